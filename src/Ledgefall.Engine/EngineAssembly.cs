@@ -1,0 +1,1 @@
+namespace Ledgefall.Engine; internal static class EngineAssembly { }
