@@ -1,0 +1,3 @@
+namespace Ledgefall.Engine.Physics2D;
+
+public abstract class Collider2D { }
