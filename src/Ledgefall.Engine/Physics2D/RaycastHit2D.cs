@@ -23,4 +23,8 @@ public struct RaycastHit2D
     public Collider2D Collider;
 
     internal FixtureData Data;
+
+    public readonly SceneObject SceneObject => Collider?.SceneObject;
+    public readonly Transform Transform => Collider?.Transform;
+    public readonly Rigidbody2D Rigidbody => Collider?.AttachedRigidbody;
 }

@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using NVector2 = System.Numerics.Vector2;
-using Transform = nkast.Aether.Physics2D.Common.Transform;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Ledgefall.Engine.Physics2D;
@@ -51,7 +51,7 @@ internal sealed class ShapeCaster
     /// over <paramref name="distance"/>. Fills <paramref name="results"/> with at most
     /// min(results.Length, <paramref name="maxHits"/>) hits sorted by distance and returns their count.
     /// </summary>
-    public int Cast(ReadOnlySpan<FixtureData> casters, in Transform xf, NVector2 direction, float distance,
+    public int Cast(ReadOnlySpan<FixtureData> casters, in ATransform xf, NVector2 direction, float distance,
         in ContactFilter2D filter, Body ignoreBody, RaycastHit2D[] results, int maxHits)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -78,7 +78,7 @@ internal sealed class ShapeCaster
         {
             FixtureData target = _candidates[c];
             _candidates[c] = null;
-            Transform xfB;
+            ATransform xfB;
             target.Fixture.Body.GetTransform(out xfB);
             bool found = false;
             RaycastHit2D best = default;
@@ -106,14 +106,14 @@ internal sealed class ShapeCaster
         return count;
     }
 
-    private void BuildSweep(ReadOnlySpan<FixtureData> casters, in Transform xf, Vector2 dir, float distance)
+    private void BuildSweep(ReadOnlySpan<FixtureData> casters, in ATransform xf, Vector2 dir, float distance)
     {
-        Transform end = xf;
+        ATransform end = xf;
         end.p = new Vector2(xf.p.X + dir.X * distance, xf.p.Y + dir.Y * distance);
         bool first = true;
         for (int s = 0; s < casters.Length; s++)
         {
-            Transform start = xf;
+            ATransform start = xf;
             casters[s].Shape.ComputeAABB(out AABB a, ref start, 0);
             casters[s].Shape.ComputeAABB(out AABB b, ref end, 0);
             a.Combine(ref b);
@@ -153,7 +153,7 @@ internal sealed class ShapeCaster
     }
 
     /// <summary>Time of impact of caster shape <paramref name="a"/> moving along dir against static <paramref name="b"/>.</summary>
-    private static bool CastPair(FixtureData a, in Transform xfA0, FixtureData b, in Transform xfB, Vector2 dir,
+    private static bool CastPair(FixtureData a, in ATransform xfA0, FixtureData b, in ATransform xfB, Vector2 dir,
         float distance, out RaycastHit2D hit)
     {
         hit = default;
@@ -212,7 +212,7 @@ internal sealed class ShapeCaster
     }
 
     /// <summary>A contact that already exists: distance 0, normal from GJK when cores are apart, else from a manifold.</summary>
-    private static void StartContact(FixtureData a, in Transform xfA, FixtureData b, in Transform xfB, Vector2 dir,
+    private static void StartContact(FixtureData a, in ATransform xfA, FixtureData b, in ATransform xfB, Vector2 dir,
         in DistanceOutput output, float core, out RaycastHit2D hit)
     {
         hit = default;
@@ -237,10 +237,10 @@ internal sealed class ShapeCaster
     }
 
     /// <summary>Normal (from B towards A) and a point of the overlap, from Aether's collision routines.</summary>
-    private static bool ManifoldNormal(FixtureData a, in Transform xfA, FixtureData b, in Transform xfB,
+    private static bool ManifoldNormal(FixtureData a, in ATransform xfA, FixtureData b, in ATransform xfB,
         out Vector2 normal, out Vector2 point)
     {
-        Transform ta = xfA, tb = xfB;
+        ATransform ta = xfA, tb = xfB;
         var manifold = new Manifold();
         bool flip; // true when the routine's A is our B (its normal then already points from B to A)
         float radiusFirst, radiusSecond;
@@ -287,7 +287,7 @@ internal sealed class ShapeCaster
     };
 
     /// <summary>Dispatches to the Aether routine for (first, second); first must be the "larger" kind.</summary>
-    private static void Collide(ref Manifold m, Shape first, ref Transform xf1, Shape second, ref Transform xf2)
+    private static void Collide(ref Manifold m, Shape first, ref ATransform xf1, Shape second, ref ATransform xf2)
     {
         switch (first.ShapeType, second.ShapeType)
         {
@@ -313,12 +313,12 @@ internal sealed class ShapeCaster
     }
 
     /// <summary>Crossing segments (a capsule's core through an edge): the edge's side normal facing A's middle.</summary>
-    private static bool EdgeEdgeNormal(EdgeShape a, in Transform xfA, EdgeShape b, in Transform xfB,
+    private static bool EdgeEdgeNormal(EdgeShape a, in ATransform xfA, EdgeShape b, in ATransform xfB,
         out Vector2 normal, out Vector2 point)
     {
-        Transform ta = xfA, tb = xfB;
-        Vector2 a1 = Transform.Multiply(a.Vertex1, ref ta), a2 = Transform.Multiply(a.Vertex2, ref ta);
-        Vector2 b1 = Transform.Multiply(b.Vertex1, ref tb), b2 = Transform.Multiply(b.Vertex2, ref tb);
+        ATransform ta = xfA, tb = xfB;
+        Vector2 a1 = ATransform.Multiply(a.Vertex1, ref ta), a2 = ATransform.Multiply(a.Vertex2, ref ta);
+        Vector2 b1 = ATransform.Multiply(b.Vertex1, ref tb), b2 = ATransform.Multiply(b.Vertex2, ref tb);
         Vector2 e = b2 - b1;
         float len = e.Length();
         if (len < 1e-9f) { normal = default; point = default; return false; }

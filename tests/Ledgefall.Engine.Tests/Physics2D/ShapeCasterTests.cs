@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using NVector2 = System.Numerics.Vector2;
-using Transform = nkast.Aether.Physics2D.Common.Transform;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Ledgefall.Engine.Tests.Physics2D;
@@ -47,7 +47,7 @@ public class ShapeCasterTests
     private static FixtureData Circle(float r) => new(new CircleShape(r, 1f), r);
 
     private int Cast(FixtureData shape, float x, float y, NVector2 dir, float distance, ContactFilter2D? filter = null) =>
-        _caster.Cast(new[] { shape }, new Transform(new Vector2(x, y), 0f), dir, distance,
+        _caster.Cast(new[] { shape }, new ATransform(new Vector2(x, y), 0f), dir, distance,
             filter ?? ContactFilter2D.NoTriggers, null, _results, 16);
 
     private static void Near(NVector2 expected, NVector2 actual, float tol = Tol)
@@ -174,11 +174,11 @@ public class ShapeCasterTests
     {
         for (int i = 0; i < 20; i++) AddBox(2f + i, 0f, 0.25f, 0.25f);
         var small = new RaycastHit2D[4];
-        int n = _caster.Cast(new[] { Circle(0f) }, new Transform(Vector2.Zero, 0f), new NVector2(1f, 0f), 30f,
+        int n = _caster.Cast(new[] { Circle(0f) }, new ATransform(Vector2.Zero, 0f), new NVector2(1f, 0f), 30f,
             ContactFilter2D.NoTriggers, null, small, 16);
         Assert.Equal(4, n);
         Assert.Equal(new[] { 1.75f, 2.75f, 3.75f, 4.75f }, small.Select(h => MathF.Round(h.Distance, 2)).ToArray());
-        Assert.Equal(16, _caster.Cast(new[] { Circle(0f) }, new Transform(Vector2.Zero, 0f), new NVector2(1f, 0f), 30f,
+        Assert.Equal(16, _caster.Cast(new[] { Circle(0f) }, new ATransform(Vector2.Zero, 0f), new NVector2(1f, 0f), 30f,
             ContactFilter2D.NoTriggers, null, new RaycastHit2D[32], 16));
     }
 
@@ -234,7 +234,7 @@ public class ShapeCasterTests
     public void IgnoredBodyAndBadArguments()
     {
         FixtureData floor = Floor();
-        Assert.Equal(0, _caster.Cast(new[] { Capsule() }, new Transform(new Vector2(0f, 1f), 0f), new NVector2(0f, -1f), 1f,
+        Assert.Equal(0, _caster.Cast(new[] { Capsule() }, new ATransform(new Vector2(0f, 1f), 0f), new NVector2(0f, -1f), 1f,
             ContactFilter2D.NoTriggers, floor.Fixture.Body, _results, 16));
         Assert.Throws<ArgumentOutOfRangeException>(() => Cast(Capsule(), 0f, 3f, new NVector2(0f, -1f), -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => Cast(Capsule(), 0f, 3f, new NVector2(0f, -1f), float.NaN));
