@@ -1,0 +1,117 @@
+using System.Text.Json;
+
+namespace Ledgefall.Engine;
+
+/// <summary>What the game asks of the device: clock, language, URL opener, vibration, storage.</summary>
+public interface IPlatform
+{
+    /// <summary>Now in UTC, in 100 ns ticks (as <see cref="DateTime.Ticks"/>).</summary>
+    long UtcNowTicks { get; }
+    string SystemLanguage { get; }
+    string PlatformId { get; }
+    void OpenUrl(string url);
+    void Vibrate(long milliseconds, int amplitude);
+    IPreferences Preferences { get; }
+    /// <summary>Folder for the save file and other persistent data; created on demand.</summary>
+    string DataFolder { get; }
+}
+
+/// <summary>A small persistent key-value store.</summary>
+public interface IPreferences
+{
+    bool HasKey(string key);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    void DeleteKey(string key);
+    void Save();
+}
+
+public class MemoryPreferences : IPreferences
+{
+    protected readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) ? v : defaultValue;
+    public void SetString(string key, string value) => values[key] = value ?? "";
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
+    public void SetInt(string key, int value) => values[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void DeleteKey(string key) => values.Remove(key);
+    public virtual void Save() { }
+}
+
+/// <summary>Preferences kept in a JSON file; a broken file is set aside, not lost.</summary>
+public sealed class FilePreferences : MemoryPreferences
+{
+    readonly string path;
+
+    public FilePreferences(string path, Logger log = null)
+    {
+        this.path = path;
+        if (!File.Exists(path)) return;
+        try
+        {
+            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            if (loaded != null) foreach (var kv in loaded) values[kv.Key] = kv.Value ?? "";
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            var aside = path + ".broken";
+            try { File.Copy(path, aside, overwrite: true); } catch (IOException) { }
+            log?.Warning($"Preferences file '{path}' could not be read ({e.Message}); kept as '{aside}', starting empty");
+        }
+    }
+
+    public override void Save()
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        File.WriteAllText(tmp, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
+        File.Move(tmp, path, overwrite: true);
+    }
+}
+
+public static class DataFolder
+{
+    /// <summary>
+    /// The data folder: the override when given, else $XDG_DATA_HOME/ledgefall, else ~/.local/share/ledgefall.
+    /// </summary>
+    public static string Resolve(string overrideDir = null, Func<string, string> env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        var xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ledgefall");
+        var home = env("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "ledgefall");
+    }
+}
+
+/// <summary>
+/// A platform for tests and headless runs: a settable clock, in-memory preferences, and a record of
+/// the URLs opened and vibrations asked for.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    public long UtcNowTicks { get; set; } = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks;
+    public string SystemLanguage { get; set; } = "English";
+    public string PlatformId { get; set; } = "Headless";
+    public List<string> OpenedUrls { get; } = new();
+    public List<(long ms, int amplitude)> Vibrations { get; } = new();
+    public IPreferences Preferences { get; set; } = new MemoryPreferences();
+    public string DataFolder { get; set; }
+
+    public HeadlessPlatform(string dataFolder = null)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ledgefall-" + Guid.NewGuid().ToString("N"));
+    }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void Vibrate(long milliseconds, int amplitude) => Vibrations.Add((milliseconds, amplitude));
+    public void Advance(TimeSpan span) => UtcNowTicks += span.Ticks;
+}

@@ -1,1 +1,0 @@
-namespace Ledgefall.Engine; internal static class EngineAssembly { }

@@ -1,0 +1,96 @@
+using Ledgefall.Engine;
+
+namespace Ledgefall.Engine.Tests.Core;
+
+public class RandomAndPlatformTests
+{
+    [Fact]
+    public void SavedGeneratorStateContinuesTheSequence()
+    {
+        var r = new Rng(42);
+        for (int i = 0; i < 10; i++) r.Next();
+        var saved = r.SaveState();
+        var expected = Enumerable.Range(0, 20).Select(_ => r.Next()).ToArray();
+        var restored = Rng.FromState(saved);
+        Assert.Equal(expected, Enumerable.Range(0, 20).Select(_ => restored.Next()).ToArray());
+        Assert.Throws<FormatException>(() => Rng.FromState(new byte[] { 1, 2, 3 }));
+    }
+
+    [Fact]
+    public void GeneratorRangesHoldTheirBounds()
+    {
+        var r = new Rng(1);
+        for (int i = 0; i < 10000; i++)
+        {
+            int n = r.Next();
+            Assert.InRange(n, 0, int.MaxValue - 1);
+            Assert.InRange(r.Next(7), 0, 6);
+            double d = r.NextDouble();
+            Assert.True(d >= 0 && d < 1);
+        }
+        Assert.Equal(new Rng(9).Next(), new Rng(9).Next());
+        Assert.NotEqual(new Rng(9).Next(), new Rng(10).Next());
+    }
+
+    [Fact]
+    public void GlobalSourceRanges()
+    {
+        var s = new RandomSource(3);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 1000; i++)
+        {
+            int v = s.Range(2, 5);
+            Assert.InRange(v, 2, 4);
+            seen.Add(v);
+            Assert.InRange(s.Range(1f, 2f), 1f, 2f);
+        }
+        Assert.Equal(3, seen.Count);
+        Assert.Equal(4, s.Range(4, 4));
+    }
+
+    [Fact]
+    public void DataFolderFollowsOverrideThenXdgThenHome()
+    {
+        Assert.Equal(Path.GetFullPath("/tmp/x"), DataFolder.Resolve("/tmp/x"));
+        Assert.Equal("/data/ledgefall", DataFolder.Resolve(null, k => k == "XDG_DATA_HOME" ? "/data" : "/home/u"));
+        Assert.Equal("/home/u/.local/share/ledgefall", DataFolder.Resolve(null, k => k == "HOME" ? "/home/u" : null));
+        Assert.Equal("/home/u/.local/share/ledgefall", DataFolder.Resolve(null, k => k == "HOME" ? "/home/u" : "relative"));
+    }
+
+    [Fact]
+    public void FilePreferencesPersistAndABrokenFileIsKeptAside()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lf-prefs-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "prefs.json");
+        var p = new FilePreferences(path);
+        p.SetString("cohort", "B");
+        p.SetInt("n", 5);
+        p.Save();
+        var q = new FilePreferences(path);
+        Assert.Equal("B", q.GetString("cohort"));
+        Assert.Equal(5, q.GetInt("n"));
+
+        File.WriteAllText(path, "{ not json");
+        var log = new Logger();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var broken = new FilePreferences(path, log);
+        Assert.False(broken.HasKey("cohort"));
+        Assert.True(File.Exists(path + ".broken"));
+        Assert.Single(sink.Entries);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void EventsInvokeInOrderOfAddition()
+    {
+        var order = new List<int>();
+        var e = new GameEvent<int>();
+        e.AddListener(x => order.Add(x * 1));
+        e.AddListener(x => { order.Add(x * 2); e.AddListener(y => order.Add(-1)); });
+        e.Invoke(3);
+        Assert.Equal(new[] { 3, 6 }, order);
+        e.Invoke(1);
+        Assert.Equal(new[] { 3, 6, 1, 2, -1 }, order);
+    }
+}
