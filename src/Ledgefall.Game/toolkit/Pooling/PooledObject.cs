@@ -51,7 +51,16 @@ public sealed class PooledObject : Component
 
     protected override void OnDestroyed()
     {
-        if (poolId != -1)
+        // a scene shutting down, or a manager taking its parked instances with it, is not a misuse
+        if (poolId != -1 && !Scene.IsDisposed && !InsideManagerGoingDown())
             Scene.Log.Warning("Pooled object " + Name + "destroyed whereas not ready. You should not destroy a pooled , but use the PoolsManager", this);
+    }
+
+    // the engine deactivates a hierarchy before destroying it, children first: a manager that is
+    // being destroyed is already inactive when its parked instances go
+    bool InsideManagerGoingDown()
+    {
+        var manager = PoolsManager.InstanceIn(Scene);
+        return manager != null && !manager.IsActiveAndEnabled && Transform.IsChildOf(manager.Transform);
     }
 }
