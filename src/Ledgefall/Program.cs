@@ -24,7 +24,14 @@ public static class Program
 
     static int Run(Options options)
     {
-        return NotYetAvailable(options.Command == Command.Sim ? "sim" : "the game window");
+        if (options.Command == Command.Sim) return NotYetAvailable("sim");
+        if (options.Level != null) return NotYetAvailable("--level");
+        if (options.Autoplay) return NotYetAvailable("--autoplay");
+        if (options.Screen != null) return NotYetAvailable("--screen");
+        if (options.Section != null) return NotYetAvailable("--section");
+        if (options.DemoFight) return NotYetAvailable("--demo-fight");
+        return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
+            () => Demo.DemoScene.Build(options.Seed ?? Environment.TickCount));
     }
 
     internal static int NotYetAvailable(string what)
