@@ -1,0 +1,257 @@
+using Quorvin.Toolkit.Vibration;
+using System.Numerics;
+using Ledgefall.Engine;
+using Ledgefall.Engine.Physics3D;
+
+/// <summary>
+/// One fighter: the kinematic body plus its modules. It keeps the fighter's state, turns movement
+/// requests into a target speed, combines the modules' velocity contributions, faces left or right,
+/// throws the fist and reports its own death. The player and the opponent brain drive it.
+/// </summary>
+public class Character : KinematicObjectTest
+{
+    public MeshRenderer renderer;
+    public SceneObject visual;
+    public Animator animator;
+    public SceneObject smokeJetPack;
+    public WeaponModule weaponModule;
+    public JumpModule jumpModule;
+    public DashModule dashModule;
+    public StunModule stunModule;
+    public DeathModule deathModule;
+    public RagdollController ragdoll;
+    public Rigidbody3D fistBody;
+    public SceneObject fistFX;
+    public SpawnPos spawnPos;
+    public Vector2 move;
+    public CharacterState characterState = CharacterState.Grounded;
+    public CharactersController charactersController;
+    public bool isPlayer;
+    public int TeamIdx { get; private set; }
+    public GameEvent CharacterDie = new();
+    public TeamDef TeamDef { get; private set; }
+    public GameEvent isJump = new();
+    public float lastTimeFistPunch;
+    public bool fistActive;
+
+    static readonly Quaternion FaceRight = Quat.Euler(0f, 90f, 0f);
+    static readonly Quaternion FaceLeft = Quat.Euler(0f, -90f, 0f);
+    Action onJump, onStun, onDie;
+
+    /// <summary>Current hit points, for the brain's flee rule and the life bars.</summary>
+    public int CurrentHp => stunModule != null && stunModule.damageable != null ? stunModule.damageable.CurrentHp : 0;
+
+    protected override void OnCreated()
+    {
+        targetRot = FaceRight;
+        Fx.Stop(smokeJetPack);
+        Fx.Stop(fistFX);
+    }
+
+    public void Setup(CharactersController charactersController, int teamIdx, SpawnPos spawn)
+    {
+        this.charactersController = charactersController;
+        TeamIdx = teamIdx;
+        var teams = CoreDef.character.teamsDef;
+        if (teams == null || teamIdx < 0 || teamIdx >= teams.Length)
+            throw new ArgumentOutOfRangeException(nameof(teamIdx), teamIdx,
+                $"Team {teamIdx} has no entry in character.teamsDef ({teams?.Length ?? 0} teams).");
+        TeamDef = teams[teamIdx];
+        if (renderer != null && TeamDef.material != null) renderer.SharedMaterial = TeamDef.material;
+
+        spawnPos = spawn;
+        Respawn();
+        if (ragdoll != null) ragdoll.Activate(Vector3.Zero);
+        if (weaponModule != null) weaponModule.Setup(stunModule, TeamDef);
+        stunModule.weaponModule = weaponModule;
+
+        onJump ??= Jump;
+        onStun ??= Stun;
+        onDie ??= Die;
+        jumpModule.isJump.RemoveListener(onJump);
+        jumpModule.isJump.AddListener(onJump);
+        stunModule.isStun.RemoveListener(onStun);
+        stunModule.isStun.AddListener(onStun);
+        deathModule.deathTrigger.RemoveListener(onDie);
+        deathModule.deathTrigger.AddListener(onDie);
+        ColorEffect(smokeJetPack);
+    }
+
+    /// <summary>Puts the fighter on its spawn point.</summary>
+    public void Respawn()
+    {
+        if (spawnPos == null) return;
+        var t = spawnPos.Transform;
+        Transform.SetPositionAndRotation(t.Position, t.Rotation);
+        if (body != null) body.Position = new Vector2(t.Position.X, t.Position.Y);
+    }
+
+    void ColorEffect(SceneObject effect)
+    {
+        if (effect != null && TeamDef != null) Fx.SetColor(effect, TeamDef.fxColor);
+    }
+
+    public void Go(bool canStun, float timeBump, Vector2 bumpForceBase, float bumpMinLife, float bumpMaxLife, float bumpMax,
+        float bumpAddWithPunch, int damageBase, float timeDash)
+    {
+        stunModule.ActiveStunModule(timeBump, bumpForceBase, bumpMinLife, bumpMaxLife, bumpMax, bumpAddWithPunch, true, canStun, this, damageBase);
+        dashModule.timeDash = timeDash;
+        if (weaponModule != null) weaponModule.ActiveWeaponModule();
+    }
+
+    protected override void OnUpdate()
+    {
+        characterState = stunModule.UpdateState(characterState);
+        characterState = jumpModule.UpdateState(characterState, IsGrounded);
+        characterState = dashModule.UpdateState(characterState);
+        UpdateState();
+        if (fistActive && Scene.Time.Time >= lastTimeFistPunch + CoreDef.character.timePunch)
+        {
+            fistActive = false;
+            Fx.Stop(fistFX);
+            stunModule.punchActive = false;
+        }
+        base.OnUpdate();
+    }
+
+    void UpdateState()
+    {
+        switch (characterState)
+        {
+            case CharacterState.Landed:
+                characterState = CharacterState.Grounded;
+                break;
+            case CharacterState.InFlight:
+                if (IsTouchWall && CoreDef.character.jumpOnWall) jumpModule.ResetJump();
+                if (velocity.Y <= 0f) Fx.Stop(smokeJetPack);
+                if (IsGrounded)
+                {
+                    characterState = CharacterState.Landed;
+                    ragdoll?.Jump(false);
+                    jumpModule.ResetJump();
+                    dashModule.ResetDash();
+                }
+                else if (ragdoll != null && !ragdoll.ragdollJumpActive) ragdoll.Jump(true);
+                break;
+            case CharacterState.Grounded:
+                if (!IsGrounded)
+                {
+                    characterState = CharacterState.InFlight;
+                    ragdoll?.Jump(true);
+                }
+                break;
+        }
+    }
+
+    protected override void ComputeVelocity()
+    {
+        var v = stunModule.ComputeVelocity(new Vector3(velocity, 0f));
+        velocity = new Vector2(v.X, v.Y);
+        if (jumpModule.jump) velocity.Y = jumpModule.GetVelocityY();
+        v = dashModule.ComputeVelocity(new Vector3(velocity, 0f));
+        velocity = new Vector2(v.X, v.Y);
+
+        if (move.X > 0.01f) targetRot = FaceRight;
+        else if (move.X < -0.01f) targetRot = FaceLeft;
+
+        if (animator != null)
+        {
+            animator.SetBool(CharacterFigure.Grounded, IsGrounded);
+            float maxSpeed = CoreDef.character.maxSpeed;
+            animator.SetFloat(CharacterFigure.VelocityX, maxSpeed > 0f ? MathF.Abs(velocity.X) / maxSpeed : 0f);
+        }
+        targetVelocity = move;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (characterState == CharacterState.Win) return;
+        IsStun = stunModule.IsStun;
+        IsDash = dashModule.IsDash;
+        base.OnPhysicsStep();
+        if (visual != null)
+        {
+            var t = visual.Transform;
+            if (t.Rotation != targetRot)
+                t.Rotation = Quaternion.Slerp(t.Rotation, targetRot, MathX.Clamp01(Scene.Time.DeltaTime * CoreDef.character.smoothRotation));
+        }
+    }
+
+    public void Move(Vector2 m)
+    {
+        if (stunModule.IsStun) return;
+        if (m.LengthSquared() < 1e-10f)
+        {
+            move.X = 0f;
+            return;
+        }
+        float maxSpeed = CoreDef.character.maxSpeed;
+        float target = CoreDef.smoothController ? m.X * maxSpeed : m.X > 0f ? maxSpeed : m.X < 0f ? -maxSpeed : 0f;
+        move = new Vector2(target, m.Y);
+        dashModule.CancelDash();
+        jumpModule.Move(new Vector2(target, m.Y), IsGrounded);
+    }
+
+    public void StopMove() => move.X = 0f;
+
+    void Jump()
+    {
+        ComputeVelocity();
+        var parent = Transform.Parent;
+        SceneObject fx;
+        if (IsTouchWall)
+            fx = Fx.PlayInstance(Fx.Find(Scene, CoreDef.character.fxJumpWall), Transform, parent, new Vector3(PosTouchWall.X, PosTouchWall.Y, Transform.Position.Z));
+        else
+            fx = Fx.PlayInstance(Fx.Find(Scene, CoreDef.character.fxJump), Transform, parent, Transform.Position);
+        ColorEffect(fx);
+        if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        characterState = CharacterState.PrepareToJump;
+        ragdoll?.Jump(true);
+        Fx.Play(smokeJetPack);
+        isJump.Invoke();
+    }
+
+    void Stun()
+    {
+        if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
+        characterState = CharacterState.PrepareStun;
+        ragdoll?.Jump(true);
+        dashModule.CancelDash();
+    }
+
+    public void Punch(Vector3 dir)
+    {
+        if (CoreDef.activePunch && (!CoreDef.disablePunchWhenFly || IsGrounded) && fistBody != null)
+        {
+            fistBody.Velocity = Vector3.Zero;
+            fistBody.AddImpulse(dir * CoreDef.character.punchFistForce);
+        }
+        Fx.Play(fistFX);
+        lastTimeFistPunch = Scene.Time.Time;
+        fistActive = true;
+        stunModule.punchActive = true;
+    }
+
+    public void TryDash(Vector3 dir)
+    {
+        if (IsStun || stunModule.IsStun || !CoreDef.dashOnRelease) return;
+        if (CoreDef.dashOnlyWhenFly && IsGrounded) return;
+        if (dashModule.TryDash(dir)) characterState = CharacterState.PrepareToDash;
+    }
+
+    public void Win()
+    {
+        characterState = CharacterState.Win;
+        stunModule.DisableStunModule(false, false);
+        deathModule.Enabled = false;
+    }
+
+    void Die()
+    {
+        stunModule.DisableStunModule(false, false);
+        if (charactersController != null) charactersController.CharacterDie(this);
+        CharacterDie.Invoke();
+        if (ragdoll != null && ragdoll.root != null && !ragdoll.root.IsChildOf(Transform)) Scene.Destroy(ragdoll.root.SceneObject);
+        Scene.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using Ledgefall.Engine.Physics2D;
+
+/// <summary>
+/// A fighter's movement: a kinematic 2D body displaced by shape casts. It integrates gravity, keeps the
+/// horizontal speed its owner asks for, slides along slopes, passes up through one-way platforms and
+/// lands on them from above, rides moving platforms and records wall contacts for wall jumps.
+/// </summary>
+public class KinematicObjectTest : CoreBehaviour
+{
+    public float minGroundNormalY = 0.65f;
+    public float minWallNormalY = -0.1f;
+    public float maxWallNormalY = 0.4f;
+    public float gravityModifier = 1f;
+    public Vector2 velocity;
+    public bool IsGrounded { get; private set; }
+    public bool IsTouchWall { get; private set; }
+    public Vector2 PosTouchWall { get; private set; }
+    public bool IsStun;
+    public bool IsDash;
+    public Vector2 targetVelocity;
+    public Vector2 groundNormal;
+    public Rigidbody2D body;
+    public ContactFilter2D contactFilter;
+    protected RaycastHit2D[] hitBuffer = new RaycastHit2D[16];
+    public const float minMoveDistance = 0.001f;
+    public const float shellRadius = 0.01f;
+    public int groundLayer;
+    public int plateformLayer;
+    List<SceneObject> ignorePlateforms = new();
+    List<SceneObject> thisFramePlateforms = new();
+    public SceneObject currentMovingGround;
+    public Vector3 currentGroundLastPos;
+    public Quaternion targetRot = Quaternion.Identity;
+    protected RaycastHit2D[] hitBufferCast = new RaycastHit2D[16];
+    public int collidGround;
+    public Vector3 dir = Vector3.UnitX;
+    public float dist;
+    protected RaycastHit2D[] hitBufferCastWall = new RaycastHit2D[16];
+    public int collidWall;
+    bool layersReady;
+
+    /// <summary>One-way platforms the body is passing through now.</summary>
+    public IReadOnlyList<SceneObject> IgnoredPlateforms => ignorePlateforms;
+
+    protected override void OnEnabled()
+    {
+        if (body != null) body.IsKinematic = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (body != null) body.IsKinematic = false;
+    }
+
+    protected override void OnStarted() => SetupLayers();
+
+    void SetupLayers()
+    {
+        if (layersReady) return;
+        var world = Physics2DWorld.Of(Scene);
+        groundLayer = world.NameToLayer("Ground");
+        plateformLayer = world.NameToLayer("Plateform");
+        contactFilter.UseTriggers = false;
+        contactFilter.SetLayerMask(world.GetMask("Default", "Ground", "Plateform"));
+        layersReady = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        targetVelocity = Vector2.Zero;
+        ComputeVelocity();
+    }
+
+    protected virtual void ComputeVelocity() { }
+
+    protected override void OnPhysicsStep()
+    {
+        SetupLayers();
+        float dt = Scene.Time.DeltaTime;
+        var g = Physics2DWorld.Of(Scene).Gravity;
+
+        velocity += velocity.Y < 0f && !IsTouchWall ? gravityModifier * g * dt : g * dt;
+        if (CoreDef.noFallOnWall && velocity.Y < 0f && TouchWall()) velocity.Y = MathF.Max(velocity.Y, 0f);
+        if (!IsStun && !IsDash) velocity.X = targetVelocity.X;
+
+        var v = velocity;
+        IsGrounded = false;
+        IsTouchWall = false;
+
+        if (currentMovingGround != null)
+        {
+            var p = currentMovingGround.Transform.Position;
+            body.Position += new Vector2(p.X - currentGroundLastPos.X, p.Y - currentGroundLastPos.Y);
+            Physics2DWorld.Of(Scene).SyncTransforms();
+        }
+        else currentMovingGround = null; // a destroyed platform reads as none: drop the stale reference
+
+        var along = new Vector2(groundNormal.Y, -groundNormal.X);
+        PerformMovement(along * (v.X * dt), false);
+        PerformMovement(new Vector2(0f, v.Y * dt), true);
+
+        if (currentMovingGround != null)
+        {
+            if (IsGrounded) currentGroundLastPos = currentMovingGround.Transform.Position;
+            else currentMovingGround = null;
+        }
+    }
+
+    void PerformMovement(Vector2 move, bool yMovement)
+    {
+        float distance = move.Length();
+        if (distance > minMoveDistance)
+        {
+            thisFramePlateforms.Clear();
+            int count = body.Cast(move, contactFilter, hitBuffer, distance + shellRadius);
+            for (int i = 0; i < count; i++)
+            {
+                ref var hit = ref hitBuffer[i];
+                var hitObject = hit.Collider.SceneObject;
+                var parent = hitObject.Transform.Parent;
+                var platform = parent?.SceneObject;
+                if (platform != null && platform.Layer == plateformLayer && hitObject != currentMovingGround)
+                {
+                    thisFramePlateforms.Add(platform);
+                    if (move.Y >= 0f)
+                    {
+                        if (!ignorePlateforms.Contains(platform)) ignorePlateforms.Add(platform);
+                        continue;
+                    }
+                    if (ignorePlateforms.Contains(platform)) continue;
+                }
+
+                var n = hit.Normal;
+                if (n.Y > minGroundNormalY)
+                {
+                    IsGrounded = true;
+                    if (yMovement)
+                    {
+                        groundNormal = n;
+                        if (currentMovingGround == null && hitObject.GetComponentInParent<MovingPlatforme>() != null)
+                        {
+                            currentMovingGround = hitObject;
+                            currentGroundLastPos = hitObject.Transform.Position;
+                        }
+                        n.X = 0f;
+                    }
+                }
+
+                if (IsGrounded)
+                {
+                    float p = Vector2.Dot(velocity, n);
+                    if (p < 0f) velocity -= p * n;
+                }
+                else
+                {
+                    velocity -= 2f * Vector2.Dot(velocity, n) * n;
+                    if (platform != null && platform.Layer == groundLayer && CoreDef.character.jumpOnWall &&
+                        n.Y >= minWallNormalY && n.Y <= maxWallNormalY)
+                    {
+                        PosTouchWall = hit.Point;
+                        IsTouchWall = true;
+                    }
+                    else velocity.Y = MathF.Min(velocity.Y, 0f);
+                }
+
+                float d = hit.Distance - shellRadius;
+                if (d < 0f)
+                {
+                    body.Position -= d * n;
+                    d = 0f;
+                }
+                distance = MathF.Min(distance, d);
+            }
+            body.Position += move / move.Length() * distance;
+        }
+        (ignorePlateforms, thisFramePlateforms) = (thisFramePlateforms, ignorePlateforms);
+    }
+
+    /// <summary>Whether every wall ray hits on one side (+x first, then −x).</summary>
+    public bool TouchWall()
+    {
+        SetupLayers();
+        var heights = CoreDef.character.posCastWall;
+        var world = Physics2DWorld.Of(Scene);
+        float length = CoreDef.character.distCastWall;
+        var pos = body.Position;
+        for (int side = 0; side < 2; side++)
+        {
+            var rayDir = side == 0 ? Vector2.UnitX : -Vector2.UnitX;
+            bool all = true;
+            if (heights != null)
+                for (int i = 0; i < heights.Count; i++)
+                {
+                    collidWall = world.CircleCast(pos + new Vector2(0f, heights[i]), 0f, rayDir, length, contactFilter, hitBufferCastWall);
+                    if (collidWall == 0) { all = false; break; }
+                }
+            if (all) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Ground-ahead probe: a circle cast down over <paramref name="di"/> from a point ahead and above.</summary>
+    public bool HaveGroundForward(float d, float YTest, float XTest, float di)
+    {
+        dist = di;
+        dir = d < 0f ? -Vector3.UnitX : Vector3.UnitX;
+        var pos = body != null ? body.Position : new Vector2(Transform.Position.X, Transform.Position.Y);
+        var origin = pos + new Vector2(dir.X * XTest, YTest);
+        collidGround = Physics2DWorld.Of(Scene).CircleCast(origin, CoreDef.ai.radiusCast, -Vector2.UnitY, di, contactFilter, hitBufferCast);
+        return collidGround > 0;
+    }
+
+    public void Bounce(float value) => velocity.Y = value;
+
+    public void Bounce(Vector2 dir) => velocity = dir;
+
+    public void Teleport(Vector3 position)
+    {
+        body.Position = new Vector2(position.X, position.Y);
+        velocity = Vector2.Zero;
+        body.Velocity = Vector2.Zero;
+    }
+}

@@ -1,0 +1,161 @@
+using Quorvin.Toolkit.Vibration;
+using System.Numerics;
+using Ledgefall.Engine;
+
+/// <summary>
+/// Reacts to other fighters' hit volumes entering this fighter's trigger: damage, then a push for a
+/// fixed time whose strength grows as the hit points go down.
+/// </summary>
+public class StunModule : CoreBehaviour
+{
+    public Transform positionCenter;
+    public Damageable damageable;
+    /// <summary>Root under which this fighter's own hit volumes are found.</summary>
+    public Transform parentDoll;
+    public SceneObject fxHit;
+    public SceneObject fxStunned;
+    public float lastStun;
+    public float startBump;
+    public List<StunCollider> listSelfCollider = new();
+    public bool isActive;
+    public Character character;
+    public Vector3 dirStun;
+    public bool bump { get; private set; }
+    public bool IsStun { get; private set; }
+    public bool canStun { get; private set; }
+    public float bumpForceToAdd { get; private set; }
+    public int damageBase { get; private set; }
+    public GameEvent isStun = new();
+    public float timeBump = 0.8f;
+    public Vector2 bumpForceBase = new(0.4f, 1f);
+    public float bumpMinLife = 10f;
+    public float bumpMaxLife = 50f;
+    public float bumpMax = 100f;
+    public bool punchActive;
+    public float forceToAddWithPunch;
+    public WeaponModule weaponModule;
+
+    protected override void OnCreated()
+    {
+        if (parentDoll == null) return;
+        parentDoll.SceneObject.GetComponentsInChildren(listSelfCollider);
+        foreach (var c in listSelfCollider) c.SetParentInfo(this, null);
+    }
+
+    public void ActiveStunModule(float timeBump, Vector2 bumpForceBase, float bumpMinLife, float bumpMaxLife, float bumpMax,
+        float forceAddWithPunch, bool active, bool canStun, Character c, int damageBase)
+    {
+        this.timeBump = timeBump;
+        this.bumpForceBase = bumpForceBase;
+        this.bumpMinLife = bumpMinLife;
+        this.bumpMaxLife = bumpMaxLife;
+        this.bumpMax = bumpMax;
+        forceToAddWithPunch = forceAddWithPunch;
+        bumpForceToAdd = 0f;
+        isActive = active;
+        this.canStun = canStun;
+        character = c;
+        this.damageBase = damageBase;
+    }
+
+    /// <summary>Hit points = <paramref name="life"/> truncated (at least 1); extra push per punch = <paramref name="powerPunch"/>.</summary>
+    public void SetStats(float life, float powerPunch)
+    {
+        int hp = float.IsNaN(life) ? 1 : (int)MathF.Max(1f, MathF.Min(life, int.MaxValue));
+        damageable.SetInitHp(hp);
+        forceToAddWithPunch = powerPunch;
+    }
+
+    public void DisableStunModule(bool active, bool canStun)
+    {
+        this.canStun = canStun;
+        isActive = active;
+    }
+
+    public void Setup(WeaponModule weaponModule) => this.weaponModule = weaponModule;
+
+    public void ActiveFist(bool active) => punchActive = active;
+
+    public CharacterState UpdateState(CharacterState state)
+    {
+        if (state == CharacterState.PrepareStun)
+        {
+            bump = true;
+            return CharacterState.Stun;
+        }
+        return state == CharacterState.Stun ? CharacterState.InFlight : state;
+    }
+
+    public Vector3 ComputeVelocity(Vector3 v)
+    {
+        float now = Scene.Time.Time;
+        if (bump)
+        {
+            IsStun = true;
+            float hpRatio = damageable != null ? damageable.HpRatio : 1f;
+            float strength = MathX.Lerp(bumpMinLife, bumpMaxLife, 1f - hpRatio);
+            if (bumpForceToAdd > 0f) strength = MathX.Clamp(strength + bumpForceToAdd, bumpMinLife, MathF.Max(bumpMinLife, bumpMax));
+            v.X = dirStun.X * strength;
+            v.Y = dirStun.Y * strength;
+            startBump = now;
+            bump = false;
+        }
+        if (IsStun && now >= startBump + timeBump)
+        {
+            IsStun = false;
+            if (fxStunned != null) Fx.Stop(fxStunned);
+            return new Vector3(0f, 0f, v.Z);
+        }
+        return v;
+    }
+
+    protected override void OnTriggerEntered(Collider3D other)
+    {
+        if (!isActive || other == null) return;
+        var volume = other.GetComponent<StunCollider>();
+        if (volume == null || !volume.Enabled || volume.parentModule == this || volume.parentModule == null) return;
+        var attacker = volume.parentModule;
+        if (!attacker.canStun || attacker.IsStun || attacker.bump) return;
+        if (!volume.ignoreSpeed && attacker.BodySpeed() < BodySpeed()) return;
+
+        if (fxHit != null)
+            Fx.PlayInstance(fxHit, Transform, Transform.Parent?.Parent, other.ClosestPoint(Transform.Position));
+        if (attacker.character != null && attacker.character.isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        GetStun(volume);
+    }
+
+    float BodySpeed() => character != null ? character.velocity.Length() : 0f;
+
+    /// <summary>Takes the hit of <paramref name="stunCollider"/>: damage, push direction, extra force, uses.</summary>
+    public void GetStun(StunCollider stunCollider)
+    {
+        var attacker = stunCollider.parentModule;
+        lastStun = Scene.Time.Time;
+        float attackerX = attacker.positionCenter != null ? attacker.positionCenter.Position.X : attacker.Transform.Position.X;
+        dirStun = new Vector3(Transform.Position.X < attackerX ? -bumpForceBase.X : bumpForceBase.X, bumpForceBase.Y, 0f);
+        if (CoreDef.BumpTakeDirPunch)
+        {
+            var centre = positionCenter != null ? positionCenter.Position : Transform.Position;
+            dirStun = MathX.SafeNormalize(centre - stunCollider.Transform.Position);
+        }
+
+        var bullet = stunCollider.bullet;
+        int damage = attacker.GetDamageNbr(bullet);
+        if (damageable != null)
+            damageable.TakeDamages(damage, stunCollider.Transform, stunCollider.GetComponentInParent<Character>(true));
+        bumpForceToAdd = attacker.GetForceToAddOnBump(bullet);
+        if (attacker.weaponModule != null) attacker.weaponModule.TryUseWeapon();
+        stunCollider.UseIt();
+        if (fxStunned != null) Fx.Play(fxStunned);
+        isStun.Invoke();
+    }
+
+    public int GetDamageNbr(Bullet bullet) =>
+        damageBase + (bullet != null ? bullet.nbrDamage : weaponModule != null ? weaponModule.GetAddNbrDamage() : 0);
+
+    public float GetForceToAddOnBump(Bullet bullet)
+    {
+        if (bullet != null) return bullet.addForce;
+        return (punchActive ? forceToAddWithPunch : 0f) + (weaponModule != null ? weaponModule.GetAddForce() : 0f);
+    }
+}
