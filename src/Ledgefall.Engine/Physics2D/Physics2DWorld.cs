@@ -112,6 +112,9 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
         bool hitTriggers = false) =>
         CircleCast(origin, 0f, direction, distance, layerMask, results, hitTriggers);
 
+    public int Raycast(Vector2 origin, Vector2 direction, float distance, ContactFilter2D filter, RaycastHit2D[] results) =>
+        CircleCast(origin, 0f, direction, distance, filter, results);
+
     public int CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask,
         RaycastHit2D[] results, bool hitTriggers = false) =>
         CircleCast(origin, radius, direction, distance, ContactFilter2D.FromMask(layerMask, hitTriggers), results);

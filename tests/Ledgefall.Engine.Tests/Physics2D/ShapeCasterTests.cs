@@ -106,6 +106,34 @@ public class ShapeCasterTests
         Assert.Equal(0f, _results[0].Point.Y, 0.06f);
     }
 
+    [Theory]
+    [InlineData(0.7f)] // the capsule's core segment reaches into the floor
+    [InlineData(1.2f)]
+    public void DeeplySunkCapsuleStillGetsTheFloorNormal(float sink)
+    {
+        Floor();
+        Assert.Equal(1, Cast(Capsule(), 0f, 1f - sink, new NVector2(1f, 0f), 1f));
+        Assert.Equal(0f, _results[0].Distance);
+        Near(new NVector2(0f, 1f), _results[0].Normal);
+    }
+
+    [Fact]
+    public void BoxSunkIntoAChainGetsTheChainNormal()
+    {
+        // Two edges of a chain meeting at (0, 0); the box sits across the joint, slightly sunk.
+        Body body = _world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        var left = new EdgeShape(new Vector2(-5f, 0f), new Vector2(0f, 0f)) { Vertex3 = new Vector2(5f, 0f), HasVertex3 = true };
+        var right = new EdgeShape(new Vector2(0f, 0f), new Vector2(5f, 0f)) { Vertex0 = new Vector2(-5f, 0f), HasVertex0 = true };
+        FixtureData.Attach(body, left, 0f, 0, false, null);
+        FixtureData.Attach(body, right, 0f, 0, false, null);
+        Assert.Equal(2, Cast(Box(0.5f, 0.5f), 0f, 0.45f, new NVector2(1f, 0f), 1f));
+        Assert.All(_results.Take(2), h =>
+        {
+            Assert.Equal(0f, h.Distance);
+            Near(new NVector2(0f, 1f), h.Normal);
+        });
+    }
+
     [Fact]
     public void BodyKeptAShellAboveTheFloorDoesNotTouchIt()
     {
