@@ -132,7 +132,9 @@ internal sealed class ShapeCaster
         data.QueryStamp = _stamp;
         if (fixture.Body == _ignoreBody || !fixture.Body.Enabled) return true;
         if (!_filter.Accepts(data.Layer, data.IsTrigger)) return true;
-        fixture.GetAABB(out AABB tight, 0);
+        // The fixture's stored box is not renewed when a static body is moved: compute it from the pose.
+        fixture.Body.GetTransform(out ATransform bodyXf);
+        fixture.Shape.ComputeAABB(out AABB tight, ref bodyXf, 0);
         if (!AABB.TestOverlap(ref tight, ref _sweep)) return true;
         if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
         _candidates[_candidateCount++] = data;

@@ -123,13 +123,16 @@ public class KinematicObjectTest : CoreBehaviour
                 var platform = parent?.SceneObject;
                 if (platform != null && platform.Layer == plateformLayer && hitObject != currentMovingGround)
                 {
-                    thisFramePlateforms.Add(platform);
-                    if (move.Y >= 0f)
+                    // A one-way platform is passed through while rising into it, from the side or from below,
+                    // and as long as every cast keeps meeting it; only what is passed is remembered, so a
+                    // platform landed on stays solid.
+                    bool passing = ignorePlateforms.Contains(platform) ||
+                                   (yMovement ? move.Y >= 0f : hit.Normal.Y <= minGroundNormalY);
+                    if (passing)
                     {
-                        if (!ignorePlateforms.Contains(platform)) ignorePlateforms.Add(platform);
+                        if (!thisFramePlateforms.Contains(platform)) thisFramePlateforms.Add(platform);
                         continue;
                     }
-                    if (ignorePlateforms.Contains(platform)) continue;
                 }
 
                 var n = hit.Normal;
@@ -173,9 +176,12 @@ public class KinematicObjectTest : CoreBehaviour
                 }
                 distance = MathF.Min(distance, d);
             }
-            body.Position += move / move.Length() * distance;
+            // Only a pass that cast renews the platforms it passes through: a pass too short to cast
+            // (standing still sideways) would otherwise hand back a list no cast ever clears.
+            (ignorePlateforms, thisFramePlateforms) = (thisFramePlateforms, ignorePlateforms);
         }
-        (ignorePlateforms, thisFramePlateforms) = (thisFramePlateforms, ignorePlateforms);
+        float length = move.Length();
+        if (length > 0f) body.Position += move / length * distance;
     }
 
     /// <summary>Whether every wall ray hits on one side (+x first, then −x).</summary>

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Ledgefall.Engine;
+
+namespace Ledgefall.Game.Tests.Characters;
+
+public class KinematicBodyTests
+{
+    [Fact]
+    public void FallsStraightDownUntilTheFirstLandingThenRuns()
+    {
+        using var f = new FighterFixture();
+        f.Floor();
+        var c = f.Fighter(0f, 3f);
+        f.Frame();
+        c.Move(new Vector2(1f, 0f));
+        Assert.True(f.Until(() => c.IsGrounded, 100));
+        Assert.Equal(0f, c.body.Position.X, 3);
+        Assert.InRange(c.body.Position.Y, 0f, 0.03f);
+
+        f.Frames(10);
+        Assert.True(c.body.Position.X > 1f, "runs once it has a ground normal");
+        Assert.InRange(c.body.Position.Y, 0f, 0.03f);
+        Assert.True(c.IsGrounded);
+    }
+
+    [Fact]
+    public void PassesUpThroughAOneWayPlatformAndLandsOnItFromAbove()
+    {
+        using var f = new FighterFixture();
+        f.Floor();
+        f.Plateform(-3f, 3f, 2.5f);
+        var c = f.Fighter(0f, 0f);
+        f.Frames(3);
+        c.Bounce(14f);
+        float highest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            f.Frame();
+            highest = MathF.Max(highest, c.body.Position.Y);
+        }
+        Assert.True(highest > 3f, $"rose through the platform (highest {highest})");
+        Assert.True(c.IsGrounded);
+        Assert.True(c.body.Position.Y is > 2.49f and < 2.53f, $"y {c.body.Position.Y}");
+
+        // stepping sideways along it keeps it solid
+        c.Move(new Vector2(1f, 0f));
+        f.Frames(10);
+        Assert.InRange(c.body.Position.Y, 2.5f, 2.53f);
+        Assert.True(c.body.Position.X > 1f);
+    }
+
+    [Fact]
+    public void AFighterJumpingFromBelowIntoAPlatformDoesNotStickInside()
+    {
+        using var f = new FighterFixture();
+        f.Floor();
+        f.Plateform(-3f, 3f, 2.5f);
+        var c = f.Fighter(0f, 0f);
+        f.Frames(3);
+        c.Bounce(8f); // apex about 1.3: the head enters the platform, the feet never clear it
+        f.Frames(90);
+        Assert.True(c.IsGrounded);
+        Assert.InRange(c.body.Position.Y, 0f, 0.03f);
+    }
+
+    [Fact]
+    public void WallTestNeedsEveryRayOnOneSide()
+    {
+        using var f = new FighterFixture();
+        f.Floor();
+        f.Wall(1f, 2f);
+        var c = f.Fighter(0.6f, 0f);
+        f.Frames(2);
+        Assert.True(c.TouchWall());
+
+        c.Teleport(new Vector3(-2f, 0f, 0f));
+        f.Frames(2);
+        Assert.False(c.TouchWall());
+
+        // a wall lower than the upper ray does not count
+        using var g = new FighterFixture();
+        g.Floor();
+        g.Wall(1f, 2f, 0f, 0.8f);
+        var d = g.Fighter(0.6f, 0f);
+        g.Frames(2);
+        Assert.False(d.TouchWall());
+    }
+
+    [Fact]
+    public void WithNoWallRaysTheWallTestReportsTrue()
+    {
+        using var f = new FighterFixture(FighterFixture.DefaultDef(c => c.posCastWall = new List<float>()));
+        f.Floor();
+        var c = f.Fighter(0f, 0f);
+        f.Frame();
+        Assert.True(c.TouchWall());
+    }
+
+    [Fact]
+    public void NoFallOnWallStopsTheFallBesideAWall()
+    {
+        var def = FighterFixture.DefaultDef() with { noFallOnWall = true };
+        using var f = new FighterFixture(def);
+        f.Wall(1f, 2f, -5f, 10f);
+        var c = f.Fighter(0.55f, 5f);
+        f.Frames(30);
+        Assert.Equal(5f, c.body.Position.Y, 1);
+        Assert.True(c.velocity.Y >= -0.6f, $"vertical speed {c.velocity.Y}");
+
+        using var g = new FighterFixture();
+        g.Wall(1f, 2f, -5f, 10f);
+        var d = g.Fighter(0.55f, 5f);
+        g.Frames(30);
+        Assert.True(d.body.Position.Y < 2f, "without the switch it falls");
+    }
+
+    [Fact]
+    public void TouchingAJumpWallFallsWithPlainGravity()
+    {
+        using var f = new FighterFixture(FighterFixture.DefaultDef(c => c.jumpOnWall = true));
+        f.Floor();
+        f.Wall(1f, 2f, 0f, 50f);
+        var c = f.Fighter(0f, 0f);
+        c.gravityModifier = 3f;
+        f.Frames(2);
+        c.Move(new Vector2(1f, 0f));
+        f.Frames(8);
+        Assert.True(c.IsTouchWall, $"x {c.body.Position.X}");
+        Assert.Equal(0.99f, c.body.Position.X + 0.4f, 2);
+        c.Bounce(5f);
+        Assert.True(f.Until(() => c.velocity.Y < 0f, 50));
+        float v0 = c.velocity.Y;
+        f.Frame();
+        Assert.True(c.IsTouchWall);
+        Assert.Equal(-25f * FighterFixture.Step, c.velocity.Y - v0, 3);
+
+        c.StopMove();
+        f.Frames(2);
+        Assert.False(c.IsTouchWall);
+        v0 = c.velocity.Y;
+        f.Frame();
+        Assert.Equal(-25f * 3f * FighterFixture.Step, c.velocity.Y - v0, 3);
+    }
+
+    [Fact]
+    public void RidesAMovingPlatformAndForgetsItAfterJumpingOff()
+    {
+        using var f = new FighterFixture();
+        var platform = f.Box("Lift", -2f, 2f, -0.5f, 0f);
+        var collider = platform.Transform.GetChild(0).SceneObject;
+        var marker = platform.AddComponent<MovingPlatforme>();
+        marker.Enabled = false;
+        var c = f.Fighter(0f, 0.5f);
+        f.Frames(40);
+        Assert.True(c.IsGrounded);
+        Assert.Same(collider, c.currentMovingGround);
+
+        float x0 = c.body.Position.X;
+        for (int i = 0; i < 25; i++)
+        {
+            platform.Transform.Position += new Vector3(0.04f, 0.02f, 0f);
+            f.Frame();
+        }
+        Assert.True(MathF.Abs(c.body.Position.X - x0 - 1f) < 0.05f, $"x {c.body.Position.X} from {x0}, y {c.body.Position.Y}");
+        Assert.InRange(c.body.Position.Y, 0.5f, 0.56f);
+
+        c.Bounce(10f);
+        f.Frame();
+        Assert.Null(c.currentMovingGround);
+    }
+
+    [Fact]
+    public void AnOverlapThinnerThanTheShellIsPushedOutAndBlocksThePass()
+    {
+        using var f = new FighterFixture();
+        f.World.Gravity = Vector2.Zero;
+        f.Floor();
+        var c = f.Fighter(0f, -0.004f);
+        c.velocity = new Vector2(0f, -1f);
+        f.Frame();
+        Assert.True(c.body.Position.Y is > 0.005f and < 0.007f, $"y {c.body.Position.Y}");
+        Assert.True(c.IsGrounded);
+        Assert.Equal(0f, c.velocity.Y, 4);
+    }
+
+    [Fact]
+    public void AMoveOfAThousandthOrLessIsAppliedWithoutACast()
+    {
+        using var f = new FighterFixture();
+        f.World.Gravity = Vector2.Zero;
+        f.Floor();
+        var c = f.Fighter(0f, 0.0005f);
+        c.velocity = new Vector2(0f, -0.05f); // 0.001 per step
+        f.Frame();
+        Assert.True(MathF.Abs(c.body.Position.Y + 0.0005f) < 1e-5f, $"y {c.body.Position.Y} v {c.velocity}");
+        Assert.False(c.IsGrounded);
+        Assert.Equal(-0.05f, c.velocity.Y, 5);
+    }
+
+    [Fact]
+    public void ACeilingStopsTheRise()
+    {
+        using var f = new FighterFixture();
+        f.Floor();
+        f.Box("Ceiling", -5f, 5f, 2.5f, 3f);
+        var c = f.Fighter(0f, 0f);
+        f.Frames(2);
+        c.Bounce(15f);
+        f.Frames(10);
+        Assert.True(c.body.Position.Y + 1.8f <= 2.52f);
+        Assert.True(c.velocity.Y <= 0f);
+    }
+}
