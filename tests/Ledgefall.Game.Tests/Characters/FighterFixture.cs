@@ -51,12 +51,16 @@ sealed class FighterFixture : IDisposable
     public SceneObject Wall(float x0, float x1, float bottom = 0f, float top = 10f) => Box("Wall", x0, x1, bottom, top);
     public SceneObject Plateform(float x0, float x1, float top) => Box("Plateform", x0, x1, top - 0.3f, top, PlateformLayer);
 
-    public Character Fighter(float x, float y, string name = "Fighter", int hp = 10)
+    /// <summary>A fighter set up on a spawn point at (x, y), as warm-up does.</summary>
+    public Character Fighter(float x, float y, string name = "Fighter", int hp = 10, int team = 0)
     {
+        var spawn = Scene.CreateObject(name + "Spawn", Root.Transform);
+        spawn.Transform.Position = new Vector3(x, y, 0f);
+        var spawnPos = spawn.AddComponent<SpawnPos>();
+        spawnPos.teamIdx = team;
         var so = Scene.CreateObject(name, Root.Transform);
-        so.Transform.Position = new Vector3(x, y, 0f);
         var c = FighterBuilder.Build(so, new FighterBuilder.Shape { initHp = hp });
-        c.body.Position = new Vector2(x, y);
+        c.Setup(null, team, spawnPos);
         return c;
     }
 
@@ -86,7 +90,8 @@ sealed class CharacterDefBuilder
 {
     public float maxSpeed = 7f, smoothRotation = 12f, timeDash = 0.3f, dashForce = 12f, minTimeBetweenDash = 0.2f;
     public int nbrDash = 1, nbrJump = 2;
-    public bool jumpOnWall, fistOnlyStunCollider;
+    public bool jumpOnWall;
+    public bool fistOnlyStunCollider = false;
     public float jumpTakeOffSpeed = 7f, jumpModifier = 1.5f, minTimeBetweenJump = 0.2f, punchFistForce = 8f, timePunch = 0.5f;
     public float distCastWall = 0.6f;
     public List<float> posCastWall = new() { 0.3f, 1.2f };

@@ -25,8 +25,8 @@ public static class FighterBuilder
         public float fistRadius = 0.2f;
         /// <summary>How far ahead of the shoulder the fist rests.</summary>
         public float fistReach = 0.45f;
-        public float fistSpring = 900f;
-        public float fistDamper = 30f;
+        public float fistSpring = 20000f;
+        public float fistDamper = 400f;
         public float fistMass = 1f;
         public int initHp = 10;
     }
