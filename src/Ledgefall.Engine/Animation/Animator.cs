@@ -88,7 +88,7 @@ public sealed class Animator : Component
 
     public IReadOnlyList<AnimatorControllerParameter> Parameters
     {
-        get { EnsureCompiled(); return compiled?.Parameters ?? (IReadOnlyList<AnimatorControllerParameter>)Array.Empty<AnimatorControllerParameter>(); }
+        get { EnsureCompiled(); return compiled?.ParameterList ?? Array.Empty<AnimatorControllerParameter>(); }
     }
 
     public int ParameterCount { get { EnsureCompiled(); return compiled?.Parameters.Length ?? 0; } }
@@ -640,7 +640,7 @@ public sealed class Animator : Component
             if (goal.PositionWeight > 0f)
             {
                 var target = Vector3.Lerp(hand.Position, goal.Position, goal.PositionWeight);
-                TwoBoneIK.Solve(upper, lower, hand, target, Transform.Up);
+                TwoBoneIK.Solve(upper, lower, hand, target, Transform.Forward);
             }
             if (goal.RotationWeight > 0f)
                 hand.Rotation = Quaternion.Slerp(hand.Rotation, goal.Rotation, goal.RotationWeight);

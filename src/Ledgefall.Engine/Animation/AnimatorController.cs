@@ -251,6 +251,7 @@ internal sealed class CompiledController
 
     public readonly int Version;
     public readonly AnimatorControllerParameter[] Parameters;
+    public readonly IReadOnlyList<AnimatorControllerParameter> ParameterList;
     public readonly State[] States;
     public readonly Transition[] AnyState;
     public readonly int DefaultState;
@@ -263,6 +264,7 @@ internal sealed class CompiledController
         Version = version;
         controllerName = c.Name;
         Parameters = c.Parameters.ToArray();
+        ParameterList = Array.AsReadOnly(Parameters);
         var bones = new List<string>();
         States = new State[c.States.Count];
         for (int i = 0; i < States.Length; i++)

@@ -221,4 +221,15 @@ public sealed class HumanoidRig
         win.AddTransition(idle).WhenTriggered("Reset");
         return c;
     }
+
+    /// <summary>For showcases: idle for 2 s, run for 1.8 s, and again, each change a cross-fade of <paramref name="fade"/> seconds.</summary>
+    public static AnimatorController CreateShowcaseController(float scale = 1f, float fade = AnimatorController.DefaultFadeDuration)
+    {
+        var c = new AnimatorController("HumanoidShowcase");
+        var idle = c.AddState("Idle", IdleClip());
+        var run = c.AddState("Run", RunClip(scale));
+        idle.AddTransition(run, fade).AfterExitTime(1f);
+        run.AddTransition(idle, fade).AfterExitTime(3f);
+        return c;
+    }
 }

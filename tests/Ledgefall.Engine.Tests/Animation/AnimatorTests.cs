@@ -271,4 +271,22 @@ public class AnimatorTests
         Assert.Contains(message, e.Message);
         Assert.Contains("A -> B", e.Message);
     }
+
+    [Fact]
+    public void ExitTimeTransitionsWaitForTheirShareOfTheClip()
+    {
+        using var scene = new Scene();
+        var rig = HumanoidRig.Build(scene, "figure");
+        var anim = rig.Animator;
+        anim.Controller = HumanoidRig.CreateShowcaseController();
+        anim.Enabled = false;
+        anim.Update(1.9f);
+        Assert.Equal("Idle", anim.CurrentStateName);
+        anim.Update(0.15f);
+        Assert.Equal("Run", anim.CurrentStateName);
+        anim.Update(0.075f);
+        Near(0.5f, anim.TransitionProgress);
+        anim.Update(1.8f);
+        Assert.Equal("Idle", anim.CurrentStateName);
+    }
 }
