@@ -512,12 +512,15 @@ public sealed class Animator : Component
         if (!bound) Bind();
     }
 
+    /// <summary>Depth first below <paramref name="t"/>; a nested animator's bones are its own, so the search does not enter it.</summary>
     static Transform FindBone(Transform t, string name)
     {
         if (t.SceneObject.Name == name && !t.destroyed) return t;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var r = FindBone(t.GetChild(i), name);
+            var child = t.GetChild(i);
+            if (child.SceneObject.GetComponent<Animator>() != null) continue;
+            var r = FindBone(child, name);
             if (r is not null) return r;
         }
         return null;

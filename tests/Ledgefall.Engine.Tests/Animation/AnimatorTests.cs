@@ -289,4 +289,19 @@ public class AnimatorTests
         anim.Update(1.8f);
         Assert.Equal("Idle", anim.CurrentStateName);
     }
+
+    [Fact]
+    public void AnAnimatorLeavesTheBonesOfANestedFigureAlone()
+    {
+        var (scene, outer, _) = TwoPoses(out _, out _);
+        using var _s = scene;
+        var inner = HumanoidRig.Build(scene, "preview", outer.Transform);
+        var innerArm = inner[HumanoidRig.RightUpperArm];
+        inner.Animator.Enabled = false;
+        innerArm.LocalRotation = Quat.Euler(0, 0, 45);
+
+        outer.Update(0.5f);
+        Assert.Null(outer.GetBone(HumanoidRig.RightUpperArm));
+        Near(45f, Quat.Angle(Quaternion.Identity, innerArm.LocalRotation), 0.01f);
+    }
 }
