@@ -6,6 +6,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (Backend.Tools.TryRun(args, out int toolStatus)) return toolStatus;
         Options options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e)
