@@ -53,8 +53,11 @@ public static class WindowRunner
     {
         var times = new FrameTimes(frames);
         bool written = false;
+        long allocStart = 0;
+        int half = frames / 2;
         for (int f = 0; f < frames && !WindowShouldClose(); f++)
         {
+            if (f == half) allocStart = GC.GetAllocatedBytesForCurrentThread();
             times.Begin();
             scene.Tick(1f / 60f);
             BeginDrawing();
@@ -62,6 +65,11 @@ public static class WindowRunner
             if (f == frames - 1)
             {
                 times.PauseFrame();
+                if (frames - half > 1)
+                {
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+                    Console.Error.WriteLine($"screenshot: {bytes / (double)(frames - 1 - half):0.#} managed bytes per frame over {frames - 1 - half} frames");
+                }
                 written = Window.Capture(path);
                 times.ResumeFrame();
             }
