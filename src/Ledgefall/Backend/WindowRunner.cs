@@ -22,6 +22,8 @@ public static class WindowRunner
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
         using var audio = new RaylibAudio();
         var scene = buildScene();
+        // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
+        InputSystem.Install(scene, new RaylibInputSource());
         int status = 0;
         try
         {
