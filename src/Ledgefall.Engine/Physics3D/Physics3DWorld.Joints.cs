@@ -44,7 +44,8 @@ public sealed partial class Physics3DWorld
         var own = j.GetComponent<Rigidbody3D>();
         if (own == null || !own.Live) return;
         var other = j.ConnectedBody;
-        if (other != null && !other.Live) return;
+        // a connected body that is disabled or destroyed leaves the joint waiting, not tied to the world
+        if (other is not null && !other.Live) return;
         if (ReferenceEquals(own, other))
         {
             scene.Log.Error($"Joint on '{j.SceneObject.Name}' is connected to its own body; it does nothing.", j);
@@ -52,17 +53,18 @@ public sealed partial class Physics3DWorld
         }
 
         var b1 = own.Body;
-        var b2 = other != null ? other.Body : world.NullBody;
+        var b2 = other is not null ? other.Body : world.NullBody;
         var anchor1 = j.Transform.TransformPoint(j.Anchor);
         Vector3 anchor2 = j.AutoConfigureConnectedAnchor ? anchor1
-            : other != null ? other.Transform.TransformPoint(j.ConnectedAnchor) : j.ConnectedAnchor;
+            : other is not null ? other.Transform.TransformPoint(j.ConnectedAnchor) : j.ConnectedAnchor;
 
         float h = scene.Time.FixedDeltaTime / world.SubstepCount;
         float L = j.LinearLimit;
         bool soft = j.LinearLimitSpring > 0f;
-        // Catto's soft constraint: softness 1/(h(c + hk)), bias factor hk/(c + hk)
-        float softness = soft ? 1f / (h * (j.LinearLimitDamper + h * j.LinearLimitSpring)) : 0f;
-        float bias = soft ? h * j.LinearLimitSpring / (j.LinearLimitDamper + h * j.LinearLimitSpring) : 0f;
+        // Catto's soft constraint: gamma = 1/(h(c + hk)) added to the inverse mass, bias factor hk/(c + hk);
+        // Jitter adds softness/h, so its softness is 1/(c + hk). A hard limit uses Jitter's limit defaults.
+        float softness = soft ? 1f / (j.LinearLimitDamper + h * j.LinearLimitSpring) : Constraint.DefaultLinearLimitSoftness;
+        float bias = soft ? h * j.LinearLimitSpring / (j.LinearLimitDamper + h * j.LinearLimitSpring) : Constraint.DefaultLinearLimitBias;
 
         var x = j.XMotion; var y = j.YMotion; var z = j.ZMotion;
         var a1 = anchor1.ToJ();
@@ -80,7 +82,8 @@ public sealed partial class Physics3DWorld
             var d = world.CreateConstraint<DistanceLimit>(b1, b2);
             d.Initialize(a1, a2, new Jitter2.Dynamics.Constraints.LinearLimit(-L, L));
             d.TargetDistance = 0f;
-            if (soft) { d.Softness = softness; d.Bias = bias; }
+            d.Softness = softness;
+            d.Bias = bias;
             jr.Constraints.Add(d);
         }
         else
@@ -100,7 +103,7 @@ public sealed partial class Physics3DWorld
 
         jr.Body1 = b1;
         jr.Body2 = b2;
-        jr.IgnoresPair = other != null && !j.EnableCollision;
+        jr.IgnoresPair = other is not null && !j.EnableCollision;
         if (jr.IgnoresPair)
         {
             var key = PairKey(b1, b2);
@@ -123,7 +126,7 @@ public sealed partial class Physics3DWorld
             ? Jitter2.Dynamics.Constraints.LinearLimit.Fixed
             : new Jitter2.Dynamics.Constraints.LinearLimit(-limit, limit);
         p.Initialize(axis.ToJ(), a1, a2, range);
-        if (soft && motion == JointMotion3D.Limited) { p.Softness = softness; p.Bias = bias; }
+        if (motion == JointMotion3D.Limited && limit > 0f) { p.Softness = softness; p.Bias = bias; }
         jr.Constraints.Add(p);
     }
 

@@ -148,7 +148,11 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         }
     }
 
-    /// <summary>Writes simulated poses to transforms, parents before children.</summary>
+    /// <summary>
+    /// Writes simulated poses to transforms, parents before children. A body whose transform code moved after
+    /// the step's sync (in a trigger hook) keeps that pose for the next sync; a resting body below a moved one
+    /// is put back where the simulation holds it.
+    /// </summary>
     public void WriteBackPoses()
     {
         if (disposed) return;
@@ -156,10 +160,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var rt = bodies[i].runtime;
-            var type = rt.Owner.BodyType;
-            bool moves = type == BodyType3D.Dynamic ? rt.Body.IsActive
-                : type == BodyType3D.Kinematic && (rt.MovedThisStep || rt.Body.Velocity.LengthSquared() > 0f || rt.Body.AngularVelocity.LengthSquared() > 0f);
-            if (!moves) continue;
+            if (rt.Owner.BodyType == BodyType3D.Static || rt.Owner.Transform.Version != rt.SyncedVersion) continue;
             if (n == writeOrder.Length) Array.Resize(ref writeOrder, n * 2);
             rt.Depth = Depth(rt.Owner.Transform);
             // insertion sort by depth keeps registration order among equals
@@ -167,18 +168,22 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             while (j > 0 && writeOrder[j - 1].Depth > rt.Depth) { writeOrder[j] = writeOrder[j - 1]; j--; }
             writeOrder[j] = rt;
         }
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
             var rt = writeOrder[i];
-            rt.Owner.Transform.SetPositionAndRotation(rt.Body.Position.ToV(), rt.Body.Orientation.ToQ());
-        }
-        if (n == 0) return;
-        for (int i = 0; i < n; i++)
-        {
-            var rt = writeOrder[i];
-            rt.SyncedVersion = rt.Owner.Transform.Version;
             writeOrder[i] = null;
+            var t = rt.Owner.Transform;
+            var b = rt.Body;
+            bool write = rt.Owner.BodyType == BodyType3D.Dynamic
+                ? b.IsActive || t.Version != rt.SyncedVersion // awake, or dragged by a parent written just before
+                : rt.MovedThisStep || b.Velocity.LengthSquared() > 0f || b.AngularVelocity.LengthSquared() > 0f;
+            if (!write) continue;
+            t.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
+            rt.SyncedVersion = t.Version;
+            any = true;
         }
+        if (!any) return;
         // colliders riding on bodies moved with them; that is not a change to push back
         for (int i = 0; i < colliders.Count; i++)
         {

@@ -183,22 +183,34 @@ public sealed class ParticleSystem : Renderer
 
     void EmitOverTime(float dt)
     {
-        float from = playTime, to = playTime + dt;
+        float to = playTime + dt;
         if (EmissionEnabled)
         {
-            for (; nextBurst < bursts.Length && bursts[nextBurst].Time < to; nextBurst++)
-                if (bursts[nextBurst].Time >= from) Emit(bursts[nextBurst].Count);
             emitCarry += RateOverTime * dt;
             int n = (int)emitCarry;
             emitCarry -= n;
             Emit(n);
         }
-        playTime = to;
-        if (playTime >= Duration)
+        FireBursts(MathF.Min(to, Duration));
+        if (to >= Duration)
         {
-            if (Looping) { playTime -= Duration; nextBurst = 0; }
+            if (Looping)
+            {
+                // the part of this frame past the loop's end belongs to the next loop
+                to = Duration > 0f ? to % Duration : 0f;
+                nextBurst = 0;
+                FireBursts(to);
+            }
             else { emitting = false; playing = false; }
         }
+        playTime = to;
+    }
+
+    /// <summary>Fires the bursts not yet fired in this loop whose time is before <paramref name="until"/>.</summary>
+    void FireBursts(float until)
+    {
+        for (; nextBurst < bursts.Length && (bursts[nextBurst].Time < until || bursts[nextBurst].Time == 0f); nextBurst++)
+            if (EmissionEnabled) Emit(bursts[nextBurst].Count);
     }
 
     void Spawn()

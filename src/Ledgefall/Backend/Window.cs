@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -12,6 +13,12 @@ public static class Window
     /// <summary>Opens the window; false (with the reason on standard error) when there is no display.</summary>
     public static bool Open(int width, int height, bool uncapped)
     {
+        // raylib crashes after a failed platform start, so make sure there is a display first
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("cannot open a window: no display (set DISPLAY or run under xvfb-run)");
+            return false;
+        }
         RaylibLog.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, Title);
@@ -24,6 +31,24 @@ public static class Window
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
         return true;
+    }
+
+    /// <summary>On Linux, whether the X display that GLFW will use can be opened.</summary>
+    static unsafe bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true; // let GLFW report it
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return true;
+            var display = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
+            if (display == 0) return false;
+            ((delegate* unmanaged[Cdecl]<nint, int>)close)(display);
+            return true;
+        }
+        finally { NativeLibrary.Free(x11); }
     }
 
     public static void Close()

@@ -47,8 +47,8 @@ public static class DemoScene
         var world = scene.Rendering;
         var floorMat = new Material { Name = "Floor", Color = new Color(0.5f, 0.64f, 0.46f) };
         floorMat.MainTexture = Checker(new Color(1f, 1f, 1f), new Color(0.82f, 0.86f, 0.8f));
-        floorMat.MainTextureScale = new Vector2(6f, 16f);
-        Solid(scene, "Floor", world.GetPrimitive(PrimitiveType.Plane), floorMat, new Vector3(0f, 0f, 30f), Quaternion.Identity, new Vector3(3f, 1f, 8f));
+        floorMat.MainTextureScale = new Vector2(20f, 16f);
+        Solid(scene, "Floor", world.GetPrimitive(PrimitiveType.Plane), floorMat, new Vector3(0f, 0f, 30f), Quaternion.Identity, new Vector3(10f, 1f, 8f));
 
         // shared by every box: recolouring it recolours them all
         var boxMat = new Material { Name = "Box", Color = new Color(0.85f, 0.42f, 0.3f) };
@@ -67,7 +67,6 @@ public static class DemoScene
 
         var figure = DemoFigure.Build(scene, new Vector3(0f, 0f, 5f));
         figure.LocalScale = new Vector3(1.3f);
-        figure.SceneObject.AddComponent<DemoFigureSpin>();
 
         var burst = scene.CreateObject("Burst");
         burst.Transform.Position = new Vector3(0f, 3.6f, 3f);

@@ -149,3 +149,48 @@ public class BodyTests
         Assert.Throws<ArgumentOutOfRangeException>(() => body.SceneObject.GetComponent<BoxCollider3D>().Size = new Vector3(1, -1, 1));
     }
 }
+
+public class WriteBackTests
+{
+    sealed class TeleportOnEntry : Component
+    {
+        public Rigidbody3D Body;
+        protected internal override void OnTriggerEntered(Collider3D other) => Body.Transform.Position = new(0, 20, 0);
+    }
+
+    [Fact]
+    public void APoseSetInATriggerHookIsKeptAndANestedBodyKeepsItsOwnPose()
+    {
+        using var scene = new Scene();
+        var zone = scene.CreateObject("zone");
+        zone.Transform.Position = new System.Numerics.Vector3(0, -3, 0);
+        var zc = zone.AddComponent<BoxCollider3D>();
+        zc.Size = new System.Numerics.Vector3(10, 1, 10);
+        zc.IsTrigger = true;
+        var ball = scene.CreateObject("ball");
+        var body = ball.AddComponent<Rigidbody3D>();
+        ball.AddComponent<SphereCollider3D>();
+        zone.AddComponent<TeleportOnEntry>().Body = body;
+
+        // a floating dynamic body nested under it stays where the simulation puts it, not dragged by the fall
+        var child = scene.CreateObject("child", ball.Transform);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(5, 0, 0);
+        var childBody = child.AddComponent<Rigidbody3D>();
+        childBody.UseGravity = false;
+        child.AddComponent<SphereCollider3D>();
+        for (int i = 0; i < 10; i++) scene.Tick(0.02f);
+        Assert.True(ball.Transform.Position.Y < -0.1f);
+        Assert.Equal(new System.Numerics.Vector3(5, 0, 0), childBody.Transform.Position);
+
+        bool teleported = false;
+        for (int i = 0; i < 60 && !teleported; i++)
+        {
+            scene.Tick(0.02f);
+            teleported = ball.Transform.Position.Y > 10f;
+        }
+        Assert.True(teleported);
+        scene.Tick(0.02f);
+        Assert.InRange(ball.Transform.Position.Y, 19f, 20.01f); // the next step starts from the hook's pose
+        Assert.True(childBody.Transform.Position.Y > 15f); // code moving a parent carries the bodies below it
+    }
+}
