@@ -39,7 +39,8 @@ public sealed record GroundConf
 /// <summary>A one-way platform: fighters jump up through it and land on it.</summary>
 public sealed record PlatformConf
 {
-    public Vector2 center { get; init; }
+    /// <summary>The middle of its top edge, where fighters stand.</summary>
+    public Vector2 top { get; init; }
     public float width { get; init; }
     public float thickness { get; init; } = 0.3f;
     public string special { get; init; } = "platform";

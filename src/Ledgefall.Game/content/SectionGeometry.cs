@@ -88,8 +88,7 @@ public sealed class SectionGeometry
 
     public static Vector2[] PlatformOutline(PlatformConf p)
     {
-        var half = new Vector2(p.width / 2f, p.thickness / 2f);
-        return Rect(p.center - half, p.center + half);
+        return Rect(new Vector2(p.top.X - p.width / 2f, p.top.Y - p.thickness), new Vector2(p.top.X + p.width / 2f, p.top.Y));
     }
 
     /// <summary>The outline of a ground piece, counter-clockwise.</summary>

@@ -37,7 +37,7 @@ public class CoreController : CoreBehaviour
     /// <summary>Seeds the generator of the first warm-up; without it the clock gives the seed.</summary>
     public int? firstSeed;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         random = new Rng(firstSeed ?? unchecked((int)Scene.Platform.UtcNowTicks));
         GS_WARMUP = new GameStateType { startAction = EnterWarmup };
@@ -51,7 +51,7 @@ public class CoreController : CoreBehaviour
         currentSeed = random.Next();
     }
 
-    protected internal override void OnUpdate() => GameStateMachine.Update();
+    protected override void OnUpdate() => GameStateMachine.Update();
 
     public GameStateType CurrentState => GameStateMachine.CurrentState;
 
@@ -77,8 +77,7 @@ public class CoreController : CoreBehaviour
         currenciesController.Reset();
         CleanupDynamicCont();
         charactersController.Clean();
-        var ambiance = AmbianceController.Instance;
-        if (ambiance != null) ambiance.SetLevelIdx((int)CurrentLevelIdx, false, true);
+        // AMBIANCE
         levelBuilder.GenerateLevel(this, dynamicCont, random);
         CreateTeam();
         cam.Setup(CurrentPlayer, levelBuilder.CurrentSection()?.triggerDie);

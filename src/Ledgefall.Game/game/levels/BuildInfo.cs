@@ -37,7 +37,7 @@ public class HelperEnd : Component
 {
     public Transform left, right, endPosition;
 
-    protected internal override void OnCreated() => PlacePosition();
+    protected override void OnCreated() => PlacePosition();
 
     public void PlacePosition()
     {

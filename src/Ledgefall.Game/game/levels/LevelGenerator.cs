@@ -53,7 +53,7 @@ public static class LevelGenerator
             }
         }
 
-        var section = candidates.Count == 1 ? candidates[0] : candidates[random.Next() % candidates.Count];
+        var section = candidates.Count == 1 ? candidates[0] : random.ListElem(candidates);
         currentSectionsPool.Remove(section);
         return section;
     }

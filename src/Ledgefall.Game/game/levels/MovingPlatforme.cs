@@ -32,14 +32,14 @@ public class MovingPlatforme : CoreBehaviour
     public Vector3 StartPoint => p1;
     public Vector3 EndPoint => P2;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Started = false;
         startPos = Transform.LocalPosition;
         startRot = Transform.LocalRotation;
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (triggerMoving != null) triggerMoving.Init(this);
         else if (!StartsOnlyWhenGameGo) Activate(true);
@@ -83,7 +83,7 @@ public class MovingPlatforme : CoreBehaviour
     public Vector3 GetGlobalPosition(Vector3 point) => Transform.Parent is { } p ? p.TransformPoint(point) : point;
     public Quaternion GetGlobalRotation(Quaternion rotation) => Transform.Parent is { } p ? p.Rotation * rotation : rotation;
 
-    protected internal override void OnPhysicsStep() => Step(Scene.Time.FixedDeltaTime);
+    protected override void OnPhysicsStep() => Step(Scene.Time.FixedDeltaTime);
 
     /// <summary>One motion step of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)

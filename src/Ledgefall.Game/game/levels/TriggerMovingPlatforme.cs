@@ -18,7 +18,7 @@ public class TriggerMovingPlatforme : Component
 /// <summary>On a moving collider (a fighter): entering a trigger zone starts that zone's platforms.</summary>
 public class TriggerMovingPlatformeHandler : Component
 {
-    protected internal override void OnTriggerEntered(Collider3D other)
+    protected override void OnTriggerEntered(Collider3D other)
     {
         var zone = other?.SceneObject.GetComponentInParent<TriggerMovingPlatforme>();
         if (zone != null) zone.ActiveObstacle();
