@@ -121,8 +121,14 @@ public sealed class RandomSource
 
     public void Reseed(int seed) { rng = new Rng(seed); Seed = seed; }
 
-    public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : minInclusive + rng.Next(maxExclusive - minInclusive);
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        long width = (long)maxExclusive - minInclusive;
+        // ranges wider than int.MaxValue draw from two halves to stay unbiased enough and in bounds
+        long offset = width <= int.MaxValue ? rng.Next((int)width) : (long)(rng.NextDouble() * width);
+        return (int)(minInclusive + offset);
+    }
 
     public float Range(float min, float max) => min + (max - min) * rng.NextFloatInclusive();
 

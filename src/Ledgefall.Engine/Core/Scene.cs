@@ -83,6 +83,9 @@ public sealed partial class Scene : IDisposable
     public IReadOnlyList<SceneObject> Roots => roots;
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Raised once when the application quits (the scene is disposed), before anything is destroyed.</summary>
+    public GameEvent Quitting { get; } = new();
+
     internal int NextInstanceId() => nextId++;
 
     /// <summary>Makes this scene current on the calling thread until the scope is disposed.</summary>
@@ -454,8 +457,10 @@ public sealed partial class Scene : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
-        IsDisposed = true;
         using var scope = Enter();
+        try { Quitting.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+        IsDisposed = true;
         for (int i = roots.Count - 1; i >= 0; i--) DestroyObject(roots[i]);
         for (int i = templates.Count - 1; i >= 0; i--) DestroyObject(templates[i]);
         foreach (var s in services.Values) if (s is IDisposable d) d.Dispose();

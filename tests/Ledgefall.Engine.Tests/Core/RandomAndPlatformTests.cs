@@ -46,6 +46,14 @@ public class RandomAndPlatformTests
         }
         Assert.Equal(3, seen.Count);
         Assert.Equal(4, s.Range(4, 4));
+        bool sawNegative = false, sawPositive = false;
+        for (int i = 0; i < 200; i++)
+        {
+            int wide = s.Range(int.MinValue, int.MaxValue);
+            sawNegative |= wide < 0;
+            sawPositive |= wide > 0;
+        }
+        Assert.True(sawNegative && sawPositive);
     }
 
     [Fact]

@@ -117,6 +117,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     {
         pools = new Dictionary<int, Pool>();
         if (poolsContainer == null) poolsContainer = Transform;
+        Scene.Quitting.AddListener(Clear);
         for (int i = 0; i < preloadPrefabs.Count; i++)
         {
             var entry = preloadPrefabs[i];
@@ -129,7 +130,11 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         }
     }
 
-    protected override void OnDestroyed() => Clear();
+    protected override void OnDestroyed()
+    {
+        Scene.Quitting.RemoveListener(Clear);
+        Clear();
+    }
 
     /// <summary>Turns the pool sizes reached while playing into the preload list (a designers' tool).</summary>
     public void SaveCurrentToPreloading()

@@ -1,0 +1,55 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Ledgefall.Engine.Physics2D;
+
+/// <summary>
+/// What our cast layer needs to know about one Aether fixture; it rides in <see cref="Fixture.Tag"/>.
+/// Every shape we create has a single child, so one cached distance proxy covers it.
+/// </summary>
+internal sealed class FixtureData
+{
+    public Fixture Fixture { get; private set; }
+    public Shape Shape { get; private set; }
+    public Collider2D Collider;
+    public int Layer;
+    public bool IsTrigger;
+
+    /// <summary>Rounding radius used by casts: a circle's or a capsule's radius; 0 for polygons and edges,
+    /// so that Aether's polygon skin does not make solid geometry look thicker than it is.</summary>
+    public float Radius;
+
+    public DistanceProxy Proxy;
+
+    /// <summary>Marks the fixture as already collected by the running query (de-duplication).</summary>
+    internal int QueryStamp;
+
+    /// <summary>A caster-only shape, not attached to any body (circle and ray probes).</summary>
+    public FixtureData(Shape shape, float radius)
+    {
+        Shape = shape;
+        Radius = radius;
+        Proxy = new DistanceProxy(shape, 0);
+    }
+
+    private FixtureData() { }
+
+    /// <summary>Creates a fixture on <paramref name="body"/> for <paramref name="shape"/> and tags it.</summary>
+    public static FixtureData Attach(Body body, Shape shape, float radius, int layer, bool isTrigger, Collider2D collider)
+    {
+        if (shape.ChildCount != 1)
+            throw new ArgumentException($"Only single-child shapes are supported, got {shape.ShapeType}.", nameof(shape));
+        var data = new FixtureData { Collider = collider, Layer = layer, IsTrigger = isTrigger, Radius = radius };
+        Fixture fixture = body.CreateFixture(shape);
+        fixture.IsSensor = isTrigger;
+        fixture.Tag = data;
+        data.Fixture = fixture;
+        data.Shape = fixture.Shape;
+        data.Proxy = new DistanceProxy(fixture.Shape, 0);
+        return data;
+    }
+
+    /// <summary>Re-reads the shape after its geometry changed in place.</summary>
+    public void RefreshProxy() => Proxy = new DistanceProxy(Shape, 0);
+}

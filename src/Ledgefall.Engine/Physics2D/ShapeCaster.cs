@@ -1,0 +1,333 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using NVector2 = System.Numerics.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Ledgefall.Engine.Physics2D;
+
+/// <summary>
+/// Shape casts over an Aether world, which has none: the swept box is queried, then each candidate is
+/// reached by conservative advancement on GJK distances. Shapes already touching or overlapping at the
+/// start are reported at distance 0, their normal taken from GJK (rounded shapes) or from Aether's
+/// manifold routines (polygon cores in contact). One instance per world; not re-entrant.
+/// </summary>
+internal sealed class ShapeCaster
+{
+    /// <summary>A gap at the start up to this is "touching" and reported at distance 0.</summary>
+    public const float TouchSlop = 0.0005f;
+
+    // Advancement aims for this gap so that the witness points still give a normal, then extrapolates.
+    private const float TargetGap = 0.002f;
+    private const float GapTolerance = 0.0005f;
+    private const float CoreEpsilon = 1e-5f;
+    private const int MaxIterations = 24;
+    private const float MaxCastDistance = 100_000f;
+
+    private readonly World _world;
+    private readonly QueryReportFixtureDelegate _collect;
+    private FixtureData[] _candidates = new FixtureData[32];
+    private int _candidateCount;
+    private RaycastHit2D[] _hits = new RaycastHit2D[32];
+    private int _hitCount;
+    private int _stamp;
+
+    // State of the running query, read by the collect callback.
+    private Body _ignoreBody;
+    private ContactFilter2D _filter;
+    private AABB _sweep;
+
+    public ShapeCaster(World world)
+    {
+        _world = world;
+        _collect = Collect;
+    }
+
+    /// <summary>
+    /// Casts <paramref name="casters"/> (shapes local to <paramref name="xf"/>) along <paramref name="direction"/>
+    /// over <paramref name="distance"/>. Fills <paramref name="results"/> with at most
+    /// min(results.Length, <paramref name="maxHits"/>) hits sorted by distance and returns their count.
+    /// </summary>
+    public int Cast(ReadOnlySpan<FixtureData> casters, in ATransform xf, NVector2 direction, float distance,
+        in ContactFilter2D filter, Body ignoreBody, RaycastHit2D[] results, int maxHits)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (float.IsNaN(distance) || distance < 0f)
+            throw new ArgumentOutOfRangeException(nameof(distance), distance, "Cast distance must be a number ≥ 0.");
+        if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+            throw new ArgumentException($"Cast direction must be finite, got {direction}.", nameof(direction));
+        if (casters.Length == 0) return 0;
+
+        distance = MathF.Min(distance, MaxCastDistance);
+        float len = direction.Length();
+        Vector2 dir = len > 1e-12f ? new Vector2(direction.X / len, direction.Y / len) : Vector2.Zero;
+        if (len <= 1e-12f) distance = 0f;
+
+        BuildSweep(casters, xf, dir, distance);
+        _ignoreBody = ignoreBody;
+        _filter = filter;
+        _candidateCount = 0;
+        if (++_stamp == int.MaxValue) _stamp = 1;
+        _world.QueryAABB(_collect, ref _sweep);
+
+        _hitCount = 0;
+        for (int c = 0; c < _candidateCount; c++)
+        {
+            FixtureData target = _candidates[c];
+            _candidates[c] = null;
+            ATransform xfB;
+            target.Fixture.Body.GetTransform(out xfB);
+            bool found = false;
+            RaycastHit2D best = default;
+            for (int s = 0; s < casters.Length; s++)
+            {
+                if (CastPair(casters[s], xf, target, xfB, dir, distance, out RaycastHit2D hit)
+                    && (!found || hit.Distance < best.Distance))
+                {
+                    best = hit;
+                    found = true;
+                }
+            }
+            if (!found) continue;
+            best.Fraction = distance > 0f ? best.Distance / distance : 0f;
+            best.Centroid = new NVector2(xf.p.X + dir.X * best.Distance, xf.p.Y + dir.Y * best.Distance);
+            best.Collider = target.Collider;
+            best.Data = target;
+            AddHit(best);
+        }
+
+        int count = Math.Min(_hitCount, Math.Min(results.Length, maxHits));
+        Array.Copy(_hits, results, count);
+        Array.Clear(_hits, 0, _hitCount);
+        _hitCount = 0;
+        return count;
+    }
+
+    private void BuildSweep(ReadOnlySpan<FixtureData> casters, in ATransform xf, Vector2 dir, float distance)
+    {
+        ATransform end = xf;
+        end.p = new Vector2(xf.p.X + dir.X * distance, xf.p.Y + dir.Y * distance);
+        bool first = true;
+        for (int s = 0; s < casters.Length; s++)
+        {
+            ATransform start = xf;
+            casters[s].Shape.ComputeAABB(out AABB a, ref start, 0);
+            casters[s].Shape.ComputeAABB(out AABB b, ref end, 0);
+            a.Combine(ref b);
+            if (first) { _sweep = a; first = false; }
+            else _sweep.Combine(ref a);
+        }
+        const float margin = TouchSlop * 2f;
+        _sweep.LowerBound -= new Vector2(margin, margin);
+        _sweep.UpperBound += new Vector2(margin, margin);
+    }
+
+    private bool Collect(Fixture fixture)
+    {
+        if (fixture.Tag is not FixtureData data) return true;
+        if (data.QueryStamp == _stamp) return true;
+        data.QueryStamp = _stamp;
+        if (fixture.Body == _ignoreBody || !fixture.Body.Enabled) return true;
+        if (!_filter.Accepts(data.Layer, data.IsTrigger)) return true;
+        fixture.GetAABB(out AABB tight, 0);
+        if (!AABB.TestOverlap(ref tight, ref _sweep)) return true;
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        _candidates[_candidateCount++] = data;
+        return true;
+    }
+
+    private void AddHit(in RaycastHit2D hit)
+    {
+        if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
+        // Insertion keeps equal distances in query order, so results are stable from run to run.
+        int i = _hitCount++;
+        while (i > 0 && _hits[i - 1].Distance > hit.Distance)
+        {
+            _hits[i] = _hits[i - 1];
+            i--;
+        }
+        _hits[i] = hit;
+    }
+
+    /// <summary>Time of impact of caster shape <paramref name="a"/> moving along dir against static <paramref name="b"/>.</summary>
+    private static bool CastPair(FixtureData a, in ATransform xfA0, FixtureData b, in ATransform xfB, Vector2 dir,
+        float distance, out RaycastHit2D hit)
+    {
+        hit = default;
+        var input = new DistanceInput
+        {
+            ProxyA = a.Proxy,
+            ProxyB = b.Proxy,
+            TransformA = xfA0,
+            TransformB = xfB,
+            UseRadii = false,
+        };
+        float radius = a.Radius + b.Radius;
+        var cache = new SimplexCache();
+        float t = 0f;
+        for (int iter = 0; iter < MaxIterations; iter++)
+        {
+            input.TransformA.p = new Vector2(xfA0.p.X + dir.X * t, xfA0.p.Y + dir.Y * t);
+            Distance.ComputeDistance(out DistanceOutput output, out cache, input);
+            float core = output.Distance;
+            float gap = core - radius;
+
+            if (iter == 0 && gap <= TouchSlop)
+            {
+                StartContact(a, input.TransformA, b, xfB, dir, output, core, out hit);
+                return true;
+            }
+
+            if (core <= CoreEpsilon)
+            {
+                // Cores met without a usable separating direction: treat as contact here.
+                StartContact(a, input.TransformA, b, xfB, dir, output, core, out hit);
+                hit.Distance = t;
+                return true;
+            }
+
+            // n points from B to A: the surface normal of B facing the caster.
+            var n = new Vector2((output.PointA.X - output.PointB.X) / core, (output.PointA.Y - output.PointB.Y) / core);
+            float approach = -(dir.X * n.X + dir.Y * n.Y);
+            if (approach <= 1e-6f) return false;
+
+            if (gap <= TargetGap + GapTolerance)
+            {
+                float toi = t + MathF.Max(gap, 0f) / approach;
+                if (toi > distance) return false;
+                hit.Distance = toi;
+                hit.Normal = new NVector2(n.X, n.Y);
+                Vector2 p = output.PointB + n * b.Radius;
+                hit.Point = new NVector2(p.X, p.Y);
+                return true;
+            }
+
+            t += (gap - TargetGap) / approach;
+            if (t > distance) return false;
+        }
+        return false;
+    }
+
+    /// <summary>A contact that already exists: distance 0, normal from GJK when cores are apart, else from a manifold.</summary>
+    private static void StartContact(FixtureData a, in ATransform xfA, FixtureData b, in ATransform xfB, Vector2 dir,
+        in DistanceOutput output, float core, out RaycastHit2D hit)
+    {
+        hit = default;
+        if (core > CoreEpsilon)
+        {
+            var n = new Vector2((output.PointA.X - output.PointB.X) / core, (output.PointA.Y - output.PointB.Y) / core);
+            hit.Normal = new NVector2(n.X, n.Y);
+            Vector2 p = output.PointB + n * b.Radius;
+            hit.Point = new NVector2(p.X, p.Y);
+            return;
+        }
+        if (ManifoldNormal(a, xfA, b, xfB, out Vector2 normal, out Vector2 point))
+        {
+            hit.Normal = new NVector2(normal.X, normal.Y);
+            hit.Point = new NVector2(point.X, point.Y);
+            return;
+        }
+        // No routine for this pair (or it found nothing): face the motion.
+        Vector2 fallback = dir.LengthSquared() > 0f ? -dir : new Vector2(0f, 1f);
+        hit.Normal = new NVector2(fallback.X, fallback.Y);
+        hit.Point = new NVector2(output.PointB.X, output.PointB.Y);
+    }
+
+    /// <summary>Normal (from B towards A) and a point of the overlap, from Aether's collision routines.</summary>
+    private static bool ManifoldNormal(FixtureData a, in ATransform xfA, FixtureData b, in ATransform xfB,
+        out Vector2 normal, out Vector2 point)
+    {
+        ATransform ta = xfA, tb = xfB;
+        var manifold = new Manifold();
+        bool flip; // true when the routine's A is our B (its normal then already points from B to A)
+        float radiusFirst, radiusSecond;
+        Shape sa = a.Shape, sb = b.Shape;
+        ShapeType ka = sa.ShapeType, kb = sb.ShapeType;
+        if (ka == ShapeType.Edge && kb == ShapeType.Edge)
+            return EdgeEdgeNormal((EdgeShape)sa, ta, (EdgeShape)sb, tb, out normal, out point);
+
+        // Aether's routines take the edge before the polygon before the circle; ours is (caster, target).
+        if (Rank(kb) > Rank(ka))
+        {
+            flip = true;
+            Collide(ref manifold, sb, ref tb, sa, ref ta);
+            radiusFirst = sb.Radius; radiusSecond = sa.Radius;
+        }
+        else
+        {
+            flip = false;
+            Collide(ref manifold, sa, ref ta, sb, ref tb);
+            radiusFirst = sa.Radius; radiusSecond = sb.Radius;
+        }
+
+        if (manifold.PointCount == 0)
+        {
+            normal = default;
+            point = default;
+            return false;
+        }
+        FixedArray2<Vector2> points;
+        if (flip) ContactSolver.WorldManifold.Initialize(ref manifold, ref tb, radiusFirst, ref ta, radiusSecond, out normal, out points);
+        else ContactSolver.WorldManifold.Initialize(ref manifold, ref ta, radiusFirst, ref tb, radiusSecond, out normal, out points);
+        if (!flip) normal = -normal;
+        point = manifold.PointCount == 2 ? (points[0] + points[1]) * 0.5f : points[0];
+        return normal.LengthSquared() > 0.5f;
+    }
+
+    private static float Dot(Vector2 a, Vector2 b) => a.X * b.X + a.Y * b.Y;
+
+    private static int Rank(ShapeType type) => type switch
+    {
+        ShapeType.Edge => 2,
+        ShapeType.Polygon => 1,
+        _ => 0,
+    };
+
+    /// <summary>Dispatches to the Aether routine for (first, second); first must be the "larger" kind.</summary>
+    private static void Collide(ref Manifold m, Shape first, ref ATransform xf1, Shape second, ref ATransform xf2)
+    {
+        switch (first.ShapeType, second.ShapeType)
+        {
+            case (ShapeType.Circle, ShapeType.Circle):
+                Collision.CollideCircles(ref m, (CircleShape)first, ref xf1, (CircleShape)second, ref xf2);
+                break;
+            case (ShapeType.Polygon, ShapeType.Circle):
+                Collision.CollidePolygonAndCircle(ref m, (PolygonShape)first, ref xf1, (CircleShape)second, ref xf2);
+                break;
+            case (ShapeType.Polygon, ShapeType.Polygon):
+                Collision.CollidePolygons(ref m, (PolygonShape)first, ref xf1, (PolygonShape)second, ref xf2);
+                break;
+            case (ShapeType.Edge, ShapeType.Circle):
+                Collision.CollideEdgeAndCircle(ref m, (EdgeShape)first, ref xf1, (CircleShape)second, ref xf2);
+                break;
+            case (ShapeType.Edge, ShapeType.Polygon):
+                Collision.CollideEdgeAndPolygon(ref m, (EdgeShape)first, ref xf1, (PolygonShape)second, ref xf2);
+                break;
+            default:
+                m.PointCount = 0;
+                break;
+        }
+    }
+
+    /// <summary>Crossing segments (a capsule's core through an edge): the edge's side normal facing A's middle.</summary>
+    private static bool EdgeEdgeNormal(EdgeShape a, in ATransform xfA, EdgeShape b, in ATransform xfB,
+        out Vector2 normal, out Vector2 point)
+    {
+        ATransform ta = xfA, tb = xfB;
+        Vector2 a1 = ATransform.Multiply(a.Vertex1, ref ta), a2 = ATransform.Multiply(a.Vertex2, ref ta);
+        Vector2 b1 = ATransform.Multiply(b.Vertex1, ref tb), b2 = ATransform.Multiply(b.Vertex2, ref tb);
+        Vector2 e = b2 - b1;
+        float len = e.Length();
+        if (len < 1e-9f) { normal = default; point = default; return false; }
+        normal = new Vector2(-e.Y / len, e.X / len);
+        Vector2 mid = (a1 + a2) * 0.5f;
+        if (Dot(mid - b1, normal) < 0f) normal = -normal;
+        // Closest point of B's segment to A's middle.
+        float s = Math.Clamp(Dot(mid - b1, e) / (len * len), 0f, 1f);
+        point = b1 + e * s;
+        return true;
+    }
+}
