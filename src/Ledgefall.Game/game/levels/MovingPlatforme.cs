@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Ledgefall.Engine.Physics2D;
 
 /// <summary>
 /// Slides between its start point and a designer-set offset and/or rotates, once or in a loop, in physics
@@ -18,6 +19,8 @@ public class MovingPlatforme : CoreBehaviour
     public TriggerMovingPlatforme triggerMoving;
     public bool pingpong = true;
     public bool oneLoop;
+    /// <summary>When set, moved through the physics engine (so it carries what stands on it) instead of the transform.</summary>
+    public Rigidbody2D bodyToMove;
 
     Vector3 p1, P2;
     Quaternion r1;
@@ -63,8 +66,9 @@ public class MovingPlatforme : CoreBehaviour
         Started = true;
         if (isInit) return;
         isInit = true;
-        p1 = local ? Transform.LocalPosition : Transform.Position;
-        r1 = local ? Transform.LocalRotation : Transform.Rotation;
+        var t = bodyToMove != null ? bodyToMove.Transform : Transform;
+        p1 = local ? t.LocalPosition : t.Position;
+        r1 = local ? t.LocalRotation : t.Rotation;
         P2 = p1 + moveDelta;
         rotationSpeed = moveRotationDuration != 0f ? rotationDelta / moveRotationDuration : Vector3.Zero;
         currentTimeDelay = currentTimeMove = currentTimeMoveRotation = currentTimeMoveRotationPingPong = 0f;
@@ -106,7 +110,12 @@ public class MovingPlatforme : CoreBehaviour
             float ratio = PingPong(t, d) / d;
             float k = MathX.Clamp01(moveCurve?.Evaluate(ratio) ?? ratio);
             var point = p1 + (P2 - p1) * k;
-            if (local) Transform.LocalPosition = point;
+            if (bodyToMove != null)
+            {
+                var w = local ? GetGlobalPosition(point) : point;
+                bodyToMove.MovePosition(new Vector2(w.X, w.Y));
+            }
+            else if (local) Transform.LocalPosition = point;
             else Transform.Position = point;
         }
 
@@ -123,7 +132,7 @@ public class MovingPlatforme : CoreBehaviour
             else if (!oneLoop && currentTimeMoveRotation >= r)
             {
                 currentTimeMoveRotation = 0f;
-                ApplyRotation(r1);
+                ApplyRotation(local && bodyToMove != null ? GetGlobalRotation(r1) : r1);
             }
             else SteppedRotation(dt);
         }
@@ -132,13 +141,15 @@ public class MovingPlatforme : CoreBehaviour
     void SteppedRotation(float dt)
     {
         float s = inverseRot ? -1f : 1f;
-        var q = local ? Transform.LocalRotation : Transform.Rotation;
+        var q = bodyToMove != null ? Quat.Euler(0f, 0f, bodyToMove.Rotation) : local ? Transform.LocalRotation : Transform.Rotation;
         ApplyRotation(q * Quat.Euler(rotationSpeed * (s * dt)));
     }
 
     void ApplyRotation(Quaternion q)
     {
-        if (local) Transform.LocalRotation = q;
+        // a 2D body turns about z only
+        if (bodyToMove != null) bodyToMove.MoveRotation(Quat.ToEuler(q).Z);
+        else if (local) Transform.LocalRotation = q;
         else Transform.Rotation = q;
     }
 

@@ -1,0 +1,86 @@
+using Ledgefall.Engine;
+
+/// <summary>
+/// The templates built from content in one scene, and the core definition bound to them (progression
+/// sections and fighter templates).
+/// </summary>
+public sealed class GameTemplates
+{
+    public CoreDef Core { get; private init; }
+    public IReadOnlyDictionary<string, Section> Sections { get; private init; }
+    public Player PlayerTemplate { get; private init; }
+    public AI OpponentTemplate { get; private init; }
+
+    public static GameTemplates Build(Scene scene, GameContent content, ISectionDresser dresser = null, IFighterDresser fighters = null)
+    {
+        var player = FighterTemplates.CreatePlayer(scene, fighters);
+        var ai = FighterTemplates.CreateOpponent(scene, fighters);
+        var builder = new SectionTemplateBuilder(scene, content.World, dresser);
+        var sections = new Dictionary<string, Section>(StringComparer.Ordinal);
+        foreach (var (name, conf) in content.Sections)
+        {
+            AI forced = null;
+            if (!string.IsNullOrEmpty(conf.forcePrefabAI))
+            {
+                // the only opponent template until the fighters' variants exist
+                if (conf.forcePrefabAI != "default")
+                    throw new ContentException($"content/sections/{name}.json", "forcePrefabAI", $"'{conf.forcePrefabAI}' names no opponent template (known: default)");
+                forced = ai;
+            }
+            sections[name] = builder.Build(name, conf, forced);
+        }
+
+        var p = content.Progression;
+        var prog = p with
+        {
+            sections = p.sectionNames.Select(n => sections[n]).ToList(),
+            initialSection = p.initialSectionName != null ? sections[p.initialSectionName] : null,
+            finalSection = p.finalSectionName != null ? sections[p.finalSectionName] : null,
+            levels = p.levels.Select(l => l with { forcedSections = l.forcedSectionNames.Select(n => sections[n]).ToList() }).ToList(),
+        };
+        var core = content.Core with
+        {
+            progression = prog,
+            player = content.Core.player with { prefab = player },
+            ai = content.Core.ai with { prefab = ai },
+        };
+        return new GameTemplates { Core = core, Sections = sections, PlayerTemplate = player, OpponentTemplate = ai };
+    }
+}
+
+/// <summary>Gives a fighter template its figure; the headless game leaves it bare.</summary>
+public interface IFighterDresser
+{
+    void Dress(SceneObject fighter, bool isPlayer);
+}
+
+/// <summary>The smallest fighter templates a run needs: a player and an opponent standing on their spawn points.</summary>
+public static class FighterTemplates
+{
+    public static Player CreatePlayer(Scene scene, IFighterDresser dresser = null)
+    {
+        var root = scene.CreateTemplate("Player");
+        var character = Fighter(root);
+        var player = root.AddComponent<Player>();
+        player.character = character;
+        dresser?.Dress(root, true);
+        return player;
+    }
+
+    public static AI CreateOpponent(Scene scene, IFighterDresser dresser = null)
+    {
+        var root = scene.CreateTemplate("AI");
+        var character = Fighter(root);
+        var ai = root.AddComponent<AI>();
+        ai.character = character;
+        dresser?.Dress(root, false);
+        return ai;
+    }
+
+    static Character Fighter(SceneObject root)
+    {
+        var character = root.AddComponent<Character>();
+        character.weaponModule = root.AddComponent<WeaponModule>();
+        return character;
+    }
+}
