@@ -6,6 +6,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (Backend.Tools.TryRun(args, out int toolStatus)) return toolStatus;
         Options options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e)
@@ -24,7 +25,14 @@ public static class Program
 
     static int Run(Options options)
     {
-        return NotYetAvailable(options.Command == Command.Sim ? "sim" : "the game window");
+        if (options.Command == Command.Sim) return NotYetAvailable("sim");
+        if (options.Level != null) return NotYetAvailable("--level");
+        if (options.Autoplay) return NotYetAvailable("--autoplay");
+        if (options.Screen != null) return NotYetAvailable("--screen");
+        if (options.Section != null) return NotYetAvailable("--section");
+        if (options.DemoFight) return NotYetAvailable("--demo-fight");
+        return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
+            () => Demo.DemoScene.Build(options.Seed ?? Environment.TickCount));
     }
 
     internal static int NotYetAvailable(string what)

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Ledgefall.Engine.Physics3D;
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly struct Bounds3D
+{
+    public Bounds3D(Vector3 min, Vector3 max) { Min = min; Max = max; }
+
+    public Vector3 Min { get; }
+    public Vector3 Max { get; }
+    public Vector3 Center => (Min + Max) * 0.5f;
+    public Vector3 Size => Max - Min;
+    public Vector3 Extents => (Max - Min) * 0.5f;
+
+    public bool Contains(Vector3 p) =>
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+
+    public bool Intersects(Bounds3D o) =>
+        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+
+    public override string ToString() => $"Bounds3D(min {Min}, max {Max})";
+}

@@ -1,0 +1,18 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ledgefall.Engine.Physics3D;
+
+/// <summary>A Jitter shape that knows its collider: the broad-phase filter and the trigger pass read it.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider3D collider, RigidBodyShape shape, in JVector offset, in JMatrix rotation)
+        : base(shape, offset, rotation)
+    {
+        Collider = collider;
+        IsTrigger = collider.IsTrigger;
+    }
+
+    public Collider3D Collider { get; }
+    public bool IsTrigger { get; }
+}

@@ -1,0 +1,444 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace Ledgefall.Engine.Physics3D;
+
+/// <summary>
+/// The scene's 3D physics: a Jitter world stepped on one thread in its deterministic mode, the colliders,
+/// bodies and joints of the scene, and the trigger pass Jitter lacks. Created the first time a 3D component
+/// needs it and disposed with the scene.
+/// </summary>
+public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
+{
+    internal const float MinShapeSize = 1e-3f;
+
+    readonly Scene scene;
+    readonly World world;
+    readonly List<Collider3D> colliders = new();
+    readonly List<Rigidbody3D> bodies = new();
+    readonly List<ConfigurableJoint> joints = new();
+    readonly Dictionary<(ulong, ulong), int> ignoredPairs = new();
+    readonly List<Collider3D> rebindScratch = new();
+    BodyRuntime[] writeOrder = new BodyRuntime[16];
+    int nextSerial = 1;
+    bool disposed;
+
+    /// <summary>The scene's 3D world, created and put in <see cref="Scene.Physics3D"/> on first use.</summary>
+    public static Physics3DWorld Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Physics3D is Physics3DWorld w) return w;
+        if (scene.Physics3D != null)
+            throw new InvalidOperationException($"The scene's 3D physics slot holds a {scene.Physics3D.GetType().Name}, not a Physics3DWorld.");
+        w = new Physics3DWorld(scene);
+        scene.Physics3D = w;
+        return w;
+    }
+
+    Physics3DWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World
+        {
+            SolveMode = SolveMode.Deterministic, // the regular mode differs from one process to the next
+            SubstepCount = 2,                    // keeps a 0.02 s step stable
+            Gravity = new JVector(0, -9.81f, 0),
+        };
+        world.BroadPhaseFilter = new ContactFilter(this);
+    }
+
+    internal World JitterWorld => world;
+    public bool IsDisposed => disposed;
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToV();
+        set
+        {
+            if (!JitterMath.IsFinite(value)) throw new ArgumentException($"Gravity {value} is not finite.", nameof(value));
+            world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Bodies at rest may sleep (cheaper steps); a sleeping body reports zero velocity.</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    public IReadOnlyList<Collider3D> Colliders => colliders;
+    public IReadOnlyList<Rigidbody3D> Bodies => bodies;
+
+    // ---- loop -----------------------------------------------------------------------------------
+
+    /// <summary>Pushes poses set by code into the world: teleports bodies, moves transform-driven volumes.</summary>
+    public void SyncTransforms()
+    {
+        if (disposed) return;
+        BuildPendingJoints();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rt = bodies[i].runtime;
+            var t = rt.Owner.Transform;
+            if (t.Version == rt.SyncedVersion) continue;
+            rt.SyncedVersion = t.Version;
+            SetBodyPose(rt.Body, t.Position, t.Rotation);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var rt = c.runtime;
+            var t = c.Transform;
+            if (t.Version == rt.SyncedVersion) continue;
+            rt.SyncedVersion = t.Version;
+            if (Vector3.Abs(t.LossyScale) != rt.BuiltScale) { Rebind(c); continue; }
+            if (rt.Rigidbody == null) SetBodyPose(rt.Body, t.Position, t.Rotation);
+            else if (!ReferenceEquals(c.SceneObject, rt.Rigidbody.SceneObject))
+            {
+                // a collider below its body moved on its own: rebuild it at its new offset
+                ShapeFrame(c, rt.Rigidbody.Transform, out var offset, out var rot, out _);
+                if (Vector3.DistanceSquared(offset, rt.Offset) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, rt.OffsetRotation)) < 0.999999f)
+                    Rebind(c);
+            }
+        }
+    }
+
+    /// <summary>Moves kinematic bodies towards their targets and advances the simulation by <paramref name="dt"/>.</summary>
+    public void Step(float dt)
+    {
+        if (disposed) return;
+        if (!(dt > 0f) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), $"Physics step {dt} must be a finite time > 0.");
+        // physics-step hooks run after the loop's sync and may move volumes (bullets, hit volumes)
+        if (scene.AutoSyncTransforms) SyncTransforms();
+        else BuildPendingJoints();
+
+        float inv = 1f / dt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rt = bodies[i].runtime;
+            rt.MovedThisStep = false;
+            if (rt.Owner.BodyType != BodyType3D.Kinematic) { rt.HasMoveTarget = rt.HasRotateTarget = false; continue; }
+            if (rt.HasMoveTarget)
+            {
+                rt.Body.Velocity = ((rt.MoveTarget - rt.Body.Position.ToV()) * inv).ToJ();
+                rt.MovedThisStep = true;
+            }
+            if (rt.HasRotateTarget)
+            {
+                rt.Body.AngularVelocity = (AngularVelocityTowards(rt.Body.Orientation.ToQ(), rt.RotateTarget) * inv).ToJ();
+                rt.MovedThisStep = true;
+            }
+        }
+
+        world.Step(dt, false);
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rt = bodies[i].runtime;
+            if (!rt.MovedThisStep) continue;
+            // a move-to lasts one step
+            if (rt.HasMoveTarget) rt.Body.Velocity = JVector.Zero;
+            if (rt.HasRotateTarget) rt.Body.AngularVelocity = JVector.Zero;
+            rt.HasMoveTarget = rt.HasRotateTarget = false;
+        }
+    }
+
+    /// <summary>
+    /// Writes simulated poses to transforms, parents before children. A body whose transform code moved after
+    /// the step's sync (in a trigger hook) keeps that pose for the next sync; a resting body below a moved one
+    /// is put back where the simulation holds it.
+    /// </summary>
+    public void WriteBackPoses()
+    {
+        if (disposed) return;
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rt = bodies[i].runtime;
+            if (rt.Owner.BodyType == BodyType3D.Static || rt.Owner.Transform.Version != rt.SyncedVersion) continue;
+            if (n == writeOrder.Length) Array.Resize(ref writeOrder, n * 2);
+            rt.Depth = Depth(rt.Owner.Transform);
+            // insertion sort by depth keeps registration order among equals
+            int j = n++;
+            while (j > 0 && writeOrder[j - 1].Depth > rt.Depth) { writeOrder[j] = writeOrder[j - 1]; j--; }
+            writeOrder[j] = rt;
+        }
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            var rt = writeOrder[i];
+            writeOrder[i] = null;
+            var t = rt.Owner.Transform;
+            var b = rt.Body;
+            bool write = rt.Owner.BodyType == BodyType3D.Dynamic
+                ? b.IsActive || t.Version != rt.SyncedVersion // awake, or dragged by a parent written just before
+                : rt.MovedThisStep || b.Velocity.LengthSquared() > 0f || b.AngularVelocity.LengthSquared() > 0f;
+            if (!write) continue;
+            t.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
+            rt.SyncedVersion = t.Version;
+            any = true;
+        }
+        if (!any) return;
+        // colliders riding on bodies moved with them; that is not a change to push back
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var rt = colliders[i].runtime;
+            if (rt.Rigidbody != null) rt.SyncedVersion = colliders[i].Transform.Version;
+        }
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to)
+    {
+        var dq = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (dq.W < 0) dq = -dq; // shortest way round
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float s = axis.Length();
+        if (s < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, dq.W);
+        return axis / s * angle;
+    }
+
+    static void SetBodyPose(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        var p = position.ToJ();
+        var q = rotation.ToJ();
+        if (b.Position != p) b.Position = p;
+        if (!b.Orientation.Equals(q)) b.Orientation = q;
+    }
+
+    // ---- bodies ---------------------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody3D rb)
+    {
+        if (disposed) return;
+        var b = world.CreateRigidBody();
+        b.Tag = rb;
+        var t = rb.Transform;
+        b.Position = t.Position.ToJ();
+        b.Orientation = t.Rotation.ToJ();
+        var rt = new BodyRuntime { Owner = rb, World = this, Body = b, SyncedVersion = t.Version };
+        rb.runtime = rt;
+        bodies.Add(rb);
+        b.AffectedByGravity = rb.UseGravity;
+        ApplyDamping(rb);
+        ApplyConstraints(rb);
+        ApplyBodyType(rb);
+
+        // colliders at or below the body that have no nearer body now ride on it
+        rebindScratch.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].Transform.IsChildOf(t)) rebindScratch.Add(colliders[i]);
+        for (int i = 0; i < rebindScratch.Count; i++) Rebind(rebindScratch[i]);
+        rebindScratch.Clear();
+        ApplyMass(rb);
+        BuildPendingJoints();
+    }
+
+    internal void RemoveBody(Rigidbody3D rb)
+    {
+        var rt = rb.runtime;
+        bodies.Remove(rb);
+        if (disposed) return;
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var jr = joints[i].runtime;
+            if (jr.Built && (jr.Body1 == rt.Body || jr.Body2 == rt.Body)) Unbuild(jr);
+        }
+        rebindScratch.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].runtime.Rigidbody == rb) rebindScratch.Add(colliders[i]);
+        for (int i = 0; i < rebindScratch.Count; i++) Unbind(rebindScratch[i]);
+        world.Remove(rt.Body);
+        rt.Body = null;
+        rb.runtime = null;
+        // its colliders fall back to a body further up, or become transform-driven volumes
+        for (int i = 0; i < rebindScratch.Count; i++) Bind(rebindScratch[i]);
+        rebindScratch.Clear();
+    }
+
+    internal void ApplyBodyType(Rigidbody3D rb)
+    {
+        var b = rb.runtime.Body;
+        switch (rb.BodyType)
+        {
+            case BodyType3D.Static:
+                b.MotionType = MotionType.Static;
+                break;
+            case BodyType3D.Kinematic:
+                b.MotionType = MotionType.Kinematic;
+                // Jitter keeps the velocity of a body turned kinematic; ours stops
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+                break;
+            default:
+                b.MotionType = MotionType.Dynamic;
+                ApplyMass(rb);
+                b.SetActivationState(true);
+                break;
+        }
+        rb.runtime.HasMoveTarget = rb.runtime.HasRotateTarget = false;
+    }
+
+    internal void ApplyMass(Rigidbody3D rb)
+    {
+        var b = rb.runtime.Body;
+        try { b.SetMassInertia(rb.Mass); }
+        catch (InvalidOperationException) { b.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass, false); }
+    }
+
+    internal void ApplyDamping(Rigidbody3D rb)
+    {
+        // per-second damping as the share Jitter removes each step
+        float dt = scene.Time.FixedDeltaTime;
+        rb.runtime.Body.Damping = (StepDamping(rb.LinearDamping, dt), StepDamping(rb.AngularDamping, dt));
+    }
+
+    static float StepDamping(float perSecond, float dt) => Math.Clamp(1f - 1f / (1f + perSecond * dt), 0f, 1f);
+
+    internal void ApplyConstraints(Rigidbody3D rb)
+    {
+        var c = rb.Constraints;
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints3D.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints3D.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints3D.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints3D.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints3D.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints3D.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        rb.runtime.Body.AllowedMotion = m;
+    }
+
+    internal void Teleport(Rigidbody3D rb, Vector3? position, Quaternion? rotation)
+    {
+        var b = rb.runtime.Body;
+        if (position.HasValue) b.Position = position.Value.ToJ();
+        if (rotation.HasValue) b.Orientation = rotation.Value.ToJ();
+        if (rb.BodyType == BodyType3D.Dynamic) b.SetActivationState(true);
+    }
+
+    // ---- colliders ------------------------------------------------------------------------------
+
+    internal void AddCollider(Collider3D c)
+    {
+        if (disposed) return;
+        c.runtime = new ColliderRuntime { Owner = c, World = this, Serial = nextSerial++ };
+        colliders.Add(c);
+        Bind(c);
+    }
+
+    internal void RemoveCollider(Collider3D c)
+    {
+        colliders.Remove(c);
+        if (!disposed) Unbind(c);
+        c.runtime = null;
+    }
+
+    internal void RebuildCollider(Collider3D c)
+    {
+        if (!disposed) Rebind(c);
+    }
+
+    void Rebind(Collider3D c)
+    {
+        Unbind(c);
+        Bind(c);
+    }
+
+    void Bind(Collider3D c)
+    {
+        var rt = c.runtime;
+        var rb = FindBody(c);
+        var t = c.Transform;
+        RigidBody body;
+        if (rb != null)
+        {
+            body = rb.runtime.Body;
+            ShapeFrame(c, rb.Transform, out rt.Offset, out rt.OffsetRotation, out rt.BuiltScale);
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            body.Tag = c;
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+            body.MotionType = MotionType.Static;
+            ShapeFrame(c, t, out rt.Offset, out rt.OffsetRotation, out rt.BuiltScale);
+        }
+        var rot = JitterMath.ToJMatrix(rt.OffsetRotation);
+        var offset = rt.Offset.ToJ();
+        rt.Shape = new ColliderShape(c, c.CreateJitterShape(rt.BuiltScale), offset, rot);
+        body.AddShape(rt.Shape, MassInertiaUpdateMode.Preserve);
+        rt.Body = body;
+        rt.Rigidbody = rb;
+        rt.SyncedVersion = t.Version;
+        if (rb != null)
+        {
+            ApplyMass(rb);
+            if (rb.BodyType == BodyType3D.Dynamic) body.SetActivationState(true);
+        }
+    }
+
+    void Unbind(Collider3D c)
+    {
+        var rt = c.runtime;
+        if (rt.Body == null) return;
+        if (rt.Rigidbody == null) world.Remove(rt.Body);
+        else
+        {
+            if (rt.Body.IsValid) rt.Body.RemoveShape(rt.Shape, MassInertiaUpdateMode.Preserve);
+            if (rt.Rigidbody.Live) ApplyMass(rt.Rigidbody);
+        }
+        rt.Body = null;
+        rt.Shape = null;
+        rt.Rigidbody = null;
+    }
+
+    /// <summary>The nearest live body at or above the collider.</summary>
+    static Rigidbody3D FindBody(Collider3D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody3D rb && rb.Live) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>The collider's shape frame expressed in a body frame (the frame's position and rotation, no scale).</summary>
+    static void ShapeFrame(Collider3D c, Transform frame, out Vector3 offset, out Quaternion rotation, out Vector3 absScale)
+    {
+        c.GetShapePose(out var pos, out var rot, out absScale);
+        var inv = Quaternion.Conjugate(frame.Rotation);
+        offset = Vector3.Transform(pos - frame.Position, inv);
+        rotation = Quaternion.Normalize(inv * rot);
+    }
+
+    // ---- disposal -------------------------------------------------------------------------------
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var c in colliders) c.runtime = null;
+        foreach (var b in bodies) b.runtime = null;
+        foreach (var j in joints) j.runtime = null;
+        colliders.Clear();
+        bodies.Clear();
+        joints.Clear();
+        world.Dispose();
+        if (ReferenceEquals(scene.Physics3D, this)) scene.Physics3D = null;
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Ledgefall.Engine;
+
+/// <summary>A half line: an origin and a unit direction.</summary>
+public readonly struct Ray
+{
+    public readonly Vector3 Origin;
+    public readonly Vector3 Direction;
+
+    public Ray(Vector3 origin, Vector3 direction) { Origin = origin; Direction = MathX.SafeNormalize(direction); }
+
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    public override string ToString() => $"Ray({Origin} -> {Direction})";
+}

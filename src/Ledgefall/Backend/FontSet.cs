@@ -1,0 +1,75 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Ledgefall.Backend;
+
+/// <summary>
+/// The bundled DejaVu Sans, rasterised once per fixed pixel size with bilinear filtering: text is drawn
+/// from the smallest atlas at least as large as asked, which stays crisp at small UI sizes.
+/// </summary>
+public sealed unsafe class FontSet : IDisposable
+{
+    public static readonly int[] Sizes = { 14, 18, 24, 32, 48, 72 };
+
+    readonly string regularPath, boldPath;
+    readonly Font?[] regular = new Font?[Sizes.Length];
+    readonly Font?[] bold = new Font?[Sizes.Length];
+    readonly int[] codepoints;
+
+    public FontSet(string fontsFolder)
+    {
+        regularPath = Path.Combine(fontsFolder, "DejaVuSans.ttf");
+        boldPath = Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf");
+        if (!File.Exists(regularPath)) throw new FileNotFoundException($"bundled font missing: {regularPath}");
+        codepoints = BuildCodepoints();
+    }
+
+    /// <summary>Latin with its extensions, Greek, Cyrillic, typographic punctuation and the euro sign.</summary>
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int a, int b) { for (int c = a; c <= b; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x24F);
+        Range(0x370, 0x3FF);
+        Range(0x400, 0x482);
+        Range(0x48A, 0x4FF);
+        Range(0x2010, 0x2027);
+        Range(0x2030, 0x203A);
+        list.Add(0x20AC);
+        list.Add(0x2122);
+        Range(0x2190, 0x2193);
+        return list.ToArray();
+    }
+
+    static int Bucket(float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= pixelSize - 0.5f) return i;
+        return Sizes.Length - 1;
+    }
+
+    public Font Get(float pixelSize, bool isBold = false)
+    {
+        int b = Bucket(pixelSize);
+        var set = isBold && File.Exists(boldPath) ? bold : regular;
+        if (set[b] is Font f) return f;
+        fixed (int* cp = codepoints)
+        {
+            using var path = new Utf8Buffer(isBold && File.Exists(boldPath) ? boldPath : regularPath);
+            f = LoadFontEx(path.AsPointer(), Sizes[b], cp, codepoints.Length);
+        }
+        SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        set[b] = f;
+        return f;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (regular[i] is Font r) UnloadFont(r);
+            if (bold[i] is Font b) UnloadFont(b);
+            regular[i] = bold[i] = null;
+        }
+    }
+}

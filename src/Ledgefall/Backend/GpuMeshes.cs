@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+using EMesh = Ledgefall.Engine.Mesh;
+
+namespace Ledgefall.Backend;
+
+/// <summary>Uploads engine meshes once (again when their version changes), mirrored into raylib's space.</summary>
+public sealed unsafe class GpuMeshes : IDisposable
+{
+    sealed class Entry { public Mesh Mesh; public int Version; }
+
+    readonly Dictionary<EMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+
+    public Mesh Get(EMesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var e))
+        {
+            if (e.Version == mesh.Version) return e.Mesh;
+            Raylib.UnloadMesh(e.Mesh);
+        }
+        else
+        {
+            e = new Entry();
+            entries[mesh] = e;
+        }
+        e.Mesh = Upload(mesh);
+        e.Version = mesh.Version;
+        return e.Mesh;
+    }
+
+    /// <summary>Builds the raylib mesh: z negated on positions and normals, each triangle's winding reversed.</summary>
+    public static Mesh Upload(EMesh src)
+    {
+        int vc = src.VertexCount;
+        if (vc > ushort.MaxValue) throw new InvalidOperationException($"mesh '{src.Name}' has {vc} vertices; the renderer takes at most {ushort.MaxValue}");
+        var m = new Mesh(vc, src.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>();
+        var nrm = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var idx = m.IndicesAs<ushort>();
+        var sv = src.Vertices; var sn = src.Normals; var su = src.Uv; var st = src.Triangles;
+        for (int i = 0; i < vc; i++)
+        {
+            pos[i] = Handedness.ToRaylib(sv[i]);
+            nrm[i] = i < sn.Length ? Handedness.ToRaylib(sn[i]) : Vector3.UnitY;
+            // raylib textures have v = 0 at the top row.
+            uv[i] = i < su.Length ? new Vector2(su[i].X, 1f - su[i].Y) : Vector2.Zero;
+        }
+        for (int t = 0; t + 2 < st.Length; t += 3)
+        {
+            idx[t] = (ushort)st[t];
+            idx[t + 1] = (ushort)st[t + 2];
+            idx[t + 2] = (ushort)st[t + 1];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadMesh(e.Mesh);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Ledgefall.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Ledgefall.Backend;
+
+/// <summary>
+/// Runs a scene in the window: each turn ticks it with the real time since the last turn (the
+/// monotonic clock drives its fixed steps, not vsync) and draws it. With a screenshot path it renders
+/// that many frames uncapped, one 60th of a second of game time each so the picture is the same on
+/// every machine, writes the PNG and prints the frame-time report.
+/// </summary>
+public static class WindowRunner
+{
+    public static int Run(int width, int height, string screenshot, int frames, Func<Scene> buildScene)
+    {
+        bool shot = screenshot != null;
+        if (!Window.Open(width, height, shot)) return 1;
+        var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+        using var audio = new RaylibAudio();
+        var scene = buildScene();
+        int status = 0;
+        try
+        {
+            status = shot ? RunShot(scene, renderer, screenshot, frames) : RunLoop(scene, renderer);
+        }
+        finally
+        {
+            scene.Dispose();
+            renderer.Dispose();
+            Window.Close();
+        }
+        return status;
+    }
+
+    static int RunLoop(Scene scene, SceneRenderer renderer)
+    {
+        long last = Stopwatch.GetTimestamp();
+        while (!WindowShouldClose())
+        {
+            long now = Stopwatch.GetTimestamp();
+            float dt = (float)((now - last) / (double)Stopwatch.Frequency);
+            last = now;
+            scene.Tick(dt);
+            BeginDrawing();
+            renderer.Draw(scene);
+            EndDrawing();
+        }
+        return 0;
+    }
+
+    static int RunShot(Scene scene, SceneRenderer renderer, string path, int frames)
+    {
+        var times = new FrameTimes(frames);
+        bool written = false;
+        long allocStart = 0;
+        int half = frames / 2;
+        for (int f = 0; f < frames && !WindowShouldClose(); f++)
+        {
+            if (f == half) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            times.Begin();
+            scene.Tick(1f / 60f);
+            BeginDrawing();
+            renderer.Draw(scene);
+            if (f == frames - 1)
+            {
+                times.PauseFrame();
+                if (frames - half > 1)
+                {
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+                    Console.Error.WriteLine($"screenshot: {bytes / (double)(frames - 1 - half):0.#} managed bytes per frame over {frames - 1 - half} frames");
+                }
+                written = Window.Capture(path);
+                times.ResumeFrame();
+            }
+            EndDrawing();
+            times.End();
+        }
+        if (!written)
+        {
+            Console.Error.WriteLine($"screenshot: could not write '{path}'");
+            return 1;
+        }
+        Console.WriteLine(times.ToJson());
+        return 0;
+    }
+}

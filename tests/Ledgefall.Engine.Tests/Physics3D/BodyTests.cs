@@ -1,0 +1,196 @@
+using System.Numerics;
+using Ledgefall.Engine.Physics3D;
+
+namespace Ledgefall.Engine.Tests.Physics3D;
+
+public class BodyTests
+{
+    const float Step = 0.02f;
+
+    static void Run(Scene scene, float seconds)
+    {
+        int steps = (int)MathF.Round(seconds / Step);
+        for (int i = 0; i < steps; i++) scene.Tick(Step);
+    }
+
+    static Rigidbody3D Box(Scene scene, string name, Vector3 at, Vector3 size, BodyType3D type)
+    {
+        var so = scene.CreateObject(name);
+        so.Transform.Position = at;
+        var rb = so.AddComponent<Rigidbody3D>();
+        rb.BodyType = type;
+        so.AddComponent<BoxCollider3D>().Size = size;
+        return rb;
+    }
+
+    [Fact]
+    public void ADynamicBoxComesToRestOnAStaticBox()
+    {
+        using var scene = new Scene();
+        Box(scene, "floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), BodyType3D.Static);
+        var box = Box(scene, "box", new Vector3(0, 2, 0), Vector3.One, BodyType3D.Dynamic);
+
+        Run(scene, 3f);
+
+        var p = box.Transform.Position;
+        Assert.InRange(p.Y, 0.45f, 0.52f);
+        Assert.InRange(MathF.Abs(p.X) + MathF.Abs(p.Z), 0f, 0.01f);
+        Assert.True(box.Velocity.Length() < 0.05f, $"velocity {box.Velocity}");
+        Assert.True(MathF.Abs(Quaternion.Dot(box.Transform.Rotation, Quaternion.Identity)) > 0.999f);
+    }
+
+    [Fact]
+    public void AKinematicBodyHoldsUntilSwitchedToDynamicThenFalls()
+    {
+        using var scene = new Scene();
+        var body = Box(scene, "weapon", new Vector3(0, 10, 0), Vector3.One, BodyType3D.Kinematic);
+        Run(scene, 1f);
+        Assert.Equal(10f, body.Transform.Position.Y, 4);
+
+        body.IsKinematic = false;
+        Run(scene, 0.5f);
+        // free fall: 0.5 g t^2 = 1.23 m (Jitter's default damping takes a little)
+        Assert.InRange(10f - body.Transform.Position.Y, 1.1f, 1.3f);
+        Assert.True(body.Velocity.Y < -4.5f);
+    }
+
+    [Fact]
+    public void TurningKinematicStopsTheBody()
+    {
+        using var scene = new Scene();
+        var body = Box(scene, "b", new Vector3(0, 10, 0), Vector3.One, BodyType3D.Dynamic);
+        body.Velocity = new Vector3(3, 0, 0);
+        Run(scene, 0.2f);
+        body.IsKinematic = true;
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        var at = body.Transform.Position;
+        Run(scene, 0.5f);
+        Assert.Equal(at, body.Transform.Position);
+    }
+
+    [Fact]
+    public void MovePositionCarriesAKinematicBodyAndPushesDynamicOnes()
+    {
+        using var scene = new Scene();
+        Box(scene, "floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 10), BodyType3D.Static);
+        var pusher = Box(scene, "pusher", new Vector3(-3, 0.5f, 0), Vector3.One, BodyType3D.Kinematic);
+        var crate = Box(scene, "crate", new Vector3(0, 0.5f, 0), Vector3.One, BodyType3D.Dynamic);
+        for (int i = 1; i <= 100; i++)
+        {
+            pusher.MovePosition(new Vector3(-3 + i * 0.05f, 0.5f, 0));
+            scene.Tick(Step);
+        }
+        Assert.Equal(2f, pusher.Transform.Position.X, 3);
+        Assert.Equal(Vector3.Zero, pusher.Velocity); // a move-to lasts one step
+        Assert.True(crate.Transform.Position.X > 2.8f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void AnImpulseChangesVelocityByImpulseOverMass()
+    {
+        using var scene = new Scene();
+        var body = Box(scene, "b", Vector3.Zero, Vector3.One, BodyType3D.Dynamic);
+        body.UseGravity = false;
+        body.Mass = 2f;
+        body.AddImpulse(new Vector3(4, 0, 0));
+        Assert.Equal(2f, body.Velocity.X, 3);
+        body.AddForce(new Vector3(0, 1, 0), ForceMode3D.VelocityChange);
+        Assert.Equal(1f, body.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void SettingTheTransformTeleportsADynamicBody()
+    {
+        using var scene = new Scene();
+        var body = Box(scene, "b", Vector3.Zero, Vector3.One, BodyType3D.Dynamic);
+        body.UseGravity = false;
+        body.Velocity = new Vector3(1, 0, 0);
+        scene.Tick(Step);
+        body.Transform.Position = new Vector3(0, 50, 0);
+        scene.Tick(Step);
+        Assert.InRange(body.Transform.Position.Y, 49.99f, 50.01f);
+        Assert.InRange(body.Transform.Position.X, 0.01f, 0.03f); // keeps its velocity
+    }
+
+    [Fact]
+    public void AnInstantiatedBodyIsItsOwn()
+    {
+        using var scene = new Scene();
+        var original = Box(scene, "b", new Vector3(0, 5, 0), Vector3.One, BodyType3D.Dynamic);
+        scene.Tick(Step);
+        var copy = scene.Instantiate(original.SceneObject).GetComponent<Rigidbody3D>();
+        copy.Transform.Position = new Vector3(10, 5, 0);
+        original.IsKinematic = true;
+        Run(scene, 0.5f);
+        Assert.Equal(2, Physics3DWorld.Of(scene).Bodies.Count);
+        Assert.True(copy.Transform.Position.Y < 4f);
+        Assert.True(original.Transform.Position.Y > 4.9f);
+    }
+
+    [Fact]
+    public void DestroyingTheSceneDisposesItsWorld()
+    {
+        var scene = new Scene();
+        Box(scene, "b", Vector3.Zero, Vector3.One, BodyType3D.Dynamic);
+        var world = Physics3DWorld.Of(scene);
+        scene.Tick(Step);
+        scene.Dispose();
+        Assert.True(world.IsDisposed);
+    }
+
+    [Fact]
+    public void BadValuesAreRefusedWithTheirName()
+    {
+        using var scene = new Scene();
+        var body = Box(scene, "crate", Vector3.Zero, Vector3.One, BodyType3D.Dynamic);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0f);
+        Assert.Contains("crate", e.Message);
+        Assert.Throws<ArgumentException>(() => body.Velocity = new Vector3(float.NaN, 0, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.SceneObject.GetComponent<BoxCollider3D>().Size = new Vector3(1, -1, 1));
+    }
+}
+
+public class WriteBackTests
+{
+    sealed class TeleportOnEntry : Component
+    {
+        public Rigidbody3D Body;
+        protected internal override void OnTriggerEntered(Collider3D other) => Body.Transform.Position = new(0, 20, 0);
+    }
+
+    [Fact]
+    public void APoseSetInATriggerHookIsKeptAndANestedBodyKeepsItsOwnPose()
+    {
+        using var scene = new Scene();
+        var zone = scene.CreateObject("zone");
+        zone.Transform.Position = new System.Numerics.Vector3(0, -3, 0);
+        var zc = zone.AddComponent<BoxCollider3D>();
+        zc.Size = new System.Numerics.Vector3(10, 1, 10);
+        zc.IsTrigger = true;
+        var ball = scene.CreateObject("ball");
+        var body = ball.AddComponent<Rigidbody3D>();
+        ball.AddComponent<SphereCollider3D>();
+        zone.AddComponent<TeleportOnEntry>().Body = body;
+
+        // a floating dynamic body nested under it stays where the simulation puts it, not dragged by the fall
+        var child = scene.CreateObject("child", ball.Transform);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(5, 0, 0);
+        var childBody = child.AddComponent<Rigidbody3D>();
+        childBody.UseGravity = false;
+        child.AddComponent<SphereCollider3D>();
+        for (int i = 0; i < 10; i++) scene.Tick(0.02f);
+        Assert.True(ball.Transform.Position.Y < -0.1f);
+        Assert.Equal(new System.Numerics.Vector3(5, 0, 0), childBody.Transform.Position);
+
+        bool teleported = false;
+        for (int i = 0; i < 60 && !teleported; i++)
+        {
+            scene.Tick(0.02f);
+            teleported = ball.Transform.Position.Y > 10f;
+        }
+        Assert.True(teleported);
+        scene.Tick(0.02f);
+        Assert.InRange(ball.Transform.Position.Y, 19f, 20.01f); // the next step starts from the hook's pose
+        Assert.True(childBody.Transform.Position.Y > 15f); // code moving a parent carries the bodies below it
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Ledgefall.Engine.Physics3D;
+
+namespace Ledgefall.Engine.Tests.Physics3D;
+
+public class JointTests
+{
+    const float Step = 0.02f;
+
+    static Rigidbody3D Bone(Scene scene, string name, Vector3 at, float damping = 0.5f, bool box = false)
+    {
+        var so = scene.CreateObject(name);
+        so.Transform.Position = at;
+        var rb = so.AddComponent<Rigidbody3D>();
+        rb.LinearDamping = damping;
+        if (box) so.AddComponent<BoxCollider3D>().Size = new Vector3(0.5f, 0.2f, 0.2f);
+        else
+        {
+            var c = so.AddComponent<CapsuleCollider3D>();
+            c.Direction = CapsuleDirection3D.X;
+            c.Radius = 0.1f;
+            c.Height = 0.5f;
+        }
+        return rb;
+    }
+
+    static ConfigurableJoint Tie(Rigidbody3D bone, Rigidbody3D to, Vector3 anchor, JointMotion3D motion, float limit, float spring)
+    {
+        var j = bone.SceneObject.AddComponent<ConfigurableJoint>();
+        j.Anchor = anchor;
+        j.XMotion = j.YMotion = j.ZMotion = motion;
+        j.LinearLimit = limit;
+        j.LinearLimitSpring = spring;
+        j.ConnectedBody = to; // set last: one build with the final settings
+        return j;
+    }
+
+    /// <summary>Ten box bones (a capsule rod would roll for a long while) in a row above a floor, each tied to the one before and overlapping its neighbours.</summary>
+    static List<Rigidbody3D> Chain(Scene scene)
+    {
+        var floor = scene.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider3D>().Size = new Vector3(20, 1, 20);
+        var bones = new List<Rigidbody3D>();
+        for (int i = 0; i < 10; i++)
+        {
+            var b = Bone(scene, $"bone{i}", new Vector3(i * 0.4f, 1.5f + 0.05f * i, 0), box: true);
+            if (i > 0) Tie(b, bones[i - 1], new Vector3(-0.2f, 0, 0), JointMotion3D.Limited, 0.02f, 800f);
+            bones.Add(b);
+        }
+        bones[0].Velocity = new Vector3(0, 0, 1); // a kick at one end
+        return bones;
+    }
+
+    [Fact]
+    public void ATenBoneChainStaysFiniteAndSettlesWithinFiveSeconds()
+    {
+        using var scene = new Scene();
+        var bones = Chain(scene);
+        for (int i = 0; i < 250; i++)
+        {
+            scene.Tick(Step);
+            foreach (var b in bones)
+                Assert.True(float.IsFinite(b.Transform.Position.Length()) && float.IsFinite(b.Velocity.Length()), $"{b.Name} at step {i}");
+        }
+        float maxSpeed = 0;
+        foreach (var b in bones) maxSpeed = MathF.Max(maxSpeed, b.Velocity.Length() + b.AngularVelocity.Length() * 0.25f);
+        Assert.True(maxSpeed < 0.05f, $"still moving at {maxSpeed} m/s");
+        // the links hold: no link has stretched far past its limit, and it lies on the floor
+        for (int i = 1; i < 10; i++)
+        {
+            var gap = bones[i].Transform.Position - bones[i - 1].Transform.Position;
+            Assert.InRange(gap.Length(), 0.3f, 0.5f);
+            Assert.InRange(bones[i].Transform.Position.Y, 0f, 0.5f);
+        }
+    }
+
+    [Fact]
+    public void JointedBonesDoNotCollideUntilTheJointIsDestroyed()
+    {
+        using var scene = new Scene();
+        // two overlapping bones in free space; locked together they hold their place
+        var a = Bone(scene, "a", new Vector3(0, 0, 0), 0f);
+        var b = Bone(scene, "b", new Vector3(0.1f, 0, 0), 0f);
+        a.UseGravity = b.UseGravity = false;
+        var j = Tie(b, a, Vector3.Zero, JointMotion3D.Locked, 0f, 0f);
+        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        Assert.True(j.IsBuilt);
+        Assert.Equal(0.1f, b.Transform.Position.X - a.Transform.Position.X, 3);
+
+        scene.Destroy(j);
+        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        // without the joint their overlap pushes them apart
+        Assert.True(b.Transform.Position.X - a.Transform.Position.X > 0.15f, $"{a.Transform.Position} {b.Transform.Position}");
+    }
+
+    [Fact]
+    public void ALimitedJointLetsTheAnchorRoamWithinItsLimit()
+    {
+        using var scene = new Scene();
+        var anchor = Bone(scene, "anchor", Vector3.Zero);
+        anchor.IsKinematic = true;
+        var fist = Bone(scene, "fist", Vector3.Zero, 0f);
+        fist.UseGravity = false;
+        Tie(fist, anchor, Vector3.Zero, JointMotion3D.Limited, 0.5f, 0f);
+        fist.Velocity = new Vector3(0, 2, 0);
+        float highest = 0f;
+        for (int i = 0; i < 50; i++) { scene.Tick(Step); highest = MathF.Max(highest, fist.Transform.Position.Y); }
+        Assert.InRange(highest, 0.45f, 0.53f);
+    }
+
+    [Fact]
+    public void AJointWaitsForItsConnectedBodyAndIsRemovedWithIt()
+    {
+        using var scene = new Scene();
+        var a = Bone(scene, "a", new Vector3(0, 3, 0));
+        var holder = scene.CreateObject("holder", null, active: false);
+        holder.Transform.Position = new Vector3(0, 3, 0);
+        var held = holder.AddComponent<Rigidbody3D>();
+        held.IsKinematic = true;
+        var j = Tie(a, held, Vector3.Zero, JointMotion3D.Locked, 0f, 0f);
+        Assert.False(j.IsBuilt);
+        holder.SetActive(true);
+        scene.Tick(Step);
+        Assert.True(j.IsBuilt);
+        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        Assert.Equal(3f, a.Transform.Position.Y, 2);
+
+        scene.Destroy(holder);
+        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        Assert.False(j.IsBuilt);
+        Assert.True(a.Transform.Position.Y < 2.5f); // falls once its holder is gone
+    }
+
+    [Theory]
+    [InlineData(JointMotion3D.Locked, JointMotion3D.Free, JointMotion3D.Locked)]
+    [InlineData(JointMotion3D.Limited, JointMotion3D.Locked, JointMotion3D.Free)]
+    public void MixedAxesConstrainOnlyTheirAxes(JointMotion3D x, JointMotion3D y, JointMotion3D z)
+    {
+        using var scene = new Scene();
+        var a = Bone(scene, "a", Vector3.Zero);
+        a.IsKinematic = true;
+        var b = Bone(scene, "b", Vector3.Zero, 0f);
+        b.UseGravity = false;
+        var j = b.SceneObject.AddComponent<ConfigurableJoint>();
+        j.XMotion = x; j.YMotion = y; j.ZMotion = z;
+        j.LinearLimit = 0.3f;
+        j.ConnectedBody = a;
+        b.Velocity = new Vector3(1, 1, 1);
+        JointMotion3D[] want = { x, y, z };
+        float[] reach = new float[3];
+        for (int i = 0; i < 100; i++)
+        {
+            scene.Tick(Step);
+            var p = b.Transform.Position;
+            float[] got = { p.X, p.Y, p.Z };
+            for (int k = 0; k < 3; k++)
+            {
+                reach[k] = MathF.Max(reach[k], MathF.Abs(got[k]));
+                if (want[k] == JointMotion3D.Locked) Assert.InRange(got[k], -0.02f, 0.02f);
+                else if (want[k] == JointMotion3D.Limited) Assert.InRange(got[k], -0.34f, 0.34f);
+            }
+        }
+        for (int k = 0; k < 3; k++)
+        {
+            if (want[k] == JointMotion3D.Limited) Assert.InRange(reach[k], 0.28f, 0.34f);
+            else if (want[k] == JointMotion3D.Free) Assert.True(reach[k] > 1.5f, $"axis {k} reached {reach[k]}");
+        }
+    }
+}

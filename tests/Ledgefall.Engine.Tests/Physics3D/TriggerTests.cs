@@ -1,0 +1,154 @@
+using System.Numerics;
+using Ledgefall.Engine.Physics3D;
+
+namespace Ledgefall.Engine.Tests.Physics3D;
+
+sealed class TriggerLog : Component
+{
+    public readonly List<string> Entered = new();
+    public readonly List<string> Exited = new();
+    public bool InPhysicsStep = true;
+    protected internal override void OnTriggerEntered(Collider3D other)
+    {
+        InPhysicsStep &= Scene.Time.InPhysicsStep;
+        Entered.Add(other.SceneObject.Name);
+    }
+    protected internal override void OnTriggerExited(Collider3D other) => Exited.Add(other.SceneObject.Name);
+}
+
+public enum Holder { Volume, Static, Kinematic, Dynamic }
+
+public class TriggerTests
+{
+    const float Step = 0.02f;
+
+    static SceneObject Make(Scene scene, string name, Vector3 at, Holder holder, bool trigger)
+    {
+        var so = scene.CreateObject(name);
+        so.Transform.Position = at;
+        if (holder != Holder.Volume)
+        {
+            var rb = so.AddComponent<Rigidbody3D>();
+            rb.UseGravity = false;
+            rb.BodyType = holder == Holder.Static ? BodyType3D.Static : holder == Holder.Kinematic ? BodyType3D.Kinematic : BodyType3D.Dynamic;
+        }
+        so.AddComponent<BoxCollider3D>().IsTrigger = trigger;
+        so.AddComponent<TriggerLog>();
+        return so;
+    }
+
+    // A volume moved by hand (a hit volume carried by a 2D body, a bullet) meets every kind of collider;
+    // a death volume (trigger) meets the kill zone (trigger); a falling dynamic body meets a static trigger.
+    [Theory]
+    [InlineData(Holder.Volume, false, Holder.Static, true)]
+    [InlineData(Holder.Volume, false, Holder.Kinematic, true)]
+    [InlineData(Holder.Volume, false, Holder.Dynamic, true)]
+    [InlineData(Holder.Volume, false, Holder.Volume, true)]
+    [InlineData(Holder.Volume, true, Holder.Static, false)]
+    [InlineData(Holder.Volume, true, Holder.Kinematic, false)]
+    [InlineData(Holder.Volume, true, Holder.Dynamic, false)]
+    [InlineData(Holder.Volume, true, Holder.Volume, false)]
+    [InlineData(Holder.Volume, true, Holder.Volume, true)]
+    [InlineData(Holder.Kinematic, true, Holder.Static, true)]
+    [InlineData(Holder.Dynamic, false, Holder.Static, true)]
+    public void AnEntryCallsBothSidesOncePerEntry(Holder moverHolder, bool moverTrigger, Holder targetHolder, bool targetTrigger)
+    {
+        using var scene = new Scene();
+        var target = Make(scene, "target", Vector3.Zero, targetHolder, targetTrigger);
+        var mover = Make(scene, "mover", new Vector3(-3, 0, 0), moverHolder, moverTrigger);
+        var moverLog = mover.GetComponent<TriggerLog>();
+        var targetLog = target.GetComponent<TriggerLog>();
+        var moverBody = mover.GetComponent<Rigidbody3D>();
+
+        void MoveTo(float x)
+        {
+            var p = new Vector3(x, 0, 0);
+            if (moverBody != null && moverBody.BodyType == BodyType3D.Kinematic) moverBody.MovePosition(p);
+            else mover.Transform.Position = p;
+            scene.Tick(Step);
+        }
+
+        for (float x = -3f; x <= 0.01f; x += 0.25f) MoveTo(x);
+        for (int i = 0; i < 10; i++) MoveTo(0f); // staying inside reports nothing more
+        Assert.Equal(new[] { "target" }, moverLog.Entered);
+        Assert.Equal(new[] { "mover" }, targetLog.Entered);
+        Assert.True(moverLog.InPhysicsStep && targetLog.InPhysicsStep);
+        Assert.Empty(moverLog.Exited);
+
+        MoveTo(3f);
+        MoveTo(3f);
+        Assert.Equal(new[] { "target" }, moverLog.Exited);
+        Assert.Equal(new[] { "mover" }, targetLog.Exited);
+
+        MoveTo(0.2f);
+        Assert.Equal(2, moverLog.Entered.Count);
+        Assert.Equal(2, targetLog.Entered.Count);
+    }
+
+    [Fact]
+    public void SolidCollidersWithoutATriggerReportNothing()
+    {
+        using var scene = new Scene();
+        var a = Make(scene, "a", Vector3.Zero, Holder.Volume, false);
+        var b = Make(scene, "b", new Vector3(0.5f, 0, 0), Holder.Volume, false);
+        for (int i = 0; i < 5; i++) scene.Tick(Step);
+        Assert.Empty(a.GetComponent<TriggerLog>().Entered);
+        Assert.Empty(b.GetComponent<TriggerLog>().Entered);
+    }
+
+    [Fact]
+    public void AChildColliderReportsToItsBodysObjectToo()
+    {
+        using var scene = new Scene();
+        var zone = Make(scene, "zone", Vector3.Zero, Holder.Static, true);
+        var weapon = scene.CreateObject("weapon");
+        weapon.Transform.Position = new Vector3(0, 5, 0);
+        weapon.AddComponent<Rigidbody3D>();
+        var weaponLog = weapon.AddComponent<TriggerLog>();
+        var part = scene.CreateObject("blade", weapon.Transform);
+        part.AddComponent<SphereCollider3D>().Radius = 0.2f;
+        var partLog = part.AddComponent<TriggerLog>();
+
+        for (int i = 0; i < 60; i++) scene.Tick(Step); // falls through the zone (a trigger never holds it)
+
+        Assert.Equal(new[] { "zone" }, weaponLog.Entered);
+        Assert.Equal(new[] { "zone" }, partLog.Entered);
+        Assert.Equal(new[] { "blade" }, zone.GetComponent<TriggerLog>().Entered);
+        Assert.True(weapon.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void ManyEntriesInOneStepArriveInCreationOrder()
+    {
+        using var scene = new Scene();
+        var zone = Make(scene, "zone", new Vector3(0, 0, 0), Holder.Volume, true);
+        zone.GetComponent<BoxCollider3D>().Size = new Vector3(20, 1, 1);
+        for (int i = 0; i < 6; i++) Make(scene, $"v{i}", new Vector3(8 - 3 * i, 5, 0), Holder.Volume, false);
+        scene.Tick(Step);
+        foreach (var root in scene.Roots)
+            if (root.Name.StartsWith('v')) root.Transform.Position = root.Transform.Position with { Y = 0 };
+        scene.Tick(Step);
+        Assert.Equal(new[] { "v0", "v1", "v2", "v3", "v4", "v5" }, zone.GetComponent<TriggerLog>().Entered);
+    }
+
+    [Fact]
+    public void AColliderSwitchedOffByAHookStopsReporting()
+    {
+        using var scene = new Scene();
+        var zone = Make(scene, "zone", Vector3.Zero, Holder.Volume, true);
+        zone.AddComponent<SwitchOffOnEntry>();
+        var a = Make(scene, "a", new Vector3(0.2f, 0, 0), Holder.Volume, false);
+        var b = Make(scene, "b", new Vector3(-0.2f, 0, 0), Holder.Volume, false);
+        scene.Tick(Step);
+        // the first entry switches the zone off: the second pair is not reported, nothing throws
+        Assert.Single(zone.GetComponent<TriggerLog>().Entered);
+        Assert.False(zone.ActiveSelf);
+        scene.Tick(Step);
+        Assert.Single(zone.GetComponent<TriggerLog>().Entered);
+    }
+
+    sealed class SwitchOffOnEntry : Component
+    {
+        protected internal override void OnTriggerEntered(Collider3D other) => SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# Window smoke tests under Xvfb: each prints one line "PASS name" or "FAIL name: reason".
+# Installs nothing; needs xvfb-run and Mesa's GL (see the README). Builds the program if needed.
+set -uo pipefail
+cd "$(dirname "$0")/../.."
+
+exe=src/Ledgefall/bin/Release/net10.0/Ledgefall
+if [ ! -x "$exe" ]; then
+  dotnet build src/Ledgefall -c Release >&2 || { echo "FAIL build: dotnet build failed"; exit 0; }
+fi
+if ! command -v xvfb-run >/dev/null 2>&1; then
+  echo "FAIL screenshot: xvfb-run is not installed"
+  exit 0
+fi
+
+tmp=$(mktemp -d)
+trap 'rm -rf "$tmp"' EXIT
+
+# name, window size
+shot() {
+  local name=$1 size=$2 png="$tmp/$1.png" out="$tmp/$1.out"
+  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --screenshot "$png" --frames 30 --window "$size" >"$out" 2>"$tmp/$name.err"
+  local rc=$?
+  if [ $rc -ne 0 ]; then echo "FAIL $name: exit status $rc: $(tail -n 3 "$tmp/$name.err" | tr '\n' ' ')"; return; fi
+  if [ "$(wc -l <"$out")" -ne 1 ] || ! grep -Eq '^\{"frames":30,"mean_frame_ms":[0-9.]+,"p95_frame_ms":[0-9.]+\}$' "$out"; then
+    echo "FAIL $name: standard output is not one frame report: $(head -c 200 "$out")"; return
+  fi
+  if ! "$exe" --check-image "$png" 2>"$tmp/$name.check"; then
+    echo "FAIL $name: $(tr '\n' ' ' <"$tmp/$name.check")"; return
+  fi
+  echo "PASS $name $(cat "$out")"
+}
+
+shot screenshot-portrait 540x960
+shot screenshot-landscape 960x540
