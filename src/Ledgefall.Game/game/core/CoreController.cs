@@ -77,7 +77,8 @@ public class CoreController : CoreBehaviour
         currenciesController.Reset();
         CleanupDynamicCont();
         charactersController.Clean();
-        // AMBIANCE
+        var ambiance = AmbianceController.InstanceIn(Scene);
+        if (ambiance != null) ambiance.SetLevelIdx((int)CurrentLevelIdx, false, true);
         levelBuilder.GenerateLevel(this, dynamicCont, random);
         CreateTeam();
         cam.Setup(CurrentPlayer, levelBuilder.CurrentSection()?.triggerDie);
