@@ -31,8 +31,18 @@ public static class Program
         if (options.Screen != null) return NotYetAvailable("--screen");
         if (options.Section != null) return NotYetAvailable("--section");
         if (options.DemoFight) return NotYetAvailable("--demo-fight");
+        int seed = RunSeed(options);
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
-            () => Demo.DemoScene.Build(options.Seed ?? Environment.TickCount));
+            () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
+    }
+
+    /// <summary>The run's seed: the one given, else one from the clock, logged so the run can be replayed.</summary>
+    internal static int RunSeed(Options options)
+    {
+        if (options.Seed is int given) return given;
+        int seed = Engine.SeedStreams.FromClock();
+        Console.Error.WriteLine($"ledgefall: seed {seed} (replay with --seed {seed})");
+        return seed;
     }
 
     internal static int NotYetAvailable(string what)

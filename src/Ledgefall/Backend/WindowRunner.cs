@@ -12,13 +12,18 @@ namespace Ledgefall.Backend;
 /// </summary>
 public static class WindowRunner
 {
+    static readonly DebugView debugView = new();
+
     public static int Run(int width, int height, string screenshot, int frames, Func<Scene> buildScene)
     {
         bool shot = screenshot != null;
         if (!Window.Open(width, height, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+        debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
         using var audio = new RaylibAudio();
         var scene = buildScene();
+        // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
+        InputSystem.Install(scene, new RaylibInputSource());
         int status = 0;
         try
         {
@@ -41,9 +46,11 @@ public static class WindowRunner
             long now = Stopwatch.GetTimestamp();
             float dt = (float)((now - last) / (double)Stopwatch.Frequency);
             last = now;
+            if (IsKeyPressed(Raylib_cs.KeyboardKey.F3)) debugView.Visible = !debugView.Visible;
             scene.Tick(dt);
             BeginDrawing();
             renderer.Draw(scene);
+            debugView.Draw(scene, renderer.LastCamera);
             EndDrawing();
         }
         return 0;
@@ -62,6 +69,7 @@ public static class WindowRunner
             scene.Tick(1f / 60f);
             BeginDrawing();
             renderer.Draw(scene);
+            debugView.Draw(scene, renderer.LastCamera);
             if (f == frames - 1)
             {
                 times.PauseFrame();

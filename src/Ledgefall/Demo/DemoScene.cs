@@ -67,7 +67,6 @@ public static class DemoScene
 
         var figure = DemoFigure.Build(scene, new Vector3(0f, 0f, 5f));
         figure.LocalScale = new Vector3(1.3f);
-        figure.SceneObject.AddComponent<DemoFigureSpin>();
 
         var burst = scene.CreateObject("Burst");
         burst.Transform.Position = new Vector3(0f, 3.6f, 3f);

@@ -102,3 +102,16 @@ public class RandomAndPlatformTests
         Assert.Equal(new[] { 3, 6, 1, 2, -1 }, order);
     }
 }
+
+public class SeedStreamTests
+{
+    [Fact]
+    public void StreamsOfOneSeedDifferAndRepeat()
+    {
+        int a = SeedStreams.Derive(5, SeedStreams.GlobalRandom), b = SeedStreams.Derive(5, SeedStreams.Levels);
+        Assert.NotEqual(a, b);
+        Assert.Equal(a, SeedStreams.Derive(5, SeedStreams.GlobalRandom));
+        Assert.NotEqual(a, SeedStreams.Derive(6, SeedStreams.GlobalRandom));
+        Assert.True(SeedStreams.Derive(-1, 1) >= 0);
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+
+namespace Ledgefall.Engine;
+
+/// <summary>
+/// The scene's input, read from an <see cref="IInputSource"/> at the start of every loop turn: touches
+/// with their phases (the left mouse button is touch 0 when the screen reports no fingers), mouse,
+/// keys, typed text, the back key and the screen size. Screen positions here are pixels from the
+/// bottom-left corner, y up.
+/// </summary>
+public sealed class InputSystem : IInputSystem
+{
+    public const int MaxTouches = 10;
+    const int MouseKey = int.MinValue;
+    const int KeyCodeCount = 512;
+    const int MaxTypedChars = 64;
+
+    // the enum's values never change; this is a lookup table, not state
+    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    struct Contact
+    {
+        public int Key, FingerId;
+        public Vector2 Position;
+        public bool Suppressed;
+    }
+
+    IInputSource source;
+    Contact[] tracked = new Contact[MaxTouches], nextTracked = new Contact[MaxTouches];
+    readonly Contact[] contacts = new Contact[MaxTouches];
+    readonly bool[] contactUsed = new bool[MaxTouches];
+    int trackedCount;
+    // an ended finger and a new one can share a frame: room for both
+    readonly Touch[] touches = new Touch[MaxTouches * 2];
+    int touchCount;
+
+    readonly bool[] keyDown = new bool[KeyCodeCount], keyPressed = new bool[KeyCodeCount], keyReleased = new bool[KeyCodeCount];
+    readonly bool[] mouseDown = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
+    readonly char[] typed = new char[MaxTypedChars];
+    int typedLength;
+    bool cancelRequested;
+
+    public InputSystem(IInputSource source) { this.source = source; }
+
+    /// <summary>Makes a new input system over <paramref name="source"/> the scene's input.</summary>
+    public static InputSystem Install(Scene scene, IInputSource source)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(source);
+        var s = new InputSystem(source);
+        scene.Input = s;
+        return s;
+    }
+
+    /// <summary>The scene's input system; without one, an idle scripted source is installed (headless runs).</summary>
+    public static InputSystem Of(Scene scene)
+    {
+        if (scene.Input is InputSystem s) return s;
+        if (scene.Input is not null)
+            throw new InvalidOperationException($"The scene's input slot holds a {scene.Input.GetType().Name}, not an InputSystem.");
+        return Install(scene, new ScriptedInputSource());
+    }
+
+    /// <summary>Where input comes from; a change cancels the fingers down.</summary>
+    public IInputSource Source
+    {
+        get => source;
+        set
+        {
+            if (ReferenceEquals(source, value)) return;
+            source = value;
+            cancelRequested = true;
+        }
+    }
+
+    public int PollCount { get; private set; }
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+
+    public int TouchCount => touchCount;
+    public ReadOnlySpan<Touch> Touches => touches.AsSpan(0, touchCount);
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)touchCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Touch {index} does not exist; there are {touchCount}.");
+        return touches[index];
+    }
+
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public float MouseWheelMove { get; private set; }
+    public bool GetMouseButton(int button) => (uint)button < 3 && mouseDown[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && mousePressed[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && mouseReleased[button];
+
+    public bool GetKey(Key key) => InRange(key) && keyDown[(int)key];
+    public bool GetKeyDown(Key key) => InRange(key) && keyPressed[(int)key];
+    public bool GetKeyUp(Key key) => InRange(key) && keyReleased[(int)key];
+    static bool InRange(Key key) => (uint)key < KeyCodeCount;
+
+    /// <summary>Escape on a desktop or the phone's back key was pressed this frame.</summary>
+    public bool BackPressed => keyPressed[(int)Key.Escape] || keyPressed[(int)Key.Back];
+
+    /// <summary>Text typed since the last poll.</summary>
+    public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedLength);
+
+    /// <summary>Every finger down ends as canceled at the next poll and is ignored until lifted.</summary>
+    public void CancelTouches() => cancelRequested = true;
+
+    /// <summary>Converts a device position (top-left origin, y down) to this system's screen space.</summary>
+    public Vector2 FromDevice(Vector2 p) => new(p.X, ScreenHeight - p.Y);
+
+    public void Poll()
+    {
+        PollCount++;
+        if (source is null)
+        {
+            ClearFrame();
+            return;
+        }
+        ScreenWidth = source.ScreenWidth;
+        ScreenHeight = source.ScreenHeight;
+        ReadMouse();
+        ReadKeys();
+        ReadText();
+        ReadContacts(out int count);
+        BuildTouches(count);
+    }
+
+    void ClearFrame()
+    {
+        touchCount = 0;
+        trackedCount = 0;
+        typedLength = 0;
+        MouseDelta = Vector2.Zero;
+        MouseWheelMove = 0f;
+        Array.Clear(keyDown); Array.Clear(keyPressed); Array.Clear(keyReleased);
+        Array.Clear(mouseDown); Array.Clear(mousePressed); Array.Clear(mouseReleased);
+    }
+
+    void ReadMouse()
+    {
+        var p = FromDevice(source.MousePosition);
+        MouseDelta = PollCount > 1 ? p - MousePosition : Vector2.Zero;
+        MousePosition = p;
+        MouseWheelMove = source.MouseWheelMove;
+        for (int b = 0; b < 3; b++)
+        {
+            bool d = source.IsMouseButtonDown(b);
+            mousePressed[b] = d && !mouseDown[b];
+            mouseReleased[b] = !d && mouseDown[b];
+            mouseDown[b] = d;
+        }
+    }
+
+    void ReadKeys()
+    {
+        foreach (var key in AllKeys)
+        {
+            int k = (int)key;
+            bool d = source.IsKeyDown(key);
+            keyPressed[k] = d && !keyDown[k] || source.IsKeyPressed(key);
+            keyReleased[k] = !d && keyDown[k] || source.IsKeyReleased(key);
+            keyDown[k] = d;
+        }
+    }
+
+    void ReadText()
+    {
+        typedLength = 0;
+        for (int guard = 0; guard < MaxTypedChars; guard++)
+        {
+            int cp = source.GetCharPressed();
+            if (cp <= 0) break;
+            if (cp > 0x10FFFF || cp is >= 0xD800 and <= 0xDFFF) continue;
+            if (cp < 0x10000)
+            {
+                if (typedLength < MaxTypedChars) typed[typedLength++] = (char)cp;
+            }
+            else if (typedLength + 1 < MaxTypedChars)
+            {
+                cp -= 0x10000;
+                typed[typedLength++] = (char)(0xD800 + (cp >> 10));
+                typed[typedLength++] = (char)(0xDC00 + (cp & 0x3FF));
+            }
+        }
+    }
+
+    void ReadContacts(out int count)
+    {
+        count = 0;
+        int n = Math.Clamp(source.TouchCount, 0, MaxTouches);
+        for (int i = 0; i < n; i++)
+        {
+            int id = source.GetTouchId(i);
+            bool duplicate = false;
+            for (int j = 0; j < count; j++) if (contacts[j].Key == id) { duplicate = true; break; }
+            if (duplicate) continue;
+            contacts[count++] = new Contact { Key = id, FingerId = id, Position = FromDevice(source.GetTouchPosition(i)) };
+        }
+        if (n == 0 && mouseDown[0])
+            contacts[count++] = new Contact { Key = MouseKey, FingerId = 0, Position = MousePosition };
+    }
+
+    /// <summary>
+    /// Matches this poll's contacts with last poll's fingers: a known finger moved or stayed, a missing
+    /// one ended (or was canceled), a new one began. Fingers keep their order; new ones come last.
+    /// </summary>
+    void BuildTouches(int count)
+    {
+        bool cancel = cancelRequested;
+        cancelRequested = false;
+        touchCount = 0;
+        int kept = 0;
+        Array.Clear(contactUsed);
+        for (int i = 0; i < trackedCount; i++)
+        {
+            var t = tracked[i];
+            int j = IndexOfContact(t.Key, count);
+            if (j < 0)
+            {
+                if (t.Suppressed) continue;
+                bool mouseStillDown = t.Key == MouseKey && mouseDown[0];
+                var end = t.Key == MouseKey && !mouseStillDown ? MousePosition : t.Position;
+                Emit(t.FingerId, end, end - t.Position, mouseStillDown ? TouchPhase.Canceled : TouchPhase.Ended);
+                continue;
+            }
+            contactUsed[j] = true;
+            var c = contacts[j];
+            if (!t.Suppressed)
+            {
+                if (cancel)
+                {
+                    Emit(t.FingerId, c.Position, c.Position - t.Position, TouchPhase.Canceled);
+                    c.Suppressed = true;
+                }
+                else Emit(t.FingerId, c.Position, c.Position - t.Position, c.Position == t.Position ? TouchPhase.Stationary : TouchPhase.Moved);
+            }
+            else c.Suppressed = true;
+            nextTracked[kept++] = c;
+        }
+        for (int j = 0; j < count && kept < MaxTouches; j++)
+        {
+            if (contactUsed[j]) continue;
+            Emit(contacts[j].FingerId, contacts[j].Position, Vector2.Zero, TouchPhase.Began);
+            nextTracked[kept++] = contacts[j];
+        }
+        (tracked, nextTracked) = (nextTracked, tracked);
+        trackedCount = kept;
+    }
+
+    int IndexOfContact(int key, int count)
+    {
+        for (int j = 0; j < count; j++)
+            if (!contactUsed[j] && contacts[j].Key == key) return j;
+        return -1;
+    }
+
+    void Emit(int fingerId, Vector2 position, Vector2 delta, TouchPhase phase) =>
+        touches[touchCount++] = new Touch(fingerId, position, delta, phase);
+}
