@@ -67,3 +67,12 @@ public sealed class GameEvent<T1, T2> : GameEventBase<Action<T1, T2>>, ICopyOnIn
         foreach (var l in Snapshot()) l(a, b);
     }
 }
+
+public sealed class GameEvent<T1, T2, T3> : GameEventBase<Action<T1, T2, T3>>, ICopyOnInstantiate
+{
+    public object CopyForInstance() => new GameEvent<T1, T2, T3>();
+    public void Invoke(T1 a, T2 b, T3 c)
+    {
+        foreach (var l in Snapshot()) l(a, b, c);
+    }
+}

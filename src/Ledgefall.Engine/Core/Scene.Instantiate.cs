@@ -8,6 +8,7 @@ public sealed partial class Scene
     readonly Dictionary<Type, FieldInfo[]> cloneFields = new();
     readonly Dictionary<EngineObject, EngineObject> cloneMap = new(ReferenceEqualityComparer.Instance);
     readonly List<Component> cloneComponents = new();
+    Func<EngineObject, EngineObject> remapRef;
 
     /// <summary>
     /// Copies a hierarchy (a template or a live object) under <paramref name="parent"/>, keeping its local pose.
@@ -142,6 +143,7 @@ public sealed partial class Scene
             }
             default:
                 if (v is ICopyOnInstantiate cp) return cp.CopyForInstance();
+                if (v is IRemapOnInstantiate rm) return rm.RemapForInstance(remapRef ??= e => cloneMap.TryGetValue(e, out var r) ? r : e);
                 return v;
         }
     }
@@ -154,4 +156,13 @@ public sealed partial class Scene
 public interface ICopyOnInstantiate
 {
     object CopyForInstance();
+}
+
+/// <summary>
+/// Plain records held by components (in fields or lists) that point at scene objects: a copy gets a
+/// record whose references inside the original are remapped through <c>map</c>.
+/// </summary>
+public interface IRemapOnInstantiate
+{
+    object RemapForInstance(Func<EngineObject, EngineObject> map);
 }

@@ -92,13 +92,13 @@ sealed class CharacterDefBuilder
     public int nbrDash = 1, nbrJump = 2;
     public bool jumpOnWall;
     public bool fistOnlyStunCollider = false;
-    public float jumpTakeOffSpeed = 7f, jumpModifier = 1.5f, minTimeBetweenJump = 0.2f, punchFistForce = 8f, timePunch = 0.5f;
+    public float jumpTakeOffSpeed = 7f, jumpModifier = 1.5f, minTimeBetweenJump = 0.2f, punchFistForce = 18f, timePunch = 0.5f;
     public float distCastWall = 0.6f;
     public List<float> posCastWall = new() { 0.3f, 1.2f };
 
     public CharacterDef Build() => new()
     {
-        teamsDef = new[] { new TeamDef { color = Color.Blue }, new TeamDef { color = Color.Red }, new TeamDef { color = Color.Green } },
+        teamsDef = new[] { new TeamDef { color = "#2F80ED", fxColor = "#8EC5FF" }, new TeamDef { color = "#E03A3A", fxColor = "#FF9C8A" }, new TeamDef { color = "#1FA862", fxColor = "#8AF0B8" } },
         maxSpeed = maxSpeed, smoothRotation = smoothRotation, timeDash = timeDash, nbrDash = nbrDash, dashForce = dashForce,
         minTimeBetweenDash = minTimeBetweenDash, nbrJump = nbrJump, jumpOnWall = jumpOnWall, jumpTakeOffSpeed = jumpTakeOffSpeed,
         jumpModifier = jumpModifier, minTimeBetweenJump = minTimeBetweenJump, punchFistForce = punchFistForce,

@@ -61,6 +61,7 @@ public class Character : KinematicObjectTest
 
         spawnPos = spawn;
         Respawn();
+        DetachFist();
         if (ragdoll != null) ragdoll.Activate(Vector3.Zero);
         if (weaponModule != null) weaponModule.Setup(stunModule, TeamDef);
         stunModule.weaponModule = weaponModule;
@@ -77,6 +78,16 @@ public class Character : KinematicObjectTest
         ColorEffect(smokeJetPack);
     }
 
+    /// <summary>
+    /// The fist is simulated, so it cannot live under the fighter, whose pose code sets every step: it moves
+    /// beside the fighter, held by its spring to the hand, and goes with the fighter when it dies.
+    /// </summary>
+    void DetachFist()
+    {
+        if (fistBody == null || !fistBody.Transform.IsChildOf(Transform)) return;
+        fistBody.Transform.SetParent(Transform.Parent, true);
+    }
+
     /// <summary>Puts the fighter on its spawn point.</summary>
     public void Respawn()
     {
@@ -88,7 +99,7 @@ public class Character : KinematicObjectTest
 
     void ColorEffect(SceneObject effect)
     {
-        if (effect != null && TeamDef != null) Fx.SetColor(effect, TeamDef.fxColor);
+        if (effect != null && TeamDef != null) Fx.SetColor(effect, TeamDef.FxColor);
     }
 
     public void Go(bool canStun, float timeBump, Vector2 bumpForceBase, float bumpMinLife, float bumpMaxLife, float bumpMax,
@@ -223,6 +234,7 @@ public class Character : KinematicObjectTest
     {
         if (CoreDef.activePunch && (!CoreDef.disablePunchWhenFly || IsGrounded) && fistBody != null)
         {
+            fistBody.WakeUp();
             fistBody.Velocity = Vector3.Zero;
             fistBody.AddImpulse(dir * CoreDef.character.punchFistForce);
         }
@@ -252,6 +264,7 @@ public class Character : KinematicObjectTest
         if (charactersController != null) charactersController.CharacterDie(this);
         CharacterDie.Invoke();
         if (ragdoll != null && ragdoll.root != null && !ragdoll.root.IsChildOf(Transform)) Scene.Destroy(ragdoll.root.SceneObject);
+        if (fistBody != null && !fistBody.Transform.IsChildOf(Transform)) Scene.Destroy(fistBody.SceneObject);
         Scene.Destroy(SceneObject);
     }
 }

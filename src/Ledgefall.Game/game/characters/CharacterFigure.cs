@@ -1,3 +1,5 @@
+using Ledgefall.Engine;
+
 /// <summary>The figure's animator parameters.</summary>
 public static class CharacterFigure
 {

@@ -25,10 +25,12 @@ public static class FighterBuilder
         public float fistRadius = 0.2f;
         /// <summary>How far ahead of the shoulder the fist rests.</summary>
         public float fistReach = 0.45f;
-        public float fistSpring = 20000f;
-        public float fistDamper = 400f;
+        public float fistSpring = 600f;
+        public float fistDamper = 25f;
         public float fistMass = 1f;
         public int initHp = 10;
+
+        public static Shape From(WorldConf world) => new() { height = world.fighterHeight, width = world.fighterWidth };
     }
 
     /// <summary>Builds a fighter under <paramref name="root"/> (a template root or a live object) and returns its character.</summary>

@@ -1,0 +1,15 @@
+/// <summary>A content file that cannot be used: names the file, the field and the fault.</summary>
+public sealed class ContentException : Exception
+{
+    public string File { get; }
+    public string Field { get; }
+    public string Fault { get; }
+
+    public ContentException(string file, string field, string fault, Exception inner = null)
+        : base($"{file}: {(string.IsNullOrEmpty(field) ? "(file)" : field)}: {fault}", inner)
+    {
+        File = file;
+        Field = field;
+        Fault = fault;
+    }
+}

@@ -1,0 +1,65 @@
+/// <summary>
+/// Every content file the game needs, loaded and checked. A bad file stops the load with a
+/// <see cref="ContentException"/> naming the file, the field and the fault.
+/// </summary>
+public sealed class GameContent
+{
+    public string Directory { get; private init; }
+    public WorldConf World { get; private init; }
+    public CoreDef Core { get; private init; }
+    public ProgressionDef Progression { get; private init; }
+    public AmbiancesConf Ambiances { get; private init; }
+    /// <summary>Section layouts by name (the file name without ".json"), in name order.</summary>
+    public IReadOnlyDictionary<string, SectionConf> Sections { get; private init; }
+
+    public const string WorldFile = "world.json";
+    public const string CoreFile = "core.json";
+    public const string ProgressionFile = "progression.json";
+    public const string AmbiancesFile = "ambiances.json";
+    public const string SectionsDir = "sections";
+
+    /// <summary>The content folder next to the program, or the repository's while developing.</summary>
+    public static string FindDirectory()
+    {
+        var here = Path.Combine(AppContext.BaseDirectory, "content");
+        if (System.IO.Directory.Exists(here)) return here;
+        for (var d = new DirectoryInfo(System.IO.Directory.GetCurrentDirectory()); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(c, CoreFile))) return c;
+        }
+        return here;
+    }
+
+    public static GameContent Load(string dir = null)
+    {
+        dir ??= FindDirectory();
+        string Rel(string f) => "content/" + f;
+
+        var world = JsonContent.Load<WorldConf>(Path.Combine(dir, WorldFile), Rel(WorldFile));
+        world.Validate(Rel(WorldFile));
+
+        var core = JsonContent.Load<CoreDef>(Path.Combine(dir, CoreFile), Rel(CoreFile));
+        CoreDefValidator.Validate(core, Rel(CoreFile), world);
+
+        var sections = new SortedDictionary<string, SectionConf>(StringComparer.Ordinal);
+        var sdir = Path.Combine(dir, SectionsDir);
+        if (!System.IO.Directory.Exists(sdir)) throw new ContentException(Rel(SectionsDir), "", "the sections folder is missing");
+        foreach (var path in System.IO.Directory.GetFiles(sdir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            string rel = Rel(SectionsDir + "/" + Path.GetFileName(path));
+            var s = JsonContent.Load<SectionConf>(path, rel);
+            SectionValidator.Validate(s, rel, world, core.character.teamsDef.Length);
+            sections[name] = s;
+        }
+
+        var prog = JsonContent.Load<ProgressionDef>(Path.Combine(dir, ProgressionFile), Rel(ProgressionFile));
+        ProgressionValidator.Validate(prog, Rel(ProgressionFile), sections);
+
+        var amb = JsonContent.Load<AmbiancesConf>(Path.Combine(dir, AmbiancesFile), Rel(AmbiancesFile));
+        amb.Validate(Rel(AmbiancesFile), sections.Values);
+
+        return new GameContent { Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections };
+    }
+}

@@ -1,0 +1,90 @@
+using Ledgefall.Engine;
+
+/// <summary>
+/// The templates built from content in one scene, and the core definition bound to them (progression
+/// sections and fighter templates).
+/// </summary>
+public sealed class GameTemplates
+{
+    public CoreDef Core { get; private init; }
+    public IReadOnlyDictionary<string, Section> Sections { get; private init; }
+    public Player PlayerTemplate { get; private init; }
+    public AI OpponentTemplate { get; private init; }
+
+    public static GameTemplates Build(Scene scene, GameContent content, ISectionDresser dresser = null, IFighterDresser fighters = null)
+    {
+        FighterTemplates.PrepareTeams(content.Core.character);
+        var shape = FighterBuilder.Shape.From(content.World);
+        var player = FighterTemplates.CreatePlayer(scene, fighters, shape);
+        var ai = FighterTemplates.CreateOpponent(scene, fighters, shape);
+        var builder = new SectionTemplateBuilder(scene, content.World, dresser);
+        var sections = new Dictionary<string, Section>(StringComparer.Ordinal);
+        foreach (var (name, conf) in content.Sections)
+        {
+            AI forced = null;
+            if (!string.IsNullOrEmpty(conf.forcePrefabAI))
+            {
+                // the only opponent template until the fighters' variants exist
+                if (conf.forcePrefabAI != "default")
+                    throw new ContentException($"content/sections/{name}.json", "forcePrefabAI", $"'{conf.forcePrefabAI}' names no opponent template (known: default)");
+                forced = ai;
+            }
+            sections[name] = builder.Build(name, conf, forced);
+        }
+
+        var p = content.Progression;
+        var prog = p with
+        {
+            sections = p.sectionNames.Select(n => sections[n]).ToList(),
+            initialSection = p.initialSectionName != null ? sections[p.initialSectionName] : null,
+            finalSection = p.finalSectionName != null ? sections[p.finalSectionName] : null,
+            levels = p.levels.Select(l => l with { forcedSections = l.forcedSectionNames.Select(n => sections[n]).ToList() }).ToList(),
+        };
+        var core = content.Core with
+        {
+            progression = prog,
+            player = content.Core.player with { prefab = player },
+            ai = content.Core.ai with { prefab = ai },
+        };
+        return new GameTemplates { Core = core, Sections = sections, PlayerTemplate = player, OpponentTemplate = ai };
+    }
+}
+
+/// <summary>Gives a fighter template its figure; the headless game leaves it bare.</summary>
+public interface IFighterDresser
+{
+    void Dress(SceneObject fighter, bool isPlayer);
+}
+
+/// <summary>The fighter templates: a player and an opponent, built to the world scale.</summary>
+public static class FighterTemplates
+{
+    public static Player CreatePlayer(Scene scene, IFighterDresser dresser = null, FighterBuilder.Shape shape = null)
+    {
+        var root = scene.CreateTemplate("Player");
+        var character = FighterBuilder.Build(root, shape ?? new FighterBuilder.Shape());
+        var player = root.AddComponent<Player>();
+        player.character = character;
+        dresser?.Dress(root, true);
+        return player;
+    }
+
+    public static AI CreateOpponent(Scene scene, IFighterDresser dresser = null, FighterBuilder.Shape shape = null)
+    {
+        var root = scene.CreateTemplate("AI");
+        var character = FighterBuilder.Build(root, shape ?? new FighterBuilder.Shape());
+        var ai = root.AddComponent<AI>();
+        ai.character = character;
+        dresser?.Dress(root, false);
+        return ai;
+    }
+
+    /// <summary>Gives every team without one a material of its colour.</summary>
+    public static void PrepareTeams(CharacterDef character)
+    {
+        if (character?.teamsDef == null) return;
+        foreach (var team in character.teamsDef)
+            if (team != null && team.material == null)
+                team.material = new Material { Name = "Team " + team.name, Color = team.Color };
+    }
+}

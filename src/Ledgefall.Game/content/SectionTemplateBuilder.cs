@@ -1,0 +1,232 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using Ledgefall.Engine.Physics2D;
+
+/// <summary>
+/// Builds a section template from its layout: ground colliders under a "Ground" parent, one-way
+/// platforms under a "Plateform" parent, moving platforms, decor, spawn points, the weapon strip,
+/// the kill zone, optional elements and the chained builder's information.
+/// </summary>
+public sealed class SectionTemplateBuilder
+{
+    public const string GroundLayerName = "Ground";
+    public const string PlatformLayerName = "Plateform";
+    public const int GroundLayer = 8;
+    public const int PlatformLayer = 9;
+
+    readonly Scene scene;
+    readonly WorldConf world;
+    readonly ISectionDresser dresser;
+
+    public SectionTemplateBuilder(Scene scene, WorldConf world, ISectionDresser dresser = null)
+    {
+        this.scene = scene;
+        this.world = world;
+        this.dresser = dresser ?? NoDressing.Instance;
+    }
+
+    public Section Build(string name, SectionConf conf, AI forcePrefabAI = null)
+    {
+        var root = scene.CreateTemplate(name);
+        var section = root.AddComponent<Section>();
+        section.difficulty = conf.difficulty;
+        section.disableAI = conf.disableAI;
+        section.forcePrefabAI = forcePrefabAI;
+
+        var geo = new SectionGeometry(conf);
+        var bounds = root.AddComponent<SectionBounds>();
+        bounds.min = new Vector2(geo.MinX, MathF.Min(conf.killZone.top, geo.Surfaces.Min(s => s.MinY)));
+        bounds.max = new Vector2(geo.MaxX, conf.weaponStrip.height);
+
+        var ground = Child("Ground", root.Transform, GroundLayer);
+        for (int i = 0; i < conf.ground.Count; i++) AddGround(ground.Transform, conf.ground[i], $"ground{i}");
+        var plats = Child("Plateform", root.Transform, PlatformLayer);
+        for (int i = 0; i < conf.platforms.Count; i++) AddPlatform(plats.Transform, conf.platforms[i], $"platform{i}");
+        if (conf.movingPlatforms.Count > 0) AddMovingPlatforms(root.Transform, conf.movingPlatforms);
+
+        var decor = Child("Decor", root.Transform, 0);
+        for (int i = 0; i < conf.decor.Count; i++) AddDecor(decor.Transform, conf.decor[i], $"decor{i}");
+
+        var spawns = Child("Spawns", root.Transform, 0);
+        for (int i = 0; i < conf.spawns.Count; i++)
+        {
+            var sp = conf.spawns[i];
+            var marker = Child($"spawn{i}_team{sp.team}", spawns.Transform, 0);
+            marker.Transform.LocalPosition = new Vector3(sp.position, 0f);
+            marker.AddComponent<SpawnPos>().teamIdx = sp.team;
+            section.spawnPos.Add(marker.GetComponent<SpawnPos>());
+        }
+
+        var weapons = Child("SpawnWeapon", root.Transform, 0);
+        weapons.Transform.LocalPosition = new Vector3(0f, conf.weaponStrip.height, 0f);
+        var spawner = weapons.AddComponent<SpawnWeapon>();
+        spawner.sizeDrop = conf.weaponStrip.width;
+        spawner.ActiveDropOnThisLevel = conf.weaponStrip.active;
+        section.spawnWeapon = spawner;
+
+        AddKillZone(root.Transform, conf.killZone);
+        for (int i = 0; i < conf.optional.Count; i++) AddOptional(root.Transform, conf.optional[i], i);
+        AddBuildInfo(root, conf, geo);
+        return section;
+    }
+
+    SceneObject Child(string name, Transform parent, int layer)
+    {
+        var so = scene.CreateObject(name, parent);
+        so.Layer = layer;
+        return so;
+    }
+
+    void AddGround(Transform parent, GroundConf g, string name)
+    {
+        var so = Child(name, parent, GroundLayer);
+        if (g.kind is "box" or "wall")
+        {
+            so.Transform.LocalPosition = new Vector3(g.center, 0f);
+            so.Transform.LocalRotation = Quat.Euler(0f, 0f, g.angle);
+            so.AddComponent<BoxCollider2D>().Size = g.size;
+            dresser.Box(so, new Vector3(g.size, world.groundDepth), g.special, g.color);
+        }
+        else
+        {
+            var pts = SectionGeometry.Outline(g);
+            if (SignedArea(pts) < 0f) Array.Reverse(pts);
+            so.AddComponent<PolygonCollider2D>().SetPoints(pts);
+            dresser.Prism(so, pts, world.groundDepth, g.special, g.color);
+        }
+    }
+
+    static float SignedArea(Vector2[] p)
+    {
+        float a = 0f;
+        for (int i = 0; i < p.Length; i++) { var q = p[(i + 1) % p.Length]; a += p[i].X * q.Y - q.X * p[i].Y; }
+        return a * 0.5f;
+    }
+
+    void AddPlatform(Transform parent, PlatformConf p, string name)
+    {
+        var so = Child(name, parent, PlatformLayer);
+        so.Transform.LocalPosition = new Vector3(p.top.X, p.top.Y - p.thickness / 2f, 0f);
+        var size = new Vector2(p.width, p.thickness);
+        so.AddComponent<BoxCollider2D>().Size = size;
+        dresser.Box(so, new Vector3(size, world.groundDepth * 0.6f), p.special, p.color);
+    }
+
+    void AddMovingPlatforms(Transform root, List<MovingPlatformConf> list)
+    {
+        // one parent per layer: the fighters read the layer of a collider's parent
+        SceneObject solid = null, oneWay = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var m = list[i];
+            var parent = m.oneWay ? oneWay ??= Child("MovingPlateform", root, PlatformLayer) : solid ??= Child("MovingGround", root, GroundLayer);
+            var so = Child($"moving{i}", parent.Transform, parent.Layer);
+            so.Transform.LocalPosition = new Vector3(m.center, 0f);
+            var body = so.AddComponent<Rigidbody2D>();
+            body.BodyType = RigidbodyType2D.Kinematic;
+            so.AddComponent<BoxCollider2D>().Size = m.size;
+            var mp = so.AddComponent<MovingPlatforme>();
+            mp.StartsOnlyWhenGameGo = m.startsOnGameGo;
+            mp.moveDuration = m.duration;
+            mp.moveDelta = new Vector3(m.delta, 0f);
+            mp.moveCurve = m.curve == "linear" ? AnimationCurve.Linear() : AnimationCurve.EaseInOut();
+            mp.moveRotationDuration = m.rotationDuration;
+            mp.rotationDelta = new Vector3(0f, 0f, m.rotationDelta);
+            mp.delayBeforeStart = m.delay;
+            mp.pingpong = m.pingpong;
+            mp.oneLoop = m.oneLoop;
+            mp.bodyToMove = body;
+            dresser.Box(so, new Vector3(m.size, world.groundDepth * 0.6f), m.special, m.color);
+        }
+    }
+
+    void AddDecor(Transform parent, DecorConf d, string name)
+    {
+        var so = Child(name, parent, 0);
+        so.Transform.LocalPosition = d.position;
+        so.Transform.LocalRotation = Quat.Euler(d.rotation);
+        so.Transform.LocalScale = d.scale;
+        dresser.Mesh(so, d.mesh, d.special, d.color);
+    }
+
+    void AddKillZone(Transform root, KillZoneConf k)
+    {
+        var so = Child("TriggerDie", root, 0);
+        float width = k.right - k.left;
+        so.Transform.LocalPosition = new Vector3((k.left + k.right) / 2f, k.top - k.depth / 2f, 0f);
+        so.AddComponent<TriggerDie>();
+        dresser.KillZone(so, new Vector3(width, k.depth, world.groundDepth * 4f));
+    }
+
+    void AddOptional(Transform root, OptionalConf o, int index)
+    {
+        var so = Child($"optional{index}_{o.name}", root, 0);
+        var opt = so.AddComponent<OptionalElement>();
+        foreach (var c in o.countPool) opt.countToChoosePool.Add(new OptionalElement.CountPoolElem(c.count, c.weight));
+        for (int j = 0; j < o.candidates.Count; j++)
+        {
+            var cand = o.candidates[j];
+            if (cand.empty) { opt.instancePool.Add(new OptionalElement.ElementPoolElem(null, cand.weight)); continue; }
+            var holder = scene.CreateObject($"candidate{j}", so.Transform, active: false);
+            for (int k = 0; k < cand.decor.Count; k++) AddDecor(holder.Transform, cand.decor[k], $"decor{k}");
+            if (cand.ground.Count > 0)
+            {
+                var g = Child("Ground", holder.Transform, GroundLayer);
+                for (int k = 0; k < cand.ground.Count; k++) AddGround(g.Transform, cand.ground[k], $"ground{k}");
+            }
+            if (cand.platforms.Count > 0)
+            {
+                var p = Child("Plateform", holder.Transform, PlatformLayer);
+                for (int k = 0; k < cand.platforms.Count; k++) AddPlatform(p.Transform, cand.platforms[k], $"platform{k}");
+            }
+            opt.instancePool.Add(new OptionalElement.ElementPoolElem(holder, cand.weight));
+        }
+    }
+
+    /// <summary>The chained builder's information: the file's, or one worked out from the section's span.</summary>
+    void AddBuildInfo(SceneObject root, SectionConf conf, SectionGeometry geo)
+    {
+        var b = conf.build ?? new BuildInfoConf
+        {
+            endPosition = new Vector3(geo.MaxX - geo.MinX + 2f, 0f, 0f),
+            avoid = { new AvoidConf { position = new Vector3((geo.MinX + geo.MaxX) / 2f, 2f, 0f), scale = new Vector3((geo.MaxX - geo.MinX) * 0.45f, 6f, 1f) } },
+        };
+        var info = root.AddComponent<BuildInfo>();
+        info.canMirror = b.canMirror;
+        var end = Child("EndPosition", root.Transform, 0);
+        end.Transform.LocalPosition = b.endPosition;
+        info.endPosition = end.Transform;
+        for (int i = 0; i < b.avoid.Count; i++)
+        {
+            var a = Child($"avoid{i}", root.Transform, 0);
+            a.Transform.LocalPosition = b.avoid[i].position;
+            a.Transform.LocalScale = b.avoid[i].scale;
+            info.avoidIntersections.Add(a.AddComponent<SectionsBuilderAvoidIntersection>());
+        }
+        if (b.startPositions.Count > 0)
+        {
+            var start = root.AddComponent<StartSection>();
+            var sp = Child("StartPositions", root.Transform, 0);
+            start.startPositions = sp.Transform;
+            for (int i = 0; i < b.startPositions.Count; i++) Child($"start{i}", sp.Transform, 0).Transform.LocalPosition = b.startPositions[i];
+        }
+    }
+}
+
+/// <summary>Gives the pieces of a section their looks; the headless game leaves them bare.</summary>
+public interface ISectionDresser
+{
+    void Box(SceneObject so, Vector3 size, string special, string color);
+    void Prism(SceneObject so, Vector2[] outline, float depth, string special, string color);
+    void Mesh(SceneObject so, string mesh, string special, string color);
+    void KillZone(SceneObject so, Vector3 size);
+}
+
+sealed class NoDressing : ISectionDresser
+{
+    public static readonly NoDressing Instance = new();
+    public void Box(SceneObject so, Vector3 size, string special, string color) { }
+    public void Prism(SceneObject so, Vector2[] outline, float depth, string special, string color) { }
+    public void Mesh(SceneObject so, string mesh, string special, string color) { }
+    public void KillZone(SceneObject so, Vector3 size) { }
+}

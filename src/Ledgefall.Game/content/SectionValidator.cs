@@ -1,0 +1,166 @@
+using System.Numerics;
+
+/// <summary>Load-time checks of a section layout against the world scale and the team definitions.</summary>
+public static class SectionValidator
+{
+    static readonly string[] GroundKinds = { "box", "wall", "slope", "polygon" };
+    static readonly string[] Meshes = { "cube", "sphere", "cylinder", "capsule", "plane" };
+    static readonly string[] Curves = { "linear", "easeInOut" };
+
+    public static void Validate(SectionConf s, string file, WorldConf world, int teamCount)
+    {
+        var c = new ContentCheck(file);
+        c.Require(s.difficulty >= 0, "difficulty", $"must not be negative (found {s.difficulty})");
+        c.NotEmpty(s.ground, "ground");
+        for (int i = 0; i < s.ground.Count; i++) CheckGround(c, s.ground[i], $"ground[{i}]");
+        for (int i = 0; i < s.platforms.Count; i++) CheckPlatform(c, s.platforms[i], $"platforms[{i}]");
+        for (int i = 0; i < s.movingPlatforms.Count; i++) CheckMoving(c, s.movingPlatforms[i], $"movingPlatforms[{i}]");
+        for (int i = 0; i < s.decor.Count; i++) CheckDecor(c, s.decor[i], $"decor[{i}]");
+        for (int i = 0; i < s.optional.Count; i++) CheckOptional(c, s.optional[i], $"optional[{i}]");
+
+        var geo = new SectionGeometry(s);
+        CheckSpawns(c, s, geo, world, teamCount);
+        CheckGaps(c, geo, world);
+        CheckKillZone(c, s.killZone, geo, world);
+
+        c.NotNull(s.weaponStrip, "weaponStrip");
+        c.Positive(s.weaponStrip.width, "weaponStrip.width");
+        c.Require(s.weaponStrip.height > geo.HighestTop + world.fighterHeight, "weaponStrip.height",
+            $"must lie above the highest surface plus a fighter's height ({geo.HighestTop + world.fighterHeight:0.##})");
+
+        if (s.build != null)
+            for (int i = 0; i < s.build.avoid.Count; i++)
+                c.Require(s.build.avoid[i].scale.X != 0f && s.build.avoid[i].scale.Y != 0f, $"build.avoid[{i}].scale", "needs a non-zero radius (x) and height (y)");
+    }
+
+    static void CheckColor(ContentCheck c, string color, string field)
+    {
+        if (color != null) c.Require(ColorText.TryParse(color, out _), field, $"'{color}' is not a colour (#RRGGBB or #RRGGBBAA)");
+    }
+
+    static void CheckGround(ContentCheck c, GroundConf g, string f)
+    {
+        c.Require(Array.IndexOf(GroundKinds, g.kind) >= 0, f + ".kind", $"'{g.kind}' is not one of {string.Join(", ", GroundKinds)}");
+        CheckColor(c, g.color, f + ".color");
+        switch (g.kind)
+        {
+            case "slope":
+                c.Require(MathF.Abs(g.to.X - g.from.X) > 0.1f, f + ".to", "a slope must run along x");
+                c.Positive(g.thickness, f + ".thickness");
+                float deg = MathF.Atan2(MathF.Abs(g.to.Y - g.from.Y), MathF.Abs(g.to.X - g.from.X)) * 180f / MathF.PI;
+                c.Require(deg <= 50f, f + ".to", $"a slope of {deg:0} degrees is too steep to run on (at most 50)");
+                break;
+            case "polygon":
+                c.Require(g.points.Count >= 3 && g.points.Count <= 8, f + ".points", $"a polygon needs 3 to 8 points (found {g.points.Count})");
+                c.Require(IsConvex(g.points), f + ".points", "the polygon must be convex");
+                break;
+            default:
+                c.Require(g.size.X > 0f && g.size.Y > 0f, f + ".size", $"must be positive in x and y (found {g.size.X}, {g.size.Y})");
+                break;
+        }
+    }
+
+    static bool IsConvex(List<Vector2> pts)
+    {
+        int sign = 0;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % pts.Count]; var d = pts[(i + 2) % pts.Count];
+            float cross = (b.X - a.X) * (d.Y - b.Y) - (b.Y - a.Y) * (d.X - b.X);
+            if (MathF.Abs(cross) < 1e-6f) return false;
+            int s = MathF.Sign(cross);
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
+    }
+
+    static void CheckPlatform(ContentCheck c, PlatformConf p, string f)
+    {
+        c.Positive(p.width, f + ".width");
+        c.Positive(p.thickness, f + ".thickness");
+        CheckColor(c, p.color, f + ".color");
+    }
+
+    static void CheckMoving(ContentCheck c, MovingPlatformConf m, string f)
+    {
+        c.Require(m.size.X > 0f && m.size.Y > 0f, f + ".size", "must be positive in x and y");
+        c.NotNegative(m.duration, f + ".duration");
+        c.NotNegative(m.rotationDuration, f + ".rotationDuration");
+        c.NotNegative(m.delay, f + ".delay");
+        bool moves = m.duration > 0f && m.delta != Vector2.Zero;
+        bool turns = m.rotationDuration > 0f && m.rotationDelta != 0f;
+        c.Require(moves || turns, f, "moves nothing: give delta with a duration, or rotationDelta with a rotationDuration");
+        c.Require(Array.IndexOf(Curves, m.curve) >= 0, f + ".curve", $"'{m.curve}' is not one of {string.Join(", ", Curves)}");
+        CheckColor(c, m.color, f + ".color");
+    }
+
+    static void CheckDecor(ContentCheck c, DecorConf d, string f)
+    {
+        c.Require(Array.IndexOf(Meshes, d.mesh) >= 0, f + ".mesh", $"'{d.mesh}' is not one of {string.Join(", ", Meshes)}");
+        c.Require(d.scale.X != 0f && d.scale.Y != 0f && d.scale.Z != 0f, f + ".scale", "must not be zero on any axis");
+        CheckColor(c, d.color, f + ".color");
+    }
+
+    static void CheckOptional(ContentCheck c, OptionalConf o, string f)
+    {
+        c.NotEmpty(o.candidates, f + ".candidates");
+        c.NotEmpty(o.countPool, f + ".countPool");
+        int drawable = o.candidates.Count(k => k.weight >= 1);
+        for (int i = 0; i < o.countPool.Count; i++)
+        {
+            var k = o.countPool[i];
+            c.Require(k.count >= 0 && k.count <= drawable, $"{f}.countPool[{i}].count",
+                $"{k.count} cannot be drawn from {drawable} candidates of positive weight");
+        }
+        for (int i = 0; i < o.candidates.Count; i++)
+        {
+            var k = o.candidates[i];
+            string cf = $"{f}.candidates[{i}]";
+            c.Require(k.empty || k.decor.Count + k.ground.Count + k.platforms.Count > 0, cf, "holds nothing; mark it \"empty\": true to stand for showing nothing");
+            for (int j = 0; j < k.decor.Count; j++) CheckDecor(c, k.decor[j], $"{cf}.decor[{j}]");
+            for (int j = 0; j < k.ground.Count; j++) CheckGround(c, k.ground[j], $"{cf}.ground[{j}]");
+            for (int j = 0; j < k.platforms.Count; j++) CheckPlatform(c, k.platforms[j], $"{cf}.platforms[{j}]");
+        }
+    }
+
+    static void CheckSpawns(ContentCheck c, SectionConf s, SectionGeometry geo, WorldConf world, int teamCount)
+    {
+        int players = s.spawns.Count(p => p.team == 0);
+        c.Require(players == 1, "spawns", $"a section needs exactly one spawn point of team 0 (the player), found {players}");
+        c.Require(s.spawns.Count > players, "spawns", "a section needs at least one opponent spawn point (team 1 or more)");
+        for (int i = 0; i < s.spawns.Count; i++)
+        {
+            var sp = s.spawns[i];
+            string f = $"spawns[{i}]";
+            c.Require(sp.team >= 0 && sp.team < teamCount, f + ".team", $"team {sp.team} has no team definition (there are {teamCount})");
+            var below = geo.GroundBelow(sp.position.X, sp.position.Y);
+            c.Require(below is float t && sp.position.Y - t <= 0.3f, f + ".position",
+                $"({sp.position.X}, {sp.position.Y}) does not stand on ground: " + (below is float b ? $"the surface below is at y = {b}" : "there is no surface below"));
+            var half = world.fighterWidth / 2f;
+            var min = new Vector2(sp.position.X - half, sp.position.Y + 0.05f);
+            var max = new Vector2(sp.position.X + half, sp.position.Y + world.fighterHeight);
+            foreach (var surf in geo.Surfaces)
+                c.Require(surf.OneWay || surf.Moving || !surf.OverlapsBox(min, max, 0.01f), f + ".position",
+                    $"a fighter standing there overlaps {surf.Field}");
+        }
+    }
+
+    static void CheckGaps(ContentCheck c, SectionGeometry geo, WorldConf world)
+    {
+        foreach (var (l, r) in geo.Gaps(world.fighterWidth))
+            c.Require(r - l <= world.JumpDistance, "ground",
+                $"the gap from x = {l:0.##} to x = {r:0.##} ({r - l:0.##} units) is wider than a running jump ({world.JumpDistance:0.##} units) at this world scale");
+    }
+
+    static void CheckKillZone(ContentCheck c, KillZoneConf k, SectionGeometry geo, WorldConf world)
+    {
+        c.NotNull(k, "killZone");
+        c.Positive(k.depth, "killZone.depth");
+        float maxTop = geo.LowestTop - world.fighterHeight;
+        c.Require(k.top <= maxTop, "killZone.top", $"must lie a fighter's height below the lowest surface (at most {maxTop:0.##}, found {k.top})");
+        float needL = geo.MinX - world.fighterWidth, needR = geo.MaxX + world.fighterWidth;
+        c.Require(k.left <= needL, "killZone.left", $"must reach past the section's left edge and every gap (at most {needL:0.##}, found {k.left})");
+        c.Require(k.right >= needR, "killZone.right", $"must reach past the section's right edge and every gap (at least {needR:0.##}, found {k.right})");
+    }
+}

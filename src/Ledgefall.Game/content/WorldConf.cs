@@ -1,0 +1,68 @@
+using System.Numerics;
+
+/// <summary>The world scale every section, fighter and ambiance is built to.</summary>
+public sealed record WorldConf
+{
+    /// <summary>Gravity of the 2D world, units/s².</summary>
+    public Vector2 gravity2D { get; init; } = new(0f, -25f);
+    public float fighterHeight { get; init; } = 1.8f;
+    public float fighterWidth { get; init; } = 0.8f;
+    /// <summary>Full running speed, units/s.</summary>
+    public float runSpeed { get; init; } = 7f;
+    /// <summary>Height of a single jump's apex above take-off, units.</summary>
+    public float jumpApex { get; init; } = 2.2f;
+    /// <summary>Distance a dash covers, units.</summary>
+    public float dashLength { get; init; } = 3.6f;
+    public float fogStart { get; init; } = 30f;
+    public float fogEnd { get; init; } = 80f;
+    /// <summary>How far the fight camera stands in front of the arena plane.</summary>
+    public float cameraDistance { get; init; } = 20f;
+    /// <summary>Depth (z) of arena geometry.</summary>
+    public float groundDepth { get; init; } = 4f;
+
+    float Gravity => MathF.Abs(gravity2D.Y);
+
+    /// <summary>Take-off speed that reaches <see cref="jumpApex"/>.</summary>
+    public float JumpTakeOffSpeed => MathF.Sqrt(2f * Gravity * jumpApex);
+
+    /// <summary>The widest gap a running single jump clears between equal heights.</summary>
+    public float JumpDistance => runSpeed * 2f * JumpTakeOffSpeed / Gravity;
+
+    /// <summary>The widest gap a fighter is asked to cross: a running jump followed by a dash.</summary>
+    public float MaxGap => JumpDistance + dashLength;
+
+    internal void Validate(string file)
+    {
+        var c = new ContentCheck(file);
+        c.Require(gravity2D.Y < 0f, "gravity2D", "must point down (negative y)");
+        c.Positive(fighterHeight, "fighterHeight");
+        c.Positive(fighterWidth, "fighterWidth");
+        c.Require(fighterWidth < fighterHeight, "fighterWidth", "a fighter is narrower than it is tall");
+        c.Positive(runSpeed, "runSpeed");
+        c.Positive(jumpApex, "jumpApex");
+        c.Positive(dashLength, "dashLength");
+        c.Positive(fogStart, "fogStart");
+        c.Require(fogEnd > fogStart, "fogEnd", "must lie beyond fogStart");
+        c.Positive(cameraDistance, "cameraDistance");
+        c.Require(fogStart > cameraDistance, "fogStart", "must start beyond the camera distance, or the arena itself is fogged");
+        c.Positive(groundDepth, "groundDepth");
+    }
+}
+
+/// <summary>Field checks that throw a <see cref="ContentException"/> naming the file and the field.</summary>
+public readonly struct ContentCheck
+{
+    public readonly string File;
+    public ContentCheck(string file) { File = file; }
+
+    public void Require(bool ok, string field, string fault)
+    {
+        if (!ok) throw new ContentException(File, field, fault);
+    }
+
+    public void Positive(float v, string field) => Require(float.IsFinite(v) && v > 0f, field, $"must be a positive number (found {v})");
+    public void NotNegative(float v, string field) => Require(float.IsFinite(v) && v >= 0f, field, $"must not be negative (found {v})");
+    public void NotNull(object v, string field) => Require(v != null, field, "is missing");
+    public void NotEmpty<T>(IReadOnlyCollection<T> v, string field) => Require(v != null && v.Count > 0, field, "must not be empty");
+    public ContentException Fail(string field, string fault) => new(File, field, fault);
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Ledgefall.Engine;
+
+/// <summary>
+/// The fight camera's rig. Until the fighters move it frames the whole current section from the side.
+/// </summary>
+public class CamController : Component
+{
+    public bool followPlayer;
+    public Transform followTarget;
+    public CharactersController charactersController;
+    /// <summary>Lowest framing height: the kill zone's top.</summary>
+    public float minY;
+    public float framingDistance = 22f;
+    public string lastAnimation;
+
+    public void Setup(Player player, TriggerDie triggerDie)
+    {
+        followTarget = player != null ? player.Transform : null;
+        lastAnimation = "Reset";
+        minY = triggerDie != null ? triggerDie.Transform.Position.Y : 0f;
+        FrameSection(triggerDie != null ? triggerDie.GetComponentInParent<Section>(includeInactive: true) : null);
+    }
+
+    public void Win() => lastAnimation = "Win";
+    public void GameOver() => lastAnimation = "GameOver";
+
+    void FrameSection(Section section)
+    {
+        if (section == null) return;
+        var b = SectionBounds.Of(section);
+        var center = b.Center;
+        float dist = MathF.Max(framingDistance, b.Size.X * 0.9f);
+        Transform.SetPositionAndRotation(new Vector3(center.X, center.Y + 2f, -dist), Quaternion.Identity);
+    }
+}

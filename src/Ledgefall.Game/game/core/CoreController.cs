@@ -1,0 +1,209 @@
+using Ledgefall.Engine;
+using Quorvin.Toolkit;
+using Quorvin.Toolkit.FSM;
+using Quorvin.Toolkit.Pooling;
+using Quorvin.Toolkit.Vibration;
+
+/// <summary>
+/// Takes one level from warm-up (level built, fighters placed) through the fight to a win or a game over,
+/// with at most one revive per run. Driven from outside; the run's progress travels by its events.
+/// </summary>
+public class CoreController : CoreBehaviour
+{
+    public CoreDef def;
+    public CamController cam;
+    public ScoreController scoreController;
+    public CharactersController charactersController;
+    public Transform dynamicCont;
+    public LevelBuilderSingleSections levelBuilder;
+
+    public readonly GameEvent onWarmup = new();
+    public readonly GameEvent onGameStarted = new();
+    public readonly GameEvent onGameWon = new();
+    public readonly GameEvent onGameOver = new();
+    public readonly GameEvent onRevive = new();
+    public readonly GameEvent onSectionCompleted = new();
+    public readonly GameEvent onSectionChanged = new();
+
+    public long CurrentLevelIdx { get; private set; }
+    public Player CurrentPlayer { get; private set; }
+    public readonly CoreCurrenciesController currenciesController = new();
+    public Rng random;
+    public int currentSeed;
+    public readonly FiniteStateMachine<GameStateType> GameStateMachine = new();
+    public GameStateType GS_WARMUP, GS_STARTED, GS_SECTION_ENDING, GS_SECTION_TRANSTION, GS_WON, GS_GAME_OVER;
+    public bool ReviveDone { get; private set; }
+
+    /// <summary>Seeds the generator of the first warm-up; without it the clock gives the seed.</summary>
+    public int? firstSeed;
+
+    protected override void OnCreated()
+    {
+        random = new Rng(firstSeed ?? unchecked((int)Scene.Platform.UtcNowTicks));
+        GS_WARMUP = new GameStateType { startAction = EnterWarmup };
+        GS_STARTED = new GameStateType { startAction = EnterGame, updateAction = GameUpdate, getInputsListenerFunc = GameGetInputsListener };
+        GS_SECTION_ENDING = new GameStateType { updateAction = SectionEndingUpdate };
+        GS_SECTION_TRANSTION = new GameStateType { startAction = EnterSectionTransition, updateAction = SectionTransitionUpdate };
+        GS_WON = new GameStateType { startAction = EnterWon };
+        GS_GAME_OVER = new GameStateType { startAction = EnterGameOver };
+        currenciesController.Setup(def.currencies);
+        charactersController.coreController = this;
+        currentSeed = random.Next();
+    }
+
+    protected override void OnUpdate() => GameStateMachine.Update();
+
+    public GameStateType CurrentState => GameStateMachine.CurrentState;
+
+    public void Warmup(long levelIdx)
+    {
+        if (levelIdx != CurrentLevelIdx)
+        {
+            levelBuilder.PrepareNewLevel();
+            currentSeed = random.Next();
+        }
+        else if (!def.progression.replaySameLevelsAfterGameOver)
+            currentSeed = random.Next();
+        random = new Rng(currentSeed);
+        CurrentLevelIdx = levelIdx;
+        GameStateMachine.SetState(GS_WARMUP);
+        cam.charactersController = charactersController;
+    }
+
+    void EnterWarmup()
+    {
+        ReviveDone = false;
+        scoreController.Reset();
+        currenciesController.Reset();
+        CleanupDynamicCont();
+        charactersController.Clean();
+        var ambiance = AmbianceController.InstanceIn(Scene);
+        if (ambiance != null) ambiance.SetLevelIdx((int)CurrentLevelIdx, false, true);
+        levelBuilder.GenerateLevel(this, dynamicCont, random);
+        CreateTeam();
+        cam.Setup(CurrentPlayer, levelBuilder.CurrentSection()?.triggerDie);
+        onWarmup.Invoke();
+    }
+
+    public void CleanupDynamicCont()
+    {
+        PoolsManager.ReleaseAllPooledChildren(dynamicCont);
+        foreach (var child in dynamicCont.GetChildren()) PoolsManager.ReleaseObject(child.SceneObject);
+    }
+
+    void CreateTeam()
+    {
+        scoreController.nbrAILevel = 0;
+        var section = levelBuilder.CurrentSection();
+        if (section == null) return;
+        foreach (var spawn in section.spawnPos)
+        {
+            if (spawn.teamIdx != 0)
+            {
+                var template = section.forcePrefabAI != null ? section.forcePrefabAI : CoreDef.ai.prefab;
+                var ai = Scene.Instantiate(template, dynamicCont);
+                ai.character.Setup(charactersController, spawn.teamIdx, spawn);
+                charactersController.AddAI(ai);
+                charactersController.AddCharacter(ai.character);
+                scoreController.nbrAILevel++;
+            }
+            else
+            {
+                var player = Scene.Instantiate(CoreDef.player.prefab, dynamicCont);
+                CurrentPlayer = player;
+                player.character.Setup(charactersController, 0, spawn);
+                if (player.character.weaponModule != null) player.character.weaponModule.isPlayer = true;
+                charactersController.player = player;
+                charactersController.AddCharacter(player.character);
+            }
+        }
+    }
+
+    public void Go()
+    {
+        var section = levelBuilder.CurrentSection();
+        section.GameGo();
+        charactersController.Go(section.disableAI);
+        onGameStarted.Invoke();
+        GameStateMachine.SetState(GS_STARTED);
+    }
+
+    void EnterGame() => Scene.Log.Info("Enter Game", this);
+
+    void GameUpdate() { }
+
+    IInputsListener GameGetInputsListener() => CurrentPlayer;
+
+    public void Victory()
+    {
+        if (GameStateMachine.CurrentState == GS_STARTED) GameStateMachine.SetState(GS_WON);
+    }
+
+    public void Gameover()
+    {
+        if (GameStateMachine.CurrentState == GS_STARTED) GameStateMachine.SetState(GS_GAME_OVER);
+    }
+
+    void EnterWon()
+    {
+        VibrationManager.Vibrate(VibrationManager.VibrationType.BIG);
+        Scene.Log.Info("VICTORY", this);
+        onGameWon.Invoke();
+        cam.Win();
+        if (CurrentPlayer != null) CurrentPlayer.character.Win();
+        levelBuilder.CurrentSection()?.spawnWeapon.Stop();
+    }
+
+    void EnterGameOver()
+    {
+        VibrationManager.Vibrate(VibrationManager.VibrationType.BIG);
+        Scene.Log.Info("GAME OVER", this);
+        onGameOver.Invoke();
+        cam.GameOver();
+        levelBuilder.CurrentSection()?.spawnWeapon.Stop();
+    }
+
+    public void WinCurrencies() => currenciesController.WinCurrency(scoreController.winCurrency, CurrentPlayer?.Transform);
+
+    public void WinCurrenciesRaw(int rawValue) => currenciesController.WinCurrency(rawValue, CurrentPlayer?.Transform);
+
+    public bool CanRevive() => !ReviveDone;
+
+    public void Revive()
+    {
+        ReviveDone = true;
+        GameStateMachine.SetState(GS_STARTED);
+        onRevive.Invoke();
+    }
+
+    public IInputsListener GetCurrentInputsListener()
+    {
+        var state = GameStateMachine.CurrentState;
+        return state?.getInputsListenerFunc?.Invoke();
+    }
+
+    // The multi-section flow is kept for a chained level; nothing in a single-section run enters it.
+    void EndSection()
+    {
+        GameStateMachine.SetState(GS_SECTION_ENDING);
+        onSectionCompleted.Invoke();
+    }
+
+    void SectionEndingUpdate()
+    {
+        if (GameStateMachine.GetCurrentStateDuration() > CoreDef.sectionEndingDuration) NextSection();
+    }
+
+    void NextSection() => GameStateMachine.SetState(GS_SECTION_TRANSTION);
+
+    void EnterSectionTransition()
+    {
+        if (!levelBuilder.NextSection()) Victory();
+        onSectionChanged.Invoke();
+    }
+
+    void SectionTransitionUpdate()
+    {
+        if (GameStateMachine.GetCurrentStateDuration() > CoreDef.sectionTransitionDuration) GameStateMachine.SetState(GS_STARTED);
+    }
+}

@@ -1,0 +1,41 @@
+using Ledgefall.Engine;
+
+/// <summary>The root of a section template: its difficulty, spawn points, weapon spawner and kill zone.</summary>
+public class Section : CoreBehaviour
+{
+    public int difficulty;
+    public bool disableAI;
+    public AI forcePrefabAI;
+    public List<SpawnPos> spawnPos = new();
+    public SpawnWeapon spawnWeapon;
+    public TriggerDie triggerDie;
+
+    public void Setup(CoreDef def, Rng random)
+    {
+        triggerDie = SceneObject.GetComponentInChildren<TriggerDie>();
+        spawnWeapon.Init(def.defaultWeaponDef, random);
+    }
+
+    /// <summary>The fight starts here: moving platforms start, the weapon spawner arms and draws its first drop time.</summary>
+    public void GameGo()
+    {
+        var platforms = new List<MovingPlatforme>();
+        SceneObject.GetComponentsInChildren(platforms);
+        foreach (var p in platforms) p.GameGo();
+        if (spawnWeapon.ActiveDropOnThisLevel) spawnWeapon.isActive = true;
+        spawnWeapon.RdmNextDrop();
+    }
+
+    public void Test() => TestSection(this, 1);
+
+    /// <summary>Development: the next build uses <paramref name="s"/> <paramref name="count"/> times.</summary>
+    public static void TestSection(Section s, int count)
+    {
+        var scene = Scene.Current;
+        var builder = scene?.FindFirst<LevelBuilderBase>();
+        if (builder == null) return;
+        var list = new List<Section>();
+        for (int i = 0; i < count; i++) list.Add(s);
+        builder.debugForcedLevel = list;
+    }
+}

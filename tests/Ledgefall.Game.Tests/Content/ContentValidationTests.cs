@@ -1,0 +1,71 @@
+public class ContentValidationTests
+{
+    /// <summary>A copy of the real content with one file replaced through a text edit.</summary>
+    static ContentException LoadWith(string file, Func<string, string> edit)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgefall-content-" + Guid.NewGuid().ToString("N"));
+        CopyDir(TestContent.Directory, dir);
+        try
+        {
+            var path = Path.Combine(dir, file);
+            var text = File.ReadAllText(path);
+            var changed = edit(text);
+            Assert.NotEqual(text, changed);
+            File.WriteAllText(path, changed);
+            return Assert.Throws<ContentException>(() => GameContent.Load(dir));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    [Theory]
+    // a second player spawn
+    [InlineData("sections/d0_meadow.json", "\"team\": 1", "\"team\": 0", "content/sections/d0_meadow.json", "spawns", "exactly one spawn point of team 0")]
+    // a team index without a team definition
+    [InlineData("sections/d0_meadow.json", "\"team\": 1", "\"team\": 12", "content/sections/d0_meadow.json", "spawns[1].team", "team 12 has no team definition")]
+    // the kill zone no longer reaches under the right-hand side
+    [InlineData("sections/d2_ferry.json", "\"right\": 17.5", "\"right\": 2", "content/sections/d2_ferry.json", "killZone.right", "must reach past")]
+    [InlineData("sections/d0_meadow.json", "\"top\": -4.5", "\"top\": -0.5", "content/sections/d0_meadow.json", "killZone.top", "below the lowest surface")]
+    [InlineData("sections/d0_meadow.json", "\"killZone\"", "\"killZoneX\"", "content/sections/d0_meadow.json", "killZoneX", "")]
+    [InlineData("sections/d0_meadow.json", "\"difficulty\": 0", "\"difficulty\": \"easy\"", "content/sections/d0_meadow.json", "difficulty", "")]
+    [InlineData("progression.json", "\"d3_gauntlet\"", "\"d3_nowhere\"", "content/progression.json", "sections[15]", "names no file")]
+    [InlineData("core.json", "\"maxSpeed\": 7", "\"maxSpeed\": 11", "content/core.json", "character.maxSpeed", "run speed")]
+    [InlineData("core.json", "\"#E03A3A\"", "\"#2F80ED\"", "content/core.json", "character.teamsDef[1].color", "share this colour")]
+    public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
+    {
+        var e = LoadWith(file, t => ReplaceFirst(t, find, replace));
+        Assert.Equal(expFile, e.File);
+        Assert.Equal(expField, e.Field);
+        Assert.Contains(expFault, e.Fault);
+        Assert.StartsWith(expFile + ": " + expField, e.Message);
+    }
+
+    [Theory]
+    [InlineData("progression.json", "sections")]
+    [InlineData("progression.json", "levels")]
+    [InlineData("ambiances.json", "ambiances")]
+    public void An_empty_progression_or_ambiance_list_is_refused(string file, string list)
+    {
+        var e = LoadWith(file, t =>
+        {
+            var node = System.Text.Json.Nodes.JsonNode.Parse(t, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+            node[list] = new System.Text.Json.Nodes.JsonArray();
+            return node.ToJsonString();
+        });
+        Assert.Equal("content/" + file, e.File);
+        Assert.Equal(list, e.Field);
+        Assert.Contains("must not be empty", e.Fault);
+    }
+
+    static string ReplaceFirst(string text, string find, string replace)
+    {
+        int i = text.IndexOf(find, StringComparison.Ordinal);
+        return i < 0 ? text : text[..i] + replace + text[(i + find.Length)..];
+    }
+}

@@ -1,0 +1,180 @@
+using Ledgefall.Engine;
+
+public class CoreRunTests
+{
+    static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));
+
+    sealed class Run : IDisposable
+    {
+        public readonly Scene Scene;
+        public readonly MemoryLogSink Log = new();
+        public readonly LevelScene Level;
+        public readonly List<string> Events = new();
+
+        public Run(long level = 0, int seed = 42, string section = null, bool go = false)
+        {
+            Scene = new Scene(new SceneOptions { LogSink = Log, Seed = 3 });
+            Level = GameBootstrap.BuildLevelScene(Scene, Content.Value, new LevelSceneOptions { Level = level, Seed = seed, Section = section, Go = go });
+            var c = Level.Core;
+            c.onWarmup.AddListener(() => Events.Add("warmup"));
+            c.onGameStarted.AddListener(() => Events.Add("started:" + (c.GetCurrentInputsListener() == null ? "no input" : "input")));
+            c.onGameWon.AddListener(() => Events.Add("won"));
+            c.onGameOver.AddListener(() => Events.Add("gameover"));
+            c.onRevive.AddListener(() => Events.Add("revive"));
+        }
+
+        public CoreController Core => Level.Core;
+        public string SectionName => Core.levelBuilder.CurrentSection().Name;
+        public void Dispose() => Scene.Dispose();
+    }
+
+    [Fact]
+    public void A_won_run_raises_its_events_in_order_and_ignores_late_outcomes()
+    {
+        using var r = new Run();
+        var c = r.Core;
+        using var _ = r.Scene.Enter();
+        Assert.Null(c.GetCurrentInputsListener());
+        c.Gameover(); // ignored during warm-up
+        c.Go();
+        Assert.Same(c.CurrentPlayer, c.GetCurrentInputsListener());
+        c.Victory();
+        c.Gameover(); // a fall after the win is no game over
+        Assert.Equal(new[] { "started:no input", "won" }, r.Events);
+        Assert.Same(c.GS_WON, c.CurrentState);
+        Assert.Null(c.GetCurrentInputsListener());
+        Assert.Equal(CharacterState.Win, c.CurrentPlayer.character.characterState);
+        Assert.False(c.levelBuilder.CurrentSection().spawnWeapon.isActive);
+        var lines = r.Log.Entries.Select(e => e.Message).Where(m => m is "Enter Game" or "VICTORY" or "GAME OVER").ToList();
+        Assert.Equal(new[] { "Enter Game", "VICTORY" }, lines);
+    }
+
+    [Fact]
+    public void A_lost_run_can_be_revived_once_per_run()
+    {
+        using var r = new Run();
+        var c = r.Core;
+        using var _ = r.Scene.Enter();
+        c.Go();
+        c.Gameover();
+        c.Victory(); // an opponent dying after the loss is no win
+        Assert.Same(c.GS_GAME_OVER, c.CurrentState);
+        Assert.True(c.CanRevive());
+        c.Revive();
+        Assert.Same(c.GS_STARTED, c.CurrentState);
+        Assert.False(c.CanRevive());
+        Assert.Equal(new[] { "started:no input", "gameover", "revive" }, r.Events);
+        c.Warmup(c.CurrentLevelIdx);
+        Assert.True(c.CanRevive());
+        Assert.Equal("warmup", r.Events[^1]);
+    }
+
+    [Fact]
+    public void Warm_up_places_one_fighter_per_spawn_and_pays_per_opponent()
+    {
+        using var r = new Run(level: 9);
+        var c = r.Core;
+        var section = c.levelBuilder.CurrentSection();
+        Assert.Equal(section.spawnPos.Count, c.charactersController.characters.Count);
+        Assert.Equal(section.spawnPos.Count - 1, c.scoreController.nbrAILevel);
+        Assert.Equal(0, c.CurrentPlayer.character.TeamIdx);
+        Assert.Equal(section.spawnPos[0].Transform.Position, c.charactersController.characters[0].Transform.Position);
+        Assert.Equal(10 * (section.spawnPos.Count - 1), c.scoreController.winCurrency);
+
+        int paid = 0;
+        c.currenciesController.onWinCurrencies.AddListener((n, from) => paid += n);
+        c.WinCurrencies();
+        c.currenciesController.MultiplyCurrencies(null);
+        c.currenciesController.MultiplyCurrencies(null);
+        Assert.Equal(3 * c.scoreController.winCurrency, paid);
+    }
+
+    [Fact]
+    public void Replaying_a_level_rebuilds_it_and_a_new_level_draws_a_new_seed()
+    {
+        using var r = new Run(level: 0, seed: 7);
+        var c = r.Core;
+        using var _ = r.Scene.Enter();
+        int seed0 = c.currentSeed;
+        string name0 = r.SectionName;
+        var optional0 = OptionalState(c);
+        for (int i = 0; i < 3; i++)
+        {
+            c.Warmup(0);
+            Assert.Equal(seed0, c.currentSeed);
+            Assert.Equal(name0, r.SectionName);
+            Assert.Equal(optional0, OptionalState(c));
+        }
+        c.Warmup(1);
+        Assert.NotEqual(seed0, c.currentSeed);
+
+        // two runs from the same first seed build the same levels
+        using var again = new Run(level: 0, seed: 7);
+        Assert.Equal(name0, again.SectionName);
+        Assert.Equal(optional0, OptionalState(again.Core));
+    }
+
+    static string OptionalState(CoreController c)
+    {
+        var list = new List<OptionalElement>();
+        c.levelBuilder.CurrentSection().SceneObject.GetComponentsInChildren(list, includeInactive: true);
+        return string.Join(",", list.SelectMany(o => o.instancePool.Select(e => e.element == null ? "-" : e.element.ActiveSelf ? "1" : "0")));
+    }
+
+    [Fact]
+    public void Warm_up_applies_the_ambiance_of_the_level_index()
+    {
+        using var r = new Run(level: 0);
+        var c = r.Core;
+        var amb = r.Level.Ambiance;
+        int n = amb.ambiancesDef.ambiances.Count;
+        using var _ = r.Scene.Enter();
+        int changes = 0;
+        amb.OnAmbianceChange.AddListener(() => changes++);
+        foreach (long level in new long[] { 1, 1, 2, n + 1 })
+        {
+            c.Warmup(level);
+            Assert.Same(amb.ambiancesDef.ambiances[(int)(level % n)], amb.CurrentAmbiance);
+            Assert.Equal(amb.CurrentAmbiance.fogColor, r.Scene.RenderSettings.FogColor);
+        }
+        Assert.Equal(4, changes); // the same level warmed up twice is applied twice
+        amb.SetLevelIdx((int)c.CurrentLevelIdx, false, false);
+        Assert.Equal(4, changes);
+
+        var fire = amb.ambiancesDef.ambiances.First(a => a.fireAmbiance != null);
+        amb.SetAmbiance(fire, false);
+        Assert.Equal(fire.fogColor, r.Scene.RenderSettings.FogColor);
+        amb.SetAmbiance(fire, true);
+        Assert.Equal(fire.fireAmbiance.fogColor, r.Scene.RenderSettings.FogColor);
+        var ground = fire.fireAmbiance.GetSpecialColor("ground");
+        Assert.Equal(ground.color, amb.GetSpecialMat("ground", false).Color);
+        Assert.Equal(ground.color, amb.GetSpecialMat("ground_f", false).Color);
+
+        amb.ForceAmbiance(amb.ambiancesDef.ambiances[2]);
+        c.Warmup(0);
+        Assert.Same(amb.ambiancesDef.ambiances[2], amb.CurrentAmbiance);
+    }
+
+    [Fact]
+    public void A_section_alone_is_shown_with_its_platforms_moving_once_the_fight_starts()
+    {
+        using var r = new Run(section: "d2_ferry", go: true);
+        Assert.Equal("d2_ferry", r.SectionName);
+        var mp = r.Core.levelBuilder.CurrentSection().GetComponentInChildren<MovingPlatforme>();
+        Assert.True(mp.Started);
+        var start = mp.Transform.Position;
+        for (int i = 0; i < 60; i++) r.Scene.Tick(1f / 60f);
+        Assert.NotEqual(start.X, mp.Transform.Position.X);
+    }
+
+    [Fact]
+    public void A_core_behaviour_without_provider_names_itself()
+    {
+        using var scene = new Scene();
+        using var _ = scene.Enter();
+        var so = scene.CreateObject("lonely");
+        var sc = so.AddComponent<ScoreController>();
+        var e = Assert.Throws<InvalidOperationException>(() => sc.winCurrency);
+        Assert.Equal("Object lonely is a CoreBehaviour but not a child of a CoreDefProvider and cannot get a CoreDef reference", e.Message);
+    }
+}
