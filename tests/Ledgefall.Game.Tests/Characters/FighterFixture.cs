@@ -58,8 +58,10 @@ sealed class FighterFixture : IDisposable
         spawn.Transform.Position = new Vector3(x, y, 0f);
         var spawnPos = spawn.AddComponent<SpawnPos>();
         spawnPos.teamIdx = team;
-        var so = Scene.CreateObject(name, Root.Transform);
+        // built while inactive, as templates are, so the creation hooks see every reference
+        var so = Scene.CreateObject(name, Root.Transform, active: false);
         var c = FighterBuilder.Build(so, new FighterBuilder.Shape { initHp = hp });
+        so.SetActive(true);
         c.Setup(null, team, spawnPos);
         return c;
     }
