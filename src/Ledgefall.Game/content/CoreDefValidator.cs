@@ -20,6 +20,7 @@ public static class CoreDefValidator
             c.Require(seen.Add(teams[i].color), f + ".color", "two teams share this colour; fighters of different teams must be told apart");
         }
 
+        FighterDefChecks.Validate(d, c);
         var ch = d.character;
         c.Require(MathF.Abs(ch.maxSpeed - world.runSpeed) <= 0.01f, "character.maxSpeed", $"is {ch.maxSpeed}, the world scale's run speed is {world.runSpeed}");
         float g = MathF.Abs(world.gravity2D.Y);

@@ -36,6 +36,10 @@ public class ContentValidationTests
     [InlineData("sections/d0_meadow.json", "\"difficulty\": 0", "\"difficulty\": \"easy\"", "content/sections/d0_meadow.json", "difficulty", "")]
     [InlineData("progression.json", "\"d3_gauntlet\"", "\"d3_nowhere\"", "content/progression.json", "sections[15]", "names no file")]
     [InlineData("core.json", "\"maxSpeed\": 7", "\"maxSpeed\": 11", "content/core.json", "character.maxSpeed", "run speed")]
+    [InlineData("core.json", "\"maxSpeed\": 7", "\"maxSpeed\": 0", "content/core.json", "character.maxSpeed", "positive")]
+    [InlineData("core.json", "\"timeBump\": 0.8", "\"timeBump\": 0", "content/core.json", "player.timeBump", "positive")]
+    [InlineData("core.json", "\"bumpMaxWithLife\": 50", "\"bumpMaxWithLife\": 5", "content/core.json", "player.bumpMaxWithLife", "below bumpMinWithLife")]
+    [InlineData("core.json", "\"radiusCast\": 0.5", "\"radiusCast\": -1", "content/core.json", "ai.radiusCast", "positive")]
     [InlineData("core.json", "\"#E03A3A\"", "\"#2F80ED\"", "content/core.json", "character.teamsDef[1].color", "share this colour")]
     public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
