@@ -43,6 +43,11 @@ public sealed class GameTemplates
             progression = prog,
             player = content.Core.player with { prefab = player },
             ai = content.Core.ai with { prefab = ai },
+            character = content.Core.character with
+            {
+                teamsDef = content.Core.character.teamsDef
+                    .Select(t => t with { material = new Material { Name = "Team_" + t.name, Color = AmbianceContent.ToColor(t.color) } }).ToArray(),
+            },
         };
         return new GameTemplates { Core = core, Sections = sections, PlayerTemplate = player, OpponentTemplate = ai };
     }

@@ -3,6 +3,7 @@ using Ledgefall.Engine;
 /// <summary>One fighter. Until the fighters move, it only takes its team and its spawn point.</summary>
 public class Character : CoreBehaviour
 {
+    public MeshRenderer renderer;
     public WeaponModule weaponModule;
     public SpawnPos spawnPos;
     public CharactersController charactersController;
@@ -16,6 +17,9 @@ public class Character : CoreBehaviour
         this.charactersController = charactersController;
         TeamIdx = teamIdx;
         spawnPos = spawn;
+        var teams = CoreDef.character.teamsDef;
+        if (renderer != null && teamIdx >= 0 && teamIdx < teams.Length && teams[teamIdx].material != null)
+            renderer.SharedMaterial = teams[teamIdx].material;
         Respawn();
     }
 

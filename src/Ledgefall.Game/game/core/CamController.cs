@@ -30,7 +30,15 @@ public class CamController : Component
         if (section == null) return;
         var b = SectionBounds.Of(section);
         var center = b.Center;
-        float dist = MathF.Max(framingDistance, b.Size.X * 0.9f);
-        Transform.SetPositionAndRotation(new Vector3(center.X, center.Y + 2f, -dist), Quaternion.Identity);
+        float dist = framingDistance;
+        var cam = GetComponent<Camera>();
+        if (cam != null)
+        {
+            // back away until the whole section fits the view, both ways
+            float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+            float tanH = tanV * cam.Aspect;
+            dist = MathF.Max(dist, MathF.Max(b.Size.X * 0.5f / tanH, b.Size.Y * 0.5f / tanV));
+        }
+        Transform.SetPositionAndRotation(new Vector3(center.X, center.Y, -dist), Quaternion.Identity);
     }
 }
