@@ -26,12 +26,11 @@ public static class Program
     static int Run(Options options)
     {
         if (options.Command == Command.Sim) return NotYetAvailable("sim");
-        if (options.Level != null) return NotYetAvailable("--level");
         if (options.Autoplay) return NotYetAvailable("--autoplay");
         if (options.Screen != null) return NotYetAvailable("--screen");
-        if (options.Section != null) return NotYetAvailable("--section");
         if (options.DemoFight) return NotYetAvailable("--demo-fight");
         int seed = RunSeed(options);
+        if (options.Level != null || options.Section != null) return RunLevel(options);
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
             () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
     }
@@ -43,6 +42,33 @@ public static class Program
         int seed = Engine.SeedStreams.FromClock();
         Console.Error.WriteLine($"ledgefall: seed {seed} (replay with --seed {seed})");
         return seed;
+    }
+
+    /// <summary>A level warmed up and started, or one section alone, with its ambiance; broken content stops here.</summary>
+    static int RunLevel(Options options)
+    {
+        GameContent content;
+        try { content = GameContent.Load(); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"ledgefall: {e.Message}");
+            return 1;
+        }
+        if (options.Section != null && !content.Sections.ContainsKey(options.Section))
+        {
+            Console.Error.WriteLine($"ledgefall: --section: no section named '{options.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
+            return UsageExit;
+        }
+        int seed = options.Seed ?? Environment.TickCount;
+        return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
+        {
+            var scene = new Engine.Scene(new Engine.SceneOptions { Seed = seed, LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning } });
+            GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
+            {
+                Level = options.Level ?? 0, Section = options.Section, Seed = seed, Dressed = true,
+            });
+            return scene;
+        });
     }
 
     internal static int NotYetAvailable(string what)

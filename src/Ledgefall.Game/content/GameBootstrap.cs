@@ -11,6 +11,8 @@ public sealed class LevelSceneOptions
     public int? Seed { get; init; }
     /// <summary>Start the fight at once, so moving platforms move.</summary>
     public bool Go { get; init; } = true;
+    /// <summary>Meshes, a camera and a sun, for the window.</summary>
+    public bool Dressed { get; init; }
 }
 
 /// <summary>The scene of a level: core controller, builder, fighters' referee, camera rig and ambiance.</summary>
@@ -25,37 +27,56 @@ public sealed class LevelScene
 
 public static class GameBootstrap
 {
-    /// <summary>Builds the templates and the core objects, warms the level up and (by default) starts it.</summary>
-    public static LevelScene BuildLevelScene(Scene scene, GameContent content, LevelSceneOptions options,
-        ISectionDresser dresser = null, IFighterDresser fighters = null)
+    /// <summary>
+    /// Builds the templates and the core objects, warms the level up and (by default) starts it. With
+    /// <see cref="LevelSceneOptions.Dressed"/> sections and fighters get meshes, and the rig a camera and a sun.
+    /// </summary>
+    public static LevelScene BuildLevelScene(Scene scene, GameContent content, LevelSceneOptions options)
     {
         using var current = scene.Enter();
-        var templates = GameTemplates.Build(scene, content, dresser, fighters);
+        var root = scene.CreateObject("Game");
+        var provider = root.AddComponent<CoreDefProvider>();
+        root.AddComponent<PoolsManager>();
+        // wired while inactive, so the creation hooks see their references
+        var ambObj = scene.CreateObject("Ambiance", root.Transform, active: false);
+        var ambiance = AmbianceController.Create(ambObj, content.Ambiances);
+        ambObj.SetActive(true);
+
+        var dresser = options.Dressed ? new SceneDresser(scene, ambiance) : null;
+        var templates = GameTemplates.Build(scene, content, dresser, dresser);
         if (options.Section != null && !templates.Sections.ContainsKey(options.Section))
             throw new ArgumentException($"no section named '{options.Section}' (known: {string.Join(", ", templates.Sections.Keys)})");
+        provider.coreDef = templates.Core;
 
-        // everything is wired while inactive, so the creation hooks see their references
-        var root = scene.CreateObject("Game", active: false);
-        root.AddComponent<CoreDefProvider>().coreDef = templates.Core;
-        root.AddComponent<PoolsManager>();
-        var ambiance = AmbianceController.Create(root, content.Ambiances);
-
-        var coreObj = scene.CreateObject("CoreController", root.Transform);
+        var coreObj = scene.CreateObject("CoreController", root.Transform, active: false);
         var core = coreObj.AddComponent<CoreController>();
         core.def = templates.Core;
         core.firstSeed = options.Seed;
         core.scoreController = coreObj.AddComponent<ScoreController>();
         core.charactersController = coreObj.AddComponent<CharactersController>();
         core.levelBuilder = coreObj.AddComponent<LevelBuilderSingleSections>();
-        core.dynamicCont = scene.CreateObject("Dynamic", root.Transform).Transform;
-        var rig = scene.CreateObject("CameraRig", root.Transform);
+        core.dynamicCont = scene.CreateObject("Dynamic", coreObj.Transform).Transform;
+        var rig = scene.CreateObject("CameraRig", coreObj.Transform);
         core.cam = rig.AddComponent<CamController>();
         core.cam.framingDistance = content.World.cameraDistance;
-        root.SetActive(true);
+        if (options.Dressed) AddCameraAndSun(scene, rig);
+        coreObj.SetActive(true);
 
         if (options.Section != null) core.levelBuilder.debugForcedLevel = new List<Section> { templates.Sections[options.Section] };
         core.Warmup(options.Level);
         if (options.Go) core.Go();
         return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Root = root };
+    }
+
+    static void AddCameraAndSun(Scene scene, SceneObject rig)
+    {
+        rig.Tag = "MainCamera";
+        rig.AddComponent<Camera>().FieldOfView = 50f;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Quat.LookRotation(System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.5f, -1f, 0.8f)));
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.97f, 0.9f);
+        light.Intensity = 1.05f;
+        scene.RenderSettings.Fog = true;
     }
 }

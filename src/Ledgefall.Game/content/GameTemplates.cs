@@ -13,7 +13,6 @@ public sealed class GameTemplates
 
     public static GameTemplates Build(Scene scene, GameContent content, ISectionDresser dresser = null, IFighterDresser fighters = null)
     {
-        FighterTemplates.PrepareTeams(content.Core.character);
         var shape = FighterBuilder.Shape.From(content.World);
         var player = FighterTemplates.CreatePlayer(scene, fighters, shape);
         var ai = FighterTemplates.CreateOpponent(scene, fighters, shape);
@@ -45,6 +44,11 @@ public sealed class GameTemplates
             progression = prog,
             player = content.Core.player with { prefab = player },
             ai = content.Core.ai with { prefab = ai },
+            character = content.Core.character with
+            {
+                teamsDef = content.Core.character.teamsDef
+                    .Select(t => t with { material = new Material { Name = "Team_" + t.name, Color = AmbianceContent.ToColor(t.color) } }).ToArray(),
+            },
         };
         return new GameTemplates { Core = core, Sections = sections, PlayerTemplate = player, OpponentTemplate = ai };
     }
@@ -79,12 +83,4 @@ public static class FighterTemplates
         return ai;
     }
 
-    /// <summary>Gives every team without one a material of its colour.</summary>
-    public static void PrepareTeams(CharacterDef character)
-    {
-        if (character?.teamsDef == null) return;
-        foreach (var team in character.teamsDef)
-            if (team != null && team.material == null)
-                team.material = new Material { Name = "Team " + team.name, Color = team.Color };
-    }
 }

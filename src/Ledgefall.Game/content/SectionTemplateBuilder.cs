@@ -35,8 +35,9 @@ public sealed class SectionTemplateBuilder
 
         var geo = new SectionGeometry(conf);
         var bounds = root.AddComponent<SectionBounds>();
-        bounds.min = new Vector2(geo.MinX, MathF.Min(conf.killZone.top, geo.Surfaces.Min(s => s.MinY)));
-        bounds.max = new Vector2(geo.MaxX, conf.weaponStrip.height);
+        // what the camera frames: the arena from its lowest floor to a jump above its highest
+        bounds.min = new Vector2(geo.MinX, geo.LowestTop - 1.5f);
+        bounds.max = new Vector2(geo.MaxX, geo.HighestTop + world.jumpApex + world.fighterHeight);
 
         var ground = Child("Ground", root.Transform, GroundLayer);
         for (int i = 0; i < conf.ground.Count; i++) AddGround(ground.Transform, conf.ground[i], $"ground{i}");

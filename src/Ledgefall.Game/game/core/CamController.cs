@@ -13,13 +13,21 @@ public class CamController : Component
     public float minY;
     public float framingDistance = 22f;
     public string lastAnimation;
+    Section framedSection;
 
     public void Setup(Player player, TriggerDie triggerDie)
     {
         followTarget = player != null ? player.Transform : null;
         lastAnimation = "Reset";
         minY = triggerDie != null ? triggerDie.Transform.Position.Y : 0f;
-        FrameSection(triggerDie != null ? triggerDie.GetComponentInParent<Section>(includeInactive: true) : null);
+        framedSection = triggerDie != null ? triggerDie.GetComponentInParent<Section>(includeInactive: true) : null;
+        FrameSection(framedSection);
+    }
+
+    // the window's shape can change at any frame
+    protected override void OnLateUpdate()
+    {
+        if (framedSection != null) FrameSection(framedSection);
     }
 
     public void Win() => lastAnimation = "Win";
@@ -30,7 +38,18 @@ public class CamController : Component
         if (section == null) return;
         var b = SectionBounds.Of(section);
         var center = b.Center;
-        float dist = MathF.Max(framingDistance, b.Size.X * 0.9f);
-        Transform.SetPositionAndRotation(new Vector3(center.X, center.Y + 2f, -dist), Quaternion.Identity);
+        float dist = framingDistance;
+        var cam = GetComponent<Camera>();
+        if (cam != null)
+        {
+            // back away until the whole section fits the view, both ways
+            float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+            float tanH = tanV * cam.Aspect;
+            dist = MathF.Max(dist, MathF.Max(b.Size.X * 0.5f / tanH, b.Size.Y * 0.5f / tanV));
+            // never back into the fog: a narrow window shows the middle of the section instead
+            float fogStart = Scene.RenderSettings.FogStartDistance;
+            if (Scene.RenderSettings.Fog && fogStart > framingDistance) dist = MathF.Min(dist, fogStart);
+        }
+        Transform.SetPositionAndRotation(new Vector3(center.X, center.Y, -dist), Quaternion.Identity);
     }
 }
