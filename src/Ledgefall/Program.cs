@@ -28,9 +28,8 @@ public static class Program
         if (options.Command == Command.Sim) return NotYetAvailable("sim");
         if (options.Autoplay) return NotYetAvailable("--autoplay");
         if (options.Screen != null) return NotYetAvailable("--screen");
-        if (options.DemoFight) return NotYetAvailable("--demo-fight");
         int seed = RunSeed(options);
-        if (options.Level != null || options.Section != null) return RunLevel(options);
+        if (options.Level != null || options.Section != null || options.DemoFight) return RunLevel(options);
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
             () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
     }
@@ -63,10 +62,11 @@ public static class Program
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
         {
             var scene = new Engine.Scene(new Engine.SceneOptions { Seed = seed, LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning } });
-            GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
+            var level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
                 Level = options.Level ?? 0, Section = options.Section, Seed = seed, Dressed = true,
             });
+            if (options.DemoFight) DemoFight.Start(level);
             return scene;
         });
     }

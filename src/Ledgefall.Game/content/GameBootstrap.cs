@@ -42,7 +42,7 @@ public static class GameBootstrap
         var ambiance = AmbianceController.Create(ambObj, content.Ambiances);
         ambObj.SetActive(true);
 
-        var dresser = options.Dressed ? new SceneDresser(scene, ambiance) : null;
+        var dresser = options.Dressed ? new SceneDresser(scene, ambiance) { fighterHeight = content.World.fighterHeight } : null;
         var templates = GameTemplates.Build(scene, content, dresser, dresser);
         if (options.Section != null && !templates.Sections.ContainsKey(options.Section))
             throw new ArgumentException($"no section named '{options.Section}' (known: {string.Join(", ", templates.Sections.Keys)})");

@@ -60,15 +60,16 @@ public sealed class SceneDresser : ISectionDresser, IFighterDresser
 
     public void KillZone(SceneObject so, Vector3 size) { }
 
-    /// <summary>A figure of primitives: a capsule body in the team's colour and a head.</summary>
+    /// <summary>The fighter's figure of primitives on its skeleton, and its effects.</summary>
     public void Dress(SceneObject fighter, bool isPlayer)
     {
-        var body = Visual(fighter, scene.Rendering.GetPrimitive(PrimitiveType.Capsule), new Material { Name = "Fighter" }, new Vector3(0.8f, 0.65f, 0.8f));
-        body.Transform.LocalPosition = new Vector3(0f, 0.65f, 0f);
-        fighter.GetComponent<Character>().renderer = body.GetComponent<MeshRenderer>();
-        var head = Visual(fighter, scene.Rendering.GetPrimitive(PrimitiveType.Sphere), new Material { Name = "Skin", Color = new Color(0.98f, 0.82f, 0.66f) }, new Vector3(0.55f));
-        head.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var character = fighter.GetComponent<Character>();
+        CharacterFigure.Dress(character, fighterHeight);
+        FighterEffects.Dress(character);
     }
+
+    /// <summary>Height of the fighters' figures (the world scale).</summary>
+    public float fighterHeight = 1.8f;
 
     /// <summary>A prism of the outline (counter-clockwise in x-y) between z = -depth/2 and +depth/2.</summary>
     public static Mesh Extrude(Vector2[] outline, float depth)

@@ -58,6 +58,8 @@ public class Character : KinematicObjectTest
                 $"Team {teamIdx} has no entry in character.teamsDef ({teams?.Length ?? 0} teams).");
         TeamDef = teams[teamIdx];
         if (renderer != null && TeamDef.material != null) renderer.SharedMaterial = TeamDef.material;
+        var look = visual != null ? visual.GetComponentInChildren<FighterLook>(true) : null;
+        if (look != null) look.ApplyTeam(TeamDef);
 
         spawnPos = spawn;
         Respawn();
@@ -170,6 +172,8 @@ public class Character : KinematicObjectTest
             animator.SetBool(CharacterFigure.Grounded, IsGrounded);
             float maxSpeed = CoreDef.character.maxSpeed;
             animator.SetFloat(CharacterFigure.VelocityX, maxSpeed > 0f ? MathF.Abs(velocity.X) / maxSpeed : 0f);
+            animator.SetFloat(CharacterFigure.VelocityY, velocity.Y);
+            animator.SetBool(CharacterFigure.Stunned, stunModule.IsStun);
         }
         targetVelocity = move;
     }
@@ -239,6 +243,7 @@ public class Character : KinematicObjectTest
             fistBody.AddImpulse(dir * CoreDef.character.punchFistForce);
         }
         Fx.Play(fistFX);
+        if (animator != null) animator.SetTrigger(CharacterFigure.PunchTrigger);
         lastTimeFistPunch = Scene.Time.Time;
         fistActive = true;
         stunModule.punchActive = true;
@@ -254,6 +259,7 @@ public class Character : KinematicObjectTest
     public void Win()
     {
         characterState = CharacterState.Win;
+        if (animator != null) animator.SetTrigger(CharacterFigure.WinTrigger);
         stunModule.DisableStunModule(false, false);
         deathModule.Enabled = false;
     }

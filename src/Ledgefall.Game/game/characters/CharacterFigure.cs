@@ -1,8 +1,197 @@
+using System.Numerics;
 using Ledgefall.Engine;
 
-/// <summary>The figure's animator parameters.</summary>
+/// <summary>
+/// A fighter's figure: primitives on a humanoid skeleton under the character's visual, posed by an
+/// animator from the fighter's state, with the right arm reaching for the spring-held fist.
+/// </summary>
 public static class CharacterFigure
 {
     public static readonly int Grounded = Animator.StringToHash("grounded");
     public static readonly int VelocityX = Animator.StringToHash("velocityX");
+    public static readonly int VelocityY = Animator.StringToHash("velocityY");
+    public static readonly int Stunned = Animator.StringToHash("stunned");
+    public static readonly int PunchTrigger = Animator.StringToHash("punch");
+    public static readonly int WinTrigger = Animator.StringToHash("Win");
+
+    const float Fade = 0.08f;
+
+    /// <summary>Builds the figure of <paramref name="character"/> (a template's or a live one).</summary>
+    public static void Dress(Character character, float height)
+    {
+        var scene = character.Scene;
+        var world = scene.Rendering;
+        var capsule = world.GetPrimitive(PrimitiveType.Capsule);
+        var sphere = world.GetPrimitive(PrimitiveType.Sphere);
+        var skin = new Material { Name = "FighterSkin", Color = new Color(0.98f, 0.82f, 0.66f) };
+        var suit = new Material { Name = "FighterSuit", Color = new Color(0.85f, 0.85f, 0.9f) };
+        var dark = new Material { Name = "FighterBoots", Color = new Color(0.16f, 0.16f, 0.2f) };
+
+        var rig = HumanoidRig.Build(scene, "Figure", character.visual.Transform, height);
+        rig.Animator.Controller = CreateController(rig.Scale);
+        var look = rig.Root.AddComponent<FighterLook>();
+        look.character = character;
+        look.rightUpperArm = rig[HumanoidRig.RightUpperArm];
+        character.animator = rig.Animator;
+
+        var torso = Part(rig, HumanoidRig.Spine, capsule, suit, 0.5f);
+        character.renderer = torso;
+        look.teamParts.Add(Part(rig, HumanoidRig.LeftUpperLeg, capsule, suit, 0.17f));
+        look.teamParts.Add(Part(rig, HumanoidRig.RightUpperLeg, capsule, suit, 0.17f));
+        look.teamParts.Add(Part(rig, HumanoidRig.LeftUpperArm, capsule, suit, 0.13f));
+        look.teamParts.Add(Part(rig, HumanoidRig.RightUpperArm, capsule, suit, 0.13f));
+        Part(rig, HumanoidRig.LeftLowerLeg, capsule, dark, 0.14f);
+        Part(rig, HumanoidRig.RightLowerLeg, capsule, dark, 0.14f);
+        Part(rig, HumanoidRig.LeftForearm, capsule, skin, 0.11f);
+        Part(rig, HumanoidRig.RightForearm, capsule, skin, 0.11f);
+        Part(rig, HumanoidRig.Head, sphere, skin, 0f, 1.7f);
+        look.teamParts.Add(Part(rig, HumanoidRig.LeftHand, sphere, suit, 0f, 2.2f));
+
+        // the physical fist wears the glove the right hand would
+        var fist = character.fistBody.SceneObject;
+        var glove = scene.CreateObject("Glove", fist.Transform);
+        glove.Transform.LocalScale = new Vector3(0.34f);
+        var gr = glove.AddComponent<MeshRenderer>();
+        gr.Mesh = sphere;
+        gr.SharedMaterial = suit;
+        look.teamParts.Add(gr);
+    }
+
+    static MeshRenderer Part(HumanoidRig rig, string bone, Mesh mesh, Material mat, float thickness, float sphereScale = 1f)
+    {
+        var t = rig[bone];
+        var so = t.SceneObject.Scene.CreateObject(bone + "Mesh", t);
+        float len = rig.LengthOf(bone);
+        so.Transform.LocalPosition = rig.CenterOf(bone);
+        float d = thickness * rig.Scale;
+        so.Transform.LocalScale = thickness > 0f ? new Vector3(d, (len + d) * 0.5f, d) : new Vector3(len * sphereScale);
+        var r = so.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = mat;
+        return r;
+    }
+
+    /// <summary>Idle guard, run, rising, falling, stunned, punching and the win pose, with quick cross-fades.</summary>
+    public static AnimatorController CreateController(float scale)
+    {
+        var c = new AnimatorController("Fighter")
+            .AddBool("grounded", true)
+            .AddFloat("velocityX")
+            .AddFloat("velocityY")
+            .AddBool("stunned")
+            .AddTrigger("punch")
+            .AddTrigger("Win");
+        var idle = c.AddState("Idle", GuardClip());
+        var run = c.AddState("Run", HumanoidRig.RunClip(scale));
+        run.Speed = 1.5f;
+        run.SpeedParameter = "velocityX";
+        var rising = c.AddState("Rising", HumanoidRig.JumpClip());
+        var falling = c.AddState("Falling", FallClip());
+        var stunned = c.AddState("Stunned", StunClip());
+        var punch = c.AddState("Punch", PunchClip());
+        var win = c.AddState("Win", HumanoidRig.WinClip());
+
+        c.AddAnyStateTransition(win, 0.15f).WhenTriggered("Win");
+        c.AddAnyStateTransition(stunned, 0.05f).WhenTrue("stunned");
+        stunned.AddTransition(idle, 0.15f).WhenFalse("stunned").WhenTrue("grounded");
+        stunned.AddTransition(falling, 0.15f).WhenFalse("stunned").WhenFalse("grounded");
+        c.AddAnyStateTransition(punch, 0.04f).WhenTriggered("punch").WhenFalse("stunned");
+        punch.AddTransition(idle, Fade).AfterExitTime(1f).WhenTrue("grounded");
+        punch.AddTransition(falling, Fade).AfterExitTime(1f).WhenFalse("grounded");
+        foreach (var s in new[] { idle, run, falling })
+            s.AddTransition(rising, Fade).WhenFalse("grounded").WhenGreater("velocityY", 0.5f);
+        foreach (var s in new[] { idle, run, rising })
+            s.AddTransition(falling, 0.15f).WhenFalse("grounded").WhenLess("velocityY", 0.5f);
+        rising.AddTransition(idle, Fade).WhenTrue("grounded");
+        falling.AddTransition(idle, Fade).WhenTrue("grounded");
+        idle.AddTransition(run, Fade).WhenTrue("grounded").WhenGreater("velocityX", 0.1f);
+        run.AddTransition(idle, Fade).WhenLess("velocityX", 0.1f);
+        return c;
+    }
+
+    /// <summary>Standing on guard: knees soft, the left fist up in front, breathing.</summary>
+    static AnimationClip GuardClip()
+    {
+        var c = new AnimationClip("Guard", 1.6f, loop: true);
+        c.AddRotation(HumanoidRig.Spine, 0f, new Vector3(6f, 0f, 0f)).AddRotation(HumanoidRig.Spine, 0.8f, new Vector3(9f, 0f, 0f))
+            .AddRotation(HumanoidRig.Spine, 1.6f, new Vector3(6f, 0f, 0f));
+        c.AddRotation(HumanoidRig.LeftUpperArm, 0f, new Vector3(-60f, 0f, -12f)).AddRotation(HumanoidRig.LeftUpperArm, 0.8f, new Vector3(-55f, 0f, -12f))
+            .AddRotation(HumanoidRig.LeftUpperArm, 1.6f, new Vector3(-60f, 0f, -12f));
+        c.AddRotation(HumanoidRig.LeftForearm, 0f, new Vector3(-95f, 0f, 0f));
+        c.AddRotation(HumanoidRig.LeftUpperLeg, 0f, new Vector3(-12f, 0f, -4f));
+        c.AddRotation(HumanoidRig.RightUpperLeg, 0f, new Vector3(8f, 0f, 4f));
+        c.AddRotation(HumanoidRig.LeftLowerLeg, 0f, new Vector3(18f, 0f, 0f));
+        c.AddRotation(HumanoidRig.RightLowerLeg, 0f, new Vector3(10f, 0f, 0f));
+        return c;
+    }
+
+    /// <summary>Coming down: legs reaching for the ground, arms out for balance.</summary>
+    static AnimationClip FallClip()
+    {
+        var c = new AnimationClip("Fall", 0.5f, loop: false);
+        c.AddRotation(HumanoidRig.Spine, 0f, new Vector3(4f, 0f, 0f));
+        c.AddRotation(HumanoidRig.LeftUpperArm, 0f, new Vector3(-10f, 0f, -100f));
+        c.AddRotation(HumanoidRig.LeftForearm, 0f, new Vector3(-20f, 0f, 0f));
+        c.AddRotation(HumanoidRig.LeftUpperLeg, 0f, new Vector3(-25f, 0f, -6f));
+        c.AddRotation(HumanoidRig.RightUpperLeg, 0f, new Vector3(10f, 0f, 6f));
+        c.AddRotation(HumanoidRig.LeftLowerLeg, 0f, new Vector3(30f, 0f, 0f));
+        c.AddRotation(HumanoidRig.RightLowerLeg, 0f, new Vector3(20f, 0f, 0f));
+        return c;
+    }
+
+    /// <summary>Knocked back: thrown backwards, head back, limbs flung, with a wobble.</summary>
+    static AnimationClip StunClip()
+    {
+        var c = new AnimationClip("Stun", 0.3f, loop: true);
+        c.AddRotation(HumanoidRig.Spine, 0f, new Vector3(-28f, 0f, 8f)).AddRotation(HumanoidRig.Spine, 0.15f, new Vector3(-34f, 0f, -8f))
+            .AddRotation(HumanoidRig.Spine, 0.3f, new Vector3(-28f, 0f, 8f));
+        c.AddRotation(HumanoidRig.Head, 0f, new Vector3(-30f, 0f, 0f));
+        c.AddRotation(HumanoidRig.LeftUpperArm, 0f, new Vector3(-150f, 0f, -40f)).AddRotation(HumanoidRig.LeftUpperArm, 0.15f, new Vector3(-120f, 0f, -60f))
+            .AddRotation(HumanoidRig.LeftUpperArm, 0.3f, new Vector3(-150f, 0f, -40f));
+        c.AddRotation(HumanoidRig.RightUpperArm, 0f, new Vector3(-130f, 0f, 50f)).AddRotation(HumanoidRig.RightUpperArm, 0.15f, new Vector3(-160f, 0f, 30f))
+            .AddRotation(HumanoidRig.RightUpperArm, 0.3f, new Vector3(-130f, 0f, 50f));
+        c.AddRotation(HumanoidRig.LeftUpperLeg, 0f, new Vector3(-50f, 0f, -15f));
+        c.AddRotation(HumanoidRig.RightUpperLeg, 0f, new Vector3(-15f, 0f, 15f));
+        c.AddRotation(HumanoidRig.LeftLowerLeg, 0f, new Vector3(60f, 0f, 0f));
+        c.AddRotation(HumanoidRig.RightLowerLeg, 0f, new Vector3(35f, 0f, 0f));
+        return c;
+    }
+
+    /// <summary>A straight right: the body turns and leans into it, the left guard pulls back.</summary>
+    static AnimationClip PunchClip()
+    {
+        var c = new AnimationClip("Punch", 0.28f, loop: false);
+        c.AddRotation(HumanoidRig.Spine, 0f, new Vector3(8f, 0f, 0f)).AddRotation(HumanoidRig.Spine, 0.08f, new Vector3(18f, -30f, 0f))
+            .AddRotation(HumanoidRig.Spine, 0.28f, new Vector3(10f, -10f, 0f));
+        c.AddRotation(HumanoidRig.LeftUpperArm, 0f, new Vector3(-50f, 0f, -15f)).AddRotation(HumanoidRig.LeftUpperArm, 0.08f, new Vector3(-20f, 0f, -20f));
+        c.AddRotation(HumanoidRig.LeftForearm, 0f, new Vector3(-110f, 0f, 0f));
+        c.AddRotation(HumanoidRig.LeftUpperLeg, 0f, new Vector3(-25f, 0f, -4f));
+        c.AddRotation(HumanoidRig.RightUpperLeg, 0f, new Vector3(20f, 0f, 4f));
+        c.AddRotation(HumanoidRig.LeftLowerLeg, 0f, new Vector3(20f, 0f, 0f));
+        c.AddRotation(HumanoidRig.RightLowerLeg, 0f, new Vector3(8f, 0f, 0f));
+        return c;
+    }
+}
+
+/// <summary>Beside a fighter's animator: the team's colour on the suit, and the right hand reaching for the fist.</summary>
+public sealed class FighterLook : Component, IAnimatorIKListener
+{
+    public Character character;
+    public Transform rightUpperArm;
+    public List<MeshRenderer> teamParts = new();
+
+    public void ApplyTeam(TeamDef team)
+    {
+        if (team?.material == null) return;
+        foreach (var r in teamParts) if (r != null) r.SharedMaterial = team.material;
+    }
+
+    public void OnAnimatorIK(Animator animator)
+    {
+        var c = character;
+        if (c == null || c.fistBody == null) return;
+        bool reach = c.characterState != CharacterState.Win && !c.stunModule.IsStun;
+        animator.SetIKPositionWeight(AvatarIKGoal.RightHand, reach ? 1f : 0f);
+        if (reach) animator.SetIKPosition(AvatarIKGoal.RightHand, c.fistBody.Transform.Position);
+    }
 }
