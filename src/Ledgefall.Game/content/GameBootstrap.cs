@@ -34,6 +34,8 @@ public static class GameBootstrap
     public static LevelScene BuildLevelScene(Scene scene, GameContent content, LevelSceneOptions options)
     {
         using var current = scene.Enter();
+        // fighters fall at the world scale's gravity
+        Ledgefall.Engine.Physics2D.Physics2DWorld.Of(scene).Gravity = content.World.gravity2D;
         var root = scene.CreateObject("Game");
         var provider = root.AddComponent<CoreDefProvider>();
         root.AddComponent<PoolsManager>();
