@@ -77,7 +77,11 @@ public sealed partial class Scene : IDisposable
     public IAnimationSystem Animation { get; set; }
     public IInputSystem Input { get; set; }
 
-    /// <summary>When false, transforms moved by code reach physics only through an explicit sync.</summary>
+    /// <summary>
+    /// When true, physics worlds also pick up transforms moved inside a step (by physics-step hooks)
+    /// before stepping. When false, such moves wait for the next step or an explicit sync; moves made
+    /// outside a step always reach physics before the next one.
+    /// </summary>
     public bool AutoSyncTransforms { get; set; } = true;
 
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -415,11 +419,10 @@ public sealed partial class Scene : IDisposable
         Time.AdvanceFixed();
         try
         {
-            if (AutoSyncTransforms)
-            {
-                Physics2D?.SyncTransforms();
-                Physics3D?.SyncTransforms();
-            }
+            // transforms moved by code always reach physics before a step; the automatic-sync switch
+            // only concerns syncing between the hooks of a step
+            Physics2D?.SyncTransforms();
+            Physics3D?.SyncTransforms();
             RunHooks(physicsSteppers, HookMask.Physics);
             Routines.RunPhysics();
             float dt = Time.FixedDeltaTime;

@@ -37,6 +37,18 @@ public class TriggerTests
         return so;
     }
 
+    [Fact]
+    public void AVolumeMovedBetweenFramesIsSeenWithAutomaticSyncOff()
+    {
+        using var scene = new Scene { AutoSyncTransforms = false };
+        var target = Make(scene, "zone", Vector3.Zero, Holder.Static, true);
+        var mover = Make(scene, "fighter", new Vector3(-3, 0, 0), Holder.Volume, true);
+        scene.Tick(Step);
+        mover.Transform.Position = Vector3.Zero;
+        scene.Tick(Step);
+        Assert.Equal(new[] { "fighter" }, target.GetComponent<TriggerLog>().Entered);
+    }
+
     // A volume moved by hand (a hit volume carried by a 2D body, a bullet) meets every kind of collider;
     // a death volume (trigger) meets the kill zone (trigger); a falling dynamic body meets a static trigger.
     [Theory]

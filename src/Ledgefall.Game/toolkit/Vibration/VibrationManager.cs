@@ -7,5 +7,8 @@ public static class VibrationManager
 {
     public enum VibrationType { SMALL = 0, MEDIUM = 1, BIG = 2 }
 
-    public static void Vibrate(VibrationType type) => Log.Info("Vibrate " + type);
+    static readonly string[] lines = { "Vibrate SMALL", "Vibrate MEDIUM", "Vibrate BIG" };
+
+    public static void Vibrate(VibrationType type) =>
+        Log.Info((uint)type < (uint)lines.Length ? lines[(int)type] : "Vibrate " + type);
 }
