@@ -1,0 +1,70 @@
+using Ledgefall.Engine;
+using Quorvin.Toolkit;
+using Quorvin.Toolkit.ABTests;
+
+namespace Quorvin;
+
+/// <summary>The publisher's services as the game sees them. This build carries the cohort operations.</summary>
+public interface ITessary
+{
+    string[] GetAbTests();
+    string GetPlayerCohort();
+    void SetPlayerCohort(string cohortName);
+}
+
+/// <summary>The one facade over the publisher's services; forwards to its adapter.</summary>
+public class Tessary : Component, ITessary
+{
+    public ToolkitABCohortProvider cohortProvider;
+    public ITessary source;
+
+    sealed class Registration { public Tessary instance; }
+
+    /// <summary>The facade registered in the current scene; null when none.</summary>
+    public static Tessary Instance => InstanceIn(Scene.Current);
+
+    public static Tessary InstanceIn(Scene scene)
+    {
+        var i = scene?.Get<Registration>()?.instance;
+        return i != null ? i : null;
+    }
+
+    protected override void OnCreated()
+    {
+        var reg = Scene.GetOrAdd(static () => new Registration());
+        if (reg.instance != null) Scene.Log.Warning("There is more than one instance of type " + typeof(Tessary).FullName, this);
+        else reg.instance = this;
+        source = new PlinketAdapter(cohortProvider, Scene.Platform.Preferences);
+    }
+
+    public string[] GetAbTests() => source.GetAbTests();
+    public string GetPlayerCohort() => source.GetPlayerCohort();
+    public void SetPlayerCohort(string cohortName) => source.SetPlayerCohort(cohortName);
+
+    /// <summary>An error line of the adapter: its full type name, " : " and the message.</summary>
+    public static void LogError(string error) => Log.Error(typeof(PlinketAdapter).FullName + " : " + error);
+}
+
+/// <summary>The adapter to the publisher's SDK: the cohort lives in the stored preferences.</summary>
+public sealed class PlinketAdapter : ITessary
+{
+    public const string CURRENT_COHORT_SAVE_KEY = "Quorvin_PlinketAdapter_Current_Cohort";
+
+    readonly ToolkitABCohortProvider cohortProvider;
+
+    public PlinketAdapter(ToolkitABCohortProvider cohortProvider, IPreferences preferences)
+    {
+        this.cohortProvider = cohortProvider;
+        cohortProvider?.Setup(
+            () => preferences.GetString(CURRENT_COHORT_SAVE_KEY, ""),
+            cohort =>
+            {
+                preferences.SetString(CURRENT_COHORT_SAVE_KEY, cohort ?? "");
+                preferences.Save();
+            });
+    }
+
+    public string[] GetAbTests() => cohortProvider?.GetAvailableCohorts() ?? Array.Empty<string>();
+    public string GetPlayerCohort() => cohortProvider?.GetPlayerCohort() ?? "";
+    public void SetPlayerCohort(string cohortName) => cohortProvider?.SetPlayerCohort(cohortName);
+}
