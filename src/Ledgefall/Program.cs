@@ -25,7 +25,7 @@ public static class Program
 
     static int Run(Options options)
     {
-        if (options.Command == Command.Sim) return NotYetAvailable("sim");
+        if (options.Command == Command.Sim) return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
         if (options.Autoplay) return NotYetAvailable("--autoplay");
         if (options.Screen != null) return NotYetAvailable("--screen");
         int seed = RunSeed(options);
@@ -33,6 +33,11 @@ public static class Program
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
             () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
     }
+
+    static Sim.SimOptions SimOptionsFrom(Options o) => new()
+    {
+        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
+    };
 
     /// <summary>The run's seed: the one given, else one from the clock, logged so the run can be replayed.</summary>
     internal static int RunSeed(Options options)

@@ -33,7 +33,7 @@ public class AppControllerTests
         Assert.Equal(AudioManager.OffDb, music);
         Assert.True(VibrationManager.IsEnabledIn(r.Scene));
         Assert.Equal(Fresh, r.SaveText);
-        Assert.Empty(r.Log.Entries.Where(e => e.Level >= LogLevel.Error));
+        Assert.DoesNotContain(r.Log.Entries, e => e.Level >= LogLevel.Error);
     }
 
     [Fact]

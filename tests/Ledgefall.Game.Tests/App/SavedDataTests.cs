@@ -51,7 +51,7 @@ public class SavedDataTests
         Assert.True(data.joystickEnabled);
         Assert.Equal(0, data.lastIdleGetTime);
         Assert.True(s.Log.Contains("Loading " + s.Folder + "/save.json"));
-        Assert.Empty(s.Log.Entries.Where(e => e.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(s.Log.Entries, e => e.Level >= LogLevel.Warning);
         var bytes = File.ReadAllBytes(s.FilePath);
         Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
     }
@@ -87,7 +87,7 @@ public class SavedDataTests
         Assert.True(data.audioEnabled);
         Assert.False(data.vibrationEnabled);
         Assert.Equal(12, data.inventory.GetCount(SavedDataTUType.CURRENCY));
-        Assert.Empty(s.Log.Entries.Where(e => e.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(s.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Theory]
