@@ -33,6 +33,7 @@ public static class SimRunner
 
     public static int Run(SimOptions o, TextWriter stdout, TextWriter stderr)
     {
+        stderr = TextWriter.Synchronized(stderr);
         GameContent content;
         try { content = GameContent.Load(); }
         catch (ContentException e)
@@ -56,7 +57,7 @@ public static class SimRunner
             for (int k = Interlocked.Increment(ref next); k < o.Levels; k = Interlocked.Increment(ref next))
             {
                 int level = o.FirstLevel + k;
-                var r = PlayLevel(content, o, level, LevelSeed(o.Seed, k), Path.Combine(root, $"level-{level:D4}"));
+                var r = PlayLevel(content, o, level, LevelSeed(o.Seed, k), Path.Combine(root, $"level-{level:D4}"), stderr);
                 results[k] = r;
                 lock (printLock)
                 {
@@ -84,9 +85,9 @@ public static class SimRunner
     /// <summary>The seed of the k-th level: its own stream of the run seed.</summary>
     public static int LevelSeed(int runSeed, int k) => SeedStreams.Derive(runSeed, 1000 + k);
 
-    static LevelResult PlayLevel(GameContent content, SimOptions o, int level, int seed, string folder)
+    static LevelResult PlayLevel(GameContent content, SimOptions o, int level, int seed, string folder, TextWriter stderr)
     {
-        var log = new SimLogSink(level);
+        var log = new SimLogSink(level, stderr);
         var result = new LevelResult { Level = level, Seed = seed, Outcome = "timeout" };
         var clock = Stopwatch.StartNew();
         Scene scene = null;
@@ -224,13 +225,19 @@ public static class SimRunner
     sealed class SimLogSink : ILogSink
     {
         readonly int level;
+        readonly TextWriter stderr;
         public int Exceptions;
-        public SimLogSink(int level) { this.level = level; }
+
+        public SimLogSink(int level, TextWriter stderr)
+        {
+            this.level = level;
+            this.stderr = stderr;
+        }
 
         public void Write(in LogEntry entry)
         {
             if (entry.Level == LogLevel.Exception) Exceptions++;
-            if (entry.Level >= LogLevel.Warning) Console.Error.WriteLine($"sim: level {level}: {entry}");
+            if (entry.Level >= LogLevel.Warning) stderr.WriteLine($"sim: level {level}: {entry}");
         }
     }
 }
