@@ -196,3 +196,38 @@ public class AppControllerTests
         Assert.Contains(r.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(kept));
     }
 }
+
+public class IdleTimeTests
+{
+    [Theory]
+    [InlineData(0L, 7200.0, true)]                    // a fresh save: the first day of year 1, so the cap
+    [InlineData(-1L, 0.0, false)]                     // invalid: no idle time
+    [InlineData(240L * 10_000_000, 240.0, false)]     // 4 minutes ago: below the minimum
+    [InlineData(1800L * 10_000_000, 1800.0, true)]    // 30 minutes ago
+    [InlineData(-600L * 10_000_000, 0.0, false)]      // in the future: the clock was set back
+    public void Idle_time_since_the_last_collection(long agoTicks, double seconds, bool due)
+    {
+        using var r = new AppRun();
+        var idle = r.App.Level.Root.GetComponentInChildren<IdleController>();
+        long now = r.Platform.UtcNowTicks;
+        r.App.SavedData.SavedData.lastIdleGetTime = agoTicks == 0 ? 0 : agoTicks == -1 ? -1 : now - agoTicks;
+        Assert.Equal(seconds, idle.GetIdleDurations().TotalSeconds, 3);
+        Assert.Equal(due, idle.IsMinIdleDurationDone());
+    }
+
+    [Fact]
+    public void A_first_start_makes_the_idle_reward_due_and_going_to_the_background_stores_now()
+    {
+        using var r = new AppRun();
+        var idle = r.App.Level.Root.GetComponentInChildren<IdleController>();
+        Assert.True(idle.shouldGiveRewards);
+        Assert.False(idle.justStarted);
+        r.Platform.Advance(TimeSpan.FromMinutes(3));
+        idle.OnApplicationPause(true);
+        Assert.Equal(r.Platform.UtcNowTicks, r.App.SavedData.SavedData.lastIdleGetTime);
+        Assert.Contains($"\"lastIdleGetTime\":{r.Platform.UtcNowTicks}", r.SaveText);
+        idle.SetIdleSpeed(10);
+        r.Platform.Advance(TimeSpan.FromMinutes(12));
+        Assert.Equal(7200.0, idle.GetIdleDurations().TotalSeconds, 3);
+    }
+}

@@ -141,6 +141,23 @@ public class SavedDataTests
     }
 
     [Fact]
+    public void A_save_that_can_be_neither_read_nor_copied_is_never_written_over()
+    {
+        using var s = new Save();
+        const string precious = "{\"inventory\":{\"keys\":[{\"type\":11,\"id\":\"\"}],\"values\":[40]}}";
+        s.Write(precious);
+        using (new FileStream(s.FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var data = s.Controller.SavedData;
+            Assert.Equal(0, data.inventory.GetCount(SavedDataTUType.LEVEL_IDX));
+            Assert.Contains(s.Log.Of(LogLevel.Error), e => e.Message.Contains("will not be saved"));
+        }
+        s.Controller.SavedData.inventory.AddReward(SavedDataTUType.CURRENCY, 3);
+        s.Controller.SaveData();
+        Assert.Equal(precious, s.Text);
+    }
+
+    [Fact]
     public void Reset_writes_a_fresh_record_and_drops_the_old_inventory()
     {
         using var s = new Save();
