@@ -107,16 +107,20 @@ public static class SimRunner
             app.SavedData.SaveData();
             BotPlayer.Attach(core);
 
+            var ticking = Stopwatch.StartNew();
             Ticks(scene, o.MenuSeconds);
             if (core.CurrentState != core.GS_WARMUP || core.CurrentLevelIdx != level)
                 throw new InvalidOperationException($"start-up did not prepare level {level} behind the menu");
             result.Sections = core.levelBuilder.CurrentLevelPrefabs.Select(s => s.Name).ToArray();
 
+            ticking.Stop();
             using (scene.Enter()) app.App.Go();
+            ticking.Start();
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             int limit = (int)Math.Round(o.TimeLimitSeconds * 60.0), turns = 0;
             float fightStart = scene.Time.Time;
             for (; turns < limit && !Decided(core); turns++) scene.Tick(Frame);
+            ticking.Stop();
             result.AllocBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             result.Turns = turns;
             result.FightSeconds = scene.Time.Time - fightStart;
@@ -136,6 +140,7 @@ public static class SimRunner
                 if (core.CurrentLevelIdx != level) throw new InvalidOperationException($"a lost level {level} did not prepare it again");
             }
             scene.Tick(Frame);
+            result.TickSeconds = ticking.Elapsed.TotalSeconds;
             result.GameSeconds = scene.Time.Time;
         }
         catch (Exception e)
@@ -164,7 +169,8 @@ public static class SimRunner
     static string Summary(LevelResult[] results, double wallSeconds)
     {
         double game = results.Sum(r => (double)r.GameSeconds);
-        double threadWall = results.Sum(r => r.WallSeconds);
+        // the loop's own pace: scene building and content loading are left out
+        double threadWall = results.Sum(r => r.TickSeconds);
         long turns = results.Sum(r => (long)r.Turns);
         long alloc = results.Sum(r => r.AllocBytes);
         var s = new MemoryStream();
@@ -198,7 +204,7 @@ public static class SimRunner
         public string Outcome;
         public string[] Sections = Array.Empty<string>();
         public float GameSeconds, FightSeconds;
-        public double WallSeconds;
+        public double WallSeconds, TickSeconds;
         public long AllocBytes;
 
         public string ToJson()
