@@ -66,9 +66,11 @@ public static class FighterTemplates
     public static Player CreatePlayer(Scene scene, IFighterDresser dresser = null, FighterBuilder.Shape shape = null)
     {
         var root = scene.CreateTemplate("Player");
-        var character = FighterBuilder.Build(root, shape ?? new FighterBuilder.Shape());
+        shape ??= new FighterBuilder.Shape();
+        var character = FighterBuilder.Build(root, shape);
         var player = root.AddComponent<Player>();
         player.character = character;
+        PlayerControls.Add(player, shape);
         dresser?.Dress(root, true);
         return player;
     }
