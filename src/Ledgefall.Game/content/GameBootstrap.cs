@@ -75,7 +75,7 @@ public static class GameBootstrap
     /// The fight camera: the rig the controller moves, an animated pivot for the end-of-run moves, and
     /// the camera itself, kept at the distance the window's shape needs.
     /// </summary>
-    static CamController BuildCameraRig(Scene scene, Transform parent, WorldConf world)
+    internal static CamController BuildCameraRig(Scene scene, Transform parent, WorldConf world)
     {
         var rig = scene.CreateObject("CameraRig", parent);
         var pivot = scene.CreateObject("Pivot", rig.Transform);

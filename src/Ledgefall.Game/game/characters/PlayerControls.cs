@@ -10,7 +10,8 @@ public static class PlayerControls
     public const float AimScreenRatio = 0.1f;
     const float ArrowLength = 1.2f, ArrowWidth = 0.5f;
 
-    public static void Add(Player player, FighterBuilder.Shape shape)
+    /// <param name="aimFront">How far in front of the arena plane the arrow floats: past the arena's front faces, which would hide it.</param>
+    public static void Add(Player player, FighterBuilder.Shape shape, float aimFront)
     {
         var root = player.SceneObject;
         var scene = root.Scene;
@@ -19,12 +20,17 @@ public static class PlayerControls
         player.joystickControllerPunch = root.AddComponent<JoystickController>();
         player.joystickControllerPunch.maxScreenRatio = AimScreenRatio;
 
-        // at the body's centre, in front of the figure so the figure never hides it
-        var aim = scene.CreateObject("Aim", root.Transform);
-        aim.Transform.LocalPosition = new Vector3(0f, shape.height * 0.5f, -shape.width);
+        // drawn at the body's centre but floating in front of the arena's blocks, which would hide it
+        var centre = scene.CreateObject("AimCentre", root.Transform);
+        centre.Transform.LocalPosition = new Vector3(0f, shape.height * 0.5f, 0f);
+        var anchorObj = scene.CreateObject("AimAnchor", root.Transform);
+        var anchor = anchorObj.AddComponent<SightLineAnchor>();
+        anchor.target = centre.Transform;
+        anchor.front = MathF.Max(aimFront, shape.width);
+        var aim = scene.CreateObject("Aim", anchorObj.Transform);
         var arrow = scene.CreateObject("Arrow", aim.Transform);
         // starts beside the body and grows outwards with the aim's scale
-        arrow.Transform.LocalPosition = new Vector3(shape.width * 0.5f, 0f, 0f);
+        arrow.Transform.LocalPosition = new Vector3(shape.width * 0.35f, 0f, 0f);
         var sprite = arrow.AddComponent<SpriteRenderer>();
         var tex = ArrowTexture();
         sprite.Sprite = new Sprite(tex, new Vector4(0, 0, tex.Width, tex.Height), new Vector2(0f, 0.5f), tex.Width / ArrowLength);

@@ -9,7 +9,7 @@ using Ledgefall.Engine;
 public class CamFraming : Component
 {
     public Camera cam;
-    public float minVisibleWidth = 11f;
+    public float minVisibleWidth = 10f;
     public float minVisibleHeight = 10f;
     public float minDistance = 8f;
     public float maxDistance = 20f;

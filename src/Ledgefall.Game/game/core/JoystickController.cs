@@ -44,7 +44,9 @@ public class JoystickController : Component
         var masked = offset * Mask;
         float radius = Radius;
         lastMove = GetSmoothedMove(masked, radius, out float distance);
-        if (distance > radius) refMouse = finger - radius * MathX.SafeNormalize(masked);
+        // the centre follows by the excess along the masked offset: the finger sits on the rim, and a
+        // switched-off axis never drags it
+        if (distance > radius) refMouse += masked * (1f - radius / distance);
         lastMoveUnMasked = GetSmoothedMove(offset, radius, out _);
         return lastMove;
     }
