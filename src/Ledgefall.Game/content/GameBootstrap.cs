@@ -112,7 +112,8 @@ public static class GameBootstrap
         var over = c.AddState("GameOver", new AnimationClip("GameOver", 1.5f, loop: false)
             .AddPosition("Pivot", 0f, Vector3.Zero).AddPosition("Pivot", 1.5f, new Vector3(0f, 3f, -2f))
             .AddRotation("Pivot", 0f, Vector3.Zero).AddRotation("Pivot", 1.5f, new Vector3(12f, 0f, 0f)));
-        c.AddAnyStateTransition(follow, 0.1f).WhenTriggered("Reset");
+        // taken even from Follow, so the trigger is consumed and cannot pull a later Win back
+        c.AddAnyStateTransition(follow, 0.1f).WhenTriggered("Reset").CanTransitionToSelf = true;
         c.AddAnyStateTransition(win, 0.2f).WhenTriggered("Win");
         c.AddAnyStateTransition(over, 0.2f).WhenTriggered("GameOver");
         c.DefaultState = follow;
