@@ -18,13 +18,19 @@ public static class WindowRunner
     public static int Run(int width, int height, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null)
     {
         bool shot = screenshot != null;
+        MouseScript script = null;
+        try { script = shot ? MouseScript.FromEnvironment() : null; }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"ledgefall: {e.Message}");
+            return 2;
+        }
         if (!Window.Open(width, height, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
         using var audio = new RaylibAudio();
         var scene = buildScene();
         // a scripted mouse stands in for the finger in screenshot runs
-        var script = shot ? MouseScript.FromEnvironment() : null;
         // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
         InputSystem.Install(scene, script != null ? script.Source : new RaylibInputSource());
         int status = 0;
