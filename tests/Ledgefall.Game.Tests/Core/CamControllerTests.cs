@@ -120,4 +120,22 @@ public class CamControllerTests
         r.F.Seconds(0.5f);
         Assert.Equal("Follow", r.Cam.anim.CurrentStateName);
     }
+
+    [Fact]
+    public void In_a_level_the_rig_follows_the_player_and_closes_in_on_the_win()
+    {
+        using var scene = new Scene(new SceneOptions { Seed = 3 });
+        var level = GameBootstrap.BuildLevelScene(scene, GameContent.Load(), new LevelSceneOptions { Level = 0, Seed = 5 });
+        var cam = level.Cam;
+        var player = level.Core.CurrentPlayer;
+        Assert.Equal(player.Transform.Position, cam.Transform.Position);
+        for (int i = 0; i < 60; i++) scene.Tick(1f / 60f);
+        Assert.Equal(player.Transform.Position.X, cam.Transform.Position.X, 1);
+        Assert.True(cam.Transform.Position.Z < -1f, "the opponents stand far: the rig has backed away");
+        var pivot = cam.anim.GetBone("Pivot");
+        using (scene.Enter()) level.Core.Victory();
+        for (int i = 0; i < 90; i++) scene.Tick(1f / 60f);
+        Assert.Equal("Win", cam.anim.CurrentStateName);
+        Assert.True(pivot.LocalPosition.Z > 1f, $"pivot at {pivot.LocalPosition}");
+    }
 }

@@ -24,7 +24,7 @@ public class InputController : Component
 
         if (touching && touch.Phase == TouchPhase.Began && !isInputBlocked(pos))
         {
-            core.GetCurrentInputsListener()?.InputDown(screenPos);
+            Listener()?.InputDown(screenPos);
             downValid = true;
             return;
         }
@@ -33,17 +33,24 @@ public class InputController : Component
         {
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
-                core.GetCurrentInputsListener()?.InputMove(screenPos);
+                Listener()?.InputMove(screenPos);
                 break;
             case TouchPhase.Ended:
                 downValid = false;
-                core.GetCurrentInputsListener()?.InputUp();
+                Listener()?.InputUp();
                 break;
             case TouchPhase.Canceled:
                 // the finger is gone for good: without this the fighter would run on until the next touch
                 downValid = false;
-                core.GetCurrentInputsListener()?.InputCancel();
+                Listener()?.InputCancel();
                 break;
         }
+    }
+
+    // a destroyed player (after a fall, before the state changes) reads as nobody
+    IInputsListener Listener()
+    {
+        var listener = core.GetCurrentInputsListener();
+        return listener is EngineObject o && o == null ? null : listener;
     }
 }
