@@ -68,7 +68,11 @@ public static class Program
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
         {
-            var scene = new Engine.Scene(new Engine.SceneOptions { Seed = seed, LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning } });
+            var scene = new Engine.Scene(new Engine.SceneOptions
+            {
+                Seed = seed, LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning },
+                Platform = new Backend.DesktopPlatform(Engine.DataFolder.Resolve(options.DataDir)),
+            });
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
                 Level = options.Level ?? 0, Section = options.Section, Seed = seed, Dressed = true,
