@@ -29,7 +29,7 @@ public static class Program
         if (options.Autoplay) return NotYetAvailable("--autoplay");
         if (options.Screen != null) return NotYetAvailable("--screen");
         int seed = RunSeed(options);
-        if (options.Level != null || options.Section != null || options.DemoFight) return RunLevel(options);
+        if (options.Level != null || options.Section != null || options.DemoFight) return RunLevel(options with { Seed = seed });
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
             () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
     }

@@ -36,6 +36,8 @@ public class CoreRunTests
         using var _ = r.Scene.Enter();
         Assert.Null(c.GetCurrentInputsListener());
         c.Gameover(); // ignored during warm-up
+        c.Victory();
+        Assert.Same(c.GS_WARMUP, c.CurrentState);
         c.Go();
         Assert.Same(c.CurrentPlayer, c.GetCurrentInputsListener());
         c.Victory();
