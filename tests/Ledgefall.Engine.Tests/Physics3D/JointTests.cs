@@ -167,4 +167,26 @@ public class JointTests
             else if (want[k] == JointMotion3D.Free) Assert.True(reach[k] > 1.5f, $"axis {k} reached {reach[k]}");
         }
     }
+
+    [Theory]
+    [InlineData(JointMotion3D.Locked, false)]
+    [InlineData(JointMotion3D.Free, true)]
+    public void AngularMotionLockedKeepsTheRelativeRotationAndFreeLetsItTurn(JointMotion3D angular, bool turns)
+    {
+        using var scene = new Scene();
+        var a = Bone(scene, "a", Vector3.Zero);
+        a.IsKinematic = true;
+        var b = Bone(scene, "b", Vector3.Zero, 0f);
+        b.UseGravity = false;
+        var j = b.SceneObject.AddComponent<ConfigurableJoint>();
+        j.XMotion = j.YMotion = j.ZMotion = JointMotion3D.Locked;
+        j.AngularMotion = angular;
+        j.ConnectedBody = a;
+        scene.Tick(Step);
+        b.AngularVelocity = new Vector3(0, 0, 4f);
+        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        float angle = Quat.Angle(Quaternion.Identity, b.Transform.Rotation);
+        if (turns) Assert.True(angle > 45f, $"turned {angle}°");
+        else Assert.True(angle < 3f, $"turned {angle}°");
+    }
 }
