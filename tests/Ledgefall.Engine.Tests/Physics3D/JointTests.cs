@@ -132,17 +132,23 @@ public class JointTests
         Assert.True(a.Transform.Position.Y < 2.5f); // falls once its holder is gone
     }
 
+    /// <summary>A kinematic anchor and a weightless bone on it, with a joint still to be connected (connect it last).</summary>
+    static (Rigidbody3D anchor, Rigidbody3D bone, ConfigurableJoint joint) Hold(Scene scene)
+    {
+        var a = Bone(scene, "a", Vector3.Zero);
+        a.IsKinematic = true;
+        var b = Bone(scene, "b", Vector3.Zero, 0f);
+        b.UseGravity = false;
+        return (a, b, b.SceneObject.AddComponent<ConfigurableJoint>());
+    }
+
     [Theory]
     [InlineData(JointMotion3D.Locked, JointMotion3D.Free, JointMotion3D.Locked)]
     [InlineData(JointMotion3D.Limited, JointMotion3D.Locked, JointMotion3D.Free)]
     public void MixedAxesConstrainOnlyTheirAxes(JointMotion3D x, JointMotion3D y, JointMotion3D z)
     {
         using var scene = new Scene();
-        var a = Bone(scene, "a", Vector3.Zero);
-        a.IsKinematic = true;
-        var b = Bone(scene, "b", Vector3.Zero, 0f);
-        b.UseGravity = false;
-        var j = b.SceneObject.AddComponent<ConfigurableJoint>();
+        var (a, b, j) = Hold(scene);
         j.XMotion = x; j.YMotion = y; j.ZMotion = z;
         j.LinearLimit = 0.3f;
         j.ConnectedBody = a;
@@ -174,11 +180,7 @@ public class JointTests
     public void AngularMotionLockedKeepsTheRelativeRotationAndFreeLetsItTurn(JointMotion3D angular, bool turns)
     {
         using var scene = new Scene();
-        var a = Bone(scene, "a", Vector3.Zero);
-        a.IsKinematic = true;
-        var b = Bone(scene, "b", Vector3.Zero, 0f);
-        b.UseGravity = false;
-        var j = b.SceneObject.AddComponent<ConfigurableJoint>();
+        var (a, b, j) = Hold(scene);
         j.XMotion = j.YMotion = j.ZMotion = JointMotion3D.Locked;
         j.AngularMotion = angular;
         j.ConnectedBody = a;
