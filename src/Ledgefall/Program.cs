@@ -63,10 +63,10 @@ public static class Program
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
         {
-            var scene = new Engine.Scene(new Engine.SceneOptions { Seed = seed, LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning } });
+            var scene = new Engine.Scene(new Engine.SceneOptions { Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom), LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning } });
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
-                Level = options.Level ?? 0, Section = options.Section, Seed = seed, Dressed = true,
+                Level = options.Level ?? 0, Section = options.Section, Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.Levels), Dressed = true,
             });
             if (options.DemoFight) DemoFight.Start(level);
             return scene;
