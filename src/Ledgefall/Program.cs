@@ -29,7 +29,7 @@ public static class Program
         if (options.Autoplay) return NotYetAvailable("--autoplay");
         if (options.Screen != null) return NotYetAvailable("--screen");
         int seed = RunSeed(options);
-        if (options.Level != null || options.Section != null || options.DemoFight) return RunLevel(options);
+        if (options.Level != null || options.Section != null || options.DemoFight) return RunLevel(options with { Seed = seed });
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
             () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
     }
@@ -70,12 +70,13 @@ public static class Program
         {
             var scene = new Engine.Scene(new Engine.SceneOptions
             {
-                Seed = seed, LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning },
+                Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom),
+                LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning },
                 Platform = new Backend.DesktopPlatform(Engine.DataFolder.Resolve(options.DataDir)),
             });
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
-                Level = options.Level ?? 0, Section = options.Section, Seed = seed, Dressed = true,
+                Level = options.Level ?? 0, Section = options.Section, Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.Levels), Dressed = true,
             });
             if (options.DemoFight) DemoFight.Start(level);
             return scene;
