@@ -158,6 +158,9 @@ public sealed class RectTransform : Component
     internal void SetRootRect(UIRect r) => rect = r;
     internal UIRect CachedRect => rect;
 
+    /// <summary>The rectangle as of the last layout pass, without laying out again (for renderers).</summary>
+    public UIRect LayoutRect => rect;
+
     /// <summary>The four corners in world space (screen pixels under a screen canvas): bottom left, top left, top right, bottom right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {

@@ -9,7 +9,7 @@ namespace Ledgefall.Backend;
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
-    public static readonly int[] Sizes = { 14, 18, 24, 32, 48, 72 };
+    public static readonly int[] Sizes = { 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 54, 60, 68, 76, 86, 96, 110, 128 };
 
     readonly string regularPath, boldPath;
     readonly Font?[] regular = new Font?[Sizes.Length];
