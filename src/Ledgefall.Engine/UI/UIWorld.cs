@@ -18,8 +18,11 @@ public sealed class UIWorld
     public static UIWorld Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return scene.GetOrAdd(() => new UIWorld(scene));
+        // looked up first, and created elsewhere: a closure here would allocate on every call
+        return scene.Get<UIWorld>() ?? Create(scene);
     }
+
+    static UIWorld Create(Scene scene) => scene.GetOrAdd(() => new UIWorld(scene));
 
     /// <summary>Sprites that texts' &lt;sprite name=…&gt; tags name when they have no set of their own.</summary>
     public UISpriteSet Sprites { get; } = new();

@@ -19,6 +19,7 @@ public static class WindowRunner
         bool shot = screenshot != null;
         if (!Window.Open(width, height, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var ui = new UIRenderer(renderer.Fonts, renderer.Textures);
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
         using var audio = new RaylibAudio();
         var scene = buildScene();
@@ -27,7 +28,7 @@ public static class WindowRunner
         int status = 0;
         try
         {
-            status = shot ? RunShot(scene, renderer, screenshot, frames) : RunLoop(scene, renderer);
+            status = shot ? RunShot(scene, renderer, ui, screenshot, frames) : RunLoop(scene, renderer, ui);
         }
         finally
         {
@@ -38,7 +39,7 @@ public static class WindowRunner
         return status;
     }
 
-    static int RunLoop(Scene scene, SceneRenderer renderer)
+    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui)
     {
         long last = Stopwatch.GetTimestamp();
         while (!WindowShouldClose())
@@ -50,13 +51,14 @@ public static class WindowRunner
             scene.Tick(dt);
             BeginDrawing();
             renderer.Draw(scene);
+            ui.Draw(scene);
             debugView.Draw(scene, renderer.LastCamera);
             EndDrawing();
         }
         return 0;
     }
 
-    static int RunShot(Scene scene, SceneRenderer renderer, string path, int frames)
+    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames)
     {
         var times = new FrameTimes(frames);
         bool written = false;
@@ -69,6 +71,7 @@ public static class WindowRunner
             scene.Tick(1f / 60f);
             BeginDrawing();
             renderer.Draw(scene);
+            ui.Draw(scene);
             debugView.Draw(scene, renderer.LastCamera);
             if (f == frames - 1)
             {
