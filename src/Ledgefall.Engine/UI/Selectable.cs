@@ -60,8 +60,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         if (TargetGraphic != null) { TargetGraphic.StateTint = NormalColor; TargetGraphic.StateScale = 1f; }
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData) { if (IsInteractable) pointerDown = true; }
-    public virtual void OnPointerUp(PointerEventData eventData) => pointerDown = false;
-    public virtual void OnPointerEnter(PointerEventData eventData) => pointerInside = true;
-    public virtual void OnPointerExit(PointerEventData eventData) => pointerInside = false;
+    public virtual void OnPointerDown(PointerEventData eventData) { if (IsInteractable) pointerDown = true; ApplyGroupState(groupsAllowInteraction); }
+    public virtual void OnPointerUp(PointerEventData eventData) { pointerDown = false; ApplyGroupState(groupsAllowInteraction); }
+    public virtual void OnPointerEnter(PointerEventData eventData) { pointerInside = true; ApplyGroupState(groupsAllowInteraction); }
+    public virtual void OnPointerExit(PointerEventData eventData) { pointerInside = false; ApplyGroupState(groupsAllowInteraction); }
 }
