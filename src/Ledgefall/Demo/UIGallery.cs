@@ -126,7 +126,8 @@ public static class UIGallery
     /// <summary>A dimmed backdrop with a card asking to confirm, animated in and out.</summary>
     public static UIConfirmPopup ConfirmPopup(Transform parent)
     {
-        var root = UIKit.Rect(parent, "Confirm Popup");
+        // built hidden, so the menus controller does not play its hide animation at start
+        var root = UIKit.Rect(parent, "Confirm Popup", active: false);
         root.Stretch();
         UIKit.Backdrop(root.Transform);
         root.SceneObject.AddComponent<UIInputBlocker>();
