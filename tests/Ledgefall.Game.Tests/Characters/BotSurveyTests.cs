@@ -1,0 +1,31 @@
+using Xunit.Abstractions;
+
+namespace Ledgefall.Game.Tests.Characters;
+
+/// <summary>Plays many levels headless and reports how they end, so the sections can be judged playable.</summary>
+public class BotSurveyTests
+{
+    readonly ITestOutputHelper output;
+    public BotSurveyTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    [Trait("Category", "Survey")]
+    public void LevelsZeroToThirtyMostlyEnd()
+    {
+        int won = 0, lost = 0, timeouts = 0;
+        for (int level = 0; level <= 30; level++)
+        {
+            using var run = new BotRun(level, 1000 + level);
+            float seconds = run.Play(120f);
+            switch (run.Outcome)
+            {
+                case "won": won++; break;
+                case "lost": lost++; break;
+                default: timeouts++; break;
+            }
+            output.WriteLine($"level {level,2} {run.Section,-14} {run.Outcome,-7} {seconds,6:F1}s stuns {run.Stuns,3} jumps {run.Jumps,3} deaths {run.Deaths} attacks {run.Bot.Attacks}");
+        }
+        output.WriteLine($"won {won} lost {lost} timeouts {timeouts}");
+        Assert.True(won + lost >= 25, $"won {won} lost {lost} timeouts {timeouts}");
+    }
+}
