@@ -5,19 +5,16 @@ public class BotTraceScratch
     readonly ITestOutputHelper output;
     public BotTraceScratch(ITestOutputHelper output) => this.output = output;
     [Theory]
-    [InlineData(2)]
+    [InlineData(22)]
     public void Trace(long level)
     {
         using var run = new BotRun(level, 1000 + (int)level);
-        var list = run.Core.charactersController.characters.ToList();
-        for (int k = 0; k < 40 && !run.Decided; k++)
+        var p = run.Core.CurrentPlayer.character;
+        run.Play(6f);
+        for (int k = 0; k < 60 && !run.Decided; k++)
         {
-            run.Play(0.5f);
-            var s = $"t {run.Scene.Time.Time,5:F1} ";
-            foreach (var c in list)
-                s += c == null ? " [dead]" : $" [{c.Name} {c.Transform.Position.X,6:F2},{c.Transform.Position.Y,5:F2} v{c.velocity.X,5:F1} {c.characterState} hp{c.CurrentHp} mv{c.move.X:F0}]";
-            foreach (var ai in run.Core.charactersController.charactersAI) s += $" tgt={(ai.target == null ? "-" : ai.target.Name)}";
-            output.WriteLine(s);
+            run.Scene.Tick(1f/60f);
+            output.WriteLine($"t {run.Scene.Time.Time,5:F2} {p.Transform.Position.X,6:F2},{p.Transform.Position.Y,5:F2} v{p.velocity.X,5:F1},{p.velocity.Y,5:F1} {p.characterState} g{p.IsGrounded} w{p.IsTouchWall} nj{p.jumpModule.nbrJump} mv{p.move}");
         }
     }
 }

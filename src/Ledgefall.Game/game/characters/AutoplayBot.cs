@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Ledgefall.Engine.Physics2D;
 
 /// <summary>
 /// Plays the player's fighter with one finger, as a person would: it steers towards the nearest
@@ -37,6 +38,9 @@ public class AutoplayBot : CoreBehaviour
     float crossingSince;
     float lastX;
     int stuckFrames;
+
+    const float ProbeRadius = 0.2f;
+    readonly RaycastHit2D[] probeHits = new RaycastHit2D[16];
 
     public int Attacks { get; private set; }
 
@@ -156,14 +160,22 @@ public class AutoplayBot : CoreBehaviour
         pad.Hold(new Vector2(stick.X, stickUp ? 1f : 0f));
     }
 
-    static bool GroundBelow(Character self) => self.HaveGroundForward(1f, 0.5f, 0f, 14f);
+    /// <summary>Whether something solid lies under the fighter's feet, however far down.</summary>
+    bool GroundBelow(Character self) => Probe(self, 0f, 0.5f, 30f);
 
     /// <summary>Nearest distance ahead (from <paramref name="from"/> to <paramref name="to"/>, step 0.5) with ground from a little above down to the kill zone, or −1.</summary>
-    static float GroundWithin(Character self, float side, float from, float to)
+    float GroundWithin(Character self, float side, float from, float to)
     {
         for (float d = from; d <= to; d += 0.5f)
-            if (self.HaveGroundForward(side, 3f, d, 12f)) return d;
+            if (Probe(self, side * d, 3f, 30f)) return d;
         return -1f;
+    }
+
+    // the bot's own narrow probe: the brains' wide one catches a wall beside the fighter as ground below it
+    bool Probe(Character self, float dx, float dy, float down)
+    {
+        var origin = self.body.Position + new Vector2(dx, dy);
+        return Physics2DWorld.Of(Scene).CircleCast(origin, ProbeRadius, -Vector2.UnitY, down, self.contactFilter, probeHits) > 0;
     }
 
     float SectionCentreX(Character self)
