@@ -23,7 +23,7 @@ public class BotSurveyTests
                 case "lost": lost++; break;
                 default: timeouts++; break;
             }
-            output.WriteLine($"level {level,2} {run.Section,-14} {run.Outcome,-7} {seconds,6:F1}s stuns {run.Stuns,3} jumps {run.Jumps,3} deaths {run.Deaths} attacks {run.Bot.Attacks}");
+            output.WriteLine($"level {level,2} {run.Section,-14} {run.Outcome,-7} {seconds,6:F1}s stuns {run.Stuns,3} jumps {run.Jumps,3} deaths {run.Deaths} self-falls {run.SelfFalls} attacks {run.Bot.Attacks}");
         }
         output.WriteLine($"won {won} lost {lost} timeouts {timeouts}");
         Assert.True(won + lost >= 25, $"won {won} lost {lost} timeouts {timeouts}");

@@ -34,7 +34,7 @@ public class AutoplayBot : CoreBehaviour
     bool stickUp;
     float jumpSeen = float.NegativeInfinity;
     float heading = 1f;
-    bool crossing;
+    bool crossing, crossedGap;
     float crossingSince;
     float lastX;
     int stuckFrames;
@@ -43,6 +43,8 @@ public class AutoplayBot : CoreBehaviour
     readonly RaycastHit2D[] probeHits = new RaycastHit2D[16];
 
     public int Attacks { get; private set; }
+    /// <summary>What the bot did last frame, for tracing a run.</summary>
+    public string Decision { get; private set; } = "idle";
 
     /// <summary>Puts a bot on the core controller's object; it plays every run of that controller.</summary>
     public static AutoplayBot Attach(CoreController core)
@@ -73,7 +75,7 @@ public class AutoplayBot : CoreBehaviour
             liftedUntil = float.NegativeInfinity;
             aiming = false;
             stickUp = false;
-            crossing = false;
+            crossing = crossedGap = false;
             stuckFrames = 0;
             jumpSeen = player.character.jumpModule.lastJump;
         }
@@ -89,20 +91,25 @@ public class AutoplayBot : CoreBehaviour
         {
             // the stick pointed at the target last frame: lifting punches and dashes along it
             aiming = false;
+            Decision = "punch";
             pad.Lift();
             liftedUntil = now + liftPause;
             Attacks++;
             return;
         }
-        if (self.stunModule.IsStun) { Hold(self, Vector2.Zero, false); return; }
+        if (self.stunModule.IsStun) { Decision = "stunned"; Hold(self, Vector2.Zero, false); return; }
         if (!self.IsGrounded)
         {
-            if (crossing || !GroundBelow(self)) { Recover(self); return; }
+            bool overGround = GroundBelow(self);
+            if (crossing && !overGround) crossedGap = true;
+            // across the gap: drop onto the ground below rather than fly over it into the next gap
+            if (crossing && crossedGap && overGround) { Decision = "land"; Hold(self, Vector2.Zero, false); return; }
+            if (crossing || !overGround) { Decision = "recover"; Recover(self); return; }
         }
-        else if (crossing && now > crossingSince + 0.1f) crossing = false;
+        else if (crossing && now > crossingSince + 0.1f) crossing = crossedGap = false;
 
         var target = NearestOpponent(self);
-        if (target == null) { Hold(self, Vector2.Zero, false); return; }
+        if (target == null) { Decision = "no target"; Hold(self, Vector2.Zero, false); return; }
         var own = self.Transform.Position;
         var to = target.Transform.Position - own;
         float side = to.X >= 0f ? 1f : -1f;
@@ -110,6 +117,7 @@ public class AutoplayBot : CoreBehaviour
             self.HaveGroundForward(side, 1f, MathF.Min(MathF.Abs(to.X) + 1f, attackRange), 6f))
         {
             aiming = true;
+            Decision = "aim";
             pad.Hold(new Vector2(side, 0.1f));
             return;
         }
@@ -117,10 +125,18 @@ public class AutoplayBot : CoreBehaviour
         if (AI.Steer(self, target.Transform.Position, false, steering, out var m))
         {
             heading = m.X != 0f ? MathF.Sign(m.X) : heading;
+            // in the air, run on only while there is ground to come down on ahead; else drop onto this one
+            if (!self.IsGrounded && m.X != 0f && !Probe(self, heading * 1.2f, 0.5f, 30f))
+            {
+                Decision = "land";
+                Hold(self, new Vector2(0f, 0f), false);
+                return;
+            }
             // running into a step or a wall: jump it
             float x = self.Transform.Position.X;
             stuckFrames = m.X != 0f && self.IsGrounded && MathF.Abs(x - lastX) < 0.01f ? stuckFrames + 1 : 0;
             lastX = x;
+            Decision = "chase";
             Hold(self, new Vector2(m.X, 0f), m.Y > 0f || stuckFrames >= 3);
             return;
         }
@@ -129,10 +145,13 @@ public class AutoplayBot : CoreBehaviour
         {
             heading = side;
             crossing = true;
+            crossedGap = false;
             crossingSince = now;
+            Decision = "gap jump";
             Hold(self, new Vector2(side, 0f), true);
             return;
         }
+        Decision = "wait";
         Hold(self, Vector2.Zero, false);
     }
 
