@@ -14,6 +14,7 @@ public class AutoplayBotTests
         using var run = new BotRun(level, seed);
         run.Play(120f);
         Assert.True(run.Decided, $"{run.Section}: still fighting after 120 s");
+        Assert.IsType<TouchPad>(run.Bot.Pad); // played through the player's touch input, as a finger plays
         string end = run.Outcome == "won" ? "won" : "gameover";
         Assert.Equal(new[] { "started", end }, run.Events);
         Assert.True(run.Deaths >= 1 && run.Stuns >= 1, $"deaths {run.Deaths}, stuns {run.Stuns}");

@@ -43,6 +43,8 @@ public class AutoplayBot : CoreBehaviour
     readonly RaycastHit2D[] probeHits = new RaycastHit2D[16];
 
     public int Attacks { get; private set; }
+    /// <summary>The finger playing the current run's player.</summary>
+    public IPlayerPad Pad => pad;
     /// <summary>What the bot did last frame, for tracing a run.</summary>
     public string Decision { get; private set; } = "idle";
 
@@ -55,7 +57,14 @@ public class AutoplayBot : CoreBehaviour
         return bot;
     }
 
-    static IPlayerPad DefaultPad(Player player) => new CharacterPad(player.character);
+    /// <summary>A finger on the screen's centre driving the player's joysticks; the fighter itself when the player has no joystick.</summary>
+    static IPlayerPad DefaultPad(Player player)
+    {
+        var stick = player.joystickController;
+        if (stick == null || player.joystickControllerPunch == null) return new CharacterPad(player.character);
+        var screen = player.Scene.Rendering;
+        return new TouchPad(player, () => stick.refMouse, () => stick.Radius, new Vector2(screen.ScreenWidth * 0.5f, screen.ScreenHeight * 0.5f));
+    }
 
     protected override void OnUpdate()
     {

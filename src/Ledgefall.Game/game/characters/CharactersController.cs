@@ -51,6 +51,7 @@ public class CharactersController : CoreBehaviour
         {
             var p = CoreDef.player;
             player.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, timeDash);
+            player.Go();
         }
     }
 
