@@ -26,10 +26,9 @@ public static class Program
     static int Run(Options options)
     {
         if (options.Command == Command.Sim) return NotYetAvailable("sim");
-        if (options.Autoplay) return NotYetAvailable("--autoplay");
         if (options.Screen != null) return NotYetAvailable("--screen");
         int seed = RunSeed(options);
-        if (options.Level != null || options.Section != null || options.DemoFight) return RunLevel(options);
+        if (options.Level != null || options.Section != null || options.DemoFight || options.Autoplay) return RunLevel(options with { Seed = seed });
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
             () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
     }
@@ -59,16 +58,19 @@ public static class Program
             return UsageExit;
         }
         int seed = options.Seed ?? Environment.TickCount;
+        LevelScene level = null;
+        // the mouse is the finger: the level is warmed up and started, its input live from the first frame
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
         {
-            var scene = new Engine.Scene(new Engine.SceneOptions { Seed = seed, LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning } });
-            var level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
+            var scene = new Engine.Scene(new Engine.SceneOptions { Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom), LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning } });
+            level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
-                Level = options.Level ?? 0, Section = options.Section, Seed = seed, Dressed = true,
+                Level = options.Level ?? 0, Section = options.Section, Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.Levels), Dressed = true,
             });
             if (options.DemoFight) DemoFight.Start(level);
+            else if (options.Autoplay) AutoplayBot.Attach(level.Core);
             return scene;
-        });
+        }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null));
     }
 
     internal static int NotYetAvailable(string what)

@@ -113,6 +113,25 @@ public sealed class HumanoidRig
         return bone is Head or Spine ? new Vector3(0f, half, 0f) : new Vector3(0f, -half, 0f);
     }
 
+    /// <summary>
+    /// A mesh along <paramref name="bone"/>: with a thickness, the unit capsule (1 wide, 2 tall) stretched over
+    /// the segment so its rounded ends overlap the joints a little; with 0, a sphere of the bone's length times
+    /// <paramref name="sphereScale"/>.
+    /// </summary>
+    public MeshRenderer AddPart(string bone, Mesh mesh, Material material, float thickness, float sphereScale = 1f)
+    {
+        var t = this[bone] ?? throw new ArgumentException($"'{bone}' is not a humanoid bone.", nameof(bone));
+        var so = t.SceneObject.Scene.CreateObject(bone + "Mesh", t);
+        float len = LengthOf(bone);
+        so.Transform.LocalPosition = CenterOf(bone);
+        float d = thickness * Scale;
+        so.Transform.LocalScale = thickness > 0f ? new Vector3(d, (len + d) * 0.5f, d) : new Vector3(len * sphereScale);
+        var r = so.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+
     static float StandardLength(string bone) => bone switch
     {
         Hips => SpineBase,

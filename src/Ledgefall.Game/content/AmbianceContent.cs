@@ -12,7 +12,7 @@ public static class AmbianceContent
 
     public static AmbiancesDef Build(AmbiancesConf conf) => new()
     {
-        defaultFogDistance = Fog(conf.defaultFogDistance),
+        defaultFogDistance = Fog(conf.defaultFogDistance) ?? new FogDistance(),
         specialsMatRef = conf.specialsMatRef.Select(m => new SpecialMatDef { id = m.id, flippable = m.flippable, materialRef = Reference(m) }).ToList(),
         defaultMeshes = conf.defaultMeshes.Select(MeshDef).ToList(),
         ambiances = conf.ambiances.Select(Ambiance).ToList(),

@@ -2,17 +2,17 @@
 public sealed record AmbiancesConf
 {
     public int changeAmbianceSectionCount { get; init; } = 1;
-    public FogDistanceConf defaultFogDistance { get; init; } = new();
+    /// <summary>The fog of themes that name none; without it, the world scale's fog range.</summary>
+    public FogDistanceConf defaultFogDistance { get; init; }
     public List<SpecialMatConf> specialsMatRef { get; init; } = new();
     public List<SpecialMeshConf> defaultMeshes { get; init; } = new();
     public List<AmbianceConf> ambiances { get; init; } = new();
 
-    internal void Validate(string file, IEnumerable<SectionConf> sections)
+    internal void Validate(string file, IEnumerable<SectionConf> sections, WorldConf world)
     {
         var c = new ContentCheck(file);
         c.Require(changeAmbianceSectionCount >= 1, "changeAmbianceSectionCount", $"must be at least 1 (found {changeAmbianceSectionCount})");
-        c.NotNull(defaultFogDistance, "defaultFogDistance");
-        defaultFogDistance.Validate(c, "defaultFogDistance");
+        defaultFogDistance?.Validate(c, "defaultFogDistance", world);
         c.NotEmpty(ambiances, "ambiances");
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < specialsMatRef.Count; i++)
@@ -27,7 +27,7 @@ public sealed record AmbiancesConf
         for (int i = 0; i < ambiances.Count; i++)
         {
             c.Require(names.Add(ambiances[i]?.name ?? ""), $"ambiances[{i}].name", "every ambiance needs its own name");
-            ambiances[i].Validate(c, $"ambiances[{i}]", ids);
+            ambiances[i].Validate(c, $"ambiances[{i}]", ids, world);
         }
 
         foreach (var s in sections)
@@ -56,9 +56,9 @@ public sealed record FogDistanceConf
     public float start { get; init; } = 240f;
     public float end { get; init; } = 500f;
 
-    internal void Validate(ContentCheck c, string f)
+    internal void Validate(ContentCheck c, string f, WorldConf world)
     {
-        c.NotNegative(start, f + ".start");
+        c.Require(start > world.cameraDistance, f + ".start", $"is {start}: it must start beyond the camera distance ({world.cameraDistance}), or the arena itself is fogged");
         c.Require(end > start, f + ".end", $"must lie beyond start ({start})");
     }
 }
@@ -112,14 +112,14 @@ public sealed record AmbianceConf
     public List<string> hiddenElementsIds { get; init; } = new();
     public AmbianceConf fireAmbiance { get; init; }
 
-    internal void Validate(ContentCheck c, string f, HashSet<string> specialIds)
+    internal void Validate(ContentCheck c, string f, HashSet<string> specialIds, WorldConf world)
     {
         c.Require(!string.IsNullOrEmpty(name), f + ".name", "is missing");
         c.NotNull(sky, f + ".sky");
         Color(c, sky.top, f + ".sky.top");
         Color(c, sky.bottom, f + ".sky.bottom");
         Color(c, fogColor, f + ".fogColor");
-        fogDistance?.Validate(c, f + ".fogDistance");
+        fogDistance?.Validate(c, f + ".fogDistance", world);
         for (int i = 0; i < specialColors.Count; i++)
         {
             var sc = specialColors[i];
@@ -130,7 +130,7 @@ public sealed record AmbianceConf
             Color(c, sc.colorEmission, g + ".colorEmission");
         }
         for (int i = 0; i < specialMeshes.Count; i++) specialMeshes[i].Validate(c, $"{f}.specialMeshes[{i}]");
-        fireAmbiance?.Validate(c, f + ".fireAmbiance", specialIds);
+        fireAmbiance?.Validate(c, f + ".fireAmbiance", specialIds, world);
     }
 
     static void Color(ContentCheck c, string v, string f) =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ledgefall.Engine;
 using Quorvin.Toolkit.Pooling;
 
@@ -58,10 +59,10 @@ public static class GameBootstrap
         core.charactersController = coreObj.AddComponent<CharactersController>();
         core.levelBuilder = coreObj.AddComponent<LevelBuilderSingleSections>();
         core.dynamicCont = scene.CreateObject("Dynamic", coreObj.Transform).Transform;
-        var rig = scene.CreateObject("CameraRig", coreObj.Transform);
-        core.cam = rig.AddComponent<CamController>();
-        core.cam.framingDistance = content.World.cameraDistance;
-        if (options.Dressed) AddCameraAndSun(scene, rig);
+        core.cam = BuildCameraRig(scene, coreObj.Transform, content.World);
+        if (options.Dressed) AddSun(scene);
+        var input = coreObj.AddComponent<InputController>();
+        input.core = core;
         coreObj.SetActive(true);
 
         if (options.Section != null) core.levelBuilder.debugForcedLevel = new List<Section> { templates.Sections[options.Section] };
@@ -70,12 +71,59 @@ public static class GameBootstrap
         return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Root = root };
     }
 
-    static void AddCameraAndSun(Scene scene, SceneObject rig)
+    /// <summary>
+    /// The fight camera: the rig the controller moves, an animated pivot for the end-of-run moves, and
+    /// the camera itself, kept at the distance the window's shape needs.
+    /// </summary>
+    internal static CamController BuildCameraRig(Scene scene, Transform parent, WorldConf world)
     {
-        rig.Tag = "MainCamera";
-        rig.AddComponent<Camera>().FieldOfView = 50f;
+        var rig = scene.CreateObject("CameraRig", parent);
+        var pivot = scene.CreateObject("Pivot", rig.Transform);
+        var camObj = scene.CreateObject("Camera", pivot.Transform);
+        camObj.Tag = "MainCamera";
+        var camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        var framing = camObj.AddComponent<CamFraming>();
+        framing.cam = camera;
+        framing.maxDistance = world.cameraDistance;
+
+        var anim = rig.AddComponent<Animator>();
+        anim.Controller = CameraRigAnimations(world);
+        var cam = rig.AddComponent<CamController>();
+        cam.cam = camera;
+        cam.anim = anim;
+        cam.followPlayer = true;
+        cam.hasWinAnim = true;
+        cam.hasGameOverAnim = true;
+        cam.useMaxPosYWithTriggerDie = true;
+        // the kill zone's centre lies half its depth below its top: stop a little above that top
+        cam.posYToAdd = new KillZoneConf().depth * 0.5f + world.fighterHeight * 1.5f;
+        return cam;
+    }
+
+    /// <summary>Follow (pivot at rest), Win (closes in on the winner) and GameOver (rises and looks down at the fall).</summary>
+    static AnimatorController CameraRigAnimations(WorldConf world)
+    {
+        var c = new AnimatorController("CameraRig").AddTrigger("Reset").AddTrigger("Win").AddTrigger("GameOver");
+        var follow = c.AddState("Follow", new AnimationClip("Follow", 1f).AddPosition("Pivot", 0f, Vector3.Zero).AddRotation("Pivot", 0f, Vector3.Zero));
+        var win = c.AddState("Win", new AnimationClip("Win", 1.2f, loop: false)
+            .AddPosition("Pivot", 0f, Vector3.Zero).AddPosition("Pivot", 1.2f, new Vector3(0f, -0.3f, world.cameraDistance * 0.35f))
+            .AddRotation("Pivot", 0f, Vector3.Zero).AddRotation("Pivot", 1.2f, Vector3.Zero));
+        var over = c.AddState("GameOver", new AnimationClip("GameOver", 1.5f, loop: false)
+            .AddPosition("Pivot", 0f, Vector3.Zero).AddPosition("Pivot", 1.5f, new Vector3(0f, 3f, -2f))
+            .AddRotation("Pivot", 0f, Vector3.Zero).AddRotation("Pivot", 1.5f, new Vector3(12f, 0f, 0f)));
+        // taken even from Follow, so the trigger is consumed and cannot pull a later Win back
+        c.AddAnyStateTransition(follow, 0.1f).WhenTriggered("Reset").CanTransitionToSelf = true;
+        c.AddAnyStateTransition(win, 0.2f).WhenTriggered("Win");
+        c.AddAnyStateTransition(over, 0.2f).WhenTriggered("GameOver");
+        c.DefaultState = follow;
+        return c;
+    }
+
+    static void AddSun(Scene scene)
+    {
         var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Quat.LookRotation(System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.5f, -1f, 0.8f)));
+        sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.5f, -1f, 0.8f)));
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.97f, 0.9f);
         light.Intensity = 1.05f;

@@ -14,7 +14,7 @@ public sealed class GameTemplates
     public static GameTemplates Build(Scene scene, GameContent content, ISectionDresser dresser = null, IFighterDresser fighters = null)
     {
         var shape = FighterBuilder.Shape.From(content.World);
-        var player = FighterTemplates.CreatePlayer(scene, fighters, shape);
+        var player = FighterTemplates.CreatePlayer(scene, fighters, shape, content.World.groundDepth * 0.5f + 0.4f);
         var ai = FighterTemplates.CreateOpponent(scene, fighters, shape);
         var builder = new SectionTemplateBuilder(scene, content.World, dresser);
         var sections = new Dictionary<string, Section>(StringComparer.Ordinal);
@@ -63,12 +63,14 @@ public interface IFighterDresser
 /// <summary>The fighter templates: a player and an opponent, built to the world scale.</summary>
 public static class FighterTemplates
 {
-    public static Player CreatePlayer(Scene scene, IFighterDresser dresser = null, FighterBuilder.Shape shape = null)
+    public static Player CreatePlayer(Scene scene, IFighterDresser dresser = null, FighterBuilder.Shape shape = null, float aimFront = 2.4f)
     {
         var root = scene.CreateTemplate("Player");
-        var character = FighterBuilder.Build(root, shape ?? new FighterBuilder.Shape());
+        shape ??= new FighterBuilder.Shape();
+        var character = FighterBuilder.Build(root, shape);
         var player = root.AddComponent<Player>();
         player.character = character;
+        PlayerControls.Add(player, shape, aimFront);
         dresser?.Dress(root, true);
         return player;
     }

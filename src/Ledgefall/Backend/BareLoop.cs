@@ -94,14 +94,7 @@ public static class BareLoop
             texs[i] = white.Get(frame.Items[i].Texture);
             if (frame.Items[i].Tiling == Vector4.Zero) frame.Items[i].Tiling = new Vector4(1, 1, 0, 0);
         }
-        var cam = new Camera3D
-        {
-            Position = Handedness.ToRaylib(frame.CameraPosition),
-            Target = Handedness.ToRaylib(frame.CameraPosition + frame.CameraForward),
-            Up = Handedness.ToRaylib(frame.CameraUp),
-            FovY = frame.FovY,
-            Projection = CameraProjection.Perspective,
-        };
+        var cam = Handedness.ToRaylibCamera(frame.CameraPosition, frame.CameraForward, frame.CameraUp, frame.FovY);
         var text = new Utf8Buffer(frame.Text);
         var font = fonts.Get(32);
         var particles = new Vector3[frame.Particles.Length];

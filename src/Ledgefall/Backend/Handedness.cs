@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Ledgefall.Backend;
 
@@ -25,4 +26,14 @@ public static class Handedness
 
     /// <summary>What DrawMesh takes: the mirrored matrix in raylib's (transposed) layout.</summary>
     public static Matrix4x4 ToRaylibModel(in Matrix4x4 m) => Matrix4x4.Transpose(ToRaylib(m));
+
+    /// <summary>A perspective raylib camera at an engine position looking along an engine direction.</summary>
+    public static Camera3D ToRaylibCamera(Vector3 position, Vector3 forward, Vector3 up, float fovY) => new()
+    {
+        Position = ToRaylib(position),
+        Target = ToRaylib(position + forward),
+        Up = ToRaylib(up),
+        FovY = fovY,
+        Projection = CameraProjection.Perspective,
+    };
 }

@@ -54,14 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSky(settings, cam);
 
         var t = cam.Transform;
-        var rc = new Camera3D
-        {
-            Position = Handedness.ToRaylib(t.Position),
-            Target = Handedness.ToRaylib(t.Position + t.Forward),
-            Up = Handedness.ToRaylib(t.Up),
-            FovY = cam.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        var rc = Handedness.ToRaylibCamera(t.Position, t.Forward, t.Up, cam.FieldOfView);
         LastCamera = rc;
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
 

@@ -14,21 +14,30 @@ public static class WindowRunner
 {
     static readonly DebugView debugView = new();
 
-    public static int Run(int width, int height, string screenshot, int frames, Func<Scene> buildScene)
+    /// <param name="drawOverlay">Draws screen-space overlays (the joystick) after the scene, each frame.</param>
+    public static int Run(int width, int height, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null)
     {
         bool shot = screenshot != null;
+        MouseScript script = null;
+        try { script = shot ? MouseScript.FromEnvironment() : null; }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"ledgefall: {e.Message}");
+            return 2;
+        }
         if (!Window.Open(width, height, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var ui = new UIRenderer(renderer.Fonts, renderer.Textures);
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
         using var audio = new RaylibAudio();
         var scene = buildScene();
+        // a scripted mouse stands in for the finger in screenshot runs
         // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
-        InputSystem.Install(scene, new RaylibInputSource());
+        InputSystem.Install(scene, script != null ? script.Source : new RaylibInputSource());
         int status = 0;
         try
         {
-            status = shot ? RunShot(scene, renderer, ui, screenshot, frames) : RunLoop(scene, renderer, ui);
+            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, drawOverlay) : RunLoop(scene, renderer, ui, drawOverlay);
         }
         finally
         {
@@ -39,7 +48,7 @@ public static class WindowRunner
         return status;
     }
 
-    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui)
+    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay)
     {
         long last = Stopwatch.GetTimestamp();
         while (!WindowShouldClose())
@@ -52,13 +61,14 @@ public static class WindowRunner
             BeginDrawing();
             renderer.Draw(scene);
             ui.Draw(scene);
+            overlay?.Invoke(scene);
             debugView.Draw(scene, renderer.LastCamera);
             EndDrawing();
         }
         return 0;
     }
 
-    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames)
+    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay)
     {
         var times = new FrameTimes(frames);
         bool written = false;
@@ -68,10 +78,14 @@ public static class WindowRunner
         {
             if (f == half) allocStart = GC.GetAllocatedBytesForCurrentThread();
             times.Begin();
+            script?.Apply(f, GetScreenWidth(), GetScreenHeight());
             scene.Tick(1f / 60f);
             BeginDrawing();
             renderer.Draw(scene);
             ui.Draw(scene);
+            overlay?.Invoke(scene);
+            if (script != null && script.Source.IsMouseButtonDown(0))
+                DrawCircleV(script.Source.MousePosition, 9f, new Raylib_cs.Color(255, 230, 120, 200));
             debugView.Draw(scene, renderer.LastCamera);
             if (f == frames - 1)
             {

@@ -22,29 +22,14 @@ public static class DemoFigure
         rig.Animator.Controller = HumanoidRig.CreateShowcaseController(rig.Scale, fade: 1.2f);
         rig.Root.AddComponent<DemoFigureFade>();
 
-        Part(rig, HumanoidRig.Spine, capsule, body, 0.46f);
-        Part(rig, HumanoidRig.Head, sphere, skin, 0f, 1.45f);
+        rig.AddPart(HumanoidRig.Spine, capsule, body, 0.46f);
+        rig.AddPart(HumanoidRig.Head, sphere, skin, 0f, 1.45f);
         foreach (var b in new[] { HumanoidRig.LeftUpperArm, HumanoidRig.RightUpperArm, HumanoidRig.LeftForearm, HumanoidRig.RightForearm })
-            Part(rig, b, capsule, skin, 0.09f);
-        foreach (var b in new[] { HumanoidRig.LeftHand, HumanoidRig.RightHand }) Part(rig, b, sphere, skin, 0f, 1.4f);
+            rig.AddPart(b, capsule, skin, 0.09f);
+        foreach (var b in new[] { HumanoidRig.LeftHand, HumanoidRig.RightHand }) rig.AddPart(b, sphere, skin, 0f, 1.4f);
         foreach (var b in new[] { HumanoidRig.LeftUpperLeg, HumanoidRig.RightUpperLeg, HumanoidRig.LeftLowerLeg, HumanoidRig.RightLowerLeg })
-            Part(rig, b, capsule, body, 0.12f);
+            rig.AddPart(b, capsule, body, 0.12f);
         return rig.Root.Transform;
-    }
-
-    /// <summary>A capsule of the given thickness along the bone, or a sphere sized to the bone.</summary>
-    static void Part(HumanoidRig rig, string bone, Mesh mesh, Material mat, float thickness, float sphereScale = 1f)
-    {
-        var t = rig[bone];
-        var so = t.SceneObject.Scene.CreateObject(bone + "Mesh", t);
-        float len = rig.LengthOf(bone);
-        so.Transform.LocalPosition = rig.CenterOf(bone);
-        // the unit capsule is 1 wide and 2 tall; its rounded ends overlap the joints a little
-        float d = thickness * rig.Scale;
-        so.Transform.LocalScale = thickness > 0f ? new Vector3(d, (len + d) * 0.5f, d) : new Vector3(len * sphereScale);
-        var r = so.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = mat;
     }
 }
 

@@ -39,6 +39,53 @@ public class BodyTests
         Assert.True(MathF.Abs(Quaternion.Dot(box.Transform.Rotation, Quaternion.Identity)) > 0.999f);
     }
 
+    /// <summary>Adds a collider whose top (static) or bottom (falling) lies 0.5 from the centre: a unit box, a sphere, or a capsule lying along x.</summary>
+    static void Shape(SceneObject so, ColliderShapeKind3D kind)
+    {
+        switch (kind)
+        {
+            case ColliderShapeKind3D.Box: so.AddComponent<BoxCollider3D>().Size = Vector3.One; break;
+            case ColliderShapeKind3D.Sphere: so.AddComponent<SphereCollider3D>().Radius = 0.5f; break;
+            default:
+                var c = so.AddComponent<CapsuleCollider3D>();
+                c.Radius = 0.5f;
+                c.Height = 2f;
+                c.Direction = CapsuleDirection3D.X;
+                break;
+        }
+    }
+
+    public static TheoryData<ColliderShapeKind3D, ColliderShapeKind3D> ShapePairs()
+    {
+        var data = new TheoryData<ColliderShapeKind3D, ColliderShapeKind3D>();
+        var kinds = new[] { ColliderShapeKind3D.Box, ColliderShapeKind3D.Sphere, ColliderShapeKind3D.Capsule };
+        foreach (var falling in kinds)
+            foreach (var below in kinds) data.Add(falling, below);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapePairs))]
+    public void EveryShapeStopsOnEveryShape(ColliderShapeKind3D falling, ColliderShapeKind3D below)
+    {
+        using var scene = new Scene();
+        var ground = scene.CreateObject("below");
+        ground.AddComponent<Rigidbody3D>().BodyType = BodyType3D.Static;
+        Shape(ground, below);
+        var so = scene.CreateObject("falling");
+        so.Transform.Position = new Vector3(0, 2.5f, 0);
+        var rb = so.AddComponent<Rigidbody3D>();
+        Shape(so, falling);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 40; i++)
+        {
+            scene.Tick(Step);
+            lowest = MathF.Min(lowest, rb.Transform.Position.Y);
+        }
+        // centre to centre: 0.5 above and 0.5 below the contact, minus a little penetration
+        Assert.InRange(lowest, 0.93f, 1.05f);
+    }
+
     [Fact]
     public void AKinematicBodyHoldsUntilSwitchedToDynamicThenFalls()
     {

@@ -132,17 +132,23 @@ public class JointTests
         Assert.True(a.Transform.Position.Y < 2.5f); // falls once its holder is gone
     }
 
+    /// <summary>A kinematic anchor and a weightless bone on it, with a joint still to be connected (connect it last).</summary>
+    static (Rigidbody3D anchor, Rigidbody3D bone, ConfigurableJoint joint) Hold(Scene scene)
+    {
+        var a = Bone(scene, "a", Vector3.Zero);
+        a.IsKinematic = true;
+        var b = Bone(scene, "b", Vector3.Zero, 0f);
+        b.UseGravity = false;
+        return (a, b, b.SceneObject.AddComponent<ConfigurableJoint>());
+    }
+
     [Theory]
     [InlineData(JointMotion3D.Locked, JointMotion3D.Free, JointMotion3D.Locked)]
     [InlineData(JointMotion3D.Limited, JointMotion3D.Locked, JointMotion3D.Free)]
     public void MixedAxesConstrainOnlyTheirAxes(JointMotion3D x, JointMotion3D y, JointMotion3D z)
     {
         using var scene = new Scene();
-        var a = Bone(scene, "a", Vector3.Zero);
-        a.IsKinematic = true;
-        var b = Bone(scene, "b", Vector3.Zero, 0f);
-        b.UseGravity = false;
-        var j = b.SceneObject.AddComponent<ConfigurableJoint>();
+        var (a, b, j) = Hold(scene);
         j.XMotion = x; j.YMotion = y; j.ZMotion = z;
         j.LinearLimit = 0.3f;
         j.ConnectedBody = a;
@@ -166,5 +172,23 @@ public class JointTests
             if (want[k] == JointMotion3D.Limited) Assert.InRange(reach[k], 0.28f, 0.34f);
             else if (want[k] == JointMotion3D.Free) Assert.True(reach[k] > 1.5f, $"axis {k} reached {reach[k]}");
         }
+    }
+
+    [Theory]
+    [InlineData(JointMotion3D.Locked, false)]
+    [InlineData(JointMotion3D.Free, true)]
+    public void AngularMotionLockedKeepsTheRelativeRotationAndFreeLetsItTurn(JointMotion3D angular, bool turns)
+    {
+        using var scene = new Scene();
+        var (a, b, j) = Hold(scene);
+        j.XMotion = j.YMotion = j.ZMotion = JointMotion3D.Locked;
+        j.AngularMotion = angular;
+        j.ConnectedBody = a;
+        scene.Tick(Step);
+        b.AngularVelocity = new Vector3(0, 0, 4f);
+        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        float angle = Quat.Angle(Quaternion.Identity, b.Transform.Rotation);
+        if (turns) Assert.True(angle > 45f, $"turned {angle}°");
+        else Assert.True(angle < 3f, $"turned {angle}°");
     }
 }

@@ -21,19 +21,24 @@ public class CharacterTests
         using var f = new FighterFixture();
         f.Floor();
         var c = Grounded(f);
-        var seen = new List<CharacterState>();
+        var runs = new List<(CharacterState state, int frames)>();
         int jumps = 0;
         c.isJump.AddListener(() => jumps++);
 
         c.Move(new Vector2(0f, 1f));
         Assert.Equal(CharacterState.PrepareToJump, c.characterState);
         Assert.Equal(1, jumps);
-        for (int i = 0; i < 80 && (seen.Count == 0 || seen[^1] != CharacterState.Grounded); i++)
+        for (int i = 0; i < 80 && (runs.Count == 0 || runs[^1].state != CharacterState.Grounded); i++)
         {
             f.Frame();
-            if (seen.Count == 0 || seen[^1] != c.characterState) seen.Add(c.characterState);
+            if (runs.Count > 0 && runs[^1].state == c.characterState) runs[^1] = (c.characterState, runs[^1].frames + 1);
+            else runs.Add((c.characterState, 1));
         }
-        Assert.Equal(new[] { CharacterState.Jumping, CharacterState.InFlight, CharacterState.Landed, CharacterState.Grounded }, seen);
+        Assert.Equal(new[] { CharacterState.Jumping, CharacterState.InFlight, CharacterState.Landed, CharacterState.Grounded }, runs.Select(r => r.state));
+        // the follow-up and the landing each last exactly one frame; the flight lasts until the ground
+        Assert.Equal(1, runs[0].frames);
+        Assert.True(runs[1].frames > 10, $"in flight {runs[1].frames} frames");
+        Assert.Equal(1, runs[2].frames);
     }
 
     [Fact]

@@ -198,6 +198,51 @@ public class KinematicBodyTests
     }
 
     [Fact]
+    public void RunsUpASlopeOnTheGroundAndStandsOnItWithoutSliding()
+    {
+        using var f = new FighterFixture();
+        f.Floor(-20f, 0f);
+        float rise = MathF.Tan(20f * MathX.Deg2Rad);
+        var slope = f.Scene.CreateObject("Slope", f.Root.Transform);
+        slope.Layer = FighterFixture.GroundLayer;
+        var face = f.Scene.CreateObject("SlopeCollider", slope.Transform);
+        face.Layer = FighterFixture.GroundLayer;
+        face.AddComponent<Engine.Physics2D.PolygonCollider2D>().Points = new[] { new Vector2(0f, -1f), new Vector2(12f, -1f), new Vector2(12f, 12f * rise), new Vector2(0f, 0f) };
+        var c = f.Fighter(-1f, 0f);
+        f.Frames(5);
+        c.Move(new Vector2(1f, 0f));
+        int airborne = 0;
+        while (c.body.Position.X < 8f)
+        {
+            f.Frame();
+            if (c.body.Position.X > 0.5f)
+            {
+                if (!c.IsGrounded) airborne++;
+                Assert.InRange(c.body.Position.Y - c.body.Position.X * rise, -0.02f, 0.12f);
+            }
+            Assert.True(f.Scene.Time.FrameCount < 400, "stuck on the slope");
+        }
+        Assert.Equal(0, airborne);
+
+        // the climb leaves it a little above the face; once settled it stays put
+        c.StopMove();
+        f.Frames(15);
+        var p = c.body.Position;
+        Assert.InRange(p.Y - p.X * rise, 0f, 0.05f);
+        f.Frames(30);
+        Assert.True(Vector2.Distance(p, c.body.Position) < 0.01f, $"slid from {p} to {c.body.Position}");
+        Assert.True(c.IsGrounded);
+
+        // running down follows the face instead of leaving it
+        c.Move(new Vector2(-1f, 0f));
+        while (c.body.Position.X > 1f)
+        {
+            f.Frame();
+            Assert.True(c.IsGrounded, $"left the slope at {c.body.Position}");
+        }
+    }
+
+    [Fact]
     public void ACeilingStopsTheRise()
     {
         using var f = new FighterFixture();

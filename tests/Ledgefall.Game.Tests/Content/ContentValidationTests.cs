@@ -40,7 +40,10 @@ public class ContentValidationTests
     [InlineData("core.json", "\"timeBump\": 0.8", "\"timeBump\": 0", "content/core.json", "player.timeBump", "positive")]
     [InlineData("core.json", "\"bumpMaxWithLife\": 40", "\"bumpMaxWithLife\": 5", "content/core.json", "player.bumpMaxWithLife", "below bumpMinWithLife")]
     [InlineData("core.json", "\"radiusCast\": 0.5", "\"radiusCast\": -1", "content/core.json", "ai.radiusCast", "positive")]
+    [InlineData("core.json", "\"YDistCheckNorm\": 8", "\"YDistCheckNorm\": -8", "content/core.json", "ai.YDistCheckNorm", "negative")]
     [InlineData("core.json", "\"#E03A3A\"", "\"#2F80ED\"", "content/core.json", "character.teamsDef[1].color", "share this colour")]
+    // a theme whose fog starts in front of the camera
+    [InlineData("ambiances.json", "\"start\": 28", "\"start\": 12", "content/ambiances.json", "ambiances[1].fogDistance.start", "beyond the camera distance")]
     public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
         var e = LoadWith(file, t => ReplaceFirst(t, find, replace));

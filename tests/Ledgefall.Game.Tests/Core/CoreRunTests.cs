@@ -36,6 +36,8 @@ public class CoreRunTests
         using var _ = r.Scene.Enter();
         Assert.Null(c.GetCurrentInputsListener());
         c.Gameover(); // ignored during warm-up
+        c.Victory();
+        Assert.Same(c.GS_WARMUP, c.CurrentState);
         c.Go();
         Assert.Same(c.CurrentPlayer, c.GetCurrentInputsListener());
         c.Victory();
@@ -131,11 +133,15 @@ public class CoreRunTests
         using var _ = r.Scene.Enter();
         int changes = 0;
         amb.OnAmbianceChange.AddListener(() => changes++);
-        foreach (long level in new long[] { 1, 1, 2, n + 1 })
+        foreach (long level in new long[] { 1, 1, 2, n })
         {
             c.Warmup(level);
             Assert.Same(amb.ambiancesDef.ambiances[(int)(level % n)], amb.CurrentAmbiance);
             Assert.Equal(amb.CurrentAmbiance.fogColor, r.Scene.RenderSettings.FogColor);
+            // a theme without its own fog range takes the world scale's
+            var world = Content.Value.World;
+            var fog = amb.CurrentAmbiance.fogDistance ?? new FogDistance { start = world.fogStart, end = world.fogEnd };
+            Assert.Equal((fog.start, fog.end), (r.Scene.RenderSettings.FogStartDistance, r.Scene.RenderSettings.FogEndDistance));
         }
         Assert.Equal(4, changes); // the same level warmed up twice is applied twice
         amb.SetLevelIdx((int)c.CurrentLevelIdx, false, false);

@@ -34,18 +34,18 @@ public static class CharacterFigure
         look.rightUpperArm = rig[HumanoidRig.RightUpperArm];
         character.animator = rig.Animator;
 
-        var torso = Part(rig, HumanoidRig.Spine, capsule, suit, 0.5f);
+        var torso = rig.AddPart(HumanoidRig.Spine, capsule, suit, 0.5f);
         character.renderer = torso;
-        look.teamParts.Add(Part(rig, HumanoidRig.LeftUpperLeg, capsule, suit, 0.17f));
-        look.teamParts.Add(Part(rig, HumanoidRig.RightUpperLeg, capsule, suit, 0.17f));
-        look.teamParts.Add(Part(rig, HumanoidRig.LeftUpperArm, capsule, suit, 0.13f));
-        look.teamParts.Add(Part(rig, HumanoidRig.RightUpperArm, capsule, suit, 0.13f));
-        Part(rig, HumanoidRig.LeftLowerLeg, capsule, dark, 0.14f);
-        Part(rig, HumanoidRig.RightLowerLeg, capsule, dark, 0.14f);
-        Part(rig, HumanoidRig.LeftForearm, capsule, skin, 0.11f);
-        Part(rig, HumanoidRig.RightForearm, capsule, skin, 0.11f);
-        Part(rig, HumanoidRig.Head, sphere, skin, 0f, 1.7f);
-        look.teamParts.Add(Part(rig, HumanoidRig.LeftHand, sphere, suit, 0f, 2.2f));
+        look.teamParts.Add(rig.AddPart(HumanoidRig.LeftUpperLeg, capsule, suit, 0.17f));
+        look.teamParts.Add(rig.AddPart(HumanoidRig.RightUpperLeg, capsule, suit, 0.17f));
+        look.teamParts.Add(rig.AddPart(HumanoidRig.LeftUpperArm, capsule, suit, 0.13f));
+        look.teamParts.Add(rig.AddPart(HumanoidRig.RightUpperArm, capsule, suit, 0.13f));
+        rig.AddPart(HumanoidRig.LeftLowerLeg, capsule, dark, 0.14f);
+        rig.AddPart(HumanoidRig.RightLowerLeg, capsule, dark, 0.14f);
+        rig.AddPart(HumanoidRig.LeftForearm, capsule, skin, 0.11f);
+        rig.AddPart(HumanoidRig.RightForearm, capsule, skin, 0.11f);
+        rig.AddPart(HumanoidRig.Head, sphere, skin, 0f, 1.7f);
+        look.teamParts.Add(rig.AddPart(HumanoidRig.LeftHand, sphere, suit, 0f, 2.2f));
 
         // the physical fist wears the glove the right hand would
         var fist = character.fistBody.SceneObject;
@@ -55,20 +55,6 @@ public static class CharacterFigure
         gr.Mesh = sphere;
         gr.SharedMaterial = suit;
         look.teamParts.Add(gr);
-    }
-
-    static MeshRenderer Part(HumanoidRig rig, string bone, Mesh mesh, Material mat, float thickness, float sphereScale = 1f)
-    {
-        var t = rig[bone];
-        var so = t.SceneObject.Scene.CreateObject(bone + "Mesh", t);
-        float len = rig.LengthOf(bone);
-        so.Transform.LocalPosition = rig.CenterOf(bone);
-        float d = thickness * rig.Scale;
-        so.Transform.LocalScale = thickness > 0f ? new Vector3(d, (len + d) * 0.5f, d) : new Vector3(len * sphereScale);
-        var r = so.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = mat;
-        return r;
     }
 
     /// <summary>Idle guard, run, rising, falling, stunned, punching and the win pose, with quick cross-fades.</summary>
