@@ -26,10 +26,9 @@ public static class Program
     static int Run(Options options)
     {
         if (options.Command == Command.Sim) return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
-        if (options.Autoplay) return NotYetAvailable("--autoplay");
         if (options.Screen != null) return NotYetAvailable("--screen");
         int seed = RunSeed(options);
-        if (options.Level != null || options.Section != null || options.DemoFight) return RunLevel(options with { Seed = seed });
+        if (options.Level != null || options.Section != null || options.DemoFight || options.Autoplay) return RunLevel(options with { Seed = seed });
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
             () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
     }
@@ -79,6 +78,7 @@ public static class Program
                 Level = options.Level ?? 0, Section = options.Section, Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.Levels), Dressed = true,
             });
             if (options.DemoFight) DemoFight.Start(level);
+            else if (options.Autoplay) AutoplayBot.Attach(level.Core);
             return scene;
         }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null));
     }

@@ -16,11 +16,11 @@ fi
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 
-# name, window size, more options
+# name, window size, more options; SHOT_TOOL puts a hidden tool command first
 shot() {
   local name=$1 size=$2 png="$tmp/$1.png" out="$tmp/$1.out"
   shift 2
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --screenshot "$png" --frames 30 --window "$size" "$@" >"$out" 2>"$tmp/$name.err"
+  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" ${SHOT_TOOL:-} --screenshot "$png" --frames 30 --window "$size" "$@" >"$out" 2>"$tmp/$name.err"
   local rc=$?
   if [ $rc -ne 0 ]; then echo "FAIL $name: exit status $rc: $(tail -n 3 "$tmp/$name.err" | tr '\n' ' ')"; return; fi
   if [ "$(wc -l <"$out")" -ne 1 ] || ! grep -Eq '^\{"frames":30,"mean_frame_ms":[0-9.]+,"p95_frame_ms":[0-9.]+\}$' "$out"; then
@@ -36,3 +36,6 @@ shot screenshot-portrait 540x960
 shot screenshot-landscape 960x540
 # a level steered by a scripted mouse: press, run right, flick up to jump
 LEDGEFALL_MOUSE_SCRIPT="5:down:0.5,0.7 12:move:0.7,0.7 20:move:0.7,0.62" shot level-touch 540x960 --level 0 --seed 5
+# every UI widget, and the confirm popup over them
+SHOT_TOOL=--ui-gallery shot ui-gallery-portrait 540x960
+SHOT_TOOL=--ui-gallery shot ui-gallery-landscape 960x540 --popup

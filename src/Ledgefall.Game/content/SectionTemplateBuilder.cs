@@ -150,12 +150,20 @@ public sealed class SectionTemplateBuilder
         dresser.Mesh(so, d.mesh, d.special, d.color);
     }
 
+    /// <summary>How far the kill volume reaches past each end of the configured zone.</summary>
+    public const float KillZoneSideReach = 200f;
+
     void AddKillZone(Transform root, KillZoneConf k)
     {
         var so = Child("TriggerDie", root, 0);
         float width = k.right - k.left;
         so.Transform.LocalPosition = new Vector3((k.left + k.right) / 2f, k.top - k.depth / 2f, 0f);
         so.AddComponent<TriggerDie>();
+        // the volume reaches far past the drawn zone: a fighter pushed out sideways falls into it too,
+        // instead of falling for ever and leaving the run undecided
+        var volume = so.AddComponent<Ledgefall.Engine.Physics3D.BoxCollider3D>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(width + 2f * KillZoneSideReach, k.depth, world.groundDepth * 4f);
         dresser.KillZone(so, new Vector3(width, k.depth, world.groundDepth * 4f));
     }
 

@@ -53,4 +53,15 @@ public static class EngineRandom
             list[n] = taken;
         }
     }
+
+    /// <summary>A point inside the unit sphere, uniformly (by rejection, so every draw stays in the sphere).</summary>
+    public static System.Numerics.Vector3 InsideUnitSphere()
+    {
+        var source = Source;
+        while (true)
+        {
+            var p = new System.Numerics.Vector3(source.Range(-1f, 1f), source.Range(-1f, 1f), source.Range(-1f, 1f));
+            if (p.LengthSquared() <= 1f) return p;
+        }
+    }
 }

@@ -6,7 +6,8 @@ namespace Ledgefall.Backend;
 /// <summary>
 /// Hidden developer commands, outside the public command line: "--check-image FILE" (the smoke
 /// test's check that a screenshot is neither missing, blank nor flat) and "--bare-loop FILE
-/// [--frames N] [--window WxH]" (the renderer's cost yardstick on the demo scene).
+/// [--frames N] [--window WxH]" (the renderer's cost yardstick on the demo scene) and "--ui-gallery
+/// [--popup] [--screenshot FILE] [--frames N] [--window WxH]" (every UI widget on one screen).
 /// </summary>
 public static class Tools
 {
@@ -22,9 +23,30 @@ public static class Tools
             case "--bare-loop":
                 status = BareLoopCommand(args);
                 return true;
+            case "--ui-gallery":
+                status = UIGalleryCommand(args);
+                return true;
             default:
                 return false;
         }
+    }
+
+    static int UIGalleryCommand(string[] args)
+    {
+        bool popup = false;
+        var rest = new List<string>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--popup") popup = true;
+            else rest.Add(args[i]);
+        }
+        Options o;
+        try { o = CommandLine.Parse(rest); }
+        catch (CommandLineException e) { return Fail($"--ui-gallery: {e.Message}"); }
+        if (o.Command != Command.Play || o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay)
+            return Fail("usage: --ui-gallery [--popup] [--screenshot FILE] [--frames N] [--window WxH]");
+        return WindowRunner.Run(o.WindowWidth, o.WindowHeight, o.Screenshot, o.Frames ?? 30,
+            () => Demo.UIGallery.Build(o.Seed ?? 1, popup));
     }
 
     static int Fail(string message)

@@ -1,8 +1,7 @@
 namespace Ledgefall.Sim;
 
-/// <summary>Who plays the player's fighter in a simulated run.</summary>
+/// <summary>Who plays the player's fighter in a simulated run: the autoplay bot, through the player's touch input.</summary>
 static class BotPlayer
 {
-    /// <summary>Until the autoplay bot exists the player's fighter stands still: its runs end lost or out of time.</summary>
-    public static void Attach(CoreController core) { }
+    public static void Attach(CoreController core) => AutoplayBot.Attach(core);
 }

@@ -1,4 +1,13 @@
-/// <summary>An opponent's brain on its fighter, with the stun tuning it hands to the fighter when the fight starts.</summary>
+using System.Numerics;
+using Ledgefall.Engine;
+using Quorvin.Toolkit;
+
+/// <summary>
+/// An opponent's brain beside its fighter. The characters controller gives it a target (or none, so it
+/// pauses); every frame it steers towards a random point near the target as a stick would: it runs,
+/// jumps up to a ledge ahead, stops at an edge rather than run into the void, and flees for a moment
+/// when its hit points are low.
+/// </summary>
 public class AI : CoreBehaviour
 {
     public Character character;
@@ -8,4 +17,100 @@ public class AI : CoreBehaviour
     public float bumpMax = 100f;
     public float forceAddWithPunch = 20f;
     public int damageBase = 2;
+    public Character target;
+    public Vector3 rdmPos;
+    public float timeRunAway;
+    public float timeNoRunAway;
+    public bool canRunAway = true;
+
+    public void SetTarget(Character character)
+    {
+        target = character;
+        if (character == null) return;
+        var p = EngineRandom.InsideUnitSphere();
+        float r = CoreDef.ai.randomRadiusPosTarget;
+        rdmPos = new Vector3(p.X * r, p.Y * r, 0f);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (character == null) return;
+        if (target == null)
+        {
+            character.move.X = 0f;
+            return;
+        }
+        var aim = target.Transform.Position + rdmPos;
+        bool fleeing = UpdateFlight(Scene.Time.DeltaTime);
+        if (Steer(character, aim, fleeing, CoreDef.ai, out var m)) character.Move(m);
+        else character.move.X = 0f;
+    }
+
+    /// <summary>Advances the flight cycle by <paramref name="dt"/>; true while the brain flees this frame.</summary>
+    bool UpdateFlight(float dt)
+    {
+        var def = CoreDef.ai;
+        if (character.CurrentHp <= def.minHpRunAway && canRunAway)
+        {
+            timeRunAway += dt;
+            if (timeRunAway >= def.timeMaxRunAway)
+            {
+                timeRunAway = 0f;
+                canRunAway = false;
+            }
+            return true;
+        }
+        if (!canRunAway)
+        {
+            timeNoRunAway += dt;
+            if (timeNoRunAway >= def.timeBeforeCanRunAway)
+            {
+                timeRunAway = 0f;
+                timeNoRunAway = 0f;
+                canRunAway = true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The stick a brain gives <paramref name="self"/> to reach <paramref name="aim"/> (away from it when
+    /// <paramref name="fleeing"/>), probing the level ahead; false when it should stand still instead.
+    /// </summary>
+    public static bool Steer(Character self, Vector3 aim, bool fleeing, AiDef def, out Vector2 move)
+    {
+        var own = self.Transform.Position;
+        var dir = MathX.SafeNormalize(aim - own);
+        float distance = Vector2.Distance(new Vector2(aim.X, aim.Z), new Vector2(own.X, own.Z));
+        var flat = MathX.SafeNormalize(new Vector3(aim.X - own.X, 0f, aim.Z - own.Z));
+        if (fleeing)
+        {
+            dir = -dir;
+            flat = -flat;
+        }
+
+        if (flat.X != 0f && distance > def.minDistWithTarget)
+        {
+            if (dir.Y > 0f && !fleeing && self.HaveGroundForward(flat.X, def.YPosCastForJump, def.maxDistHoriCheckIfNeedJump, def.YDistCheckJump))
+            {
+                move = new Vector2(flat.X, 1f);
+                return true;
+            }
+            if (self.HaveGroundForward(flat.X, def.YPosCastNorm, def.minDistHoriCheckNorm, def.YDistCheckNorm) ||
+                self.HaveGroundForward(flat.X, def.YPosCastNorm, def.maxDistHoriCheckIfNoGround, def.YDistCheckNorm))
+            {
+                move = new Vector2(flat.X, 0f);
+                return true;
+            }
+            move = Vector2.Zero;
+            return false;
+        }
+        if (dir.Y > 0f)
+        {
+            move = new Vector2(flat.X, 1f);
+            return true;
+        }
+        move = Vector2.Zero;
+        return false;
+    }
 }

@@ -1,6 +1,11 @@
+using System.Numerics;
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 
-/// <summary>The registry of the run's fighters and the referee of the fight.</summary>
+/// <summary>
+/// The registry of the run's fighters and the referee of the fight: it arms the fighters, gives the
+/// opponents' brains a target every few seconds and decides the outcome when a fighter dies.
+/// </summary>
 public class CharactersController : CoreBehaviour
 {
     public List<Character> characters = new();
@@ -9,6 +14,13 @@ public class CharactersController : CoreBehaviour
     public CoreController coreController;
     public bool isFinish;
     public bool isActive;
+    /// <summary>Game time of the last retargeting; kept across runs. It starts in the far past so that the first fight retargets on its first frame.</summary>
+    public float lastUpdate = float.NegativeInfinity;
+
+    // the random draw's copy of the fighters, reused so that retargeting allocates nothing
+    readonly List<Character> randomPick = new();
+
+    public void Setup(CoreController coreController) => this.coreController = coreController;
 
     public void Clean()
     {
@@ -21,8 +33,9 @@ public class CharactersController : CoreBehaviour
 
     public void AddCharacter(Character c) => characters.Add(c);
     public void AddAI(AI ai) => charactersAI.Add(ai);
+    public void AddPlayer(Player player) => this.player = player;
 
-    /// <summary>Arms the fighters: opponents with the opponents' stun tuning, the player with the player's.</summary>
+    /// <summary>Arms the fighters: opponents with the opponents' stun tuning, the player with the player's and its upgrades.</summary>
     public void Go(bool needDisableAI)
     {
         if (!needDisableAI) isActive = true;
@@ -38,8 +51,114 @@ public class CharactersController : CoreBehaviour
         {
             var p = CoreDef.player;
             player.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, timeDash);
+            player.Go();
         }
     }
+
+    protected override void OnUpdate()
+    {
+        var ai = CoreDef.ai;
+        if (!ai.activeAI || !isActive || isFinish) return;
+        if (Scene.Time.Time >= lastUpdate + ai.timeUpdateTarget) UpdateTargetAI();
+    }
+
+    /// <summary>Gives every opponent a target: the player for those that only attack it, else the nearest or a random fighter, or none so that it pauses.</summary>
+    public void UpdateTargetAI()
+    {
+        var def = CoreDef.ai;
+        if (!isActive || isFinish || !def.activeAI) return;
+        var playerCharacter = player != null ? player.character : null;
+        for (int i = 0; i < charactersAI.Count; i++)
+        {
+            var ai = charactersAI[i];
+            if (ai == null || ai.character == null) continue;
+            Character target;
+            if (ai.onlyAttackPlayer) target = playerCharacter;
+            else
+            {
+                int r = EngineRandom.MinMax(0, 99);
+                if (def.prctLuckStopMove < r)
+                    target = def.getNearCharacter ? GetNearestCharacter(ai.character) : GetRandomCharacter(ai.character);
+                else target = null;
+            }
+            ai.SetTarget(target);
+        }
+        lastUpdate = Scene.Time.Time;
+    }
+
+    /// <summary>The other fighter nearest to <paramref name="c"/>; the earlier one on a tie; none when it is alone.</summary>
+    public Character GetNearestCharacter(Character c)
+    {
+        if (c == null) return null;
+        var from = c.Transform.Position;
+        Character best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var other = characters[i];
+            if (other == null || other == c) continue;
+            float d = Vector3.DistanceSquared(other.Transform.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = other;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>One of the other fighters, drawn uniformly from the global random source; none when <paramref name="c"/> is alone.</summary>
+    public Character GetRandomCharacter(Character c)
+    {
+        randomPick.Clear();
+        for (int i = 0; i < characters.Count; i++)
+            if (characters[i] != null) randomPick.Add(characters[i]);
+        randomPick.Remove(c);
+        if (randomPick.Count == 0) return null;
+        var picked = randomPick[EngineRandom.ListIndex(randomPick.Count)];
+        randomPick.Clear();
+        return picked;
+    }
+
+    /// <summary>The other fighter nearest to <paramref name="character"/>'s stun centre within <paramref name="maxDist"/>, or none.</summary>
+    public Character SearchTargetForWeapon(Character character, float maxDist)
+    {
+        if (character == null) return null;
+        var from = Centre(character);
+        Character best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var other = characters[i];
+            if (other == null || other == character) continue;
+            float d = Vector3.Distance(other.Transform.Position, from);
+            if (d <= maxDist && d < bestDistance)
+            {
+                bestDistance = d;
+                best = other;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The largest distance between the player's fighter and an opponent, centre to centre; 0 without either.</summary>
+    public float GetMaxDistWithPlayer()
+    {
+        var playerCharacter = player != null ? player.character : null;
+        if (playerCharacter == null) return 0f;
+        var from = Centre(playerCharacter);
+        float max = 0f;
+        for (int i = 0; i < charactersAI.Count; i++)
+        {
+            var ai = charactersAI[i];
+            if (ai == null || ai.character == null) continue;
+            max = MathF.Max(max, Vector3.Distance(from, Centre(ai.character)));
+        }
+        return max;
+    }
+
+    static Vector3 Centre(Character c) =>
+        c.stunModule != null && c.stunModule.positionCenter != null ? c.stunModule.positionCenter.Position : c.Transform.Position;
 
     /// <summary>A fighter died: the player's death loses the run, the last opponent's wins it.</summary>
     public void CharacterDie(Character c)
@@ -54,14 +173,24 @@ public class CharactersController : CoreBehaviour
             }
             return;
         }
-        if (isFinish) return;
-        int index = charactersAI.FindIndex(a => a != null && a.character == c);
-        if (index >= 0) charactersAI.RemoveAt(index);
-        if (charactersAI.Count == 0)
+        if (!isFinish)
         {
-            if (player != null && player.character != null) player.character.StopMove();
-            coreController?.Victory();
-            isFinish = true;
+            for (int i = 0; i < charactersAI.Count; i++)
+            {
+                var ai = charactersAI[i];
+                if (ai != null && ai.character == c)
+                {
+                    charactersAI.RemoveAt(i);
+                    break;
+                }
+            }
+            if (charactersAI.Count == 0)
+            {
+                if (player != null && player.character != null) player.character.StopMove();
+                coreController?.Victory();
+                isFinish = true;
+            }
         }
+        UpdateTargetAI();
     }
 }

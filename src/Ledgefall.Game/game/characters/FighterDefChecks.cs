@@ -34,6 +34,10 @@ public static class FighterDefChecks
         c.NotNegative(ai.randomRadiusPosTarget, "ai.randomRadiusPosTarget");
         c.NotNegative(ai.timeMaxRunAway, "ai.timeMaxRunAway");
         c.NotNegative(ai.timeBeforeCanRunAway, "ai.timeBeforeCanRunAway");
+        c.NotNegative(ai.minDistWithTarget, "ai.minDistWithTarget");
+        // a probe cast over a negative length would look upwards
+        c.NotNegative(ai.YDistCheckJump, "ai.YDistCheckJump");
+        c.NotNegative(ai.YDistCheckNorm, "ai.YDistCheckNorm");
     }
 
     static void CheckPush(ContentCheck c, string record, float min, float max, float cap)

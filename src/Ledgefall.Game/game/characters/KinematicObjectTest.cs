@@ -224,6 +224,8 @@ public class KinematicObjectTest : CoreBehaviour
 
     public void Teleport(Vector3 position)
     {
+        // the transform too: a move of the transform still waiting to reach physics would undo the jump
+        Transform.Position = new Vector3(position.X, position.Y, Transform.Position.Z);
         body.Position = new Vector2(position.X, position.Y);
         velocity = Vector2.Zero;
         body.Velocity = Vector2.Zero;

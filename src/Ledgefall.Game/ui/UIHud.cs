@@ -1,0 +1,9 @@
+using Ledgefall.Engine;
+
+/// <summary>The always-on layer beside the menus (the currency counter); it is never hidden by the UI root.</summary>
+public class UIHud : Component
+{
+    public AppController appController;
+
+    public virtual void Setup(AppController controller) => appController = controller;
+}

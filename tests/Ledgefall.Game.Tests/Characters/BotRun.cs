@@ -1,0 +1,61 @@
+using Ledgefall.Engine;
+
+namespace Ledgefall.Game.Tests.Characters;
+
+/// <summary>One level of the real content played headless by the bot until it is won, lost or out of time.</summary>
+sealed class BotRun : IDisposable
+{
+    public static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));
+
+    public readonly Scene Scene;
+    public readonly LevelScene Level;
+    public readonly AutoplayBot Bot;
+    public readonly List<string> Events = new();
+    public int Deaths, Stuns, Jumps;
+    /// <summary>Deaths of fighters nobody had hit in the last two seconds: they fell by themselves.</summary>
+    public int SelfFalls;
+
+    public BotRun(long level, int seed)
+    {
+        Scene = new Scene(new SceneOptions { Seed = seed, LogSink = new MemoryLogSink() });
+        Level = GameBootstrap.BuildLevelScene(Scene, Content.Value, new LevelSceneOptions { Level = level, Seed = seed, Go = false });
+        var core = Level.Core;
+        core.onGameStarted.AddListener(() => Events.Add("started"));
+        core.onGameWon.AddListener(() => Events.Add("won"));
+        core.onGameOver.AddListener(() => Events.Add("gameover"));
+        using (Scene.Enter())
+        {
+            foreach (var c in core.charactersController.characters)
+            {
+                var fighter = c;
+                c.CharacterDie.AddListener(() =>
+                {
+                    Deaths++;
+                    if (Scene.Time.Time - fighter.stunModule.lastStun > 2f || fighter.stunModule.lastStun == 0f) SelfFalls++;
+                });
+                c.stunModule.isStun.AddListener(() => Stuns++);
+                c.isJump.AddListener(() => Jumps++);
+            }
+            Bot = AutoplayBot.Attach(core);
+        }
+        // a short warm-up: the fighters land before the fight starts
+        for (int i = 0; i < 30; i++) Scene.Tick(1f / 60f);
+        using (Scene.Enter()) core.Go();
+    }
+
+    public CoreController Core => Level.Core;
+    public string Section => Core.levelBuilder.CurrentSection().Name;
+    public bool Decided => Core.CurrentState == Core.GS_WON || Core.CurrentState == Core.GS_GAME_OVER;
+    public string Outcome => Core.CurrentState == Core.GS_WON ? "won" : Core.CurrentState == Core.GS_GAME_OVER ? "lost" : "timeout";
+
+    /// <summary>Ticks until the run is decided or <paramref name="maxSeconds"/> of game time have passed; returns the game seconds of the fight.</summary>
+    public float Play(float maxSeconds)
+    {
+        float start = Scene.Time.Time;
+        int frames = (int)(maxSeconds * 60f);
+        for (int i = 0; i < frames && !Decided; i++) Scene.Tick(1f / 60f);
+        return Scene.Time.Time - start;
+    }
+
+    public void Dispose() => Scene.Dispose();
+}
