@@ -19,7 +19,7 @@ public class SimTests
         var folder = Path.Combine(Path.GetTempPath(), "ledgefall-simtest-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = new SimOptions { Levels = 3, Seed = 11, FirstLevel = 2, TimeLimitSeconds = 2f, DataDir = folder };
+            var options = new SimOptions { Levels = 3, Seed = 11, FirstLevel = 2, TimeLimitSeconds = 30f, DataDir = folder };
             var (status, lines, text) = Run(options);
             Assert.Equal(0, status);
             Assert.Equal(4, lines.Count);
@@ -44,9 +44,19 @@ public class SimTests
             Assert.Equal(levels.Sum(l => l.GetProperty("game_seconds").GetDouble()), sum.GetProperty("game_seconds").GetDouble(), 2);
             foreach (var name in new[] { "wall_seconds", "speedup", "alloc_bytes_per_step" }) Assert.True(sum.GetProperty(name).GetDouble() >= 0);
 
-            // the save of each level is the app's own, left as the flow left it
-            for (int level = 2; level <= 4; level++)
-                Assert.Contains("\"type\":11", File.ReadAllText(Path.Combine(folder, $"level-{level:D4}", AppBootstrap.SaveFile)));
+            // the save of each level is the app's own, left as the flow left it: a win saved the next index and paid
+            Assert.Contains(levels, l => l.GetProperty("outcome").GetString() == "won");
+            foreach (var l in levels)
+            {
+                int level = l.GetProperty("level").GetInt32();
+                var inv = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, $"level-{level:D4}", AppBootstrap.SaveFile))).RootElement.GetProperty("inventory");
+                var keys = inv.GetProperty("keys").EnumerateArray().Select(k => k.GetProperty("type").GetInt32()).ToList();
+                var values = inv.GetProperty("values").EnumerateArray().Select(v => v.GetInt64()).ToList();
+                long Saved(int type) => keys.IndexOf(type) is int i and >= 0 ? values[i] : 0;
+                bool won = l.GetProperty("outcome").GetString() == "won";
+                Assert.Equal(won ? level + 1 : level, Saved((int)SavedDataTUCategory.PLAYER_LEVEL));
+                Assert.Equal(won, Saved((int)SavedDataTUCategory.CURRENCY) > 0);
+            }
 
             var (_, _, parallelText) = Run(options with { Jobs = 2, DataDir = null });
             Assert.Equal(text.Split('\n').Take(3), parallelText.Split('\n').Take(3));
