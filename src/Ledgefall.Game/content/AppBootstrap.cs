@@ -9,6 +9,8 @@ public sealed class AppSceneOptions
     public int? Seed { get; init; }
     /// <summary>Meshes, a camera and a sun, for the window.</summary>
     public bool Dressed { get; init; }
+    /// <summary>Quitting (the window closing) counts as the app going to the background for the idle rewards.</summary>
+    public bool PauseOnQuit { get; init; }
 }
 
 /// <summary>The whole application: the core game and, around it, the save, the settings and the app controller.</summary>
@@ -22,6 +24,8 @@ public sealed class AppScene
     public PauseController Pause { get; init; }
     public Tessary Tessary { get; init; }
     public SceneObject AppObject { get; init; }
+    public UpgradableController Upgrades { get; init; }
+    public IdleController Idle { get; init; }
     public CoreController Core => Level.Core;
 }
 
@@ -56,7 +60,12 @@ public static class AppBootstrap
 
         var upgrades = appObj.AddComponent<UpgradableController>();
         upgrades.savedDataController = saved;
+        upgrades.def = content.Upgrades ?? new UpgradableDef();
+        // the stat readers sit below the upgrade controller, which they find by looking up
+        var life = StatValue(scene, appObj, UpgradableDefValidator.LifeStat);
+        var power = StatValue(scene, appObj, UpgradableDefValidator.PowerStat);
         var idle = appObj.AddComponent<IdleController>();
+        idle.rewardsPerHour = StatValue(scene, appObj, (content.Meta ?? new MetaDef()).idleConf.upgradableFloatTypeId);
         var app = appObj.AddComponent<AppController>();
         app.coreGame = level.Core;
         app.savedDataController = saved;
@@ -65,14 +74,31 @@ public static class AppBootstrap
         app.metaDef = content.Meta ?? new MetaDef();
         idle.appController = app;
 
+        // the player is made at every warm-up; it reads its upgrades when the fight starts
+        level.Core.onWarmup.AddListener(() =>
+        {
+            var player = level.Core.CurrentPlayer;
+            if (player == null) return;
+            player.lifeValue = life;
+            player.powerValue = power;
+        });
+
         var pause = appObj.AddComponent<PauseController>();
         appObj.AddComponent<ScreenAutorotation>();
         appObj.SetActive(true);
+        if (options.PauseOnQuit) idle.PauseOnQuit();
 
         return new AppScene
         {
             Level = level, App = app, SavedData = saved, Settings = settings, Audio = audio, Pause = pause,
-            Tessary = tessary, AppObject = appObj,
+            Tessary = tessary, AppObject = appObj, Upgrades = upgrades, Idle = idle,
         };
+    }
+
+    static UpgradableFloatValue StatValue(Scene scene, SceneObject app, string typeId)
+    {
+        var value = scene.CreateObject("Stat " + typeId, app.Transform).AddComponent<UpgradableFloatValue>();
+        value.type = typeId;
+        return value;
     }
 }

@@ -10,6 +10,7 @@ public sealed class GameContent
     public ProgressionDef Progression { get; private init; }
     public AmbiancesConf Ambiances { get; private init; }
     public MetaDef Meta { get; private init; }
+    public UpgradableDef Upgrades { get; private init; }
     /// <summary>Section layouts by name (the file name without ".json"), in name order.</summary>
     public IReadOnlyDictionary<string, SectionConf> Sections { get; private init; }
 
@@ -18,6 +19,7 @@ public sealed class GameContent
     public const string ProgressionFile = "progression.json";
     public const string AmbiancesFile = "ambiances.json";
     public const string MetaFile = "meta.json";
+    public const string UpgradesFile = "upgrades.json";
     public const string SectionsDir = "sections";
 
     /// <summary>The content folder next to the program, or the repository's while developing.</summary>
@@ -66,6 +68,12 @@ public sealed class GameContent
         var meta = JsonContent.Load<MetaDef>(Path.Combine(dir, MetaFile), Rel(MetaFile));
         meta.Validate(Rel(MetaFile));
 
-        return new GameContent { Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta };
+        var upgrades = JsonContent.Load<UpgradableDef>(Path.Combine(dir, UpgradesFile), Rel(UpgradesFile));
+        UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf);
+
+        return new GameContent
+        {
+            Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta, Upgrades = upgrades,
+        };
     }
 }

@@ -10,6 +10,9 @@ public interface ITessary
     string[] GetAbTests();
     string GetPlayerCohort();
     void SetPlayerCohort(string cohortName);
+    bool IsRewardedVideoAvailable();
+    /// <summary>Shows a rewarded video; the callback hears, before the call returns, whether it was watched to the end.</summary>
+    void ShowRewardedVideo(Action<bool> callback, string rewardedType);
 }
 
 /// <summary>The one facade over the publisher's services; forwards to its adapter.</summary>
@@ -41,6 +44,15 @@ public class Tessary : Component, ITessary
     public string GetPlayerCohort() => source.GetPlayerCohort();
     public void SetPlayerCohort(string cohortName) => source.SetPlayerCohort(cohortName);
 
+    /// <summary>Only for cohorts whose rewarded ads are switched on, and when the source has a video.</summary>
+    public bool IsRewardedVideoAvailable()
+    {
+        var features = ABFeaturesController.InstanceIn(Scene);
+        return features != null && features.IsFeatureActive(ABFeatures.Ads_Rewarded, true) && source.IsRewardedVideoAvailable();
+    }
+
+    public void ShowRewardedVideo(Action<bool> callback, string rewardedType) => source.ShowRewardedVideo(callback, rewardedType);
+
     /// <summary>An error line of the adapter: its full type name, " : " and the message.</summary>
     public static void LogError(string error) => Log.Error(typeof(PlinketAdapter).FullName + " : " + error);
 }
@@ -67,4 +79,12 @@ public sealed class PlinketAdapter : ITessary
     public string[] GetAbTests() => cohortProvider?.GetAvailableCohorts() ?? Array.Empty<string>();
     public string GetPlayerCohort() => cohortProvider?.GetPlayerCohort() ?? "";
     public void SetPlayerCohort(string cohortName) => cohortProvider?.SetPlayerCohort(cohortName);
+
+    public bool IsRewardedVideoAvailable() => false;
+
+    public void ShowRewardedVideo(Action<bool> callback, string rewardedType)
+    {
+        Tessary.LogError("ShowRewardedVideo is not supported");
+        callback?.Invoke(false);
+    }
 }
