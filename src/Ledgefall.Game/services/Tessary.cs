@@ -4,15 +4,19 @@ using Quorvin.Toolkit.ABTests;
 
 namespace Quorvin;
 
-/// <summary>The publisher's services as the game sees them. This build carries the cohort operations.</summary>
+/// <summary>The publisher's services as the game sees them. Every callback runs before the call returns.</summary>
 public interface ITessary
 {
     string[] GetAbTests();
     string GetPlayerCohort();
     void SetPlayerCohort(string cohortName);
     bool IsRewardedVideoAvailable();
-    /// <summary>Shows a rewarded video; the callback hears, before the call returns, whether it was watched to the end.</summary>
-    void ShowRewardedVideo(Action<bool> callback, string rewardedType);
+    /// <summary>Calls back true when the reward is earned; <paramref name="rewardedType"/> is the placement, or null.</summary>
+    void ShowRewardedVideo(Action<bool> callback, string rewardedType = null);
+    void ShowInterstitial(Action onComplete);
+    void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback);
+    void ShowGDPRSettings();
+    void ShowBanner();
 }
 
 /// <summary>The one facade over the publisher's services; forwards to its adapter.</summary>
@@ -44,14 +48,28 @@ public class Tessary : Component, ITessary
     public string GetPlayerCohort() => source.GetPlayerCohort();
     public void SetPlayerCohort(string cohortName) => source.SetPlayerCohort(cohortName);
 
-    /// <summary>Only for cohorts whose rewarded ads are switched on, and when the source has a video.</summary>
-    public bool IsRewardedVideoAvailable()
+    public bool IsRewardedVideoAvailable() => FeatureActive(ABFeatures.Ads_Rewarded) && source.IsRewardedVideoAvailable();
+    public void ShowRewardedVideo(Action<bool> callback, string rewardedType = null) => source.ShowRewardedVideo(callback, rewardedType);
+
+    public void ShowInterstitial(Action onComplete)
     {
-        var features = ABFeaturesController.InstanceIn(Scene);
-        return features != null && features.IsFeatureActive(ABFeatures.Ads_Rewarded, true) && source.IsRewardedVideoAvailable();
+        if (FeatureActive(ABFeatures.Ads_Interstitials)) source.ShowInterstitial(onComplete);
+        else onComplete?.Invoke();
     }
 
-    public void ShowRewardedVideo(Action<bool> callback, string rewardedType) => source.ShowRewardedVideo(callback, rewardedType);
+    public void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback) => source.RequestGdprApplicability(gdprApplicabilityCallback);
+    public void ShowGDPRSettings() => source.ShowGDPRSettings();
+
+    public void ShowBanner()
+    {
+        if (FeatureActive(ABFeatures.Ads_Banner)) source.ShowBanner();
+    }
+
+    bool FeatureActive(string id)
+    {
+        var features = ABFeaturesController.InstanceIn(Scene);
+        return features != null && features.IsFeatureActive(id, true);
+    }
 
     /// <summary>An error line of the adapter: its full type name, " : " and the message.</summary>
     public static void LogError(string error) => Log.Error(typeof(PlinketAdapter).FullName + " : " + error);
@@ -82,9 +100,14 @@ public sealed class PlinketAdapter : ITessary
 
     public bool IsRewardedVideoAvailable() => false;
 
-    public void ShowRewardedVideo(Action<bool> callback, string rewardedType)
+    public void ShowRewardedVideo(Action<bool> callback, string rewardedType = null)
     {
         Tessary.LogError("ShowRewardedVideo is not supported");
         callback?.Invoke(false);
     }
+
+    public void ShowInterstitial(Action onComplete) => onComplete?.Invoke();
+    public void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback) => gdprApplicabilityCallback?.Invoke(false);
+    public void ShowGDPRSettings() => Tessary.LogError("Trying to show GDPR settings is not supported.");
+    public void ShowBanner() { }
 }

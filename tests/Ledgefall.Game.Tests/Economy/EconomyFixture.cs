@@ -24,7 +24,11 @@ sealed class FakeAds : ITessary
     public string GetPlayerCohort() => "";
     public void SetPlayerCohort(string cohortName) { }
     public bool IsRewardedVideoAvailable() => available;
-    public void ShowRewardedVideo(Action<bool> callback, string rewardedType) { shown++; callback(completes); }
+    public void ShowRewardedVideo(Action<bool> callback, string rewardedType = null) { shown++; callback(completes); }
+    public void ShowInterstitial(Action onComplete) => onComplete?.Invoke();
+    public void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback) => gdprApplicabilityCallback?.Invoke(false);
+    public void ShowGDPRSettings() { }
+    public void ShowBanner() { }
 
     /// <summary>Puts this adapter behind the scene's facade, with the rewarded-ads feature on.</summary>
     public FakeAds Install(Tessary tessary, ABFeaturesController features)
