@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 using Quorvin.Toolkit.ABTests;
 
 namespace Quorvin;
@@ -13,6 +14,8 @@ public class Tessary : Component, ITessary
     public ToolkitABCohortProvider cohortProvider;
     /// <summary>What every operation is forwarded to; the adapter, made at creation.</summary>
     public ITessary source;
+    /// <summary>Where the version data is read; the game's content folder when null.</summary>
+    public string contentDirectory;
 
     // the registration belongs to the scene, like the unique instances'
     sealed class Registration { public Tessary instance; }
@@ -38,8 +41,8 @@ public class Tessary : Component, ITessary
         if (version != null) SdkLog.Write(Scene.Log, SdkLog.BuildVersion(version));
     }
 
-    /// <summary>The version name given to analytics; null when the build carries none.</summary>
-    protected virtual string BuildVersionName() => null;
+    /// <summary>The version data's name, read from <see cref="contentDirectory"/> (the game's content when null); null without version data.</summary>
+    string BuildVersionName() => VersionUtils.GetVersionData(contentDirectory)?.GetVersionName();
 
     /// <summary>An error line of the adapter: its full type name, " : " and the message.</summary>
     public static string ErrorLine(string error) => typeof(PlinketAdapter).FullName + " : " + error;
