@@ -2,6 +2,7 @@ using Ledgefall.Engine;
 using Quorvin;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.ABTests;
+using Quorvin.Toolkit.Localization;
 
 public sealed class AppSceneOptions
 {
@@ -49,10 +50,16 @@ public static class AppBootstrap
         settings.audioManager = audio;
 
         var cohorts = appObj.AddComponent<ToolkitABCohortProvider>();
+        cohorts.cohortsDef = content.ABCohorts ?? new ABCohortsDef();
         var features = appObj.AddComponent<ABFeaturesController>();
         features.cohortProvider = cohorts;
+        features.def = content.ABFeatures ?? new ABFeaturesDef();
         var tessary = appObj.AddComponent<Tessary>();
         tessary.cohortProvider = cohorts;
+        tessary.contentDirectory = content.Directory;
+        var localization = appObj.AddComponent<LocalizationManager>();
+        localization.localesList = content.Locales ?? new LocalesList();
+        appObj.AddComponent<RatingManager>().conf = content.Rating ?? new RatingConf();
 
         var upgrades = appObj.AddComponent<UpgradableController>();
         upgrades.savedDataController = saved;
@@ -64,6 +71,7 @@ public static class AppBootstrap
         app.idleController = idle;
         app.metaDef = content.Meta ?? new MetaDef();
         idle.appController = app;
+        appObj.AddComponent<AnalyticsController>().app = app;
 
         var pause = appObj.AddComponent<PauseController>();
         appObj.AddComponent<ScreenAutorotation>();
