@@ -44,7 +44,7 @@ public class ToolkitABCohortProvider : IABCohortProvider
         if (currentCohort.Length == 0)
         {
             EnsureRandom();
-            SetPlayerCohort(DrawRandomCohort(random, cohortsDef));
+            SetPlayerCohort(DrawRandomCohort(random, cohortsDef, Scene.Log));
         }
         return currentCohort;
     }
@@ -75,7 +75,10 @@ public class ToolkitABCohortProvider : IABCohortProvider
     /// Each candidate, the control cohort first, takes the chance of the definition in turn; past the
     /// last one the player is in no test (the empty string).
     /// </summary>
-    public static string DrawRandomCohort(Rng rand, ABCohortsDef def)
+    public static string DrawRandomCohort(Rng rand, ABCohortsDef def) => DrawRandomCohort(rand, def, null);
+
+    /// <summary>The draw, with its line written to <paramref name="log"/> (the current scene's when null).</summary>
+    public static string DrawRandomCohort(Rng rand, ABCohortsDef def, Logger log)
     {
         double r = rand.NextDouble();
         double chance = def?.cohortPercentageChance ?? 0f;
@@ -86,7 +89,9 @@ public class ToolkitABCohortProvider : IABCohortProvider
             sum += chance;
             if (r <= sum) { result = candidate; break; }
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Draw cohort result : {0}", result));
+        string line = string.Format(CultureInfo.InvariantCulture, "Draw cohort result : {0}", result);
+        if (log != null) log.Info(line);
+        else Log.Info(line);
         return result;
     }
 }
