@@ -31,7 +31,13 @@ public sealed class PlinketAdapter : ITessary
             cohort =>
             {
                 preferences.SetString(CURRENT_COHORT_SAVE_KEY, cohort ?? "");
-                preferences.Save();
+                // a store that cannot be written keeps the cohort for this run; the next start draws again
+                try { preferences.Save(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    if (log != null) log.Exception(e);
+                    else Log.Exception(e);
+                }
             });
     }
 

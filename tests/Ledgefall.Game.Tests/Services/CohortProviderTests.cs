@@ -143,3 +143,27 @@ public class CohortProviderTests
         Assert.All(log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
     }
 }
+
+public class CohortStorageFailureTests
+{
+    sealed class ReadOnlyPreferences : MemoryPreferences
+    {
+        public override void Save() => throw new IOException("disk is read-only");
+    }
+
+    [Fact]
+    public void A_preference_store_that_cannot_be_written_keeps_the_cohort_for_the_run_and_logs_the_exception()
+    {
+        var log = new MemoryLogSink();
+        using var scene = new Scene(new SceneOptions { Platform = new HeadlessPlatform { Preferences = new ReadOnlyPreferences() }, LogSink = log });
+        var obj = scene.CreateObject("Services", active: false);
+        var provider = obj.AddComponent<ToolkitABCohortProvider>();
+        provider.cohortsDef = new ABCohortsDef { cohortPercentageChance = 1f };
+        var tessary = obj.AddComponent<Tessary>();
+        tessary.cohortProvider = provider;
+        obj.SetActive(true);
+        Assert.Equal("Control", tessary.GetPlayerCohort());
+        Assert.Equal("Control", tessary.GetPlayerCohort());
+        Assert.Single(log.Of(LogLevel.Exception));
+    }
+}
