@@ -22,6 +22,9 @@ public sealed class AppScene
     public AudioManager Audio { get; init; }
     public PauseController Pause { get; init; }
     public Tessary Tessary { get; init; }
+    public ABFeaturesController Features { get; init; }
+    public LocalizationManager Localization { get; init; }
+    public RatingManager Rating { get; init; }
     public SceneObject AppObject { get; init; }
     public CoreController Core => Level.Core;
 }
@@ -59,7 +62,8 @@ public static class AppBootstrap
         tessary.contentDirectory = content.Directory;
         var localization = appObj.AddComponent<LocalizationManager>();
         localization.localesList = content.Locales ?? new LocalesList();
-        appObj.AddComponent<RatingManager>().conf = content.Rating ?? new RatingConf();
+        var rating = appObj.AddComponent<RatingManager>();
+        rating.conf = content.Rating ?? new RatingConf();
 
         var upgrades = appObj.AddComponent<UpgradableController>();
         upgrades.savedDataController = saved;
@@ -80,7 +84,7 @@ public static class AppBootstrap
         return new AppScene
         {
             Level = level, App = app, SavedData = saved, Settings = settings, Audio = audio, Pause = pause,
-            Tessary = tessary, AppObject = appObj,
+            Tessary = tessary, Features = features, Localization = localization, Rating = rating, AppObject = appObj,
         };
     }
 }
