@@ -11,6 +11,10 @@ public sealed class GameContent
     public AmbiancesConf Ambiances { get; private init; }
     public MetaDef Meta { get; private init; }
     public UpgradableDef Upgrades { get; private init; }
+    public Quorvin.Toolkit.ABTests.ABCohortsDef ABCohorts { get; private init; }
+    public Quorvin.Toolkit.ABTests.ABFeaturesDef ABFeatures { get; private init; }
+    public RatingConf Rating { get; private init; }
+    public Quorvin.Toolkit.Localization.LocalesList Locales { get; private init; }
     /// <summary>Section layouts by name (the file name without ".json"), in name order.</summary>
     public IReadOnlyDictionary<string, SectionConf> Sections { get; private init; }
 
@@ -71,9 +75,15 @@ public sealed class GameContent
         var upgrades = JsonContent.Load<UpgradableDef>(Path.Combine(dir, UpgradesFile), Rel(UpgradesFile));
         UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf);
 
+        var cohorts = ServicesContent.LoadCohorts(dir);
+        var features = ServicesContent.LoadFeatures(dir, cohorts);
+        var rating = ServicesContent.LoadRating(dir);
+        var locales = ServicesContent.LoadLocales(dir);
+
         return new GameContent
         {
-            Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta, Upgrades = upgrades,
+            Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
+            ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales, Upgrades = upgrades,
         };
     }
 }

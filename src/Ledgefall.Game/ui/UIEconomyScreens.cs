@@ -2,6 +2,7 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
+using Quorvin.Toolkit.Localization;
 using Quorvin.Toolkit.UI;
 
 /// <summary>
@@ -65,7 +66,7 @@ public static class UIEconomyScreens
         thumb.RaycastTarget = false;
         b.thumb = thumb;
 
-        var name = UIKit.Label(root.Transform, "Name", "", 40f, UIKit.Ink, bold: true);
+        var name = UIKit.Label(root.Transform, "Name", "", 38f, UIKit.Ink, bold: true);
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(280f, 54f));
         name.Wrap = false;
         b.name = Wrap(name);
@@ -164,12 +165,16 @@ public static class UIEconomyScreens
         ribbon.ShadowColor = UIKit.Darker(UIKit.Primary, 0.7f);
         ribbon.ShadowOffset = new Vector2(0f, -10f);
         ribbon.ShadowSoftness = 0f;
-        var title = UIKit.Label(ribbon.Transform, "Title", "WELCOME BACK!", 60f, UIKit.Paper, bold: true);
+        var title = UIKit.Label(ribbon.Transform, "Title", "Welcome back!", 60f, UIKit.Paper, bold: true);
         title.RectTransform.Stretch();
+        var titleText = title.SceneObject.AddComponent<LocalizedText>();
+        titleText.key = "IDLE_TITLE";
+        Wrap(title);
         title.ShadowColor = UIKit.Darker(UIKit.Primary, 0.5f).WithAlpha(0.6f);
         title.ShadowOffset = new Vector2(0f, -4f);
 
-        var line = UIKit.Label(card.Transform, "Subtitle", "Your coins piled up while you were away", 40f, UIKit.InkSoft);
+        var line = UIKit.Label(card.Transform, "Subtitle", "", 40f, UIKit.InkSoft);
+        popup.earnedText = Wrap(line);
         line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(800f, 100f));
 
         var glow = UIKit.Panel(card.Transform, "Glow", Color.FromHex("#FFF3D6"), 200f, shadow: false);
@@ -204,7 +209,7 @@ public static class UIEconomyScreens
 
         var collect = UIKit.Button(row.Transform, "Collect", "", UIKit.Success, labelSize: 50f);
         collect.GetComponent<RectTransform>().SizeDelta = new Vector2(400f, 150f);
-        popup.currencyBtn = Counter(collect.SceneObject.GetComponentInChildren<Text>(includeInactive: true), "COLLECT {0}<sprite name=coin>", 0.6f);
+        popup.currencyBtn = Counter(collect.SceneObject.GetComponentInChildren<Text>(includeInactive: true), "{0}<sprite name=coin>", 0.6f);
         collect.onClick.AddListener(popup.CollectAndQuit);
 
         popup.animator = UIAnimations.AddShowHide(card.SceneObject);

@@ -1,5 +1,7 @@
 using Ledgefall.Engine;
 using Quorvin;
+using Quorvin.Toolkit;
+using Quorvin.Toolkit.Localization;
 using Quorvin.Toolkit.UI;
 
 /// <summary>
@@ -12,6 +14,8 @@ public class UIIdleRewardPopup : UIMenu
     public UIIncrementableCounter currencyBtn;
     public UIIncrementableCounter doubleCurrencyBtn;
     public SceneObject doubleBtn;
+    /// <summary>Optional: the line that says what was earned.</summary>
+    public TextWrapper earnedText;
     public Action collectCallback;
     public Action<Action<bool>> doubleCallback;
     /// <summary>The reward has been taken in this showing.</summary>
@@ -43,7 +47,18 @@ public class UIIdleRewardPopup : UIMenu
         this.collectCallback = collectCallback;
         this.doubleCallback = doubleCallback;
         if (currency != null) currency.SetTargetValue(currencyWon);
-        if (currencyBtn != null) currencyBtn.SetTargetValue(currencyWon);
+        if (currencyBtn != null)
+        {
+            // the claim word follows the language; the amount is counted into the rest of the line
+            currencyBtn.strFormat = Localized("CLAIM", "Claim").Replace("{", "{{").Replace("}", "}}") + " {0}<sprite name=coin>";
+            currencyBtn.SetTargetValue(currencyWon);
+        }
+        if (earnedText != null)
+        {
+            string amount = currencyWon.ToString(System.Globalization.CultureInfo.InvariantCulture) + "<sprite name=coin>";
+            var manager = LocalizationManager.InstanceIn(Scene);
+            earnedText.text = manager != null ? manager.LocalizeFormat("IDLE_EARNED", amount) : "You earned " + amount + " while you were away";
+        }
         if (doubleCurrencyBtn != null) doubleCurrencyBtn.SetTargetValue(Multiplier());
         if (doubleBtn != null)
         {
@@ -55,6 +70,12 @@ public class UIIdleRewardPopup : UIMenu
         showing = true;
         showTimeScale = Scene.Time.TimeScale;
         Scene.Time.TimeScale = 0f;
+    }
+
+    string Localized(string key, string fallback)
+    {
+        var manager = LocalizationManager.InstanceIn(Scene);
+        return manager != null ? manager.Localize(key) : fallback;
     }
 
     int Multiplier()

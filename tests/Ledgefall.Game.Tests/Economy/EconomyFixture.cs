@@ -29,6 +29,11 @@ sealed class FakeAds : ITessary
     public void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback) => gdprApplicabilityCallback?.Invoke(false);
     public void ShowGDPRSettings() { }
     public void ShowBanner() { }
+    public void OnGameStarted(string levelNumber) { }
+    public void OnGameFinished(bool levelComplete, float score, string levelNumber) { }
+    public void ShowGDPRBanner() { }
+    public void ShowCrossPromo() { }
+    public void HideCrossPromo() { }
 
     /// <summary>Puts this adapter behind the scene's facade, with the rewarded-ads feature on.</summary>
     public FakeAds Install(Tessary tessary, ABFeaturesController features)

@@ -56,7 +56,7 @@ public class EconomyScreensTests
         Assert.Equal(new[] { "life", "power", "idle_rate" }, s.Panel.buttons.Select(b => b.item.typeId));
         Assert.Equal("LVL 1", s.Level("life"));
         Assert.Equal("30<sprite name=coin>", s.Cost("life"));
-        Assert.Equal("Health", s.Button("life").name.text);
+        Assert.Equal("Life", s.Button("life").name.text); // the English name of its key
         Assert.False(s.Button("life").button.Interactable);
         Assert.False(s.Button("life").anim.GetBool(UIUpgradeButton.CanUpgradeParam));
     }
@@ -127,7 +127,7 @@ public class EconomyScreensTests
         Assert.False(s.Popup.doubleBtn.ActiveSelf); // the shipped adapter offers no video
         s.R.Tick(60);
         Assert.Equal(30, s.Popup.currency.currentValue);
-        Assert.Equal("COLLECT 30<sprite name=coin>", s.Popup.currencyBtn.text.text);
+        Assert.Equal("Claim 30<sprite name=coin>", s.Popup.currencyBtn.text.text);
         var flown = new List<int>();
         s.R.App.Idle.onWinCurrenciesToShow.AddListener((n, _) => flown.Add(n));
         using (s.R.Scene.Enter())

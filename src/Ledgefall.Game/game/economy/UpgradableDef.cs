@@ -106,8 +106,12 @@ public abstract class UpgradableLevels<T> : UpgradableLevelsBase where T : Upgra
     /// <summary>The value <paramref name="delta"/> levels beyond the last listed one; the last value repeats.</summary>
     public virtual T GetPostLevel(T lastLevel, int delta) => lastLevel;
 
-    /// <summary>The stat's display name. The game ships one language, so its keys are the English names.</summary>
-    public string GetLocalizedName() => localizationKey ?? "";
+    /// <summary>The stat's display name in the current language; the key itself in a scene without localization.</summary>
+    public string GetLocalizedName()
+    {
+        var manager = Quorvin.Toolkit.Localization.LocalizationManager.Instance;
+        return manager != null ? manager.Localize(localizationKey) : localizationKey ?? "";
+    }
 
     internal override UpgradableBase LevelValue(int level) => UpgradableDef.GetPostStatLevel(this, level);
     internal override int LevelCount => levels?.Count ?? 0;
