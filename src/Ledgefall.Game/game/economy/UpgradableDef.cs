@@ -62,8 +62,15 @@ public sealed class UpgradableDef
     public static T GetPostStatLevel<T>(UpgradableLevels<T> levels, int level) where T : UpgradableBase =>
         GetLevel(levels.levels, level, levels.GetPostLevel);
 
-    public static int GetPostCostLevel(UpgradableLevelsBase levels, int level) =>
-        GetLevel(levels.costs, level, levels.GetPostLevelCost);
+    /// <summary>The same lookup as <see cref="GetLevel{T}"/> over the costs, written out: the upkeep asks it every frame and a method-group delegate would be garbage each time.</summary>
+    public static int GetPostCostLevel(UpgradableLevelsBase levels, int level)
+    {
+        var costs = levels.costs;
+        if (costs == null || costs.Count == 0) throw new InvalidOperationException("An upgradable stat needs at least one listed level and one cost.");
+        if (level < 0) level = 0;
+        if (level < costs.Count) return costs[level];
+        return levels.GetPostLevelCost(costs[^1], level - costs.Count + 1);
+    }
 }
 
 /// <summary>The part of a stat definition that does not depend on its value type: id, icon, prices, maximum.</summary>
