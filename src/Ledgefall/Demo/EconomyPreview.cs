@@ -20,9 +20,10 @@ public static class EconomyPreview
         public Text Wallet;
     }
 
-    public static Scene Build(GameContent content, int seed, string dataDir, bool idle, out Parts parts)
+    /// <param name="demoFolder">Where the demo save goes when no data folder is given; a fresh temporary one when null.</param>
+    public static Scene Build(GameContent content, int seed, string dataDir, bool idle, out Parts parts, string demoFolder = null)
     {
-        var folder = dataDir ?? Path.Combine(Path.GetTempPath(), "ledgefall-screen-" + Guid.NewGuid().ToString("N"));
+        var folder = dataDir ?? demoFolder ?? Path.Combine(Path.GetTempPath(), "ledgefall-screen-" + Guid.NewGuid().ToString("N"));
         if (dataDir == null) WriteDemoSave(folder, idle);
         var scene = new Scene(new SceneOptions
         {
