@@ -77,6 +77,9 @@ public partial class UIDebug
         p.Info.RectTransform.SizeDelta = new Vector2(-80f, 90f);
         p.Info.RectTransform.AnchoredPosition = new Vector2(0f, -120f);
         var infos = p.Info.SceneObject.AddComponent<Quorvin.Toolkit.TextWrapper>();
+        // named outright: an automatic search would miss the text while the menu is closed
+        infos.autoFind = false;
+        infos.tmTexts.Add(p.Info);
 
         var passwordPanel = BuildPasswordPanel(card.Transform, p);
         var tools = BuildTools(card.Transform, p);

@@ -199,6 +199,9 @@ public partial class UIDebug : Component
             text.Value = label;
         }
         if (onClick != null) button.onClick.AddListener(onClick);
+        // placed at once: the list may have been shown this very frame
+        var grid = searchResultList.SceneObject.GetComponent<UIGridLayout>();
+        if (grid != null) grid.Arrange();
         return button;
     }
 }

@@ -20,6 +20,8 @@ public class UIGridLayout : Component
     /// <summary>Columns of the last arrangement.</summary>
     public int Columns { get; private set; }
 
+    // laid out at once when shown, so a tap on the very next frame finds every cell in place
+    protected override void OnEnabled() => Arrange();
     protected override void OnLateUpdate() => Arrange();
 
     public void Arrange()
