@@ -39,3 +39,5 @@ LEDGEFALL_MOUSE_SCRIPT="5:down:0.5,0.7 12:move:0.7,0.7 20:move:0.7,0.62" shot le
 # every UI widget, and the confirm popup over them
 SHOT_TOOL=--ui-gallery shot ui-gallery-portrait 540x960
 SHOT_TOOL=--ui-gallery shot ui-gallery-landscape 960x540 --popup
+# the debug menu, open as in the editor, in portrait
+SHOT_TOOL=--debug-menu shot debug-menu-portrait 540x960

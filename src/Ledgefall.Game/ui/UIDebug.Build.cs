@@ -234,7 +234,11 @@ public partial class UIDebug
 
         var scene = parent.SceneObject.Scene;
         var templates = scene.CreateTemplate("Debug Result Templates");
-        buttonTemplate = UIKit.Button(templates.Transform, "Result", "", UIKit.Primary, labelSize: 30f, radius: 28f);
+        buttonTemplate = UIKit.Button(templates.Transform, "Result", "", UIKit.Primary, labelSize: 26f, radius: 28f);
+        // one line each, the long separator too
+        var resultLabel = buttonTemplate.GetComponentInChildren<Text>(includeInactive: true);
+        resultLabel.RectTransform.Stretch(6f, 4f, 6f, 4f);
+        resultLabel.Wrap = false;
 
         var menu = root.SceneObject.AddComponent<UIMenuBase>();
         menu.hideOnBack = true;
