@@ -23,7 +23,7 @@ public partial class UIDebug : Component
     public Transform searchResultList;
     public UIMenuBase searchResultMenu;
     public Button searchResultButtonPrefab;
-    /// <summary>Where the version data is read; the game's content folder when null.</summary>
+    /// <summary>Where the version data is read; the facade's content folder when null.</summary>
     public string contentDirectory;
 
     readonly List<string> cohortScratch = new();
@@ -56,7 +56,7 @@ public partial class UIDebug : Component
         var tessary = Tessary.InstanceIn(Scene);
         if (tessary == null || infos == null) return;
         // a build without its version file still shows the cohort
-        string version = VersionUtils.GetVersionData(contentDirectory)?.GetFullDebugVersion() ?? "unknown";
+        string version = VersionUtils.GetVersionData(contentDirectory ?? tessary.contentDirectory)?.GetFullDebugVersion() ?? "unknown";
         infos.text = "Version : " + version + "\n A/B Cohort : " + tessary.GetPlayerCohort();
     }
 
