@@ -77,9 +77,11 @@ public static class EconomyPreview
     {
         var screen = UIKit.Rect(parent, "Upgrades Screen");
         screen.Stretch();
-        var title = UIKit.Label(screen.Transform, "Title", "UPGRADES", 120f, UIKit.Paper, bold: true);
+        var names = app.Localization;
+        var title = UIKit.Label(screen.Transform, "Title", names != null ? names.Localize("UPGRADES") : "Upgrades", 120f, UIKit.Paper, bold: true);
         title.ShadowColor = UIKit.Darker(UIKit.Primary, 0.55f);
         title.ShadowOffset = new Vector2(0f, -10f);
+        // a designer's line for this preview only
         var hint = UIKit.Label(screen.Transform, "Hint", "Spend your coins to hit harder and last longer", 44f, UIKit.Paper, bold: true);
         hint.ShadowColor = new Color(0f, 0f, 0.15f, 0.45f);
         hint.ShadowOffset = new Vector2(0f, -4f);
