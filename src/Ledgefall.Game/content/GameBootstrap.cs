@@ -23,6 +23,7 @@ public sealed class LevelScene
     public CoreController Core { get; init; }
     public CamController Cam { get; init; }
     public AmbianceController Ambiance { get; init; }
+    public FightFeedback Feedback { get; init; }
     public SceneObject Root { get; init; }
 }
 
@@ -64,11 +65,14 @@ public static class GameBootstrap
         var input = coreObj.AddComponent<InputController>();
         input.core = core;
         coreObj.SetActive(true);
+        var feedback = FightFeedback.Create(root.Transform, core.cam.cam);
+        feedback.Follow(core);
+        root.AddComponent<ButtonSoundsController>().clickSound = new Quorvin.Toolkit.SFX { clip = GameSounds.Shared.Click, group = scene.Audio.Mixer.Sfx };
 
         if (options.Section != null) core.levelBuilder.debugForcedLevel = new List<Section> { templates.Sections[options.Section] };
         core.Warmup(options.Level);
         if (options.Go) core.Go();
-        return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Root = root };
+        return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Feedback = feedback, Root = root };
     }
 
     /// <summary>
