@@ -147,10 +147,7 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         fx.soundFx = new SFX { clip = clip, group = scene.Audio.Mixer.Sfx };
         fx.camShakeDef = shake;
         fx.camShakeTargetId = CameraShakeId;
-        // sounds run in real time: the effect goes back to its pool once its sound is over
-        var release = so.AddComponent<DelayedDestroy>();
-        release.delay = (clip != null ? clip.Length : 0f) + 0.1f;
-        release.unscaledTime = true;
+        so.AddComponent<FXReleaseOnEnd>().fx = fx;
         return fx;
     }
 }

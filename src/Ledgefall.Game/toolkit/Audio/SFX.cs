@@ -52,7 +52,10 @@ public sealed class SFX
         public SFXInstance instance;
         readonly Dictionary<AudioClip, string> names = new(ReferenceEqualityComparer.Instance);
 
-        public static SharedTemplate Of(Scene scene) => scene.GetOrAdd(() => Create(scene));
+        // the lambda lives in its own method: a captured parameter would cost a closure on every call
+        public static SharedTemplate Of(Scene scene) => scene.Get<SharedTemplate>() ?? Add(scene);
+
+        static SharedTemplate Add(Scene scene) => scene.GetOrAdd(() => Create(scene));
 
         static SharedTemplate Create(Scene scene)
         {
