@@ -27,6 +27,9 @@ public class FXTests
             so.AddComponent<PooledObject>();
             var ps = so.AddComponent<ParticleSystem>();
             ps.PlayOnAwake = false;
+            ps.Looping = false;
+            ps.Duration = 0.1f;
+            ps.StartLifetime = new ParticleRange(0.1f, 0.1f);
             var fx = so.AddComponent<FX>();
             fx.particlesArray = new[] { ps };
             if (clip != null) fx.soundFx = new SFX { clip = clip };
@@ -94,6 +97,27 @@ public class FXTests
         var third = fx.PlayInstance(parent, null);
         Assert.NotSame(second, third);
         Assert.Equal(2, PoolsManager.InstanceIn(r.Scene).Pools.Values.Single().totalObjectsCount);
+    }
+
+    [Fact]
+    public void AnEffectGoesBackOnceItsSoundIsOverEveryTimeItIsPlayed()
+    {
+        var r = new Rig();
+        var fx = r.Template(clip: new AudioClip("Ring", new float[44100 / 4]));
+        fx.SceneObject.AddComponent<FXReleaseOnEnd>();
+        var parent = r.Scene.CreateObject("Parent").Transform;
+        var pools = PoolsManager.InstanceIn(r.Scene);
+        for (int round = 0; round < 3; round++)
+        {
+            var played = fx.PlayInstance(parent, null);
+            int frames = 0;
+            while (played.SceneObject.ActiveSelf && frames < 100) { r.Scene.Tick(Frame); frames++; }
+            // a quarter-second sound: about 15 frames, on a reused copy as on a new one
+            Assert.InRange(frames, 15, 17);
+            Assert.Empty(parent.GetChildren());
+            Assert.All(pools.Pools.Values, p => Assert.Empty(p.usedObjets));
+        }
+        Assert.All(pools.Pools.Values, p => Assert.Equal(1, p.totalObjectsCount));
     }
 
     [Fact]

@@ -91,8 +91,8 @@ public class FightFeedbackTests
         // the music has gone back to the calm loop
         Assert.Equal("MusicMenu", backend.Playing.Single(v => v.Loop).Clip.Name);
         // opponents' sounds are softer than the player's
-        Assert.Contains(backend.Voices, v => v.Clip.Name == "Punch" && v.Volume < 0.5f);
-        Assert.Contains(backend.Voices, v => v.Clip.Name == "Punch" && v.Volume == 1f);
+        Assert.Contains(backend.Voices, v => v.Clip.Name == "Jump" && v.Volume < 0.5f);
+        Assert.Contains(backend.Voices, v => v.Clip.Name == "Jump" && v.Volume == 1f);
         scene.Dispose();
     }
 

@@ -32,6 +32,7 @@ public sealed class SFX
             instance.autoDestroyOnEnd = true;
             instance.audioSource.OutputAudioMixerGroup = scene.Audio.Mixer.Sfx;
             instance.audioSource.Pitch = 1f;
+            instance.audioSource.Volume = 1f;
         }
         var source = instance.audioSource;
         if (source == null)
