@@ -112,6 +112,9 @@ public class FightFeedbackTests
         audio.SetMusicEnabled(true);
         scene.Tick(1f / 60f);
         Assert.All(backend.Playing, v => Assert.True(v.Volume > 0f));
+        audio.SetMasterEnabled(false);
+        scene.Tick(1f / 60f);
+        Assert.All(backend.Playing, v => Assert.Equal(0f, v.Volume));
         scene.Dispose();
     }
 

@@ -88,8 +88,12 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         f.menuMusic = Music(so, "MenuMusic", sounds.MusicMenu);
         f.fightMusic = Music(so, "FightMusic", sounds.MusicFight);
 
-        if (camera != null && camera.GetComponent<FXCamShake>() == null)
-            camera.SceneObject.AddComponent<FXCamShake>().id = CameraShakeId;
+        if (camera != null)
+        {
+            if (camera.GetComponent<FXCamShake>() == null) camera.SceneObject.AddComponent<FXCamShake>().id = CameraShakeId;
+            // the scene's ears: the master switch turns them off
+            f.audioManager.listener = camera.GetComponent<AudioListener>() ?? camera.SceneObject.AddComponent<AudioListener>();
+        }
 
         var small = ShakeDef(0.18f, 0.05f, 0.1f);
         var big = ShakeDef(0.4f, 0.14f, 0.24f);
