@@ -60,7 +60,11 @@ public static class GameBootstrap
         core.levelBuilder = coreObj.AddComponent<LevelBuilderSingleSections>();
         core.dynamicCont = scene.CreateObject("Dynamic", coreObj.Transform).Transform;
         core.cam = BuildCameraRig(scene, coreObj.Transform, content.World);
-        if (options.Dressed) AddSun(scene);
+        if (options.Dressed)
+        {
+            AddSun(scene);
+            AmbianceBackdrop.Create(scene, ambiance, content.World.cameraDistance);
+        }
         var input = coreObj.AddComponent<InputController>();
         input.core = core;
         coreObj.SetActive(true);
