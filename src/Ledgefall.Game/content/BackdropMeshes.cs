@@ -109,6 +109,8 @@ public static class BackdropMeshes
             }
         }
         for (int i = 0; i < pts.Count; i++) pts[i] = new Vector2(Math.Clamp(pts[i].X, x0, x1), Math.Clamp(pts[i].Y, 0f, height));
+        // the band reaches both ends of its width, whatever its steps
+        if (pts[^1].X < x1) pts.Add(new Vector2(x1, pts[^1].Y));
         return pts;
     }
 

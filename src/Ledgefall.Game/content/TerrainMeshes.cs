@@ -255,9 +255,9 @@ public static class TerrainMeshes
     {
         if (chain.Count < 2) return;
         var pts = new List<Vector2>(chain);
-        // overhang at both ends, along the end segments
-        pts[0] -= Vector2.Normalize(chain[1] - chain[0]) * CapOverhang;
-        pts[^1] += Vector2.Normalize(chain[^1] - chain[^2]) * CapOverhang;
+        // overhang at both ends, level: along a slope it would rise over the neighbouring piece
+        pts[0] -= new Vector2(CapOverhang, 0f);
+        pts[^1] += new Vector2(CapOverhang, 0f);
         int m = pts.Count;
         var poly = new Vector2[m * 2];
         for (int i = 0; i < m; i++)
