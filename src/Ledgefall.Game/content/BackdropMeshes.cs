@@ -68,15 +68,20 @@ public static class BackdropMeshes
             }
             case "pines":
             {
+                // a low wooded ridge: a rolling base with narrow spikes of firs on it
+                float p1 = R() * 6.28f;
                 float x = x0;
-                pts.Add(new Vector2(x, height * 0.2f));
+                float Base(float at) => height * (0.42f + 0.1f * MathF.Sin(at / (height * 2.5f) + p1));
+                pts.Add(new Vector2(x, Base(x)));
                 while (x < x1)
                 {
-                    float w = height * (0.22f + 0.2f * R());
-                    float h = height * (0.5f + 0.5f * R());
-                    pts.Add(new Vector2(x + w * 0.5f, h));
+                    float w = height * (0.08f + 0.06f * R());
+                    float h = height * (0.15f + 0.3f * R());
+                    pts.Add(new Vector2(x + w * 0.5f, Base(x) + h));
                     x += w;
-                    pts.Add(new Vector2(x, height * (0.15f + 0.15f * R())));
+                    pts.Add(new Vector2(x, Base(x)));
+                    // clearings between the groves
+                    if (R() < 0.35f) { x += height * (0.15f + 0.4f * R()); pts.Add(new Vector2(x, Base(x))); }
                 }
                 break;
             }
