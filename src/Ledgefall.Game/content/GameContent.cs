@@ -9,6 +9,11 @@ public sealed class GameContent
     public CoreDef Core { get; private init; }
     public ProgressionDef Progression { get; private init; }
     public AmbiancesConf Ambiances { get; private init; }
+    public MetaDef Meta { get; private init; }
+    public Quorvin.Toolkit.ABTests.ABCohortsDef ABCohorts { get; private init; }
+    public Quorvin.Toolkit.ABTests.ABFeaturesDef ABFeatures { get; private init; }
+    public RatingConf Rating { get; private init; }
+    public Quorvin.Toolkit.Localization.LocalesList Locales { get; private init; }
     /// <summary>Section layouts by name (the file name without ".json"), in name order.</summary>
     public IReadOnlyDictionary<string, SectionConf> Sections { get; private init; }
 
@@ -16,6 +21,7 @@ public sealed class GameContent
     public const string CoreFile = "core.json";
     public const string ProgressionFile = "progression.json";
     public const string AmbiancesFile = "ambiances.json";
+    public const string MetaFile = "meta.json";
     public const string SectionsDir = "sections";
 
     /// <summary>The content folder next to the program, or the repository's while developing.</summary>
@@ -61,6 +67,18 @@ public sealed class GameContent
         amb.Validate(Rel(AmbiancesFile), sections, world);
         amb = amb with { defaultFogDistance = amb.defaultFogDistance ?? new FogDistanceConf { start = world.fogStart, end = world.fogEnd } };
 
-        return new GameContent { Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections };
+        var meta = JsonContent.Load<MetaDef>(Path.Combine(dir, MetaFile), Rel(MetaFile));
+        meta.Validate(Rel(MetaFile));
+
+        var cohorts = ServicesContent.LoadCohorts(dir);
+        var features = ServicesContent.LoadFeatures(dir, cohorts);
+        var rating = ServicesContent.LoadRating(dir);
+        var locales = ServicesContent.LoadLocales(dir);
+
+        return new GameContent
+        {
+            Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
+            ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales,
+        };
     }
 }

@@ -9,6 +9,25 @@ public static class VibrationManager
 
     static readonly string[] lines = { "Vibrate SMALL", "Vibrate MEDIUM", "Vibrate BIG" };
 
-    public static void Vibrate(VibrationType type) =>
+    sealed class Switch { public bool enabled = true; }
+
+    /// <summary>The global switch of the current scene; the settings service writes the player's choice into it.</summary>
+    public static bool Enabled
+    {
+        get => IsEnabledIn(Scene.Current);
+        set => SetEnabled(Scene.Current, value);
+    }
+
+    public static bool IsEnabledIn(Scene scene) => scene == null || scene.GetOrAdd(static () => new Switch()).enabled;
+
+    public static void SetEnabled(Scene scene, bool value)
+    {
+        if (scene != null) scene.GetOrAdd(static () => new Switch()).enabled = value;
+    }
+
+    public static void Vibrate(VibrationType type)
+    {
+        if (!Enabled) return;
         Log.Info((uint)type < (uint)lines.Length ? lines[(int)type] : "Vibrate " + type);
+    }
 }

@@ -1,0 +1,90 @@
+using Ledgefall.Engine;
+using Quorvin;
+using Quorvin.Toolkit;
+using Quorvin.Toolkit.ABTests;
+using Quorvin.Toolkit.Localization;
+
+public sealed class AppSceneOptions
+{
+    /// <summary>Seeds the core controller's first generator; the clock when absent.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Meshes, a camera and a sun, for the window.</summary>
+    public bool Dressed { get; init; }
+}
+
+/// <summary>The whole application: the core game and, around it, the save, the settings and the app controller.</summary>
+public sealed class AppScene
+{
+    public LevelScene Level { get; init; }
+    public AppController App { get; init; }
+    public SavedDataController SavedData { get; init; }
+    public AppSettings Settings { get; init; }
+    public AudioManager Audio { get; init; }
+    public PauseController Pause { get; init; }
+    public Tessary Tessary { get; init; }
+    public ABFeaturesController Features { get; init; }
+    public LocalizationManager Localization { get; init; }
+    public RatingManager Rating { get; init; }
+    public SceneObject AppObject { get; init; }
+    public CoreController Core => Level.Core;
+}
+
+public static class AppBootstrap
+{
+    /// <summary>The file name of the save in the data folder.</summary>
+    public const string SaveFile = "save.json";
+
+    /// <summary>
+    /// Builds the application scene. Nothing is warmed up yet: the app controller prepares the level at
+    /// the saved index before its first frame, behind the main menu.
+    /// </summary>
+    public static AppScene Build(Scene scene, GameContent content, AppSceneOptions options)
+    {
+        using var current = scene.Enter();
+        var level = GameBootstrap.BuildCore(scene, content, options.Seed, options.Dressed, null);
+
+        // wired while inactive, so every creation hook sees its references
+        var appObj = scene.CreateObject("App", level.Root.Transform, active: false);
+        var saved = appObj.AddComponent<SavedDataController>();
+        saved.dataPath = SaveFile;
+        var audio = appObj.AddComponent<AudioManager>();
+        var settings = appObj.AddComponent<AppSettings>();
+        settings.savedDataController = saved;
+        settings.audioManager = audio;
+
+        var cohorts = appObj.AddComponent<ToolkitABCohortProvider>();
+        cohorts.cohortsDef = content.ABCohorts ?? new ABCohortsDef();
+        var features = appObj.AddComponent<ABFeaturesController>();
+        features.cohortProvider = cohorts;
+        features.def = content.ABFeatures ?? new ABFeaturesDef();
+        var tessary = appObj.AddComponent<Tessary>();
+        tessary.cohortProvider = cohorts;
+        tessary.contentDirectory = content.Directory;
+        var localization = appObj.AddComponent<LocalizationManager>();
+        localization.localesList = content.Locales ?? new LocalesList();
+        var rating = appObj.AddComponent<RatingManager>();
+        rating.conf = content.Rating ?? new RatingConf();
+
+        var upgrades = appObj.AddComponent<UpgradableController>();
+        upgrades.savedDataController = saved;
+        var idle = appObj.AddComponent<IdleController>();
+        var app = appObj.AddComponent<AppController>();
+        app.coreGame = level.Core;
+        app.savedDataController = saved;
+        app.upgradableController = upgrades;
+        app.idleController = idle;
+        app.metaDef = content.Meta ?? new MetaDef();
+        idle.appController = app;
+        appObj.AddComponent<AnalyticsController>().app = app;
+
+        var pause = appObj.AddComponent<PauseController>();
+        appObj.AddComponent<ScreenAutorotation>();
+        appObj.SetActive(true);
+
+        return new AppScene
+        {
+            Level = level, App = app, SavedData = saved, Settings = settings, Audio = audio, Pause = pause,
+            Tessary = tessary, Features = features, Localization = localization, Rating = rating, AppObject = appObj,
+        };
+    }
+}
