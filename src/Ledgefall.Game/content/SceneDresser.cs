@@ -49,11 +49,22 @@ public sealed class SceneDresser : ISectionDresser, IFighterDresser
     public const float GroundBevel = 0.22f, WallBevel = 0.14f, CapBevel = 0.12f;
     public const float GroundCapThickness = 0.45f, WallCapThickness = 0.28f;
 
-    public void Ground(SceneObject so, Vector2[] outline, float angle, float depth, bool wall, float? rootTo, string special, string color)
+    /// <summary>How far under the kill zone's top the roots of pieces reach, well under the void's surface.</summary>
+    public const float RootDepth = 4f;
+
+    public void Ground(SceneObject so, Vector2[] outline, float angle, float depth, bool wall, float? killTop, string special, string color)
     {
         var body = new MeshBuilder();
-        body.Prism(rootTo is float r ? TerrainMeshes.Rooted(outline, r) : outline, -depth / 2f, depth / 2f, wall ? WallBevel : GroundBevel);
+        body.Prism(killTop is float k ? TerrainMeshes.Rooted(outline, k - RootDepth) : outline, -depth / 2f, depth / 2f, wall ? WallBevel : GroundBevel);
         Visual(so, body.Build(wall ? "Wall" : "Ground"), MaterialFor(special, color, color != null ? 0.8f : 1f));
+        if (killTop is float kt && TerrainMeshes.SpanAt(outline, kt - VoidDrop, out float x0, out float x1))
+        {
+            // a ring of foam (or glowing rim) where the root meets the void's surface
+            var shore = new MeshBuilder();
+            float y = kt - VoidDrop;
+            shore.Block(new Vector2(x0 - 0.12f, y - 0.06f), new Vector2(x1 + 0.12f, y + 0.07f), -depth / 2f - 0.12f, depth / 2f + 0.12f, 0.05f);
+            Visual(so, shore.Build("Shore"), MaterialFor("shore", null), "shore");
+        }
 
         string cap = CapOf(special);
         if (cap == null && color == null) return;

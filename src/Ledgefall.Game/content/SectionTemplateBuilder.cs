@@ -83,14 +83,13 @@ public sealed class SectionTemplateBuilder
 
     /// <summary>A piece whose foot is this close above the kill zone gets a visual root down into the void: no fighter fits under it.</summary>
     public const float RootGap = 2.5f;
-    /// <summary>How far below the kill zone's top the roots reach.</summary>
-    public const float RootDepth = 4f;
 
+    /// <summary>The kill zone's top when the piece is to be rooted into the void, else null.</summary>
     float? RootFor(Vector2[] sectionOutline, float angle)
     {
         if (angle != 0f) return null;
         float foot = sectionOutline.Min(p => p.Y);
-        return foot - killTop <= RootGap ? killTop - RootDepth : null;
+        return foot - killTop <= RootGap ? killTop : null;
     }
 
     void AddGround(Transform parent, GroundConf g, string name)
@@ -246,9 +245,10 @@ public interface ISectionDresser
 {
     /// <summary>
     /// A ground piece or wall: its outline (counter-clockwise, in the piece's frame) turned by angle degrees,
-    /// extruded to depth; with a root, its foot is drawn down to that height (in the piece's frame).
+    /// extruded to depth. With <paramref name="killTop"/> (the kill zone's top in the piece's frame) the piece
+    /// stands too close to the void for anyone to pass under it, and may be drawn rooted in it.
     /// </summary>
-    void Ground(SceneObject so, Vector2[] outline, float angle, float depth, bool wall, float? rootTo, string special, string color);
+    void Ground(SceneObject so, Vector2[] outline, float angle, float depth, bool wall, float? killTop, string special, string color);
     /// <summary>A one-way platform whose collider box of size is centred on the object.</summary>
     void Platform(SceneObject so, Vector2 size, float depth, string special, string color);
     void MovingPlatform(SceneObject so, Vector2 size, float depth, bool oneWay, string special, string color);
@@ -261,7 +261,7 @@ public interface ISectionDresser
 sealed class NoDressing : ISectionDresser
 {
     public static readonly NoDressing Instance = new();
-    public void Ground(SceneObject so, Vector2[] outline, float angle, float depth, bool wall, float? rootTo, string special, string color) { }
+    public void Ground(SceneObject so, Vector2[] outline, float angle, float depth, bool wall, float? killTop, string special, string color) { }
     public void Platform(SceneObject so, Vector2 size, float depth, string special, string color) { }
     public void MovingPlatform(SceneObject so, Vector2 size, float depth, bool oneWay, string special, string color) { }
     public void Mesh(SceneObject so, string mesh, string special, string color) { }

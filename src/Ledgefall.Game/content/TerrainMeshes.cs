@@ -275,6 +275,29 @@ public static class TerrainMeshes
         b.Prism(poly, -half, half, bevel, tris.ToArray());
     }
 
+    /// <summary>
+    /// The x-range a rooted outline covers at height <paramref name="y"/>: the outline's own span there, or
+    /// under its foot the span of its bottom (the root goes straight down). False for an empty outline.
+    /// </summary>
+    public static bool SpanAt(Vector2[] outline, float y, out float x0, out float x1)
+    {
+        x0 = float.MaxValue; x1 = float.MinValue;
+        float minY = outline.Min(p => p.Y);
+        if (y <= minY)
+        {
+            foreach (var p in outline) if (p.Y <= minY + 1e-3f) { x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); }
+            return x1 >= x0;
+        }
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i]; var b = outline[(i + 1) % outline.Length];
+            if ((a.Y - y) * (b.Y - y) > 0f) continue;
+            float x = MathF.Abs(b.Y - a.Y) < 1e-6f ? a.X : a.X + (b.X - a.X) * (y - a.Y) / (b.Y - a.Y);
+            x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
+        }
+        return x1 >= x0;
+    }
+
     /// <summary>Lowers the outline's bottom points to <paramref name="bottom"/> (a visual root under an island).</summary>
     public static Vector2[] Rooted(Vector2[] outline, float bottom)
     {

@@ -159,6 +159,14 @@ public class ArenaLooksTests
                 var rooted = TerrainMeshes.Rooted(pts, -9f);
                 Assert.Equal(pts.Max(p => p.Y), rooted.Max(p => p.Y));
                 Assert.Equal(-9f, rooted.Min(p => p.Y));
+                // the shore under the foot spans the foot; halfway up, the piece's width there
+                float foot = pts.Min(p => p.Y), head = pts.Max(p => p.Y);
+                Assert.True(TerrainMeshes.SpanAt(pts, foot - 1f, out float f0, out float f1));
+                Assert.Equal(pts.Where(p => p.Y <= foot + 1e-3f).Min(p => p.X), f0);
+                Assert.Equal(pts.Where(p => p.Y <= foot + 1e-3f).Max(p => p.X), f1);
+                Assert.True(TerrainMeshes.SpanAt(pts, (foot + head) / 2f, out float m0, out float m1));
+                Assert.InRange(m0, surface.MinX - 1e-3f, m1);
+                Assert.InRange(m1, m0, surface.MaxX + 1e-3f);
             }
     }
 
