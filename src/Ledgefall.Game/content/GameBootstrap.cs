@@ -76,7 +76,11 @@ public static class GameBootstrap
         core.levelBuilder = coreObj.AddComponent<LevelBuilderSingleSections>();
         core.dynamicCont = scene.CreateObject("Dynamic", coreObj.Transform).Transform;
         core.cam = BuildCameraRig(scene, coreObj.Transform, content.World);
-        if (dressed) AddSun(scene);
+        if (dressed)
+        {
+            AddSun(scene);
+            AmbianceBackdrop.Create(scene, ambiance, content.World.cameraDistance);
+        }
         var input = coreObj.AddComponent<InputController>();
         input.core = core;
         if (section != null) core.levelBuilder.debugForcedLevel = new List<Section> { templates.Sections[section] };
