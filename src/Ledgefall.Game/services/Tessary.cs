@@ -4,12 +4,19 @@ using Quorvin.Toolkit.ABTests;
 
 namespace Quorvin;
 
-/// <summary>The publisher's services as the game sees them. This build carries the cohort operations.</summary>
+/// <summary>The publisher's services as the game sees them. Every callback runs before the call returns.</summary>
 public interface ITessary
 {
     string[] GetAbTests();
     string GetPlayerCohort();
     void SetPlayerCohort(string cohortName);
+    bool IsRewardedVideoAvailable();
+    /// <summary>Calls back true when the reward is earned; <paramref name="rewardedType"/> is the placement, or null.</summary>
+    void ShowRewardedVideo(Action<bool> callback, string rewardedType = null);
+    void ShowInterstitial(Action onComplete);
+    void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback);
+    void ShowGDPRSettings();
+    void ShowBanner();
 }
 
 /// <summary>The one facade over the publisher's services; forwards to its adapter.</summary>
@@ -41,6 +48,29 @@ public class Tessary : Component, ITessary
     public string GetPlayerCohort() => source.GetPlayerCohort();
     public void SetPlayerCohort(string cohortName) => source.SetPlayerCohort(cohortName);
 
+    public bool IsRewardedVideoAvailable() => FeatureActive(ABFeatures.Ads_Rewarded) && source.IsRewardedVideoAvailable();
+    public void ShowRewardedVideo(Action<bool> callback, string rewardedType = null) => source.ShowRewardedVideo(callback, rewardedType);
+
+    public void ShowInterstitial(Action onComplete)
+    {
+        if (FeatureActive(ABFeatures.Ads_Interstitials)) source.ShowInterstitial(onComplete);
+        else onComplete?.Invoke();
+    }
+
+    public void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback) => source.RequestGdprApplicability(gdprApplicabilityCallback);
+    public void ShowGDPRSettings() => source.ShowGDPRSettings();
+
+    public void ShowBanner()
+    {
+        if (FeatureActive(ABFeatures.Ads_Banner)) source.ShowBanner();
+    }
+
+    bool FeatureActive(string id)
+    {
+        var features = ABFeaturesController.InstanceIn(Scene);
+        return features != null && features.IsFeatureActive(id, true);
+    }
+
     /// <summary>An error line of the adapter: its full type name, " : " and the message.</summary>
     public static void LogError(string error) => Log.Error(typeof(PlinketAdapter).FullName + " : " + error);
 }
@@ -67,4 +97,17 @@ public sealed class PlinketAdapter : ITessary
     public string[] GetAbTests() => cohortProvider?.GetAvailableCohorts() ?? Array.Empty<string>();
     public string GetPlayerCohort() => cohortProvider?.GetPlayerCohort() ?? "";
     public void SetPlayerCohort(string cohortName) => cohortProvider?.SetPlayerCohort(cohortName);
+
+    public bool IsRewardedVideoAvailable() => false;
+
+    public void ShowRewardedVideo(Action<bool> callback, string rewardedType = null)
+    {
+        Tessary.LogError("ShowRewardedVideo is not supported");
+        callback?.Invoke(false);
+    }
+
+    public void ShowInterstitial(Action onComplete) => onComplete?.Invoke();
+    public void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback) => gdprApplicabilityCallback?.Invoke(false);
+    public void ShowGDPRSettings() => Tessary.LogError("Trying to show GDPR settings is not supported.");
+    public void ShowBanner() { }
 }
