@@ -218,6 +218,7 @@ public static class GameUI
         Shadowed(scoreText);
         layout.Add(scoreText, UIPlacement.At(0.5f, 1f, 0f, -236f, 500f, 80f), UIPlacement.At(0.5f, 1f, 0f, -214f, 500f, 80f));
         ui.score = Counter(scoreText, "", 0.3f);
+        scoreText.SceneObject.AddComponent<HideWhileZero>().counter = ui.score;
 
         var lives = UIKit.Rect(screen.Transform, "Lives");
         var stack = lives.SceneObject.AddComponent<UIStackLayout>();
@@ -453,7 +454,7 @@ public static class GameUI
 
     static UISettings BuildSettings(Scene scene, Transform menus, GameUIParts p)
     {
-        var (root, card) = Popup(menus, "Settings", new Vector2(820f, 800f));
+        var (root, card) = Popup(menus, "Settings", new Vector2(820f, 640f));
         var ui = root.SceneObject.AddComponent<UISettings>();
         ui.hideOnBack = true;
         Animate(ui, card);
@@ -463,16 +464,16 @@ public static class GameUI
         RectOf(p.CloseSettings).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(96f, 96f));
         p.CloseSettings.onClick.AddListener(ui.Hide);
 
-        ui.vibrationToggle = SettingRow(card.Transform, UITexts.Vibration, -200f);
-        ui.soundsToggle = SettingRow(card.Transform, UITexts.Sound, -350f);
+        ui.vibrationToggle = SettingRow(card.Transform, UITexts.Vibration, -180f);
+        ui.soundsToggle = SettingRow(card.Transform, UITexts.Sound, -330f);
 
-        p.Gdpr = UIKit.Button(card.Transform, "Privacy", UITexts.Privacy, UIKit.PaperDim, UIKit.Ink, labelSize: 40f);
-        RectOf(p.Gdpr).Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 110f));
+        p.Gdpr = UIKit.Button(card.Transform, "Privacy", UITexts.Privacy, UIKit.PaperDim, UIKit.Primary, labelSize: 32f, radius: 30f);
+        RectOf(p.Gdpr).Place(new Vector2(0f, 0f), new Vector2(60f, 44f), new Vector2(340f, 72f));
         p.Gdpr.onClick.AddListener(ui.ShowGdpr);
         ui.gdprButton = p.Gdpr.SceneObject;
 
-        var version = UIKit.Label(card.Transform, "Version", "", 30f, UIKit.InkSoft);
-        version.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(600f, 50f));
+        var version = UIKit.Label(card.Transform, "Version", "", 30f, UIKit.InkSoft, TextAnchor.MiddleRight);
+        version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 55f), new Vector2(300f, 50f));
         ui.version = version;
         return ui;
     }
@@ -559,6 +560,10 @@ public static class GameUI
         coin.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(64f, 26f), new Vector2(104f, 104f), new Vector2(0f, 0f));
 
         ui.currencyMultiplierGaugeButton = MultiplierGauge(scene, card.Transform, p);
+        var fit = card.SceneObject.AddComponent<FitWhile>();
+        fit.other = ui.currencyMultiplierGaugeButton.SceneObject;
+        fit.withHeight = 760f;
+        fit.withoutHeight = 560f;
 
         var collectCont = UIKit.Rect(card.Transform, "Collect");
         collectCont.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(620f, 170f), new Vector2(0.5f, 0f));
@@ -680,6 +685,31 @@ public static class GameUI
         skull.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(200f, 200f));
         skull.SceneObject.AddComponent<ShowWhile>().other = retry.SceneObject;
         return ui;
+    }
+
+    /// <summary>A card as tall as its content: taller while an optional part of it shows.</summary>
+    sealed class FitWhile : Component
+    {
+        public SceneObject other;
+        public float withHeight, withoutHeight;
+        protected override void OnLateUpdate()
+        {
+            var rt = GetComponent<RectTransform>();
+            float h = other != null && other.ActiveSelf ? withHeight : withoutHeight;
+            if (rt.SizeDelta.Y != h) rt.SizeDelta = new Vector2(rt.SizeDelta.X, h);
+        }
+    }
+
+    /// <summary>A score of nothing yet is not worth showing.</summary>
+    sealed class HideWhileZero : Component
+    {
+        public UIIncrementableCounter counter;
+        Text text;
+        protected override void OnCreated() => text = GetComponent<Text>();
+        protected override void OnLateUpdate()
+        {
+            if (text != null && counter != null) text.Enabled = counter.currentValue != 0;
+        }
     }
 
     /// <summary>Active exactly while another object is (a picture that belongs to one state of a screen).</summary>
