@@ -85,9 +85,11 @@ public class ScreensTests
             arrow.OrientToTarget();
             Assert.Equal(canvas.X * (0.5f - arrow.sideMargin), rect.LocalPosition.X, 1);
 
-            // behind the camera and to its right: mirrored to the left side
-            var back = cam.Transform.Position - cam.Transform.Forward * 5f + cam.Transform.Right * 8f;
+            // behind the camera, projected at the right of the view: mirrored to the left side
+            var back = cam.Transform.Position - cam.Transform.Forward * 5f - cam.Transform.Right * 8f;
             target.Position = back;
+            var p = cam.WorldToViewportPoint(back);
+            Assert.True(p.Z < 0f && p.X > 0.5f);
             arrow.OrientToTarget();
             Assert.True(rect.LocalPosition.X < 0f);
         }
@@ -259,7 +261,7 @@ public class ScreensTests
         s.Tap(s.UI.Revive);
         Assert.True(ScreensRun.Shown(s.UI.CoreGame));
         Assert.False(s.Core.CanRevive());
-        s.Run.KillPlayer();
+        using (s.Scene.Enter()) s.Core.Gameover();
         s.Tick();
         Assert.True(s.UI.GameOver.retryCont.ActiveSelf);
         Assert.False(s.UI.GameOver.respawnCont.ActiveSelf);
