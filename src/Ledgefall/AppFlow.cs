@@ -45,7 +45,7 @@ static class AppFlow
                 if (options.Autoplay)
                 {
                     AutoplayBot.Attach(app.Core);
-                    UIAutoplay.Attach(ui);
+                    UIAutoplay.Attach(ui).stopAtVictory = options.Screenshot != null;
                 }
                 if (options.Screen != null) ScreenOpener.Attach(app, ui, options.Screen);
                 return scene;

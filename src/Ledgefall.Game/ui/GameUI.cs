@@ -562,8 +562,8 @@ public static class GameUI
         ui.currencyMultiplierGaugeButton = MultiplierGauge(scene, card.Transform, p);
         var fit = card.SceneObject.AddComponent<FitWhile>();
         fit.other = ui.currencyMultiplierGaugeButton.SceneObject;
-        fit.withHeight = 760f;
-        fit.withoutHeight = 560f;
+        fit.withHeight = 900f;
+        fit.withoutHeight = 680f;
 
         var collectCont = UIKit.Rect(card.Transform, "Collect");
         collectCont.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(620f, 170f), new Vector2(0.5f, 0f));

@@ -11,6 +11,8 @@ public class UIAutoplay : Component
     public GameUIParts ui;
     /// <summary>Real seconds a screen is looked at before its button is pressed.</summary>
     public float lookSeconds = 1.2f;
+    /// <summary>Stay on the first victory screen (a screenshot of a whole run wants it).</summary>
+    public bool stopAtVictory;
 
     Button waitingFor;
     float since;
@@ -43,7 +45,7 @@ public class UIAutoplay : Component
         if (Shown(ui.Settings)) return ui.CloseSettings;
         if (Shown(ui.QuitPopup)) return null;
         if (Shown(ui.MainMenu)) return ui.Play;
-        if (Shown(ui.Victory)) return ActiveButton(ui.Collect) ?? ActiveButton(ui.Continue);
+        if (Shown(ui.Victory)) return stopAtVictory ? null : ActiveButton(ui.Collect) ?? ActiveButton(ui.Continue);
         if (Shown(ui.GameOver)) return ActiveButton(ui.Retry) ?? ActiveButton(ui.NoThanks);
         return null;
     }
