@@ -2,6 +2,7 @@ using Ledgefall.Engine;
 using Quorvin;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.ABTests;
+using Quorvin.Toolkit.Localization;
 
 public sealed class AppSceneOptions
 {
@@ -21,6 +22,9 @@ public sealed class AppScene
     public AudioManager Audio { get; init; }
     public PauseController Pause { get; init; }
     public Tessary Tessary { get; init; }
+    public ABFeaturesController Features { get; init; }
+    public LocalizationManager Localization { get; init; }
+    public RatingManager Rating { get; init; }
     public SceneObject AppObject { get; init; }
     public CoreController Core => Level.Core;
 }
@@ -49,10 +53,17 @@ public static class AppBootstrap
         settings.audioManager = audio;
 
         var cohorts = appObj.AddComponent<ToolkitABCohortProvider>();
+        cohorts.cohortsDef = content.ABCohorts ?? new ABCohortsDef();
         var features = appObj.AddComponent<ABFeaturesController>();
         features.cohortProvider = cohorts;
+        features.def = content.ABFeatures ?? new ABFeaturesDef();
         var tessary = appObj.AddComponent<Tessary>();
         tessary.cohortProvider = cohorts;
+        tessary.contentDirectory = content.Directory;
+        var localization = appObj.AddComponent<LocalizationManager>();
+        localization.localesList = content.Locales ?? new LocalesList();
+        var rating = appObj.AddComponent<RatingManager>();
+        rating.conf = content.Rating ?? new RatingConf();
 
         var upgrades = appObj.AddComponent<UpgradableController>();
         upgrades.savedDataController = saved;
@@ -64,6 +75,7 @@ public static class AppBootstrap
         app.idleController = idle;
         app.metaDef = content.Meta ?? new MetaDef();
         idle.appController = app;
+        appObj.AddComponent<AnalyticsController>().app = app;
 
         var pause = appObj.AddComponent<PauseController>();
         appObj.AddComponent<ScreenAutorotation>();
@@ -72,7 +84,7 @@ public static class AppBootstrap
         return new AppScene
         {
             Level = level, App = app, SavedData = saved, Settings = settings, Audio = audio, Pause = pause,
-            Tessary = tessary, AppObject = appObj,
+            Tessary = tessary, Features = features, Localization = localization, Rating = rating, AppObject = appObj,
         };
     }
 }

@@ -10,6 +10,10 @@ public sealed class GameContent
     public ProgressionDef Progression { get; private init; }
     public AmbiancesConf Ambiances { get; private init; }
     public MetaDef Meta { get; private init; }
+    public Quorvin.Toolkit.ABTests.ABCohortsDef ABCohorts { get; private init; }
+    public Quorvin.Toolkit.ABTests.ABFeaturesDef ABFeatures { get; private init; }
+    public RatingConf Rating { get; private init; }
+    public Quorvin.Toolkit.Localization.LocalesList Locales { get; private init; }
     /// <summary>Section layouts by name (the file name without ".json"), in name order.</summary>
     public IReadOnlyDictionary<string, SectionConf> Sections { get; private init; }
 
@@ -66,6 +70,15 @@ public sealed class GameContent
         var meta = JsonContent.Load<MetaDef>(Path.Combine(dir, MetaFile), Rel(MetaFile));
         meta.Validate(Rel(MetaFile));
 
-        return new GameContent { Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta };
+        var cohorts = ServicesContent.LoadCohorts(dir);
+        var features = ServicesContent.LoadFeatures(dir, cohorts);
+        var rating = ServicesContent.LoadRating(dir);
+        var locales = ServicesContent.LoadLocales(dir);
+
+        return new GameContent
+        {
+            Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
+            ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales,
+        };
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
+using Quorvin.Toolkit.Localization;
 using Quorvin.Toolkit.Pooling;
 using Quorvin.Toolkit.UI;
 
@@ -65,11 +66,27 @@ public static class GameUI
         root.hud = p.Hud;
         p.Root = root;
         p.Menus = menusRect.SceneObject.AddComponent<UIMenusController>();
+        Localize(p.Canvas.SceneObject);
         menusRect.SceneObject.SetActive(true);
         return p;
     }
 
     // ---- pieces -----------------------------------------------------------------------------------
+
+    /// <summary>Every label written with a key follows the language from its first show on.</summary>
+    static void Localize(SceneObject root)
+    {
+        var texts = new List<Text>();
+        root.GetComponentsInChildren(texts, includeInactive: true);
+        foreach (var t in texts)
+        {
+            if (Array.IndexOf(UITexts.LabelKeys, t.Value) < 0 || t.GetComponent<TextWrapper>() != null) continue;
+            var wrapper = Wrap(t);
+            var localized = t.SceneObject.AddComponent<LocalizedText>();
+            localized.key = t.Value;
+            localized.text = wrapper;
+        }
+    }
 
     static RectTransform Screen(Transform parent, string name)
     {
@@ -208,7 +225,8 @@ public static class GameUI
         layout.Add(levelPill, UIPlacement.At(0.5f, 1f, 0f, -44f, 340f, 104f), UIPlacement.At(0.5f, 1f, 0f, -36f, 340f, 104f));
         var levelText = UIKit.Label(levelPill.Transform, "Text", "LEVEL 1", 50f, UIKit.Ink, bold: true);
         levelText.RectTransform.Stretch();
-        ui.level = Counter(levelText, UITexts.Level + " {0}", 0.01f);
+        ui.level = Counter(levelText, UITexts.LevelFormat, 0.01f);
+        ui.level.localized = true;
 
         var strip = UIKit.Rect(screen.Transform, "Sections");
         layout.Add(strip, UIPlacement.At(0.5f, 1f, 0f, -166f, 600f, 64f), UIPlacement.At(0.5f, 1f, 0f, -150f, 600f, 64f));
@@ -400,7 +418,7 @@ public static class GameUI
         var card = UIKit.Panel(screen.Transform, "Progress", PaperGlass, 60f);
         card.RaycastTarget = false;
         layout.Add(card, UIPlacement.At(0.5f, 0f, 0f, 500f, 640f, 270f), UIPlacement.At(0f, 0f, 90f, 90f, 600f, 270f));
-        var levelLabel = UIKit.Label(card.Transform, "Level Label", UITexts.Level, 40f, UIKit.InkSoft, bold: true);
+        var levelLabel = UIKit.Label(card.Transform, "Level Label", UITexts.LevelLabel, 40f, UIKit.InkSoft, bold: true);
         levelLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(560f, 56f));
         var levelNumber = UIKit.Label(card.Transform, "Level", "1", 112f, UIKit.Ink, bold: true);
         levelNumber.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(560f, 120f));
@@ -408,8 +426,9 @@ public static class GameUI
         var bestRow = UIKit.Panel(card.Transform, "Best", UIKit.PaperDim, 30f, shadow: false);
         bestRow.RaycastTarget = false;
         bestRow.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(440f, 60f));
-        var bestLabel = UIKit.Label(bestRow.Transform, "Label", "<sprite name=star> " + UITexts.Best, 34f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
-        bestLabel.RectTransform.Stretch(22f, 0f, 22f, 0f);
+        Icon(scene, bestRow.Transform, "Star", "star", 40f).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(40f, 40f));
+        var bestLabel = UIKit.Label(bestRow.Transform, "Label", UITexts.Best, 34f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
+        bestLabel.RectTransform.Stretch(72f, 0f, 22f, 0f);
         var bestNumber = UIKit.Label(bestRow.Transform, "Score", "0", 38f, UIKit.Ink, TextAnchor.MiddleRight, bold: true);
         bestNumber.RectTransform.Stretch(22f, 0f, 26f, 0f);
         ui.bestScore = Counter(bestNumber);
@@ -535,7 +554,8 @@ public static class GameUI
 
         var levelText = UIKit.Label(card.Transform, "Level", "LEVEL 1", 52f, UIKit.Ink, bold: true);
         levelText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 70f));
-        ui.levelCounter = Counter(levelText, UITexts.Level + " {0}", 0.01f);
+        ui.levelCounter = Counter(levelText, UITexts.LevelFormat, 0.01f);
+        ui.levelCounter.localized = true;
         var cleared = UIKit.Label(card.Transform, "Cleared", UITexts.LevelCleared, 38f, UIKit.InkSoft);
         cleared.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 56f));
 
@@ -543,8 +563,9 @@ public static class GameUI
         badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(30f, 40f), new Vector2(300f, 84f), new Vector2(1f, 1f));
         badge.Transform.LocalRotation = Quat.Euler(0f, 0f, -8f);
         badge.RaycastTarget = false;
-        var badgeText = UIKit.Label(badge.Transform, "Text", "<sprite name=star> " + UITexts.NewBest, 40f, UIKit.Paper, bold: true);
-        badgeText.RectTransform.Stretch();
+        Icon(scene, badge.Transform, "Star", "star", 46f).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(46f, 46f));
+        var badgeText = UIKit.Label(badge.Transform, "Text", UITexts.NewBest, 38f, UIKit.Paper, bold: true);
+        badgeText.RectTransform.Stretch(60f, 0f, 12f, 0f);
         ui.best = badge.SceneObject;
 
         var reward = UIKit.Panel(card.Transform, "Reward", UIKit.PaperDim, 44f, shadow: false);
@@ -665,8 +686,10 @@ public static class GameUI
         ui.respawnGauge = gauge;
         var offer = UIKit.Label(respawn.Transform, "Offer", UITexts.ReviveOffer, 44f, UIKit.Ink, bold: true);
         offer.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(700f, 60f));
-        p.Revive = UIKit.Button(respawn.Transform, "Revive", "<sprite name=video> " + UITexts.Revive, UIKit.Success, labelSize: 64f, radius: 56f);
+        p.Revive = UIKit.Button(respawn.Transform, "Revive", UITexts.Revive, UIKit.Success, labelSize: 64f, radius: 56f);
         RectOf(p.Revive).Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 160f), new Vector2(0.5f, 0f));
+        p.Revive.GetComponentInChildren<Text>(includeInactive: true).RectTransform.Stretch(110f, 8f, 30f, 8f);
+        Icon(scene, p.Revive.Transform, "Video", "video", 80f).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(80f, 80f));
         p.Revive.onClick.AddListener(ui.Revive);
         p.NoThanks = UIKit.Button(respawn.Transform, "NoThanks", UITexts.NoThanks, UIKit.Paper, UIKit.InkSoft, labelSize: 40f);
         RectOf(p.NoThanks).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 90f), new Vector2(0.5f, 0f));

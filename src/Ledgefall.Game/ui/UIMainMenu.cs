@@ -27,8 +27,8 @@ public class UIMainMenu : UIMenu
         if (tessary != null) tessary.ShowBanner();
     }
 
-    // read once: the file does not change while the game runs
-    internal string VersionName() => versionName ??= UITexts.Version(VersionUtils.GetVersionData()?.GetVersionLongName());
+    // the file is read once: it does not change while the game runs; the language may
+    internal string VersionName() => UITexts.Version(Scene, versionName ??= VersionUtils.GetVersionData()?.GetVersionLongName() ?? "");
 
     public void StartGame()
     {

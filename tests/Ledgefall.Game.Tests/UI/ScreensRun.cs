@@ -25,6 +25,11 @@ sealed class FakeAds : ITessary
     public void RequestGdprApplicability(Action<bool> callback) { GdprRequests++; callback(GdprApplies); }
     public void ShowGDPRSettings() { }
     public void ShowBanner() => Banners++;
+    public void OnGameStarted(string levelNumber) => inner.OnGameStarted(levelNumber);
+    public void OnGameFinished(bool levelComplete, float score, string levelNumber) => inner.OnGameFinished(levelComplete, score, levelNumber);
+    public void ShowGDPRBanner() { }
+    public void ShowCrossPromo() { }
+    public void HideCrossPromo() { }
 }
 
 /// <summary>The whole app headless with every screen, a scripted finger and a facade whose ads can be switched on.</summary>
