@@ -561,7 +561,6 @@ public static class GameUI
 
         var badge = UIKit.Panel(card.Transform, "Best", UIKit.Danger, 40f);
         badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(30f, 40f), new Vector2(300f, 84f), new Vector2(1f, 1f));
-        badge.Transform.LocalRotation = Quat.Euler(0f, 0f, -8f);
         badge.RaycastTarget = false;
         Icon(scene, badge.Transform, "Star", "star", 46f).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(46f, 46f));
         var badgeText = UIKit.Label(badge.Transform, "Text", UITexts.NewBest, 38f, UIKit.Paper, bold: true);
@@ -704,7 +703,11 @@ public static class GameUI
         RectOf(p.Retry).Stretch();
         p.Retry.onClick.AddListener(ui.Quit);
         ui.retryCont = retry.SceneObject;
-        var skull = Icon(scene, card.Transform, "Heart", "heart", 200f, new Color(0.85f, 0.85f, 0.9f, 1f));
+        var fit = group.SceneObject.AddComponent<FitWhile>();
+        fit.other = respawn.SceneObject;
+        fit.withHeight = 980f;
+        fit.withoutHeight = 720f;
+        var skull = Icon(scene, card.Transform, "Heart", "heart", 200f, new Color(0.62f, 0.64f, 0.74f, 1f));
         skull.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(200f, 200f));
         skull.SceneObject.AddComponent<ShowWhile>().other = retry.SceneObject;
         return ui;
