@@ -13,6 +13,14 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>Shown in place of every typed character (a password field); '\0' shows the text itself.</summary>
+    public char MaskCharacter
+    {
+        get => mask;
+        set { mask = value; Show(); }
+    }
+    char mask;
+
     public readonly GameEvent<string> onValueChanged = new();
     public readonly GameEvent<string> onEndEdit = new();
 
@@ -34,7 +42,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     void Show()
     {
-        if (TextComponent != null) { TextComponent.RichText = false; TextComponent.Value = value; TextComponent.ShowCaret = IsFocused; }
+        if (TextComponent != null) { TextComponent.RichText = false; TextComponent.Value = mask != '\0' ? new string(mask, value.Length) : value; TextComponent.ShowCaret = IsFocused; }
         if (Placeholder != null) Placeholder.Enabled = value.Length == 0 && !IsFocused;
     }
 
