@@ -708,7 +708,7 @@ public static class GameUI
         fit.withHeight = 980f;
         fit.withoutHeight = 720f;
         var skull = Icon(scene, card.Transform, "Heart", "heart", 200f, new Color(0.62f, 0.64f, 0.74f, 1f));
-        skull.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(200f, 200f));
+        skull.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(170f, 170f), new Vector2(0.5f, 1f));
         skull.SceneObject.AddComponent<ShowWhile>().other = retry.SceneObject;
         return ui;
     }
