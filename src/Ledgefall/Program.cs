@@ -26,11 +26,11 @@ public static class Program
     static int Run(Options options)
     {
         if (options.Command == Command.Sim) return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
-        if (options.Screen != null) return NotYetAvailable("--screen");
+        if (options.Screen is "upgrades" or "idle") return NotYetAvailable("--screen " + options.Screen);
         int seed = RunSeed(options);
-        if (options.Level != null || options.Section != null || options.DemoFight || options.Autoplay) return RunLevel(options with { Seed = seed });
-        return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
-            () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
+        // a level opened directly (for designers) skips the menus
+        if (options.Screen == null && (options.Level != null || options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
+        return AppFlow.Run(options, seed);
     }
 
     static Sim.SimOptions SimOptionsFrom(Options o) => new()

@@ -185,7 +185,7 @@ public static class UIKit
         return set;
     }
 
-    static Texture2D Paint(int n, string name, Func<float, float, Color> shade)
+    internal static Texture2D Paint(int n, string name, Func<float, float, Color> shade)
     {
         var t = new Texture2D(n, n) { Name = name, WrapMode = TextureWrapMode.Clamp };
         // 4 × 4 samples a pixel for soft edges
