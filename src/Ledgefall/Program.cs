@@ -26,12 +26,10 @@ public static class Program
     static int Run(Options options)
     {
         if (options.Command == Command.Sim) return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
-        if (options.Screen is "upgrades" or "idle") return RunEconomyScreen(options);
-        if (options.Screen != null) return NotYetAvailable("--screen");
         int seed = RunSeed(options);
-        if (options.Level != null || options.Section != null || options.DemoFight || options.Autoplay) return RunLevel(options with { Seed = seed });
-        return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
-            () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
+        // a level opened directly (for designers) skips the menus
+        if (options.Screen == null && (options.Level != null || options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
+        return AppFlow.Run(options, seed);
     }
 
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
@@ -82,21 +80,6 @@ public static class Program
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);
             return scene;
         }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null));
-    }
-
-    /// <summary>The upgrade panel or the idle reward popup over the running app.</summary>
-    static int RunEconomyScreen(Options options)
-    {
-        GameContent content;
-        try { content = GameContent.Load(); }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"ledgefall: {e.Message}");
-            return 1;
-        }
-        int seed = RunSeed(options);
-        return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
-            () => Demo.EconomyPreview.Build(content, seed, options.DataDir, options.Screen == "idle", out _));
     }
 
     internal static int NotYetAvailable(string what)

@@ -51,7 +51,8 @@ public static class AppBootstrap
         var appObj = scene.CreateObject("App", level.Root.Transform, active: false);
         var saved = appObj.AddComponent<SavedDataController>();
         saved.dataPath = SaveFile;
-        var audio = appObj.AddComponent<AudioManager>();
+        // the player's sound switch reaches the manager that plays the fight's music
+        var audio = level.Feedback.audioManager;
         var settings = appObj.AddComponent<AppSettings>();
         settings.savedDataController = saved;
         settings.audioManager = audio;

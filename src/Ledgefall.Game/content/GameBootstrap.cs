@@ -23,6 +23,7 @@ public sealed class LevelScene
     public CoreController Core { get; init; }
     public CamController Cam { get; init; }
     public AmbianceController Ambiance { get; init; }
+    public FightFeedback Feedback { get; init; }
     public SceneObject Root { get; init; }
 }
 
@@ -75,13 +76,20 @@ public static class GameBootstrap
         core.levelBuilder = coreObj.AddComponent<LevelBuilderSingleSections>();
         core.dynamicCont = scene.CreateObject("Dynamic", coreObj.Transform).Transform;
         core.cam = BuildCameraRig(scene, coreObj.Transform, content.World);
-        if (dressed) AddSun(scene);
+        if (dressed)
+        {
+            AddSun(scene);
+            AmbianceBackdrop.Create(scene, ambiance, content.World.cameraDistance);
+        }
         var input = coreObj.AddComponent<InputController>();
         input.core = core;
         if (section != null) core.levelBuilder.debugForcedLevel = new List<Section> { templates.Sections[section] };
         beforeActivation?.Invoke(coreObj, core);
         coreObj.SetActive(true);
-        return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Root = root };
+        var feedback = FightFeedback.Create(root.Transform, core.cam.cam);
+        feedback.Follow(core);
+        root.AddComponent<ButtonSoundsController>().clickSound = new Quorvin.Toolkit.SFX { clip = GameSounds.Shared.Click, group = scene.Audio.Mixer.Sfx };
+        return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Feedback = feedback, Root = root };
     }
 
     /// <summary>

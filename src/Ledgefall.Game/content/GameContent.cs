@@ -66,7 +66,7 @@ public sealed class GameContent
         ProgressionValidator.Validate(prog, Rel(ProgressionFile), sections);
 
         var amb = JsonContent.Load<AmbiancesConf>(Path.Combine(dir, AmbiancesFile), Rel(AmbiancesFile));
-        amb.Validate(Rel(AmbiancesFile), sections.Values, world);
+        amb.Validate(Rel(AmbiancesFile), sections, world);
         amb = amb with { defaultFogDistance = amb.defaultFogDistance ?? new FogDistanceConf { start = world.fogStart, end = world.fogEnd } };
 
         var meta = JsonContent.Load<MetaDef>(Path.Combine(dir, MetaFile), Rel(MetaFile));

@@ -4,6 +4,13 @@ using Ledgefall.Engine;
 public class UIHud : Component
 {
     public AppController appController;
+    public UICoins uiCoins;
 
-    public virtual void Setup(AppController controller) => appController = controller;
+    public virtual void Setup(AppController controller)
+    {
+        appController = controller;
+        if (uiCoins == null) return;
+        uiCoins.Setup(controller);
+        uiCoins.SetKeepVisible(true);
+    }
 }

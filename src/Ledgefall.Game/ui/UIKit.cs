@@ -82,6 +82,7 @@ public static class UIKit
         img.ShadowOffset = new Vector2(0f, -12f);
         img.ShadowSoftness = 0f;
         var button = img.SceneObject.AddComponent<Button>();
+        img.SceneObject.AddComponent<ButtonClickSound>();
         var text = Label(img.Transform, "Label", label, labelSize, labelColor ?? Paper, bold: true);
         text.RectTransform.Stretch(16f, 8f, 16f, 8f);
         if (labelColor is null) { text.ShadowColor = Darker(color, 0.6f).WithAlpha(0.55f); text.ShadowOffset = new Vector2(0f, -3f); }
@@ -100,6 +101,7 @@ public static class UIKit
         Knob(on.Transform, "KnobOn", 1f);
         offKnob.RaycastTarget = false;
         var toggle = track.SceneObject.AddComponent<Toggle>();
+        track.SceneObject.AddComponent<ButtonClickSound>();
         toggle.PressedScale = 0.97f;
         toggle.Graphic = on;
         toggle.SetIsOnWithoutNotify(isOn);

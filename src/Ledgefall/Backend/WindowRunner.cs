@@ -31,6 +31,7 @@ public static class WindowRunner
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
         using var audio = new RaylibAudio();
         var scene = buildScene();
+        scene.Audio.Backend = audio;
         // a scripted mouse stands in for the finger in screenshot runs
         // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
         InputSystem.Install(scene, script != null ? script.Source : new RaylibInputSource());
@@ -42,6 +43,7 @@ public static class WindowRunner
         finally
         {
             scene.Dispose();
+            scene.Audio.Backend = null;
             renderer.Dispose();
             Window.Close();
         }

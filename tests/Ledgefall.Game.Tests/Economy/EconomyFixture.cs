@@ -16,7 +16,7 @@ static class Stats
 }
 
 /// <summary>A publisher adapter whose rewarded videos can be offered and watched, or skipped.</summary>
-sealed class FakeAds : ITessary
+sealed class RewardedAds : ITessary
 {
     public bool available = true, completes = true;
     public int shown;
@@ -36,7 +36,7 @@ sealed class FakeAds : ITessary
     public void HideCrossPromo() { }
 
     /// <summary>Puts this adapter behind the scene's facade, with the rewarded-ads feature on.</summary>
-    public FakeAds Install(Tessary tessary, ABFeaturesController features)
+    public RewardedAds Install(Tessary tessary, ABFeaturesController features)
     {
         tessary.source = this;
         features.def = new ABFeaturesDef { features = { new ABFeature { id = ABFeatures.Ads_Rewarded, defaultOn = true } } };

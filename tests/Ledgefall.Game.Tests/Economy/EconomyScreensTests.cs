@@ -40,7 +40,7 @@ public class EconomyScreensTests
         public void UseAds(bool completes = true)
         {
             var features = R.App.AppObject.GetComponent<ABFeaturesController>();
-            new FakeAds { completes = completes }.Install(R.App.Tessary, features);
+            new RewardedAds { completes = completes }.Install(R.App.Tessary, features);
         }
 
         public void Dispose() => R.Dispose();

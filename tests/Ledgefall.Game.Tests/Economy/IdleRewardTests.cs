@@ -74,7 +74,7 @@ public class IdleRewardTests
         var idle = r.App.Idle;
         var features = r.App.AppObject.GetComponent<Quorvin.Toolkit.ABTests.ABFeaturesController>();
         Assert.False(idle.CanMultiplyIdle()); // the shipped adapter has no videos
-        var ads = new FakeAds { completes = false }.Install(r.App.Tessary, features);
+        var ads = new RewardedAds { completes = false }.Install(r.App.Tessary, features);
         Assert.True(idle.CanMultiplyIdle());
         idle.GetPendingIdleRewards();
         bool? watched = null;

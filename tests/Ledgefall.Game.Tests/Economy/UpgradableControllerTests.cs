@@ -81,7 +81,7 @@ public class UpgradableControllerTests
     public void A_free_upgrade_is_offered_once_the_delay_after_a_save_has_passed_and_is_taken_with_a_video()
     {
         using var r = new UpgradeRig(Def(minDelay: 20f), currency: 10);
-        var ads = new FakeAds().Install(r.Tessary, r.Features);
+        var ads = new RewardedAds().Install(r.Tessary, r.Features);
         r.Upkeep(1f);
         Assert.Equal(-1f, r.Controller.delayRefreshUpgrade); // idle until a purchase or save
         using (r.Scene.Enter()) r.Saved.SaveData();
@@ -102,7 +102,7 @@ public class UpgradableControllerTests
     public void A_skipped_video_gives_no_level_and_keeps_the_offer()
     {
         using var r = new UpgradeRig(Def(minDelay: 0f));
-        new FakeAds { completes = false }.Install(r.Tessary, r.Features);
+        new RewardedAds { completes = false }.Install(r.Tessary, r.Features);
         using (r.Scene.Enter()) r.Saved.SaveData();
         r.Upkeep(0.1f);
         Assert.True(r.Controller.IsUpgradeFree(Stats.Key("life")));
@@ -115,7 +115,7 @@ public class UpgradableControllerTests
     public void The_draw_skips_low_stats_and_maxed_stats_and_waits_for_the_player_level()
     {
         using var r = new UpgradeRig(Def(lifeMax: 1, minDelay: 0f, minStatLevel: 1, minPlayerLevel: 3));
-        new FakeAds().Install(r.Tessary, r.Features);
+        new RewardedAds().Install(r.Tessary, r.Features);
         using (r.Scene.Enter())
         {
             r.Controller.SetLevel(Stats.Key("power"), 1);
@@ -132,7 +132,7 @@ public class UpgradableControllerTests
     public void A_free_stat_that_becomes_affordable_is_withdrawn_on_the_next_frame()
     {
         using var r = new UpgradeRig(Def(minDelay: 5f));
-        new FakeAds().Install(r.Tessary, r.Features);
+        new RewardedAds().Install(r.Tessary, r.Features);
         using (r.Scene.Enter()) r.Saved.SaveData();
         r.Upkeep(5.1f);
         Assert.True(r.Controller.IsUpgradeFree(Stats.Key("life")));
@@ -150,7 +150,7 @@ public class UpgradableControllerTests
     public void With_every_stat_affordable_the_upkeep_empties_the_offer_once_and_goes_idle_until_the_next_save()
     {
         using var r = new UpgradeRig(Def(minDelay: 0f));
-        new FakeAds().Install(r.Tessary, r.Features);
+        new RewardedAds().Install(r.Tessary, r.Features);
         using (r.Scene.Enter()) r.Saved.SaveData();
         r.Upkeep(0.1f);
         Assert.NotEmpty(r.Controller.currentFreeUpgrades);

@@ -83,9 +83,11 @@ public class UpgradableController : Component
 
     public bool IsUpgradeFree(SavedDataTUType item) => currentFreeUpgrades.Contains(item);
 
+    /// <summary>Sets a stat's level and saves; the handlers are refreshed first, so the save's listeners read the new level.</summary>
     public void SetLevel(SavedDataTUType levelType, int level)
     {
         Inventory.SetCount(levelType, level);
+        if (CurrentLevelsHandler != null) UpdateCurrentLevelsHandler();
         savedDataController.SaveData();
     }
 

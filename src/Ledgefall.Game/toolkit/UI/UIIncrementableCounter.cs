@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ledgefall.Engine;
+using Quorvin.Toolkit.Localization;
 
 namespace Quorvin.Toolkit.UI;
 
@@ -28,6 +29,7 @@ public class UIIncrementableCounter : Component
 
     long writtenValue = long.MinValue;
     string writtenFormat;
+    LocaleDef writtenLocale;
 
     public void Init(long value)
     {
@@ -60,15 +62,27 @@ public class UIIncrementableCounter : Component
     {
         currentValue = value;
         if (text == null) return;
-        if (value == writtenValue && ReferenceEquals(writtenFormat, strFormat)) return;
+        var locale = localized ? LocalizationManager.InstanceIn(Scene)?.CurrentLocale : null;
+        if (value == writtenValue && ReferenceEquals(writtenFormat, strFormat) && ReferenceEquals(writtenLocale, locale)) return;
         writtenValue = value;
         writtenFormat = strFormat;
+        writtenLocale = locale;
         text.text = Format(value);
     }
 
-    /// <summary>The text of a value: plain decimal, or the format with the value as its argument.</summary>
-    public string Format(long value) =>
-        string.IsNullOrEmpty(strFormat) ? NumberText.Of(value) : string.Format(CultureInfo.InvariantCulture, strFormat, value);
+    /// <summary>The text of a value: plain decimal, or the format (a localization key when <see cref="localized"/>) with the value as its argument.</summary>
+    public string Format(long value)
+    {
+        if (string.IsNullOrEmpty(strFormat)) return NumberText.Of(value);
+        string format = strFormat;
+        if (localized)
+        {
+            var localization = LocalizationManager.InstanceIn(Scene);
+            if (localization != null) format = localization.Localize(strFormat);
+        }
+        try { return string.Format(CultureInfo.InvariantCulture, format, value); }
+        catch (FormatException) { return format; }
+    }
 
     protected override void OnUpdate() => Step(Scene.Time.RealTime);
 
