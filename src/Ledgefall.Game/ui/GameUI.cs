@@ -22,6 +22,7 @@ public sealed class GameUIParts
     public UICoins Coins;
     public UIUpgradeMenu Upgrades;
     public UIIdleRewardPopup IdlePopup;
+    public Button IdleClaim;
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
 }
 
@@ -68,6 +69,7 @@ public static class GameUI
         root.hud = p.Hud;
         p.IdlePopup = UIEconomyScreens.IdleRewardPopup(menus);
         root.idleRewardsPopup = p.IdlePopup;
+        p.IdleClaim = p.IdlePopup.currencyBtn.GetComponentInParent<Button>(includeInactive: true);
         p.Root = root;
         p.Menus = menusRect.SceneObject.AddComponent<UIMenusController>();
         Localize(p.Canvas.SceneObject);

@@ -42,6 +42,8 @@ public class UIAutoplay : Component
 
     Button NextButton()
     {
+        // the idle reward pauses the game over whatever is behind it: it is claimed first
+        if (Shown(ui.IdlePopup)) return ui.IdleClaim;
         if (Shown(ui.Settings)) return ui.CloseSettings;
         if (Shown(ui.QuitPopup)) return null;
         if (Shown(ui.MainMenu)) return ui.Play;

@@ -84,4 +84,17 @@ public class EconomyInTheMenuTests
         Assert.False(ScreensRun.Shown(popup));
         Assert.Equal(240, s.App.GetCurrencies());
     }
+
+    [Fact]
+    public void The_autoplayed_screens_claim_the_idle_reward_before_they_start_the_fight()
+    {
+        using var s = new ScreensRun(idleReward: true);
+        UIAutoplay.Attach(s.UI);
+        s.Seconds(2f);
+        Assert.False(ScreensRun.Shown(s.UI.IdlePopup));
+        Assert.Equal(120, s.App.GetCurrencies());
+        s.Seconds(2f);
+        Assert.Same(s.Core.GS_STARTED, s.Core.CurrentState);
+        Assert.Equal(1f, s.Scene.Time.TimeScale);
+    }
 }
