@@ -20,8 +20,14 @@ trap 'rm -rf "$tmp"' EXIT
 shot() {
   local name=$1 size=$2 png="$tmp/$1.png" out="$tmp/$1.out" frames=${FRAMES:-30}
   shift 2
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" ${SHOT_TOOL:-} --screenshot "$png" --frames "$frames" --window "$size" "$@" >"$out" 2>"$tmp/$name.err"
-  local rc=$?
+  local attempt rc
+  # a second try only covers Xvfb failing to start its display (seen when several servers start at once)
+  for attempt in 1 2; do
+    timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" ${SHOT_TOOL:-} --screenshot "$png" --frames "$frames" --window "$size" "$@" >"$out" 2>"$tmp/$name.err"
+    rc=$?
+    [ $rc -ne 0 ] && grep -qi "display" "$tmp/$name.err" && [ $attempt -eq 1 ] && { sleep 1; continue; }
+    break
+  done
   if [ $rc -ne 0 ]; then echo "FAIL $name: exit status $rc: $(tail -n 3 "$tmp/$name.err" | tr '\n' ' ')"; return; fi
   if [ "$(wc -l <"$out")" -ne 1 ] || ! grep -Eq '^\{"frames":'"$frames"',"mean_frame_ms":[0-9.]+,"p95_frame_ms":[0-9.]+\}$' "$out"; then
     echo "FAIL $name: standard output is not one frame report: $(head -c 200 "$out")"; return

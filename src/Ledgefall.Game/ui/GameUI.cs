@@ -74,6 +74,7 @@ public static class GameUI
         p.Menus = menusRect.SceneObject.AddComponent<UIMenusController>();
         Localize(p.Canvas.SceneObject);
         menusRect.SceneObject.SetActive(true);
+        UIDebug.Build(scene, app.App, new UIDebugOptions { GameUI = p.Canvas.SceneObject.AddComponent<CanvasGroup>() });
         return p;
     }
 

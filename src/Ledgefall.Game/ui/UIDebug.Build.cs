@@ -45,12 +45,12 @@ public sealed class UIDebugParts
 
 public partial class UIDebug
 {
-    /// <summary>Seconds the top-left corner must be held to open the menu.</summary>
+    /// <summary>Seconds the spot under the top-right toggle must be held to open the menu.</summary>
     public const float HoldToOpenSeconds = 2f;
 
     /// <summary>
     /// The debug menu on a canvas of its own above the game's UI. Hidden: four quick taps on the
-    /// top-right corner, or holding the top-left corner, open it; while locked it asks for the password.
+    /// top-right corner, or holding the spot just under it, open it; while locked it asks for the password.
     /// </summary>
     public static UIDebugParts Build(Scene scene, AppController app, UIDebugOptions options = null)
     {
@@ -89,7 +89,8 @@ public partial class UIDebug
         var toggleGroup = p.ToggleButton.SceneObject.AddComponent<CanvasGroup>();
 
         var hold = UIKit.Rect(rt, "Debug Hold");
-        hold.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(170f, 170f));
+        // under the invisible toggle, clear of the screens' own corner buttons
+        hold.Place(new Vector2(1f, 1f), new Vector2(-30f, -150f), new Vector2(120f, 120f));
         hold.SceneObject.AddComponent<UITouchable>();
         p.HoldButton = hold.SceneObject.AddComponent<UIHoldButton>();
         p.HoldButton.holdDuration = HoldToOpenSeconds;
