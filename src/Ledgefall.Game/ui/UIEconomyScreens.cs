@@ -70,6 +70,7 @@ public static class UIEconomyScreens
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(280f, 54f));
         name.Wrap = false;
         b.name = Wrap(name);
+        b.nameLabel = name;
 
         var levelPill = UIKit.Panel(root.Transform, "Level", UIKit.PaperDim, 24f, shadow: false);
         levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -242f), new Vector2(150f, 46f));

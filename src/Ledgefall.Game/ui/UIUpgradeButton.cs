@@ -18,6 +18,8 @@ public class UIUpgradeButton : Component
     public Animator anim;
     /// <summary>The price pill and the free badge, shown in the state the animator bools describe.</summary>
     public Image costPill;
+    /// <summary>The name's own text, shrunk to fit the card.</summary>
+    public Text nameLabel;
     public Text costLabel;
     public SceneObject freeBadge;
     public Color affordableColor = Color.White, unaffordableColor = Color.White, maxColor = Color.White, freeColor = Color.White;
@@ -34,6 +36,7 @@ public class UIUpgradeButton : Component
     UpgradableController listenedController;
     Action refresh, click;
     SavedDataTUType key;
+    float? nameSize;
     int shownLevel = -1;
     long shownPrice = -1;
     string levelLine, costLine;
@@ -43,7 +46,11 @@ public class UIUpgradeButton : Component
         this.item = item;
         metaItemsController = controller;
         key = new SavedDataTUType(SavedDataTUCategory.UPGRADE, item.typeId);
-        if (name != null) name.text = item.GetLocalizedName();
+        if (name != null)
+        {
+            name.text = item.GetLocalizedName();
+            FitName();
+        }
         if (thumb != null && UIWorld.Of(Scene).Sprites.TryGet(item.thumb, out var sprite)) thumb.Sprite = sprite;
         if (thumbBack != null) thumbBack.Color = UIEconomyIcons.ThumbBack(item.thumb);
         Unlisten();
@@ -55,6 +62,17 @@ public class UIUpgradeButton : Component
         listenedController = controller;
         controller.onFreeItemsUpdated.AddListener(refresh);
         Refresh();
+    }
+
+    /// <summary>Names that are long in some languages take a smaller size rather than spill over the card.</summary>
+    void FitName()
+    {
+        if (nameLabel == null) return;
+        nameSize ??= nameLabel.FontSize;
+        nameLabel.FontSize = nameSize.Value;
+        float room = nameLabel.RectTransform.SizeDelta.X;
+        float needed = nameLabel.PreferredSize().X;
+        if (needed > room && needed > 0f) nameLabel.FontSize = MathF.Max(nameSize.Value * 0.65f, nameSize.Value * room / needed);
     }
 
     public void Refresh()
