@@ -181,6 +181,9 @@ public class CharactersController : CoreBehaviour
                 if (ai != null && ai.character == c)
                 {
                     charactersAI.RemoveAt(i);
+                    // scored before the outcome, so the win's best score counts the last fall too
+                    if (coreController != null && coreController.IsFighting && coreController.scoreController != null)
+                        coreController.scoreController.OpponentDown(c.Transform);
                     break;
                 }
             }

@@ -55,6 +55,9 @@ public class CoreController : CoreBehaviour
 
     public GameStateType CurrentState => GameStateMachine.CurrentState;
 
+    /// <summary>The fight is on: the only state whose outcome requests are heard.</summary>
+    public bool IsFighting => GS_STARTED != null && GameStateMachine.CurrentState == GS_STARTED;
+
     public void Warmup(long levelIdx)
     {
         if (levelIdx != CurrentLevelIdx)
