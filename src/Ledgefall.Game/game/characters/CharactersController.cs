@@ -55,6 +55,17 @@ public class CharactersController : CoreBehaviour
         }
     }
 
+    /// <summary>The player's fighter is back after a revive: armed like at the start of the fight, and the outcome is open again.</summary>
+    public void RevivePlayer(Player revived)
+    {
+        if (revived == null || revived.character == null) return;
+        var p = CoreDef.player;
+        revived.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, CoreDef.character.timeDash);
+        revived.Go();
+        isFinish = false;
+        UpdateTargetAI();
+    }
+
     protected override void OnUpdate()
     {
         var ai = CoreDef.ai;
