@@ -9,6 +9,7 @@ public sealed class GameContent
     public CoreDef Core { get; private init; }
     public ProgressionDef Progression { get; private init; }
     public AmbiancesConf Ambiances { get; private init; }
+    public WeaponsConf Weapons { get; private init; }
     /// <summary>Section layouts by name (the file name without ".json"), in name order.</summary>
     public IReadOnlyDictionary<string, SectionConf> Sections { get; private init; }
 
@@ -16,6 +17,7 @@ public sealed class GameContent
     public const string CoreFile = "core.json";
     public const string ProgressionFile = "progression.json";
     public const string AmbiancesFile = "ambiances.json";
+    public const string WeaponsFile = "weapons.json";
     public const string SectionsDir = "sections";
 
     /// <summary>The content folder next to the program, or the repository's while developing.</summary>
@@ -42,6 +44,9 @@ public sealed class GameContent
         var core = JsonContent.Load<CoreDef>(Path.Combine(dir, CoreFile), Rel(CoreFile));
         CoreDefValidator.Validate(core, Rel(CoreFile), world);
 
+        var weapons = JsonContent.Load<WeaponsConf>(Path.Combine(dir, WeaponsFile), Rel(WeaponsFile));
+        weapons.Validate(Rel(WeaponsFile), core, Rel(CoreFile));
+
         var sections = new SortedDictionary<string, SectionConf>(StringComparer.Ordinal);
         var sdir = Path.Combine(dir, SectionsDir);
         if (!System.IO.Directory.Exists(sdir)) throw new ContentException(Rel(SectionsDir), "", "the sections folder is missing");
@@ -61,6 +66,6 @@ public sealed class GameContent
         amb.Validate(Rel(AmbiancesFile), sections.Values, world);
         amb = amb with { defaultFogDistance = amb.defaultFogDistance ?? new FogDistanceConf { start = world.fogStart, end = world.fogEnd } };
 
-        return new GameContent { Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections };
+        return new GameContent { Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Weapons = weapons, Sections = sections };
     }
 }
