@@ -154,7 +154,7 @@ public sealed partial class Physics3DWorld
     static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
         a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
-    /// <summary>Keeps triggers out of the solver, and jointed bodies from colliding with each other.</summary>
+    /// <summary>Keeps triggers out of the solver, and jointed bodies and bodies of one collision group from colliding with each other.</summary>
     sealed class ContactFilter : IBroadPhaseFilter
     {
         readonly Physics3DWorld owner;
@@ -164,6 +164,8 @@ public sealed partial class Physics3DWorld
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
+            int ga = a.Collider.runtime?.Rigidbody?.CollisionGroup ?? 0;
+            if (ga != 0 && ga == (b.Collider.runtime?.Rigidbody?.CollisionGroup ?? 0)) return false;
             var pairs = owner.ignoredPairs;
             return pairs.Count == 0 || !pairs.ContainsKey(PairKey(a.RigidBody, b.RigidBody));
         }

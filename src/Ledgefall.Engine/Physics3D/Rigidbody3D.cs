@@ -111,6 +111,9 @@ public sealed class Rigidbody3D : Component
 
     public CollisionDetectionMode3D CollisionDetection { get; set; }
 
+    /// <summary>Bodies that share a group other than 0 never collide with each other (they still meet triggers and bodies of other groups).</summary>
+    public int CollisionGroup { get; set; }
+
     /// <summary>Linear velocity in world space; zero while the body sleeps.</summary>
     public Vector3 Velocity
     {

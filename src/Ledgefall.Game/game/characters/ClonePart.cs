@@ -9,14 +9,19 @@ public class ClonePart : Component
     public string path;
     public Transform target;
     public bool needApply = true;
-    Rigidbody3D targetBody;
+    RagdollPart targetPart;
+    bool driven, copying;
+    Vector3 lastPos, lastMotion;
+    float lastTime;
+    /// <summary>Fastest a bone let go keeps moving; a pose that jumped (a cross-fade's first frame) must not fling it.</summary>
+    public const float MaxLetGoSpeed = 6f;
 
     public void Setup(Transform thisRoot, Transform otherRoot)
     {
         path = Name;
         for (var t = Transform.Parent; t != null && t != thisRoot; t = t.Parent) path = t.SceneObject.Name + "/" + path;
         target = otherRoot != null ? FindPath(otherRoot, path) : null;
-        targetBody = target != null ? target.SceneObject.GetComponent<Rigidbody3D>() : null;
+        targetPart = target != null ? target.SceneObject.GetComponent<RagdollPart>() : null;
     }
 
     /// <summary>
@@ -33,18 +38,47 @@ public class ClonePart : Component
         return root.Find(path);
     }
 
+    /// <summary>
+    /// Copies the pose. A simulated bone is held kinematic while it copies (a body set by hand every frame would
+    /// fight its joints), and let go with the pose's last motion when the copy is switched off.
+    /// </summary>
     public void ApplyClone()
     {
-        if (target == null || !needApply) return;
-        var pos = Transform.Position;
-        var rot = Transform.Rotation;
-        if (targetBody != null && targetBody.BodyType == BodyType3D.Dynamic)
+        if (target == null) return;
+        float now = Scene.Time.Time;
+        if (!needApply)
         {
-            // a simulated bone driven by the pose carries the pose's motion, so it flies on naturally when let go
-            float dt = Scene.Time.DeltaTime;
-            targetBody.Velocity = dt > 0f ? (pos - target.Position) / dt : Vector3.Zero;
-            targetBody.AngularVelocity = Vector3.Zero;
+            if (driven) LetGo(now);
+            copying = false;
+            return;
         }
-        target.SetPositionAndRotation(pos, rot);
+        var body = targetPart != null && targetPart.IsSimulated ? targetPart.body : null;
+        if (body != null && body.BodyType == BodyType3D.Dynamic)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+            driven = true;
+        }
+        var pos = Transform.Position;
+        float dt = now - lastTime;
+        // the motion of the last copied frame, when the frame before was copied too
+        lastMotion = copying && dt > 1e-4f && dt < 0.1f ? (pos - lastPos) / dt : Vector3.Zero;
+        copying = true;
+        lastPos = pos;
+        lastTime = now;
+        target.SetPositionAndRotation(pos, Transform.Rotation);
+    }
+
+    void LetGo(float now)
+    {
+        driven = false;
+        if (targetPart == null || !targetPart.IsSimulated || targetPart.body == null) return;
+        var body = targetPart.body;
+        // the joint holds the bone in the pose it is let go in, not in the pose it had when the ragdoll was made
+        var joint = target.SceneObject.GetComponent<ConfigurableJoint>();
+        if (joint != null) joint.AngularMotion = joint.AngularMotion;
+        body.IsKinematic = false;
+        float speed = lastMotion.Length();
+        body.Velocity = speed > MaxLetGoSpeed ? lastMotion * (MaxLetGoSpeed / speed) : lastMotion;
     }
 }

@@ -26,6 +26,8 @@ public class RagdollController : Component
     public List<ConfigurableJoint> allJoints = new();
     public bool IsActive { get; private set; }
     public bool ragdollJumpActive { get; private set; }
+    /// <summary>Damping of the joints' soft limits, newton-seconds per metre.</summary>
+    public const float JointDamper = 40f;
     Routine disableRoutine;
     bool found;
 
@@ -79,7 +81,8 @@ public class RagdollController : Component
         j.ZMotion = def.zMotion;
         j.LinearLimit = def.linearLimit;
         j.LinearLimitSpring = def.linearLimitSpring;
-        j.LinearLimitDamper = 0f;
+        // with no damper the soft limit corrects its whole error every substep and the chain rings up
+        j.LinearLimitDamper = JointDamper;
         j.AngularMotion = JointMotion3D.Locked;
         return j;
     }

@@ -18,6 +18,9 @@ public class RagdollPart : Component
     public Vector3 smoothStartPos;
     public Quaternion smoothStartRot = Quaternion.Identity;
 
+    /// <summary>True between <see cref="Activate"/> and <see cref="Disable"/>: the bone's body is simulated unless its pose copy holds it.</summary>
+    public bool IsSimulated { get; private set; }
+
     protected override void OnCreated()
     {
         body ??= GetComponent<Rigidbody3D>();
@@ -33,6 +36,7 @@ public class RagdollPart : Component
 
     public void Activate(Vector3 velocity)
     {
+        IsSimulated = true;
         if (body != null)
         {
             body.CollisionDetection = CollisionDetectionMode3D.Discrete;
@@ -55,6 +59,7 @@ public class RagdollPart : Component
 
     public void Disable(bool smooth)
     {
+        IsSimulated = false;
         if (body != null)
         {
             body.CollisionDetection = CollisionDetectionMode3D.Discrete;

@@ -46,6 +46,7 @@ public static class WeaponTemplates
         body.Mass = 1f;
         body.LinearDamping = 0.2f;
         body.AngularDamping = 1f;
+        body.CollisionGroup = RagdollBuilder.LooseBodies;
         // a lying weapon stays in the fight's plane and only turns about the view axis
         body.Constraints = RigidbodyConstraints3D.FreezePositionZ | RigidbodyConstraints3D.FreezeRotationX | RigidbodyConstraints3D.FreezeRotationY;
 
