@@ -104,7 +104,8 @@ public class Weapon : CoreBehaviour
             ForceDestroyWeapon();
             return;
         }
-        if (type == TypeWeapon.Gun && !needDisable && !canBeUse && now >= lastUse + fireRate) canBeUse = true;
+        // game time is a sum of frame steps: a hair of rounding must not cost a whole frame
+        if (type == TypeWeapon.Gun && !needDisable && !canBeUse && now >= lastUse + fireRate - 1e-4f) canBeUse = true;
     }
 
     /// <summary>One use: a shot at <paramref name="target"/> for a gun, one strengthened stun for a melee weapon.</summary>
