@@ -171,16 +171,18 @@ public class WeaponTests
         var fx = FighterEffects.Burst(w.Scene, "FxTest", 4, life: 0.2f, speed: 1f, size: 0.1f, Color.White);
         var template = w.Template(WeaponFixture.Gun()).bulletPrefab;
         template.fxDestroy = fx;
-        var bullet = Quorvin.Toolkit.Pooling.PoolsManager.InstantiatePrefab(template, w.Root.Transform, new Vector3(0f, 30f, 0f), Quaternion.Identity, true);
+        var bullet = Bullet.Spawn(template, w.Root.Transform, new Vector3(0f, 30f, 0f), Quaternion.Identity);
         bullet.LaunchBullet(null, null, Vector3.UnitX, 1, 0f, 10f);
         float lastX = 0f;
         Assert.True(w.Until(() => { if (!bullet.disabled) lastX = bullet.Transform.Position.X; return bullet.disabled; }, 100));
         Assert.True(lastX <= 10f + 1e-3f, $"still flying at {lastX}");
-        Assert.InRange(bullet.Transform.Position.X, 10f, 10f + 20f * 0.02f + 1e-3f);
-        Assert.Equal(0f, bullet.Transform.Position.Y - 30f, 3);
         var played = new List<ParticleSystem>();
         w.Root.GetComponentsInChildren(played);
-        Assert.Contains(played, p => p.SceneObject.Name.StartsWith("FxTest") && p.IsRunning);
+        var burst = Assert.Single(played, p => p.SceneObject.Name.StartsWith("FxTest"));
+        Assert.True(burst.IsRunning);
+        // where the bullet vanished: just past its range, on its line
+        Assert.InRange(burst.Transform.Position.X, 10f, 10f + 20f * 0.02f + 1e-3f);
+        Assert.Equal(30f, burst.Transform.Position.Y, 3);
     }
 
     [Fact]

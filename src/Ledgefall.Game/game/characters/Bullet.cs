@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ledgefall.Engine;
-using Quorvin.Toolkit.Pooling;
 
 /// <summary>
 /// A gun's bullet: flies straight, moved by hand each physics step, stuns the first fighter it touches on
@@ -23,6 +22,48 @@ public class Bullet : CoreBehaviour
     Vector3 speedVect;
     float maxSqrDist;
     Vector3 launchPos;
+
+    /// <summary>Where a spent bullet waits to be fired again, far from everything it could touch.</summary>
+    public static readonly Vector3 ParkPosition = new(0f, -100000f, 0f);
+
+    sealed class Parked
+    {
+        public readonly Dictionary<Bullet, List<Bullet>> byTemplate = new();
+    }
+
+    Bullet template;
+
+    /// <summary>
+    /// A bullet of <paramref name="prefab"/> at a world pose under <paramref name="parent"/>: a spent one parked
+    /// earlier, or a new copy. Spent bullets are parked rather than switched off, because switching a collider
+    /// on again rebuilds its physics body, which a gun firing every second must not pay for.
+    /// </summary>
+    public static Bullet Spawn(Bullet prefab, Transform parent, Vector3 position, Quaternion rotation)
+    {
+        var scene = prefab.Scene;
+        var lists = scene.GetOrAdd(static () => new Parked()).byTemplate;
+        if (!lists.TryGetValue(prefab, out var free)) lists[prefab] = free = new List<Bullet>();
+        Bullet bullet = null;
+        while (free.Count > 0 && bullet == null)
+        {
+            bullet = free[^1];
+            free.RemoveAt(free.Count - 1);
+        }
+        if (bullet == null)
+        {
+            bullet = scene.Instantiate(prefab, parent);
+            bullet.template = prefab;
+        }
+        else if (bullet.Transform.Parent != parent) bullet.Transform.SetParent(parent, false);
+        bullet.Transform.SetPositionAndRotation(position, rotation);
+        if (bullet.renderer != null) bullet.renderer.Enabled = true;
+        if (bullet.trail != null)
+        {
+            bullet.trail.Clear();
+            bullet.trail.Emitting = true;
+        }
+        return bullet;
+    }
 
     public void LaunchBullet(TeamDef teamDef, StunModule stunModule, Vector3 dir, int dmg, float addForce, float maxDistance)
     {
@@ -60,7 +101,24 @@ public class Bullet : CoreBehaviour
         if (disabled) return;
         disabled = true;
         if (fxDestroy != null) Fx.PlayInstance(fxDestroy, Transform, Transform.Parent, Transform.Position);
-        // pooled bullets go back to their pool; a plain copy is destroyed
-        PoolsManager.ReleaseObject(SceneObject);
+        if (template == null)
+        {
+            Scene.Destroy(SceneObject);
+            return;
+        }
+        Park();
+    }
+
+    void Park()
+    {
+        if (stunCollider != null) stunCollider.SetParentInfo(null, null);
+        if (renderer != null) renderer.Enabled = false;
+        if (trail != null)
+        {
+            trail.Emitting = false;
+            trail.Clear();
+        }
+        Transform.Position = ParkPosition;
+        Scene.GetOrAdd(static () => new Parked()).byTemplate[template].Add(this);
     }
 }

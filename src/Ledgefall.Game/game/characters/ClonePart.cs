@@ -76,7 +76,7 @@ public class ClonePart : Component
         var body = targetPart.body;
         // the joint holds the bone in the pose it is let go in, not in the pose it had when the ragdoll was made
         var joint = target.SceneObject.GetComponent<ConfigurableJoint>();
-        if (joint != null) joint.AngularMotion = joint.AngularMotion;
+        if (joint != null) joint.KeepCurrentRotation();
         body.IsKinematic = false;
         float speed = lastMotion.Length();
         body.Velocity = speed > MaxLetGoSpeed ? lastMotion * (MaxLetGoSpeed / speed) : lastMotion;

@@ -12,9 +12,6 @@ public sealed class RagdollBuilder
     /// <summary>How far a jointed bone's anchor may stray from its parent's before the spring pulls, and how hard.</summary>
     public const float JointLimit = 0.01f, JointSpring = 3000f;
 
-    /// <summary>Ragdoll bones and weapons share it: they collide with the arena, not with each other.</summary>
-    public const int LooseBodies = 1;
-
     readonly HumanoidRig rig;
     readonly Scene scene;
     readonly Dictionary<string, Transform> bones = new(StringComparer.Ordinal);
@@ -62,7 +59,9 @@ public sealed class RagdollBuilder
         body.Mass = 1f;
         body.LinearDamping = 1.5f;
         body.AngularDamping = 2f;
-        body.CollisionGroup = LooseBodies;
+        // a bone's contacts would come and go every step (each new one costs the solver an allocation), and a
+        // figure that shoves weapons and other figures around reads worse than one that passes them
+        body.DetectCollisions = false;
         if (thickness > 0f)
         {
             var c = so.AddComponent<CapsuleCollider3D>();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.Physics3D;
 using Quorvin.Toolkit;
-using Quorvin.Toolkit.Pooling;
 
 /// <summary>Kind of weapon: melee (held in the left hand) or gun (held in the right).</summary>
 public enum TypeWeapon
@@ -131,8 +130,7 @@ public class Weapon : CoreBehaviour
         var dir = MathX.SafeNormalize(aim - from);
         var rotation = dir == Vector3.Zero ? Quaternion.Identity : Quat.LookRotation(dir);
         var parent = parentToSpanwBullet != null ? parentToSpanwBullet.Parent : null;
-        var bullet = PoolsManager.InstantiatePrefab(bulletPrefab, parent, Vector3.Zero, Quaternion.Identity, true);
-        bullet.Transform.SetPositionAndRotation(from, rotation);
+        var bullet = Bullet.Spawn(bulletPrefab, parent, from, rotation);
         bullet.LaunchBullet(teamDef, stunModule, dir, nbrDamage, addPower, rangeFire);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.Physics3D;
-using Quorvin.Toolkit.Pooling;
 
 /// <summary>
 /// Builds the weapon templates (and each gun's bullet) from their content: the body and its solid collider, the
@@ -46,7 +45,6 @@ public static class WeaponTemplates
         body.Mass = 1f;
         body.LinearDamping = 0.2f;
         body.AngularDamping = 1f;
-        body.CollisionGroup = RagdollBuilder.LooseBodies;
         // a lying weapon stays in the fight's plane and only turns about the view axis
         body.Constraints = RigidbodyConstraints3D.FreezePositionZ | RigidbodyConstraints3D.FreezeRotationX | RigidbodyConstraints3D.FreezeRotationY;
 
@@ -130,7 +128,6 @@ public static class WeaponTemplates
     static Bullet BuildBullet(Scene scene, WeaponConf conf, WeaponLooks.Look look, bool effects)
     {
         var root = scene.CreateTemplate("Bullet_" + conf.name);
-        root.AddComponent<PooledObject>();
         var volume = root.AddComponent<SphereCollider3D>();
         volume.Radius = 0.2f;
         volume.IsTrigger = true;
