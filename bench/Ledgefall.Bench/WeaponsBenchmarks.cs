@@ -69,7 +69,7 @@ public class WeaponsBenchmarks
         var bullets = new List<Bullet>();
         root.GetComponentsInChildren(bullets, true);
         if (bullets.Count == 0) throw new InvalidOperationException("the guns fired no bullet while warming up: the benchmark would measure no weapon");
-        Console.WriteLine($"WeaponsStep: {bullets.Count} pooled bullets after warm-up");
+        Console.WriteLine($"WeaponsStep: {bullets.Count} bullets made while warming up");
     }
 
     void Step()
