@@ -36,7 +36,7 @@ public class RagdollTests
     }
 
     [Fact]
-    public void TheBonesFollowTheFigureAndTheLooseArmHangsOnItsJointsOnTheGround()
+    public void TheBonesFollowTheFigureAndTheLooseArmHangsFromItsShoulderOnTheGround()
     {
         using var w = new WeaponFixture();
         var c = Dressed(w);
@@ -47,8 +47,13 @@ public class RagdollTests
         Assert.True(Vector3.Distance(anim.Position, spine.Transform.Position) < 1e-3f, "a copied bone sits on its animated bone");
         var hand = c.ragdoll.parts.First(p => p.Name.EndsWith("/LeftHand"));
         Assert.False(hand.body.IsKinematic, "the guard arm is simulated while grounded");
-        var animHand = c.animator.GetBone(HumanoidRig.LeftHand);
-        Assert.True(Vector3.Distance(animHand.Position, hand.Transform.Position) < 0.3f, $"the loose hand stays by its joints: {hand.Transform.Position} vs {animHand.Position}");
+        // it hangs from the shoulder, an arm's length down, instead of keeping the guard's raised fist
+        var shoulder = c.animator.GetBone(HumanoidRig.LeftUpperArm).Position;
+        var elbow = c.animator.GetBone(HumanoidRig.LeftForearm).Position;
+        float arm = Vector3.Distance(shoulder, elbow) + Vector3.Distance(elbow, c.animator.GetBone(HumanoidRig.LeftHand).Position);
+        var p = hand.Transform.Position;
+        Assert.InRange(Vector3.Distance(shoulder, p), arm * 0.8f, arm * 1.2f);
+        Assert.True(p.Y < shoulder.Y - arm * 0.7f, $"hand at {p}, shoulder at {shoulder}");
 
         // in the air the group copies the animation again
         c.Move(new Vector2(0f, 1f));

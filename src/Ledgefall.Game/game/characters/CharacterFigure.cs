@@ -51,7 +51,7 @@ public static class CharacterFigure
         doll.Part(HumanoidRig.Head, sphere, skin, 0f, 1.7f);
         look.teamParts.Add(doll.Part(HumanoidRig.LeftHand, sphere, suit, 0f, 2.2f));
         doll.Part(HumanoidRig.RightHand, null, null, 0f, 1.6f);
-        doll.Finish(character.ragdoll, jumpGroup: LooseOnGround);
+        doll.Finish(character.ragdoll, jumpGroup: LooseOnGround, swinging: SwingingOnGround);
 
         // the weapons ride on the bones that are drawn
         var weapons = character.weaponModule;
@@ -74,6 +74,9 @@ public static class CharacterFigure
 
     /// <summary>The bones simulated while the fighter stands on the ground (they follow the animation in the air): the guard arm, which swings loose.</summary>
     public static readonly string[] LooseOnGround = { HumanoidRig.LeftUpperArm, HumanoidRig.LeftForearm, HumanoidRig.LeftHand };
+
+    /// <summary>Of the loose bones, those that hang and swing from their joint; the hand keeps its grip on what it holds.</summary>
+    public static readonly string[] SwingingOnGround = { HumanoidRig.LeftUpperArm, HumanoidRig.LeftForearm };
 
     /// <summary>Idle guard, run, rising, falling, stunned, punching and the win pose, with quick cross-fades.</summary>
     public static AnimatorController CreateController(float scale)

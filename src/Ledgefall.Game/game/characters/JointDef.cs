@@ -14,6 +14,8 @@ public sealed class JointDef : IRemapOnInstantiate
     public JointMotion3D xMotion = JointMotion3D.Limited, yMotion = JointMotion3D.Limited, zMotion = JointMotion3D.Limited;
     public float linearLimit;
     public float linearLimitSpring;
+    /// <summary>Locked keeps the bones' relative rotation (a springy, posed limb); Free makes a ball joint (a limb that hangs and swings).</summary>
+    public JointMotion3D angularMotion = JointMotion3D.Locked;
 
     public object RemapForInstance(Func<EngineObject, EngineObject> map)
     {

@@ -93,9 +93,9 @@ public sealed class RagdollBuilder
 
     /// <summary>
     /// Wires <paramref name="ragdoll"/> and the pose copy: a joint from every bone to its nearest built ancestor,
-    /// the bones of <paramref name="jumpGroup"/> switched with the jump state.
+    /// the bones of <paramref name="jumpGroup"/> switched with the jump state, those of <paramref name="swinging"/> on ball joints.
     /// </summary>
-    public void Finish(RagdollController ragdoll, string[] jumpGroup, string[] rightArm = null)
+    public void Finish(RagdollController ragdoll, string[] jumpGroup, string[] swinging = null, string[] rightArm = null)
     {
         var clone = rig.Root.AddComponent<CloneAnim>();
         clone.anim = rig.Animator;
@@ -117,6 +117,8 @@ public sealed class RagdollBuilder
                 connectedAnchor = parent.InverseTransformPoint(child.Position),
                 linearLimit = JointLimit,
                 linearLimitSpring = JointSpring,
+                // the loose bones hang and swing from their parents
+                angularMotion = swinging != null && Array.IndexOf(swinging, bone) >= 0 ? JointMotion3D.Free : JointMotion3D.Locked,
             });
         }
         ragdoll.jointsDef = joints.ToArray();

@@ -83,7 +83,7 @@ public class RagdollController : Component
         j.LinearLimitSpring = def.linearLimitSpring;
         // with no damper the soft limit corrects its whole error every substep and the chain rings up
         j.LinearLimitDamper = JointDamper;
-        j.AngularMotion = JointMotion3D.Locked;
+        j.AngularMotion = def.angularMotion;
         return j;
     }
 

@@ -80,7 +80,16 @@ public static class WeaponTemplates
         var collision = scene.CreateObject("Collision", model.Transform);
         collision.Transform.LocalPosition = (look.Min + look.Max) * 0.5f;
         // at least a fighter's hand thick, so that it lies on the ground instead of slipping into it
-        collision.AddComponent<BoxCollider3D>().Size = Vector3.Max(look.Max - look.Min, new Vector3(0.12f));
+        var size = Vector3.Max(look.Max - look.Min, new Vector3(0.12f));
+        if (gun) collision.AddComponent<BoxCollider3D>().Size = size;
+        else
+        {
+            // a long weapon on a rounded shape cannot come to rest standing on its end
+            var capsule = collision.AddComponent<CapsuleCollider3D>();
+            capsule.Direction = CapsuleDirection3D.Z;
+            capsule.Radius = MathF.Max(size.X, size.Y) * 0.5f;
+            capsule.Height = size.Z;
+        }
         weapon.ColliderForCollision = collision;
 
         if (gun)
