@@ -25,13 +25,17 @@ public static class Program
 
     static int Run(Options options)
     {
-        if (options.Command == Command.Sim) return NotYetAvailable("sim");
-        if (options.Screen != null) return NotYetAvailable("--screen");
+        if (options.Command == Command.Sim) return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
         int seed = RunSeed(options);
-        if (options.Level != null || options.Section != null || options.DemoFight || options.Autoplay) return RunLevel(options with { Seed = seed });
-        return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60,
-            () => Demo.DemoScene.Build(Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom)));
+        // a level opened directly (for designers) skips the menus
+        if (options.Screen == null && (options.Level != null || options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
+        return AppFlow.Run(options, seed);
     }
+
+    static Sim.SimOptions SimOptionsFrom(Options o) => new()
+    {
+        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
+    };
 
     /// <summary>The run's seed: the one given, else one from the clock, logged so the run can be replayed.</summary>
     internal static int RunSeed(Options options)
@@ -62,7 +66,12 @@ public static class Program
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
         {
-            var scene = new Engine.Scene(new Engine.SceneOptions { Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom), LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning } });
+            var scene = new Engine.Scene(new Engine.SceneOptions
+            {
+                Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom),
+                LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning },
+                Platform = new Backend.DesktopPlatform(Engine.DataFolder.Resolve(options.DataDir)),
+            });
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
                 Level = options.Level ?? 0, Section = options.Section, Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.Levels), Dressed = true,

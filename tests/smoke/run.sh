@@ -16,23 +16,44 @@ fi
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 
-# name, window size, more options
+# name, window size, more options; SHOT_TOOL puts a hidden tool command first, FRAMES changes the 30 frames
 shot() {
-  local name=$1 size=$2 png="$tmp/$1.png" out="$tmp/$1.out"
+  local name=$1 size=$2 png="$tmp/$1.png" out="$tmp/$1.out" frames=${FRAMES:-30}
   shift 2
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --screenshot "$png" --frames 30 --window "$size" "$@" >"$out" 2>"$tmp/$name.err"
-  local rc=$?
+  local attempt rc
+  # a second try only covers Xvfb failing to start its display (seen when several servers start at once)
+  for attempt in 1 2; do
+    timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" ${SHOT_TOOL:-} --screenshot "$png" --frames "$frames" --window "$size" "$@" >"$out" 2>"$tmp/$name.err"
+    rc=$?
+    [ $rc -ne 0 ] && grep -qi "display" "$tmp/$name.err" && [ $attempt -eq 1 ] && { sleep 1; continue; }
+    break
+  done
   if [ $rc -ne 0 ]; then echo "FAIL $name: exit status $rc: $(tail -n 3 "$tmp/$name.err" | tr '\n' ' ')"; return; fi
-  if [ "$(wc -l <"$out")" -ne 1 ] || ! grep -Eq '^\{"frames":30,"mean_frame_ms":[0-9.]+,"p95_frame_ms":[0-9.]+\}$' "$out"; then
+  if [ "$(wc -l <"$out")" -ne 1 ] || ! grep -Eq '^\{"frames":'"$frames"',"mean_frame_ms":[0-9.]+,"p95_frame_ms":[0-9.]+\}$' "$out"; then
     echo "FAIL $name: standard output is not one frame report: $(head -c 200 "$out")"; return
   fi
   if ! "$exe" --check-image "$png" 2>"$tmp/$name.check"; then
     echo "FAIL $name: $(tr '\n' ' ' <"$tmp/$name.check")"; return
   fi
+  if [ -n "${SHOT_DIR:-}" ]; then mkdir -p "$SHOT_DIR" && cp "$png" "$SHOT_DIR/"; fi
   echo "PASS $name $(cat "$out")"
 }
 
-shot screenshot-portrait 540x960
-shot screenshot-landscape 960x540
+shot screenshot-portrait 540x960 --data-dir "$tmp/data"
+shot screenshot-landscape 960x540 --data-dir "$tmp/data"
 # a level steered by a scripted mouse: press, run right, flick up to jump
 LEDGEFALL_MOUSE_SCRIPT="5:down:0.5,0.7 12:move:0.7,0.7 20:move:0.7,0.62" shot level-touch 540x960 --level 0 --seed 5
+# the debug menu, open as in the editor, in portrait
+SHOT_TOOL=--debug-menu shot debug-menu-portrait 540x960
+# every UI widget, and the confirm popup over them
+SHOT_TOOL=--ui-gallery shot ui-gallery-portrait 540x960
+SHOT_TOOL=--ui-gallery shot ui-gallery-landscape 960x540 --popup
+# every screen of the game in both orientations, each over a save of its own
+for screen in menu settings fight victory gameover upgrades idle; do
+  FRAMES=60 shot "screen-$screen-portrait" 540x960 --screen "$screen" --seed 3
+  FRAMES=60 shot "screen-$screen-landscape" 960x540 --screen "$screen" --seed 3
+done
+# the whole game playing itself from the main menu until the victory screen
+data=$(mktemp -d)
+FRAMES=${AUTOPLAY_FRAMES:-1500} shot autoplay-victory 540x960 --autoplay --seed 3 --data-dir "$data"
+rm -rf "$data"

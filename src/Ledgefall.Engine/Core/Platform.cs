@@ -25,6 +25,7 @@ public interface IPreferences
     int GetInt(string key, int defaultValue = 0);
     void SetInt(string key, int value);
     void DeleteKey(string key);
+    void DeleteAll();
     void Save();
 }
 
@@ -40,6 +41,7 @@ public class MemoryPreferences : IPreferences
             System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
     public void SetInt(string key, int value) => values[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteAll() => values.Clear();
     public virtual void Save() { }
 }
 

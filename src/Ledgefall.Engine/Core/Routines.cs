@@ -153,6 +153,8 @@ internal sealed class RoutineRunner
                 r.stack.Clear();
                 return;
             }
+            // stopped from inside its own step (it deactivated or released its object)
+            if (!r.IsRunning) { r.stack.Clear(); return; }
             if (!more) { r.stack.Pop(); continue; }
             switch (e.Current)
             {

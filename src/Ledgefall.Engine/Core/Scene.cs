@@ -27,6 +27,8 @@ public interface IInputSystem
 public sealed class SceneOptions
 {
     public IPlatform Platform { get; init; }
+    /// <summary>The sound device; silent when unset.</summary>
+    public IAudioBackend Audio { get; init; }
     public int Seed { get; init; }
     public ILogSink LogSink { get; init; }
 }
@@ -64,6 +66,7 @@ public sealed partial class Scene : IDisposable
         Log = new Logger();
         if (options.LogSink != null) Log.AddSink(options.LogSink);
         Routines = new RoutineRunner(this);
+        if (options.Audio != null) Audio.Backend = options.Audio;
     }
 
     public GameTime Time { get; }
@@ -408,6 +411,7 @@ public sealed partial class Scene : IDisposable
         Routines.RunFrame();
         Animation?.Animate(Time.DeltaTime);
         RunHooks(lateUpdaters, HookMask.Late);
+        audio?.Advance(Time.UnscaledDeltaTime);
         Routines.RunEndOfFrame();
         FlushDestroy();
         Compact();

@@ -33,6 +33,28 @@ public sealed class Camera : Component, IRenderListMember
     public int PixelWidth => SceneObject is null ? 540 : Scene.Rendering.ScreenWidth;
     public int PixelHeight => SceneObject is null ? 960 : Scene.Rendering.ScreenHeight;
 
+    readonly List<ICameraRenderHook> renderHooks = new();
+
+    /// <summary>Components that move the camera just for its drawing (a shake) and put it back afterwards.</summary>
+    public void AddRenderHook(ICameraRenderHook hook)
+    {
+        if (hook != null && !renderHooks.Contains(hook)) renderHooks.Add(hook);
+    }
+
+    public void RemoveRenderHook(ICameraRenderHook hook) => renderHooks.Remove(hook);
+
+    /// <summary>The renderer calls this before it reads the camera's pose for a frame.</summary>
+    public void BeginRender()
+    {
+        for (int i = 0; i < renderHooks.Count; i++) renderHooks[i].OnPreRender(this);
+    }
+
+    /// <summary>The renderer calls this once the frame is drawn; hooks undo their moves in reverse order.</summary>
+    public void EndRender()
+    {
+        for (int i = renderHooks.Count - 1; i >= 0; i--) renderHooks[i].OnPostRender(this);
+    }
+
     protected internal override void OnEnabled() => Scene.Rendering.Cameras.Add(this);
     protected internal override void OnDisabled() => Scene.Rendering.Cameras.Remove(this);
 
@@ -78,4 +100,11 @@ public sealed class Camera : Component, IRenderListMember
     }
 
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
+}
+
+/// <summary>Called around each drawing of a camera.</summary>
+public interface ICameraRenderHook
+{
+    void OnPreRender(Camera camera);
+    void OnPostRender(Camera camera);
 }

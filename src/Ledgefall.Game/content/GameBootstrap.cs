@@ -23,6 +23,7 @@ public sealed class LevelScene
     public CoreController Core { get; init; }
     public CamController Cam { get; init; }
     public AmbianceController Ambiance { get; init; }
+    public FightFeedback Feedback { get; init; }
     public SceneObject Root { get; init; }
 }
 
@@ -33,6 +34,21 @@ public static class GameBootstrap
     /// <see cref="LevelSceneOptions.Dressed"/> sections and fighters get meshes, and the rig a camera and a sun.
     /// </summary>
     public static LevelScene BuildLevelScene(Scene scene, GameContent content, LevelSceneOptions options)
+    {
+        using var current = scene.Enter();
+        var level = BuildCore(scene, content, options.Seed, options.Dressed, options.Section);
+        level.Core.Warmup(options.Level);
+        if (options.Go) level.Core.Go();
+        return level;
+    }
+
+    /// <summary>
+    /// The templates and the core objects, active but not warmed up. <paramref name="beforeActivation"/>
+    /// runs while the core controller's object is still inactive, so components added to it then see
+    /// their references at creation.
+    /// </summary>
+    internal static LevelScene BuildCore(Scene scene, GameContent content, int? seed, bool dressed, string section,
+        Action<SceneObject, CoreController> beforeActivation = null)
     {
         using var current = scene.Enter();
         // fighters fall at the world scale's gravity
@@ -47,30 +63,35 @@ public static class GameBootstrap
         var ambiance = AmbianceController.Create(ambObj, content.Ambiances);
         ambObj.SetActive(true);
 
-        var dresser = options.Dressed ? new SceneDresser(scene, ambiance) { fighterHeight = content.World.fighterHeight } : null;
+        var dresser = dressed ? new SceneDresser(scene, ambiance) { fighterHeight = content.World.fighterHeight } : null;
         var templates = GameTemplates.Build(scene, content, dresser, dresser);
-        if (options.Section != null && !templates.Sections.ContainsKey(options.Section))
-            throw new ArgumentException($"no section named '{options.Section}' (known: {string.Join(", ", templates.Sections.Keys)})");
+        if (section != null && !templates.Sections.ContainsKey(section))
+            throw new ArgumentException($"no section named '{section}' (known: {string.Join(", ", templates.Sections.Keys)})");
         provider.coreDef = templates.Core;
 
         var coreObj = scene.CreateObject("CoreController", root.Transform, active: false);
         var core = coreObj.AddComponent<CoreController>();
         core.def = templates.Core;
-        core.firstSeed = options.Seed;
+        core.firstSeed = seed;
         core.scoreController = coreObj.AddComponent<ScoreController>();
         core.charactersController = coreObj.AddComponent<CharactersController>();
         core.levelBuilder = coreObj.AddComponent<LevelBuilderSingleSections>();
         core.dynamicCont = scene.CreateObject("Dynamic", coreObj.Transform).Transform;
         core.cam = BuildCameraRig(scene, coreObj.Transform, content.World);
-        if (options.Dressed) AddSun(scene);
+        if (dressed)
+        {
+            AddSun(scene);
+            AmbianceBackdrop.Create(scene, ambiance, content.World.cameraDistance);
+        }
         var input = coreObj.AddComponent<InputController>();
         input.core = core;
+        if (section != null) core.levelBuilder.debugForcedLevel = new List<Section> { templates.Sections[section] };
+        beforeActivation?.Invoke(coreObj, core);
         coreObj.SetActive(true);
-
-        if (options.Section != null) core.levelBuilder.debugForcedLevel = new List<Section> { templates.Sections[options.Section] };
-        core.Warmup(options.Level);
-        if (options.Go) core.Go();
-        return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Root = root };
+        var feedback = FightFeedback.Create(root.Transform, core.cam.cam);
+        feedback.Follow(core);
+        root.AddComponent<ButtonSoundsController>().clickSound = new Quorvin.Toolkit.SFX { clip = GameSounds.Shared.Click, group = scene.Audio.Mixer.Sfx };
+        return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Feedback = feedback, Root = root };
     }
 
     /// <summary>

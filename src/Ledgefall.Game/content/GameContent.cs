@@ -10,6 +10,12 @@ public sealed class GameContent
     public ProgressionDef Progression { get; private init; }
     public AmbiancesConf Ambiances { get; private init; }
     public WeaponsConf Weapons { get; private init; }
+    public MetaDef Meta { get; private init; }
+    public UpgradableDef Upgrades { get; private init; }
+    public Quorvin.Toolkit.ABTests.ABCohortsDef ABCohorts { get; private init; }
+    public Quorvin.Toolkit.ABTests.ABFeaturesDef ABFeatures { get; private init; }
+    public RatingConf Rating { get; private init; }
+    public Quorvin.Toolkit.Localization.LocalesList Locales { get; private init; }
     /// <summary>Section layouts by name (the file name without ".json"), in name order.</summary>
     public IReadOnlyDictionary<string, SectionConf> Sections { get; private init; }
 
@@ -18,6 +24,8 @@ public sealed class GameContent
     public const string ProgressionFile = "progression.json";
     public const string AmbiancesFile = "ambiances.json";
     public const string WeaponsFile = "weapons.json";
+    public const string MetaFile = "meta.json";
+    public const string UpgradesFile = "upgrades.json";
     public const string SectionsDir = "sections";
 
     /// <summary>The content folder next to the program, or the repository's while developing.</summary>
@@ -63,9 +71,24 @@ public sealed class GameContent
         ProgressionValidator.Validate(prog, Rel(ProgressionFile), sections);
 
         var amb = JsonContent.Load<AmbiancesConf>(Path.Combine(dir, AmbiancesFile), Rel(AmbiancesFile));
-        amb.Validate(Rel(AmbiancesFile), sections.Values, world);
+        amb.Validate(Rel(AmbiancesFile), sections, world);
         amb = amb with { defaultFogDistance = amb.defaultFogDistance ?? new FogDistanceConf { start = world.fogStart, end = world.fogEnd } };
 
-        return new GameContent { Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Weapons = weapons, Sections = sections };
+        var meta = JsonContent.Load<MetaDef>(Path.Combine(dir, MetaFile), Rel(MetaFile));
+        meta.Validate(Rel(MetaFile));
+
+        var upgrades = JsonContent.Load<UpgradableDef>(Path.Combine(dir, UpgradesFile), Rel(UpgradesFile));
+        UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf);
+
+        var cohorts = ServicesContent.LoadCohorts(dir);
+        var features = ServicesContent.LoadFeatures(dir, cohorts);
+        var rating = ServicesContent.LoadRating(dir);
+        var locales = ServicesContent.LoadLocales(dir);
+
+        return new GameContent
+        {
+            Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
+            ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales, Upgrades = upgrades, Weapons = weapons,
+        };
     }
 }

@@ -17,32 +17,98 @@ public sealed class SceneDresser : ISectionDresser, IFighterDresser
         this.ambiance = ambiance;
     }
 
-    Material MaterialFor(string special, string color)
+    Material MaterialFor(string special, string color, float shade = 1f)
     {
         if (color != null)
         {
-            if (!fixedColors.TryGetValue(color, out var m))
-                fixedColors[color] = m = new Material { Name = color, Color = AmbianceContent.ToColor(color) };
+            string key = shade == 1f ? color : color + "*" + shade;
+            if (!fixedColors.TryGetValue(key, out var m))
+            {
+                var c = AmbianceContent.ToColor(color);
+                fixedColors[key] = m = new Material { Name = key, Color = new Color(MathF.Min(1f, c.R * shade), MathF.Min(1f, c.G * shade), MathF.Min(1f, c.B * shade), c.A) };
+            }
             return m;
         }
         return ambiance.GetSpecialMat(special, true) ?? ambiance.GetSpecialMat("ground", true);
     }
 
-    SceneObject Visual(SceneObject owner, Mesh mesh, Material mat, Vector3 scale)
+    /// <summary>The special material of the top cap of pieces made of <paramref name="special"/>, or null.</summary>
+    string CapOf(string special) =>
+        special == null ? null : ambiance.ambiancesDef.specialsMatRef.Find(d => string.Equals(d.id, special, StringComparison.Ordinal))?.cap;
+
+    SceneObject Visual(SceneObject owner, Mesh mesh, Material mat, string name = "mesh")
     {
-        var v = scene.CreateObject("mesh", owner.Transform);
-        v.Transform.LocalScale = scale;
+        var v = scene.CreateObject(name, owner.Transform);
         var r = v.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = mat;
         return v;
     }
 
-    public void Box(SceneObject so, Vector3 size, string special, string color) =>
-        Visual(so, scene.Rendering.GetPrimitive(PrimitiveType.Box), MaterialFor(special, color), size);
+    /// <summary>Bevel of the front edges of ground bodies, walls and caps.</summary>
+    public const float GroundBevel = 0.22f, WallBevel = 0.14f, CapBevel = 0.12f;
+    public const float GroundCapThickness = 0.45f, WallCapThickness = 0.28f;
 
-    public void Prism(SceneObject so, Vector2[] outline, float depth, string special, string color) =>
-        Visual(so, Extrude(outline, depth), MaterialFor(special, color), Vector3.One);
+    /// <summary>How far under the kill zone's top the roots of pieces reach, well under the void's surface.</summary>
+    public const float RootDepth = 4f;
+
+    public void Ground(SceneObject so, Vector2[] outline, float angle, float depth, bool wall, float? killTop, string special, string color)
+    {
+        var body = new MeshBuilder();
+        body.Prism(killTop is float k ? TerrainMeshes.Rooted(outline, k - RootDepth) : outline, -depth / 2f, depth / 2f, wall ? WallBevel : GroundBevel);
+        Visual(so, body.Build(wall ? "Wall" : "Ground"), MaterialFor(special, color, color != null ? 0.8f : 1f));
+        if (killTop is float kt && TerrainMeshes.SpanAt(outline, kt - VoidDrop, out float x0, out float x1))
+        {
+            // a ring of foam (or glowing rim) where the root meets the void's surface
+            var shore = new MeshBuilder();
+            float y = kt - VoidDrop;
+            shore.Block(new Vector2(x0 - 0.12f, y - 0.06f), new Vector2(x1 + 0.12f, y + 0.07f), -depth / 2f - 0.12f, depth / 2f + 0.12f, 0.05f);
+            Visual(so, shore.Build("Shore"), MaterialFor("shore", null), "shore");
+        }
+
+        string cap = CapOf(special);
+        if (cap == null && color == null) return;
+        var chain = TerrainMeshes.TopChain(outline, angle);
+        if (chain.Count < 2) return;
+        var up = Vector2.TransformNormal(Vector2.UnitY, Matrix3x2.CreateRotation(-angle * MathF.PI / 180f));
+        var top = new MeshBuilder();
+        TerrainMeshes.Cap(top, chain, up, wall ? WallCapThickness : GroundCapThickness, depth, CapBevel);
+        Visual(so, top.Build("Cap"), cap != null ? MaterialFor(cap, null) : MaterialFor(null, color, 1.15f), "cap");
+    }
+
+    /// <summary>Visual thickness of a one-way platform's board; the lip and brackets hang under it.</summary>
+    public const float BoardThickness = 0.24f;
+
+    public void Platform(SceneObject so, Vector2 size, float depth, string special, string color)
+    {
+        float top = size.Y / 2f, hw = size.X / 2f, hd = depth / 2f;
+        var board = new MeshBuilder();
+        board.Block(new Vector2(-hw, top - BoardThickness), new Vector2(hw, top + TerrainMeshes.CapLift), -hd, hd, 0.07f);
+        Visual(so, board.Build("Plank"), MaterialFor(special, color));
+
+        var trim = new MeshBuilder();
+        float under = top - BoardThickness;
+        // a lip along the front edge, and a bracket under each end
+        trim.Block(new Vector2(-hw + 0.05f, under - 0.12f), new Vector2(hw - 0.05f, under + 0.01f), -hd - 0.02f, -hd + 0.18f, 0.03f);
+        foreach (float x in new[] { -hw + 0.35f, hw - 0.35f })
+            if (hw > 0.5f) trim.Block(new Vector2(x - 0.11f, under - 0.38f), new Vector2(x + 0.11f, under + 0.01f), -hd + 0.1f, hd - 0.1f, 0.04f);
+        Visual(so, trim.Build("PlankTrim"), color != null ? MaterialFor(null, color, 0.6f) : MaterialFor("trim", null), "trim");
+    }
+
+    public void MovingPlatform(SceneObject so, Vector2 size, float depth, bool oneWay, string special, string color)
+    {
+        var half = size / 2f;
+        float hd = depth / 2f;
+        var body = new MeshBuilder();
+        body.Block(new Vector2(-half.X, -half.Y), new Vector2(half.X, half.Y + TerrainMeshes.CapLift), -hd, hd, 0.1f);
+        Visual(so, body.Build("Mover"), MaterialFor(special, color));
+
+        // a darker keel under the deck marks it as a machine, not ground
+        var trim = new MeshBuilder();
+        float w = MathF.Max(0.3f, half.X - 0.35f);
+        trim.Block(new Vector2(-w, -half.Y - (oneWay ? 0.16f : 0.3f)), new Vector2(w, -half.Y + 0.02f), -hd + 0.15f, hd - 0.15f, 0.05f);
+        Visual(so, trim.Build("MoverKeel"), color != null ? MaterialFor(null, color, 0.6f) : MaterialFor("trim", null), "trim");
+    }
 
     public void Mesh(SceneObject so, string mesh, string special, string color)
     {
@@ -58,7 +124,18 @@ public sealed class SceneDresser : ISectionDresser, IFighterDresser
         r.SharedMaterial = MaterialFor(special, color);
     }
 
-    public void KillZone(SceneObject so, Vector3 size) { }
+    public void Prop(SceneObject so, string prop) => so.AddComponent<AmbianceProp>().propId = prop;
+
+    /// <summary>How far below the kill zone's top the void's surface lies, and how far it reaches.</summary>
+    public const float VoidDrop = 0.8f, VoidSideReach = 260f, VoidNear = -45f, VoidFar = 320f;
+
+    /// <summary>The void under the arena: a wide surface (water, lava, haze) in the theme's "void" colour that the fog carries to the horizon.</summary>
+    public void KillZone(SceneObject so, Vector3 size)
+    {
+        var b = new MeshBuilder();
+        b.Floor(-size.X / 2f - VoidSideReach, size.X / 2f + VoidSideReach, VoidNear, VoidFar, size.Y / 2f - VoidDrop);
+        Visual(so, b.Build("Void"), MaterialFor("void", null), "void");
+    }
 
     /// <summary>The fighter's figure of primitives on its skeleton, and its effects.</summary>
     public void Dress(SceneObject fighter, bool isPlayer)
@@ -70,41 +147,4 @@ public sealed class SceneDresser : ISectionDresser, IFighterDresser
 
     /// <summary>Height of the fighters' figures (the world scale).</summary>
     public float fighterHeight = 1.8f;
-
-    /// <summary>A prism of the outline (counter-clockwise in x-y) between z = -depth/2 and +depth/2.</summary>
-    public static Mesh Extrude(Vector2[] outline, float depth)
-    {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var tris = new List<int>();
-        float zf = -depth / 2f, zb = depth / 2f;
-
-        void Tri(int a, int b, int c)
-        {
-            var f = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
-            if (Vector3.Dot(f, nrm[a]) < 0f) (b, c) = (c, b);
-            tris.Add(a); tris.Add(b); tris.Add(c);
-        }
-        int V(Vector3 p, Vector3 n) { pos.Add(p); nrm.Add(n); uv.Add(new Vector2(p.X * 0.25f, p.Y * 0.25f + p.Z * 0.25f)); return pos.Count - 1; }
-
-        foreach (var (z, n) in new[] { (zf, -Vector3.UnitZ), (zb, Vector3.UnitZ) })
-        {
-            int s = pos.Count;
-            foreach (var p in outline) V(new Vector3(p, z), n);
-            for (int i = 1; i < outline.Length - 1; i++) Tri(s, s + i, s + i + 1);
-        }
-        for (int i = 0; i < outline.Length; i++)
-        {
-            var a = outline[i];
-            var b = outline[(i + 1) % outline.Length];
-            var e = b - a;
-            var n = Vector3.Normalize(new Vector3(e.Y, -e.X, 0f));
-            int s = V(new Vector3(a, zf), n); V(new Vector3(b, zf), n); V(new Vector3(b, zb), n); V(new Vector3(a, zb), n);
-            Tri(s, s + 1, s + 2); Tri(s, s + 2, s + 3);
-        }
-        var m = new Mesh { Name = "Prism", Vertices = pos.ToArray(), Normals = nrm.ToArray(), Uv = uv.ToArray(), Triangles = tris.ToArray() };
-        m.RecalculateBounds();
-        return m;
-    }
 }

@@ -68,10 +68,12 @@ public sealed record MovingPlatformConf
     public string color { get; init; }
 }
 
-/// <summary>A decorative mesh: "cube", "sphere", "cylinder", "capsule" or "plane".</summary>
+/// <summary>A decorative mesh: "cube", "sphere", "cylinder", "capsule" or "plane"; or a themed prop by id.</summary>
 public sealed record DecorConf
 {
     public string mesh { get; init; } = "cube";
+    /// <summary>A prop of the ambiances' props, dressed in the look of the level's theme; mesh and colours are then unused.</summary>
+    public string prop { get; init; }
     public Vector3 position { get; init; }
     public Vector3 scale { get; init; } = Vector3.One;
     public Vector3 rotation { get; init; }

@@ -34,6 +34,7 @@ public sealed class SectionTemplateBuilder
         section.forcePrefabAI = forcePrefabAI;
 
         var geo = new SectionGeometry(conf);
+        killTop = conf.killZone.top;
         var bounds = root.AddComponent<SectionBounds>();
         // what the camera frames: the arena from its lowest floor to a jump above its highest
         bounds.min = new Vector2(geo.MinX, geo.LowestTop - 1.5f);
@@ -78,16 +79,32 @@ public sealed class SectionTemplateBuilder
         return so;
     }
 
+    float killTop;
+
+    /// <summary>A piece whose foot is this close above the kill zone gets a visual root down into the void: no fighter fits under it.</summary>
+    public const float RootGap = 2.5f;
+
+    /// <summary>The kill zone's top when the piece is to be rooted into the void, else null.</summary>
+    float? RootFor(Vector2[] sectionOutline, float angle)
+    {
+        if (angle != 0f) return null;
+        float foot = sectionOutline.Min(p => p.Y);
+        return foot - killTop <= RootGap ? killTop : null;
+    }
+
     void AddGround(Transform parent, GroundConf g, string name)
     {
         var so = Child(name, parent, GroundLayer);
+        bool wall = g.kind == "wall";
         if (g.kind is "box" or "wall")
         {
             so.Transform.LocalPosition = new Vector3(g.center, 0f);
             so.Transform.LocalRotation = Quat.Euler(0f, 0f, g.angle);
             so.AddComponent<BoxCollider2D>().Size = g.size;
             ArenaSolids.AddBox(so, g.size, world.groundDepth);
-            dresser.Box(so, new Vector3(g.size, world.groundDepth), g.special, g.color);
+            var half = g.size / 2f;
+            var root = RootFor(SectionGeometry.Outline(g), g.angle);
+            dresser.Ground(so, SectionGeometry.Rect(-half, half), g.angle, world.groundDepth, wall, root - g.center.Y, g.special, g.color);
         }
         else
         {
@@ -95,7 +112,7 @@ public sealed class SectionTemplateBuilder
             if (SignedArea(pts) < 0f) Array.Reverse(pts);
             so.AddComponent<PolygonCollider2D>().SetPoints(pts);
             ArenaSolids.AddOutline(so, pts, world.groundDepth);
-            dresser.Prism(so, pts, world.groundDepth, g.special, g.color);
+            dresser.Ground(so, pts, 0f, world.groundDepth, wall, RootFor(pts, 0f), g.special, g.color);
         }
     }
 
@@ -113,7 +130,7 @@ public sealed class SectionTemplateBuilder
         var size = new Vector2(p.width, p.thickness);
         so.AddComponent<BoxCollider2D>().Size = size;
         ArenaSolids.AddBox(so, size, world.groundDepth * 0.6f);
-        dresser.Box(so, new Vector3(size, world.groundDepth * 0.6f), p.special, p.color);
+        dresser.Platform(so, size, world.groundDepth * 0.6f, p.special, p.color);
     }
 
     void AddMovingPlatforms(Transform root, List<MovingPlatformConf> list)
@@ -141,7 +158,7 @@ public sealed class SectionTemplateBuilder
             mp.pingpong = m.pingpong;
             mp.oneLoop = m.oneLoop;
             mp.bodyToMove = body;
-            dresser.Box(so, new Vector3(m.size, world.groundDepth * 0.6f), m.special, m.color);
+            dresser.MovingPlatform(so, m.size, world.groundDepth * 0.6f, m.oneWay, m.special, m.color);
         }
     }
 
@@ -151,7 +168,8 @@ public sealed class SectionTemplateBuilder
         so.Transform.LocalPosition = d.position;
         so.Transform.LocalRotation = Quat.Euler(d.rotation);
         so.Transform.LocalScale = d.scale;
-        dresser.Mesh(so, d.mesh, d.special, d.color);
+        if (d.prop != null) dresser.Prop(so, d.prop);
+        else dresser.Mesh(so, d.mesh, d.special, d.color);
     }
 
     /// <summary>How far the kill volume reaches past each end of the configured zone.</summary>
@@ -229,17 +247,28 @@ public sealed class SectionTemplateBuilder
 /// <summary>Gives the pieces of a section their looks; the headless game leaves them bare.</summary>
 public interface ISectionDresser
 {
-    void Box(SceneObject so, Vector3 size, string special, string color);
-    void Prism(SceneObject so, Vector2[] outline, float depth, string special, string color);
+    /// <summary>
+    /// A ground piece or wall: its outline (counter-clockwise, in the piece's frame) turned by angle degrees,
+    /// extruded to depth. With <paramref name="killTop"/> (the kill zone's top in the piece's frame) the piece
+    /// stands too close to the void for anyone to pass under it, and may be drawn rooted in it.
+    /// </summary>
+    void Ground(SceneObject so, Vector2[] outline, float angle, float depth, bool wall, float? killTop, string special, string color);
+    /// <summary>A one-way platform whose collider box of size is centred on the object.</summary>
+    void Platform(SceneObject so, Vector2 size, float depth, string special, string color);
+    void MovingPlatform(SceneObject so, Vector2 size, float depth, bool oneWay, string special, string color);
     void Mesh(SceneObject so, string mesh, string special, string color);
+    /// <summary>A themed prop of the ambiances, by id.</summary>
+    void Prop(SceneObject so, string prop);
     void KillZone(SceneObject so, Vector3 size);
 }
 
 sealed class NoDressing : ISectionDresser
 {
     public static readonly NoDressing Instance = new();
-    public void Box(SceneObject so, Vector3 size, string special, string color) { }
-    public void Prism(SceneObject so, Vector2[] outline, float depth, string special, string color) { }
+    public void Ground(SceneObject so, Vector2[] outline, float angle, float depth, bool wall, float? killTop, string special, string color) { }
+    public void Platform(SceneObject so, Vector2 size, float depth, string special, string color) { }
+    public void MovingPlatform(SceneObject so, Vector2 size, float depth, bool oneWay, string special, string color) { }
     public void Mesh(SceneObject so, string mesh, string special, string color) { }
+    public void Prop(SceneObject so, string prop) { }
     public void KillZone(SceneObject so, Vector3 size) { }
 }

@@ -97,10 +97,15 @@ public static class SectionValidator
 
     static void CheckDecor(ContentCheck c, DecorConf d, string f)
     {
-        c.Require(Array.IndexOf(Meshes, d.mesh) >= 0, f + ".mesh", $"'{d.mesh}' is not one of {string.Join(", ", Meshes)}");
+        c.Require(d.prop != null || Array.IndexOf(Meshes, d.mesh) >= 0, f + ".mesh", $"'{d.mesh}' is not one of {string.Join(", ", Meshes)}");
         c.Require(d.scale.X != 0f && d.scale.Y != 0f && d.scale.Z != 0f, f + ".scale", "must not be zero on any axis");
         CheckColor(c, d.color, f + ".color");
+        c.Require(d.prop == null || d.position.Z >= MinPropDepth, f + ".position",
+            $"a prop stands at z {d.position.Z}; at least {MinPropDepth}, behind the fighters, so it never hides them");
     }
+
+    /// <summary>Props stand this far behind the fighters' plane at least.</summary>
+    public const float MinPropDepth = 1f;
 
     static void CheckOptional(ContentCheck c, OptionalConf o, string f)
     {

@@ -9,12 +9,14 @@ namespace Ledgefall.Backend;
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
-    public static readonly int[] Sizes = { 14, 18, 24, 32, 48, 72 };
+    public static readonly int[] Sizes = { 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 54, 60, 68, 76, 86, 96, 110, 128 };
 
     readonly string regularPath, boldPath;
     readonly Font?[] regular = new Font?[Sizes.Length];
     readonly Font?[] bold = new Font?[Sizes.Length];
     readonly int[] codepoints;
+    // asked once: the UI looks fonts up for every glyph it measures
+    readonly bool hasBold;
 
     public FontSet(string fontsFolder)
     {
@@ -22,6 +24,7 @@ public sealed unsafe class FontSet : IDisposable
         boldPath = Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regularPath)) throw new FileNotFoundException($"bundled font missing: {regularPath}");
         codepoints = BuildCodepoints();
+        hasBold = File.Exists(boldPath);
     }
 
     /// <summary>Latin with its extensions, Greek, Cyrillic, typographic punctuation and the euro sign.</summary>
@@ -51,11 +54,11 @@ public sealed unsafe class FontSet : IDisposable
     public Font Get(float pixelSize, bool isBold = false)
     {
         int b = Bucket(pixelSize);
-        var set = isBold && File.Exists(boldPath) ? bold : regular;
+        var set = isBold && hasBold ? bold : regular;
         if (set[b] is Font f) return f;
         fixed (int* cp = codepoints)
         {
-            using var path = new Utf8Buffer(isBold && File.Exists(boldPath) ? boldPath : regularPath);
+            using var path = new Utf8Buffer(isBold && hasBold ? boldPath : regularPath);
             f = LoadFontEx(path.AsPointer(), Sizes[b], cp, codepoints.Length);
         }
         SetTextureFilter(f.Texture, TextureFilter.Bilinear);

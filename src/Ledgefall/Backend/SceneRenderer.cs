@@ -51,6 +51,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(RColor.Black);
             return;
         }
+        cam.BeginRender();
+        try { DrawWorld(world, settings, cam); }
+        finally { cam.EndRender(); }
+    }
+
+    void DrawWorld(RenderWorld world, RenderSettings settings, ECamera cam)
+    {
         DrawSky(settings, cam);
 
         var t = cam.Transform;

@@ -6,7 +6,10 @@ namespace Ledgefall.Backend;
 /// <summary>
 /// Hidden developer commands, outside the public command line: "--check-image FILE" (the smoke
 /// test's check that a screenshot is neither missing, blank nor flat) and "--bare-loop FILE
-/// [--frames N] [--window WxH]" (the renderer's cost yardstick on the demo scene).
+/// [--frames N] [--window WxH]" (the renderer's cost yardstick on the demo scene) and "--ui-gallery
+/// [--popup] [--screenshot FILE] [--frames N] [--window WxH]" (every UI widget on one screen) and
+/// "--debug-menu [--locked] [--list levels|cohorts|ambiances] [--seed S] [--screenshot FILE] [--frames N]
+/// [--window WxH]" (the app with its debug menu open).
 /// </summary>
 public static class Tools
 {
@@ -22,8 +25,65 @@ public static class Tools
             case "--bare-loop":
                 status = BareLoopCommand(args);
                 return true;
+            case "--ui-gallery":
+                status = UIGalleryCommand(args);
+                return true;
+            case "--debug-menu":
+                status = DebugMenuCommand(args);
+                return true;
             default:
                 return false;
+        }
+    }
+
+    static int UIGalleryCommand(string[] args)
+    {
+        bool popup = false;
+        var rest = new List<string>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--popup") popup = true;
+            else rest.Add(args[i]);
+        }
+        Options o;
+        try { o = CommandLine.Parse(rest); }
+        catch (CommandLineException e) { return Fail($"--ui-gallery: {e.Message}"); }
+        if (o.Command != Command.Play || o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay)
+            return Fail("usage: --ui-gallery [--popup] [--screenshot FILE] [--frames N] [--window WxH]");
+        return WindowRunner.Run(o.WindowWidth, o.WindowHeight, o.Screenshot, o.Frames ?? 30,
+            () => Demo.UIGallery.Build(o.Seed ?? 1, popup));
+    }
+
+    static int DebugMenuCommand(string[] args)
+    {
+        const string usage = "usage: --debug-menu [--locked] [--list levels|cohorts|ambiances] [--seed S] [--screenshot FILE] [--frames N] [--window WxH]";
+        bool locked = false;
+        string list = null;
+        var rest = new List<string>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--locked") locked = true;
+            else if (args[i] == "--list")
+            {
+                if (i + 1 >= args.Length || !Demo.DebugMenuScene.Lists.Contains(args[i + 1])) return Fail(usage);
+                list = args[++i];
+            }
+            else rest.Add(args[i]);
+        }
+        Options o;
+        try { o = CommandLine.Parse(rest); }
+        catch (CommandLineException e) { return Fail($"--debug-menu: {e.Message}"); }
+        if (o.Command != Command.Play || o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.DataDir != null)
+            return Fail(usage);
+        string folder = Path.Combine(Path.GetTempPath(), "ledgefall-debug-menu-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return WindowRunner.Run(o.WindowWidth, o.WindowHeight, o.Screenshot, o.Frames ?? 30,
+                () => Demo.DebugMenuScene.Build(folder, o.Seed ?? 1, locked, list));
+        }
+        finally
+        {
+            try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
 

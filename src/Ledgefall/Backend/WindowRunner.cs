@@ -27,27 +27,30 @@ public static class WindowRunner
         }
         if (!Window.Open(width, height, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var ui = new UIRenderer(renderer.Fonts, renderer.Textures);
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
         using var audio = new RaylibAudio();
         var scene = buildScene();
+        scene.Audio.Backend = audio;
         // a scripted mouse stands in for the finger in screenshot runs
         // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
         InputSystem.Install(scene, script != null ? script.Source : new RaylibInputSource());
         int status = 0;
         try
         {
-            status = shot ? RunShot(scene, renderer, screenshot, frames, script, drawOverlay) : RunLoop(scene, renderer, drawOverlay);
+            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, drawOverlay) : RunLoop(scene, renderer, ui, drawOverlay);
         }
         finally
         {
             scene.Dispose();
+            scene.Audio.Backend = null;
             renderer.Dispose();
             Window.Close();
         }
         return status;
     }
 
-    static int RunLoop(Scene scene, SceneRenderer renderer, Action<Scene> overlay)
+    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay)
     {
         long last = Stopwatch.GetTimestamp();
         while (!WindowShouldClose())
@@ -59,6 +62,7 @@ public static class WindowRunner
             scene.Tick(dt);
             BeginDrawing();
             renderer.Draw(scene);
+            ui.Draw(scene);
             overlay?.Invoke(scene);
             debugView.Draw(scene, renderer.LastCamera);
             EndDrawing();
@@ -66,7 +70,7 @@ public static class WindowRunner
         return 0;
     }
 
-    static int RunShot(Scene scene, SceneRenderer renderer, string path, int frames, MouseScript script, Action<Scene> overlay)
+    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay)
     {
         var times = new FrameTimes(frames);
         bool written = false;
@@ -80,6 +84,7 @@ public static class WindowRunner
             scene.Tick(1f / 60f);
             BeginDrawing();
             renderer.Draw(scene);
+            ui.Draw(scene);
             overlay?.Invoke(scene);
             if (script != null && script.Source.IsMouseButtonDown(0))
                 DrawCircleV(script.Source.MousePosition, 9f, new Raylib_cs.Color(255, 230, 120, 200));

@@ -208,6 +208,24 @@ public class LifecycleTests
         Assert.Equal(new[] { "late", "end" }, t.Log);
     }
 
+    [Fact]
+    public void ARoutineMayDeactivateItsOwnObjectInItsLastStep()
+    {
+        using var scene = new Scene();
+        var t = scene.CreateObject("t").AddComponent<Ticker>();
+        scene.Tick(Frame);
+        static System.Collections.IEnumerator HideSelf(Component c)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            c.SceneObject.SetActive(false);
+        }
+        var r = t.StartRoutine(HideSelf(t));
+        scene.Tick(Frame);
+        scene.Tick(Frame);
+        Assert.False(r.IsRunning);
+        Assert.False(t.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.02f, 1)]
     [InlineData(0.05f, 2)]

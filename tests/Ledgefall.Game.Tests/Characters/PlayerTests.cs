@@ -141,18 +141,31 @@ public class PlayerTests
     public void Go_applies_the_upgrades_and_an_upgrade_without_value_is_an_error()
     {
         using var r = new Rig();
-        r.P.lifeValue = r.C.SceneObject.AddComponent<UpgradableFloatValue>();
+        // the upgrade controller's stats, read through value components below it
+        var shop = r.F.Scene.CreateObject("Shop");
+        var saved = shop.AddComponent<SavedDataController>();
+        saved.SavedData = new SavedData();
+        var upgrades = shop.AddComponent<UpgradableController>();
+        upgrades.savedDataController = saved;
+        upgrades.def = new UpgradableDef
+        {
+            upgradableList =
+            {
+                new UpgradableSimpleFloat { typeId = "life", levels = { new UpgradableFloat { value = 17.9f } }, costs = { 10 } },
+                new UpgradableSimpleFloat { typeId = "power", levels = { new UpgradableFloat { value = 6f } }, costs = { 10 } },
+            },
+        };
+        upgrades.Setup();
+        r.P.lifeValue = r.F.Scene.CreateObject("Life", shop.Transform).AddComponent<UpgradableFloatValue>();
         r.P.lifeValue.type = "life";
-        r.P.lifeValue.value = 17.9f;
-        r.P.powerValue = r.C.SceneObject.AddComponent<UpgradableFloatValue>();
+        r.P.powerValue = r.F.Scene.CreateObject("Power", shop.Transform).AddComponent<UpgradableFloatValue>();
         r.P.powerValue.type = "power";
-        r.P.powerValue.value = 6f;
         r.P.Go();
         Assert.Equal(17, r.C.stunModule.damageable.InitHp);
         Assert.Equal(6f, r.C.stunModule.forceToAddWithPunch);
 
-        r.P.powerValue.value = null;
+        r.P.powerValue.type = "speed"; // a stat no definition carries
         var e = Assert.Throws<InvalidOperationException>(() => r.P.Go());
-        Assert.Contains("'power'", e.Message);
+        Assert.Contains("'speed'", e.Message);
     }
 }

@@ -125,7 +125,8 @@ public class WeaponTests
         Assert.False(bat.body.IsKinematic);
         Assert.Same(holder.Transform.Parent, bat.Transform.Parent);
         Assert.Same(WeaponTemplates.DisabledMaterial(w.Scene), bat.mesh.SharedMaterial);
-        Assert.True(w.Until(() => bat.body.Velocity.Length() < 0.05f && bat.Transform.Position.Y < 0.5f, 150), $"bat at {bat.Transform.Position}");
+        // down on the floor well within its three seconds (a rounded weapon may still roll)
+        Assert.True(w.Until(() => MathF.Abs(bat.body.Velocity.Y) < 0.2f && bat.Transform.Position.Y < 0.4f, 120), $"bat at {bat.Transform.Position}");
         Assert.True(bat.Transform.Position.Y > -0.1f, "it lies on the floor, not in it");
 
         // laid in the passer's way

@@ -8,8 +8,14 @@ public sealed record AmbiancesDef
     public List<AmbianceDef> ambiances { get; init; } = new();
     public List<SpecialMatDef> specialsMatRef { get; init; } = new();
     public List<SpecialMeshDef> defaultMeshes { get; init; } = new();
+    /// <summary>Props by id, for themes that have no version of their own.</summary>
+    public List<PropConf> defaultProps { get; init; } = new();
 
     public List<AmbianceDef> GetAmbiancesList() => ambiances;
+
+    /// <summary>The theme's version of a prop, else the default one, else nothing.</summary>
+    public PropConf GetProp(AmbianceDef theme, string id) =>
+        theme?.props.Find(p => string.Equals(p.id, id, StringComparison.Ordinal)) ?? defaultProps.Find(p => string.Equals(p.id, id, StringComparison.Ordinal));
 }
 
 public sealed record FogDistance
@@ -32,6 +38,9 @@ public sealed record AmbianceDef
     public List<SpecialMeshDef> specialMeshes { get; init; } = new();
     public List<string> hiddenElementsIds { get; init; } = new();
     public AmbianceDef fireAmbiance { get; init; }
+    /// <summary>Distant silhouette bands behind the arena, nearest first.</summary>
+    public List<BackdropLayerConf> backdrop { get; init; } = new();
+    public List<PropConf> props { get; init; } = new();
 
     public SpecialColorDef GetSpecialColor(string id) => specialColors.Find(s => string.Equals(s.id, id, StringComparison.Ordinal));
     public SpecialPrefabDef GetSpecialPrefab(string id) => specialPrefabs.Find(s => string.Equals(s.id, id, StringComparison.Ordinal));
@@ -56,6 +65,8 @@ public sealed record SpecialMatDef
     public string id { get; init; }
     public Material materialRef { get; init; }
     public bool flippable { get; init; }
+    /// <summary>The special material of the top cap of ground pieces made of this one, or nothing.</summary>
+    public string cap { get; init; }
 }
 
 public sealed record SpecialMeshDef

@@ -220,6 +220,7 @@ public class Character : KinematicObjectTest
             fx = Fx.PlayInstance(Fx.Find(Scene, CoreDef.character.fxJump), Transform, parent, Transform.Position);
         ColorEffect(fx);
         if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        FightFeedback.Play(Scene, FightCue.Jump, Transform, isPlayer);
         characterState = CharacterState.PrepareToJump;
         ragdoll?.Jump(true);
         Fx.Play(smokeJetPack);
@@ -229,6 +230,7 @@ public class Character : KinematicObjectTest
     void Stun()
     {
         if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
+        FightFeedback.Play(Scene, FightCue.Stun, Transform, isPlayer);
         characterState = CharacterState.PrepareStun;
         ragdoll?.Jump(true);
         dashModule.CancelDash();
@@ -243,6 +245,7 @@ public class Character : KinematicObjectTest
             fistBody.AddImpulse(dir * CoreDef.character.punchFistForce);
         }
         Fx.Play(fistFX);
+        FightFeedback.Play(Scene, FightCue.Punch, Transform, isPlayer);
         if (animator != null) animator.SetTrigger(CharacterFigure.PunchTrigger);
         lastTimeFistPunch = Scene.Time.Time;
         fistActive = true;
@@ -253,7 +256,9 @@ public class Character : KinematicObjectTest
     {
         if (IsStun || stunModule.IsStun || !CoreDef.dashOnRelease) return;
         if (CoreDef.dashOnlyWhenFly && IsGrounded) return;
-        if (dashModule.TryDash(dir)) characterState = CharacterState.PrepareToDash;
+        if (!dashModule.TryDash(dir)) return;
+        characterState = CharacterState.PrepareToDash;
+        FightFeedback.Play(Scene, FightCue.Dash, Transform, isPlayer);
     }
 
     public void Win()
@@ -267,6 +272,8 @@ public class Character : KinematicObjectTest
     void Die()
     {
         stunModule.DisableStunModule(false, false);
+        // every fall is a moment of the fight: it plays loud whoever falls
+        FightFeedback.Play(Scene, FightCue.Death, Transform, true);
         if (charactersController != null) charactersController.CharacterDie(this);
         CharacterDie.Invoke();
         if (ragdoll != null && ragdoll.root != null && !ragdoll.root.IsChildOf(Transform)) Scene.Destroy(ragdoll.root.SceneObject);

@@ -120,7 +120,9 @@ public class StunModule : CoreBehaviour
 
         if (fxHit != null)
             Fx.PlayInstance(fxHit, Transform, Transform.Parent?.Parent, other.ClosestPoint(Transform.Position));
-        if (attacker.character != null && attacker.character.isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        bool playerHits = attacker.character != null && attacker.character.isPlayer;
+        if (playerHits) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        FightFeedback.Play(Scene, FightCue.Hit, Transform, playerHits || (character != null && character.isPlayer));
         GetStun(volume);
     }
 

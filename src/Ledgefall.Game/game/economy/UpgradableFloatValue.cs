@@ -1,13 +1,30 @@
 using Ledgefall.Engine;
 
 /// <summary>
-/// The current value of an upgradable float stat, named by <see cref="type"/>. Until the upgrade
-/// levels are read from the save it holds the value it was given.
+/// Reads one stat's current level through the upgrade controller found on this object or above it.
 /// </summary>
-public class UpgradableFloatValue : Component
+public class UpgradableValue : Component
 {
+    /// <summary>The stat's type id.</summary>
     public string type;
-    public float? value;
+    UpgradableController controller;
 
-    public float? GetValue() => value;
+    /// <summary>
+    /// The controller's current handler. The controller is what is cached, not its handler, so that a
+    /// new set-up (after a data reset) is read at once instead of the old, no longer refreshed handler.
+    /// </summary>
+    public LevelsHandler GetLevelsHandler()
+    {
+        if (controller == null) controller = GetComponentInParent<UpgradableController>();
+        return controller != null ? controller.CurrentLevelsHandler : null;
+    }
+
+    protected BaseLevelHandler GetHandler() =>
+        GetLevelsHandler()?.GetLevel(new SavedDataTUType(SavedDataTUCategory.UPGRADE, type));
+}
+
+/// <summary>The current value of a float stat; none when no handler carries it.</summary>
+public class UpgradableFloatValue : UpgradableValue
+{
+    public float? GetValue() => GetHandler() is LevelHandler<UpgradableFloat> h && h.levelDef != null ? h.levelDef.value : null;
 }

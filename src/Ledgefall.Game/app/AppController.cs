@@ -1,0 +1,151 @@
+using Ledgefall.Engine;
+using Quorvin;
+using Quorvin.Toolkit.ABTests;
+
+/// <summary>
+/// Ties a level run to the saved progress: prepares the level at the saved index behind the main menu,
+/// turns the run's outcome into saved changes (level index, best score, currency) and tells the UI
+/// when the player leaves a run or clears a level.
+/// </summary>
+public class AppController : Component
+{
+    public CoreController coreGame;
+    public SavedDataController savedDataController;
+    public UpgradableController upgradableController;
+    public IdleController idleController;
+    public MetaDef metaDef;
+
+    public readonly GameEvent onGameExited = new();
+    public readonly GameEvent onCurrenciesChanged = new();
+    public readonly GameEvent onLevelChanged = new();
+    public readonly GameEvent onLevelCleared = new();
+    public readonly GameEvent onBestScoreChanged = new();
+    public readonly GameEvent onCohortChanged = new();
+
+    /// <summary>Restart the run at the next frame.</summary>
+    public bool needRestart;
+
+    SavedDataInventory Inventory => savedDataController.SavedData.inventory;
+
+    protected override void OnCreated()
+    {
+        Scene.Time.TargetFrameRate = 60;
+        Scene.AutoSyncTransforms = false;
+        coreGame.onGameStarted.AddListener(OnGameStarted);
+        coreGame.onGameOver.AddListener(OnGameOver);
+        coreGame.onGameWon.AddListener(OnGameEnded);
+        coreGame.currenciesController.onWinCurrencies.AddListener(OnWinCurrency);
+        upgradableController?.Setup();
+        idleController?.InitIdle();
+    }
+
+    protected override void OnStarted() => Quit();
+
+    protected override void OnUpdate()
+    {
+        if (needRestart)
+        {
+            Restart();
+            needRestart = false;
+        }
+        upgradableController?.UpdateFreeUpgrade((int)Math.Clamp(GetPlayerLevel(), int.MinValue, int.MaxValue));
+    }
+
+    public void Go() => coreGame.Go();
+
+    /// <summary>Back to the main menu, with the level at the saved index prepared behind it.</summary>
+    public void Quit()
+    {
+        onGameExited.Invoke();
+        coreGame.Warmup(GetPlayerLevel());
+    }
+
+    public void Restart()
+    {
+        Quit();
+        coreGame.Go();
+    }
+
+    public long GetPlayerLevel() => Inventory.GetCount(SavedDataTUType.LEVEL_IDX);
+    public long GetBestScore() => Inventory.GetCount(SavedDataTUType.BEST_SCORE_DEFAULT);
+    public long GetCurrencies() => Inventory.GetCount(SavedDataTUType.CURRENCY);
+
+    public void WinCurrencies(int count)
+    {
+        Inventory.AddReward(SavedDataTUType.CURRENCY, count);
+        savedDataController.SaveData();
+        onCurrenciesChanged.Invoke();
+    }
+
+    /// <summary>The currency-won event of the run, and the idle rewards' payment; the source is the coins' start, not needed here.</summary>
+    public void OnWinCurrency(int count, Transform from) => WinCurrencies(count);
+
+    public void RegisterBestScore()
+    {
+        long score = coreGame.scoreController.Score;
+        if (score <= GetBestScore()) return;
+        Inventory.SetCount(SavedDataTUType.BEST_SCORE_DEFAULT, score);
+        savedDataController.SaveData();
+        onBestScoreChanged.Invoke();
+    }
+
+    public void OnGameStarted() { }
+
+    public void OnGameOver() => RegisterBestScore();
+
+    /// <summary>A won level: the next index is saved before the victory screen reads it.</summary>
+    public void OnGameEnded()
+    {
+        Inventory.AddReward(SavedDataTUType.LEVEL_IDX, 1);
+        RegisterBestScore();
+        savedDataController.SaveData();
+        onLevelCleared.Invoke();
+    }
+
+    public void ResetData()
+    {
+        Tessary.InstanceIn(Scene)?.SetPlayerCohort(null);
+        var prefs = Scene.Platform.Preferences;
+        prefs.DeleteAll();
+        prefs.Save();
+        savedDataController.ResetData();
+        upgradableController?.Setup();
+        onCurrenciesChanged.Invoke();
+        onLevelChanged.Invoke();
+        onCohortChanged.Invoke();
+        idleController?.InitIdle();
+        Quit();
+    }
+
+    public void SetPlayerCohort(string cohort)
+    {
+        var tessary = Tessary.InstanceIn(Scene);
+        tessary?.GetAbTests();
+        tessary?.SetPlayerCohort(cohort);
+        ABFeaturesController.InstanceIn(Scene)?.ClearCache();
+        onCohortChanged.Invoke();
+        Quit();
+    }
+
+    public void DebugNextLevel()
+    {
+        Inventory.AddReward(SavedDataTUType.LEVEL_IDX, 1);
+        savedDataController.SaveData();
+        onLevelChanged.Invoke();
+        Quit();
+    }
+
+    public void DebugRich()
+    {
+        Inventory.AddReward(SavedDataTUType.CURRENCY, 100000);
+        savedDataController.SaveData();
+        onCurrenciesChanged.Invoke();
+    }
+
+    public void DebugPoor()
+    {
+        Inventory.SetCount(SavedDataTUType.CURRENCY, 0);
+        savedDataController.SaveData();
+        onCurrenciesChanged.Invoke();
+    }
+}

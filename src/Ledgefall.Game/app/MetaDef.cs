@@ -1,0 +1,15 @@
+/// <summary>The meta game's definition: the idle-reward configuration.</summary>
+public sealed record MetaDef
+{
+    public IdleConf idleConf { get; init; } = new();
+
+    internal void Validate(string file)
+    {
+        var c = new ContentCheck(file);
+        c.NotNull(idleConf, "idleConf");
+        c.Require(double.IsFinite(idleConf.minIdleDurationSeconds) && idleConf.minIdleDurationSeconds >= 0, "idleConf.minIdleDurationSeconds", "must not be negative");
+        c.Require(double.IsFinite(idleConf.maxIdleDurationSeconds) && idleConf.maxIdleDurationSeconds >= idleConf.minIdleDurationSeconds,
+            "idleConf.maxIdleDurationSeconds", "must be at least minIdleDurationSeconds");
+        c.Require(idleConf.rewardedVideoMultiplier >= 1, "idleConf.rewardedVideoMultiplier", "must be 1 or more");
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text.Json.Serialization;
+using Quorvin.Toolkit.Inventory;
+
+/// <summary>Categories of saved counts; the numbers are part of the save format.</summary>
+public enum SavedDataTUCategory
+{
+    CURRENCY = 0,
+    SKIN = 1,
+    BEST_SCORE_DEFAULT = 10,
+    PLAYER_LEVEL = 11,
+    UPGRADE = 20,
+}
+
+/// <summary>The game's inventory key.</summary>
+public sealed class SavedDataTUType : TUTypeStrId<SavedDataTUCategory>
+{
+    public static readonly SavedDataTUType CURRENCY = new(SavedDataTUCategory.CURRENCY, "");
+    public static readonly SavedDataTUType BEST_SCORE_DEFAULT = new(SavedDataTUCategory.BEST_SCORE_DEFAULT, "");
+    /// <summary>The level index: the number of levels won so far.</summary>
+    public static readonly SavedDataTUType LEVEL_IDX = new(SavedDataTUCategory.PLAYER_LEVEL, "");
+
+    [JsonConstructor]
+    public SavedDataTUType(SavedDataTUCategory type, string id) : base(type, id) { }
+}
+
+public sealed class SavedDataTU : TransactionUnit<SavedDataTUType>
+{
+    public SavedDataTU() { }
+    public SavedDataTU(SavedDataTUCategory category, string id, long count) : base(new SavedDataTUType(category, id), count) { }
+    public SavedDataTU(SavedDataTUType key, long count) : base(key, count) { }
+}
+
+public sealed class SavedDataTUList : TransactionUnitList<SavedDataTU> { }
+
+public sealed class SavedDataInventory : Inventory<SavedDataTUType> { }
+
+/// <summary>Everything the player keeps between launches: counts, the three switches and the last idle collection.</summary>
+public sealed class SavedData : IJsonOnDeserialized
+{
+    public SavedDataInventory inventory = new();
+    public bool vibrationEnabled = true;
+    // sound starts off
+    public bool audioEnabled;
+    public bool joystickEnabled = true;
+    /// <summary>UTC instant in 100 ns ticks since 0001-01-01.</summary>
+    public long lastIdleGetTime;
+
+    public void OnDeserialized() => inventory ??= new SavedDataInventory();
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(SavedData))]
+internal sealed partial class SavedDataJsonContext : JsonSerializerContext { }

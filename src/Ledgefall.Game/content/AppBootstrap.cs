@@ -1,0 +1,118 @@
+using Ledgefall.Engine;
+using Quorvin;
+using Quorvin.Toolkit;
+using Quorvin.Toolkit.ABTests;
+using Quorvin.Toolkit.Localization;
+
+public sealed class AppSceneOptions
+{
+    /// <summary>Seeds the core controller's first generator; the clock when absent.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Meshes, a camera and a sun, for the window.</summary>
+    public bool Dressed { get; init; }
+    /// <summary>Quitting (the window closing) counts as the app going to the background for the idle rewards.</summary>
+    public bool PauseOnQuit { get; init; }
+}
+
+/// <summary>The whole application: the core game and, around it, the save, the settings and the app controller.</summary>
+public sealed class AppScene
+{
+    public LevelScene Level { get; init; }
+    public AppController App { get; init; }
+    public SavedDataController SavedData { get; init; }
+    public AppSettings Settings { get; init; }
+    public AudioManager Audio { get; init; }
+    public PauseController Pause { get; init; }
+    public Tessary Tessary { get; init; }
+    public ABFeaturesController Features { get; init; }
+    public LocalizationManager Localization { get; init; }
+    public RatingManager Rating { get; init; }
+    public SceneObject AppObject { get; init; }
+    public UpgradableController Upgrades { get; init; }
+    public IdleController Idle { get; init; }
+    public CoreController Core => Level.Core;
+}
+
+public static class AppBootstrap
+{
+    /// <summary>The file name of the save in the data folder.</summary>
+    public const string SaveFile = "save.json";
+
+    /// <summary>
+    /// Builds the application scene. Nothing is warmed up yet: the app controller prepares the level at
+    /// the saved index before its first frame, behind the main menu.
+    /// </summary>
+    public static AppScene Build(Scene scene, GameContent content, AppSceneOptions options)
+    {
+        using var current = scene.Enter();
+        var level = GameBootstrap.BuildCore(scene, content, options.Seed, options.Dressed, null);
+
+        // wired while inactive, so every creation hook sees its references
+        var appObj = scene.CreateObject("App", level.Root.Transform, active: false);
+        var saved = appObj.AddComponent<SavedDataController>();
+        saved.dataPath = SaveFile;
+        // the player's sound switch reaches the manager that plays the fight's music
+        var audio = level.Feedback.audioManager;
+        var settings = appObj.AddComponent<AppSettings>();
+        settings.savedDataController = saved;
+        settings.audioManager = audio;
+
+        var cohorts = appObj.AddComponent<ToolkitABCohortProvider>();
+        cohorts.cohortsDef = content.ABCohorts ?? new ABCohortsDef();
+        var features = appObj.AddComponent<ABFeaturesController>();
+        features.cohortProvider = cohorts;
+        features.def = content.ABFeatures ?? new ABFeaturesDef();
+        var tessary = appObj.AddComponent<Tessary>();
+        tessary.cohortProvider = cohorts;
+        tessary.contentDirectory = content.Directory;
+        var localization = appObj.AddComponent<LocalizationManager>();
+        localization.localesList = content.Locales ?? new LocalesList();
+        var rating = appObj.AddComponent<RatingManager>();
+        rating.conf = content.Rating ?? new RatingConf();
+
+        var upgrades = appObj.AddComponent<UpgradableController>();
+        upgrades.savedDataController = saved;
+        upgrades.def = content.Upgrades ?? new UpgradableDef();
+        // the stat readers sit below the upgrade controller, which they find by looking up
+        var life = StatValue(scene, appObj, UpgradableDefValidator.LifeStat);
+        var power = StatValue(scene, appObj, UpgradableDefValidator.PowerStat);
+        var idle = appObj.AddComponent<IdleController>();
+        idle.rewardsPerHour = StatValue(scene, appObj, (content.Meta ?? new MetaDef()).idleConf.upgradableFloatTypeId);
+        var app = appObj.AddComponent<AppController>();
+        app.coreGame = level.Core;
+        app.savedDataController = saved;
+        app.upgradableController = upgrades;
+        app.idleController = idle;
+        app.metaDef = content.Meta ?? new MetaDef();
+        idle.appController = app;
+        appObj.AddComponent<AnalyticsController>().app = app;
+
+        // the player is made at every warm-up; it reads its upgrades when the fight starts
+        level.Core.onWarmup.AddListener(() =>
+        {
+            var player = level.Core.CurrentPlayer;
+            if (player == null) return;
+            player.lifeValue = life;
+            player.powerValue = power;
+        });
+
+        var pause = appObj.AddComponent<PauseController>();
+        appObj.AddComponent<ScreenAutorotation>();
+        appObj.SetActive(true);
+        if (options.PauseOnQuit) idle.PauseOnQuit();
+
+        return new AppScene
+        {
+            Level = level, App = app, SavedData = saved, Settings = settings, Audio = audio, Pause = pause,
+            Tessary = tessary, Features = features, Localization = localization, Rating = rating, AppObject = appObj,
+            Upgrades = upgrades, Idle = idle,
+        };
+    }
+
+    static UpgradableFloatValue StatValue(Scene scene, SceneObject app, string typeId)
+    {
+        var value = scene.CreateObject("Stat " + typeId, app.Transform).AddComponent<UpgradableFloatValue>();
+        value.type = typeId;
+        return value;
+    }
+}

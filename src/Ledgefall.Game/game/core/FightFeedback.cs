@@ -1,0 +1,157 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using Quorvin.Toolkit;
+using Quorvin.Toolkit.Pooling;
+
+/// <summary>What a fight event sets off besides its particles.</summary>
+public enum FightCue { Punch, Hit, Jump, Dash, Stun, Death, Win, GameOver }
+
+/// <summary>
+/// The fight's sounds, shakes and music: one pooled effect per cue, played where the event happens
+/// under the run's dynamic container. An event of the player's fighter (or one that touches it) plays
+/// loud and may shake the camera; the opponents' play softer and never shake. The music loops the calm
+/// track behind the menus and cross-fades to the fight track while a fight runs.
+/// </summary>
+public class FightFeedback : UniqueInstance<FightFeedback>
+{
+    public const string CameraShakeId = "main";
+    const float SoftVolume = 0.45f;
+
+    /// <summary>Effects by cue: the player's (loud, with shakes) and the opponents' (soft).</summary>
+    public FX[] playerCues;
+    public FX[] otherCues;
+    public Transform container;
+    public AudioManager audioManager;
+    public AudioSource menuMusic, fightMusic;
+    public float musicFade = 1.2f;
+
+    /// <summary>Plays <paramref name="cue"/> at <paramref name="at"/>; nothing when the scene has no fight feedback.</summary>
+    public static void Play(Scene scene, FightCue cue, Transform at, bool player)
+    {
+        var f = InstanceIn(scene);
+        if (f != null) f.PlayCue(cue, at, player);
+    }
+
+    public FX PlayCue(FightCue cue, Transform at, bool player)
+    {
+        var set = player ? playerCues : otherCues;
+        int i = (int)cue;
+        if (set == null || (uint)i >= (uint)set.Length || set[i] == null) return null;
+        var parent = container != null ? container : Transform;
+        var fx = set[i].PlayInstance(at != null ? at : Transform, parent);
+        if (!player && fx.SfxInstance != null && fx.SfxInstance.audioSource != null) fx.SfxInstance.audioSource.Volume = SoftVolume;
+        return fx;
+    }
+
+    public void PlayMenuMusic() => Fade(menuMusic);
+    public void PlayFightMusic() => Fade(fightMusic);
+
+    void Fade(AudioSource to)
+    {
+        if (audioManager == null || to == null || ReferenceEquals(audioManager.currentMusicSource, to)) return;
+        if (audioManager.currentMusicSource == null) audioManager.PlayMusic(to);
+        else audioManager.CrossFadeMusic(to, musicFade);
+    }
+
+    /// <summary>Listens to the run: music follows the fight, and the end of a run plays its jingle.</summary>
+    public void Follow(CoreController core)
+    {
+        container = core.dynamicCont;
+        core.onWarmup.AddListener(PlayMenuMusic);
+        core.onGameStarted.AddListener(PlayFightMusic);
+        core.onRevive.AddListener(PlayFightMusic);
+        core.onGameWon.AddListener(() =>
+        {
+            PlayCue(FightCue.Win, core.CurrentPlayer != null ? core.CurrentPlayer.Transform : null, true);
+            PlayMenuMusic();
+        });
+        core.onGameOver.AddListener(() =>
+        {
+            PlayCue(FightCue.GameOver, null, true);
+            PlayMenuMusic();
+        });
+    }
+
+    // ---- building --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The fight feedback under <paramref name="parent"/>: the cue templates, an audio manager with the
+    /// two music loops, and a shake on <paramref name="camera"/> (when there is one).
+    /// </summary>
+    public static FightFeedback Create(Transform parent, Camera camera)
+    {
+        var scene = parent.SceneObject.Scene;
+        var sounds = GameSounds.Shared;
+        var so = scene.CreateObject("FightFeedback", parent, active: false);
+        var f = so.AddComponent<FightFeedback>();
+        f.audioManager = so.AddComponent<AudioManager>();
+        f.menuMusic = Music(so, "MenuMusic", sounds.MusicMenu);
+        f.fightMusic = Music(so, "FightMusic", sounds.MusicFight);
+
+        if (camera != null)
+        {
+            if (camera.GetComponent<FXCamShake>() == null) camera.SceneObject.AddComponent<FXCamShake>().id = CameraShakeId;
+            // the scene's ears: the master switch turns them off
+            f.audioManager.listener = camera.GetComponent<AudioListener>() ?? camera.SceneObject.AddComponent<AudioListener>();
+        }
+
+        var small = ShakeDef(0.18f, 0.05f, 0.1f);
+        var big = ShakeDef(0.4f, 0.14f, 0.24f);
+        var clips = new AudioClip[8];
+        clips[(int)FightCue.Punch] = sounds.Punch;
+        clips[(int)FightCue.Hit] = sounds.Hit;
+        clips[(int)FightCue.Jump] = sounds.Jump;
+        clips[(int)FightCue.Dash] = sounds.Dash;
+        clips[(int)FightCue.Stun] = sounds.Stun;
+        clips[(int)FightCue.Death] = sounds.Fall;
+        clips[(int)FightCue.Win] = sounds.Victory;
+        clips[(int)FightCue.GameOver] = sounds.Defeat;
+        var shakes = new FXCamShakeDef[8];
+        shakes[(int)FightCue.Hit] = small;
+        shakes[(int)FightCue.Death] = big;
+        shakes[(int)FightCue.GameOver] = big;
+
+        f.playerCues = new FX[clips.Length];
+        f.otherCues = new FX[clips.Length];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            var cue = (FightCue)i;
+            f.playerCues[i] = CueTemplate(scene, "Fx" + cue, clips[i], shakes[i]);
+            f.otherCues[i] = CueTemplate(scene, "Fx" + cue + "Soft", clips[i], null);
+            scene.Audio.Preload(clips[i]);
+        }
+        so.SetActive(true);
+        return f;
+    }
+
+    static AudioSource Music(SceneObject owner, string name, AudioClip clip)
+    {
+        var so = owner.Scene.CreateObject(name, owner.Transform);
+        var source = so.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.OutputAudioMixerGroup = owner.Scene.Audio.Mixer.Music;
+        return source;
+    }
+
+    static FXCamShakeDef ShakeDef(float duration, float min, float max) => new()
+    {
+        shakeDuration = duration,
+        shakeDeltaMin = new Vector3(min, min * 0.6f, 0f),
+        shakeDeltaMax = new Vector3(max, max * 0.6f, 0f),
+        randomMirrorX = true,
+        randomMirrorY = true,
+    };
+
+    static FX CueTemplate(Scene scene, string name, AudioClip clip, FXCamShakeDef shake)
+    {
+        var so = scene.CreateTemplate(name);
+        so.AddComponent<PooledObject>();
+        var fx = so.AddComponent<FX>();
+        fx.soundFx = new SFX { clip = clip, group = scene.Audio.Mixer.Sfx };
+        fx.camShakeDef = shake;
+        fx.camShakeTargetId = CameraShakeId;
+        so.AddComponent<FXReleaseOnEnd>().fx = fx;
+        return fx;
+    }
+}

@@ -1,0 +1,17 @@
+/// <summary>Names of the features switched per A/B cohort; each value is its own name.</summary>
+public static class ABFeatures
+{
+    public const string Ads_Banner = "Ads_Banner";
+    public const string Ads_Interstitials = "Ads_Interstitials";
+    public const string Ads_Rewarded = "Ads_Rewarded";
+    public const string Ads_Cross_Promotion = "Ads_Cross_Promotion";
+    // declared for the designers' tables; nothing consults it
+    public const string Revive_Once_Game_Over = "Revive_Once_Game_Over";
+    public const string Multiply_Currencies_Gauge_On_Victory = "Multiply_Currencies_Gauge_On_Victory";
+
+    /// <summary>Every name above, for checking the designers' feature list.</summary>
+    public static readonly IReadOnlyList<string> All = new[]
+    {
+        Ads_Banner, Ads_Interstitials, Ads_Rewarded, Ads_Cross_Promotion, Revive_Once_Game_Over, Multiply_Currencies_Gauge_On_Victory,
+    };
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using Quorvin.Toolkit.Pooling;
+using Quorvin.Toolkit.Vibration;
+
+namespace Quorvin.Toolkit;
+
+/// <summary>
+/// Everything a game event sets off, in one component: an animator trigger, particle systems, a sound,
+/// triggers on registered animators, a camera shake and a vibration. A template is played as a
+/// pooled copy at a spawn point (<see cref="PlayInstance"/>); an effect already in place plays with
+/// <see cref="PlayThis"/>.
+/// </summary>
+public class FX : Component
+{
+    public static readonly int PlayTrigger = Animator.StringToHash("Play");
+
+    public Animator animator;
+    public ParticleSystem[] particlesArray;
+    public SFX soundFx;
+    public List<FXAnimatorTrigger.TriggerData> animatorTriggers;
+    public FXCamShakeDef camShakeDef;
+    public string camShakeTargetId;
+    public bool vibrate;
+    public VibrationManager.VibrationType vibrationType;
+    public Transform defaultSpawningCont;
+
+    /// <summary>The sound of the last play, while it lasts.</summary>
+    public SFXInstance SfxInstance { get; private set; }
+
+    public static FX TryPlayInstance(FX fx, Transform spawnerObj, Transform otherParent) =>
+        fx != null ? fx.PlayInstance(spawnerObj, otherParent) : null;
+
+    /// <summary>
+    /// A copy of this effect from the pools, under <paramref name="otherParent"/> (the spawner when
+    /// none), placed on the spawner's world pose, played.
+    /// </summary>
+    public FX PlayInstance(Transform spawnerObj, Transform otherParent)
+    {
+        var spawner = spawnerObj != null ? spawnerObj : defaultSpawningCont;
+        var parent = otherParent != null ? otherParent : spawner;
+        var instance = PoolsManager.InstantiatePrefab(this, parent, Vector3.Zero, Quaternion.Identity, false);
+        // placed before it plays, so world-space particles start where the effect is
+        if (parent != null && spawner != null) instance.Transform.SetPositionAndRotation(spawner.Position, spawner.Rotation);
+        instance.SceneObject.SetActive(true);
+        instance.PlayThis();
+        return instance;
+    }
+
+    public void PlayThis()
+    {
+        if (animator != null) animator.SetTrigger(PlayTrigger);
+        PlayParticles();
+        if (soundFx != null) SfxInstance = soundFx.Play(Transform);
+        if (animatorTriggers != null) FXAnimatorTrigger.TriggerAll(Scene, animatorTriggers);
+        if (camShakeDef != null) FXCamShake.Shake(Scene, camShakeTargetId, camShakeDef);
+        if (vibrate) VibrationManager.Vibrate(Scene, vibrationType);
+    }
+
+    public void PlayParticles()
+    {
+        if (particlesArray == null) return;
+        for (int i = 0; i < particlesArray.Length; i++) if (particlesArray[i] != null) particlesArray[i].Play();
+    }
+
+    public void StopParticles()
+    {
+        if (particlesArray == null) return;
+        for (int i = 0; i < particlesArray.Length; i++) if (particlesArray[i] != null) particlesArray[i].Stop();
+    }
+
+    /// <summary>True while one of its particle systems still shows particles.</summary>
+    public bool ParticlesRunning
+    {
+        get
+        {
+            if (particlesArray == null) return false;
+            for (int i = 0; i < particlesArray.Length; i++) if (particlesArray[i] != null && particlesArray[i].IsRunning) return true;
+            return false;
+        }
+    }
+}

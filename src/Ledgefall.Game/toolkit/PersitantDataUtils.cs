@@ -1,0 +1,88 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Ledgefall.Engine;
+
+namespace Quorvin.Toolkit;
+
+/// <summary>What became of a load: a record, no file, a file that is not a record, or a file that could not be read.</summary>
+public enum LoadOutcome { Loaded, Missing, Corrupt, Unreadable }
+
+/// <summary>
+/// Records kept as one JSON document each in the data folder. Writes go to a temporary file first and
+/// then replace the document, so a crash mid-write leaves the previous document whole.
+/// </summary>
+public static class PersitantDataUtils
+{
+    /// <summary>Field-serializing options for records without a generated serializer.</summary>
+    static readonly JsonSerializerOptions ReflectionOptions = new() { IncludeFields = true };
+
+    /// <summary>The data folder of the current scene's platform, then "/", then <paramref name="subPath"/>.</summary>
+    public static string GetFullPersitantPath(string subPath) => GetFullPersitantPath(Scene.Current?.Platform.DataFolder ?? "", subPath);
+
+    public static string GetFullPersitantPath(string dataFolder, string subPath) => dataFolder.TrimEnd('/') + "/" + subPath;
+
+    public static bool LoadData<T>(string subPath, out T record, JsonTypeInfo<T> info = null) where T : class =>
+        LoadData(Scene.Current, subPath, out record, info) == LoadOutcome.Loaded;
+
+    /// <summary>
+    /// Logs "Loading " and the path, then parses the document. A parse failure is logged as an exception;
+    /// a read failure too, and it is told apart so that callers do not write over a file they could not read.
+    /// </summary>
+    public static LoadOutcome LoadData<T>(Scene scene, string subPath, out T record, JsonTypeInfo<T> info = null) where T : class
+    {
+        record = null;
+        string path = GetFullPersitantPath(scene?.Platform.DataFolder ?? "", subPath);
+        scene?.Log.Info("Loading " + path);
+        if (!File.Exists(path)) return LoadOutcome.Missing;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            scene?.Log.Exception(e);
+            return LoadOutcome.Unreadable;
+        }
+        try
+        {
+            record = info != null ? JsonSerializer.Deserialize(bytes, info) : JsonSerializer.Deserialize<T>(bytes, ReflectionOptions);
+            if (record == null) throw new JsonException($"'{path}' holds null instead of a record");
+            return LoadOutcome.Loaded;
+        }
+        catch (Exception e)
+        {
+            record = null;
+            scene?.Log.Exception(e);
+            return LoadOutcome.Corrupt;
+        }
+    }
+
+    public static void SaveData<T>(string subPath, T record, JsonTypeInfo<T> info = null) where T : class =>
+        SaveData(Scene.Current, subPath, record, info);
+
+    /// <summary>Writes the record compactly in UTF-8 without byte-order mark; a write error is logged and otherwise ignored.</summary>
+    public static bool SaveData<T>(Scene scene, string subPath, T record, JsonTypeInfo<T> info = null) where T : class
+    {
+        string path = GetFullPersitantPath(scene?.Platform.DataFolder ?? "", subPath);
+        string tmp = path + ".tmp";
+        try
+        {
+            byte[] bytes = info != null ? JsonSerializer.SerializeToUtf8Bytes(record, info) : JsonSerializer.SerializeToUtf8Bytes(record, ReflectionOptions);
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            scene?.Log.Exception(e);
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
+            return false;
+        }
+    }
+
+    public static void RemoveData(string subPath)
+    {
+        string path = GetFullPersitantPath(subPath);
+        if (File.Exists(path)) File.Delete(path);
+    }
+}

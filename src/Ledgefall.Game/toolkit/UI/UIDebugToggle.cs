@@ -1,0 +1,102 @@
+using System.Security.Cryptography;
+using System.Text;
+using Ledgefall.Engine;
+using Ledgefall.Engine.UI;
+
+namespace Quorvin.Toolkit.UI;
+
+/// <summary>
+/// The hidden switch of the debug menu. While locked, the toggle button is invisible and opens the
+/// menu only after <see cref="tryOpenTapCount"/> quick taps (or a hold on the hold button), and then
+/// shows the password entry; the right password lifts the lock for the rest of the run. The password
+/// is a setting handed in at start; it is compared through digests in constant time and never shown.
+/// </summary>
+public class UIDebugToggle : Component
+{
+    public CanvasGroup debugToggle;
+    public SceneObject nonLockedPanel;
+    public SceneObject lockedPanel;
+    public bool lockInEditor;
+    public int tryOpenTapCount = 4;
+    public float maxTryOpenDt = 0.25f;
+    public SceneObject passwordPanel;
+    public bool passwordLocked;
+    /// <summary>A setting, never a value in code; empty or missing means no password opens the lock.</summary>
+    public string password;
+    public UIHoldButton holdUnlockButton;
+    public InputField passInput;
+    public Button passSumbitButton;
+    public bool forceUnlockHideToggle;
+
+    /// <summary>This build has no editor: the development tools set this to stand in for it.</summary>
+    public bool inEditor;
+
+    public float lastTryOpenTime;
+    public int tryOpenCount;
+    public bool isVisible;
+
+    Button toggleButton;
+
+    protected override void OnCreated()
+    {
+        passwordLocked = !(inEditor && !lockInEditor);
+        SetEnabled(false);
+        toggleButton = debugToggle != null ? debugToggle.GetComponent<Button>() : null;
+        if (toggleButton != null) toggleButton.onClick.AddListener(ToggleClicked);
+        if (passSumbitButton != null) passSumbitButton.onClick.AddListener(SubmitPassword);
+        if (holdUnlockButton != null) holdUnlockButton.onHold.AddListener(Open);
+        if (passInput != null) passInput.onEndEdit.AddListener(OnPasswordEdited);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (toggleButton != null) toggleButton.onClick.RemoveListener(ToggleClicked);
+        if (passSumbitButton != null) passSumbitButton.onClick.RemoveListener(SubmitPassword);
+        if (holdUnlockButton != null) holdUnlockButton.onHold.RemoveListener(Open);
+        if (passInput != null) passInput.onEndEdit.RemoveListener(OnPasswordEdited);
+    }
+
+    void Open() => SetEnabled(true);
+    void OnPasswordEdited(string _) => SubmitPassword();
+
+    public void SetEnabled(bool enabled)
+    {
+        if (lockedPanel != null) lockedPanel.SetActive(enabled && !passwordLocked);
+        if (passwordPanel != null) passwordPanel.SetActive(enabled && passwordLocked);
+        if (nonLockedPanel != null) nonLockedPanel.SetActive(enabled);
+        // invisible, the button still takes taps where it stands
+        if (debugToggle != null) debugToggle.Alpha = enabled || !passwordLocked && !forceUnlockHideToggle ? 1f : 0f;
+        isVisible = enabled;
+    }
+
+    public void ToggleClicked()
+    {
+        if (isVisible) { SetEnabled(false); return; }
+        if (!passwordLocked) { SetEnabled(true); return; }
+        float now = Scene.Time.RealTime;
+        tryOpenCount = now - lastTryOpenTime > maxTryOpenDt ? 1 : tryOpenCount + 1;
+        lastTryOpenTime = now;
+        if (tryOpenCount < tryOpenTapCount) return;
+        // a fresh series is needed the next time it is closed
+        tryOpenCount = 0;
+        SetEnabled(true);
+    }
+
+    public void SubmitPassword()
+    {
+        if (passInput == null || !Matches(passInput.Value, password)) return;
+        passwordLocked = false;
+        passInput.Value = "";
+        SetEnabled(true);
+    }
+
+    /// <summary>Equal texts, compared by their digests in constant time; no password set never matches.</summary>
+    public static bool Matches(string typed, string expected)
+    {
+        if (string.IsNullOrEmpty(expected) || typed == null) return false;
+        Span<byte> a = stackalloc byte[32], b = stackalloc byte[32];
+        SHA256.HashData(Encoding.UTF8.GetBytes(typed), a);
+        SHA256.HashData(Encoding.UTF8.GetBytes(expected), b);
+        return CryptographicOperations.FixedTimeEquals(a, b);
+    }
+}

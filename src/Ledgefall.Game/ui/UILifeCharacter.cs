@@ -1,0 +1,67 @@
+using Ledgefall.Engine.UI;
+using Ledgefall.Engine;
+using Quorvin.Toolkit.UI;
+
+/// <summary>One fighter's life: a gauge and a percentage in the team's colour, gone when the fighter dies.</summary>
+public class UILifeCharacter : Component
+{
+    public Image imgeIcon;
+    public Image imgeGauge;
+    public UIIncrementableGauge gauge;
+    public UIIncrementableCounter text;
+
+    public Character character;
+    public bool isDie;
+
+    Character subscribed;
+    Action onDie;
+
+    public void Setup(Character fighter)
+    {
+        Unsubscribe();
+        character = fighter;
+        isDie = false;
+        var colour = fighter != null && fighter.TeamDef != null ? fighter.TeamDef.Color : UIKit.Primary;
+        if (imgeIcon != null) imgeIcon.Color = colour;
+        if (imgeGauge != null) imgeGauge.Color = colour;
+        if (gauge != null) gauge.QuickResetToLevel(1, 1f);
+        if (fighter != null)
+        {
+            subscribed = fighter;
+            fighter.CharacterDie.AddListener(onDie ??= OnCharacterDie);
+        }
+        SetLife();
+    }
+
+    void OnCharacterDie()
+    {
+        isDie = true;
+        SceneObject.SetActive(false);
+    }
+
+    void Unsubscribe()
+    {
+        if (subscribed != null && onDie != null) subscribed.CharacterDie.RemoveListener(onDie);
+        subscribed = null;
+    }
+
+    // a gauge rebuilt on a revive must not hear the fighter it no longer shows
+    protected override void OnDestroyed() => Unsubscribe();
+
+    protected override void OnUpdate()
+    {
+        if (!isDie) SetLife();
+    }
+
+    /// <summary>The percentage shown for a life ratio: truncated, never rounded up.</summary>
+    public static long Percent(float ratio) => (long)(MathX.Clamp01(ratio) * 100f);
+
+    public void SetLife()
+    {
+        var damageable = character != null && character.stunModule != null ? character.stunModule.damageable : null;
+        if (damageable == null) return;
+        float r = damageable.HpRatio;
+        if (gauge != null) gauge.SetTargetValue(r, 1);
+        if (text != null) text.SetTargetValue(Percent(r));
+    }
+}

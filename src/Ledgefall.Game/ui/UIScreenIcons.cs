@@ -1,0 +1,82 @@
+using Ledgefall.Engine;
+using Ledgefall.Engine.UI;
+
+/// <summary>The screens' own icons, drawn once per scene beside the kit's: arrow, gear, star, video, pause, cross, hand.</summary>
+public static class UIScreenIcons
+{
+    public static UISpriteSet Ensure(Scene scene)
+    {
+        var set = UIKit.EnsureIcons(scene);
+        if (set.TryGet("arrow", out _)) return set;
+        Add(set, "arrow", Arrow(96));
+        Add(set, "gear", Gear(96));
+        Add(set, "star", Star(96));
+        Add(set, "video", Video(96));
+        Add(set, "pause", Pause(96));
+        Add(set, "cross", Cross(96));
+        Add(set, "dot", Dot(64));
+        return set;
+    }
+
+    public static Sprite Get(Scene scene, string name) => Ensure(scene).TryGet(name, out var s) ? s : null;
+
+    static void Add(UISpriteSet set, string name, Texture2D t) => set.Add(name, new Sprite(t) { Name = name });
+
+    static readonly Color White = Color.White;
+
+    // a wide chevron pointing up, white so it can be tinted
+    static Texture2D Arrow(int n) => UIKit.Paint(n, "arrow", (u, v) =>
+    {
+        float y = v + 0.1f;
+        if (y > 0.85f || y < -0.75f) return Color.Clear;
+        float half = (0.85f - y) * 0.62f;
+        if (MathF.Abs(u) > half) return Color.Clear;
+        // a notch at the bottom makes it an arrow head rather than a triangle
+        float notch = (y + 0.75f) * 1.1f;
+        if (y < -0.2f && MathF.Abs(u) < 0.55f - notch) return Color.Clear;
+        return White;
+    });
+
+    static Texture2D Gear(int n) => UIKit.Paint(n, "gear", (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float a = MathF.Atan2(v, u);
+        float teeth = MathF.Cos(a * 8f) > 0.2f ? 0.92f : 0.72f;
+        if (r > teeth || r < 0.3f) return Color.Clear;
+        return White;
+    });
+
+    static Texture2D Star(int n) => UIKit.Paint(n, "star", (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float a = MathF.Atan2(u, v);
+        // five points: the radius swings between inner and outer with the angle
+        float k = MathF.Abs(((a / (2f * MathF.PI) * 5f) % 1f + 1f) % 1f - 0.5f) * 2f;
+        float edge = 0.42f + (0.95f - 0.42f) * MathF.Pow(k, 1.6f);
+        if (r > edge) return Color.Clear;
+        var c = Color.Lerp(Color.FromHex("#FFD34D"), Color.FromHex("#FFA51F"), MathX.Clamp01(0.5f - v * 0.6f));
+        return c;
+    });
+
+    static Texture2D Video(int n) => UIKit.Paint(n, "video", (u, v) =>
+    {
+        bool body = MathF.Abs(u) < 0.9f && MathF.Abs(v) < 0.62f;
+        if (!body) return Color.Clear;
+        // a play triangle cut out of a rounded screen
+        float x = u + 0.15f;
+        bool play = x > -0.25f && x < 0.4f && MathF.Abs(v) < (0.4f - x) * 0.9f;
+        return play ? Color.Clear : White;
+    });
+
+    static Texture2D Pause(int n) => UIKit.Paint(n, "pause", (u, v) =>
+        MathF.Abs(v) < 0.62f && (MathF.Abs(u - 0.3f) < 0.15f || MathF.Abs(u + 0.3f) < 0.15f) ? White : Color.Clear);
+
+    static Texture2D Cross(int n) => UIKit.Paint(n, "cross", (u, v) =>
+    {
+        if (MathF.Abs(u) > 0.7f || MathF.Abs(v) > 0.7f) return Color.Clear;
+        float d1 = MathF.Abs(u - v) * 0.7071f, d2 = MathF.Abs(u + v) * 0.7071f;
+        return d1 < 0.13f || d2 < 0.13f ? White : Color.Clear;
+    });
+
+    static Texture2D Dot(int n) => UIKit.Paint(n, "dot", (u, v) => u * u + v * v < 0.9f ? White : Color.Clear);
+}

@@ -1,0 +1,37 @@
+using Ledgefall.Engine;
+using Quorvin.Toolkit.Localization;
+
+/// <summary>
+/// The localization keys of every text the screens show (the translations live in the locale files),
+/// and the few symbols that are the same in every language.
+/// </summary>
+public static class UITexts
+{
+    /// <summary>The game's name, never translated.</summary>
+    public const string GameTitle = "LEDGEFALL";
+
+    public const string Tagline = "GAME_TAGLINE", LevelLabel = "LEVEL_LABEL", LevelFormat = "LEVEL", Best = "BEST_LABEL";
+    public const string Play = "PLAY", Settings = "SETTINGS", Vibration = "VIBRATION", Sound = "SOUND", Privacy = "PRIVACY";
+    public const string QuitQuestion = "LEAVE_LEVEL", QuitDetail = "LEAVE_DETAIL", Leave = "LEAVE", Stay = "STAY";
+    public const string Victory = "VICTORY", LevelCleared = "LEVEL_CLEARED", NewBest = "NEW_BEST", Reward = "REWARD";
+    public const string Collect = "COLLECT", Continue = "CONTINUE";
+    public const string GameOver = "KNOCKED_OUT", GameOverDetail = "FELL_OFF", ReviveOffer = "KEEP_FIGHTING";
+    public const string Revive = "REVIVE", NoThanks = "NO_THANKS", Retry = "RETRY", VersionFormat = "VERSION";
+
+    public const string Percent = "%", MultiplierFormat = "x{0}", RewardFormat = "+{0}";
+
+    /// <summary>The keys of fixed labels: a label built with one of them follows the language.</summary>
+    public static readonly string[] LabelKeys =
+    {
+        Tagline, LevelLabel, Best, Play, Settings, Vibration, Sound, Privacy, QuitQuestion, QuitDetail, Leave, Stay,
+        Victory, LevelCleared, NewBest, Reward, Collect, Continue, GameOver, GameOverDetail, ReviveOffer, Revive, NoThanks, Retry,
+    };
+
+    /// <summary>The version line in the current language; empty without a version.</summary>
+    public static string Version(Scene scene, string longName)
+    {
+        if (string.IsNullOrEmpty(longName)) return "";
+        var localization = LocalizationManager.InstanceIn(scene);
+        return localization != null && localization.CurrentLocale != null ? localization.LocalizeFormat(VersionFormat, longName) : "v" + longName;
+    }
+}

@@ -1,0 +1,61 @@
+using Ledgefall.Engine;
+
+/// <summary>The row of upgrade buttons on the main menu, one per upgradable stat; rebuilt at every set-up.</summary>
+public class UIUpgradeMenu : Component
+{
+    public Transform buttonsCont;
+    public UIUpgradeButton upgradeButtonPrefab;
+    /// <summary>The controller of the last set-up.</summary>
+    public UpgradableController upgradableController;
+    public readonly List<UIUpgradeButton> buttons = new();
+
+    SavedDataController listenedSave;
+    Action refresh;
+
+    public void Setup(SavedDataController savedController, UpgradableController controller)
+    {
+        refresh ??= Refresh;
+        if (upgradableController != null && listenedSave != null) listenedSave.onStoredPlayerDataUpdated.RemoveListener(refresh);
+        listenedSave = null;
+        upgradableController = controller;
+        var def = controller != null ? controller.GetDef() : null;
+        if (def == null || def.upgradableList == null || def.upgradableList.Count == 0) return;
+        if (savedController != null)
+        {
+            savedController.onStoredPlayerDataUpdated.AddListener(refresh);
+            listenedSave = savedController;
+        }
+        ShowForUpgrades(def.upgradableList);
+    }
+
+    public void ShowForUpgrades(List<UpgradableSimpleFloat> upgrades)
+    {
+        Clear();
+        CreateButtons(upgrades);
+    }
+
+    void Clear()
+    {
+        foreach (var child in buttonsCont.GetChildren()) Scene.Destroy(child.SceneObject);
+        buttons.Clear();
+    }
+
+    void CreateButtons(List<UpgradableSimpleFloat> list)
+    {
+        foreach (var stat in list)
+        {
+            var button = Scene.Instantiate(upgradeButtonPrefab, buttonsCont);
+            button.Setup(stat, upgradableController);
+            buttons.Add(button);
+        }
+    }
+
+    // the buttons refresh themselves; the menu only keeps its place among the save's listeners
+    void Refresh() { }
+
+    protected override void OnDestroyed()
+    {
+        if (listenedSave != null && refresh != null) listenedSave.onStoredPlayerDataUpdated.RemoveListener(refresh);
+        listenedSave = null;
+    }
+}

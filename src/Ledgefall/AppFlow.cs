@@ -1,0 +1,162 @@
+using Ledgefall.Engine;
+
+namespace Ledgefall;
+
+/// <summary>
+/// The game as players get it: the app scene (save, settings, app controller) with the UI root and
+/// every screen, opening on the main menu over the prepared level. With a screen name it opens that
+/// screen at once over a save of its own, so looking at screens never touches the player's progress.
+/// </summary>
+static class AppFlow
+{
+    /// <summary>The save a screen preview starts from: a player a few levels in with some coins.</summary>
+    public const long PreviewLevel = 4, PreviewCurrency = 1250;
+
+    public static int Run(Options options, int seed)
+    {
+        GameContent content;
+        try { content = GameContent.Load(); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"ledgefall: {e.Message}");
+            return 1;
+        }
+        string preview = null;
+        string dataDir = options.DataDir;
+        if (options.Screen != null && dataDir == null)
+        {
+            preview = Path.Combine(Path.GetTempPath(), "ledgefall-screen-" + Guid.NewGuid().ToString("N"));
+            dataDir = preview;
+        }
+        AppScene app = null;
+        try
+        {
+            return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
+            {
+                var scene = new Scene(new SceneOptions
+                {
+                    Seed = SeedStreams.Derive(seed, SeedStreams.GlobalRandom),
+                    LogSink = new ConsoleLogSink { MinLevel = LogLevel.Warning },
+                    Platform = new Backend.DesktopPlatform(DataFolder.Resolve(dataDir)),
+                });
+                // closing the window counts as leaving the app, so idle rewards are counted from then
+                app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
+                if (preview != null) SeedPreviewSave(app, options.Level ?? PreviewLevel, options.Screen);
+                var ui = GameUI.Build(app);
+                if (options.Autoplay)
+                {
+                    AutoplayBot.Attach(app.Core);
+                    UIAutoplay.Attach(ui).stopAtVictory = options.Screenshot != null;
+                }
+                if (options.Screen != null)
+                {
+                    // designers look at the offers that only show with a rewarded video
+                    if (Environment.GetEnvironmentVariable("LEDGEFALL_PREVIEW_REWARDED") == "1") PreviewAds.Install(app);
+                    ScreenOpener.Attach(app, ui, options.Screen);
+                }
+                return scene;
+            }, _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
+                ? app.Core.CurrentPlayer.joystickController : null));
+        }
+        finally
+        {
+            if (preview != null)
+                try { Directory.Delete(preview, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Upgrade levels of the preview save: one stat bought a few times, one at its maximum.</summary>
+    public const int PreviewLifeLevel = 15, PreviewIdleRateLevel = 3;
+    /// <summary>How long ago the idle popup's preview was last collected.</summary>
+    public static readonly TimeSpan PreviewAway = TimeSpan.FromMinutes(90);
+
+    static void SeedPreviewSave(AppScene app, long level, string screen)
+    {
+        var saved = app.SavedData.SavedData;
+        var inventory = saved.inventory;
+        inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
+        inventory.SetCount(SavedDataTUType.CURRENCY, PreviewCurrency);
+        inventory.SetCount(new SavedDataTUType(SavedDataTUCategory.UPGRADE, UpgradableDefValidator.LifeStat), PreviewLifeLevel);
+        inventory.SetCount(new SavedDataTUType(SavedDataTUCategory.UPGRADE, app.App.metaDef.idleConf.upgradableFloatTypeId), PreviewIdleRateLevel);
+        // a fresh save counts its idle time from year 1: only the idle screen keeps the popup it makes due
+        if (screen == "idle") saved.lastIdleGetTime = app.App.Scene.Platform.UtcNowTicks - PreviewAway.Ticks;
+        else app.Idle.ResetShouldGiveIdleRewards();
+        app.SavedData.SaveData();
+        app.Upgrades.UpdateCurrentLevelsHandler();
+    }
+}
+
+/// <summary>Takes the app to one screen on the first frames: the fight started, won or lost, or the settings open.</summary>
+sealed class ScreenOpener : Component
+{
+    AppScene app;
+    GameUIParts ui;
+    string screen;
+    int frame;
+
+    public static void Attach(AppScene app, GameUIParts ui, string screen)
+    {
+        using var current = app.App.Scene.Enter();
+        var o = ui.Canvas.SceneObject.AddComponent<ScreenOpener>();
+        o.app = app;
+        o.ui = ui;
+        o.screen = screen;
+    }
+
+    protected override void OnUpdate()
+    {
+        frame++;
+        var core = app.Core;
+        if (frame == 1)
+        {
+            if (screen == "settings") ui.Settings.Show();
+            // the upgrade buttons live on the main menu, and the idle popup opens over it
+            else if (screen is not ("menu" or "upgrades" or "idle")) app.App.Go();
+        }
+        // a few frames of fight first, so the fighters stand in their places
+        else if (frame == 20 && core.CurrentState == core.GS_STARTED)
+        {
+            if (screen == "victory")
+                foreach (var ai in core.charactersController.charactersAI.ToArray()) ai.character.deathModule.deathTrigger.Invoke();
+            else if (screen == "gameover" && core.CurrentPlayer != null)
+                core.CurrentPlayer.character.deathModule.deathTrigger.Invoke();
+        }
+        if (frame > 20) Enabled = false;
+    }
+}
+
+/// <summary>A facade source for screen previews: every rewarded video is there and watched to the end.</summary>
+sealed class PreviewAds : Quorvin.ITessary
+{
+    readonly Quorvin.ITessary inner;
+    PreviewAds(Quorvin.ITessary inner) { this.inner = inner; }
+
+    public static void Install(AppScene app)
+    {
+        app.Tessary.source = new PreviewAds(app.Tessary.source);
+        app.Features.def = new Quorvin.Toolkit.ABTests.ABFeaturesDef
+        {
+            features =
+            {
+                new Quorvin.Toolkit.ABTests.ABFeature { id = ABFeatures.Ads_Rewarded, defaultOn = true },
+                new Quorvin.Toolkit.ABTests.ABFeature { id = ABFeatures.Multiply_Currencies_Gauge_On_Victory, defaultOn = true },
+            },
+        };
+        app.Features.ClearCache();
+    }
+
+    public string[] GetAbTests() => inner.GetAbTests();
+    public string GetPlayerCohort() => inner.GetPlayerCohort();
+    public void SetPlayerCohort(string cohortName) => inner.SetPlayerCohort(cohortName);
+    public bool IsRewardedVideoAvailable() => true;
+    public void ShowRewardedVideo(Action<bool> callback, string rewardedType = null) => callback?.Invoke(true);
+    public void ShowInterstitial(Action onComplete) => onComplete?.Invoke();
+    public void OnGameStarted(string levelNumber) => inner.OnGameStarted(levelNumber);
+    public void OnGameFinished(bool levelComplete, float score, string levelNumber) => inner.OnGameFinished(levelComplete, score, levelNumber);
+    public void RequestGdprApplicability(Action<bool> callback) => callback?.Invoke(true);
+    public void ShowGDPRSettings() { }
+    public void ShowGDPRBanner() { }
+    public void ShowBanner() { }
+    public void ShowCrossPromo() { }
+    public void HideCrossPromo() { }
+}

@@ -1,0 +1,72 @@
+using Ledgefall.Engine;
+
+/// <summary>The whole application headless over a save folder of its own, with the app's events recorded.</summary>
+sealed class AppRun : IDisposable
+{
+    public static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));
+
+    public readonly string Folder;
+    public readonly HeadlessPlatform Platform;
+    public readonly MemoryLogSink Log = new();
+    public readonly List<string> Events = new();
+    public Scene Scene;
+    public AppScene App;
+    public int Saves;
+
+    public AppRun(string folder = null, int seed = 42)
+    {
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "ledgefall-app-" + Guid.NewGuid().ToString("N"));
+        Platform = new HeadlessPlatform(Folder);
+        Launch(seed);
+    }
+
+    /// <summary>A new launch of the app over the same save and preferences.</summary>
+    public void Launch(int seed = 42)
+    {
+        Scene?.Dispose();
+        Events.Clear();
+        Log.Entries.Clear();
+        Saves = 0;
+        Scene = new Scene(new SceneOptions { Platform = Platform, LogSink = Log, Seed = seed });
+        App = AppBootstrap.Build(Scene, Content.Value, new AppSceneOptions { Seed = seed });
+        var a = App.App;
+        a.onGameExited.AddListener(() => Events.Add("exited"));
+        a.onLevelCleared.AddListener(() => Events.Add("cleared:" + a.GetPlayerLevel()));
+        a.onCurrenciesChanged.AddListener(() => Events.Add("currencies:" + a.GetCurrencies()));
+        a.onLevelChanged.AddListener(() => Events.Add("level:" + a.GetPlayerLevel()));
+        a.onBestScoreChanged.AddListener(() => Events.Add("best:" + a.GetBestScore()));
+        a.onCohortChanged.AddListener(() => Events.Add("cohort"));
+        Core.onWarmup.AddListener(() => Events.Add("warmup:" + Core.CurrentLevelIdx));
+        Core.onGameStarted.AddListener(() => Events.Add("started"));
+        App.SavedData.onStoredPlayerDataUpdated.AddListener(() => Saves++);
+    }
+
+    public CoreController Core => App.Core;
+    public AppController Controller => App.App;
+    public string SavePath => Path.Combine(Folder, AppBootstrap.SaveFile);
+    public string SaveText => File.ReadAllText(SavePath);
+
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Scene.Tick(1f / 60f);
+    }
+
+    /// <summary>Every opponent dies the way the kill zone kills it.</summary>
+    public void KillOpponents()
+    {
+        using var _ = Scene.Enter();
+        foreach (var ai in Core.charactersController.charactersAI.ToList()) ai.character.deathModule.deathTrigger.Invoke();
+    }
+
+    public void KillPlayer()
+    {
+        using var _ = Scene.Enter();
+        Core.CurrentPlayer.character.deathModule.deathTrigger.Invoke();
+    }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+    }
+}

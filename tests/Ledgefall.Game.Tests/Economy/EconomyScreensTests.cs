@@ -1,0 +1,177 @@
+using Ledgefall.Engine;
+using Ledgefall.Engine.UI;
+using Quorvin.Toolkit.ABTests;
+using Quorvin.Toolkit.UI;
+
+/// <summary>The upgrade panel and the idle reward popup over the whole app, headless.</summary>
+public class EconomyScreensTests
+{
+    sealed class Screens : IDisposable
+    {
+        public readonly AppRun R;
+        public UIUpgradeMenu Panel;
+        public UIIdleRewardPopup Popup;
+
+        public Screens(TimeSpan? away = null, long currency = 0, string extraKeys = "", string extraValues = "")
+        {
+            R = new AppRun();
+            long last = away is TimeSpan a ? R.Platform.UtcNowTicks - a.Ticks : R.Platform.UtcNowTicks;
+            Directory.CreateDirectory(R.Folder);
+            File.WriteAllText(R.SavePath, "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"}" + extraKeys + "],\"values\":[" + currency + extraValues + "]},\"lastIdleGetTime\":" + last + "}");
+            R.Launch();
+            var scene = R.Scene;
+            using var _ = scene.Enter();
+            var canvas = UIKit.CreateCanvas(scene, "Canvas");
+            var menus = UIKit.Rect(canvas.Transform, "Menus", active: false);
+            menus.Stretch();
+            Popup = UIEconomyScreens.IdleRewardPopup(menus.Transform);
+            Panel = UIEconomyScreens.UpgradesPanel(canvas.Transform, R.Controller);
+            var root = menus.SceneObject.AddComponent<UIRootController>();
+            root.appController = R.Controller;
+            root.idleRewardsPopup = Popup;
+            menus.SceneObject.AddComponent<UIMenusController>();
+            menus.SceneObject.SetActive(true);
+        }
+
+        public UIUpgradeButton Button(string id) => Panel.buttons.Single(b => b.item.typeId == id);
+        public string Level(string id) => Button(id).level.text;
+        public string Cost(string id) => Button(id).costText.text;
+
+        public void UseAds(bool completes = true)
+        {
+            var features = R.App.AppObject.GetComponent<ABFeaturesController>();
+            new RewardedAds { completes = completes }.Install(R.App.Tessary, features);
+        }
+
+        public void Dispose() => R.Dispose();
+    }
+
+    static readonly string LifeKey = ",{\"type\":20,\"id\":\"life\"}";
+
+    [Fact]
+    public void A_stat_never_bought_shows_level_1_and_its_first_price()
+    {
+        using var s = new Screens(currency: 10);
+        s.R.Tick();
+        Assert.Equal(new[] { "life", "power", "idle_rate" }, s.Panel.buttons.Select(b => b.item.typeId));
+        Assert.Equal("LVL 1", s.Level("life"));
+        Assert.Equal("30<sprite name=coin>", s.Cost("life"));
+        Assert.Equal("Life", s.Button("life").name.text); // the English name of its key
+        Assert.False(s.Button("life").button.Interactable);
+        Assert.False(s.Button("life").anim.GetBool(UIUpgradeButton.CanUpgradeParam));
+    }
+
+    [Fact]
+    public void A_stat_at_its_maximum_shows_max_and_takes_no_tap_unless_it_is_free()
+    {
+        // life stops at the player's level 16: index 15
+        using var s = new Screens(currency: 100_000, extraKeys: LifeKey, extraValues: ",15");
+        s.R.Tick();
+        Assert.Equal("LVL 16", s.Level("life"));
+        Assert.Equal(UIUpgradeButton.MaxText, s.Cost("life"));
+        Assert.False(s.Button("life").button.Interactable);
+        using (s.R.Scene.Enter()) s.Button("life").OnClick();
+        Assert.Equal(15, s.R.App.Upgrades.CurrentLevelsHandler.GetLevel(new SavedDataTUType(SavedDataTUCategory.UPGRADE, "life")).levelIdx);
+
+        s.R.App.Upgrades.currentFreeUpgrades.Add(new SavedDataTUType(SavedDataTUCategory.UPGRADE, "life"));
+        s.Button("life").Refresh();
+        Assert.True(s.Button("life").button.Interactable);
+        Assert.True(s.Button("life").anim.GetBool(UIUpgradeButton.FreeParam));
+    }
+
+    [Fact]
+    public void A_tap_with_enough_currency_buys_and_every_button_refreshes_from_the_save()
+    {
+        using var s = new Screens(currency: 70);
+        s.R.Tick();
+        Assert.True(s.Button("life").button.Interactable);
+        var purchases = new List<string>();
+        s.Button("life").onPurchase.AddListener(st => purchases.Add(st.typeId));
+        using (s.R.Scene.Enter()) s.Button("life").button.Press();
+        Assert.Equal(new[] { "life" }, purchases);
+        Assert.Equal(40, s.R.Controller.GetCurrencies());
+        Assert.Equal("LVL 2", s.Level("life"));
+        Assert.Equal("60<sprite name=coin>", s.Cost("life"));
+        Assert.False(s.Button("life").button.Interactable); // 40 left
+        Assert.True(s.Button("power").button.Interactable);  // 40 is exactly power's price
+        s.R.Tick(2);
+        Assert.Equal("Upgrade", s.Button("life").anim.CurrentStateName);
+
+        // unaffordable: nothing changes
+        using (s.R.Scene.Enter()) s.Button("life").OnClick();
+        Assert.Equal(40, s.R.Controller.GetCurrencies());
+        Assert.Single(purchases);
+    }
+
+    [Fact]
+    public void Setting_the_panel_up_again_rebuilds_its_buttons()
+    {
+        using var s = new Screens();
+        s.R.Tick();
+        var first = s.Panel.buttons.ToList();
+        using (s.R.Scene.Enter()) s.Panel.Setup(s.R.App.SavedData, s.R.App.Upgrades);
+        s.R.Tick();
+        Assert.Equal(3, s.Panel.buttons.Count);
+        Assert.All(first, b => Assert.True(b == null));
+        Assert.Equal(3, s.Panel.buttonsCont.ChildCount);
+    }
+
+    [Fact]
+    public void The_popup_opens_when_a_reward_is_due_pauses_the_game_and_pays_once_after_hiding()
+    {
+        using var s = new Screens(away: TimeSpan.FromMinutes(30), currency: 5);
+        s.R.Scene.Time.TimeScale = 0.5f;
+        s.R.Tick();
+        Assert.True(s.Popup.SceneObject.ActiveSelf);
+        Assert.Equal(0f, s.R.Scene.Time.TimeScale);
+        Assert.False(s.Popup.doubleBtn.ActiveSelf); // the shipped adapter offers no video
+        s.R.Tick(60);
+        Assert.Equal(30, s.Popup.currency.currentValue);
+        Assert.Equal("Claim 30<sprite name=coin>", s.Popup.currencyBtn.text.text);
+        var flown = new List<int>();
+        s.R.App.Idle.onWinCurrenciesToShow.AddListener((n, _) => flown.Add(n));
+        using (s.R.Scene.Enter())
+        {
+            s.Popup.CollectAndQuit();
+            s.Popup.CollectAndQuit();
+        }
+        Assert.Equal(new[] { 30 }, flown);
+        Assert.Equal(5, s.R.Controller.GetCurrencies()); // paid when the hide is over
+        s.R.Tick(30);
+        Assert.False(s.Popup.SceneObject.ActiveSelf);
+        Assert.Equal(35, s.R.Controller.GetCurrencies());
+        Assert.Equal(0.5f, s.R.Scene.Time.TimeScale);
+        s.R.Tick(30);
+        Assert.False(s.Popup.SceneObject.ActiveSelf); // nothing more is due
+        Assert.Equal(35, s.R.Controller.GetCurrencies());
+    }
+
+    [Fact]
+    public void A_watched_video_doubles_the_reward_and_a_skipped_one_leaves_the_popup_open()
+    {
+        using var s = new Screens(away: TimeSpan.FromMinutes(30));
+        s.UseAds(completes: false);
+        s.R.Tick();
+        Assert.True(s.Popup.doubleBtn.ActiveSelf);
+        using (s.R.Scene.Enter()) s.Popup.DoubleAndQuit();
+        s.R.Tick(30);
+        Assert.True(s.Popup.SceneObject.ActiveSelf);
+        Assert.False(s.Popup.collected);
+        s.UseAds(completes: true);
+        using (s.R.Scene.Enter()) s.Popup.DoubleAndQuit();
+        s.R.Tick(30);
+        Assert.False(s.Popup.SceneObject.ActiveSelf);
+        Assert.Equal(60, s.R.Controller.GetCurrencies());
+        Assert.Equal(1f, s.R.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void No_popup_opens_before_the_minimum_idle_time()
+    {
+        using var s = new Screens(away: TimeSpan.FromMinutes(4));
+        s.R.Tick(5);
+        Assert.False(s.Popup.SceneObject.ActiveSelf);
+        Assert.False(s.R.App.Idle.shouldGiveRewards); // the due flag without a reward is dropped
+        Assert.Equal(1f, s.R.Scene.Time.TimeScale);
+    }
+}

@@ -1,0 +1,165 @@
+using Ledgefall.Engine;
+
+/// <summary>Idle rewards over the real content: five minutes minimum, two hours at most, 60 an hour at the first rate level.</summary>
+public class IdleRewardTests
+{
+    static AppRun LaunchAway(TimeSpan away, long currency = 0)
+    {
+        var r = new AppRun();
+        var now = r.Platform.UtcNowTicks;
+        Directory.CreateDirectory(r.Folder);
+        File.WriteAllText(r.SavePath, "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"}],\"values\":[" + currency + "]},\"lastIdleGetTime\":" + (now - away.Ticks) + "}");
+        r.Launch();
+        return r;
+    }
+
+    [Theory]
+    [InlineData(4, 0, false)]     // below the minimum
+    [InlineData(30, 30, true)]
+    [InlineData(300, 120, true)]  // five hours: capped at two
+    public void An_absence_offers_its_hours_at_the_rate_within_the_minimum_and_the_cap(int minutes, long amount, bool due)
+    {
+        using var r = LaunchAway(TimeSpan.FromMinutes(minutes));
+        var idle = r.App.Idle;
+        Assert.Equal(due, idle.ShouldGiveIdleRewards());
+        if (due) Assert.Equal(amount, idle.GetCurrentIdleRewards());
+    }
+
+    [Fact]
+    public void The_rate_follows_the_upgraded_stat()
+    {
+        using var r = LaunchAway(TimeSpan.FromHours(1), currency: 50);
+        Assert.Equal(60, r.App.Idle.GetCurrentIdleRewards());
+        bool bought = false;
+        using (r.Scene.Enter()) r.App.Upgrades.TryUpgrade(new SavedDataTUType(SavedDataTUCategory.UPGRADE, "idle_rate"), b => bought = b);
+        Assert.True(bought);
+        Assert.Equal(90, r.App.Idle.GetCurrentIdleRewards());
+    }
+
+    [Fact]
+    public void Idle_speed_10_makes_12_minutes_count_as_two_hours()
+    {
+        using var r = LaunchAway(TimeSpan.FromMinutes(12));
+        r.App.Idle.SetIdleSpeed(10);
+        Assert.Equal(7200.0, r.App.Idle.GetIdleDurations().TotalSeconds, 3);
+        Assert.Equal(120, r.App.Idle.GetCurrentIdleRewards());
+    }
+
+    [Fact]
+    public void Collecting_pays_into_the_inventory_saves_and_restarts_the_idle_time_at_the_offer()
+    {
+        using var r = LaunchAway(TimeSpan.FromMinutes(30), currency: 7);
+        var idle = r.App.Idle;
+        Assert.Equal(30, idle.GetPendingIdleRewards());
+        long offeredAt = r.Platform.UtcNowTicks;
+        Assert.False(idle.ShouldGiveIdleRewards()); // the offer is frozen and no longer due
+        r.Platform.Advance(TimeSpan.FromMinutes(10)); // the popup stays open a while
+        r.Saves = 0;
+        using (r.Scene.Enter()) idle.ApplyPendingIdleRewards();
+        Assert.Equal(37, r.Controller.GetCurrencies());
+        Assert.Contains("currencies:37", r.Events);
+        Assert.Equal(offeredAt, r.App.SavedData.SavedData.lastIdleGetTime);
+        Assert.Contains("\"values\":[37]", r.SaveText);
+        Assert.Contains($"\"lastIdleGetTime\":{offeredAt}", r.SaveText);
+        Assert.Equal(1, r.Saves);
+        // paying twice pays once
+        using (r.Scene.Enter()) idle.ApplyPendingIdleRewards();
+        Assert.Equal(37, r.Controller.GetCurrencies());
+    }
+
+    [Fact]
+    public void A_rewarded_video_doubles_the_offer_once_and_a_skipped_one_leaves_it()
+    {
+        using var r = LaunchAway(TimeSpan.FromMinutes(30));
+        var idle = r.App.Idle;
+        var features = r.App.AppObject.GetComponent<Quorvin.Toolkit.ABTests.ABFeaturesController>();
+        Assert.False(idle.CanMultiplyIdle()); // the shipped adapter has no videos
+        var ads = new RewardedAds { completes = false }.Install(r.App.Tessary, features);
+        Assert.True(idle.CanMultiplyIdle());
+        idle.GetPendingIdleRewards();
+        bool? watched = null;
+        using (r.Scene.Enter()) idle.MultiplyIdleRewards(w => watched = w);
+        Assert.False(watched);
+        Assert.Equal(30, idle.pendingIdleRewards);
+        ads.completes = true;
+        using (r.Scene.Enter()) idle.MultiplyIdleRewards(w => watched = w);
+        using (r.Scene.Enter()) idle.MultiplyIdleRewards(w => watched = w);
+        Assert.True(watched);
+        Assert.Equal(60, idle.pendingIdleRewards);
+        using (r.Scene.Enter()) idle.ApplyPendingIdleRewards();
+        Assert.Equal(60, r.Controller.GetCurrencies());
+    }
+
+    [Fact]
+    public void Resuming_while_an_offer_is_open_does_not_make_a_second_one()
+    {
+        using var r = LaunchAway(TimeSpan.FromMinutes(30));
+        var idle = r.App.Idle;
+        idle.GetPendingIdleRewards();
+        r.Platform.Advance(TimeSpan.FromMinutes(40));
+        idle.OnApplicationPause(false);
+        Assert.False(idle.shouldGiveRewards);
+        Assert.Equal(30, idle.pendingIdleRewards);
+    }
+
+    [Fact]
+    public void Going_to_the_background_and_coming_back_later_makes_a_reward_due()
+    {
+        using var r = new AppRun();
+        var idle = r.App.Idle;
+        idle.ResetShouldGiveIdleRewards();
+        idle.OnApplicationPause(true);
+        r.Platform.Advance(TimeSpan.FromMinutes(4));
+        idle.OnApplicationPause(false);
+        Assert.False(idle.ShouldGiveIdleRewards());
+        idle.OnApplicationPause(true);
+        r.Platform.Advance(TimeSpan.FromMinutes(20));
+        idle.OnApplicationPause(false);
+        Assert.True(idle.ShouldGiveIdleRewards());
+        Assert.Equal(20, idle.GetCurrentIdleRewards());
+    }
+
+    [Fact]
+    public void A_clock_set_back_pays_nothing_and_the_idle_time_restarts_from_the_new_now()
+    {
+        using var r = LaunchAway(TimeSpan.FromDays(-400)); // the last collection lies 400 days ahead
+        var idle = r.App.Idle;
+        Assert.False(idle.ShouldGiveIdleRewards());
+        long now = r.Platform.UtcNowTicks;
+        Assert.Equal(now, r.App.SavedData.SavedData.lastIdleGetTime); // mended at start-up and saved
+        Assert.Contains($"\"lastIdleGetTime\":{now}", r.SaveText);
+        Assert.Contains(r.Log.Entries, e => e.Message.Contains("clock is behind"));
+
+        // the clock goes back again while the app is away: nothing negative, nothing huge
+        idle.OnApplicationPause(true);
+        r.Platform.Advance(TimeSpan.FromHours(-3));
+        Assert.Equal(0, idle.GetCurrentIdleRewards());
+        idle.OnApplicationPause(false);
+        Assert.False(idle.ShouldGiveIdleRewards());
+        r.Platform.Advance(TimeSpan.FromMinutes(30));
+        Assert.Equal(30, idle.GetCurrentIdleRewards()); // counted from the resume, not from three hours ahead
+    }
+
+    [Theory]
+    [InlineData(-1L)]
+    [InlineData(long.MaxValue)]
+    public void An_invalid_stored_time_gives_no_idle_time(long stored)
+    {
+        using var r = new AppRun();
+        r.App.SavedData.SavedData.lastIdleGetTime = stored;
+        Assert.Equal(TimeSpan.Zero, r.App.Idle.GetIdleDurations());
+        Assert.Equal(0, r.App.Idle.GetCurrentIdleRewards());
+    }
+
+    [Fact]
+    public void Quitting_counts_as_leaving_when_the_program_asks_for_it()
+    {
+        using var r = new AppRun();
+        using (r.Scene.Enter()) r.App.Idle.PauseOnQuit();
+        r.Platform.Advance(TimeSpan.FromHours(1));
+        long quitAt = r.Platform.UtcNowTicks;
+        r.Launch();
+        Assert.Equal(quitAt, r.App.SavedData.SavedData.lastIdleGetTime);
+        Assert.False(r.App.Idle.ShouldGiveIdleRewards());
+    }
+}

@@ -1,0 +1,45 @@
+public class UpgradesInTheAppTests
+{
+    static readonly SavedDataTUType Life = new(SavedDataTUCategory.UPGRADE, "life");
+
+    [Fact]
+    public void Bought_levels_are_saved_read_back_at_the_next_launch_and_applied_when_the_fight_starts()
+    {
+        using var r = new AppRun();
+        r.Tick();
+        using (r.Scene.Enter()) r.Controller.WinCurrencies(100);
+        bool first = false, second = false;
+        using (r.Scene.Enter())
+        {
+            r.App.Upgrades.TryUpgrade(Life, b => first = b);  // 30
+            r.App.Upgrades.TryUpgrade(Life, b => second = b); // 60
+        }
+        Assert.True(first && second);
+        Assert.Equal(10, r.Controller.GetCurrencies());
+        Assert.Contains("{\"type\":20,\"id\":\"life\"}", r.SaveText);
+
+        r.Launch();
+        Assert.Equal(2, r.App.Upgrades.CurrentLevelsHandler.GetLevel(Life).levelIdx);
+        r.Tick(30);
+        using (r.Scene.Enter()) r.Controller.Go();
+        Assert.Equal(14, r.Core.CurrentPlayer.character.stunModule.damageable.InitHp); // the third level's value
+        Assert.Equal(0f, r.Core.CurrentPlayer.character.stunModule.forceToAddWithPunch);
+    }
+
+    [Fact]
+    public void A_data_reset_starts_the_stats_over_and_the_readers_see_it()
+    {
+        using var r = new AppRun();
+        r.Tick();
+        using (r.Scene.Enter())
+        {
+            r.App.Upgrades.SetLevel(Life, 4);
+            r.App.Upgrades.UpdateCurrentLevelsHandler();
+        }
+        var lifeValue = r.App.AppObject.GetComponentInChildren<UpgradableFloatValue>();
+        Assert.Equal("life", lifeValue.type);
+        Assert.Equal(18f, lifeValue.GetValue());
+        using (r.Scene.Enter()) r.Controller.ResetData();
+        Assert.Equal(10f, lifeValue.GetValue());
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Ledgefall.Sim;
+
+public class SimTests
+{
+    static (int status, List<JsonElement> lines, string stdout) Run(SimOptions o)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int status = SimRunner.Run(o, stdout, stderr);
+        var text = stdout.ToString();
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        return (status, lines, text);
+    }
+
+    [Fact]
+    public void Levels_give_one_json_line_each_in_level_order_and_a_summary_that_adds_up_on_any_number_of_threads()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ledgefall-simtest-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new SimOptions { Levels = 3, Seed = 11, FirstLevel = 2, TimeLimitSeconds = 30f, DataDir = folder };
+            var (status, lines, text) = Run(options);
+            Assert.Equal(0, status);
+            Assert.Equal(4, lines.Count);
+            var levels = lines.Take(3).ToList();
+            Assert.Equal(new[] { 2, 3, 4 }, levels.Select(l => l.GetProperty("level").GetInt32()));
+            Assert.All(levels, l =>
+            {
+                Assert.Contains(l.GetProperty("outcome").GetString(), new[] { "won", "lost", "timeout" });
+                Assert.True(l.GetProperty("game_seconds").GetDouble() > 2.0);
+                Assert.NotEmpty(l.GetProperty("sections").EnumerateArray());
+            });
+            Assert.Equal(3, levels.Select(l => l.GetProperty("seed").GetInt32()).Distinct().Count());
+
+            var sum = lines[3];
+            int Count(string outcome) => levels.Count(l => l.GetProperty("outcome").GetString() == outcome);
+            Assert.Equal(3, sum.GetProperty("levels").GetInt32());
+            Assert.Equal(Count("won"), sum.GetProperty("won").GetInt32());
+            Assert.Equal(Count("lost"), sum.GetProperty("lost").GetInt32());
+            Assert.Equal(Count("timeout"), sum.GetProperty("timeouts").GetInt32());
+            Assert.Equal(3, sum.GetProperty("won").GetInt32() + sum.GetProperty("lost").GetInt32() + sum.GetProperty("timeouts").GetInt32());
+            Assert.Equal(0, sum.GetProperty("exceptions").GetInt32());
+            Assert.Equal(levels.Sum(l => l.GetProperty("game_seconds").GetDouble()), sum.GetProperty("game_seconds").GetDouble(), 2);
+            foreach (var name in new[] { "wall_seconds", "speedup", "alloc_bytes_per_step" }) Assert.True(sum.GetProperty(name).GetDouble() >= 0);
+
+            // the save of each level is the app's own, left as the flow left it: a win saved the next index and paid
+            Assert.Contains(levels, l => l.GetProperty("outcome").GetString() == "won");
+            foreach (var l in levels)
+            {
+                int level = l.GetProperty("level").GetInt32();
+                var inv = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, $"level-{level:D4}", AppBootstrap.SaveFile))).RootElement.GetProperty("inventory");
+                var keys = inv.GetProperty("keys").EnumerateArray().Select(k => k.GetProperty("type").GetInt32()).ToList();
+                var values = inv.GetProperty("values").EnumerateArray().Select(v => v.GetInt64()).ToList();
+                long Saved(int type) => keys.IndexOf(type) is int i and >= 0 ? values[i] : 0;
+                bool won = l.GetProperty("outcome").GetString() == "won";
+                Assert.Equal(won ? level + 1 : level, Saved((int)SavedDataTUCategory.PLAYER_LEVEL));
+                Assert.Equal(won, Saved((int)SavedDataTUCategory.CURRENCY) > 0);
+            }
+
+            var (_, _, parallelText) = Run(options with { Jobs = 2, DataDir = null });
+            Assert.Equal(text.Split('\n').Take(3), parallelText.Split('\n').Take(3));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+}

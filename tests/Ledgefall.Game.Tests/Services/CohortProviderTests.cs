@@ -1,0 +1,169 @@
+using Ledgefall.Engine;
+using Quorvin;
+using Quorvin.Toolkit.ABTests;
+
+public class CohortProviderTests
+{
+    const string Key = PlinketAdapter.CURRENT_COHORT_SAVE_KEY;
+
+    /// <summary>A scene with the provider, the switches and the facade over <paramref name="prefs"/>: one start of the app.</summary>
+    sealed class Services : IDisposable
+    {
+        public readonly Scene Scene;
+        public readonly MemoryLogSink Log = new();
+        public readonly ToolkitABCohortProvider Provider;
+        public readonly Tessary Tessary;
+
+        public Services(IPreferences prefs, ABCohortsDef def, int seed = 7)
+        {
+            Scene = new Scene(new SceneOptions { Platform = new HeadlessPlatform { Preferences = prefs }, LogSink = Log });
+            var obj = Scene.CreateObject("Services", active: false);
+            Provider = obj.AddComponent<ToolkitABCohortProvider>();
+            Provider.cohortsDef = def;
+            Provider.random = new Rng(seed);
+            Tessary = obj.AddComponent<Tessary>();
+            Tessary.cohortProvider = Provider;
+            obj.SetActive(true);
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    static readonly ABCohortsDef AB = new() { cohortPercentageChance = 0.1f, cohorts = { "A", "B" } };
+
+    [Fact]
+    public void The_available_cohorts_are_control_then_the_test_cohorts_in_order()
+    {
+        Assert.Equal(new[] { "Control", "A", "B" }, ToolkitABCohortProvider.GetAvailableCohorts(AB));
+        using var s = new Services(new MemoryPreferences(), AB);
+        Assert.Equal(new[] { "Control", "A", "B" }, s.Tessary.GetAbTests());
+    }
+
+    [Fact]
+    public void Each_cohort_takes_its_chance_in_turn_and_the_rest_are_in_no_test()
+    {
+        var rng = new Rng(1234);
+        var counts = new Dictionary<string, int>();
+        const int n = 20000;
+        for (int i = 0; i < n; i++)
+        {
+            string c = ToolkitABCohortProvider.DrawRandomCohort(rng, AB);
+            counts[c] = counts.GetValueOrDefault(c) + 1;
+        }
+        Assert.Equal(new[] { "", "A", "B", "Control" }, counts.Keys.Order(StringComparer.Ordinal));
+        foreach (var c in new[] { "Control", "A", "B" }) Assert.InRange(counts[c] / (double)n, 0.09, 0.11);
+        Assert.InRange(counts[""] / (double)n, 0.68, 0.72);
+
+        var all = new ABCohortsDef { cohortPercentageChance = 1f, cohorts = { "A" } };
+        for (int i = 0; i < 100; i++) Assert.Equal("Control", ToolkitABCohortProvider.DrawRandomCohort(rng, all));
+    }
+
+    [Fact]
+    public void A_new_player_draws_once_stores_the_cohort_and_keeps_it_at_the_next_start()
+    {
+        var prefs = new MemoryPreferences();
+        var def = new ABCohortsDef { cohortPercentageChance = 1f / 3f, cohorts = { "A", "B" } };
+        string first;
+        using (var s = new Services(prefs, def))
+        {
+            first = s.Tessary.GetPlayerCohort();
+            Assert.Contains(first, new[] { "Control", "A", "B" });
+            Assert.Equal(first, prefs.GetString(Key));
+            Assert.Equal(new[] { "Saved cohort was : ", "Draw cohort result : " + first, "New cohort " + first + " set" },
+                s.Log.Of(LogLevel.Info).Select(e => e.Message).Where(m => m.Contains("cohort", StringComparison.OrdinalIgnoreCase)));
+            Assert.Equal(first, s.Tessary.GetPlayerCohort());
+            Assert.Equal(1, s.Log.Entries.Count(e => e.Message.StartsWith("Draw cohort result", StringComparison.Ordinal)));
+        }
+        using (var s = new Services(prefs, def, seed: 99))
+        {
+            Assert.Equal(first, s.Tessary.GetPlayerCohort());
+            Assert.DoesNotContain(s.Log.Entries, e => e.Message.StartsWith("Draw cohort result", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_stored_cohort_is_used_unchanged_even_when_no_longer_listed()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(Key, "Retired");
+        using var s = new Services(prefs, AB);
+        Assert.Equal("Retired", s.Tessary.GetPlayerCohort());
+        Assert.True(s.Log.Contains("Saved cohort was : Retired"));
+        Assert.DoesNotContain(s.Log.Entries, e => e.Message.StartsWith("Draw cohort result", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_player_outside_every_test_keeps_that_for_the_run_and_draws_again_at_the_next_start()
+    {
+        var prefs = new MemoryPreferences();
+        var none = new ABCohortsDef { cohortPercentageChance = 0f, cohorts = { "A" } };
+        using (var s = new Services(prefs, none))
+        {
+            Assert.Equal("", s.Tessary.GetPlayerCohort());
+            Assert.Equal("", s.Tessary.GetPlayerCohort());
+            Assert.Equal(1, s.Log.Entries.Count(e => e.Message == "Draw cohort result : "));
+            Assert.True(prefs.HasKey(Key));
+        }
+        using (var s = new Services(prefs, new ABCohortsDef { cohortPercentageChance = 0.5f, cohorts = { "A" } }))
+        {
+            string c = s.Tessary.GetPlayerCohort();
+            Assert.Contains(c, new[] { "Control", "A" });
+            Assert.Equal(c, prefs.GetString(Key));
+        }
+    }
+
+    [Fact]
+    public void Set_cohort_is_stored_in_the_preference_and_answered_without_a_draw()
+    {
+        var prefs = new MemoryPreferences();
+        using var s = new Services(prefs, AB);
+        s.Tessary.SetPlayerCohort("B");
+        Assert.Equal("B", prefs.GetString(Key));
+        Assert.Equal("B", s.Tessary.GetPlayerCohort());
+        Assert.True(s.Log.Contains("New cohort B set"));
+        // a data reset forgets the cohort: the next query draws
+        s.Tessary.SetPlayerCohort(null);
+        Assert.Equal("", prefs.GetString(Key, "x"));
+        s.Provider.Setup(() => prefs.GetString(Key), c => prefs.SetString(Key, c));
+        s.Tessary.GetPlayerCohort();
+        Assert.Contains(s.Log.Entries, e => e.Message.StartsWith("Draw cohort result", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_provider_used_before_set_up_logs_errors_answers_empty_and_changes_nothing()
+    {
+        var log = new MemoryLogSink();
+        using var scene = new Scene(new SceneOptions { LogSink = log });
+        var provider = scene.CreateObject("P").AddComponent<ToolkitABCohortProvider>();
+        Assert.Equal("", provider.GetPlayerCohort());
+        provider.SetPlayerCohort("A");
+        Assert.Equal("", provider.GetPlayerCohort());
+        Assert.Equal(2, log.Count("Please call setup of ToolkitABCohortProvider with a valid getSavedCohortDelegate"));
+        Assert.Equal(1, log.Count("Please call setup of ToolkitABCohortProvider with a valid set saveCohortDelegate"));
+        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
+    }
+}
+
+public class CohortStorageFailureTests
+{
+    sealed class ReadOnlyPreferences : MemoryPreferences
+    {
+        public override void Save() => throw new IOException("disk is read-only");
+    }
+
+    [Fact]
+    public void A_preference_store_that_cannot_be_written_keeps_the_cohort_for_the_run_and_logs_the_exception()
+    {
+        var log = new MemoryLogSink();
+        using var scene = new Scene(new SceneOptions { Platform = new HeadlessPlatform { Preferences = new ReadOnlyPreferences() }, LogSink = log });
+        var obj = scene.CreateObject("Services", active: false);
+        var provider = obj.AddComponent<ToolkitABCohortProvider>();
+        provider.cohortsDef = new ABCohortsDef { cohortPercentageChance = 1f };
+        var tessary = obj.AddComponent<Tessary>();
+        tessary.cohortProvider = provider;
+        obj.SetActive(true);
+        Assert.Equal("Control", tessary.GetPlayerCohort());
+        Assert.Equal("Control", tessary.GetPlayerCohort());
+        Assert.Single(log.Of(LogLevel.Exception));
+    }
+}

@@ -1,0 +1,79 @@
+using Ledgefall.Engine;
+
+public class RatingTests
+{
+    static (Scene, HeadlessPlatform, MemoryLogSink, RatingManager) Build(string platform, RatingConf conf)
+    {
+        var p = new HeadlessPlatform { PlatformId = platform };
+        var log = new MemoryLogSink();
+        var scene = new Scene(new SceneOptions { Platform = p, LogSink = log });
+        var obj = scene.CreateObject("Rating", active: false);
+        var m = obj.AddComponent<RatingManager>();
+        m.conf = conf;
+        obj.SetActive(true);
+        return (scene, p, log, m);
+    }
+
+    static readonly RatingConf Content = AppRun.Content.Value.Rating;
+
+    [Theory]
+    [InlineData("Android", "market://details?id=com.quorvin.ledgefall")]
+    [InlineData("IPhonePlayer", "itms-apps://itunes.apple.com/app/id6470000000?action=write-review")]
+    [InlineData("LinuxPlayer", "https://play.google.com/store/apps/details?id=com.quorvin.ledgefall")]
+    public void The_store_page_of_the_running_platform_is_opened(string platform, string url)
+    {
+        var (scene, p, log, m) = Build(platform, Content);
+        using var _ = scene;
+        Assert.True(m.OpenRating());
+        Assert.Equal(new[] { url }, p.OpenedUrls);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void With_two_entries_for_a_platform_the_first_is_opened_and_without_one_nothing_is()
+    {
+        var conf = new RatingConf
+        {
+            platformsConf =
+            {
+                new RatingPlatformConf { platform = "Android", ratingUrl = "https://example.org/first" },
+                new RatingPlatformConf { platform = "Android", ratingUrl = "https://example.org/second" },
+            },
+        };
+        var (scene, p, log, m) = Build("Android", conf);
+        using (scene) Assert.True(m.OpenRating());
+        Assert.Equal(new[] { "https://example.org/first" }, p.OpenedUrls);
+
+        var (scene2, p2, log2, m2) = Build("IPhonePlayer", conf);
+        using (scene2) Assert.False(m2.OpenRating());
+        Assert.Empty(p2.OpenedUrls);
+        Assert.True(log2.Contains("OpenRating called but no conf defined for current platform."));
+    }
+
+    [Fact]
+    public void An_address_that_is_not_a_store_link_is_never_opened()
+    {
+        var conf = new RatingConf { platformsConf = { new RatingPlatformConf { platform = "Android", ratingUrl = "file:///etc/passwd" } } };
+        var (scene, p, log, m) = Build("Android", conf);
+        using (scene) Assert.False(m.OpenRating());
+        Assert.Empty(p.OpenedUrls);
+        Assert.Single(log.Of(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Try_open_rating_without_a_manager_logs_the_error_and_opens_nothing()
+    {
+        var p = new HeadlessPlatform { PlatformId = "Android" };
+        var log = new MemoryLogSink();
+        using var scene = new Scene(new SceneOptions { Platform = p, LogSink = log });
+        using (scene.Enter()) RatingManager.TryOpenRating();
+        Assert.True(log.Contains("TryOpenRating but there is not RatingManager instance in the scene."));
+        Assert.Empty(p.OpenedUrls);
+
+        var obj = scene.CreateObject("Rating", active: false);
+        obj.AddComponent<RatingManager>().conf = Content;
+        obj.SetActive(true);
+        using (scene.Enter()) RatingManager.TryOpenRating();
+        Assert.Single(p.OpenedUrls);
+    }
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using Quorvin.Toolkit;
+
+/// <summary>The screens over the real app: HUD gauges and arrows, the quit popup, victory, game over, menu and settings.</summary>
+public class ScreensTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheInGameScreenHasAnArrowPerOpponentAndAGaugePerFighter(bool showPlayer)
+    {
+        using var s = new ScreensRun();
+        s.UI.CoreGame.showPlayer = showPlayer;
+        s.StartFight();
+        int opponents = s.Core.charactersController.charactersAI.Count;
+        Assert.True(opponents > 0);
+        Assert.Equal(opponents, s.UI.CoreGame.arrows.Count);
+        Assert.Equal(showPlayer ? opponents + 1 : opponents, s.UI.CoreGame.lives.Count);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        Assert.Equal(s.App.GetPlayerLevel() + 1, s.UI.CoreGame.level.targetValue);
+        // a revive rebuilds them from scratch: the old ones are gone by the end of the frame
+        using (s.Scene.Enter()) s.UI.CoreGame.Show();
+        s.Tick();
+        Assert.Equal(opponents, s.UI.CoreGame.parentArrow.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(0.457f, 45)]
+    [InlineData(1f, 100)]
+    [InlineData(0.999f, 99)]
+    [InlineData(0f, 0)]
+    public void ALifeGaugeShowsTheTruncatedPercentage(float ratio, long shown) => Assert.Equal(shown, UILifeCharacter.Percent(ratio));
+
+    [Fact]
+    public void ADeadFightersGaugeGoesAndARebuiltGaugeNoLongerHearsIt()
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        var ai = s.Core.charactersController.charactersAI[0];
+        var first = s.UI.CoreGame.lives.Single(l => l.character == ai.character);
+        using (s.Scene.Enter()) s.UI.CoreGame.Show();
+        s.Tick();
+        Assert.True(first == null);
+        var second = s.UI.CoreGame.lives.Single(l => l.character == ai.character);
+        using (s.Scene.Enter()) ai.character.CharacterDie.Invoke();
+        Assert.True(second.isDie);
+        Assert.False(second.SceneObject.ActiveSelf);
+        Assert.True(s.Run.Log.Entries.All(e => e.Level != LogLevel.Exception));
+    }
+
+    [Fact]
+    public void AnArrowHidesOverAnOpponentInViewAndSitsOnTheEdgeOtherwise()
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        var cam = s.Scene.Rendering.MainCamera;
+        var arrow = s.UI.CoreGame.arrows[0];
+        var target = arrow.target;
+        var rect = arrow.GetComponent<Ledgefall.Engine.UI.RectTransform>();
+        var canvas = s.UI.Canvas.RectTransform.Size;
+
+        Vector3 World(float vx, float vy, float depth)
+        {
+            // a point at the given viewport place and depth in front of the camera
+            var ray = cam.ViewportPointToRay(new Vector3(vx, vy, 0f));
+            return ray.GetPoint(depth);
+        }
+
+        using (s.Scene.Enter())
+        {
+            target.Position = World(0.5f, 0.5f, 10f);
+            arrow.onlyOffscreen = true;
+            arrow.OrientToTarget();
+            Assert.False(arrow.Showing);
+
+            arrow.onlyOffscreen = false;
+            arrow.visualToActive.SetActive(true);
+            arrow.OrientToTarget();
+            Assert.True(arrow.Showing);
+            var over = rect.LocalPosition;
+            Assert.InRange(over.X, -2f, 2f);
+
+            target.Position = World(1.6f, 0.5f, 10f);
+            arrow.OrientToTarget();
+            Assert.Equal(canvas.X * (0.5f - arrow.sideMargin), rect.LocalPosition.X, 1);
+
+            // behind the camera, projected at the right of the view: mirrored to the left side
+            var back = cam.Transform.Position - cam.Transform.Forward * 5f - cam.Transform.Right * 8f;
+            target.Position = back;
+            var p = cam.WorldToViewportPoint(back);
+            Assert.True(p.Z < 0f && p.X > 0.5f);
+            arrow.OrientToTarget();
+            Assert.True(rect.LocalPosition.X < 0f);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheQuitPopupFreezesTheRunAndEitherAnswerRestoresTime(bool confirm)
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        s.Tap(s.UI.Quit);
+        Assert.Equal(0f, s.Scene.Time.TimeScale);
+        Assert.True(ScreensRun.Shown(s.UI.QuitPopup));
+        int exits = s.Run.Events.Count(e => e == "exited");
+        s.Tap(confirm ? s.UI.QuitPopup.confirmButton : s.UI.QuitPopup.cancelButton);
+        Assert.Equal(1f, s.Scene.Time.TimeScale);
+        Assert.Equal(confirm ? exits + 1 : exits, s.Run.Events.Count(e => e == "exited"));
+        Assert.Equal(confirm, ScreensRun.Shown(s.UI.MainMenu));
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheQuitPopupCancelsIt()
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        s.Tap(s.UI.Quit);
+        s.Input.PressKey(Key.Escape);
+        s.Tick();
+        s.Input.ReleaseKey(Key.Escape);
+        s.Tick(30);
+        Assert.Equal(1f, s.Scene.Time.TimeScale);
+        Assert.False(ScreensRun.Shown(s.UI.QuitPopup));
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+    }
+
+    [Fact]
+    public void CollectingPaysOnceAndLeavesAfterTheRealTimePause()
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        s.Run.KillOpponents();
+        s.Tick(2);
+        var v = s.UI.Victory;
+        Assert.True(ScreensRun.Shown(v));
+        int w = s.Core.scoreController.winCurrency;
+        Assert.True(w > 0);
+        Assert.True(v.continueCoins.ActiveSelf);
+        Assert.False(v.continueNoCoins.ActiveSelf);
+        // a run score equal to the best score is a record too
+        Assert.True(v.best.ActiveSelf);
+        long before = s.App.GetCurrencies();
+        using (s.Scene.Enter()) { v.CollectAndContinue(); v.CollectAndContinue(); }
+        Assert.Equal(before + w, s.App.GetCurrencies());
+        Assert.False(v.continueCoins.ActiveSelf);
+        s.Scene.Time.TimeScale = 0f;
+        s.Seconds(0.3f);
+        Assert.True(ScreensRun.Shown(v));
+        s.Seconds(0.2f);
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+        Assert.Equal(before + w, s.App.GetCurrencies());
+    }
+
+    [Fact]
+    public void ALevelPayingNothingOffersOnlyThePlainContinue()
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        s.Core.scoreController.nbrAILevel = 0;
+        using (s.Scene.Enter()) s.Core.Victory();
+        s.Tick();
+        Assert.False(s.UI.Victory.continueCoins.ActiveSelf);
+        Assert.True(s.UI.Victory.continueNoCoins.ActiveSelf);
+        s.Tap(s.UI.Continue);
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+    }
+
+    [Fact]
+    public void TheMultiplierPaysTheAmountTimesTheTruncatedValueAfterTheVideo()
+    {
+        using var s = new ScreensRun(ads: true);
+        s.StartFight();
+        s.Run.KillOpponents();
+        s.Tick(2);
+        var gauge = s.UI.Victory.currencyMultiplierGaugeButton;
+        Assert.True(gauge.SceneObject.ActiveSelf);
+        Assert.True(gauge.gaugeMultiply.Started);
+        // stop the needle where the curve reads 3.7
+        gauge.gaugeMultiply.valueMultiplyWithTime = AnimationCurve.Constant(3.7f);
+        s.Tick(3);
+        gauge.initialValue = 30;
+        long before = s.App.GetCurrencies();
+        s.Tap(s.UI.GaugeTap);
+        Assert.False(gauge.gaugeMultiply.Started);
+        Assert.False(s.UI.GaugeTap.Interactable);
+        Assert.Empty(s.Ads.Videos);
+        s.Seconds(0.45f);
+        Assert.Equal(new[] { "multiplyCoins" }, s.Ads.Videos);
+        Assert.Equal(before + 90, s.App.GetCurrencies());
+        s.Seconds(0.5f);
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+    }
+
+    [Fact]
+    public void AnUnwatchedMultiplierVideoPaysNothingAndKeepsTheScreen()
+    {
+        using var s = new ScreensRun(ads: true);
+        s.Ads.VideoSeen = false;
+        s.StartFight();
+        s.Run.KillOpponents();
+        s.Tick(2);
+        long before = s.App.GetCurrencies();
+        s.Tap(s.UI.GaugeTap);
+        s.Seconds(1f);
+        Assert.Equal(before, s.App.GetCurrencies());
+        Assert.True(ScreensRun.Shown(s.UI.Victory));
+        Assert.False(s.UI.GaugeTap.Interactable);
+    }
+
+    [Fact]
+    public void WithoutRewardedVideosGameOverOffersTheRetryOnly()
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        s.Run.KillPlayer();
+        s.Tick(2);
+        Assert.True(s.UI.GameOver.retryCont.ActiveSelf);
+        Assert.False(s.UI.GameOver.respawnCont.ActiveSelf);
+        long level = s.App.GetPlayerLevel();
+        s.Tap(s.UI.Retry);
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+        Assert.Equal(level, s.Core.CurrentLevelIdx);
+    }
+
+    [Fact]
+    public void TheReviveOfferDrainsInRealTimeAndGivesWayToRetry()
+    {
+        using var s = new ScreensRun(ads: true);
+        s.StartFight();
+        s.Run.KillPlayer();
+        s.Tick();
+        var over = s.UI.GameOver;
+        Assert.True(over.respawnCont.ActiveSelf);
+        Assert.False(over.retryCont.ActiveSelf);
+        Assert.Equal(5f, over.duration);
+        s.Scene.Time.TimeScale = 0f;
+        float start = over.showTime;
+        while (s.Scene.Time.RealTime - start < 2.5f) s.Tick();
+        Assert.InRange(over.respawnGauge.targetValue, 0.48f, 0.52f);
+        while (s.Scene.Time.RealTime - start < 5.02f) s.Tick();
+        Assert.False(over.respawnCont.ActiveSelf);
+        Assert.True(over.retryCont.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFailedReviveVideoKeepsTheOfferAndOneReviveIsAllARunGets()
+    {
+        using var s = new ScreensRun(ads: true);
+        s.StartFight();
+        s.Run.KillPlayer();
+        s.Tick();
+        s.Ads.VideoSeen = false;
+        s.Tap(s.UI.Revive);
+        Assert.True(s.UI.GameOver.respawnCont.ActiveSelf);
+        Assert.Equal(new[] { "Revive" }, s.Ads.Videos);
+
+        s.Ads.VideoSeen = true;
+        s.Tap(s.UI.Revive);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        Assert.False(s.Core.CanRevive());
+        using (s.Scene.Enter()) s.Core.Gameover();
+        s.Tick();
+        Assert.True(s.UI.GameOver.retryCont.ActiveSelf);
+        Assert.False(s.UI.GameOver.respawnCont.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFirstStartShowsLevelOneBestZeroVibrationOnSoundOff()
+    {
+        using var s = new ScreensRun();
+        s.Tick(30);
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+        Assert.Equal(1, s.UI.MainMenu.level.currentValue);
+        Assert.Equal(0, s.UI.MainMenu.bestScore.currentValue);
+        s.Tap(s.UI.OpenSettings);
+        Assert.True(ScreensRun.Shown(s.UI.Settings));
+        Assert.True(s.UI.Settings.vibrationToggle.IsOn);
+        Assert.False(s.UI.Settings.soundsToggle.IsOn);
+    }
+
+    [Fact]
+    public void TheSoundSwitchSavesAndTheMixerFollows()
+    {
+        using var s = new ScreensRun();
+        s.Tick(2);
+        s.Tap(s.UI.OpenSettings);
+        s.Tap(s.UI.Settings.soundsToggle);
+        s.Tap(s.UI.Settings.soundsToggle);
+        s.Tap(s.UI.Settings.soundsToggle);
+        Assert.True(s.Run.App.SavedData.SavedData.audioEnabled);
+        Assert.Contains("\"audioEnabled\":true", s.Run.SaveText);
+        var mixer = s.Run.App.Audio.mixer;
+        Assert.True(mixer.GetFloat(s.Run.App.Audio.sfxVolumeParamName, out float sfx) && sfx == 0f);
+        Assert.True(mixer.GetFloat(s.Run.App.Audio.musicVolumeParamName, out float music) && music == 0f);
+    }
+
+    [Fact]
+    public void EverySettingsShowAsksAboutPrivacyAndTheBackKeyClosesIt()
+    {
+        using var s = new ScreensRun();
+        s.Ads.GdprApplies = true;
+        s.Tick(2);
+        s.Tap(s.UI.OpenSettings);
+        Assert.True(s.UI.Gdpr.SceneObject.ActiveSelf);
+        s.Input.PressKey(Key.Escape);
+        s.Tick();
+        s.Input.ReleaseKey(Key.Escape);
+        s.Tick(30);
+        Assert.False(ScreensRun.Shown(s.UI.Settings));
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+        s.Ads.GdprApplies = false;
+        s.Tap(s.UI.OpenSettings);
+        Assert.Equal(2, s.Ads.GdprRequests);
+        Assert.False(s.UI.Gdpr.SceneObject.ActiveSelf);
+    }
+}
