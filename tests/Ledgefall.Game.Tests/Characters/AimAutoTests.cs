@@ -76,3 +76,25 @@ public class AimAutoTests
         Assert.Null(aim.TargetCharacter);
     }
 }
+
+public class AimHelpersTests
+{
+    [Fact]
+    public void ACapsuleStretchesFromItsObjectToTheMaskedTarget()
+    {
+        using var w = new WeaponFixture();
+        var so = w.Scene.CreateObject("Beam", w.Root.Transform);
+        so.Transform.Position = new Vector3(1f, 1f, 0f);
+        var capsule = so.AddComponent<Ledgefall.Engine.Physics3D.CapsuleCollider3D>();
+        capsule.Radius = 0.1f;
+        var target = w.Scene.CreateObject("Target", w.Root.Transform);
+        target.Transform.Position = new Vector3(4f, 5f, 2f);
+        var resize = so.AddComponent<ResizeCapsuleColToTarget>();
+        resize.collider = capsule;
+        resize.target = target.Transform;
+        resize.axis = new Vector3(1f, 1f, 0f);
+        w.Frame();
+        Assert.Equal(5f, capsule.Height, 4);
+        Assert.Equal(new Vector3(1.5f, 2f, 0f), capsule.Center);
+    }
+}
