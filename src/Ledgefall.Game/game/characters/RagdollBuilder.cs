@@ -38,7 +38,7 @@ public sealed class RagdollBuilder
     }
 
     /// <summary>
-    /// A simulated bone at <paramref name="bone"/>'s rest pose, with a body, a collider and (unless <paramref name="mesh"/>
+    /// A simulated bone at <paramref name="bone"/>'s rest pose, with a body and (unless <paramref name="mesh"/>
     /// is none) a mesh along its segment, like <see cref="HumanoidRig.AddPart"/> hangs one.
     /// </summary>
     public MeshRenderer Part(string bone, Mesh mesh, Material material, float thickness, float sphereScale = 1f)
@@ -59,26 +59,12 @@ public sealed class RagdollBuilder
         body.Mass = 1f;
         body.LinearDamping = 1.5f;
         body.AngularDamping = 2f;
-        // a bone's contacts would come and go every step (each new one costs the solver an allocation), and a
-        // figure that shoves weapons and other figures around reads worse than one that passes them
+        // no collider: a bone's contacts would come and go every step (each new one costs the solver an
+        // allocation), a figure that shoves weapons and other figures around reads worse than one that passes
+        // them, and every volume near a fighter would test its dozen bones each step
         body.DetectCollisions = false;
-        if (thickness > 0f)
-        {
-            var c = so.AddComponent<CapsuleCollider3D>();
-            c.Center = centre;
-            // a little thinner than the mesh, so that neighbours at a joint do not shove each other
-            c.Radius = d * 0.4f;
-            c.Height = len + d * 0.6f;
-        }
-        else
-        {
-            var c = so.AddComponent<SphereCollider3D>();
-            c.Center = centre;
-            c.Radius = len * sphereScale * 0.45f;
-        }
         var part = so.AddComponent<RagdollPart>();
         part.body = body;
-        part.collider = so.GetComponent<Collider3D>();
         src.SceneObject.AddComponent<ClonePart>();
 
         if (mesh == null) return null;
