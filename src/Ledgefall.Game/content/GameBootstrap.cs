@@ -53,6 +53,8 @@ public static class GameBootstrap
         using var current = scene.Enter();
         // fighters fall at the world scale's gravity
         Ledgefall.Engine.Physics2D.Physics2DWorld.Of(scene).Gravity = content.World.gravity2D;
+        // and so do weapons and loose ragdoll bones
+        Ledgefall.Engine.Physics3D.Physics3DWorld.Of(scene).Gravity = new Vector3(content.World.gravity2D, 0f);
         var root = scene.CreateObject("Game");
         var provider = root.AddComponent<CoreDefProvider>();
         root.AddComponent<PoolsManager>();

@@ -46,11 +46,13 @@ public class CharactersController : CoreBehaviour
             if (opponent == null || opponent.character == null) continue;
             opponent.character.Go(isActive, ai.timeBump, ai.bumpForceBase, opponent.bumpMinWithLife, opponent.bumpMaxWithLife,
                 opponent.bumpMax, opponent.forceAddWithPunch, opponent.damageBase, timeDash);
+            GiveAim(opponent.character);
         }
         if (player != null && player.character != null)
         {
             var p = CoreDef.player;
             player.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, timeDash);
+            GiveAim(player.character);
             player.Go();
         }
     }
@@ -61,9 +63,16 @@ public class CharactersController : CoreBehaviour
         if (revived == null || revived.character == null) return;
         var p = CoreDef.player;
         revived.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, CoreDef.character.timeDash);
+        GiveAim(revived.character);
         revived.Go();
         isFinish = false;
         UpdateTargetAI();
+    }
+
+    void GiveAim(Character c)
+    {
+        var aim = c.weaponModule != null ? c.weaponModule.aimAuto : null;
+        if (aim != null) aim.charactersController = this;
     }
 
     protected override void OnUpdate()
