@@ -103,6 +103,30 @@ public class CoreRunTests
     }
 
     [Fact]
+    public void Opponents_that_fall_while_the_run_is_lost_are_not_waited_for_after_a_revive()
+    {
+        using var r = new Run();
+        var c = r.Core;
+        for (int i = 0; i < 20; i++) r.Scene.Tick(1f / 60f);
+        using (r.Scene.Enter()) c.Go();
+        var opponents = c.charactersController.charactersAI.ToList();
+        using (r.Scene.Enter())
+        {
+            c.CurrentPlayer.character.deathModule.deathTrigger.Invoke();
+            opponents[0].character.deathModule.deathTrigger.Invoke(); // after the loss: the referee does not count it
+        }
+        r.Scene.Tick(1f / 60f);
+        using (r.Scene.Enter())
+        {
+            c.Revive();
+            Assert.DoesNotContain(opponents[0], c.charactersController.charactersAI);
+            foreach (var ai in opponents.Skip(1)) ai.character.deathModule.deathTrigger.Invoke();
+        }
+        Assert.Same(c.GS_WON, c.CurrentState);
+        Assert.Equal(new[] { "started:no input", "gameover", "revive", "won" }, r.Events);
+    }
+
+    [Fact]
     public void Warm_up_places_one_fighter_per_spawn_and_pays_per_opponent()
     {
         using var r = new Run(level: 9);

@@ -65,6 +65,9 @@ public class CharactersController : CoreBehaviour
         revived.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, CoreDef.character.timeDash);
         GiveAim(revived.character);
         revived.Go();
+        // opponents that fell while the run was lost are no longer anyone to beat
+        charactersAI.RemoveAll(a => a == null || a.character == null);
+        characters.RemoveAll(c => c == null);
         isFinish = false;
         UpdateTargetAI();
     }

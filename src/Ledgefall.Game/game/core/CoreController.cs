@@ -181,6 +181,12 @@ public class CoreController : CoreBehaviour
         RestorePlayer();
         GameStateMachine.SetState(GS_STARTED);
         onRevive.Invoke();
+        // every opponent fell while the run was lost: nobody is left to beat
+        if (!charactersController.isFinish && charactersController.charactersAI.Count == 0)
+        {
+            charactersController.isFinish = true;
+            Victory();
+        }
     }
 
     /// <summary>
