@@ -54,8 +54,8 @@ public sealed class LitShader : IDisposable
             vec3 toLight = -lightDir;
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 toView = normalize(viewPos - fragPosition);
-            float spec = pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * 0.25 * step(0.0001, diffuse);
-            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec;
+            float specular = pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * 0.25 * step(0.0001, diffuse);
+            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
             vec3 c = mix(base.rgb, shaded, lit) + colorAdd.rgb;
             float f = 0.0;
             if (fogRange.y > fogRange.x)
