@@ -1,0 +1,39 @@
+using System.Numerics;
+using Quorvin.Toolkit;
+using Ledgefall.Engine;
+
+/// <summary>
+/// Spawns the current theme's template of <see cref="prefabId"/>, somewhere on the segment between the
+/// theme's two offsets, and swaps it when a later theme gives another template.
+/// </summary>
+public class AmbiancePrefabSpawner : PrefabSpawner
+{
+    public string prefabId;
+    AmbianceController listened;
+
+    protected override void OnCreated()
+    {
+        // without a controller it stays empty, unlike a plain spawner
+        listened = AmbianceController.InstanceIn(Scene);
+        if (listened == null) return;
+        listened.OnAmbianceChange.AddListener(OnAmbianceChange);
+        OnAmbianceChange();
+    }
+
+    protected override void OnDestroyed() => listened?.OnAmbianceChange.RemoveListener(OnAmbianceChange);
+
+    public void OnAmbianceChange()
+    {
+        var use = AmbianceController.InstanceIn(Scene)?.CurrentAmbianceToUse;
+        if (use == null) return;
+        var sp = use.GetSpecialPrefab(prefabId);
+        if (sp == null) return;
+        if (instance != null && ReferenceEquals(sp.prefab, prefab)) return;
+        Clean();
+        prefab = sp.prefab;
+        // a fixed offset draws nothing, so themed props leave the run's random stream alone
+        float v = sp.offsetMin == sp.offsetMax ? 0f : Scene.Random.Value;
+        Spawn();
+        if (instance != null) instance.LocalPosition = sp.offsetMin + v * (sp.offsetMax - sp.offsetMin);
+    }
+}
