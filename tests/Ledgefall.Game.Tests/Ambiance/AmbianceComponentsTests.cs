@@ -281,6 +281,30 @@ public class AmbianceComponentsTests
     }
 
     [Fact]
+    public void A_pooled_carrier_spawns_nothing_while_parked_and_the_current_template_when_handed_out()
+    {
+        using var f = new Fixture();
+        var carrier = f.Scene.CreateTemplate("Carrier");
+        var pooled = carrier.AddComponent<PooledObject>();
+        f.Scene.CreateObject("spawner", carrier.Transform).AddComponent<AmbiancePrefabSpawner>().prefabId = "deco";
+        var stage = f.Scene.CreateObject("stage").Transform;
+        var pools = PoolsManager.InstanceIn(f.Scene);
+
+        var copy = PoolsManager.InstantiatePrefab(pooled, stage, Vector3.Zero, Quaternion.Identity, true);
+        var s = copy.GetComponentInChildren<AmbiancePrefabSpawner>();
+        Assert.StartsWith("Rock", s.instance.SceneObject.Name);
+        // the carrier and its rock go back; D's shell is not spawned into the parked carrier
+        PoolsManager.ReleaseAllPooledChildren(stage);
+        f.Amb.SetLevelIdx(3, false, true);
+        Assert.False(pools.Pools.ContainsKey(f.Shell.SceneObject.InstanceId));
+
+        PoolsManager.InstantiatePrefab(pooled, stage, Vector3.Zero, Quaternion.Identity, true);
+        Assert.StartsWith("Shell", s.instance.SceneObject.Name);
+        Assert.Same(s.instance, Assert.Single(s.Transform.GetChildren()));
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void Without_a_controller_the_template_spawner_stays_empty()
     {
         using var f = new Fixture(withController: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvin.Toolkit;
+using Quorvin.Toolkit.Pooling;
 using Ledgefall.Engine;
 
 /// <summary>
@@ -22,6 +23,14 @@ public class AmbiancePrefabSpawner : PrefabSpawner
 
     protected override void OnDestroyed() => listened?.OnAmbianceChange.RemoveListener(OnAmbianceChange);
 
+    /// <summary>Handed out again: a fresh instance of the current theme's template.</summary>
+    public override void OnReset()
+    {
+        instance = null;
+        OnAmbianceChange();
+        if (instance == null) Spawn();
+    }
+
     public void OnAmbianceChange()
     {
         var use = AmbianceController.InstanceIn(Scene)?.CurrentAmbianceToUse;
@@ -29,11 +38,21 @@ public class AmbiancePrefabSpawner : PrefabSpawner
         var sp = use.GetSpecialPrefab(prefabId);
         if (sp == null) return;
         if (instance != null && ReferenceEquals(sp.prefab, prefab)) return;
+        // its instance went back to the pool behind its back: the hierarchy is being cleared (a section
+        // thrown away at warm-up, say), and a new instance would only die with it
+        if (GivenBack(instance)) return;
         Clean();
         prefab = sp.prefab;
         // a fixed offset draws nothing, so themed props leave the run's random stream alone
         float v = sp.offsetMin == sp.offsetMax ? 0f : Scene.Random.Value;
         Spawn();
         if (instance != null) instance.LocalPosition = sp.offsetMin + v * (sp.offsetMax - sp.offsetMin);
+    }
+
+    static bool GivenBack(Transform t)
+    {
+        if (t == null) return false;
+        var pooled = t.SceneObject.GetComponent<PooledObject>();
+        return pooled != null && !pooled.Used;
     }
 }
