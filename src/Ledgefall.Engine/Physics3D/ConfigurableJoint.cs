@@ -61,6 +61,15 @@ public sealed class ConfigurableJoint : Component
     /// <summary>True once the joint acts in the world (both bodies are present).</summary>
     public bool IsBuilt => Live && runtime.Built;
 
+    /// <summary>
+    /// A locked rotation keeps the bodies' present relative rotation from now on (a ragdoll bone let go in its
+    /// current pose); cheaper than a rebuild, and it allocates nothing.
+    /// </summary>
+    public void KeepCurrentRotation()
+    {
+        if (Live) runtime.World.KeepCurrentRotation(this);
+    }
+
     void Changed()
     {
         if (Live) runtime.World.RebuildJoint(this);

@@ -31,6 +31,15 @@ public sealed partial class Physics3DWorld
         TryBuild(j.runtime);
     }
 
+    /// <summary>The joint keeps the bodies' current relative rotation from now on, without being rebuilt.</summary>
+    internal void KeepCurrentRotation(ConfigurableJoint j)
+    {
+        var jr = j.runtime;
+        if (disposed || !jr.Built) return;
+        for (int i = 0; i < jr.Constraints.Count; i++)
+            if (jr.Constraints[i] is FixedAngle fa && fa.IsValid) fa.Initialize();
+    }
+
     void BuildPendingJoints()
     {
         for (int i = 0; i < joints.Count; i++)
@@ -154,7 +163,7 @@ public sealed partial class Physics3DWorld
     static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
         a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
-    /// <summary>Keeps triggers out of the solver, and jointed bodies from colliding with each other.</summary>
+    /// <summary>Keeps triggers and bodies that detect no collisions out of the solver, and jointed bodies from colliding with each other.</summary>
     sealed class ContactFilter : IBroadPhaseFilter
     {
         readonly Physics3DWorld owner;
@@ -164,6 +173,7 @@ public sealed partial class Physics3DWorld
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
+            if (a.Collider.runtime?.Rigidbody is { DetectCollisions: false } || b.Collider.runtime?.Rigidbody is { DetectCollisions: false }) return false;
             var pairs = owner.ignoredPairs;
             return pairs.Count == 0 || !pairs.ContainsKey(PairKey(a.RigidBody, b.RigidBody));
         }

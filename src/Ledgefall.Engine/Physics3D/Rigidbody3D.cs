@@ -111,6 +111,9 @@ public sealed class Rigidbody3D : Component
 
     public CollisionDetectionMode3D CollisionDetection { get; set; }
 
+    /// <summary>When false the body's colliders push nothing and are pushed by nothing; joints still hold it and triggers still see it.</summary>
+    public bool DetectCollisions { get; set; } = true;
+
     /// <summary>Linear velocity in world space; zero while the body sleeps.</summary>
     public Vector3 Velocity
     {

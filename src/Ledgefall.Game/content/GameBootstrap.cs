@@ -53,6 +53,8 @@ public static class GameBootstrap
         using var current = scene.Enter();
         // fighters fall at the world scale's gravity
         Ledgefall.Engine.Physics2D.Physics2DWorld.Of(scene).Gravity = content.World.gravity2D;
+        // and so do weapons and loose ragdoll bones
+        Ledgefall.Engine.Physics3D.Physics3DWorld.Of(scene).Gravity = new Vector3(content.World.gravity2D, 0f);
         var root = scene.CreateObject("Game");
         var provider = root.AddComponent<CoreDefProvider>();
         root.AddComponent<PoolsManager>();
@@ -122,13 +124,17 @@ public static class GameBootstrap
         return cam;
     }
 
-    /// <summary>Follow (pivot at rest), Win (closes in on the winner) and GameOver (rises and looks down at the fall).</summary>
+    /// <summary>
+    /// Follow (pivot at rest), Win (closes in on the winner) and GameOver (rises and looks down at the fall).
+    /// The win's step is sized to the fighter, not to the camera distance: a landscape window frames the
+    /// fight from much closer, and a step sized to the longest distance would push the camera into the figure.
+    /// </summary>
     static AnimatorController CameraRigAnimations(WorldConf world)
     {
         var c = new AnimatorController("CameraRig").AddTrigger("Reset").AddTrigger("Win").AddTrigger("GameOver");
         var follow = c.AddState("Follow", new AnimationClip("Follow", 1f).AddPosition("Pivot", 0f, Vector3.Zero).AddRotation("Pivot", 0f, Vector3.Zero));
         var win = c.AddState("Win", new AnimationClip("Win", 1.2f, loop: false)
-            .AddPosition("Pivot", 0f, Vector3.Zero).AddPosition("Pivot", 1.2f, new Vector3(0f, -0.3f, world.cameraDistance * 0.35f))
+            .AddPosition("Pivot", 0f, Vector3.Zero).AddPosition("Pivot", 1.2f, new Vector3(0f, -0.3f, world.fighterHeight * 1.6f))
             .AddRotation("Pivot", 0f, Vector3.Zero).AddRotation("Pivot", 1.2f, Vector3.Zero));
         var over = c.AddState("GameOver", new AnimationClip("GameOver", 1.5f, loop: false)
             .AddPosition("Pivot", 0f, Vector3.Zero).AddPosition("Pivot", 1.5f, new Vector3(0f, 3f, -2f))

@@ -9,6 +9,7 @@ public sealed class GameContent
     public CoreDef Core { get; private init; }
     public ProgressionDef Progression { get; private init; }
     public AmbiancesConf Ambiances { get; private init; }
+    public WeaponsConf Weapons { get; private init; }
     public MetaDef Meta { get; private init; }
     public UpgradableDef Upgrades { get; private init; }
     public Quorvin.Toolkit.ABTests.ABCohortsDef ABCohorts { get; private init; }
@@ -22,6 +23,7 @@ public sealed class GameContent
     public const string CoreFile = "core.json";
     public const string ProgressionFile = "progression.json";
     public const string AmbiancesFile = "ambiances.json";
+    public const string WeaponsFile = "weapons.json";
     public const string MetaFile = "meta.json";
     public const string UpgradesFile = "upgrades.json";
     public const string SectionsDir = "sections";
@@ -49,6 +51,9 @@ public sealed class GameContent
 
         var core = JsonContent.Load<CoreDef>(Path.Combine(dir, CoreFile), Rel(CoreFile));
         CoreDefValidator.Validate(core, Rel(CoreFile), world);
+
+        var weapons = JsonContent.Load<WeaponsConf>(Path.Combine(dir, WeaponsFile), Rel(WeaponsFile));
+        weapons.Validate(Rel(WeaponsFile), core, Rel(CoreFile));
 
         var sections = new SortedDictionary<string, SectionConf>(StringComparer.Ordinal);
         var sdir = Path.Combine(dir, SectionsDir);
@@ -83,7 +88,7 @@ public sealed class GameContent
         return new GameContent
         {
             Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
-            ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales, Upgrades = upgrades,
+            ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales, Upgrades = upgrades, Weapons = weapons,
         };
     }
 }

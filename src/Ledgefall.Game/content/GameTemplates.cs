@@ -10,6 +10,8 @@ public sealed class GameTemplates
     public IReadOnlyDictionary<string, Section> Sections { get; private init; }
     public Player PlayerTemplate { get; private init; }
     public AI OpponentTemplate { get; private init; }
+    /// <summary>Weapon templates by their content name.</summary>
+    public IReadOnlyDictionary<string, Weapon> Weapons { get; private init; }
 
     public static GameTemplates Build(Scene scene, GameContent content, ISectionDresser dresser = null, IFighterDresser fighters = null)
     {
@@ -31,6 +33,8 @@ public sealed class GameTemplates
             sections[name] = builder.Build(name, conf, forced);
         }
 
+        var weapons = content.Weapons != null ? WeaponTemplates.Build(scene, content.Weapons, effects: fighters != null) : new Dictionary<string, Weapon>();
+
         var p = content.Progression;
         var prog = p with
         {
@@ -42,15 +46,20 @@ public sealed class GameTemplates
         var core = content.Core with
         {
             progression = prog,
+            defaultWeaponDef = WeaponTemplates.Bind(content.Core.defaultWeaponDef, weapons),
             player = content.Core.player with { prefab = player },
             ai = content.Core.ai with { prefab = ai },
             character = content.Core.character with
             {
                 teamsDef = content.Core.character.teamsDef
-                    .Select(t => t with { material = new Material { Name = "Team_" + t.name, Color = AmbianceContent.ToColor(t.color) } }).ToArray(),
+                    .Select(t => t with
+                    {
+                        material = new Material { Name = "Team_" + t.name, Color = AmbianceContent.ToColor(t.color) },
+                        bulletsTrailColor = new Gradient(AmbianceContent.ToColor(t.color), AmbianceContent.ToColor(t.color).WithAlpha(0f)),
+                    }).ToArray(),
             },
         };
-        return new GameTemplates { Core = core, Sections = sections, PlayerTemplate = player, OpponentTemplate = ai };
+        return new GameTemplates { Core = core, Sections = sections, PlayerTemplate = player, OpponentTemplate = ai, Weapons = weapons };
     }
 }
 

@@ -101,6 +101,7 @@ public sealed class SectionTemplateBuilder
             so.Transform.LocalPosition = new Vector3(g.center, 0f);
             so.Transform.LocalRotation = Quat.Euler(0f, 0f, g.angle);
             so.AddComponent<BoxCollider2D>().Size = g.size;
+            ArenaSolids.AddBox(so, g.size, world.groundDepth);
             var half = g.size / 2f;
             var root = RootFor(SectionGeometry.Outline(g), g.angle);
             dresser.Ground(so, SectionGeometry.Rect(-half, half), g.angle, world.groundDepth, wall, root - g.center.Y, g.special, g.color);
@@ -110,6 +111,7 @@ public sealed class SectionTemplateBuilder
             var pts = SectionGeometry.Outline(g);
             if (SignedArea(pts) < 0f) Array.Reverse(pts);
             so.AddComponent<PolygonCollider2D>().SetPoints(pts);
+            ArenaSolids.AddOutline(so, pts, world.groundDepth);
             dresser.Ground(so, pts, 0f, world.groundDepth, wall, RootFor(pts, 0f), g.special, g.color);
         }
     }
@@ -127,6 +129,7 @@ public sealed class SectionTemplateBuilder
         so.Transform.LocalPosition = new Vector3(p.top.X, p.top.Y - p.thickness / 2f, 0f);
         var size = new Vector2(p.width, p.thickness);
         so.AddComponent<BoxCollider2D>().Size = size;
+        ArenaSolids.AddBox(so, size, world.groundDepth * 0.6f);
         dresser.Platform(so, size, world.groundDepth * 0.6f, p.special, p.color);
     }
 
@@ -143,6 +146,7 @@ public sealed class SectionTemplateBuilder
             var body = so.AddComponent<Rigidbody2D>();
             body.BodyType = RigidbodyType2D.Kinematic;
             so.AddComponent<BoxCollider2D>().Size = m.size;
+            ArenaSolids.AddBox(so, m.size, world.groundDepth * 0.6f);
             var mp = so.AddComponent<MovingPlatforme>();
             mp.StartsOnlyWhenGameGo = m.startsOnGameGo;
             mp.moveDuration = m.duration;

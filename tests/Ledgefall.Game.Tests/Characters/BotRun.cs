@@ -8,6 +8,7 @@ sealed class BotRun : IDisposable
     public static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));
 
     public readonly Scene Scene;
+    public readonly MemoryLogSink Sink = new();
     public readonly LevelScene Level;
     public readonly AutoplayBot Bot;
     public readonly List<string> Events = new();
@@ -17,7 +18,7 @@ sealed class BotRun : IDisposable
 
     public BotRun(long level, int seed)
     {
-        Scene = new Scene(new SceneOptions { Seed = seed, LogSink = new MemoryLogSink() });
+        Scene = new Scene(new SceneOptions { Seed = seed, LogSink = Sink });
         Level = GameBootstrap.BuildLevelScene(Scene, Content.Value, new LevelSceneOptions { Level = level, Seed = seed, Go = false });
         var core = Level.Core;
         core.onGameStarted.AddListener(() => Events.Add("started"));

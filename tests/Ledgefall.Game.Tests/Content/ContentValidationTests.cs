@@ -46,6 +46,16 @@ public class ContentValidationTests
     [InlineData("meta.json", "\"rewardedVideoMultiplier\": 2", "\"rewardedVideoMultiplier\": 0", "content/meta.json", "idleConf.rewardedVideoMultiplier", "1 or more")]
     // a theme whose fog starts in front of the camera
     [InlineData("ambiances.json", "\"start\": 28", "\"start\": 12", "content/ambiances.json", "ambiances[1].fogDistance.start", "beyond the camera distance")]
+    // weapons: a gun dressed as a bat, no use at all, aiming past its bullets' reach, two of one name, a bullet too fast
+    [InlineData("weapons.json", "\"type\": \"Gun\", \"look\": \"pistol\"", "\"type\": \"Gun\", \"look\": \"bat\"", "content/weapons.json", "weapons[3].look", "melee weapon's look")]
+    [InlineData("weapons.json", "\"type\": \"Cac\", \"look\": \"bat\"", "\"type\": \"Melee\", \"look\": \"bat\"", "content/weapons.json", "weapons[0].type", "not a weapon kind")]
+    [InlineData("weapons.json", "\"durabilityNbrUse\": 4", "\"durabilityNbrUse\": 0", "content/weapons.json", "weapons[3].durabilityNbrUse", "at least one use")]
+    [InlineData("weapons.json", "\"radiusTriggerAim\": 9", "\"radiusTriggerAim\": 15", "content/weapons.json", "weapons[3].radiusTriggerAim", "beyond rangeFire")]
+    [InlineData("weapons.json", "\"name\": \"sword\"", "\"name\": \"bat\"", "content/weapons.json", "weapons[1].name", "names two weapons")]
+    [InlineData("weapons.json", "\"bulletSpeed\": 28", "\"bulletSpeed\": 80", "content/weapons.json", "weapons[4].bulletSpeed", "jumps over fighters")]
+    [InlineData("weapons.json", "\"fireRate\": 0.7", "\"fireRate\": 0", "content/weapons.json", "weapons[3].fireRate", "positive")]
+    [InlineData("core.json", "{ \"weapon\": \"hammer\"", "{ \"weapon\": \"axe\"", "content/core.json", "defaultWeaponDef.listPrefab[2].weapon", "names no weapon")]
+    [InlineData("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": -1", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "negative")]
     public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
         var e = LoadWith(file, t => ReplaceFirst(t, find, replace));

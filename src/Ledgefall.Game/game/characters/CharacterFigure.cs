@@ -16,7 +16,10 @@ public static class CharacterFigure
 
     const float Fade = 0.08f;
 
-    /// <summary>Builds the figure of <paramref name="character"/> (a template's or a live one).</summary>
+    /// <summary>
+    /// Builds the figure of <paramref name="character"/> (a template's or a live one): the animated skeleton, and
+    /// beside it the ragdoll that wears the meshes, one simulated bone per animated bone it copies.
+    /// </summary>
     public static void Dress(Character character, float height)
     {
         var scene = character.Scene;
@@ -34,18 +37,30 @@ public static class CharacterFigure
         look.rightUpperArm = rig[HumanoidRig.RightUpperArm];
         character.animator = rig.Animator;
 
-        var torso = rig.AddPart(HumanoidRig.Spine, capsule, suit, 0.5f);
+        var doll = new RagdollBuilder(rig, character.visual.Transform);
+        var torso = doll.Part(HumanoidRig.Spine, capsule, suit, 0.5f);
         character.renderer = torso;
-        look.teamParts.Add(rig.AddPart(HumanoidRig.LeftUpperLeg, capsule, suit, 0.17f));
-        look.teamParts.Add(rig.AddPart(HumanoidRig.RightUpperLeg, capsule, suit, 0.17f));
-        look.teamParts.Add(rig.AddPart(HumanoidRig.LeftUpperArm, capsule, suit, 0.13f));
-        look.teamParts.Add(rig.AddPart(HumanoidRig.RightUpperArm, capsule, suit, 0.13f));
-        rig.AddPart(HumanoidRig.LeftLowerLeg, capsule, dark, 0.14f);
-        rig.AddPart(HumanoidRig.RightLowerLeg, capsule, dark, 0.14f);
-        rig.AddPart(HumanoidRig.LeftForearm, capsule, skin, 0.11f);
-        rig.AddPart(HumanoidRig.RightForearm, capsule, skin, 0.11f);
-        rig.AddPart(HumanoidRig.Head, sphere, skin, 0f, 1.7f);
-        look.teamParts.Add(rig.AddPart(HumanoidRig.LeftHand, sphere, suit, 0f, 2.2f));
+        look.teamParts.Add(doll.Part(HumanoidRig.LeftUpperLeg, capsule, suit, 0.17f));
+        look.teamParts.Add(doll.Part(HumanoidRig.RightUpperLeg, capsule, suit, 0.17f));
+        look.teamParts.Add(doll.Part(HumanoidRig.LeftUpperArm, capsule, suit, 0.13f));
+        look.teamParts.Add(doll.Part(HumanoidRig.RightUpperArm, capsule, suit, 0.13f));
+        doll.Part(HumanoidRig.LeftLowerLeg, capsule, dark, 0.14f);
+        doll.Part(HumanoidRig.RightLowerLeg, capsule, dark, 0.14f);
+        doll.Part(HumanoidRig.LeftForearm, capsule, skin, 0.11f);
+        doll.Part(HumanoidRig.RightForearm, capsule, skin, 0.11f);
+        doll.Part(HumanoidRig.Head, sphere, skin, 0f, 1.7f);
+        look.teamParts.Add(doll.Part(HumanoidRig.LeftHand, sphere, suit, 0f, 2.2f));
+        doll.Part(HumanoidRig.RightHand, null, null, 0f, 1.6f);
+        doll.Finish(character.ragdoll, jumpGroup: LooseOnGround, swinging: SwingingOnGround);
+
+        // the weapons ride on the bones that are drawn
+        var weapons = character.weaponModule;
+        if (weapons != null)
+        {
+            weapons.positionHandLeft = doll[HumanoidRig.LeftHand];
+            weapons.positionHandRight = doll[HumanoidRig.RightHand];
+            if (weapons.aimAuto != null) weapons.aimAuto.animator = rig.Animator;
+        }
 
         // the physical fist wears the glove the right hand would
         var fist = character.fistBody.SceneObject;
@@ -56,6 +71,12 @@ public static class CharacterFigure
         gr.SharedMaterial = suit;
         look.teamParts.Add(gr);
     }
+
+    /// <summary>The bones simulated while the fighter stands on the ground (they follow the animation in the air): the guard arm, which swings loose.</summary>
+    public static readonly string[] LooseOnGround = { HumanoidRig.LeftUpperArm, HumanoidRig.LeftForearm, HumanoidRig.LeftHand };
+
+    /// <summary>Of the loose bones, those that hang and swing from their joint; the hand keeps its grip on what it holds.</summary>
+    public static readonly string[] SwingingOnGround = { HumanoidRig.LeftUpperArm, HumanoidRig.LeftForearm };
 
     /// <summary>Idle guard, run, rising, falling, stunned, punching and the win pose, with quick cross-fades.</summary>
     public static AnimatorController CreateController(float scale)
@@ -176,6 +197,9 @@ public sealed class FighterLook : Component, IAnimatorIKListener
     {
         var c = character;
         if (c == null || c.fistBody == null) return;
+        // a gun aiming at a target takes the right hand; otherwise it reaches for the fist
+        var aim = c.weaponModule != null ? c.weaponModule.aimAuto : null;
+        if (aim != null && aim.SceneObject != SceneObject && aim.AimPass(animator)) return;
         bool reach = c.characterState != CharacterState.Win && !c.stunModule.IsStun;
         animator.SetIKPositionWeight(AvatarIKGoal.RightHand, reach ? 1f : 0f);
         if (reach) animator.SetIKPosition(AvatarIKGoal.RightHand, c.fistBody.Transform.Position);

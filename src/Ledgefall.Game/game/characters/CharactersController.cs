@@ -46,13 +46,21 @@ public class CharactersController : CoreBehaviour
             if (opponent == null || opponent.character == null) continue;
             opponent.character.Go(isActive, ai.timeBump, ai.bumpForceBase, opponent.bumpMinWithLife, opponent.bumpMaxWithLife,
                 opponent.bumpMax, opponent.forceAddWithPunch, opponent.damageBase, timeDash);
+            GiveAim(opponent.character);
         }
         if (player != null && player.character != null)
         {
             var p = CoreDef.player;
             player.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, timeDash);
+            GiveAim(player.character);
             player.Go();
         }
+    }
+
+    void GiveAim(Character c)
+    {
+        var aim = c.weaponModule != null ? c.weaponModule.aimAuto : null;
+        if (aim != null) aim.charactersController = this;
     }
 
     protected override void OnUpdate()

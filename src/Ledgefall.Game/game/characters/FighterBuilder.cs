@@ -10,7 +10,8 @@ using Ledgefall.Engine.Physics3D;
 /// <remarks>
 /// Layout (y up from the feet; the fighter's position is at its feet):
 /// root (Character, modules, 2D body) → "Visual" (turns towards the facing; the figure) → "Hand" (kinematic anchor),
-/// root → "Fist" (spring-held body, fist hit volume), "Body" (hit volume), "StunTrigger", "DeathVolume".
+/// "Visual" → "Centre" (the stun centre, facing with the visual; the auto-aim beside it on the visual),
+/// root → "Fist" (spring-held body, fist hit volume), "Body" (hit volume), "StunTrigger" (with the weapon module), "DeathVolume".
 /// </remarks>
 public static class FighterBuilder
 {
@@ -52,8 +53,8 @@ public static class FighterBuilder
         damageable.initHp = Math.Max(1, shape.initHp);
         var jump = root.AddComponent<JumpModule>();
         var dash = root.AddComponent<DashModule>();
-        var weapons = root.AddComponent<WeaponModule>();
         var ragdoll = root.AddComponent<RagdollController>();
+        ragdoll.parent = root.Transform;
 
         var visual = scene.CreateObject("Visual", root.Transform);
         visual.Transform.LocalRotation = Quat.Euler(0f, 90f, 0f);
@@ -93,7 +94,8 @@ public static class FighterBuilder
         bodyVolume.IsTrigger = true;
         bodyVolumeObject.AddComponent<StunCollider>();
 
-        var centre = scene.CreateObject("Centre", root.Transform);
+        // under the turning visual, so that its forward axis is the fighter's facing (the auto-aim's front test)
+        var centre = scene.CreateObject("Centre", visual.Transform);
         centre.Transform.LocalPosition = new Vector3(0f, shape.height * 0.5f, 0f);
 
         var stunObject = scene.CreateObject("StunTrigger", root.Transform);
@@ -102,6 +104,10 @@ public static class FighterBuilder
         stunVolume.Center = new Vector3(0f, shape.height * 0.5f, 0f);
         stunVolume.IsTrigger = true;
         var stun = stunObject.AddComponent<StunModule>();
+        // beside the stun trigger: a weapon walked into enters this volume
+        var weapons = stunObject.AddComponent<WeaponModule>();
+        var aim = visual.AddComponent<AimAuto>();
+        aim.ragdoll = ragdoll;
         stun.positionCenter = centre.Transform;
         stun.damageable = damageable;
         stun.parentDoll = root.Transform;
@@ -123,6 +129,8 @@ public static class FighterBuilder
         character.weaponModule = weapons;
         character.ragdoll = ragdoll;
         character.fistBody = fistBody;
+        aim.character = character;
+        weapons.aimAuto = aim;
         weapons.positionHandLeft = hand.Transform;
         weapons.positionHandRight = hand.Transform;
         weapons.parentToLoseWeapon = root.Transform;

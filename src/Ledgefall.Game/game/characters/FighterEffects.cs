@@ -49,7 +49,8 @@ public static class FighterEffects
         return t;
     }
 
-    static SceneObject Burst(Scene scene, string name, int count, float life, float speed, float size, Color color, bool additive = false)
+    /// <summary>A one-shot burst template.</summary>
+    public static SceneObject Burst(Scene scene, string name, int count, float life, float speed, float size, Color color, bool additive = false)
     {
         var so = scene.CreateTemplate(name);
         var ps = so.AddComponent<ParticleSystem>();

@@ -1,20 +1,28 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 
-/// <summary>A section's weapon spawner; until the weapons exist it only keeps its timing.</summary>
+/// <summary>
+/// A section's weapon spawner: once the fight has started it drops a random handful of weapons at random
+/// intervals into a strip above the arena, keeping the weapons on the arena under a cap.
+/// </summary>
 public class SpawnWeapon : Component
 {
     public bool ActiveDropOnThisLevel = true;
     public WeaponsDef forceWeaponDef;
+    /// <summary>Width of the drop strip along world x, centred on x = 0.</summary>
     public float sizeDrop;
     public bool isActive;
     public float timeForNextDrop;
     public Rng random;
+    public List<Weapon> weaponOnArena = new();
+    Action<Weapon> onDelete;
 
     public void Init(WeaponsDef defaultWeaponDef, Rng random)
     {
         if (forceWeaponDef == null) forceWeaponDef = defaultWeaponDef;
         this.random = random;
+        weaponOnArena.Clear();
     }
 
     public void Go()
@@ -28,6 +36,55 @@ public class SpawnWeapon : Component
     public void RdmNextDrop()
     {
         var range = forceWeaponDef?.timeBetweendropByDrop ?? new Vector2(4f, 8f);
-        timeForNextDrop = Scene.Time.Time + Scene.Random.Range(range.X, range.Y);
+        timeForNextDrop = Scene.Time.Time + EngineRandom.MinMax(range.X, range.Y);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isActive && Scene.Time.Time > timeForNextDrop) DropWeapons();
+    }
+
+    void DropWeapons()
+    {
+        CleanList();
+        var def = forceWeaponDef;
+        if (def == null)
+        {
+            RdmNextDrop();
+            return;
+        }
+        int count = (int)EngineRandom.MinMax(def.dropByDrop.X, def.dropByDrop.Y);
+        if (def.maxWeaponOnArenaActive && count + weaponOnArena.Count > def.MaxWeaponOnArena)
+            count = Math.Max(0, def.MaxWeaponOnArena - weaponOnArena.Count);
+        var p = Transform.Position;
+        for (int i = 0; i < count; i++)
+        {
+            float x = EngineRandom.MinMax(-0.5f * sizeDrop, 0.5f * sizeDrop);
+            DropOneWeapon(new Vector3(x, p.Y, p.Z));
+        }
+        RdmNextDrop();
+    }
+
+    /// <summary>Drops one weapon drawn from the pool at <paramref name="position"/>; returns it, or none when the pool gives none.</summary>
+    public Weapon DropOneWeapon(Vector3 position)
+    {
+        var template = forceWeaponDef?.GetRandomWeapon(random);
+        if (template == null) return null;
+        var weapon = Scene.Instantiate(template, Transform);
+        weapon.Transform.Position = position;
+        float tilt = EngineRandom.MinMax(-40f, 40f);
+        float side = Scene.Random.Range(0, 2) == 0 ? -90f : 90f;
+        weapon.Transform.Rotation = Quat.Euler(tilt, side, 0f);
+        weaponOnArena.Add(weapon);
+        weapon.UnattachWeapon.AddListener(onDelete ??= DeleteWeapon);
+        return weapon;
+    }
+
+    void DeleteWeapon(Weapon weapon) => weaponOnArena.Remove(weapon);
+
+    void CleanList()
+    {
+        for (int i = weaponOnArena.Count - 1; i >= 0; i--)
+            if (weaponOnArena[i] == null) weaponOnArena.RemoveAt(i);
     }
 }

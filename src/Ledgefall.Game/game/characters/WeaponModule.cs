@@ -1,8 +1,13 @@
 using Ledgefall.Engine;
+using Quorvin.Toolkit.Vibration;
 
-/// <summary>A fighter's weapon slot. Until weapons exist it holds none: no bonus, nothing to use up.</summary>
+/// <summary>
+/// A fighter's weapon slot: picks up a weapon it walks into, fires a held gun at the auto-aim's target, gives the
+/// stun module a held melee weapon's bonus, and throws a spent weapon away.
+/// </summary>
 public class WeaponModule : CoreBehaviour
 {
+    public AimAuto aimAuto;
     public Transform positionHandLeft;
     public Transform positionHandRight;
     /// <summary>A dropped weapon and every bullet go under this transform's parent.</summary>
@@ -11,18 +16,89 @@ public class WeaponModule : CoreBehaviour
     public bool isActive { get; private set; }
     public StunModule stunModule { get; private set; }
     public TeamDef teamDef { get; private set; }
+    public Weapon currentWeapon { get; private set; }
+    // set with the weapon: a held weapon destroyed from outside reads as absent, not as never held
+    bool holding;
 
     public void Setup(StunModule stunModule, TeamDef teamDef)
     {
         this.stunModule = stunModule;
         this.teamDef = teamDef;
+        if (currentWeapon != null) currentWeapon.DestroyWeapon(null);
+        Release();
     }
 
     public void ActiveWeaponModule() => isActive = true;
 
-    public void TryUseWeapon() { }
+    protected override void OnTriggerEntered(Collider3D other)
+    {
+        if (!isActive || holding || other == null) return;
+        var weapon = other.GetComponentInParent<Weapon>();
+        if (weapon == null || !weapon.canBeEquipped) return;
+        Equip(weapon);
+    }
 
-    public float GetAddForce() => 0f;
+    /// <summary>Takes <paramref name="weapon"/> in the hand its kind uses.</summary>
+    public void Equip(Weapon weapon)
+    {
+        if (weapon.type == TypeWeapon.Gun)
+        {
+            if (aimAuto != null) aimAuto.ActiveAutoAim(weapon.radiusTriggerAim);
+            weapon.Transform.SetParent(positionHandRight, true);
+        }
+        else weapon.Transform.SetParent(positionHandLeft, true);
+        currentWeapon = weapon;
+        holding = true;
+        if (aimAuto != null) weapon.UnattachWeapon.AddListener(aimAuto.DisableAimAutoAction);
+        weapon.AttachWeapon(teamDef, stunModule, parentToLoseWeapon);
+    }
 
-    public int GetAddNbrDamage() => 0;
+    protected override void OnUpdate()
+    {
+        if (!holding) return;
+        var weapon = currentWeapon;
+        if (weapon == null)
+        {
+            // destroyed from outside (the run's clean-up): nothing is held any more
+            if (aimAuto != null) aimAuto.DisableAimAuto(null);
+            Release();
+            return;
+        }
+        if (weapon.needDisable || (isPlayer && Scene.Input is InputSystem input && input.GetKeyDown(Key.F)))
+        {
+            weapon.DestroyWeapon(parentToLoseWeapon);
+            Release();
+            return;
+        }
+        if (weapon.canBeUse && weapon.type == TypeWeapon.Gun && aimAuto != null && aimAuto.TargetCharacter != null)
+        {
+            if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+            weapon.UseWeapon(aimAuto.TargetCharacter);
+        }
+    }
+
+    void Release()
+    {
+        currentWeapon = null;
+        holding = false;
+    }
+
+    /// <summary>Called on every stun the fighter deals: a usable melee weapon counts one use.</summary>
+    public void TryUseWeapon()
+    {
+        var w = currentWeapon;
+        if (w != null && w.canBeUse && w.type == TypeWeapon.Cac) w.UseWeapon(null);
+    }
+
+    public float GetAddForce()
+    {
+        var w = currentWeapon;
+        return w != null && w.canBeUse && w.type == TypeWeapon.Cac ? w.addPower : 0f;
+    }
+
+    public int GetAddNbrDamage()
+    {
+        var w = currentWeapon;
+        return w != null && w.canBeUse && w.type == TypeWeapon.Cac ? w.nbrDamage : 0;
+    }
 }

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Ledgefall.Engine;
+
+namespace Ledgefall.Game.Tests.Characters;
+
+public class RagdollTests
+{
+    /// <summary>A dressed fighter made from a template, as the game makes them, and set up (its ragdoll active).</summary>
+    static Character Dressed(WeaponFixture w, float x = 0f)
+    {
+        var template = w.Scene.CreateTemplate("DressedFighter");
+        var built = FighterBuilder.Build(template, new FighterBuilder.Shape());
+        CharacterFigure.Dress(built, 1.8f);
+        var c = w.Scene.Instantiate(built, w.Root.Transform);
+        var spawn = w.Scene.CreateObject("Spawn", w.Root.Transform);
+        spawn.Transform.Position = new Vector3(x, 0.05f, 0f);
+        var sp = spawn.AddComponent<SpawnPos>();
+        c.Setup(null, 1, sp);
+        return c;
+    }
+
+    [Fact]
+    public void ActivationMakesTheBonesPhysicalOnceAndASecondOneDuplicatesNothing()
+    {
+        using var w = new WeaponFixture();
+        var c = Dressed(w);
+        var r = c.ragdoll;
+        Assert.True(r.IsActive);
+        Assert.Equal(12, r.parts.Count);
+        Assert.Equal(r.jointsDef.Length, r.allJoints.Count);
+        Assert.All(r.allJoints, j => Assert.True(j.IsBuilt));
+        Assert.Same(c.Transform.Parent, r.root.Parent);
+        r.Activate(Vector3.One);
+        Assert.Equal(r.jointsDef.Length, r.allJoints.Count);
+        Assert.Equal(r.jointsDef.Length, r.root.SceneObject.GetComponentsInChildren<Ledgefall.Engine.Physics3D.ConfigurableJoint>().Count);
+    }
+
+    [Fact]
+    public void TheBonesFollowTheFigureAndTheLooseArmHangsFromItsShoulderOnTheGround()
+    {
+        using var w = new WeaponFixture();
+        var c = Dressed(w);
+        w.Frames(120);
+        Assert.True(c.IsGrounded);
+        var spine = c.ragdoll.parts.First(p => p.Name.EndsWith("/Spine"));
+        var anim = c.animator.GetBone(HumanoidRig.Spine);
+        Assert.True(Vector3.Distance(anim.Position, spine.Transform.Position) < 1e-3f, "a copied bone sits on its animated bone");
+        var hand = c.ragdoll.parts.First(p => p.Name.EndsWith("/LeftHand"));
+        Assert.False(hand.body.IsKinematic, "the guard arm is simulated while grounded");
+        // it hangs from the shoulder, an arm's length down, instead of keeping the guard's raised fist
+        var shoulder = c.animator.GetBone(HumanoidRig.LeftUpperArm).Position;
+        var elbow = c.animator.GetBone(HumanoidRig.LeftForearm).Position;
+        float arm = Vector3.Distance(shoulder, elbow) + Vector3.Distance(elbow, c.animator.GetBone(HumanoidRig.LeftHand).Position);
+        var p = hand.Transform.Position;
+        Assert.InRange(Vector3.Distance(shoulder, p), arm * 0.8f, arm * 1.2f);
+        Assert.True(p.Y < shoulder.Y - arm * 0.7f, $"hand at {p}, shoulder at {shoulder}");
+
+        // in the air the group copies the animation again
+        c.Move(new Vector2(0f, 1f));
+        Assert.True(w.Until(() => c.ragdoll.ragdollJumpActive, 30));
+        w.Frames(2);
+        Assert.True(hand.body.IsKinematic);
+    }
+
+    [Fact]
+    public void AClonePartWhosePathIsMissingCopiesNothing()
+    {
+        using var w = new WeaponFixture();
+        var from = w.Scene.CreateObject("From", w.Root.Transform);
+        var bone = w.Scene.CreateObject("Arm", w.Scene.CreateObject("Body", from.Transform).Transform).AddComponent<ClonePart>();
+        var to = w.Scene.CreateObject("To", w.Root.Transform);
+        var other = w.Scene.CreateObject("Arm", to.Transform);
+        bone.Setup(from.Transform, to.Transform);
+        Assert.Equal("Body/Arm", bone.path);
+        Assert.Null(bone.target);
+        bone.Transform.Position = new Vector3(3f, 0f, 0f);
+        bone.ApplyClone();
+        Assert.Equal(Vector3.Zero, other.Transform.Position);
+
+        var body = w.Scene.CreateObject("Body", to.Transform);
+        var match = w.Scene.CreateObject("Arm", body.Transform);
+        bone.Setup(from.Transform, to.Transform);
+        bone.ApplyClone();
+        Assert.Equal(new Vector3(3f, 0f, 0f), match.Transform.Position);
+    }
+
+    [Fact]
+    public void ActivatingDuringTheBlendBackStopsItAndTheAnimatorStaysOff()
+    {
+        using var w = new WeaponFixture();
+        var c = Dressed(w);
+        var r = c.ragdoll;
+        w.Frames(10);
+        r.Disable(true);
+        Assert.False(r.IsActive);
+        Assert.True(r.IsBlendingBack);
+        Assert.Empty(r.allJoints);
+        Assert.All(r.parts, p => Assert.True(p.body.IsKinematic));
+        w.Frames(3);
+        r.Activate(Vector3.Zero);
+        Assert.False(r.IsBlendingBack);
+        w.F.Seconds(r.smoothDuration * 2f);
+        Assert.False(c.animator.Enabled);
+        Assert.True(r.IsActive);
+    }
+
+    [Fact]
+    public void APhysicalBoneWithThePeriodicKickGetsItsVelocityEveryPeriod()
+    {
+        using var w = new WeaponFixture();
+        var so = w.Scene.CreateObject("Bone", w.Root.Transform, active: false);
+        so.Transform.Position = new Vector3(0f, 10f, 0f);
+        var body = so.AddComponent<Ledgefall.Engine.Physics3D.Rigidbody3D>();
+        body.UseGravity = false;
+        so.AddComponent<Ledgefall.Engine.Physics3D.SphereCollider3D>().Radius = 0.1f;
+        var part = so.AddComponent<RagdollPart>();
+        part.useUpdateForce = true;
+        part.xTime = 0.5f;
+        part.addinitSpeed = new Vector3(0f, 2f, 0f);
+        so.SetActive(true);
+        Assert.True(body.IsKinematic);
+        part.Activate(new Vector3(4f, 0f, 0f));
+        Assert.Equal(new Vector3(4f, 2f, 0f), body.Velocity);
+        w.Frame();
+        body.Velocity = Vector3.Zero;
+        w.F.Seconds(0.3f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        w.F.Seconds(0.3f);
+        Assert.Equal(new Vector3(0f, 2f, 0f), body.Velocity);
+    }
+}
