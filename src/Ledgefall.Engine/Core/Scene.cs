@@ -93,6 +93,26 @@ public sealed partial class Scene : IDisposable
     /// <summary>Raised once when the application quits (the scene is disposed), before anything is destroyed.</summary>
     public GameEvent Quitting { get; } = new();
 
+    /// <summary>The platform's notice that the app went to the background (true) or came back (false).</summary>
+    public GameEvent<bool> ApplicationPaused { get; } = new();
+
+    /// <summary>The platform's notice that the app gained (true) or lost (false) the focus.</summary>
+    public GameEvent<bool> ApplicationFocused { get; } = new();
+
+    /// <summary>Raises <see cref="ApplicationPaused"/> with this scene current; a listener's exception is logged.</summary>
+    public void NotifyApplicationPause(bool paused) => Notify(ApplicationPaused, paused);
+
+    /// <summary>Raises <see cref="ApplicationFocused"/> with this scene current; a listener's exception is logged.</summary>
+    public void NotifyApplicationFocus(bool focused) => Notify(ApplicationFocused, focused);
+
+    void Notify(GameEvent<bool> notice, bool value)
+    {
+        if (IsDisposed) return;
+        using var scope = Enter();
+        try { notice.Invoke(value); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
     internal int NextInstanceId() => nextId++;
 
     /// <summary>Makes this scene current on the calling thread until the scope is disposed.</summary>

@@ -51,12 +51,6 @@ public static class AppBootstrap
         var appObj = scene.CreateObject("App", level.Root.Transform, active: false);
         var saved = appObj.AddComponent<SavedDataController>();
         saved.dataPath = SaveFile;
-        // the player's sound switch reaches the manager that plays the fight's music
-        var audio = level.Feedback.audioManager;
-        var settings = appObj.AddComponent<AppSettings>();
-        settings.savedDataController = saved;
-        settings.audioManager = audio;
-
         var cohorts = appObj.AddComponent<ToolkitABCohortProvider>();
         cohorts.cohortsDef = content.ABCohorts ?? new ABCohortsDef();
         var features = appObj.AddComponent<ABFeaturesController>();
@@ -86,6 +80,12 @@ public static class AppBootstrap
         app.metaDef = content.Meta ?? new MetaDef();
         idle.appController = app;
         appObj.AddComponent<AnalyticsController>().app = app;
+        // after the app controller, as at start-up the app is set up before the settings apply the
+        // saved switches; the sound switch reaches the manager that plays the fight's music
+        var audio = level.Feedback.audioManager;
+        var settings = appObj.AddComponent<AppSettings>();
+        settings.savedDataController = saved;
+        settings.audioManager = audio;
 
         // the player is made at every warm-up; it reads its upgrades when the fight starts
         level.Core.onWarmup.AddListener(() =>

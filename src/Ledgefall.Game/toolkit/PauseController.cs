@@ -4,7 +4,7 @@ namespace Quorvin.Toolkit;
 
 /// <summary>
 /// Turns the app going to the background and coming back into game pause events, with an optional
-/// real-time countdown before play resumes. The platform calls <see cref="OnApplicationPause"/>.
+/// real-time countdown before play resumes. The scene's pause notice reaches <see cref="OnApplicationPause"/>.
 /// </summary>
 public class PauseController : Component
 {
@@ -73,6 +73,10 @@ public class PauseController : Component
             return e > resumingCountdown ? 0f : resumingCountdown - e;
         }
     }
+
+    protected override void OnCreated() => Scene.ApplicationPaused.AddListener(OnApplicationPause);
+
+    protected override void OnDestroyed() => Scene.ApplicationPaused.RemoveListener(OnApplicationPause);
 
     /// <summary>The platform's notice: true when the app goes to the background, false when it comes back.</summary>
     public void OnApplicationPause(bool pause)

@@ -19,6 +19,10 @@ public sealed class ScreenOrientationSettings
 /// <summary>Follows the device's own auto-rotate setting each time the app gets the focus.</summary>
 public class ScreenAutorotation : Component
 {
+    protected override void OnCreated() => Scene.ApplicationFocused.AddListener(OnApplicationFocus);
+
+    protected override void OnDestroyed() => Scene.ApplicationFocused.RemoveListener(OnApplicationFocus);
+
     /// <summary>The platform's focus notice; losing the focus does nothing.</summary>
     public void OnApplicationFocus(bool focus)
     {

@@ -202,6 +202,8 @@ public static class GameUI
         coins.maxPoppingCoinGroupDuration = 0.8f;
         coins.maxPoppingCoinGroupDelta = new Vector3(0.8f, 0.8f, 0f);
         coins.maxPoppingCoins = 30;
+        coins.collectCoinSFX = new SFX { clip = GameSounds.Shared.CoinBig };
+        coins.collectCoinDoneSFX = new SFX { clip = GameSounds.Shared.Coin };
         coins.keepVisible = true;
         hud.uiCoins = coins;
         hudRoot.SceneObject.SetActive(true);

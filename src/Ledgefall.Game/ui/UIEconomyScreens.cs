@@ -55,6 +55,7 @@ public static class UIEconomyScreens
         button.PressedScale = 0.94f;
         var b = root.AddComponent<UIUpgradeButton>();
         b.button = button;
+        b.purchaseSfx = new SFX { clip = GameSounds.Shared.CoinBig };
 
         var back = UIKit.Panel(root.Transform, "Thumb Back", UIKit.PaperDim, 80f, shadow: false);
         back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(150f, 150f));

@@ -22,6 +22,8 @@ public class UIPoppingCounter : Component
     public float minPoppinCoinDT = 0.1f;
     public float maxPoppingCoinGroupDuration = 1f;
     public Vector3 maxPoppingCoinGroupDelta = new(0.6f, 0.6f, 0f);
+    /// <summary>Played as a group of coins starts, and as each coin lands; both optional.</summary>
+    public SFX collectCoinSFX, collectCoinDoneSFX;
     public float hideDelay = 2f;
 
     public AppController appController;
@@ -81,6 +83,7 @@ public class UIPoppingCounter : Component
             offset = new Vector3(Spread(maxPoppingCoinGroupDelta.X), Spread(maxPoppingCoinGroupDelta.Y), Spread(maxPoppingCoinGroupDelta.Z));
             nextPoppingCoinMinTime = now + delay + gap;
         }
+        if (collectCoinSFX != null) collectCoinSFX.Play(Transform);
     }
 
     static float Spread(float d) => d == 0f ? 0f : EngineRandom.MinMax(-d, d);
@@ -105,7 +108,11 @@ public class UIPoppingCounter : Component
     /// <summary>Fired as each coin lands on the counter.</summary>
     public readonly GameEvent onCoinArrived = new();
 
-    void CoinArrived() => onCoinArrived.Invoke();
+    void CoinArrived()
+    {
+        if (collectCoinDoneSFX != null) collectCoinDoneSFX.Play(Transform);
+        onCoinArrived.Invoke();
+    }
 
     static AnimationCurve WithLastInTangent(AnimationCurve curve, float tangent)
     {

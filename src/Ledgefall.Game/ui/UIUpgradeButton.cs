@@ -29,6 +29,8 @@ public class UIUpgradeButton : Component
     public UpgradableController metaItemsController;
     /// <summary>Fired with the stat after a successful purchase.</summary>
     public readonly GameEvent<UpgradableSimpleFloat> onPurchase = new();
+    /// <summary>Played on a successful purchase; optional.</summary>
+    public SFX purchaseSfx;
     /// <summary>When false the button stops refreshing.</summary>
     public bool update = true;
 
@@ -121,6 +123,7 @@ public class UIUpgradeButton : Component
             if (!result) return;
             if (anim != null && anim.HasParameter(UpgradeTrigger)) anim.SetTrigger(UpgradeTrigger);
             onPurchase.Invoke(item);
+            if (purchaseSfx != null) purchaseSfx.Play(Transform);
         });
     }
 

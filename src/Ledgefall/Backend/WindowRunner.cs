@@ -53,8 +53,12 @@ public static class WindowRunner
     static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay)
     {
         long last = Stopwatch.GetTimestamp();
+        // a minimised window is the desktop's "app in the background"; focus is the window's own
+        bool minimized = false, focused = true;
         while (!WindowShouldClose())
         {
+            if (IsWindowMinimized() != minimized) scene.NotifyApplicationPause(minimized = !minimized);
+            if (IsWindowFocused() != focused) scene.NotifyApplicationFocus(focused = !focused);
             long now = Stopwatch.GetTimestamp();
             float dt = (float)((now - last) / (double)Stopwatch.Frequency);
             last = now;

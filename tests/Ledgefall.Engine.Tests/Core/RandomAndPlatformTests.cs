@@ -114,4 +114,22 @@ public class SeedStreamTests
         Assert.NotEqual(a, SeedStreams.Derive(6, SeedStreams.GlobalRandom));
         Assert.True(SeedStreams.Derive(-1, 1) >= 0);
     }
+
+    [Fact]
+    public void PauseAndFocusNoticesReachTheirListenersWithTheSceneCurrentAndAFaultIsLogged()
+    {
+        var sink = new MemoryLogSink();
+        var scene = new Scene(new SceneOptions { LogSink = sink });
+        var heard = new List<string>();
+        scene.ApplicationPaused.AddListener(p => heard.Add("paused:" + p + ":" + (Scene.Current == scene)));
+        scene.ApplicationFocused.AddListener(f => throw new InvalidOperationException("boom"));
+        scene.ApplicationFocused.AddListener(f => heard.Add("focused:" + f));
+        scene.NotifyApplicationPause(true);
+        scene.NotifyApplicationFocus(false);
+        Assert.Contains("paused:True:True", heard);
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Exception && e.Message == "boom");
+        scene.Dispose();
+        scene.NotifyApplicationPause(false); // after the end: nobody is told
+        Assert.DoesNotContain("paused:False:True", heard);
+    }
 }

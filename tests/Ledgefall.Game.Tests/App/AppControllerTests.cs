@@ -51,13 +51,14 @@ public class AppControllerTests
         r.KillOpponents();
         Assert.Same(r.Core.GS_WON, r.Core.CurrentState);
         Assert.Contains("cleared:5", r.Events);
-        Assert.Contains("\"values\":[5,0]", r.SaveText);
+        long score = r.Core.scoreController.Score;
+        Assert.Contains($"\"values\":[5,0,{score}]", r.SaveText);
 
         // collecting pays the run's currency into the save
         using (r.Scene.Enter()) r.Core.WinCurrencies();
         long paid = opponents * r.Core.def.currencies.currencyWinByAI;
         Assert.Equal(paid, r.Controller.GetCurrencies());
-        Assert.Contains($"\"values\":[5,{paid}]", r.SaveText);
+        Assert.Contains($"\"values\":[5,{paid},{score}]", r.SaveText);
         Assert.Equal($"currencies:{paid}", r.Events[^1]);
 
         using (r.Scene.Enter()) r.Controller.Quit();
@@ -84,6 +85,29 @@ public class AppControllerTests
         using (r.Scene.Enter()) r.Controller.Quit();
         Assert.Equal("warmup:2", r.Events[^1]);
         Assert.Equal(2, r.Controller.GetPlayerLevel());
+    }
+
+    [Fact]
+    public void Opponents_falling_in_the_fight_score_and_the_win_records_every_fall()
+    {
+        using var r = new AppRun();
+        r.Tick(30);
+        r.KillOpponents(); // behind the menu: no fight, no points
+        Assert.Equal(0, r.Core.scoreController.Score);
+
+        using (r.Scene.Enter()) r.Controller.Quit();
+        r.Tick(30);
+        using (r.Scene.Enter()) r.Controller.Go();
+        int opponents = r.Core.scoreController.nbrAILevel;
+        var seen = new List<string>();
+        r.Core.scoreController.onScore.AddListener((inc, from, type) => seen.Add("score:" + inc));
+        r.Core.onGameWon.AddListener(() => seen.Add("won:" + r.Core.scoreController.Score));
+        r.KillOpponents();
+        long total = opponents * (long)r.Core.scoreController.scoreByAI;
+        Assert.True(total > 0);
+        Assert.Equal(Enumerable.Repeat("score:" + r.Core.scoreController.scoreByAI, opponents).Append("won:" + total), seen);
+        Assert.Equal(total, r.Controller.GetBestScore());
+        Assert.Contains("best:" + total, r.Events);
     }
 
     [Fact]

@@ -8,6 +8,8 @@ sealed class AppRun : IDisposable
     public readonly string Folder;
     public readonly HeadlessPlatform Platform;
     public readonly MemoryLogSink Log = new();
+    /// <summary>Every sound the app started, across launches.</summary>
+    public readonly RecordingAudioBackend Audio = new();
     public readonly List<string> Events = new();
     public Scene Scene;
     public AppScene App;
@@ -27,7 +29,7 @@ sealed class AppRun : IDisposable
         Events.Clear();
         Log.Entries.Clear();
         Saves = 0;
-        Scene = new Scene(new SceneOptions { Platform = Platform, LogSink = Log, Seed = seed });
+        Scene = new Scene(new SceneOptions { Platform = Platform, LogSink = Log, Seed = seed, Audio = Audio });
         App = AppBootstrap.Build(Scene, Content.Value, new AppSceneOptions { Seed = seed });
         var a = App.App;
         a.onGameExited.AddListener(() => Events.Add("exited"));

@@ -72,6 +72,61 @@ public class CoreRunTests
     }
 
     [Fact]
+    public void A_revive_after_a_fall_brings_the_player_back_and_the_run_can_end_again()
+    {
+        using var r = new Run();
+        var c = r.Core;
+        var spawn = c.levelBuilder.CurrentSection().spawnPos.First(s => s.teamIdx == 0);
+        for (int i = 0; i < 20; i++) r.Scene.Tick(1f / 60f);
+        using (r.Scene.Enter()) c.Go();
+        var fallen = c.CurrentPlayer;
+        using (r.Scene.Enter()) fallen.character.deathModule.deathTrigger.Invoke();
+        r.Scene.Tick(1f / 60f);
+        Assert.Same(c.GS_GAME_OVER, c.CurrentState);
+        Assert.True(fallen == null);
+
+        using (r.Scene.Enter()) c.Revive();
+        var back = c.CurrentPlayer;
+        Assert.True(back != null);
+        Assert.NotSame(fallen, back);
+        Assert.Same(back, c.GetCurrentInputsListener());
+        Assert.Same(back, c.charactersController.player);
+        Assert.Contains(back.character, c.charactersController.characters);
+        Assert.Equal(spawn.Transform.Position, back.Transform.Position);
+        Assert.True(back.character.stunModule.canStun, "the revived fighter is armed");
+        Assert.Same(back.Transform, c.cam.followTarget);
+
+        using (r.Scene.Enter())
+            foreach (var ai in c.charactersController.charactersAI.ToList()) ai.character.deathModule.deathTrigger.Invoke();
+        Assert.Same(c.GS_WON, c.CurrentState);
+        Assert.Equal(new[] { "started:no input", "gameover", "revive", "won" }, r.Events);
+    }
+
+    [Fact]
+    public void Opponents_that_fall_while_the_run_is_lost_are_not_waited_for_after_a_revive()
+    {
+        using var r = new Run();
+        var c = r.Core;
+        for (int i = 0; i < 20; i++) r.Scene.Tick(1f / 60f);
+        using (r.Scene.Enter()) c.Go();
+        var opponents = c.charactersController.charactersAI.ToList();
+        using (r.Scene.Enter())
+        {
+            c.CurrentPlayer.character.deathModule.deathTrigger.Invoke();
+            opponents[0].character.deathModule.deathTrigger.Invoke(); // after the loss: the referee does not count it
+        }
+        r.Scene.Tick(1f / 60f);
+        using (r.Scene.Enter())
+        {
+            c.Revive();
+            Assert.DoesNotContain(opponents[0], c.charactersController.charactersAI);
+            foreach (var ai in opponents.Skip(1)) ai.character.deathModule.deathTrigger.Invoke();
+        }
+        Assert.Same(c.GS_WON, c.CurrentState);
+        Assert.Equal(new[] { "started:no input", "gameover", "revive", "won" }, r.Events);
+    }
+
+    [Fact]
     public void Warm_up_places_one_fighter_per_spawn_and_pays_per_opponent()
     {
         using var r = new Run(level: 9);

@@ -89,6 +89,7 @@ public class EconomyScreensTests
         s.Button("life").onPurchase.AddListener(st => purchases.Add(st.typeId));
         using (s.R.Scene.Enter()) s.Button("life").button.Press();
         Assert.Equal(new[] { "life" }, purchases);
+        Assert.Equal(1, s.R.Audio.CountPlayed("CoinBig"));
         Assert.Equal(40, s.R.Controller.GetCurrencies());
         Assert.Equal("LVL 2", s.Level("life"));
         Assert.Equal("60<sprite name=coin>", s.Cost("life"));
@@ -101,6 +102,7 @@ public class EconomyScreensTests
         using (s.R.Scene.Enter()) s.Button("life").OnClick();
         Assert.Equal(40, s.R.Controller.GetCurrencies());
         Assert.Single(purchases);
+        Assert.Equal(1, s.R.Audio.CountPlayed("CoinBig"));
     }
 
     [Fact]

@@ -162,4 +162,31 @@ public class IdleRewardTests
         Assert.Equal(quitAt, r.App.SavedData.SavedData.lastIdleGetTime);
         Assert.False(r.App.Idle.ShouldGiveIdleRewards());
     }
+
+    [Fact]
+    public void The_platforms_background_and_focus_notices_reach_the_idle_rewards_the_pause_and_the_rotation()
+    {
+        using var r = new AppRun();
+        r.Tick();
+        r.App.Idle.ResetShouldGiveIdleRewards(); // the first start's reward is not the point here
+        r.App.Pause.StartGame();
+        r.Platform.Advance(TimeSpan.FromHours(1));
+        long leftAt = r.Platform.UtcNowTicks;
+        r.Scene.NotifyApplicationPause(true);
+        Assert.Equal(leftAt, r.App.SavedData.SavedData.lastIdleGetTime);
+        Assert.True(r.App.Pause.Paused);
+
+        r.Platform.Advance(TimeSpan.FromHours(1));
+        r.App.Pause.autoResume = true;
+        r.Scene.NotifyApplicationPause(false);
+        Assert.False(r.App.Pause.Paused);
+        Assert.True(r.App.Idle.ShouldGiveIdleRewards(), "an hour away offers the idle reward on return");
+
+        var orientation = Quorvin.Toolkit.ScreenOrientationSettings.Of(r.Scene);
+        orientation.orientation = Quorvin.Toolkit.ScreenOrientation.Portrait;
+        r.Scene.NotifyApplicationFocus(false);
+        Assert.Equal(Quorvin.Toolkit.ScreenOrientation.Portrait, orientation.orientation);
+        r.Scene.NotifyApplicationFocus(true);
+        Assert.Equal(Quorvin.Toolkit.ScreenOrientation.AutoRotation, orientation.orientation);
+    }
 }

@@ -31,7 +31,9 @@ public class AppFlowTests
         s.Tap(s.UI.Collect);
         // coins fly to the counter, which counts up to the saved total
         Assert.True(s.UI.Coins.CoinsPopped > 0);
+        Assert.Equal(1, s.Run.Audio.CountPlayed("CoinBig"));
         s.Seconds(2f);
+        Assert.Equal(s.UI.Coins.CoinsPopped, s.Run.Audio.CountPlayed("Coin")); // one chime per coin landing
         Assert.True(ScreensRun.Shown(s.UI.MainMenu));
         Assert.Equal(pay, s.App.GetCurrencies());
         Assert.Equal(pay, s.UI.Coins.coinsCounter.currentValue);

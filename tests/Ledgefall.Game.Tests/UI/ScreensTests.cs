@@ -261,7 +261,10 @@ public class ScreensTests
         s.Tap(s.UI.Revive);
         Assert.True(ScreensRun.Shown(s.UI.CoreGame));
         Assert.False(s.Core.CanRevive());
-        using (s.Scene.Enter()) s.Core.Gameover();
+        // the fighter is back and its gauge with it; its next fall ends the run again
+        Assert.Contains(s.UI.CoreGame.lives, l => l.character == s.Core.CurrentPlayer.character);
+        s.Run.KillPlayer();
+        Assert.Same(s.Core.GS_GAME_OVER, s.Core.CurrentState);
         s.Tick();
         Assert.True(s.UI.GameOver.retryCont.ActiveSelf);
         Assert.False(s.UI.GameOver.respawnCont.ActiveSelf);

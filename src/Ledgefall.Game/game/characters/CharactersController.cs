@@ -57,6 +57,21 @@ public class CharactersController : CoreBehaviour
         }
     }
 
+    /// <summary>The player's fighter is back after a revive: armed like at the start of the fight, and the outcome is open again.</summary>
+    public void RevivePlayer(Player revived)
+    {
+        if (revived == null || revived.character == null) return;
+        var p = CoreDef.player;
+        revived.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, CoreDef.character.timeDash);
+        GiveAim(revived.character);
+        revived.Go();
+        // opponents that fell while the run was lost are no longer anyone to beat
+        charactersAI.RemoveAll(a => a == null || a.character == null);
+        characters.RemoveAll(c => c == null);
+        isFinish = false;
+        UpdateTargetAI();
+    }
+
     void GiveAim(Character c)
     {
         var aim = c.weaponModule != null ? c.weaponModule.aimAuto : null;
@@ -189,6 +204,9 @@ public class CharactersController : CoreBehaviour
                 if (ai != null && ai.character == c)
                 {
                     charactersAI.RemoveAt(i);
+                    // scored before the outcome, so the win's best score counts the last fall too
+                    if (coreController != null && coreController.IsFighting && coreController.scoreController != null)
+                        coreController.scoreController.OpponentDown(c.Transform);
                     break;
                 }
             }

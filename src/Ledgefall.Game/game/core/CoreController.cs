@@ -55,6 +55,9 @@ public class CoreController : CoreBehaviour
 
     public GameStateType CurrentState => GameStateMachine.CurrentState;
 
+    /// <summary>The fight is on: the only state whose outcome requests are heard.</summary>
+    public bool IsFighting => GS_STARTED != null && GameStateMachine.CurrentState == GS_STARTED;
+
     public void Warmup(long levelIdx)
     {
         if (levelIdx != CurrentLevelIdx)
@@ -107,16 +110,19 @@ public class CoreController : CoreBehaviour
                 charactersController.AddCharacter(ai.character);
                 scoreController.nbrAILevel++;
             }
-            else
-            {
-                var player = Scene.Instantiate(CoreDef.player.prefab, dynamicCont);
-                CurrentPlayer = player;
-                player.character.Setup(charactersController, 0, spawn);
-                if (player.character.weaponModule != null) player.character.weaponModule.isPlayer = true;
-                charactersController.player = player;
-                charactersController.AddCharacter(player.character);
-            }
+            else CreatePlayer(spawn);
         }
+    }
+
+    Player CreatePlayer(SpawnPos spawn)
+    {
+        var player = Scene.Instantiate(CoreDef.player.prefab, dynamicCont);
+        CurrentPlayer = player;
+        player.character.Setup(charactersController, 0, spawn);
+        if (player.character.weaponModule != null) player.character.weaponModule.isPlayer = true;
+        charactersController.player = player;
+        charactersController.AddCharacter(player.character);
+        return player;
     }
 
     public void Go()
@@ -172,8 +178,37 @@ public class CoreController : CoreBehaviour
     public void Revive()
     {
         ReviveDone = true;
+        RestorePlayer();
         GameStateMachine.SetState(GS_STARTED);
         onRevive.Invoke();
+        // every opponent fell while the run was lost: nobody is left to beat
+        if (!charactersController.isFinish && charactersController.charactersAI.Count == 0)
+        {
+            charactersController.isFinish = true;
+            Victory();
+        }
+    }
+
+    /// <summary>
+    /// The fall that ended the run removed the player's fighter: a new one stands on the player's
+    /// spawn point, armed with the same upgrades, and the fight's outcome is open again.
+    /// </summary>
+    void RestorePlayer()
+    {
+        if (CurrentPlayer != null) return;
+        var section = levelBuilder.CurrentSection();
+        if (section == null) return;
+        var spawn = section.spawnPos.Find(s => s != null && s.teamIdx == 0);
+        if (spawn == null) return;
+        var previous = CurrentPlayer;
+        var player = CreatePlayer(spawn);
+        if (previous is not null)
+        {
+            player.lifeValue = previous.lifeValue;
+            player.powerValue = previous.powerValue;
+        }
+        charactersController.RevivePlayer(player);
+        cam.Setup(player, section.triggerDie);
     }
 
     public IInputsListener GetCurrentInputsListener()

@@ -7,6 +7,8 @@ public class ScoreController : CoreBehaviour
 {
     public readonly GameEvent<int, Transform, ScoreType> onScore = new();
     public int nbrAILevel;
+    /// <summary>Points for each opponent that falls while the fight is on.</summary>
+    public int scoreByAI = 100;
 
     public long Score { get; private set; }
 
@@ -18,6 +20,9 @@ public class ScoreController : CoreBehaviour
         Score += inc;
         onScore.Invoke((int)inc, obj, type);
     }
+
+    /// <summary>An opponent fell during the fight: its points, raised before the run's outcome is decided.</summary>
+    public void OpponentDown(Transform opponent) => IncScore(scoreByAI, opponent, ScoreType.DEFAULT_SCORE);
 
     public void Setup() => Score = 0;
     public void Reset() => Score = 0;

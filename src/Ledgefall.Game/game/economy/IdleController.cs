@@ -43,8 +43,11 @@ public class IdleController : CoreBehaviour
         Scene.Quitting.AddListener(OnQuitting);
     }
 
+    protected override void OnCreated() => Scene.ApplicationPaused.AddListener(OnApplicationPause);
+
     protected override void OnDestroyed()
     {
+        Scene.ApplicationPaused.RemoveListener(OnApplicationPause);
         if (listensToQuit) Scene.Quitting.RemoveListener(OnQuitting);
         listensToQuit = false;
     }
