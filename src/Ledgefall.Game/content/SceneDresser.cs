@@ -15,6 +15,7 @@ public sealed class SceneDresser : ISectionDresser, IFighterDresser
     {
         this.scene = scene;
         this.ambiance = ambiance;
+        PropTemplates.Build(scene, ambiance);
     }
 
     Material MaterialFor(string special, string color, float shade = 1f)
@@ -124,7 +125,8 @@ public sealed class SceneDresser : ISectionDresser, IFighterDresser
         r.SharedMaterial = MaterialFor(special, color);
     }
 
-    public void Prop(SceneObject so, string prop) => so.AddComponent<AmbianceProp>().propId = prop;
+    /// <summary>The theme's template of the prop, spawned (and swapped at each theme change) by the ambiance.</summary>
+    public void Prop(SceneObject so, string prop) => so.AddComponent<AmbiancePrefabSpawner>().prefabId = prop;
 
     /// <summary>How far below the kill zone's top the void's surface lies, and how far it reaches.</summary>
     public const float VoidDrop = 0.8f, VoidSideReach = 260f, VoidNear = -45f, VoidFar = 320f;

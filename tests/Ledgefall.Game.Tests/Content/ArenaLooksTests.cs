@@ -251,9 +251,10 @@ public class ArenaLooksTests
         using var current = scene.Enter();
         var amb = level.Ambiance;
         var backdrop = scene.FindFirst<AmbianceBackdrop>();
-        var props = new List<AmbianceProp>();
+        var props = new List<AmbiancePrefabSpawner>();
         scene.FindAll(props);
-        var tree = props.First(p => p.propId == "tree");
+        var tree = props.First(p => p.prefabId == "tree");
+        var before = props.ToDictionary(p => p, p => (p.prefab, p.instance));
         foreach (var theme in amb.ambiancesDef.ambiances)
         {
             amb.ForceAmbiance(theme);
@@ -261,6 +262,15 @@ public class ArenaLooksTests
             var want = amb.ambiancesDef.GetProp(theme, "tree").parts.Select(p => amb.GetSpecialMat(p.special, false)).Distinct().ToHashSet();
             var shown = tree.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).ToHashSet();
             Assert.True(want.SetEquals(shown), theme.name);
+            foreach (var p in props)
+            {
+                // one instance under the spawner, of the theme's own template of the prop
+                Assert.Same(p.instance, Assert.Single(p.Transform.GetChildren()));
+                Assert.Same(theme.GetSpecialPrefab(p.prefabId).prefab, p.prefab);
+                // a theme that keeps a prop's look keeps its instance
+                if (ReferenceEquals(before[p].prefab, p.prefab)) Assert.Same(before[p].instance, p.instance);
+                before[p] = (p.prefab, p.instance);
+            }
         }
         // renderers stay few: one per part material of each prop, two per ground piece, one per band
         Assert.InRange(scene.Rendering.MeshRenderers.Items.Length, 10, 150);

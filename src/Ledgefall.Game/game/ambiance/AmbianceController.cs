@@ -23,10 +23,6 @@ public class AmbianceController : UniqueInstance<AmbianceController>
     public bool currentlyOnFire;
     public readonly GameEvent OnAmbianceChange = new();
 
-    PropLooks props;
-    /// <summary>The looks of the themes' props, built on first use.</summary>
-    public PropLooks Props => props ??= new PropLooks(this);
-
     protected override void AwakeInstance()
     {
         SpecialMats = new Dictionary<string, Material>(StringComparer.Ordinal);

@@ -48,22 +48,25 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         where T : Component
     {
         if (prefab == null) throw new ArgumentNullException(nameof(prefab), "InstantiatePrefab needs a live template component.");
+        return ComponentOfCopy(prefab, InstantiatePrefab(prefab.SceneObject, parent, position, rotation, startActive));
+    }
+
+    /// <summary>The same for a template given by its root object (spawners name templates by their transform).</summary>
+    public static SceneObject InstantiatePrefab(SceneObject prefab, Transform parent, Vector3 position, Quaternion rotation, bool startActive)
+    {
+        if (prefab == null) throw new ArgumentNullException(nameof(prefab), "InstantiatePrefab needs a live template.");
         var scene = prefab.Scene;
         var pooled = prefab.GetComponent<PooledObject>();
         if (pooled != null)
         {
             var manager = InstanceIn(scene);
-            if (manager != null)
-            {
-                var instance = manager.GetObjectFromPrefab(pooled, parent, position, rotation, startActive);
-                return ComponentOfCopy(prefab, instance.SceneObject);
-            }
-            scene.Log.Warning("Trying to instantiate a pooled object whereas ther is no PoolsManager in the scene", prefab.SceneObject);
+            if (manager != null) return manager.GetObjectFromPrefab(pooled, parent, position, rotation, startActive).SceneObject;
+            scene.Log.Warning("Trying to instantiate a pooled object whereas ther is no PoolsManager in the scene", prefab);
         }
-        var copy = scene.Instantiate(prefab.SceneObject, parent);
+        var copy = scene.Instantiate(prefab, parent);
         copy.Transform.SetLocalPositionAndRotation(position, rotation);
         copy.SetActive(startActive);
-        return ComponentOfCopy(prefab, copy);
+        return copy;
     }
 
     /// <summary>Gives an instance back to its pool, or destroys it when it has none.</summary>
