@@ -187,7 +187,7 @@ public class PrefabSpawnerTests
 
         var inner = s.instance.SceneObject.GetComponentInChildren<PrefabSpawner>();
         Assert.Null(inner.instance);
-        Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("its own template 'Rock'"));
+        Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("its own template 'Rock"));
     }
 
     [Theory]

@@ -88,6 +88,8 @@ public class GenericPrefabSpawner<T> : Component, PooledObjectListener, IPrefabS
     /// <summary>True when a spawner above this one spawns the same template: this one sits inside its own kind.</summary>
     bool SpawnsItself(SceneObject root)
     {
+        // a copy's reference to its own template root is remapped to the copy: then the root is an ancestor
+        if (Transform.IsChildOf(root.Transform)) return true;
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {
             var comps = t.SceneObject.Components;
