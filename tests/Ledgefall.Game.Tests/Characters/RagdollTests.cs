@@ -10,7 +10,7 @@ public class RagdollTests
     {
         var template = w.Scene.CreateTemplate("DressedFighter");
         var built = FighterBuilder.Build(template, new FighterBuilder.Shape());
-        CharacterFigure.Dress(built, 1.8f);
+        CharacterFigure.Dress(built, 1.8f, CharacterFigure.LooseOnGround);
         var c = w.Scene.Instantiate(built, w.Root.Transform);
         var spawn = w.Scene.CreateObject("Spawn", w.Root.Transform);
         spawn.Transform.Position = new Vector3(x, 0.05f, 0f);

@@ -20,7 +20,10 @@ public static class CharacterFigure
     /// Builds the figure of <paramref name="character"/> (a template's or a live one): the animated skeleton, and
     /// beside it the ragdoll that wears the meshes, one simulated bone per animated bone it copies.
     /// </summary>
-    public static void Dress(Character character, float height)
+    /// <param name="looseOnGround">Bones simulated while the fighter stands. None in the game for now: in real
+    /// levels the loose guard arm came off the figure when it turned dynamic and floated beside it, so only
+    /// fixtures ask for <see cref="LooseOnGround"/> until that is mended.</param>
+    public static void Dress(Character character, float height, string[] looseOnGround = null)
     {
         var scene = character.Scene;
         var world = scene.Rendering;
@@ -51,7 +54,7 @@ public static class CharacterFigure
         doll.Part(HumanoidRig.Head, sphere, skin, 0f, 1.7f);
         look.teamParts.Add(doll.Part(HumanoidRig.LeftHand, sphere, suit, 0f, 2.2f));
         doll.Part(HumanoidRig.RightHand, null, null, 0f, 1.6f);
-        doll.Finish(character.ragdoll, jumpGroup: LooseOnGround, swinging: SwingingOnGround);
+        doll.Finish(character.ragdoll, jumpGroup: looseOnGround ?? Array.Empty<string>(), swinging: SwingingOnGround);
 
         // the weapons ride on the bones that are drawn
         var weapons = character.weaponModule;
