@@ -59,7 +59,7 @@ public class Weapon : CoreBehaviour, PooledObjectListener
     /// <summary>True once the weapon has been thrown away (it can never be picked up again).</summary>
     public bool IsDropped => dropped;
 
-    /// <summary>Counts the times this instance went back to its pool: a holder that saw another count holds it no more.</summary>
+    /// <summary>Counts the times the pool handed this instance out again: a holder that saw another count holds it no more.</summary>
     public int Issue { get; private set; }
 
     // the look and state of a fresh copy, restored when the pool hands it out again
@@ -81,18 +81,14 @@ public class Weapon : CoreBehaviour, PooledObjectListener
         if (dropAtAwake) IsDrop();
     }
 
-    public void OnRelease()
-    {
-        Issue++;
-        UnattachWeapon.RemoveAllListeners();
-        destroyAt = float.PositiveInfinity;
-    }
+    public void OnRelease() { }
 
     /// <summary>Handed out again: back to the state of a fresh copy lying unheld.</summary>
     public void OnReset()
     {
         // a copy born inactive has not been created yet: nothing to undo
         if (toDisableActive == null) return;
+        Issue++;
         UnattachWeapon.RemoveAllListeners();
         canBeEquipped = canBeUse = needDisable = false;
         nbrUse = 0;

@@ -16,7 +16,7 @@ public class WeaponModule : CoreBehaviour
     public bool isActive { get; private set; }
     public StunModule stunModule { get; private set; }
     public TeamDef teamDef { get; private set; }
-    public Weapon currentWeapon => holding && held != null && held.Issue == heldIssue ? held : null;
+    public Weapon currentWeapon => holding && held != null && held.Issue == heldIssue && held.SceneObject.ActiveSelf ? held : null;
     // set with the weapon: a held weapon destroyed from outside (or given back to its pool) reads as absent, not as never held
     bool holding;
     Weapon held;
