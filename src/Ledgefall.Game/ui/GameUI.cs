@@ -231,7 +231,8 @@ public static class GameUI
 
         var levelPill = UIKit.Panel(screen.Transform, "Level", PaperGlass, 56f);
         levelPill.RaycastTarget = false;
-        layout.Add(levelPill, UIPlacement.At(0.5f, 1f, 0f, -44f, 340f, 104f), UIPlacement.At(0.5f, 1f, 0f, -36f, 340f, 104f));
+        // narrower upright, so it keeps clear of the coin counter at the right
+        layout.Add(levelPill, UIPlacement.At(0.5f, 1f, 0f, -44f, 300f, 104f), UIPlacement.At(0.5f, 1f, 0f, -36f, 340f, 104f));
         var levelText = UIKit.Label(levelPill.Transform, "Text", "LEVEL 1", 50f, UIKit.Ink, bold: true);
         levelText.RectTransform.Stretch();
         ui.level = Counter(levelText, UITexts.LevelFormat, 0.01f);
@@ -627,13 +628,14 @@ public static class GameUI
         {
             var seg = UIKit.Panel(cont.Transform, "Segment " + i, colours[i], 18f, shadow: false);
             seg.RaycastTarget = false;
-            seg.RectTransform.Place(new Vector2(0f, 1f), new Vector2(i * w + 3f, -30f), new Vector2(w - 6f, 70f), new Vector2(0f, 1f));
+            // high enough that the needle's tip stays clear of the button below
+            seg.RectTransform.Place(new Vector2(0f, 1f), new Vector2(i * w + 3f, -10f), new Vector2(w - 6f, 70f), new Vector2(0f, 1f));
             var t = UIKit.Label(seg.Transform, "Text", labels[i], 34f, UIKit.Paper, bold: true);
             t.RectTransform.Stretch();
         }
         var needle = UIKit.Panel(cont.Transform, "Needle", UIKit.Ink, 8f, shadow: false);
         needle.RaycastTarget = false;
-        needle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(w * 0.5f, -14f), new Vector2(16f, 100f), new Vector2(0.5f, 1f));
+        needle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(w * 0.5f, 6f), new Vector2(16f, 100f), new Vector2(0.5f, 1f));
         var gauge = cont.SceneObject.AddComponent<UIGaugeMultiply>();
         gauge.cursor = needle.SceneObject;
         gauge.moveDelta = new Vector3(700f - w, 0f, 0f);

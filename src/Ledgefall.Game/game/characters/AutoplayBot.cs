@@ -63,7 +63,7 @@ public class AutoplayBot : CoreBehaviour
         var stick = player.joystickController;
         if (stick == null || player.joystickControllerPunch == null) return new CharacterPad(player.character);
         var screen = player.Scene.Rendering;
-        return new TouchPad(player, () => stick.refMouse, () => stick.Radius, new Vector2(screen.ScreenWidth * 0.5f, screen.ScreenHeight * 0.5f));
+        return new TouchPad(player, () => stick.refMouse, () => stick.Radius, () => new Vector2(screen.ScreenWidth * 0.5f, screen.ScreenHeight * 0.5f));
     }
 
     protected override void OnUpdate()

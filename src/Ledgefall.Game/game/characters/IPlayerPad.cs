@@ -54,13 +54,17 @@ public sealed class TouchPad : IPlayerPad
     readonly IInputsListener listener;
     readonly Func<Vector2> centre;
     readonly Func<float> radius;
-    readonly Vector2 touchDown;
+    readonly Func<Vector2> touchDown;
 
     /// <param name="listener">who receives the touch (the player)</param>
     /// <param name="centre">the movement joystick's centre in screen pixels, read after the touch-down</param>
     /// <param name="radius">the movement joystick's radius in pixels</param>
     /// <param name="touchDown">where the finger goes down</param>
     public TouchPad(IInputsListener listener, Func<Vector2> centre, Func<float> radius, Vector2 touchDown)
+        : this(listener, centre, radius, () => touchDown) { }
+
+    /// <param name="touchDown">where the finger goes down, read at each touch-down (the window may have been resized)</param>
+    public TouchPad(IInputsListener listener, Func<Vector2> centre, Func<float> radius, Func<Vector2> touchDown)
     {
         this.listener = listener;
         this.centre = centre;
@@ -75,7 +79,7 @@ public sealed class TouchPad : IPlayerPad
         if (!IsDown)
         {
             IsDown = true;
-            listener.InputDown(new Vector3(touchDown, 0f));
+            listener.InputDown(new Vector3(touchDown(), 0f));
         }
         if (stick.LengthSquared() > 1f) stick = Vector2.Normalize(stick);
         // a hair inside the rim: at the rim itself rounding could drag the centre
