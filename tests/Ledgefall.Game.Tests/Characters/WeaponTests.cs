@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Quorvin.Toolkit.Pooling;
 
 namespace Ledgefall.Game.Tests.Characters;
 
@@ -198,5 +199,44 @@ public class WeaponTests
         Assert.Null(c.weaponModule.currentWeapon);
         Assert.True(gun == null);
         Assert.False(c.weaponModule.aimAuto.ikActive);
+    }
+
+    [Fact]
+    public void ASpentPooledWeaponComesBackLikeAFreshCopyAndItsFormerHolderHoldsNothing()
+    {
+        using var w = new WeaponFixture(floorDepth: 60f);
+        var holder = w.Fighter(0f, "Holder", 1);
+        w.Frames(5);
+        var template = w.Template(WeaponFixture.Bat(uses: 1));
+        var look = template.mesh.SharedMaterial;
+        var bat = PoolsManager.InstantiatePrefab(template, w.Root.Transform, Vector3.Zero, System.Numerics.Quaternion.Identity, true);
+        holder.weaponModule.Equip(bat);
+        bat.UseWeapon(null);
+        w.Frame();
+        Assert.True(bat.IsDropped);
+        w.F.Seconds(3.1f);
+        Assert.False(bat.SceneObject.ActiveSelf, "a thrown weapon goes back to its pool");
+
+        var again = PoolsManager.InstantiatePrefab(template, w.Root.Transform, new Vector3(3f, 2f, 0f), System.Numerics.Quaternion.Identity, true);
+        Assert.Same(bat, again);
+        Assert.False(again.IsDropped);
+        Assert.True(again.canBeEquipped);
+        Assert.Equal(0, again.nbrUse);
+        Assert.Null(again.stunModule);
+        Assert.Same(look, again.mesh.SharedMaterial);
+        Assert.True(again.ColliderForCollision.ActiveSelf && again.ColliderForStun.SceneObject.ActiveSelf);
+        Assert.False(again.body.IsKinematic);
+        Assert.Equal(WeaponTemplates.Build(w.Scene, WeaponFixture.Bat(), false).body.Constraints, again.body.Constraints);
+        Assert.True(w.Until(() => again.Transform.Position.Y < 0.4f, 200), $"it falls and lies again, at {again.Transform.Position}");
+
+        // taken and given back behind the holder's back (a run's clean-up): the holder sees it gone
+        holder.weaponModule.Equip(again);
+        PoolsManager.ReleaseObject(again.SceneObject);
+        Assert.Null(holder.weaponModule.currentWeapon);
+        w.Frame();
+        var third = PoolsManager.InstantiatePrefab(template, w.Root.Transform, new Vector3(-3f, 2f, 0f), System.Numerics.Quaternion.Identity, true);
+        Assert.Same(bat, third);
+        Assert.Null(holder.weaponModule.currentWeapon);
+        Assert.True(third.canBeEquipped);
     }
 }

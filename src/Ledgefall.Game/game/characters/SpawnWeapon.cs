@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ledgefall.Engine;
 using Quorvin.Toolkit;
+using Quorvin.Toolkit.Pooling;
 
 /// <summary>
 /// A section's weapon spawner: once the fight has started it drops a random handful of weapons at random
@@ -23,6 +24,21 @@ public class SpawnWeapon : Component
         if (forceWeaponDef == null) forceWeaponDef = defaultWeaponDef;
         this.random = random;
         weaponOnArena.Clear();
+        PreloadWeapons();
+    }
+
+    // copies made while the level is prepared, so that a drop in the fight only takes one from its pool
+    void PreloadWeapons()
+    {
+        var manager = PoolsManager.InstanceIn(Scene);
+        var list = forceWeaponDef?.listPrefab;
+        if (manager == null || list == null || !ActiveDropOnThisLevel) return;
+        int count = Math.Max(1, forceWeaponDef.MaxWeaponOnArena);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pooled = list[i]?.element != null && list[i].weight > 0 ? list[i].element.GetComponent<PooledObject>() : null;
+            if (pooled != null) manager.Preload(pooled, count);
+        }
     }
 
     public void Go()
@@ -70,7 +86,7 @@ public class SpawnWeapon : Component
     {
         var template = forceWeaponDef?.GetRandomWeapon(random);
         if (template == null) return null;
-        var weapon = Scene.Instantiate(template, Transform);
+        var weapon = PoolsManager.InstantiatePrefab(template, Transform, template.Transform.LocalPosition, template.Transform.LocalRotation, true);
         weapon.Transform.Position = position;
         float tilt = EngineRandom.MinMax(-40f, 40f);
         float side = Scene.Random.Range(0, 2) == 0 ? -90f : 90f;
@@ -84,7 +100,8 @@ public class SpawnWeapon : Component
 
     void CleanList()
     {
+        // a weapon given back to its pool behind the list's back is gone as well
         for (int i = weaponOnArena.Count - 1; i >= 0; i--)
-            if (weaponOnArena[i] == null) weaponOnArena.RemoveAt(i);
+            if (weaponOnArena[i] == null || !weaponOnArena[i].SceneObject.ActiveSelf) weaponOnArena.RemoveAt(i);
     }
 }

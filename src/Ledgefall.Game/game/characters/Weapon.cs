@@ -2,6 +2,7 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.Physics3D;
 using Quorvin.Toolkit;
+using Quorvin.Toolkit.Pooling;
 
 /// <summary>Kind of weapon: melee (held in the left hand) or gun (held in the right).</summary>
 public enum TypeWeapon
@@ -14,7 +15,7 @@ public enum TypeWeapon
 /// A weapon lying on the arena, held, or spent and thrown away. A melee weapon strengthens every stun its
 /// holder deals; a gun fires bullets at the holder's aim target. Either breaks after a number of uses.
 /// </summary>
-public class Weapon : CoreBehaviour
+public class Weapon : CoreBehaviour, PooledObjectListener
 {
     public TypeWeapon type;
     public bool dropAtAwake;
@@ -58,8 +59,65 @@ public class Weapon : CoreBehaviour
     /// <summary>True once the weapon has been thrown away (it can never be picked up again).</summary>
     public bool IsDropped => dropped;
 
+    /// <summary>Counts the times the pool handed this instance out again: a holder that saw another count holds it no more.</summary>
+    public int Issue { get; private set; }
+
+    // the look and state of a fresh copy, restored when the pool hands it out again
+    SceneObject fxApearOfCopy;
+    Material meshMaterial;
+    Material[] meshMaterials;
+    bool[] toDisableActive;
+    RigidbodyConstraints3D constraints;
+
     protected override void OnCreated()
     {
+        fxApearOfCopy = FXApear;
+        meshMaterial = mesh != null ? mesh.SharedMaterial : null;
+        meshMaterials = new Material[meshes.Count];
+        for (int i = 0; i < meshes.Count; i++) meshMaterials[i] = meshes[i] != null ? meshes[i].SharedMaterial : null;
+        toDisableActive = new bool[toDisable.Count];
+        for (int i = 0; i < toDisable.Count; i++) toDisableActive[i] = toDisable[i] != null && toDisable[i].ActiveSelf;
+        if (body != null) constraints = body.Constraints;
+        if (dropAtAwake) IsDrop();
+    }
+
+    public void OnRelease() { }
+
+    /// <summary>Handed out again: back to the state of a fresh copy lying unheld.</summary>
+    public void OnReset()
+    {
+        // a copy born inactive has not been created yet: nothing to undo
+        if (toDisableActive == null) return;
+        Issue++;
+        UnattachWeapon.RemoveAllListeners();
+        canBeEquipped = canBeUse = needDisable = false;
+        nbrUse = 0;
+        lastUse = 0f;
+        parentToSpanwBullet = null;
+        teamDef = null;
+        stunModule = null;
+        destroyAt = float.PositiveInfinity;
+        dropped = false;
+        FXApear = fxApearOfCopy;
+        if (FXApear != null) FXApear.SetActive(true);
+        if (mesh != null) mesh.SharedMaterial = meshMaterial;
+        for (int i = 0; i < meshes.Count && i < meshMaterials.Length; i++)
+            if (meshes[i] != null) meshes[i].SharedMaterial = meshMaterials[i];
+        for (int i = 0; i < toDisable.Count && i < toDisableActive.Length; i++)
+            if (toDisable[i] != null) toDisable[i].SetActive(toDisableActive[i]);
+        if (ColliderForCollision != null) ColliderForCollision.SetActive(true);
+        if (ColliderForStun != null)
+        {
+            ColliderForStun.SetParentInfo(null, null);
+            ColliderForStun.SceneObject.SetActive(true);
+        }
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            body.Constraints = constraints;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
         if (dropAtAwake) IsDrop();
     }
 
@@ -74,7 +132,8 @@ public class Weapon : CoreBehaviour
     {
         if (FXApear != null)
         {
-            Scene.Destroy(FXApear);
+            // parked rather than destroyed: the copy goes back to its pool with it
+            FXApear.SetActive(false);
             FXApear = null;
         }
         if (body != null)
@@ -171,12 +230,14 @@ public class Weapon : CoreBehaviour
         destroyAt = Scene.Time.Time + delayDestroyWeapon;
     }
 
-    /// <summary>Destroys the weapon now.</summary>
+    /// <summary>Takes the weapon off the arena now: back to its pool, or destroyed when it has none.</summary>
     public void ForceDestroyWeapon()
     {
         destroyAt = float.PositiveInfinity;
         if (SceneObject == null) return;
-        Scene.Destroy(SceneObject);
+        var pooled = GetComponent<PooledObject>();
+        if (pooled != null && !pooled.Used) return;
+        PoolsManager.ReleaseObject(SceneObject);
     }
 
     protected override void OnTriggerEntered(Collider3D other)

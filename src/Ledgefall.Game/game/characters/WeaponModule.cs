@@ -16,9 +16,11 @@ public class WeaponModule : CoreBehaviour
     public bool isActive { get; private set; }
     public StunModule stunModule { get; private set; }
     public TeamDef teamDef { get; private set; }
-    public Weapon currentWeapon { get; private set; }
-    // set with the weapon: a held weapon destroyed from outside reads as absent, not as never held
+    public Weapon currentWeapon => holding && held != null && held.Issue == heldIssue && held.SceneObject.ActiveSelf ? held : null;
+    // set with the weapon: a held weapon destroyed from outside (or given back to its pool) reads as absent, not as never held
     bool holding;
+    Weapon held;
+    int heldIssue;
 
     public void Setup(StunModule stunModule, TeamDef teamDef)
     {
@@ -47,7 +49,8 @@ public class WeaponModule : CoreBehaviour
             weapon.Transform.SetParent(positionHandRight, true);
         }
         else weapon.Transform.SetParent(positionHandLeft, true);
-        currentWeapon = weapon;
+        held = weapon;
+        heldIssue = weapon.Issue;
         holding = true;
         if (aimAuto != null) weapon.UnattachWeapon.AddListener(aimAuto.DisableAimAutoAction);
         weapon.AttachWeapon(teamDef, stunModule, parentToLoseWeapon);
@@ -79,7 +82,7 @@ public class WeaponModule : CoreBehaviour
 
     void Release()
     {
-        currentWeapon = null;
+        held = null;
         holding = false;
     }
 

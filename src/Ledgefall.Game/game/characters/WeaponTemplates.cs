@@ -40,6 +40,8 @@ public static class WeaponTemplates
         var look = WeaponLooks.Build(conf.look);
         bool gun = conf.type == "Gun";
 
+        // weapons come and go all fight long: copies are pooled
+        root.AddComponent<Quorvin.Toolkit.Pooling.PooledObject>();
         var body = root.AddComponent<Rigidbody3D>();
         body.BodyType = BodyType3D.Kinematic;
         body.Mass = 1f;

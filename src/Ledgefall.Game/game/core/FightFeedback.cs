@@ -43,6 +43,29 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         return fx;
     }
 
+    // cues overlap in a busy fight: copies made while the level is prepared spare the fight making them
+    const int PreloadedPerCue = 6;
+
+    /// <summary>Fills the pools of the cue effects and of their sounds.</summary>
+    public void PreloadCues()
+    {
+        var manager = PoolsManager.InstanceIn(Scene);
+        if (manager == null) return;
+        Preload(manager, playerCues);
+        Preload(manager, otherCues);
+        SFX.PreloadShared(Scene, 2 * PreloadedPerCue);
+    }
+
+    static void Preload(PoolsManager manager, FX[] cues)
+    {
+        if (cues == null) return;
+        for (int i = 0; i < cues.Length; i++)
+        {
+            var pooled = cues[i] != null ? cues[i].GetComponent<PooledObject>() : null;
+            if (pooled != null) manager.Preload(pooled, PreloadedPerCue);
+        }
+    }
+
     public void PlayMenuMusic() => Fade(menuMusic);
     public void PlayFightMusic() => Fade(fightMusic);
 
@@ -58,6 +81,7 @@ public class FightFeedback : UniqueInstance<FightFeedback>
     {
         container = core.dynamicCont;
         core.onWarmup.AddListener(PlayMenuMusic);
+        core.onWarmup.AddListener(PreloadCues);
         core.onGameStarted.AddListener(PlayFightMusic);
         core.onRevive.AddListener(PlayFightMusic);
         core.onGameWon.AddListener(() =>

@@ -47,6 +47,14 @@ public sealed class SFX
         return instance;
     }
 
+    /// <summary>Fills the pool of the scene's shared sound template up to <paramref name="count"/> copies.</summary>
+    public static void PreloadShared(Scene scene, int count)
+    {
+        var manager = PoolsManager.InstanceIn(scene);
+        var pooled = SharedTemplate.Of(scene).instance.GetComponent<PooledObject>();
+        if (manager != null && pooled != null) manager.Preload(pooled, count);
+    }
+
     /// <summary>The scene's template for sounds without one of their own: a flat source and an instance that ends with its sound, pooled.</summary>
     sealed class SharedTemplate
     {

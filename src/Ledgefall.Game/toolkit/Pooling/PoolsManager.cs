@@ -139,6 +139,14 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         Clear();
     }
 
+    /// <summary>Parks new copies of <paramref name="prefab"/> until its pool holds <paramref name="count"/> instances in all, so that play takes them instead of making them.</summary>
+    public void Preload(PooledObject prefab, int count)
+    {
+        if (prefab == null) throw new ArgumentNullException(nameof(prefab), "Preload needs a live poolable template.");
+        var pool = GetPoolFromPrefab(prefab);
+        GrowPool(pool, prefab, count - pool.totalObjectsCount);
+    }
+
     /// <summary>Turns the pool sizes reached while playing into the preload list (a designers' tool).</summary>
     public void SaveCurrentToPreloading()
     {
