@@ -14,7 +14,7 @@ public class ArenaLooksTests
     static ContentException LoadWith(string file, string path, JsonNode value)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ledgefall-looks-" + Guid.NewGuid().ToString("N"));
-        CopyDir(TestContent.Directory, dir);
+        TestContent.CopyDir(TestContent.Directory, dir);
         try
         {
             var full = Path.Combine(dir, file);
@@ -30,12 +30,6 @@ public class ArenaLooksTests
         finally { Directory.Delete(dir, true); }
     }
 
-    static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
-    }
 
     [Theory]
     [InlineData("ambiances.json", "ambiances/0/sky/spread", "120", "ambiances.json", "ambiances[0].sky.spread", "between 5 and 90")]

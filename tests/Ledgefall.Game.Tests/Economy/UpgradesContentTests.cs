@@ -5,7 +5,7 @@ public class UpgradesContentTests
     static ContentException LoadWith(Action<JsonNode> edit, string file = "upgrades.json")
     {
         var dir = Path.Combine(Path.GetTempPath(), "ledgefall-content-" + Guid.NewGuid().ToString("N"));
-        CopyDir(TestContent.Directory, dir);
+        TestContent.CopyDir(TestContent.Directory, dir);
         try
         {
             var path = Path.Combine(dir, file);
@@ -17,12 +17,6 @@ public class UpgradesContentTests
         finally { Directory.Delete(dir, true); }
     }
 
-    static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
-    }
 
     public static TheoryData<string, string, string> Faults => new()
     {

@@ -17,7 +17,7 @@ public class LocaleContentTests
     static ContentException LoadWith(Action<string> edit)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ledgefall-locales-" + Guid.NewGuid().ToString("N"));
-        CopyDir(TestContent.Directory, dir);
+        TestContent.CopyDir(TestContent.Directory, dir);
         try
         {
             edit(dir);
@@ -26,12 +26,6 @@ public class LocaleContentTests
         finally { Directory.Delete(dir, true); }
     }
 
-    static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
-    }
 
     static Action<string> Replace(string file, string find, string replace) => dir =>
     {
