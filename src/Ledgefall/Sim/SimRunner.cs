@@ -105,7 +105,7 @@ public static class SimRunner
             // the save says which level the player has reached: start-up prepares that one
             app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
             app.SavedData.SaveData();
-            BotPlayer.Attach(core);
+            AutoplayBot.Attach(core);
 
             var ticking = Stopwatch.StartNew();
             Ticks(scene, o.MenuSeconds);

@@ -100,7 +100,7 @@ public class Bullet : CoreBehaviour
     {
         if (disabled) return;
         disabled = true;
-        if (fxDestroy != null) Fx.PlayInstance(fxDestroy, Transform, Transform.Parent, Transform.Position);
+        if (fxDestroy != null) FighterFx.PlayInstance(fxDestroy, Transform, Transform.Parent, Transform.Position);
         if (template == null)
         {
             Scene.Destroy(SceneObject);

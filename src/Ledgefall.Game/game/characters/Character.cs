@@ -44,8 +44,8 @@ public class Character : KinematicObjectTest
     protected override void OnCreated()
     {
         targetRot = FaceRight;
-        Fx.Stop(smokeJetPack);
-        Fx.Stop(fistFX);
+        FighterFx.Stop(smokeJetPack);
+        FighterFx.Stop(fistFX);
     }
 
     public void Setup(CharactersController charactersController, int teamIdx, SpawnPos spawn)
@@ -101,7 +101,7 @@ public class Character : KinematicObjectTest
 
     void ColorEffect(SceneObject effect)
     {
-        if (effect != null && TeamDef != null) Fx.SetColor(effect, TeamDef.FxColor);
+        if (effect != null && TeamDef != null) FighterFx.SetColor(effect, TeamDef.FxColor);
     }
 
     public void Go(bool canStun, float timeBump, Vector2 bumpForceBase, float bumpMinLife, float bumpMaxLife, float bumpMax,
@@ -121,7 +121,7 @@ public class Character : KinematicObjectTest
         if (fistActive && Scene.Time.Time >= lastTimeFistPunch + CoreDef.character.timePunch)
         {
             fistActive = false;
-            Fx.Stop(fistFX);
+            FighterFx.Stop(fistFX);
             stunModule.punchActive = false;
         }
         base.OnUpdate();
@@ -136,7 +136,7 @@ public class Character : KinematicObjectTest
                 break;
             case CharacterState.InFlight:
                 if (IsTouchWall && CoreDef.character.jumpOnWall) jumpModule.ResetJump();
-                if (velocity.Y <= 0f) Fx.Stop(smokeJetPack);
+                if (velocity.Y <= 0f) FighterFx.Stop(smokeJetPack);
                 if (IsGrounded)
                 {
                     characterState = CharacterState.Landed;
@@ -215,15 +215,15 @@ public class Character : KinematicObjectTest
         var parent = Transform.Parent;
         SceneObject fx;
         if (IsTouchWall)
-            fx = Fx.PlayInstance(Fx.Find(Scene, CoreDef.character.fxJumpWall), Transform, parent, new Vector3(PosTouchWall.X, PosTouchWall.Y, Transform.Position.Z));
+            fx = FighterFx.PlayInstance(FighterFx.Find(Scene, CoreDef.character.fxJumpWall), Transform, parent, new Vector3(PosTouchWall.X, PosTouchWall.Y, Transform.Position.Z));
         else
-            fx = Fx.PlayInstance(Fx.Find(Scene, CoreDef.character.fxJump), Transform, parent, Transform.Position);
+            fx = FighterFx.PlayInstance(FighterFx.Find(Scene, CoreDef.character.fxJump), Transform, parent, Transform.Position);
         ColorEffect(fx);
         if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
         FightFeedback.Play(Scene, FightCue.Jump, Transform, isPlayer);
         characterState = CharacterState.PrepareToJump;
         ragdoll?.Jump(true);
-        Fx.Play(smokeJetPack);
+        FighterFx.Play(smokeJetPack);
         isJump.Invoke();
     }
 
@@ -244,7 +244,7 @@ public class Character : KinematicObjectTest
             fistBody.Velocity = Vector3.Zero;
             fistBody.AddImpulse(dir * CoreDef.character.punchFistForce);
         }
-        Fx.Play(fistFX);
+        FighterFx.Play(fistFX);
         FightFeedback.Play(Scene, FightCue.Punch, Transform, isPlayer);
         if (animator != null) animator.SetTrigger(CharacterFigure.PunchTrigger);
         lastTimeFistPunch = Scene.Time.Time;

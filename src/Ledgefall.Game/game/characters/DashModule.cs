@@ -54,7 +54,7 @@ public class DashModule : CoreBehaviour
     public void CancelDash()
     {
         IsDash = false;
-        if (fxDash != null) Fx.Stop(fxDash);
+        if (fxDash != null) FighterFx.Stop(fxDash);
     }
 
     public bool HasRemainingDash() => nbrDash < CoreDef.character.nbrDash;
@@ -69,7 +69,7 @@ public class DashModule : CoreBehaviour
         if (fxDash != null && unit != Vector3.Zero) fxDash.Transform.Rotation = Quat.LookRotation(unit, MathF.Abs(unit.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         lastDash = Scene.Time.Time;
         nbrDash++;
-        if (fxDash != null) Fx.Play(fxDash);
+        if (fxDash != null) FighterFx.Play(fxDash);
         isDash.Invoke();
         return true;
     }

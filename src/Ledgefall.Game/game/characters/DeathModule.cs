@@ -11,7 +11,7 @@ public class DeathModule : CoreBehaviour
     {
         if (!Enabled || isDead || other == null || other.GetComponent<TriggerDie>() == null) return;
         isDead = true;
-        if (fxDie != null) Fx.PlayInstance(fxDie, Transform, Transform.Parent?.Parent, Transform.Position);
+        if (fxDie != null) FighterFx.PlayInstance(fxDie, Transform, Transform.Parent?.Parent, Transform.Position);
         deathTrigger.Invoke();
     }
 }

@@ -32,6 +32,6 @@ public class SampleTarget : Component
     /// <summary>For designer-wired events: plays the hit effect here.</summary>
     public void OnHit()
     {
-        if (hitFx != null) Fx.PlayInstance(hitFx, Transform, Transform.Parent, Transform.Position);
+        if (hitFx != null) FighterFx.PlayInstance(hitFx, Transform, Transform.Parent, Transform.Position);
     }
 }

@@ -103,7 +103,7 @@ public class StunModule : CoreBehaviour
         if (IsStun && now >= startBump + timeBump)
         {
             IsStun = false;
-            if (fxStunned != null) Fx.Stop(fxStunned);
+            if (fxStunned != null) FighterFx.Stop(fxStunned);
             return new Vector3(0f, 0f, v.Z);
         }
         return v;
@@ -119,7 +119,7 @@ public class StunModule : CoreBehaviour
         if (!volume.ignoreSpeed && attacker.BodySpeed() < BodySpeed()) return;
 
         if (fxHit != null)
-            Fx.PlayInstance(fxHit, Transform, Transform.Parent?.Parent, other.ClosestPoint(Transform.Position));
+            FighterFx.PlayInstance(fxHit, Transform, Transform.Parent?.Parent, other.ClosestPoint(Transform.Position));
         bool playerHits = attacker.character != null && attacker.character.isPlayer;
         if (playerHits) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
         FightFeedback.Play(Scene, FightCue.Hit, Transform, playerHits || (character != null && character.isPlayer));
@@ -148,7 +148,7 @@ public class StunModule : CoreBehaviour
         bumpForceToAdd = attacker.GetForceToAddOnBump(bullet);
         if (attacker.weaponModule != null) attacker.weaponModule.TryUseWeapon();
         stunCollider.UseIt();
-        if (fxStunned != null) Fx.Play(fxStunned);
+        if (fxStunned != null) FighterFx.Play(fxStunned);
         isStun.Invoke();
     }
 

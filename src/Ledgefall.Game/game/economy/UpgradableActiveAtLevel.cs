@@ -46,7 +46,7 @@ public class UpgradableActiveAtLevel : UpgradableValue
         if (onActivateFx != null && target != null)
         {
             onActivateFx.Transform.Position = target.Transform.Position;
-            Fx.Play(onActivateFx);
+            FighterFx.Play(onActivateFx);
         }
     }
 }

@@ -44,8 +44,8 @@ public static class FighterEffects
             hit = Burst(scene, "FxHit", 26, life: 0.3f, speed: 7f, size: 0.3f, new Color(1f, 0.85f, 0.3f), additive: true),
             die = Burst(scene, "FxDie", 40, life: 0.8f, speed: 9f, size: 0.45f, new Color(1f, 0.5f, 0.2f), additive: true),
         };
-        Fx.Register(scene, "jump", t.jump);
-        Fx.Register(scene, "jump_wall", t.jumpWall);
+        FighterFx.Register(scene, "jump", t.jump);
+        FighterFx.Register(scene, "jump_wall", t.jumpWall);
         return t;
     }
 

@@ -6,7 +6,7 @@ using Ledgefall.Engine;
 /// children's) play together. Instances are kept per template and reused once they have finished, so
 /// effects cost nothing once the first few are made.
 /// </summary>
-public static class Fx
+public static class FighterFx
 {
     sealed class Instances
     {

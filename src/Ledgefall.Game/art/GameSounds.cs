@@ -1,0 +1,56 @@
+using Ledgefall.Engine;
+
+/// <summary>
+/// The game's sounds and music, synthesised in code at 44.1 kHz mono: short, soft-edged effects and
+/// one seamless loop per mood. They are made once per process on first use and never change, so every
+/// scene shares them.
+/// </summary>
+public sealed class GameSounds
+{
+    public const int Rate = 44100;
+
+    static readonly Lazy<GameSounds> shared = new(() => new GameSounds());
+
+    /// <summary>The sounds, built on first use.</summary>
+    public static GameSounds Shared => shared.Value;
+
+    public AudioClip Punch { get; }
+    public AudioClip Hit { get; }
+    public AudioClip Jump { get; }
+    public AudioClip Dash { get; }
+    public AudioClip Stun { get; }
+    public AudioClip Fall { get; }
+    public AudioClip Coin { get; }
+    public AudioClip CoinBig { get; }
+    public AudioClip Click { get; }
+    public AudioClip Victory { get; }
+    public AudioClip Defeat { get; }
+    /// <summary>Calm loop, behind the menus.</summary>
+    public AudioClip MusicMenu { get; }
+    /// <summary>Livelier loop, during a fight.</summary>
+    public AudioClip MusicFight { get; }
+
+    public IReadOnlyList<AudioClip> Effects { get; }
+    public IReadOnlyList<AudioClip> Music { get; }
+
+    GameSounds()
+    {
+        Punch = Clip("Punch", SoundSynth.Punch());
+        Hit = Clip("Hit", SoundSynth.Hit());
+        Jump = Clip("Jump", SoundSynth.Jump());
+        Dash = Clip("Dash", SoundSynth.Dash());
+        Stun = Clip("Stun", SoundSynth.Stun());
+        Fall = Clip("Fall", SoundSynth.Fall());
+        Coin = Clip("Coin", SoundSynth.Coin(987.77f, 1318.51f));
+        CoinBig = Clip("CoinBig", SoundSynth.Coin(1318.51f, 1975.53f));
+        Click = Clip("Click", SoundSynth.Click());
+        Victory = Clip("Victory", SoundSynth.Victory());
+        Defeat = Clip("Defeat", SoundSynth.Defeat());
+        MusicMenu = Clip("MusicMenu", SoundSynth.MusicLoop(bpm: 84f, lively: false));
+        MusicFight = Clip("MusicFight", SoundSynth.MusicLoop(bpm: 124f, lively: true));
+        Effects = new[] { Punch, Hit, Jump, Dash, Stun, Fall, Coin, CoinBig, Click, Victory, Defeat };
+        Music = new[] { MusicMenu, MusicFight };
+    }
+
+    static AudioClip Clip(string name, float[] samples) => new(name, samples, Rate, 1);
+}
