@@ -3,8 +3,8 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using NVector2 = System.Numerics.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using NVector2 = System.Numerics.Vector2;
 using Vector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Ledgefall.Engine.Physics2D;

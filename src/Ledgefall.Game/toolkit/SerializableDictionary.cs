@@ -33,7 +33,8 @@ public class SerializableDictionary<TKey, TValue> : IJsonOnSerializing, IJsonOnD
         return false;
     }
 
-    [JsonIgnore] public TValue this[TKey key]
+    [JsonIgnore]
+    public TValue this[TKey key]
     {
         get => TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"no entry for key '{key}'");
         set
@@ -61,7 +62,8 @@ public class SerializableDictionary<TKey, TValue> : IJsonOnSerializing, IJsonOnD
     }
 
     /// <summary>The entries in first-insertion order.</summary>
-    [JsonIgnore] public IEnumerable<KeyValuePair<TKey, TValue>> Entries
+    [JsonIgnore]
+    public IEnumerable<KeyValuePair<TKey, TValue>> Entries
     {
         get
         {

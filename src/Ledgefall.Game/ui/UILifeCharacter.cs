@@ -1,5 +1,5 @@
-using Ledgefall.Engine.UI;
 using Ledgefall.Engine;
+using Ledgefall.Engine.UI;
 using Quorvin.Toolkit.UI;
 
 /// <summary>One fighter's life: a gauge and a percentage in the team's colour, gone when the fighter dies.</summary>

@@ -46,8 +46,11 @@ public static class BareLoop
         {
             var m = r.GetSharedMaterial(0);
             if (m is null || r.Mesh is null) continue;
-            items.Add(new Item { Mesh = r.Mesh, World = r.Transform.LocalToWorld, Color = m.EffectiveColor.ToVector4(), Lit = m.IsLit,
-                Texture = m.MainTexture, Tiling = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y) });
+            items.Add(new Item
+            {
+                Mesh = r.Mesh, World = r.Transform.LocalToWorld, Color = m.EffectiveColor.ToVector4(), Lit = m.IsLit,
+                Texture = m.MainTexture, Tiling = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y)
+            });
         }
         f.Items = items.ToArray();
         var cam = w.MainCamera;

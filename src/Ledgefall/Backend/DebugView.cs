@@ -3,8 +3,8 @@ using Ledgefall.Engine;
 using Ledgefall.Engine.Physics2D;
 using Ledgefall.Engine.Physics3D;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
 
 namespace Ledgefall.Backend;
 

@@ -42,9 +42,19 @@ public sealed class DesktopPlatform : IPlatform
         if (string.IsNullOrEmpty(locale) || locale.Length < 2) return "English";
         return locale[..2].ToLowerInvariant() switch
         {
-            "fr" => "French", "de" => "German", "es" => "Spanish", "it" => "Italian", "pt" => "Portuguese",
-            "nl" => "Dutch", "ru" => "Russian", "ja" => "Japanese", "ko" => "Korean", "zh" => "Chinese",
-            "pl" => "Polish", "tr" => "Turkish", "sv" => "Swedish",
+            "fr" => "French",
+            "de" => "German",
+            "es" => "Spanish",
+            "it" => "Italian",
+            "pt" => "Portuguese",
+            "nl" => "Dutch",
+            "ru" => "Russian",
+            "ja" => "Japanese",
+            "ko" => "Korean",
+            "zh" => "Chinese",
+            "pl" => "Polish",
+            "tr" => "Turkish",
+            "sv" => "Swedish",
             _ => "English",
         };
     }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EColor = Ledgefall.Engine.Color;
 using ECamera = Ledgefall.Engine.Camera;
+using EColor = Ledgefall.Engine.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Ledgefall.Backend;

@@ -2,8 +2,8 @@ using Ledgefall.Engine.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using NVector2 = System.Numerics.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using NVector2 = System.Numerics.Vector2;
 using Vector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Ledgefall.Engine.Tests.Physics2D;

@@ -7,10 +7,10 @@ static class Stats
 {
     public static UpgradableSimpleFloat Float(string id, float[] values, int[] costs, int postCostInc = 10, float postDelta = 0f,
         float maxValue = -1f, int maxLevel = -1) => new()
-    {
-        typeId = id, localizationKey = id, levels = values.Select(v => new UpgradableFloat { value = v }).ToList(), costs = costs.ToList(),
-        postCostInc = postCostInc, postDelta = postDelta, maxValue = maxValue, maxLevel = maxLevel,
-    };
+        {
+            typeId = id, localizationKey = id, levels = values.Select(v => new UpgradableFloat { value = v }).ToList(), costs = costs.ToList(),
+            postCostInc = postCostInc, postDelta = postDelta, maxValue = maxValue, maxLevel = maxLevel,
+        };
 
     public static SavedDataTUType Key(string id) => new(SavedDataTUCategory.UPGRADE, id);
 }

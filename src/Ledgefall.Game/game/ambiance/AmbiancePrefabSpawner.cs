@@ -1,7 +1,7 @@
 using System.Numerics;
+using Ledgefall.Engine;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.Pooling;
-using Ledgefall.Engine;
 
 /// <summary>
 /// Spawns the current theme's template of <see cref="prefabId"/>, somewhere on the segment between the

@@ -1,7 +1,7 @@
-using Quorvin.Toolkit.Vibration;
 using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.Physics3D;
+using Quorvin.Toolkit.Vibration;
 
 /// <summary>
 /// One fighter: the kinematic body plus its modules. It keeps the fighter's state, turns movement

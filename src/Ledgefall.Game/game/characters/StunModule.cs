@@ -1,6 +1,6 @@
-using Quorvin.Toolkit.Vibration;
 using System.Numerics;
 using Ledgefall.Engine;
+using Quorvin.Toolkit.Vibration;
 
 /// <summary>
 /// Reacts to other fighters' hit volumes entering this fighter's trigger: damage, then a push for a
