@@ -117,6 +117,10 @@ public static class CommandLine
             if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
             if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay)
                 throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs and --data-dir");
+            int maxJobs = 4 * Environment.ProcessorCount;
+            if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
+            long last = (long)(o.Level ?? 0) + o.Levels.Value - 1;
+            if (last > int.MaxValue) throw new CommandLineException($"--level {o.Level ?? 0} with --levels {o.Levels}: the last level index {last} is past {int.MaxValue}");
         }
         else
         {

@@ -26,6 +26,8 @@ public class CommandLineTests
         Assert.Equal(Command.Sim, o.Command);
         Assert.Equal((20, 5, 4, 2), (o.Levels.Value, o.Seed.Value, o.Jobs, o.Level.Value));
         Assert.Equal((540, 960), (CommandLine.Parse(Array.Empty<string>()).WindowWidth, 960));
+        // the last index may be the last one there is: past the last range the last range repeats
+        Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
     }
 
     [Theory]
@@ -44,6 +46,8 @@ public class CommandLineTests
     [InlineData("sim", "--seed", "3")]
     [InlineData("sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
     [InlineData("--jobs", "2")]
+    [InlineData("sim", "--levels", "3", "--seed", "1", "--jobs", "100000")]
+    [InlineData("sim", "--levels", "2", "--seed", "1", "--level", "2147483647")]
     [InlineData("--level", "--seed", "3")]
     public void RefusesBadArguments(params string[] args)
     {
