@@ -34,13 +34,8 @@ public static class SimRunner
     public static int Run(SimOptions o, TextWriter stdout, TextWriter stderr)
     {
         stderr = TextWriter.Synchronized(stderr);
-        GameContent content;
-        try { content = GameContent.Load(); }
-        catch (ContentException e)
-        {
-            stderr.WriteLine($"ledgefall: {e.Message}");
-            return 1;
-        }
+        var content = Program.LoadContent(stderr);
+        if (content == null) return 1;
 
         bool temporary = o.DataDir == null;
         string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir)
@@ -94,12 +89,7 @@ public static class SimRunner
         try
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
-            scene = new Scene(new SceneOptions
-            {
-                Platform = new HeadlessPlatform(folder),
-                Seed = SeedStreams.Derive(seed, SeedStreams.GlobalRandom),
-                LogSink = log,
-            });
+            scene = Program.NewScene(seed, new HeadlessPlatform(folder), log);
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels) });
             var core = app.Core;
             // the save says which level the player has reached: start-up prepares that one
