@@ -170,6 +170,10 @@ public static class CommandLine
                 if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
                     throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs and --data-dir");
+                int maxJobs = 4 * Environment.ProcessorCount;
+                if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
+                long last = (long)(o.Level ?? 0) + o.Levels.Value - 1;
+                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels} from --level {o.Level ?? 0}: the last level index {last} is past {int.MaxValue}");
                 break;
             case Command.Play:
             {

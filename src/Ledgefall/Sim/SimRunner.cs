@@ -74,7 +74,7 @@ public static class SimRunner
         stdout.WriteLine(Summary(results, wall.Elapsed.TotalSeconds));
         stdout.Flush();
         if (temporary) TryDelete(root, stderr);
-        return results.Any(r => r.Outcome == "error") ? 1 : 0;
+        return results.Any(r => r.Outcome == "error" || r.Exceptions > 0) ? 1 : 0;
     }
 
     /// <summary>The seed of the k-th level: its own stream of the run seed.</summary>
@@ -115,11 +115,14 @@ public static class SimRunner
             result.Turns = turns;
             result.FightSeconds = scene.Time.Time - fightStart;
 
-            if (core.CurrentState == core.GS_WON)
+            bool won = core.CurrentState == core.GS_WON;
+            // the victory screen's collect comes before the final state is taken: the coins include the win
+            if (won) using (scene.Enter()) core.WinCurrencies();
+            result.StateHash = StateHash.Of(core, app.App);
+            if (won)
             {
                 result.Outcome = "won";
-                // the victory screen's collect, then back to the menu with the next level prepared
-                using (scene.Enter()) core.WinCurrencies();
+                // back to the menu with the next level prepared
                 using (scene.Enter()) app.App.Quit();
                 if (core.CurrentLevelIdx != level + 1) throw new InvalidOperationException($"a won level {level} did not prepare level {level + 1}");
             }
@@ -191,7 +194,7 @@ public static class SimRunner
     sealed class LevelResult
     {
         public int Level, Seed, Turns, Exceptions;
-        public string Outcome;
+        public string Outcome, StateHash = "";
         public string[] Sections = Array.Empty<string>();
         public float GameSeconds, FightSeconds;
         public double WallSeconds, TickSeconds;
@@ -211,6 +214,7 @@ public static class SimRunner
                 w.WriteStartArray("sections");
                 foreach (var n in Sections) w.WriteStringValue(n);
                 w.WriteEndArray();
+                w.WriteString("state_hash", StateHash);
                 w.WriteEndObject();
             }
             return Encoding.UTF8.GetString(s.ToArray());

@@ -35,6 +35,8 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2" });
         Assert.Equal(Command.Sim, o.Command);
         Assert.Equal((20, 5, 4, 2), (o.Levels.Value, o.Seed.Value, o.Jobs, o.Level.Value));
+        // the last index may be the last one there is: past the last range the last range repeats
+        Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
     }
 
     [Fact]
@@ -69,6 +71,8 @@ public class CommandLineTests
     [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
     [InlineData("--levels and --jobs belong to the sim command", "--jobs", "2")]
     [InlineData("--level needs a value", "--level", "--seed", "3")]
+    [InlineData("--jobs: 100000 is more than 4 times the", "sim", "--levels", "3", "--seed", "1", "--jobs", "100000")]
+    [InlineData("--levels 2 from --level 2147483647: the last level index 2147483648 is past", "sim", "--levels", "2", "--seed", "1", "--level", "2147483647")]
     [InlineData("--list: unknown list 'shops'", "--debug-menu", "--list", "shops")]
     [InlineData("--locked and --list belong to --debug-menu", "--ui-gallery", "--locked")]
     [InlineData("--popup belongs to --ui-gallery", "--popup")]
