@@ -29,6 +29,8 @@ static class AppFlow
             dataDir = preview;
         }
         AppScene app = null;
+        var folder = Program.LockDataFolder(dataDir);
+        if (folder == null) return 1;
         try
         {
             return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
@@ -37,7 +39,7 @@ static class AppFlow
                 {
                     Seed = SeedStreams.Derive(seed, SeedStreams.GlobalRandom),
                     LogSink = new ConsoleLogSink { MinLevel = LogLevel.Warning },
-                    Platform = new Backend.DesktopPlatform(DataFolder.Resolve(dataDir)),
+                    Platform = Program.PlatformOver(folder),
                 });
                 // closing the window counts as leaving the app, so idle rewards are counted from then
                 app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
@@ -60,6 +62,7 @@ static class AppFlow
         }
         finally
         {
+            folder.Dispose();
             if (preview != null)
                 try { Directory.Delete(preview, true); } catch (IOException) { }
         }

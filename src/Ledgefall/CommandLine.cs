@@ -70,6 +70,8 @@ public static class CommandLine
                 case "--data-dir":
                 {
                     var d = Value(args, ref i);
+                    // an empty name would quietly mean the player's own folder
+                    if (string.IsNullOrWhiteSpace(d)) throw new CommandLineException("--data-dir: the folder name is empty");
                     if (d.IndexOfAny(Path.GetInvalidPathChars()) >= 0) throw new CommandLineException($"--data-dir: '{d}' is not a valid path");
                     o = o with { DataDir = d };
                     break;
@@ -87,7 +89,7 @@ public static class CommandLine
                     o = o with { Screenshot = f };
                     break;
                 }
-                case "--frames": o = o with { Frames = Positive(a, Value(args, ref i)) }; break;
+                case "--frames": o = o with { Frames = Positive(a, Value(args, ref i), MaxFrames) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--screen":
                 {
@@ -98,8 +100,8 @@ public static class CommandLine
                 }
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
-                case "--levels": o = o with { Levels = Positive(a, Value(args, ref i)) }; break;
-                case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
+                case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
+                case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i), MaxJobs) }; break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
@@ -115,6 +117,8 @@ public static class CommandLine
         {
             if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
             if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
+            if ((long)(o.Level ?? 0) + o.Levels.Value - 1 > int.MaxValue)
+                throw new CommandLineException($"--level {o.Level} with --levels {o.Levels}: the last level index is out of range");
             if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay)
                 throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs and --data-dir");
         }
@@ -134,26 +138,24 @@ public static class CommandLine
         return args[++i];
     }
 
-    static int Int(string name, string v)
+    /// <summary>Upper bounds of counts: past them a run could not hold its results or threads.</summary>
+    public const int MaxLevels = 1_000_000, MaxJobs = 256, MaxFrames = 1_000_000;
+
+    static int Int(string name, string v, long min = int.MinValue, long max = int.MaxValue)
     {
-        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-            throw new CommandLineException($"{name}: '{v}' is not a whole number");
-        return n;
+        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            // digits too many for any number are a range fault too, not a spelling one
+            bool digits = v.Length > 0 && v.TrimStart('+', '-').Length > 0 && v.TrimStart('+', '-').All(char.IsAsciiDigit) && v.LastIndexOfAny(['+', '-']) <= 0;
+            throw new CommandLineException(digits ? $"{name}: '{v}' is out of range ({min} to {max})" : $"{name}: '{v}' is not a whole number");
+        }
+        if (n < min || n > max) throw new CommandLineException($"{name}: '{v}' is out of range ({min} to {max})");
+        return (int)n;
     }
 
-    static int NonNegative(string name, string v)
-    {
-        int n = Int(name, v);
-        if (n < 0) throw new CommandLineException($"{name}: '{v}' must be 0 or more");
-        return n;
-    }
+    static int NonNegative(string name, string v) => Int(name, v, 0);
 
-    static int Positive(string name, string v)
-    {
-        int n = Int(name, v);
-        if (n < 1) throw new CommandLineException($"{name}: '{v}' must be 1 or more");
-        return n;
-    }
+    static int Positive(string name, string v, int max = int.MaxValue) => Int(name, v, 1, max);
 
     static (int, int) Size(string name, string v)
     {

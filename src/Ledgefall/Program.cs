@@ -62,6 +62,8 @@ public static class Program
             return UsageExit;
         }
         int seed = options.Seed ?? Environment.TickCount;
+        using var folder = LockDataFolder(options.DataDir);
+        if (folder == null) return 1;
         LevelScene level = null;
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
@@ -70,7 +72,7 @@ public static class Program
             {
                 Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom),
                 LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning },
-                Platform = new Backend.DesktopPlatform(Engine.DataFolder.Resolve(options.DataDir)),
+                Platform = PlatformOver(folder),
             });
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
@@ -80,6 +82,28 @@ public static class Program
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);
             return scene;
         }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null));
+    }
+
+    /// <summary>
+    /// The data folder, locked for the life of the app so that a second instance never writes into it;
+    /// null, with the reason on standard error, when another instance holds it or it is not a folder.
+    /// </summary>
+    internal static Engine.DataFolderLock LockDataFolder(string dataDir)
+    {
+        try { return Engine.DataFolderLock.Acquire(Engine.DataFolder.Resolve(dataDir)); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"ledgefall: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The desktop platform over a locked folder; its log line goes to standard error.</summary>
+    internal static Backend.DesktopPlatform PlatformOver(Engine.DataFolderLock folder)
+    {
+        var log = new Engine.Logger();
+        log.AddSink(new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning });
+        return new Backend.DesktopPlatform(folder.Folder, log);
     }
 
     internal static int NotYetAvailable(string what)

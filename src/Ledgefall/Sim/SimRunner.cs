@@ -45,7 +45,16 @@ public static class SimRunner
         bool temporary = o.DataDir == null;
         string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir)
             : Path.Combine(Path.GetTempPath(), "ledgefall-sim-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
+        try
+        {
+            if (File.Exists(root)) throw new IOException($"'{root}' is a file, not a folder");
+            Directory.CreateDirectory(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"ledgefall: --data-dir: {e.Message}");
+            return 1;
+        }
 
         var results = new LevelResult[o.Levels];
         int next = -1, printed = 0, done = 0;
@@ -91,9 +100,12 @@ public static class SimRunner
         var result = new LevelResult { Level = level, Seed = seed, Outcome = "timeout" };
         var clock = Stopwatch.StartNew();
         Scene scene = null;
+        DataFolderLock folderLock = null;
         try
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            // each level's folder is locked, so shards and jobs sharing a root never write into one
+            folderLock = DataFolderLock.Acquire(folder);
+            ClearExceptLock(folder);
             scene = new Scene(new SceneOptions
             {
                 Platform = new HeadlessPlatform(folder),
@@ -152,10 +164,22 @@ public static class SimRunner
         finally
         {
             scene?.Dispose();
+            folderLock?.Dispose();
         }
         result.WallSeconds = clock.Elapsed.TotalSeconds;
         result.Exceptions = log.Exceptions;
         return result;
+    }
+
+    /// <summary>Empties a level's folder of an earlier run, keeping the lock just taken.</summary>
+    static void ClearExceptLock(string folder)
+    {
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+        {
+            if (entry.Name == DataFolderLock.FileName) continue;
+            if (entry is DirectoryInfo d) d.Delete(true);
+            else entry.Delete();
+        }
     }
 
     static bool Decided(CoreController core) => core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER;

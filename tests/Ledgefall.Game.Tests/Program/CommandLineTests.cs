@@ -51,6 +51,40 @@ public class CommandLineTests
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
 
+    [Theory]
+    [InlineData("the folder name is empty", "--data-dir", "")]
+    [InlineData("the folder name is empty", "sim", "--levels", "1", "--seed", "1", "--data-dir", " ")]
+    [InlineData("'99999999999' is out of range", "--level", "99999999999")]
+    [InlineData("'-99999999999' is out of range", "--seed", "-99999999999")]
+    [InlineData("'2147483647' is out of range", "sim", "--levels", "2147483647", "--seed", "1")]
+    [InlineData("the last level index is out of range", "sim", "--levels", "5", "--seed", "1", "--level", "2147483646")]
+    [InlineData("'1.5' is not a whole number", "--seed", "1.5")]
+    public void RefusalsSayWhatIsWrong(string says, params string[] args) =>
+        Assert.Contains(says, Assert.Throws<CommandLineException>(() => CommandLine.Parse(args)).Message);
+
+    [Fact]
+    public void ASecondInstanceOnTheSameDataFolderIsRefusedAndWritesNothing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-two-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        const string save = """{"inventory":{"keys":[{"type":11,"id":""}],"values":[7]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":0}""";
+        File.WriteAllText(Path.Combine(dir, "save.json"), save);
+        var error = new StringWriter();
+        var stderr = Console.Error;
+        try
+        {
+            using var first = Engine.DataFolderLock.Acquire(dir);
+            Console.SetError(error);
+            Assert.Equal(1, Ledgefall.Program.Main(new[] { "--data-dir", dir, "--screenshot", Path.Combine(dir, "x.png"), "--frames", "1", "--seed", "1" }));
+            Assert.Equal(1, Ledgefall.Program.Main(new[] { "--level", "0", "--data-dir", dir, "--seed", "1" }));
+        }
+        finally { Console.SetError(stderr); }
+        Assert.Contains($"another Ledgefall is using {dir}", error.ToString());
+        Assert.Equal(save, File.ReadAllText(Path.Combine(dir, "save.json")));
+        Assert.False(File.Exists(Path.Combine(dir, "x.png")));
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void BadArgumentsExitWithStatusTwo()
     {
