@@ -1,3 +1,5 @@
+using Ledgefall.Engine;
+
 namespace Ledgefall;
 
 public static class Program
@@ -6,7 +8,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (Backend.Tools.TryRun(args, out int toolStatus)) return toolStatus;
         Options options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e)
@@ -25,7 +26,14 @@ public static class Program
 
     static int Run(Options options)
     {
-        if (options.Command == Command.Sim) return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
+        switch (options.Command)
+        {
+            case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
+            case Command.DebugMenu: return Backend.Tools.DebugMenu(options);
+            case Command.UIGallery: return Backend.Tools.UIGallery(options);
+            case Command.BareLoop: return Backend.Tools.BareLoop(options);
+            case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
+        }
         int seed = RunSeed(options);
         // a level opened directly (for designers) skips the menus
         if (options.Screen == null && (options.Level != null || options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
@@ -41,21 +49,35 @@ public static class Program
     internal static int RunSeed(Options options)
     {
         if (options.Seed is int given) return given;
-        int seed = Engine.SeedStreams.FromClock();
+        int seed = SeedStreams.FromClock();
         Console.Error.WriteLine($"ledgefall: seed {seed} (replay with --seed {seed})");
         return seed;
     }
 
+    /// <summary>The game's content, or null once what is broken has been said (the caller exits 1).</summary>
+    internal static GameContent LoadContent(TextWriter stderr)
+    {
+        try { return GameContent.Load(); }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"ledgefall: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A scene of the program's: the global random from its own stream of the seed, warnings and worse logged.</summary>
+    internal static Scene NewScene(int seed, IPlatform platform, ILogSink log = null) => new(new SceneOptions
+    {
+        Seed = SeedStreams.Derive(seed, SeedStreams.GlobalRandom),
+        LogSink = log ?? new ConsoleLogSink { MinLevel = LogLevel.Warning },
+        Platform = platform,
+    });
+
     /// <summary>A level warmed up and started, or one section alone, with its ambiance; broken content stops here.</summary>
     static int RunLevel(Options options)
     {
-        GameContent content;
-        try { content = GameContent.Load(); }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"ledgefall: {e.Message}");
-            return 1;
-        }
+        var content = LoadContent(Console.Error);
+        if (content == null) return 1;
         if (options.Section != null && !content.Sections.ContainsKey(options.Section))
         {
             Console.Error.WriteLine($"ledgefall: --section: no section named '{options.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
@@ -68,15 +90,10 @@ public static class Program
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
         {
-            var scene = new Engine.Scene(new Engine.SceneOptions
-            {
-                Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom),
-                LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning },
-                Platform = PlatformOver(folder),
-            });
+            var scene = NewScene(seed, PlatformOver(folder));
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
-                Level = options.Level ?? 0, Section = options.Section, Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.Levels), Dressed = true,
+                Level = options.Level ?? 0, Section = options.Section, Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
             });
             if (options.DemoFight) DemoFight.Start(level);
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);
@@ -88,9 +105,9 @@ public static class Program
     /// The data folder, locked for the life of the app so that a second instance never writes into it;
     /// null, with the reason on standard error, when another instance holds it or it is not a folder.
     /// </summary>
-    internal static Engine.DataFolderLock LockDataFolder(string dataDir)
+    internal static DataFolderLock LockDataFolder(string dataDir)
     {
-        try { return Engine.DataFolderLock.Acquire(Engine.DataFolder.Resolve(dataDir)); }
+        try { return DataFolderLock.Acquire(DataFolder.Resolve(dataDir)); }
         catch (IOException e)
         {
             Console.Error.WriteLine($"ledgefall: {e.Message}");
@@ -98,17 +115,11 @@ public static class Program
         }
     }
 
-    /// <summary>The desktop platform over a locked folder; its log line goes to standard error.</summary>
-    internal static Backend.DesktopPlatform PlatformOver(Engine.DataFolderLock folder)
+    /// <summary>The desktop platform over a locked folder; its log lines (a broken preferences file) go to standard error.</summary>
+    internal static Backend.DesktopPlatform PlatformOver(DataFolderLock folder)
     {
-        var log = new Engine.Logger();
-        log.AddSink(new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning });
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
         return new Backend.DesktopPlatform(folder.Folder, log);
-    }
-
-    internal static int NotYetAvailable(string what)
-    {
-        Console.Error.WriteLine($"ledgefall: {what}: not yet available");
-        return UsageExit;
     }
 }
