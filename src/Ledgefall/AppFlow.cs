@@ -28,7 +28,9 @@ static class AppFlow
         AppScene app = null;
         try
         {
-            return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
+            // screen previews are looks at the game, not the player's window
+            var (placement, remember) = Program.WindowFor(options, players: preview == null);
+            return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () =>
             {
                 var scene = Program.NewScene(seed, new Backend.DesktopPlatform(DataFolder.Resolve(dataDir)));
                 // closing the window counts as leaving the app, so idle rewards are counted from then
