@@ -7,7 +7,7 @@ using Quorvin.Toolkit.UI;
 /// at the screen's edge for every opponent out of view, and a quit button that freezes the run
 /// behind a confirm popup. Arrows and gauges are rebuilt on every show (a run's start, a revive).
 /// </summary>
-public class UICoreGame : UIMenu
+public partial class UICoreGame : UIMenu
 {
     public UIIncrementableCounter level;
     public UIIncrementableCounter score;

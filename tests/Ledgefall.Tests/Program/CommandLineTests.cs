@@ -1,6 +1,6 @@
 using Ledgefall;
 
-namespace Ledgefall.Game.Tests.ProgramTests;
+namespace Ledgefall.Tests.ProgramTests;
 
 public class CommandLineTests
 {
