@@ -13,8 +13,6 @@ sealed class BotRun : IDisposable
     public readonly AutoplayBot Bot;
     public readonly List<string> Events = new();
     public int Deaths, Stuns, Jumps;
-    /// <summary>Deaths of fighters nobody had hit in the last two seconds: they fell by themselves.</summary>
-    public int SelfFalls;
 
     public BotRun(long level, int seed)
     {
@@ -28,19 +26,14 @@ sealed class BotRun : IDisposable
         {
             foreach (var c in core.charactersController.characters)
             {
-                var fighter = c;
-                c.CharacterDie.AddListener(() =>
-                {
-                    Deaths++;
-                    if (Scene.Time.Time - fighter.stunModule.lastStun > 2f || fighter.stunModule.lastStun == 0f) SelfFalls++;
-                });
+                c.CharacterDie.AddListener(() => Deaths++);
                 c.stunModule.isStun.AddListener(() => Stuns++);
                 c.isJump.AddListener(() => Jumps++);
             }
             Bot = AutoplayBot.Attach(core);
         }
         // a short warm-up: the fighters land before the fight starts
-        for (int i = 0; i < 30; i++) Scene.Tick(1f / 60f);
+        Scene.Frames(30);
         using (Scene.Enter()) core.Go();
     }
 
@@ -53,8 +46,7 @@ sealed class BotRun : IDisposable
     public float Play(float maxSeconds)
     {
         float start = Scene.Time.Time;
-        int frames = (int)(maxSeconds * 60f);
-        for (int i = 0; i < frames && !Decided; i++) Scene.Tick(1f / 60f);
+        Scene.Until(() => Decided, (int)(maxSeconds * 60f));
         return Scene.Time.Time - start;
     }
 

@@ -1,22 +1,5 @@
 public class ContentValidationTests
 {
-    /// <summary>A copy of the real content with one file replaced through a text edit.</summary>
-    static ContentException LoadWith(string file, Func<string, string> edit)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgefall-content-" + Guid.NewGuid().ToString("N"));
-        TestContent.CopyDir(TestContent.Directory, dir);
-        try
-        {
-            var path = Path.Combine(dir, file);
-            var text = File.ReadAllText(path);
-            var changed = edit(text);
-            Assert.NotEqual(text, changed);
-            File.WriteAllText(path, changed);
-            return Assert.Throws<ContentException>(() => GameContent.Load(dir));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
 
     [Theory]
     // a second player spawn
@@ -26,6 +9,9 @@ public class ContentValidationTests
     // the kill zone no longer reaches under the right-hand side
     [InlineData("sections/d2_ferry.json", "\"right\": 17.5", "\"right\": 2", "content/sections/d2_ferry.json", "killZone.right", "must reach past")]
     [InlineData("sections/d0_meadow.json", "\"top\": -4.5", "\"top\": -0.5", "content/sections/d0_meadow.json", "killZone.top", "below the lowest surface")]
+    // a chained section's exit too near for the void between sections, or its markers the wrong way round
+    [InlineData("sections/d0_meadow.json", "\"left\": [\n        39", "\"left\": [\n        9", "content/sections/d0_meadow.json", "build.exit", "must lie at x")]
+    [InlineData("sections/d0_meadow.json", "\"left\": [\n        39", "\"left\": [\n        45", "content/sections/d0_meadow.json", "build.exit", "right must lie further along x")]
     [InlineData("sections/d0_meadow.json", "\"killZone\"", "\"killZoneX\"", "content/sections/d0_meadow.json", "killZoneX", "")]
     [InlineData("sections/d0_meadow.json", "\"difficulty\": 0", "\"difficulty\": \"easy\"", "content/sections/d0_meadow.json", "difficulty", "")]
     [InlineData("progression.json", "\"d3_gauntlet\"", "\"d3_nowhere\"", "content/progression.json", "sections[15]", "names no file")]
@@ -52,7 +38,7 @@ public class ContentValidationTests
     [InlineData("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": -1", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "negative")]
     public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
-        var e = LoadWith(file, t => ReplaceFirst(t, find, replace));
+        var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));
         Assert.Equal(expFile, e.File);
         Assert.Equal(expField, e.Field);
         Assert.Contains(expFault, e.Fault);
@@ -65,20 +51,9 @@ public class ContentValidationTests
     [InlineData("ambiances.json", "ambiances")]
     public void An_empty_progression_or_ambiance_list_is_refused(string file, string list)
     {
-        var e = LoadWith(file, t =>
-        {
-            var node = System.Text.Json.Nodes.JsonNode.Parse(t, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-            node[list] = new System.Text.Json.Nodes.JsonArray();
-            return node.ToJsonString();
-        });
+        var e = TestContent.LoadBroken(TestContent.EditJson(file, n => n[list] = new System.Text.Json.Nodes.JsonArray()));
         Assert.Equal("content/" + file, e.File);
         Assert.Equal(list, e.Field);
         Assert.Contains("must not be empty", e.Fault);
-    }
-
-    static string ReplaceFirst(string text, string find, string replace)
-    {
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        return i < 0 ? text : text[..i] + replace + text[(i + find.Length)..];
     }
 }

@@ -38,8 +38,11 @@ public class Character : KinematicObjectTest
     static readonly Quaternion FaceRight = Quat.Euler(0f, 90f, 0f);
     static readonly Quaternion FaceLeft = Quat.Euler(0f, -90f, 0f);
     Action onJump, onStun, onDie;
+    bool requestedBeforeStep;
 
     /// <summary>Current hit points, for the brain's flee rule and the life bars.</summary>
+    /// <summary>The fighter turns (or has turned) to face left.</summary>
+    public bool FacesLeft => targetRot == FaceLeft;
     public int CurrentHp => stunModule != null && stunModule.damageable != null ? stunModule.damageable.CurrentHp : 0;
 
     protected override void OnCreated()
@@ -182,6 +185,12 @@ public class Character : KinematicObjectTest
     protected override void OnPhysicsStep()
     {
         if (characterState == CharacterState.Win) return;
+        if (leapTo != null)
+        {
+            Leap();
+            return;
+        }
+        if (requestedBeforeStep) ApplyRequestBeforeStep();
         IsStun = stunModule.IsStun;
         IsDash = dashModule.IsDash;
         base.OnPhysicsStep();
@@ -193,9 +202,24 @@ public class Character : KinematicObjectTest
         }
     }
 
+    /// <summary>
+    /// A run or stop requested after input was read and before this turn's steps (the player's input):
+    /// the first step runs with it rather than waiting for the frame update. Requests made in the frame
+    /// update (the opponents') are cleared by the late update and keep their timing. A jump keeps the
+    /// state machine's pace: counted at once, it takes off at the next frame update.
+    /// </summary>
+    void ApplyRequestBeforeStep()
+    {
+        requestedBeforeStep = false;
+        targetVelocity.X = move.X;
+    }
+
+    protected override void OnLateUpdate() => requestedBeforeStep = false;
+
     public void Move(Vector2 m)
     {
         if (stunModule.IsStun) return;
+        requestedBeforeStep = true;
         if (m.LengthSquared() < 1e-10f)
         {
             move.X = 0f;
@@ -208,7 +232,11 @@ public class Character : KinematicObjectTest
         jumpModule.Move(new Vector2(target, m.Y), IsGrounded);
     }
 
-    public void StopMove() => move.X = 0f;
+    public void StopMove()
+    {
+        move.X = 0f;
+        requestedBeforeStep = true;
+    }
 
     void Jump()
     {
@@ -257,6 +285,69 @@ public class Character : KinematicObjectTest
         if (!dashModule.TryDash(dir)) return;
         characterState = CharacterState.PrepareToDash;
         FightFeedback.Play(Scene, FightCue.Dash, Transform, isPlayer);
+    }
+
+    // the leap from a cleared section to the next one's arrival point
+    SpawnPos leapTo;
+    Vector3 leapFrom;
+    float leapStart, leapDuration;
+
+    /// <summary>Between sections: the fighter stops and can be neither stunned nor killed until <see cref="Resume"/>.</summary>
+    public void HoldSafe()
+    {
+        StopMove();
+        stunModule.DisableStunModule(false, false);
+        deathModule.Enabled = false;
+    }
+
+    /// <summary>Leaps in an arc over <paramref name="duration"/> seconds onto <paramref name="arrival"/>, which becomes its spawn point.</summary>
+    public void LeapTo(SpawnPos arrival, float duration)
+    {
+        HoldSafe();
+        leapTo = arrival;
+        leapFrom = Transform.Position;
+        leapStart = Scene.Time.Time;
+        leapDuration = MathF.Max(duration, 0.01f);
+        characterState = CharacterState.InFlight;
+        if (animator != null) animator.SetBool(CharacterFigure.Grounded, false);
+    }
+
+    /// <summary>Back in the fight: a leap still under way ends on its arrival point.</summary>
+    public void Resume()
+    {
+        if (leapTo != null) Land();
+        stunModule.DisableStunModule(true, true);
+        deathModule.Enabled = true;
+    }
+
+    /// <summary>Height of the leap's arc above the higher of its two ends.</summary>
+    public const float LeapHeight = 4f;
+
+    void Leap()
+    {
+        float t = MathX.Clamp01((Scene.Time.Time - leapStart) / leapDuration);
+        if (t >= 1f)
+        {
+            Land();
+            return;
+        }
+        var to = leapTo.Transform.Position;
+        float top = MathF.Max(leapFrom.Y, to.Y) + LeapHeight;
+        var p = Vector3.Lerp(leapFrom, to, t);
+        // a parabola through both ends, halfway up LeapHeight above the higher one
+        float y0 = leapFrom.Y, y1 = to.Y;
+        p.Y = y0 + (y1 - y0) * t + 4f * (top - (y0 + y1) * 0.5f) * t * (1f - t);
+        Teleport(p);
+        targetRot = to.X >= leapFrom.X ? FaceRight : FaceLeft;
+        if (visual != null) visual.Transform.Rotation = targetRot;
+    }
+
+    void Land()
+    {
+        spawnPos = leapTo;
+        leapTo = null;
+        move = Vector2.Zero;
+        Teleport(spawnPos.Transform.Position);
     }
 
     public void Win()
