@@ -23,6 +23,8 @@ public sealed record Options
     public bool DemoFight { get; init; }
     public int? Levels { get; init; }
     public int Jobs { get; init; } = 1;
+    /// <summary>The window shape sim frames the fight for; null for 540x960.</summary>
+    public (int Width, int Height)? Aspect { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -35,7 +37,7 @@ public static class CommandLine
     public const string Usage = """
         Usage:
           ledgefall [options]                      play
-          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR]
+          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH]
                                                    play N levels headless with a bot; JSON lines on stdout
 
         Options:
@@ -47,6 +49,7 @@ public static class CommandLine
           --frames N           frames to render for --screenshot (default 60)
           --autoplay           a bot plays the player's fighter
           --screen NAME        open a screen directly: menu, settings, fight, victory, gameover, upgrades, idle
+          --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
           --demo-fight         scripted fighters run, jump, dash and punch
           -h, --help           print this help
@@ -100,6 +103,7 @@ public static class CommandLine
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i)) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
+                case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
@@ -116,11 +120,11 @@ public static class CommandLine
             if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
             if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
             if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay)
-                throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs and --data-dir");
+                throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir and --aspect");
         }
         else
         {
-            if (o.Levels != null || o.Jobs != 1) throw new CommandLineException("--levels and --jobs belong to the sim command");
+            if (o.Levels != null || o.Jobs != 1 || o.Aspect != null) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
             if (o.Frames != null && o.Screenshot == null) throw new CommandLineException("--frames needs --screenshot FILE");
             int views = (o.Section != null ? 1 : 0) + (o.Screen != null ? 1 : 0) + (o.DemoFight ? 1 : 0);
             if (views > 1) throw new CommandLineException("--section, --screen and --demo-fight cannot be combined");

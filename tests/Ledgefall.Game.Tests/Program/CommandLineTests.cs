@@ -22,9 +22,10 @@ public class CommandLineTests
     [Fact]
     public void ParsesSim()
     {
-        var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2" });
+        var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2", "--aspect", "1280x720" });
         Assert.Equal(Command.Sim, o.Command);
         Assert.Equal((20, 5, 4, 2), (o.Levels.Value, o.Seed.Value, o.Jobs, o.Level.Value));
+        Assert.Equal((1280, 720), o.Aspect);
         Assert.Equal((540, 960), (CommandLine.Parse(Array.Empty<string>()).WindowWidth, 960));
     }
 
@@ -44,6 +45,8 @@ public class CommandLineTests
     [InlineData("sim", "--seed", "3")]
     [InlineData("sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
     [InlineData("--jobs", "2")]
+    [InlineData("--aspect", "1280x720")]
+    [InlineData("sim", "--levels", "3", "--seed", "1", "--aspect", "wide")]
     [InlineData("--level", "--seed", "3")]
     public void RefusesBadArguments(params string[] args)
     {
