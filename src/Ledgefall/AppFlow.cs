@@ -11,16 +11,13 @@ static class AppFlow
 {
     /// <summary>The save a screen preview starts from: a player a few levels in with some coins.</summary>
     public const long PreviewLevel = 4, PreviewCurrency = 1250;
+    /// <summary>The environment's way to ask for --preview-rewarded, kept for scripts that set it.</summary>
+    public const string PreviewRewardedVariable = "LEDGEFALL_PREVIEW_REWARDED";
 
     public static int Run(Options options, int seed)
     {
-        GameContent content;
-        try { content = GameContent.Load(); }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"ledgefall: {e.Message}");
-            return 1;
-        }
+        var content = Program.LoadContent(Console.Error);
+        if (content == null) return 1;
         string preview = null;
         string dataDir = options.DataDir;
         if (options.Screen != null && dataDir == null)
@@ -33,12 +30,7 @@ static class AppFlow
         {
             return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
             {
-                var scene = new Scene(new SceneOptions
-                {
-                    Seed = SeedStreams.Derive(seed, SeedStreams.GlobalRandom),
-                    LogSink = new ConsoleLogSink { MinLevel = LogLevel.Warning },
-                    Platform = new Backend.DesktopPlatform(DataFolder.Resolve(dataDir)),
-                });
+                var scene = Program.NewScene(seed, new Backend.DesktopPlatform(DataFolder.Resolve(dataDir)));
                 // closing the window counts as leaving the app, so idle rewards are counted from then
                 app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
                 if (preview != null) SeedPreviewSave(app, options.Level ?? PreviewLevel, options.Screen);
@@ -51,7 +43,7 @@ static class AppFlow
                 if (options.Screen != null)
                 {
                     // designers look at the offers that only show with a rewarded video
-                    if (Environment.GetEnvironmentVariable("LEDGEFALL_PREVIEW_REWARDED") == "1") PreviewAds.Install(app);
+                    if (options.PreviewRewarded || Environment.GetEnvironmentVariable(PreviewRewardedVariable) == "1") PreviewAds.Install(app);
                     ScreenOpener.Attach(app, ui, options.Screen);
                 }
                 return scene;

@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Ledgefall;
 
-public enum Command { Play, Sim }
+/// <summary>What the program does: play (the default), the sim, or one of the developer tools.</summary>
+public enum Command { Play, Sim, DebugMenu, UIGallery, BareLoop, CheckImage }
 
 /// <summary>Everything the command line can ask for; unset values are null.</summary>
 public sealed record Options
@@ -12,8 +13,8 @@ public sealed record Options
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public string DataDir { get; init; }
-    public int WindowWidth { get; init; } = 540;
-    public int WindowHeight { get; init; } = 960;
+    public int WindowWidth { get; init; } = Backend.Window.DefaultWidth;
+    public int WindowHeight { get; init; } = Backend.Window.DefaultHeight;
     public bool WindowSizeGiven { get; init; }
     public string Screenshot { get; init; }
     public int? Frames { get; init; }
@@ -25,6 +26,16 @@ public sealed record Options
     public int Jobs { get; init; } = 1;
     /// <summary>The window shape sim frames the fight for; null for 540x960.</summary>
     public (int Width, int Height)? Aspect { get; init; }
+    /// <summary>Screen previews: every rewarded video counts as available.</summary>
+    public bool PreviewRewarded { get; init; }
+    /// <summary>The image --check-image looks at, or the picture --bare-loop writes (optional there).</summary>
+    public string ImageFile { get; init; }
+    /// <summary>--debug-menu: locked, on its password panel.</summary>
+    public bool Locked { get; init; }
+    /// <summary>--debug-menu: the result list shown (levels, cohorts, ambiances).</summary>
+    public string List { get; init; }
+    /// <summary>--ui-gallery: the confirm popup open over the widgets.</summary>
+    public bool Popup { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -49,10 +60,22 @@ public static class CommandLine
           --frames N           frames to render for --screenshot (default 60)
           --autoplay           a bot plays the player's fighter
           --screen NAME        open a screen directly: menu, settings, fight, victory, gameover, upgrades, idle
+          --preview-rewarded   with --screen: every rewarded video is available, so the offers that need one
+                               show (also when LEDGEFALL_PREVIEW_REWARDED=1)
           --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
           --demo-fight         scripted fighters run, jump, dash and punch
           -h, --help           print this help
+
+        Developer commands (each replaces play; --window, --screenshot and --frames as above):
+          --debug-menu [--locked] [--list levels|cohorts|ambiances] [--seed S]
+                               the app with its debug menu open (unlocked as in the editor, or locked on
+                               its password panel), over a save of its own; frames default 30
+          --ui-gallery [--popup] [--seed S]
+                               every UI widget on one screen, with the confirm popup over them; frames default 30
+          --bare-loop [FILE]   the renderer's cost yardstick on the demo scene, FILE the picture it writes;
+                               --frames without --screenshot, default 300
+          --check-image FILE   exit 0 when a screenshot is neither missing, blank nor flat
         """;
 
     static readonly string[] Screens = { "menu", "settings", "fight", "victory", "gameover", "upgrades", "idle" };
@@ -70,26 +93,14 @@ public static class CommandLine
                 case "-h": case "--help": o = o with { Help = true }; break;
                 case "--level": o = o with { Level = NonNegative(a, Value(args, ref i)) }; break;
                 case "--seed": o = o with { Seed = Int(a, Value(args, ref i)) }; break;
-                case "--data-dir":
-                {
-                    var d = Value(args, ref i);
-                    if (d.IndexOfAny(Path.GetInvalidPathChars()) >= 0) throw new CommandLineException($"--data-dir: '{d}' is not a valid path");
-                    o = o with { DataDir = d };
-                    break;
-                }
+                case "--data-dir": o = o with { DataDir = PathValue(a, Value(args, ref i)) }; break;
                 case "--window":
                 {
                     var (w, h) = Size(a, Value(args, ref i));
                     o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 }
-                case "--screenshot":
-                {
-                    var f = Value(args, ref i);
-                    if (f.IndexOfAny(Path.GetInvalidPathChars()) >= 0) throw new CommandLineException($"--screenshot: '{f}' is not a valid path");
-                    o = o with { Screenshot = f };
-                    break;
-                }
+                case "--screenshot": o = o with { Screenshot = PathValue(a, Value(args, ref i)) }; break;
                 case "--frames": o = o with { Frames = Positive(a, Value(args, ref i)) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--screen":
@@ -99,11 +110,30 @@ public static class CommandLine
                     o = o with { Screen = s };
                     break;
                 }
+                case "--preview-rewarded": o = o with { PreviewRewarded = true }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i)) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
                 case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
+                case "--debug-menu": o = Tool(o, Command.DebugMenu, a); break;
+                case "--locked": o = o with { Locked = true }; break;
+                case "--list":
+                {
+                    var l = Value(args, ref i);
+                    if (Array.IndexOf(Demo.DebugMenuScene.Lists, l) < 0)
+                        throw new CommandLineException($"--list: unknown list '{l}' (one of {string.Join(", ", Demo.DebugMenuScene.Lists)})");
+                    o = o with { List = l };
+                    break;
+                }
+                case "--ui-gallery": o = Tool(o, Command.UIGallery, a); break;
+                case "--popup": o = o with { Popup = true }; break;
+                case "--bare-loop":
+                    o = Tool(o, Command.BareLoop, a);
+                    // the picture is optional here
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o = o with { ImageFile = PathValue(a, args[++i]) };
+                    break;
+                case "--check-image": o = Tool(o, Command.CheckImage, a) with { ImageFile = PathValue(a, Value(args, ref i)) }; break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
@@ -111,23 +141,67 @@ public static class CommandLine
         return o;
     }
 
+    static Options Tool(Options o, Command command, string name)
+    {
+        if (o.Command != Command.Play) throw new CommandLineException($"{name} is a command of its own: it cannot be combined with {NameOf(o.Command)}");
+        return o with { Command = command };
+    }
+
+    static string NameOf(Command c) => c switch
+    {
+        Command.Sim => "sim",
+        Command.DebugMenu => "--debug-menu",
+        Command.UIGallery => "--ui-gallery",
+        Command.BareLoop => "--bare-loop",
+        Command.CheckImage => "--check-image",
+        _ => "play",
+    };
+
     static void Check(Options o)
     {
         if (o.Help) return;
-        bool sim = o.Command == Command.Sim;
-        if (sim)
+        var c = o.Command;
+        if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
+        if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
+        if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
+        if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
+            throw new CommandLineException("--frames needs --screenshot FILE");
+        bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded;
+        switch (c)
         {
-            if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
-            if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
-            if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay)
-                throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir and --aspect");
-        }
-        else
-        {
-            if (o.Levels != null || o.Jobs != 1 || o.Aspect != null) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
-            if (o.Frames != null && o.Screenshot == null) throw new CommandLineException("--frames needs --screenshot FILE");
-            int views = (o.Section != null ? 1 : 0) + (o.Screen != null ? 1 : 0) + (o.DemoFight ? 1 : 0);
-            if (views > 1) throw new CommandLineException("--section, --screen and --demo-fight cannot be combined");
+            case Command.Sim:
+                if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
+                if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
+                if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir and --aspect");
+                int maxJobs = 4 * Environment.ProcessorCount;
+                if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
+                long last = (long)(o.Level ?? 0) + o.Levels.Value - 1;
+                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels} from --level {o.Level ?? 0}: the last level index {last} is past {int.MaxValue}");
+                break;
+            case Command.Play:
+            {
+                int views = (o.Section != null ? 1 : 0) + (o.Screen != null ? 1 : 0) + (o.DemoFight ? 1 : 0);
+                if (views > 1) throw new CommandLineException("--section, --screen and --demo-fight cannot be combined");
+                if (o.PreviewRewarded && o.Screen == null) throw new CommandLineException("--preview-rewarded needs --screen NAME");
+                break;
+            }
+            case Command.DebugMenu:
+                if (levelViews || o.DataDir != null)
+                    throw new CommandLineException("--debug-menu takes only --locked, --list, --seed, --screenshot, --frames and --window");
+                break;
+            case Command.UIGallery:
+                if (levelViews || o.DataDir != null)
+                    throw new CommandLineException("--ui-gallery takes only --popup, --seed, --screenshot, --frames and --window");
+                break;
+            case Command.BareLoop:
+                if (levelViews || o.DataDir != null || o.Seed != null || o.Screenshot != null)
+                    throw new CommandLineException("--bare-loop takes only FILE, --frames and --window");
+                break;
+            case Command.CheckImage:
+                if (levelViews || o.DataDir != null || o.Seed != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven)
+                    throw new CommandLineException("--check-image takes only FILE");
+                break;
         }
     }
 
@@ -136,6 +210,12 @@ public static class CommandLine
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new CommandLineException($"{args[i]} needs a value");
         return args[++i];
+    }
+
+    static string PathValue(string name, string v)
+    {
+        if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) throw new CommandLineException($"{name}: '{v}' is not a valid path");
+        return v;
     }
 
     static int Int(string name, string v)

@@ -1,3 +1,5 @@
+using Ledgefall.Engine;
+
 namespace Ledgefall;
 
 public static class Program
@@ -6,7 +8,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (Backend.Tools.TryRun(args, out int toolStatus)) return toolStatus;
         Options options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e)
@@ -25,7 +26,14 @@ public static class Program
 
     static int Run(Options options)
     {
-        if (options.Command == Command.Sim) return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
+        switch (options.Command)
+        {
+            case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
+            case Command.DebugMenu: return Backend.Tools.DebugMenu(options);
+            case Command.UIGallery: return Backend.Tools.UIGallery(options);
+            case Command.BareLoop: return Backend.Tools.BareLoop(options);
+            case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
+        }
         int seed = RunSeed(options);
         // a level opened directly (for designers) skips the menus
         if (options.Screen == null && (options.Level != null || options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
@@ -42,21 +50,35 @@ public static class Program
     internal static int RunSeed(Options options)
     {
         if (options.Seed is int given) return given;
-        int seed = Engine.SeedStreams.FromClock();
+        int seed = SeedStreams.FromClock();
         Console.Error.WriteLine($"ledgefall: seed {seed} (replay with --seed {seed})");
         return seed;
     }
 
+    /// <summary>The game's content, or null once what is broken has been said (the caller exits 1).</summary>
+    internal static GameContent LoadContent(TextWriter stderr)
+    {
+        try { return GameContent.Load(); }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"ledgefall: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A scene of the program's: the global random from its own stream of the seed, warnings and worse logged.</summary>
+    internal static Scene NewScene(int seed, IPlatform platform, ILogSink log = null) => new(new SceneOptions
+    {
+        Seed = SeedStreams.Derive(seed, SeedStreams.GlobalRandom),
+        LogSink = log ?? new ConsoleLogSink { MinLevel = LogLevel.Warning },
+        Platform = platform,
+    });
+
     /// <summary>A level warmed up and started, or one section alone, with its ambiance; broken content stops here.</summary>
     static int RunLevel(Options options)
     {
-        GameContent content;
-        try { content = GameContent.Load(); }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"ledgefall: {e.Message}");
-            return 1;
-        }
+        var content = LoadContent(Console.Error);
+        if (content == null) return 1;
         if (options.Section != null && !content.Sections.ContainsKey(options.Section))
         {
             Console.Error.WriteLine($"ledgefall: --section: no section named '{options.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
@@ -67,25 +89,14 @@ public static class Program
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
         {
-            var scene = new Engine.Scene(new Engine.SceneOptions
-            {
-                Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.GlobalRandom),
-                LogSink = new Engine.ConsoleLogSink { MinLevel = Engine.LogLevel.Warning },
-                Platform = new Backend.DesktopPlatform(Engine.DataFolder.Resolve(options.DataDir)),
-            });
+            var scene = NewScene(seed, new Backend.DesktopPlatform(DataFolder.Resolve(options.DataDir)));
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
-                Level = options.Level ?? 0, Section = options.Section, Seed = Engine.SeedStreams.Derive(seed, Engine.SeedStreams.Levels), Dressed = true,
+                Level = options.Level ?? 0, Section = options.Section, Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
             });
             if (options.DemoFight) DemoFight.Start(level);
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);
             return scene;
         }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null));
-    }
-
-    internal static int NotYetAvailable(string what)
-    {
-        Console.Error.WriteLine($"ledgefall: {what}: not yet available");
-        return UsageExit;
     }
 }

@@ -4,93 +4,30 @@ using static Raylib_cs.Raylib;
 namespace Ledgefall.Backend;
 
 /// <summary>
-/// Hidden developer commands, outside the public command line: "--check-image FILE" (the smoke
-/// test's check that a screenshot is neither missing, blank nor flat) and "--bare-loop FILE
-/// [--frames N] [--window WxH]" (the renderer's cost yardstick on the demo scene) and "--ui-gallery
-/// [--popup] [--screenshot FILE] [--frames N] [--window WxH]" (every UI widget on one screen) and
-/// "--debug-menu [--locked] [--list levels|cohorts|ambiances] [--seed S] [--screenshot FILE] [--frames N]
-/// [--window WxH]" (the app with its debug menu open).
+/// The developer commands (the command line parses their options): the app with its debug menu open,
+/// every UI widget on one screen, the renderer's cost yardstick, and the smoke test's check that a
+/// screenshot is neither missing, blank nor flat.
 /// </summary>
 public static class Tools
 {
-    public static bool TryRun(string[] args, out int status)
-    {
-        status = 0;
-        if (args.Length == 0) return false;
-        switch (args[0])
-        {
-            case "--check-image":
-                status = args.Length == 2 ? CheckImage(args[1]) : Fail("usage: --check-image FILE");
-                return true;
-            case "--bare-loop":
-                status = BareLoopCommand(args);
-                return true;
-            case "--ui-gallery":
-                status = UIGalleryCommand(args);
-                return true;
-            case "--debug-menu":
-                status = DebugMenuCommand(args);
-                return true;
-            default:
-                return false;
-        }
-    }
+    public static int UIGallery(Options o) =>
+        WindowRunner.Run(o.WindowWidth, o.WindowHeight, o.Screenshot, o.Frames ?? 30, () => Demo.UIGallery.Build(o.Seed ?? 1, o.Popup));
 
-    static int UIGalleryCommand(string[] args)
+    /// <summary>The app behind its debug menu, over a save in a temporary folder removed afterwards.</summary>
+    public static int DebugMenu(Options o)
     {
-        bool popup = false;
-        var rest = new List<string>();
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--popup") popup = true;
-            else rest.Add(args[i]);
-        }
-        Options o;
-        try { o = CommandLine.Parse(rest); }
-        catch (CommandLineException e) { return Fail($"--ui-gallery: {e.Message}"); }
-        if (o.Command != Command.Play || o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay)
-            return Fail("usage: --ui-gallery [--popup] [--screenshot FILE] [--frames N] [--window WxH]");
-        return WindowRunner.Run(o.WindowWidth, o.WindowHeight, o.Screenshot, o.Frames ?? 30,
-            () => Demo.UIGallery.Build(o.Seed ?? 1, popup));
-    }
-
-    static int DebugMenuCommand(string[] args)
-    {
-        const string usage = "usage: --debug-menu [--locked] [--list levels|cohorts|ambiances] [--seed S] [--screenshot FILE] [--frames N] [--window WxH]";
-        bool locked = false;
-        string list = null;
-        var rest = new List<string>();
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--locked") locked = true;
-            else if (args[i] == "--list")
-            {
-                if (i + 1 >= args.Length || !Demo.DebugMenuScene.Lists.Contains(args[i + 1])) return Fail(usage);
-                list = args[++i];
-            }
-            else rest.Add(args[i]);
-        }
-        Options o;
-        try { o = CommandLine.Parse(rest); }
-        catch (CommandLineException e) { return Fail($"--debug-menu: {e.Message}"); }
-        if (o.Command != Command.Play || o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.DataDir != null)
-            return Fail(usage);
+        var content = Program.LoadContent(Console.Error);
+        if (content == null) return 1;
         string folder = Path.Combine(Path.GetTempPath(), "ledgefall-debug-menu-" + Guid.NewGuid().ToString("N"));
         try
         {
             return WindowRunner.Run(o.WindowWidth, o.WindowHeight, o.Screenshot, o.Frames ?? 30,
-                () => Demo.DebugMenuScene.Build(folder, o.Seed ?? 1, locked, list));
+                () => Demo.DebugMenuScene.Build(content, folder, o.Seed ?? 1, o.Locked, o.List));
         }
         finally
         {
             try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
         }
-    }
-
-    static int Fail(string message)
-    {
-        Console.Error.WriteLine(message);
-        return 2;
     }
 
     /// <summary>Exit 0 when the PNG exists and shows a picture: enough spread of brightness and of colours.</summary>
@@ -135,25 +72,16 @@ public static class Tools
         return new ImageStats(width, height, sd, colors);
     }
 
-    static int BareLoopCommand(string[] args)
+    /// <summary>The demo scene drawn by the bare loop: what the renderer costs without the game.</summary>
+    public static int BareLoop(Options o)
     {
-        string file = args.Length > 1 && !args[1].StartsWith("--") ? args[1] : null;
-        int frames = 300, w = Window.DefaultWidth, h = Window.DefaultHeight;
-        for (int i = 1; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f) && f > 0) frames = f;
-            if (args[i] == "--window")
-            {
-                var p = args[i + 1].Split('x');
-                if (p.Length == 2 && int.TryParse(p[0], out var pw) && int.TryParse(p[1], out var ph)) { w = pw; h = ph; }
-            }
-        }
+        int frames = o.Frames ?? 300, w = o.WindowWidth, h = o.WindowHeight;
         if (!Window.Open(w, h, true)) return 1;
         var scene = Demo.DemoScene.Build(1);
         // the same moment the screenshot shows
         for (int i = 0; i < frames; i++) scene.Tick(1f / 60f);
-        var frame = BareLoop.FromScene(scene);
-        Console.WriteLine(BareLoop.Run(frame, frames, file));
+        var frame = Backend.BareLoop.FromScene(scene);
+        Console.WriteLine(Backend.BareLoop.Run(frame, frames, o.ImageFile));
         scene.Dispose();
         Window.Close();
         return 0;

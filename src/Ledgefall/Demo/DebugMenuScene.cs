@@ -11,15 +11,9 @@ public static class DebugMenuScene
 {
     public static readonly string[] Lists = { "levels", "cohorts", "ambiances" };
 
-    public static Scene Build(string dataFolder, int seed, bool locked, string list)
+    public static Scene Build(GameContent content, string dataFolder, int seed, bool locked, string list)
     {
-        var content = GameContent.Load();
-        var scene = new Scene(new SceneOptions
-        {
-            Seed = SeedStreams.Derive(seed, SeedStreams.GlobalRandom),
-            LogSink = new ConsoleLogSink { MinLevel = LogLevel.Warning },
-            Platform = new HeadlessPlatform(dataFolder),
-        });
+        var scene = Program.NewScene(seed, new HeadlessPlatform(dataFolder));
         var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true });
         // locked, the password is whatever the environment holds; it is neither needed nor shown here
         var parts = UIDebug.Build(scene, app.App, new UIDebugOptions { InEditor = !locked, ContentDirectory = content.Directory });

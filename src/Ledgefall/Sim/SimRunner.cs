@@ -37,13 +37,8 @@ public static class SimRunner
     public static int Run(SimOptions o, TextWriter stdout, TextWriter stderr)
     {
         stderr = TextWriter.Synchronized(stderr);
-        GameContent content;
-        try { content = GameContent.Load(); }
-        catch (ContentException e)
-        {
-            stderr.WriteLine($"ledgefall: {e.Message}");
-            return 1;
-        }
+        var content = Program.LoadContent(stderr);
+        if (content == null) return 1;
 
         bool temporary = o.DataDir == null;
         string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir)
@@ -82,7 +77,7 @@ public static class SimRunner
         stdout.WriteLine(Summary(results, wall.Elapsed.TotalSeconds));
         stdout.Flush();
         if (temporary) TryDelete(root, stderr);
-        return results.Any(r => r.Outcome == "error") ? 1 : 0;
+        return results.Any(r => r.Outcome == "error" || r.Exceptions > 0) ? 1 : 0;
     }
 
     /// <summary>The seed of the k-th level: its own stream of the run seed.</summary>
@@ -97,12 +92,7 @@ public static class SimRunner
         try
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
-            scene = new Scene(new SceneOptions
-            {
-                Platform = new HeadlessPlatform(folder),
-                Seed = SeedStreams.Derive(seed, SeedStreams.GlobalRandom),
-                LogSink = log,
-            });
+            scene = Program.NewScene(seed, new HeadlessPlatform(folder), log);
             scene.Rendering.ScreenWidth = o.AspectWidth;
             scene.Rendering.ScreenHeight = o.AspectHeight;
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels) });
@@ -137,11 +127,14 @@ public static class SimRunner
             result.Turns = turns;
             result.FightSeconds = scene.Time.Time - fightStart;
 
-            if (core.CurrentState == core.GS_WON)
+            bool won = core.CurrentState == core.GS_WON;
+            // the victory screen's collect comes before the final state is taken: the coins include the win
+            if (won) using (scene.Enter()) core.WinCurrencies();
+            result.StateHash = StateHash.Of(core, app.App);
+            if (won)
             {
                 result.Outcome = "won";
-                // the victory screen's collect, then back to the menu with the next level prepared
-                using (scene.Enter()) core.WinCurrencies();
+                // back to the menu with the next level prepared
                 using (scene.Enter()) app.App.Quit();
                 if (core.CurrentLevelIdx != level + 1) throw new InvalidOperationException($"a won level {level} did not prepare level {level + 1}");
             }
@@ -213,7 +206,7 @@ public static class SimRunner
     sealed class LevelResult
     {
         public int Level, Seed, Turns, Exceptions;
-        public string Outcome;
+        public string Outcome, StateHash = "";
         public string[] Sections = Array.Empty<string>();
         public float GameSeconds, FightSeconds, OffscreenShare, MinFighterPx;
         public double WallSeconds, TickSeconds;
@@ -235,6 +228,7 @@ public static class SimRunner
                 w.WriteStartArray("sections");
                 foreach (var n in Sections) w.WriteStringValue(n);
                 w.WriteEndArray();
+                w.WriteString("state_hash", StateHash);
                 w.WriteEndObject();
             }
             return Encoding.UTF8.GetString(s.ToArray());

@@ -17,6 +17,16 @@ public class CommandLineTests
         Assert.Equal("out.png", o.Screenshot);
         Assert.Equal(12, o.Frames);
         Assert.True(o.Autoplay);
+        Assert.True(CommandLine.Parse(new[] { "--screen", "victory", "--preview-rewarded" }).PreviewRewarded);
+    }
+
+    [Fact]
+    public void NothingGivenPlaysInAPortraitWindow()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>());
+        Assert.Equal(Command.Play, o.Command);
+        Assert.Equal((540, 960, false), (o.WindowWidth, o.WindowHeight, o.WindowSizeGiven));
+        Assert.Equal((null, null, null, false), (o.Level, o.Seed, o.Screenshot, o.PreviewRewarded));
     }
 
     [Fact]
@@ -26,38 +36,82 @@ public class CommandLineTests
         Assert.Equal(Command.Sim, o.Command);
         Assert.Equal((20, 5, 4, 2), (o.Levels.Value, o.Seed.Value, o.Jobs, o.Level.Value));
         Assert.Equal((1280, 720), o.Aspect);
-        Assert.Equal((540, 960), (CommandLine.Parse(Array.Empty<string>()).WindowWidth, 960));
+        // the last index may be the last one there is: past the last range the last range repeats
+        Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
+    }
+
+    [Fact]
+    public void DeveloperCommandsTakeTheirOptionsInAnyOrder()
+    {
+        var menu = CommandLine.Parse(new[] { "--screenshot", "m.png", "--list", "cohorts", "--debug-menu", "--locked", "--seed", "4" });
+        Assert.Equal((Command.DebugMenu, "cohorts", true, 4, "m.png"), (menu.Command, menu.List, menu.Locked, menu.Seed, menu.Screenshot));
+        var gallery = CommandLine.Parse(new[] { "--window", "960x540", "--ui-gallery", "--popup" });
+        Assert.Equal((Command.UIGallery, true, 960), (gallery.Command, gallery.Popup, gallery.WindowWidth));
+        var bare = CommandLine.Parse(new[] { "--bare-loop", "b.png", "--frames", "10" });
+        Assert.Equal((Command.BareLoop, "b.png", 10), (bare.Command, bare.ImageFile, bare.Frames));
+        Assert.Null(CommandLine.Parse(new[] { "--bare-loop", "--frames", "10" }).ImageFile);
+        var check = CommandLine.Parse(new[] { "--check-image", "x.png" });
+        Assert.Equal((Command.CheckImage, "x.png"), (check.Command, check.ImageFile));
     }
 
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--level")]
-    [InlineData("--level", "-1")]
-    [InlineData("--level", "two")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--window", "800")]
-    [InlineData("--window", "10x10")]
-    [InlineData("--frames", "0", "--screenshot", "a.png")]
-    [InlineData("--frames", "5")]
-    [InlineData("--screen", "shop")]
-    [InlineData("--section", "a", "--demo-fight")]
-    [InlineData("sim", "--levels", "3")]
-    [InlineData("sim", "--seed", "3")]
-    [InlineData("sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
-    [InlineData("--jobs", "2")]
-    [InlineData("--aspect", "1280x720")]
-    [InlineData("sim", "--levels", "3", "--seed", "1", "--aspect", "wide")]
-    [InlineData("--level", "--seed", "3")]
-    public void RefusesBadArguments(params string[] args)
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--level needs a value", "--level")]
+    [InlineData("--level: '-1' must be 0 or more", "--level", "-1")]
+    [InlineData("--level: 'two' is not a whole number", "--level", "two")]
+    [InlineData("--seed: '1.5' is not a whole number", "--seed", "1.5")]
+    [InlineData("--window: '800' is not a size like 540x960", "--window", "800")]
+    [InlineData("--window: '10x10' must be between 160x160 and 8192x8192", "--window", "10x10")]
+    [InlineData("--frames: '0' must be 1 or more", "--frames", "0", "--screenshot", "a.png")]
+    [InlineData("--frames needs --screenshot FILE", "--frames", "5")]
+    [InlineData("--screen: unknown screen 'shop'", "--screen", "shop")]
+    [InlineData("--section, --screen and --demo-fight cannot be combined", "--section", "a", "--demo-fight")]
+    [InlineData("--preview-rewarded needs --screen NAME", "--preview-rewarded")]
+    [InlineData("sim needs --seed S", "sim", "--levels", "3")]
+    [InlineData("sim needs --levels N", "sim", "--seed", "3")]
+    [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
+    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--jobs", "2")]
+    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
+    [InlineData("--aspect: 'wide' is not a size like 540x960", "sim", "--levels", "3", "--seed", "1", "--aspect", "wide")]
+    [InlineData("--level needs a value", "--level", "--seed", "3")]
+    [InlineData("--jobs: 100000 is more than 4 times the", "sim", "--levels", "3", "--seed", "1", "--jobs", "100000")]
+    [InlineData("--levels 2 from --level 2147483647: the last level index 2147483648 is past", "sim", "--levels", "2", "--seed", "1", "--level", "2147483647")]
+    [InlineData("--list: unknown list 'shops'", "--debug-menu", "--list", "shops")]
+    [InlineData("--locked and --list belong to --debug-menu", "--ui-gallery", "--locked")]
+    [InlineData("--popup belongs to --ui-gallery", "--popup")]
+    [InlineData("--debug-menu takes only", "--debug-menu", "--data-dir", "d")]
+    [InlineData("--ui-gallery takes only", "--level", "2", "--ui-gallery")]
+    [InlineData("--frames needs --screenshot FILE", "--ui-gallery", "--frames", "5")]
+    [InlineData("--bare-loop takes only", "--bare-loop", "--seed", "3")]
+    [InlineData("--check-image needs a value", "--check-image")]
+    [InlineData("--check-image takes only FILE", "--check-image", "a.png", "--window", "800x600")]
+    [InlineData("--ui-gallery is a command of its own: it cannot be combined with --debug-menu", "--debug-menu", "--ui-gallery")]
+    [InlineData("--debug-menu is a command of its own: it cannot be combined with sim", "sim", "--debug-menu")]
+    public void RefusesBadArgumentsSayingWhatIsWrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
-        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void EveryOptionShowsInTheHelp()
+    {
+        foreach (var option in new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
+            "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image" })
+        {
+            Assert.Contains(option, CommandLine.Usage);
+            // each is one the parser knows: a value-less call fails on its value or its company, never as unknown
+            var e = Record.Exception(() => CommandLine.Parse(new[] { option }));
+            Assert.False(e?.Message.StartsWith("unknown option", StringComparison.Ordinal) ?? false, option);
+        }
     }
 
     [Fact]
     public void BadArgumentsExitWithStatusTwo()
     {
         Assert.Equal(2, Ledgefall.Program.Main(new[] { "--nope" }));
+        Assert.Equal(2, Ledgefall.Program.Main(new[] { "--check-image" }));
         Assert.Equal(0, Ledgefall.Program.Main(new[] { "--help" }));
     }
 }

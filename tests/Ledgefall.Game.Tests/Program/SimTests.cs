@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Ledgefall.Sim;
+using Ledgefall.TestSupport;
 
 public class SimTests
 {
@@ -66,6 +68,44 @@ public class SimTests
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void State_hashes_are_the_same_in_another_process_with_other_jobs()
+    {
+        var (_, here, _) = Run(new SimOptions { Levels = 3, Seed = 23, FirstLevel = 4, Jobs = 1 });
+        var dll = Path.Combine(AppContext.BaseDirectory, "Ledgefall.dll");
+        var psi = new ProcessStartInfo(DotnetHost.Path(), $"\"{dll}\" sim --levels 3 --seed 23 --level 4 --jobs 3")
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        string errors = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the child sim did not finish");
+        Assert.True(p.ExitCode == 0, $"child sim failed: {errors}");
+        var there = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        string[] Hashes(List<JsonElement> lines) => lines.Take(3).Select(l => l.GetProperty("state_hash").GetString()).ToArray();
+        Assert.All(Hashes(here), h => Assert.Matches("^[0-9a-f]{16}$", h));
+        Assert.Equal(Hashes(here), Hashes(there));
+        Assert.Equal(here.Take(3).Select(l => l.GetRawText()), there.Take(3).Select(l => l.GetRawText()));
+    }
+
+    [Fact]
+    public void A_level_that_raises_an_exception_makes_the_run_exit_with_status_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ledgefall-simtest-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // a file where the level's save folder goes: every save of that level throws
+            File.WriteAllText(Path.Combine(folder, "level-0001"), "");
+            var (status, lines, _) = Run(new SimOptions { Levels = 2, Seed = 1, DataDir = folder, TimeLimitSeconds = 30f });
+            Assert.Equal(1, status);
+            Assert.True(lines[^1].GetProperty("exceptions").GetInt32() > 0);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 

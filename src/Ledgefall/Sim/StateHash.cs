@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Ledgefall.Sim;
+
+/// <summary>
+/// A fingerprint of a level's final state: every fighter's position and hit points, the score and the
+/// coins held. Floats go in by their bits, so two runs agree only when they agree exactly.
+/// </summary>
+public static class StateHash
+{
+    const ulong Offset = 14695981039346656037UL, Prime = 1099511628211UL;
+
+    public static string Of(CoreController core, AppController app)
+    {
+        ulong h = Offset;
+        var fighters = core.charactersController.characters;
+        h = Mix(h, (ulong)fighters.Count);
+        foreach (var c in fighters)
+        {
+            if (c == null || c.SceneObject == null) { h = Mix(h, 0xFFFF_FFFFUL); continue; }
+            Vector3 p = c.Transform.Position;
+            h = Mix(h, BitConverter.SingleToUInt32Bits(p.X));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(p.Y));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
+            h = Mix(h, (ulong)(uint)c.CurrentHp);
+        }
+        h = Mix(h, (ulong)core.scoreController.Score);
+        h = Mix(h, (ulong)app.GetCurrencies());
+        return h.ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    static ulong Mix(ulong h, ulong v)
+    {
+        for (int i = 0; i < 8; i++, v >>= 8) h = (h ^ (v & 0xFF)) * Prime;
+        return h;
+    }
+}
