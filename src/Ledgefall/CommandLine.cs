@@ -93,7 +93,14 @@ public static class CommandLine
                 case "-h": case "--help": o = o with { Help = true }; break;
                 case "--level": o = o with { Level = NonNegative(a, Value(args, ref i)) }; break;
                 case "--seed": o = o with { Seed = Int(a, Value(args, ref i)) }; break;
-                case "--data-dir": o = o with { DataDir = PathValue(a, Value(args, ref i)) }; break;
+                case "--data-dir":
+                {
+                    var d = Value(args, ref i);
+                    // an empty name would quietly mean the player's own folder
+                    if (string.IsNullOrWhiteSpace(d)) throw new CommandLineException("--data-dir: the folder name is empty");
+                    o = o with { DataDir = PathValue(a, d) };
+                    break;
+                }
                 case "--window":
                 {
                     var (w, h) = Size(a, Value(args, ref i));
@@ -101,7 +108,7 @@ public static class CommandLine
                     break;
                 }
                 case "--screenshot": o = o with { Screenshot = PathValue(a, Value(args, ref i)) }; break;
-                case "--frames": o = o with { Frames = Positive(a, Value(args, ref i)) }; break;
+                case "--frames": o = o with { Frames = Positive(a, Value(args, ref i), MaxFrames) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--screen":
                 {
@@ -113,7 +120,7 @@ public static class CommandLine
                 case "--preview-rewarded": o = o with { PreviewRewarded = true }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
-                case "--levels": o = o with { Levels = Positive(a, Value(args, ref i)) }; break;
+                case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
                 case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
                 case "--debug-menu": o = Tool(o, Command.DebugMenu, a); break;
@@ -177,7 +184,7 @@ public static class CommandLine
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
                 long last = (long)(o.Level ?? 0) + o.Levels.Value - 1;
-                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels} from --level {o.Level ?? 0}: the last level index {last} is past {int.MaxValue}");
+                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels} from --level {o.Level ?? 0}: the last level index {last} is out of range (past {int.MaxValue})");
                 break;
             case Command.Play:
             {
@@ -218,26 +225,25 @@ public static class CommandLine
         return v;
     }
 
-    static int Int(string name, string v)
+    /// <summary>Upper bounds of counts: past them a run could not hold its results.</summary>
+    public const int MaxLevels = 1_000_000, MaxFrames = 1_000_000;
+
+    static int Int(string name, string v, long min = int.MinValue, long max = int.MaxValue)
     {
-        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-            throw new CommandLineException($"{name}: '{v}' is not a whole number");
-        return n;
+        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            // digits too many for any number are a range fault too, not a spelling one
+            string unsigned = v.Length > 0 && v[0] is '+' or '-' ? v[1..] : v;
+            bool digits = unsigned.Length > 0 && unsigned.All(char.IsAsciiDigit);
+            throw new CommandLineException(digits ? $"{name}: '{v}' is out of range ({min} to {max})" : $"{name}: '{v}' is not a whole number");
+        }
+        if (n < min || n > max) throw new CommandLineException($"{name}: '{v}' is out of range ({min} to {max})");
+        return (int)n;
     }
 
-    static int NonNegative(string name, string v)
-    {
-        int n = Int(name, v);
-        if (n < 0) throw new CommandLineException($"{name}: '{v}' must be 0 or more");
-        return n;
-    }
+    static int NonNegative(string name, string v) => Int(name, v, 0);
 
-    static int Positive(string name, string v)
-    {
-        int n = Int(name, v);
-        if (n < 1) throw new CommandLineException($"{name}: '{v}' must be 1 or more");
-        return n;
-    }
+    static int Positive(string name, string v, int max = int.MaxValue) => Int(name, v, 1, max);
 
     static (int, int) Size(string name, string v)
     {

@@ -85,11 +85,13 @@ public static class Program
             return UsageExit;
         }
         int seed = options.Seed ?? Environment.TickCount;
+        using var folder = LockDataFolder(options.DataDir);
+        if (folder == null) return 1;
         LevelScene level = null;
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
         return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
         {
-            var scene = NewScene(seed, new Backend.DesktopPlatform(DataFolder.Resolve(options.DataDir)));
+            var scene = NewScene(seed, PlatformOver(folder));
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
                 Level = options.Level ?? 0, Section = options.Section, Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
@@ -98,5 +100,27 @@ public static class Program
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);
             return scene;
         }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null));
+    }
+
+    /// <summary>
+    /// The data folder, locked for the life of the app so that a second instance never writes into it;
+    /// null, with the reason on standard error, when another instance holds it or it is not a folder.
+    /// </summary>
+    internal static DataFolderLock LockDataFolder(string dataDir)
+    {
+        try { return DataFolderLock.Acquire(DataFolder.Resolve(dataDir)); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"ledgefall: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The desktop platform over a locked folder; its log lines (a broken preferences file) go to standard error.</summary>
+    internal static Backend.DesktopPlatform PlatformOver(DataFolderLock folder)
+    {
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
+        return new Backend.DesktopPlatform(folder.Folder, log);
     }
 }

@@ -16,7 +16,7 @@ public sealed record SimOptions
     /// <summary>Where the saves go; a fresh temporary folder (removed afterwards) when null.</summary>
     public string DataDir { get; init; }
     /// <summary>Game seconds a fight may last before it counts as a timeout.</summary>
-    public float TimeLimitSeconds { get; init; } = 120f;
+    public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
     /// <summary>The window the camera frames for: its shape and the pixels the framing figures count in.</summary>
@@ -43,7 +43,16 @@ public static class SimRunner
         bool temporary = o.DataDir == null;
         string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir)
             : Path.Combine(Path.GetTempPath(), "ledgefall-sim-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
+        try
+        {
+            if (File.Exists(root)) throw new IOException($"'{root}' is a file, not a folder");
+            Directory.CreateDirectory(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"ledgefall: --data-dir: {e.Message}");
+            return 1;
+        }
 
         var results = new LevelResult[o.Levels];
         int next = -1, printed = 0, done = 0;
@@ -89,9 +98,12 @@ public static class SimRunner
         var result = new LevelResult { Level = level, Seed = seed, Outcome = "timeout" };
         var clock = Stopwatch.StartNew();
         Scene scene = null;
+        DataFolderLock folderLock = null;
         try
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            // each level's folder is locked, so shards and jobs sharing a root never write into one
+            folderLock = DataFolderLock.Acquire(folder);
+            ClearExceptLock(folder);
             scene = Program.NewScene(seed, new HeadlessPlatform(folder), log);
             scene.Rendering.ScreenWidth = o.AspectWidth;
             scene.Rendering.ScreenHeight = o.AspectHeight;
@@ -157,10 +169,22 @@ public static class SimRunner
         finally
         {
             scene?.Dispose();
+            folderLock?.Dispose();
         }
         result.WallSeconds = clock.Elapsed.TotalSeconds;
         result.Exceptions = log.Exceptions;
         return result;
+    }
+
+    /// <summary>Empties a level's folder of an earlier run, keeping the lock just taken.</summary>
+    static void ClearExceptLock(string folder)
+    {
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+        {
+            if (entry.Name == DataFolderLock.FileName) continue;
+            if (entry is DirectoryInfo d) d.Delete(true);
+            else entry.Delete();
+        }
     }
 
     static bool Decided(CoreController core) => core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER;
