@@ -160,13 +160,13 @@ public class CamControllerTests
         var cam = level.Cam;
         var player = level.Core.CurrentPlayer;
         Assert.Equal(player.Transform.Position, cam.Transform.Position);
-        for (int i = 0; i < 60; i++) scene.Tick(1f / 60f);
+        scene.Frames(60);
         // it leans towards the opponents, the player kept in view
         Assert.True(FramingMeter.InView(cam.cam, player.character), $"player at {player.Transform.Position}, rig at {cam.Transform.Position}");
         Assert.True(cam.Transform.Position.Z < -1f, "the opponents stand far: the rig has backed away");
         var pivot = cam.anim.GetBone("Pivot");
         using (scene.Enter()) level.Core.Victory();
-        for (int i = 0; i < 90; i++) scene.Tick(1f / 60f);
+        scene.Frames(90);
         Assert.Equal("Win", cam.anim.CurrentStateName);
         Assert.True(pivot.LocalPosition.Z > 1f, $"pivot at {pivot.LocalPosition}");
     }
@@ -178,7 +178,7 @@ public class CamControllerTests
         var content = GameContent.Load();
         var level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions { Level = 0, Seed = 5 });
         var designed = level.Ambiance.CurrentAmbiance.fogDistance ?? level.Ambiance.ambiancesDef.defaultFogDistance;
-        for (int i = 0; i < 90; i++) scene.Tick(1f / 60f);
+        scene.Frames(90);
         float beyond = -level.Cam.cam.Transform.Position.Z - content.World.cameraDistance;
         Assert.True(beyond > 0.3f, $"the camera stands {beyond} beyond its designed distance");
         Assert.Equal(designed.start + beyond, scene.RenderSettings.FogStartDistance, 2);
