@@ -75,7 +75,7 @@ public static class GameBootstrap
         core.firstSeed = seed;
         core.scoreController = coreObj.AddComponent<ScoreController>();
         core.charactersController = coreObj.AddComponent<CharactersController>();
-        core.levelBuilder = coreObj.AddComponent<LevelBuilderSingleSections>();
+        core.levelBuilder = coreObj.AddComponent<LevelBuilderMultipleSections>();
         core.dynamicCont = scene.CreateObject("Dynamic", coreObj.Transform).Transform;
         core.cam = BuildCameraRig(scene, coreObj.Transform, content.World);
         if (dressed)

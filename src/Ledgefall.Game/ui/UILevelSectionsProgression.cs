@@ -34,7 +34,7 @@ public partial class UILevelSectionsProgression : Component
 
     protected override void OnDestroyed() => Unsubscribe();
 
-    LevelBuilderSingleSections Builder => appController != null && appController.coreGame != null ? appController.coreGame.levelBuilder : null;
+    LevelBuilderMultipleSections Builder => appController != null && appController.coreGame != null ? appController.coreGame.levelBuilder : null;
 
     public void InitSections()
     {

@@ -16,7 +16,7 @@ public sealed record SimOptions
     /// <summary>Where the saves go; a fresh temporary folder (removed afterwards) when null.</summary>
     public string DataDir { get; init; }
     /// <summary>Game seconds a fight may last before it counts as a timeout.</summary>
-    public float TimeLimitSeconds { get; init; } = 120f;
+    public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
 }
