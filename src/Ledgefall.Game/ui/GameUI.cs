@@ -22,6 +22,7 @@ public sealed class GameUIParts
     public UICoins Coins;
     public UIUpgradeMenu Upgrades;
     public UIIdleRewardPopup IdlePopup;
+    public UISaveNotice SaveNotice;
     public Button IdleClaim;
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
 }
@@ -44,6 +45,7 @@ public static class GameUI
         p.HudCanvas = UIKit.CreateCanvas(scene, "HUD Canvas", sortOrder: 10);
         p.Hud = UIHud.Build(scene, p.HudCanvas);
         p.Coins = p.Hud.uiCoins;
+        p.SaveNotice = UISaveNotice.Build(scene, p.HudCanvas.Transform, app.SavedData);
 
         p.Canvas = UIKit.CreateCanvas(scene, "UI Canvas");
         // wired while inactive, so the root's creation sees every screen

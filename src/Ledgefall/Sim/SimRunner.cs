@@ -40,7 +40,16 @@ public static class SimRunner
         bool temporary = o.DataDir == null;
         string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir)
             : Path.Combine(Path.GetTempPath(), "ledgefall-sim-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
+        try
+        {
+            if (File.Exists(root)) throw new IOException($"'{root}' is a file, not a folder");
+            Directory.CreateDirectory(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"ledgefall: --data-dir: {e.Message}");
+            return 1;
+        }
 
         var results = new LevelResult[o.Levels];
         int next = -1, printed = 0, done = 0;
@@ -86,9 +95,12 @@ public static class SimRunner
         var result = new LevelResult { Level = level, Seed = seed, Outcome = "timeout" };
         var clock = Stopwatch.StartNew();
         Scene scene = null;
+        DataFolderLock folderLock = null;
         try
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            // each level's folder is locked, so shards and jobs sharing a root never write into one
+            folderLock = DataFolderLock.Acquire(folder);
+            ClearExceptLock(folder);
             scene = Program.NewScene(seed, new HeadlessPlatform(folder), log);
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels) });
             var core = app.Core;
@@ -145,10 +157,22 @@ public static class SimRunner
         finally
         {
             scene?.Dispose();
+            folderLock?.Dispose();
         }
         result.WallSeconds = clock.Elapsed.TotalSeconds;
         result.Exceptions = log.Exceptions;
         return result;
+    }
+
+    /// <summary>Empties a level's folder of an earlier run, keeping the lock just taken.</summary>
+    static void ClearExceptLock(string folder)
+    {
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+        {
+            if (entry.Name == DataFolderLock.FileName) continue;
+            if (entry is DirectoryInfo d) d.Delete(true);
+            else entry.Delete();
+        }
     }
 
     static bool Decided(CoreController core) => core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER;
