@@ -21,7 +21,13 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return Run(options);
+        try { return Run(options); }
+        catch (Exception e)
+        {
+            // the last net: a fault nobody foresaw still ends with its story and status 1, not an abort
+            Console.Error.WriteLine($"ledgefall: unexpected error: {e}");
+            return 1;
+        }
     }
 
     static int Run(Options options)

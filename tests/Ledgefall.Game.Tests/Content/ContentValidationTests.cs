@@ -79,6 +79,27 @@ public class ContentValidationTests
         Assert.Contains("must not be empty", e.Fault);
     }
 
+    [Theory]
+    [InlineData("core.json")]
+    [InlineData("sections/d0_meadow.json")]
+    [InlineData("locales/en.json")]
+    public void A_file_that_cannot_be_read_is_a_content_fault_naming_it(string file)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ledgefall-content-" + Guid.NewGuid().ToString("N"));
+        TestContent.CopyDir(TestContent.Directory, dir);
+        try
+        {
+            // an exclusive handle keeps every reader out, whoever runs the test
+            using (new FileStream(Path.Combine(dir, file), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+                var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
+                Assert.Equal("content/" + file, e.File);
+                Assert.Contains("cannot be read", e.Fault);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     static string ReplaceFirst(string text, string find, string replace)
     {
         int i = text.IndexOf(find, StringComparison.Ordinal);
