@@ -30,7 +30,9 @@ static class AppFlow
         if (folder == null) return 1;
         try
         {
-            return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
+            // screen previews are looks at the game, not the player's window
+            var (placement, remember) = Program.WindowFor(options, players: preview == null);
+            return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () =>
             {
                 var scene = Program.NewScene(seed, Program.PlatformOver(folder));
                 // closing the window counts as leaving the app, so idle rewards are counted from then

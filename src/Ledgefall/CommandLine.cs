@@ -10,6 +10,10 @@ public sealed record Options
 {
     public Command Command { get; init; } = Command.Play;
     public bool Help { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Vsync for this run and the ones after (remembered); null keeps the remembered setting.</summary>
+    public bool? VSync { get; init; }
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public string DataDir { get; init; }
@@ -62,7 +66,12 @@ public static class CommandLine
                                show (also when LEDGEFALL_PREVIEW_REWARDED=1)
           --section NAME       show one section alone (for designers)
           --demo-fight         scripted fighters run, jump, dash and punch
+          --vsync on|off       wait for the screen's refresh (default on); remembered for later runs
+          --version            print the game's version
           -h, --help           print this help
+
+        The window remembers its size, place and fullscreen (F11 or Alt+Enter) from run to run; a size
+        given with --window is for that run only.
 
         Developer commands (each replaces play; --window, --screenshot and --frames as above):
           --debug-menu [--locked] [--list levels|cohorts|ambiances] [--seed S]
@@ -88,6 +97,13 @@ public static class CommandLine
             switch (a)
             {
                 case "-h": case "--help": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--vsync":
+                {
+                    var v = Value(args, ref i);
+                    o = o with { VSync = v switch { "on" => true, "off" => false, _ => throw new CommandLineException($"--vsync: '{v}' is neither on nor off") } };
+                    break;
+                }
                 case "--level": o = o with { Level = NonNegative(a, Value(args, ref i)) }; break;
                 case "--seed": o = o with { Seed = Int(a, Value(args, ref i)) }; break;
                 case "--data-dir":
@@ -162,7 +178,7 @@ public static class CommandLine
 
     static void Check(Options o)
     {
-        if (o.Help) return;
+        if (o.Help || o.Version) return;
         var c = o.Command;
         if (c != Command.Sim && (o.Levels != null || o.Jobs != 1)) throw new CommandLineException("--levels and --jobs belong to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
