@@ -44,6 +44,7 @@ public static class Program
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
         Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
+        AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
     };
 
     /// <summary>The run's seed: the one given, else one from the clock, logged so the run can be replayed.</summary>

@@ -36,6 +36,7 @@ public class ContentValidationTests
     [InlineData("weapons.json", "\"fireRate\": 0.7", "\"fireRate\": 0", "content/weapons.json", "weapons[3].fireRate", "positive")]
     [InlineData("core.json", "{ \"weapon\": \"hammer\"", "{ \"weapon\": \"axe\"", "content/core.json", "defaultWeaponDef.listPrefab[2].weapon", "names no weapon")]
     [InlineData("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": -1", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "negative")]
+    [InlineData("world.json", "\"maxDistForMaxDezoom\": 8", "\"maxDistForMaxDezoom\": 1", "content/world.json", "camera.maxDistForMaxDezoom", "beyond camera.minDistForMinDezoom")]
     public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
         var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));
