@@ -10,6 +10,10 @@ public sealed record Options
 {
     public Command Command { get; init; } = Command.Play;
     public bool Help { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Vsync for this run and the ones after (remembered); null keeps the remembered setting.</summary>
+    public bool? VSync { get; init; }
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public string DataDir { get; init; }
@@ -80,7 +84,12 @@ public static class CommandLine
           --report DIR         sim: write DIR/levels.csv, summary.json, report.md and plots
           --plays N            sim: play the level of --level (or --section) N times
           --shard K/N          sim: play only the K-th of N equal blocks of the levels (or plays)
+          --vsync on|off       wait for the screen's refresh (default on); remembered for later runs
+          --version            print the game's version
           -h, --help           print this help
+
+        The window remembers its size, place and fullscreen (F11 or Alt+Enter) from run to run; a size
+        given with --window is for that run only.
 
         Developer commands (each replaces play; --window, --screenshot and --frames as above):
           --debug-menu [--locked] [--list levels|cohorts|ambiances] [--seed S]
@@ -117,9 +126,23 @@ public static class CommandLine
             switch (a)
             {
                 case "-h": case "--help": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--vsync":
+                {
+                    var v = Value(args, ref i);
+                    o = o with { VSync = v switch { "on" => true, "off" => false, _ => throw new CommandLineException($"--vsync: '{v}' is neither on nor off") } };
+                    break;
+                }
                 case "--level": o = o with { Level = NonNegative(a, Value(args, ref i)) }; break;
                 case "--seed": o = o with { Seed = Int(a, Value(args, ref i)) }; break;
-                case "--data-dir": o = o with { DataDir = PathValue(a, Value(args, ref i)) }; break;
+                case "--data-dir":
+                {
+                    var d = Value(args, ref i);
+                    // an empty name would quietly mean the player's own folder
+                    if (string.IsNullOrWhiteSpace(d)) throw new CommandLineException("--data-dir: the folder name is empty");
+                    o = o with { DataDir = PathValue(a, d) };
+                    break;
+                }
                 case "--window":
                 {
                     var (w, h) = Size(a, Value(args, ref i));
@@ -127,7 +150,7 @@ public static class CommandLine
                     break;
                 }
                 case "--screenshot": o = o with { Screenshot = PathValue(a, Value(args, ref i)) }; break;
-                case "--frames": o = o with { Frames = Positive(a, Value(args, ref i)) }; break;
+                case "--frames": o = o with { Frames = Positive(a, Value(args, ref i), MaxFrames) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--screen":
                 {
@@ -139,7 +162,7 @@ public static class CommandLine
                 case "--preview-rewarded": o = o with { PreviewRewarded = true }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
-                case "--levels": o = o with { Levels = Positive(a, Value(args, ref i)) }; break;
+                case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
                 case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
                 case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
@@ -189,7 +212,7 @@ public static class CommandLine
 
     static void Check(Options o)
     {
-        if (o.Help) return;
+        if (o.Help || o.Version) return;
         var c = o.Command;
         if (c != Command.Sim && (o.Levels != null || o.Jobs != 1)) throw new CommandLineException("--levels and --jobs belong to the sim command");
         if (c != Command.Sim && (o.Plays != null || o.Shard != null)) throw new CommandLineException("--plays and --shard belong to the sim command");
@@ -218,7 +241,7 @@ public static class CommandLine
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
                 long last = (long)(o.Level ?? 0) + (o.Levels ?? 1) - 1;
-                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels} from --level {o.Level ?? 0}: the last level index {last} is past {int.MaxValue}");
+                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels ?? 1} from --level {o.Level ?? 0}: the last level index {last} is out of range (past {int.MaxValue})");
                 break;
             case Command.SimCompare:
             case Command.SimMerge:
@@ -280,26 +303,25 @@ public static class CommandLine
         return v;
     }
 
-    static int Int(string name, string v)
+    /// <summary>Upper bounds of counts: past them a run could not hold its results.</summary>
+    public const int MaxLevels = 1_000_000, MaxFrames = 1_000_000;
+
+    static int Int(string name, string v, long min = int.MinValue, long max = int.MaxValue)
     {
-        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-            throw new CommandLineException($"{name}: '{v}' is not a whole number");
-        return n;
+        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            // digits too many for any number are a range fault too, not a spelling one
+            string unsigned = v.Length > 0 && v[0] is '+' or '-' ? v[1..] : v;
+            bool digits = unsigned.Length > 0 && unsigned.All(char.IsAsciiDigit);
+            throw new CommandLineException(digits ? $"{name}: '{v}' is out of range ({min} to {max})" : $"{name}: '{v}' is not a whole number");
+        }
+        if (n < min || n > max) throw new CommandLineException($"{name}: '{v}' is out of range ({min} to {max})");
+        return (int)n;
     }
 
-    static int NonNegative(string name, string v)
-    {
-        int n = Int(name, v);
-        if (n < 0) throw new CommandLineException($"{name}: '{v}' must be 0 or more");
-        return n;
-    }
+    static int NonNegative(string name, string v) => Int(name, v, 0);
 
-    static int Positive(string name, string v)
-    {
-        int n = Int(name, v);
-        if (n < 1) throw new CommandLineException($"{name}: '{v}' must be 1 or more");
-        return n;
-    }
+    static int Positive(string name, string v, int max = int.MaxValue) => Int(name, v, 1, max);
 
     static (int, int) Size(string name, string v)
     {

@@ -21,6 +21,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version) return PrintVersion();
         return Run(options);
     }
 
@@ -58,6 +59,33 @@ public static class Program
         return seed;
     }
 
+    static int PrintVersion()
+    {
+        var version = Quorvin.Toolkit.VersionUtils.GetVersionData(GameContent.FindDirectory());
+        if (version == null)
+        {
+            Console.Error.WriteLine("ledgefall: no readable version.json in the content folder");
+            return 1;
+        }
+        Console.WriteLine(version.GetVersionLongName());
+        return 0;
+    }
+
+    /// <summary>
+    /// How the window opens: as the player left it in the data folder's preferences, and remembered
+    /// when it closes; a size on the command line, a screenshot run or a look at a screen
+    /// (<paramref name="players"/> false) is for that run only.
+    /// </summary>
+    internal static (Backend.WindowPlacement Placement, bool Remember) WindowFor(Options options, bool players = true)
+    {
+        bool once = options.Screenshot != null || options.WindowSizeGiven || !players;
+        var placement = once
+            ? new Backend.WindowPlacement { Width = options.WindowWidth, Height = options.WindowHeight }
+            : Backend.WindowPlacement.Load(new FilePreferences(Path.Combine(DataFolder.Resolve(options.DataDir), Backend.DesktopPlatform.PreferencesFile)));
+        if (options.VSync is bool v) placement = placement with { VSync = v };
+        return (placement, !once);
+    }
+
     /// <summary>The game's content, or null once what is broken has been said (the caller exits 1).</summary>
     internal static GameContent LoadContent(TextWriter stderr)
     {
@@ -88,11 +116,14 @@ public static class Program
             return UsageExit;
         }
         int seed = options.Seed ?? Environment.TickCount;
+        using var folder = LockDataFolder(options.DataDir);
+        if (folder == null) return 1;
         LevelScene level = null;
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
-        return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
+        var (placement, remember) = WindowFor(options);
+        return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () =>
         {
-            var scene = NewScene(seed, new Backend.DesktopPlatform(DataFolder.Resolve(options.DataDir)));
+            var scene = NewScene(seed, PlatformOver(folder));
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
                 Level = options.Level ?? 0, Section = options.Section, Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
@@ -101,5 +132,27 @@ public static class Program
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);
             return scene;
         }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null));
+    }
+
+    /// <summary>
+    /// The data folder, locked for the life of the app so that a second instance never writes into it;
+    /// null, with the reason on standard error, when another instance holds it or it is not a folder.
+    /// </summary>
+    internal static DataFolderLock LockDataFolder(string dataDir)
+    {
+        try { return DataFolderLock.Acquire(DataFolder.Resolve(dataDir)); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"ledgefall: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The desktop platform over a locked folder; its log lines (a broken preferences file) go to standard error.</summary>
+    internal static Backend.DesktopPlatform PlatformOver(DataFolderLock folder)
+    {
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
+        return new Backend.DesktopPlatform(folder.Folder, log);
     }
 }

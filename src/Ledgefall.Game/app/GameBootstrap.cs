@@ -75,7 +75,7 @@ public static class GameBootstrap
         core.firstSeed = seed;
         core.scoreController = coreObj.AddComponent<ScoreController>();
         core.charactersController = coreObj.AddComponent<CharactersController>();
-        core.levelBuilder = coreObj.AddComponent<LevelBuilderSingleSections>();
+        core.levelBuilder = coreObj.AddComponent<LevelBuilderMultipleSections>();
         core.dynamicCont = scene.CreateObject("Dynamic", coreObj.Transform).Transform;
         core.cam = BuildCameraRig(scene, coreObj.Transform, content.World);
         if (dressed)
@@ -90,6 +90,7 @@ public static class GameBootstrap
         coreObj.SetActive(true);
         var feedback = FightFeedback.Create(root.Transform, core.cam.cam);
         feedback.Follow(core);
+        if (dressed) core.onWarmup.AddListener(() => FighterEffects.Preload(scene));
         root.AddComponent<ButtonSoundsController>().clickSound = new Quorvin.Toolkit.SFX { clip = GameSounds.Shared.Click, group = scene.Audio.Mixer.Sfx };
         return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Feedback = feedback, Root = root };
     }

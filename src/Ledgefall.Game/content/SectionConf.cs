@@ -132,10 +132,20 @@ public sealed record CandidateConf
 /// <summary>What the chained builder reads: the exit, mirroring, avoid volumes and start markers.</summary>
 public sealed record BuildInfoConf
 {
+    /// <summary>Where the next section is placed, when no <see cref="exit"/> markers place it.</summary>
     public Vector3 endPosition { get; init; }
+    /// <summary>Two markers the exit lies halfway between; the next section then faces the same way as this one.</summary>
+    public ExitConf exit { get; init; }
     public bool canMirror { get; init; } = true;
     public List<AvoidConf> avoid { get; init; } = new();
     public List<Vector3> startPositions { get; init; } = new();
+}
+
+/// <summary>The exit's edge markers: <see cref="right"/> lies further along x than <see cref="left"/>.</summary>
+public sealed record ExitConf
+{
+    public Vector3 left { get; init; }
+    public Vector3 right { get; init; }
 }
 
 /// <summary>An avoid volume: scale.x is the radius in x-z, scale.y the full height.</summary>

@@ -187,6 +187,23 @@ public sealed class SectionTemplateBuilder
         volume.IsTrigger = true;
         volume.Size = new Vector3(width + 2f * KillZoneSideReach, k.depth, world.groundDepth * 4f);
         dresser.KillZone(so, new Vector3(width, k.depth, world.groundDepth * 4f));
+        // the zone's sides rise as walls: a fighter knocked far out sideways is out, and never lands on a
+        // neighbouring section of a chained level
+        AddKillWall(so.Transform, "WallLeft", k.left - KillWallThickness / 2f, k);
+        AddKillWall(so.Transform, "WallRight", k.right + KillWallThickness / 2f, k);
+    }
+
+    public const float KillWallHeight = 80f;
+    const float KillWallThickness = 1f;
+
+    void AddKillWall(Transform zone, string name, float x, KillZoneConf k)
+    {
+        var wall = Child(name, zone, 0);
+        wall.Transform.Position = new Vector3(x, k.top + KillWallHeight / 2f, 0f);
+        wall.AddComponent<TriggerDie>();
+        var volume = wall.AddComponent<Ledgefall.Engine.Physics3D.BoxCollider3D>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(KillWallThickness, KillWallHeight, world.groundDepth * 4f);
     }
 
     void AddOptional(Transform root, OptionalConf o, int index)
@@ -227,6 +244,16 @@ public sealed class SectionTemplateBuilder
         var end = Child("EndPosition", root.Transform, 0);
         end.Transform.LocalPosition = b.endPosition;
         info.endPosition = end.Transform;
+        if (b.exit != null)
+        {
+            // each copy places its exit between the markers when it is created
+            var helper = root.AddComponent<HelperEnd>();
+            helper.left = Child("ExitLeft", root.Transform, 0).Transform;
+            helper.left.LocalPosition = b.exit.left;
+            helper.right = Child("ExitRight", root.Transform, 0).Transform;
+            helper.right.LocalPosition = b.exit.right;
+            helper.endPosition = end.Transform;
+        }
         for (int i = 0; i < b.avoid.Count; i++)
         {
             var a = Child($"avoid{i}", root.Transform, 0);

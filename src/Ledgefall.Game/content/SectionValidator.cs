@@ -28,10 +28,39 @@ public static class SectionValidator
         c.Require(s.weaponStrip.height > geo.HighestTop + world.fighterHeight, "weaponStrip.height",
             $"must lie above the highest surface plus a fighter's height ({geo.HighestTop + world.fighterHeight:0.##})");
 
-        if (s.build != null)
-            for (int i = 0; i < s.build.avoid.Count; i++)
-                c.Require(s.build.avoid[i].scale.X != 0f && s.build.avoid[i].scale.Y != 0f, $"build.avoid[{i}].scale", "needs a non-zero radius (x) and height (y)");
+        if (s.build != null) CheckBuild(c, s.build, geo, world);
     }
+
+    /// <summary>The chained builder's information: the exit lies past the section, start markers stand on its ground.</summary>
+    static void CheckBuild(ContentCheck c, BuildInfoConf b, SectionGeometry geo, WorldConf world)
+    {
+        c.NotEmpty(b.avoid, "build.avoid");
+        for (int i = 0; i < b.avoid.Count; i++)
+            c.Require(b.avoid[i].scale.X != 0f && b.avoid[i].scale.Y != 0f, $"build.avoid[{i}].scale", "needs a non-zero radius (x) and height (y)");
+        var exit = b.endPosition;
+        string field = "build.endPosition";
+        if (b.exit != null)
+        {
+            c.Require(b.exit.right.X > b.exit.left.X && b.exit.right.Z == b.exit.left.Z, "build.exit",
+                "right must lie further along x than left, at the same z, so the next section faces the camera too");
+            exit = (b.exit.left + b.exit.right) / 2f;
+            field = "build.exit";
+        }
+        // the next section starts at the exit: a void wider than a double jump and a dash keeps the sections apart
+        c.Require(geo.MinX >= -MaxSectionHalfWidth && geo.MaxX <= MaxSectionHalfWidth, "ground",
+            $"a chained section reaches at most {MaxSectionHalfWidth} from its origin along x (found {geo.MinX:0.##} to {geo.MaxX:0.##})");
+        float need = geo.MaxX + 2f * world.JumpDistance + world.dashLength + MaxSectionHalfWidth;
+        c.Require(exit.X >= need, field, $"the exit at x = {exit.X:0.##} must lie at x = {need:0.##} or more (past the section, a double jump and a dash, and half the widest section)");
+        for (int i = 0; i < b.startPositions.Count; i++)
+        {
+            var p = b.startPositions[i];
+            var below = geo.GroundBelow(p.X, p.Y);
+            c.Require(below is float t && p.Y - t <= 0.3f, $"build.startPositions[{i}]", $"({p.X}, {p.Y}) does not stand on ground");
+        }
+    }
+
+    /// <summary>No section reaches further than this from its origin along x.</summary>
+    public const float MaxSectionHalfWidth = 13f;
 
     static void CheckColor(ContentCheck c, string color, string field)
     {

@@ -5,7 +5,7 @@ using Ledgefall.Engine.UI;
 /// key cancels it whatever <c>hideOnBack</c> says. Each callback runs at most once per show, so a
 /// second tap during the hide animation does nothing.
 /// </summary>
-public class UIConfirmPopup : UIMenu
+public partial class UIConfirmPopup : UIMenu
 {
     public Button confirmButton;
     public Button cancelButton;

@@ -7,7 +7,7 @@ using Quorvin.Toolkit.UI;
 /// at the screen's edge for every opponent out of view, and a quit button that freezes the run
 /// behind a confirm popup. Arrows and gauges are rebuilt on every show (a run's start, a revive).
 /// </summary>
-public class UICoreGame : UIMenu
+public partial class UICoreGame : UIMenu
 {
     public UIIncrementableCounter level;
     public UIIncrementableCounter score;
@@ -23,6 +23,7 @@ public class UICoreGame : UIMenu
     public readonly List<UILifeCharacter> lives = new();
 
     ScoreController subscribedScore;
+    CoreController subscribedCore;
     Action confirmQuit, cancelQuit, quitAfterAd;
 
     public override void OnSetup()
@@ -30,6 +31,10 @@ public class UICoreGame : UIMenu
         if (subscribedScore != null) subscribedScore.onScore.RemoveListener(OnScore);
         subscribedScore = appController != null && appController.coreGame != null ? appController.coreGame.scoreController : null;
         if (subscribedScore != null) subscribedScore.onScore.AddListener(OnScore);
+        // the next section's opponents get their arrows and gauges when it starts
+        if (subscribedCore != null) subscribedCore.onSectionChanged.RemoveListener(InitAI);
+        subscribedCore = appController != null ? appController.coreGame : null;
+        if (subscribedCore != null) subscribedCore.onSectionChanged.AddListener(InitAI);
         if (sectionsProgression != null) sectionsProgression.Setup(appController);
     }
 
@@ -37,6 +42,7 @@ public class UICoreGame : UIMenu
     {
         base.OnDestroyed();
         if (subscribedScore != null) subscribedScore.onScore.RemoveListener(OnScore);
+        if (subscribedCore != null) subscribedCore.onSectionChanged.RemoveListener(InitAI);
     }
 
     public override void Show()

@@ -6,7 +6,7 @@ using Quorvin.Toolkit.UI;
 /// The game-over screen: after an interstitial, either a revive offer that runs out in real time
 /// (paid by a rewarded video, at most once a run) or the retry button that leaves for the menu.
 /// </summary>
-public class UIGameOver : UIMenu
+public partial class UIGameOver : UIMenu
 {
     public const string RevivePlacement = "Revive";
 

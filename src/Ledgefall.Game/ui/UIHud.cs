@@ -1,7 +1,7 @@
 using Ledgefall.Engine;
 
 /// <summary>The always-on layer beside the menus (the currency counter); it is never hidden by the UI root.</summary>
-public class UIHud : Component
+public partial class UIHud : Component
 {
     public AppController appController;
     public UICoins uiCoins;

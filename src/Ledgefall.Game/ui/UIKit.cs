@@ -53,9 +53,9 @@ public static class UIKit
     }
 
     /// <summary>A dimmed full-screen layer that catches every touch behind a popup.</summary>
-    public static Image Backdrop(Transform parent, string name = "Backdrop")
+    public static Image Backdrop(Transform parent, string name = "Backdrop", Color? color = null)
     {
-        var img = Panel(parent, name, BackdropColor, 0f, shadow: false);
+        var img = Panel(parent, name, color ?? BackdropColor, 0f, shadow: false);
         img.RectTransform.Stretch();
         return img;
     }

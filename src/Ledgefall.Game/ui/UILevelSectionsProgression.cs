@@ -1,7 +1,7 @@
 using Ledgefall.Engine;
 
 /// <summary>The strip of section markers: the level's start, one marker per section, the last one carrying the next level's number.</summary>
-public class UILevelSectionsProgression : Component
+public partial class UILevelSectionsProgression : Component
 {
     public UISection startSection;
     public UISection sectionPrefab;
@@ -34,7 +34,7 @@ public class UILevelSectionsProgression : Component
 
     protected override void OnDestroyed() => Unsubscribe();
 
-    LevelBuilderSingleSections Builder => appController != null && appController.coreGame != null ? appController.coreGame.levelBuilder : null;
+    LevelBuilderMultipleSections Builder => appController != null && appController.coreGame != null ? appController.coreGame.levelBuilder : null;
 
     public void InitSections()
     {

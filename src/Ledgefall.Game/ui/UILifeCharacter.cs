@@ -3,7 +3,7 @@ using Ledgefall.Engine.UI;
 using Quorvin.Toolkit.UI;
 
 /// <summary>One fighter's life: a gauge and a percentage in the team's colour, gone when the fighter dies.</summary>
-public class UILifeCharacter : Component
+public partial class UILifeCharacter : Component
 {
     public Image imgeIcon;
     public Image imgeGauge;

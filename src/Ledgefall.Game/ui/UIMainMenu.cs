@@ -4,7 +4,7 @@ using Quorvin.Toolkit;
 using Quorvin.Toolkit.UI;
 
 /// <summary>The main menu over the prepared level: level number, best score, version, the upgrade buttons, the start and settings buttons.</summary>
-public class UIMainMenu : UIMenu
+public partial class UIMainMenu : UIMenu
 {
     public Text version;
     public UIIncrementableCounter level;

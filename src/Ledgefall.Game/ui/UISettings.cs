@@ -4,7 +4,7 @@ using Quorvin;
 using Quorvin.Toolkit;
 
 /// <summary>The settings popup: vibration and sound switches, the version, and the privacy settings when they apply.</summary>
-public class UISettings : UIMenu
+public partial class UISettings : UIMenu
 {
     public Text version;
     public Toggle vibrationToggle;

@@ -7,7 +7,7 @@ using Ledgefall.Engine.UI;
 /// point nearest the target and turns to face it; a target behind the camera is mirrored. With
 /// <see cref="onlyOffscreen"/> it hides while the target is inside the margins.
 /// </summary>
-public class UITargetArrow : Component
+public partial class UITargetArrow : Component
 {
     public Transform target;
     public SceneObject visualToActive;

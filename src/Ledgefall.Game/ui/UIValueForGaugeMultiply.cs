@@ -8,7 +8,7 @@ using Quorvin.Toolkit.UI;
 /// the needle, keeps the value on screen for <see cref="delayStayMultiply"/> seconds of real time,
 /// then fires <see cref="OnStop"/>.
 /// </summary>
-public class UIValueForGaugeMultiply : Component
+public partial class UIValueForGaugeMultiply : Component
 {
     public readonly GameEvent<UIValueForGaugeMultiply> OnStop = new();
     public float delayStayMultiply = 0.4f;

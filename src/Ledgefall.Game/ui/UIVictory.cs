@@ -9,7 +9,7 @@ using Quorvin.Toolkit.UI;
 /// new best score, lets an interstitial run, then offers the collect button (or a plain continue
 /// when the level pays nothing) and, when a rewarded video is there, the multiplier gauge.
 /// </summary>
-public class UIVictory : UIMenu
+public partial class UIVictory : UIMenu
 {
     public const string MultiplyPlacement = "multiplyCoins";
 

@@ -11,7 +11,13 @@ public static class Window
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
     /// <summary>Opens the window; false (with the reason on standard error) when there is no display.</summary>
-    public static bool Open(int width, int height, bool uncapped)
+    public static bool Open(int width, int height, bool uncapped) => Open(new WindowPlacement { Width = width, Height = height }, uncapped);
+
+    /// <summary>
+    /// Opens the window as <paramref name="placement"/> says, moved onto a monitor that exists; false
+    /// (with the reason on standard error) when there is no display.
+    /// </summary>
+    public static bool Open(WindowPlacement placement, bool uncapped)
     {
         // raylib crashes after a failed platform start, so make sure there is a display first
         if (!DisplayAvailable())
@@ -20,17 +26,88 @@ public static class Window
             return false;
         }
         RaylibLog.Install();
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(width, height, Title);
+        var flags = ConfigFlags.ResizableWindow;
+        if (placement.VSync && !uncapped) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(placement.Width, placement.Height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("cannot open a window: no display (set DISPLAY or run under xvfb-run)");
             return false;
         }
+        SetIcon();
+        var clamped = placement.ClampTo(Monitors());
+        if (clamped.Width != placement.Width || clamped.Height != placement.Height) SetWindowSize(clamped.Width, clamped.Height);
+        if (clamped.X is int x && clamped.Y is int y) SetWindowPosition(x, y);
+        if (clamped.Fullscreen) ToggleBorderlessWindowed();
         // Escape is the game's back key, not a quit key.
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(uncapped ? 0 : 60);
+        SetTargetFPS(uncapped ? 0 : RefreshRate());
         return true;
+    }
+
+    /// <summary>The monitors of the desktop, the window's own first.</summary>
+    static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        int current = GetCurrentMonitor();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var pos = GetMonitorPosition(i);
+            var m = new MonitorArea((int)pos.X, (int)pos.Y, GetMonitorWidth(i), GetMonitorHeight(i));
+            if (m.Width <= 0 || m.Height <= 0) continue;
+            if (i == current) list.Insert(0, m); else list.Add(m);
+        }
+        return list;
+    }
+
+    /// <summary>The frame cap: the monitor's rate (so vsync and the cap agree), else 60.</summary>
+    static int RefreshRate()
+    {
+        int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+        return hz is >= 30 and <= 360 ? hz : 60;
+    }
+
+    /// <summary>
+    /// Fullscreen as players expect on the desktop: a borderless window at the monitor's size, and back
+    /// to the window it was, where it was. Returns the windowed placement it left, or null when it
+    /// went back to the window.
+    /// </summary>
+    public static WindowPlacement ToggleFullscreen(bool vsync)
+    {
+        var before = IsFullscreen ? null : CurrentPlacement(vsync, null);
+        ToggleBorderlessWindowed();
+        return before;
+    }
+
+    /// <summary>Whether the window is borderless at its monitor's size.</summary>
+    public static bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Vsync on or off while the window is open.</summary>
+    public static void SetVSync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>Where the window is now; while fullscreen, the windowed size and place it left (when known).</summary>
+    public static WindowPlacement CurrentPlacement(bool vsync, WindowPlacement windowedBeforeFullscreen)
+    {
+        bool full = IsFullscreen;
+        if (full && windowedBeforeFullscreen != null) return windowedBeforeFullscreen with { Fullscreen = true, VSync = vsync };
+        var pos = GetWindowPosition();
+        return new WindowPlacement { Width = GetScreenWidth(), Height = GetScreenHeight(), X = (int)pos.X, Y = (int)pos.Y, Fullscreen = full, VSync = vsync };
+    }
+
+    static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = AppIcon.Pixels(size);
+        fixed (byte* data = pixels)
+        {
+            // glfw copies the pixels, so they need to live only for the call
+            SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>On Linux, whether the X display that GLFW will use can be opened.</summary>

@@ -16,7 +16,7 @@ public sealed record SimOptions
     /// <summary>Where the saves go; a fresh temporary folder (removed afterwards) when null.</summary>
     public string DataDir { get; init; }
     /// <summary>Game seconds a fight may last before it counts as a timeout.</summary>
-    public float TimeLimitSeconds { get; init; } = 120f;
+    public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
     /// <summary>Plays of one level (<see cref="FirstLevel"/>) instead of <see cref="Levels"/> levels: same layout, a fight stream of its own each.</summary>
@@ -60,7 +60,16 @@ public static class SimRunner
         bool temporary = o.DataDir == null;
         string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir)
             : Path.Combine(Path.GetTempPath(), "ledgefall-sim-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
+        try
+        {
+            if (File.Exists(root)) throw new IOException($"'{root}' is a file, not a folder");
+            Directory.CreateDirectory(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"ledgefall: --data-dir: {e.Message}");
+            return 1;
+        }
 
         var (first, end) = Shard(o.Plays ?? o.Levels, o.ShardIndex, o.ShardCount);
         int count = end - first;
@@ -147,9 +156,12 @@ public static class SimRunner
         var result = new LevelResult { Level = level, Play = a.Play, Seed = a.LevelSeed, Outcome = "timeout" };
         var clock = Stopwatch.StartNew();
         Scene scene = null;
+        DataFolderLock folderLock = null;
         try
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            // each level's folder is locked, so shards and jobs sharing a root never write into one
+            folderLock = DataFolderLock.Acquire(folder);
+            ClearExceptLock(folder);
             // the fight's randomness (drops, opponents) from its own seed; the layout from the level's
             scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder), log);
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(a.LevelSeed, SeedStreams.Levels), Section = o.Section });
@@ -210,10 +222,22 @@ public static class SimRunner
         finally
         {
             scene?.Dispose();
+            folderLock?.Dispose();
         }
         result.WallSeconds = clock.Elapsed.TotalSeconds;
         result.Exceptions = log.Exceptions;
         return result;
+    }
+
+    /// <summary>Empties a level's folder of an earlier run, keeping the lock just taken.</summary>
+    static void ClearExceptLock(string folder)
+    {
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+        {
+            if (entry.Name == DataFolderLock.FileName) continue;
+            if (entry is DirectoryInfo d) d.Delete(true);
+            else entry.Delete();
+        }
     }
 
     static bool Decided(CoreController core) => core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER;

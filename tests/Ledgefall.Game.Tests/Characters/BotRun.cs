@@ -13,8 +13,6 @@ sealed class BotRun : IDisposable
     public readonly AutoplayBot Bot;
     public readonly List<string> Events = new();
     public int Deaths, Stuns, Jumps;
-    /// <summary>Deaths of fighters nobody had hit in the last two seconds: they fell by themselves.</summary>
-    public int SelfFalls;
 
     public BotRun(long level, int seed)
     {
@@ -28,12 +26,7 @@ sealed class BotRun : IDisposable
         {
             foreach (var c in core.charactersController.characters)
             {
-                var fighter = c;
-                c.CharacterDie.AddListener(() =>
-                {
-                    Deaths++;
-                    if (Scene.Time.Time - fighter.stunModule.lastStun > 2f || fighter.stunModule.lastStun == 0f) SelfFalls++;
-                });
+                c.CharacterDie.AddListener(() => Deaths++);
                 c.stunModule.isStun.AddListener(() => Stuns++);
                 c.isJump.AddListener(() => Jumps++);
             }

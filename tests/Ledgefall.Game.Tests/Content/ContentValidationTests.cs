@@ -26,6 +26,9 @@ public class ContentValidationTests
     // the kill zone no longer reaches under the right-hand side
     [InlineData("sections/d2_ferry.json", "\"right\": 17.5", "\"right\": 2", "content/sections/d2_ferry.json", "killZone.right", "must reach past")]
     [InlineData("sections/d0_meadow.json", "\"top\": -4.5", "\"top\": -0.5", "content/sections/d0_meadow.json", "killZone.top", "below the lowest surface")]
+    // a chained section's exit too near for the void between sections, or its markers the wrong way round
+    [InlineData("sections/d0_meadow.json", "\"left\": [\n        39", "\"left\": [\n        9", "content/sections/d0_meadow.json", "build.exit", "must lie at x")]
+    [InlineData("sections/d0_meadow.json", "\"left\": [\n        39", "\"left\": [\n        45", "content/sections/d0_meadow.json", "build.exit", "right must lie further along x")]
     [InlineData("sections/d0_meadow.json", "\"killZone\"", "\"killZoneX\"", "content/sections/d0_meadow.json", "killZoneX", "")]
     [InlineData("sections/d0_meadow.json", "\"difficulty\": 0", "\"difficulty\": \"easy\"", "content/sections/d0_meadow.json", "difficulty", "")]
     [InlineData("progression.json", "\"d3_gauntlet\"", "\"d3_nowhere\"", "content/progression.json", "sections[15]", "names no file")]

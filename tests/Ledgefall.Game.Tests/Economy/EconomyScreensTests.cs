@@ -16,8 +16,7 @@ public class EconomyScreensTests
         {
             R = new AppRun();
             long last = away is TimeSpan a ? R.Platform.UtcNowTicks - a.Ticks : R.Platform.UtcNowTicks;
-            Directory.CreateDirectory(R.Folder);
-            File.WriteAllText(R.SavePath, "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"}" + extraKeys + "],\"values\":[" + currency + extraValues + "]},\"lastIdleGetTime\":" + last + "}");
+            R.WriteSave("{\"keys\":[{\"type\":0,\"id\":\"\"}" + extraKeys + "],\"values\":[" + currency + extraValues + "]}", last);
             R.Launch();
             var scene = R.Scene;
             using var _ = scene.Enter();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 using Quorvin;
+using Quorvin.Toolkit;
 using Quorvin.Toolkit.ABTests;
 using Quorvin.Toolkit.UI;
 
@@ -343,7 +344,8 @@ public class DebugMenuTests
         m.Tap(m.Result("B"));
         Assert.Equal("B", tessary.GetPlayerCohort());
         Assert.Equal(new[] { "cohort", "exited", "warmup:0" }, m.Run.Events);
-        Assert.Equal("Version : 0.1.1-0-local-unknown\n A/B Cohort : B", m.Parts.Info.Value);
+        string version = VersionUtils.GetVersionData(TestContent.Directory).GetFullDebugVersion();
+        Assert.Equal($"Version : {version}\n A/B Cohort : B", m.Parts.Info.Value);
 
         m.Tap(m.Result("[OFF]C"));
         Assert.Equal("C", tessary.GetPlayerCohort());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 
 /// <summary>
 /// A gun's bullet: flies straight, moved by hand each physics step, stuns the first fighter it touches on
@@ -10,7 +11,7 @@ public class Bullet : CoreBehaviour
     public StunCollider stunCollider;
     public float speed = 20f;
     /// <summary>Effect played where the bullet vanishes; optional.</summary>
-    public SceneObject fxDestroy;
+    public FX fxDestroy;
     public TrailRenderer trail;
     public MeshRenderer renderer;
 
@@ -100,7 +101,7 @@ public class Bullet : CoreBehaviour
     {
         if (disabled) return;
         disabled = true;
-        if (fxDestroy != null) FighterFx.PlayInstance(fxDestroy, Transform, Transform.Parent, Transform.Position);
+        if (fxDestroy != null) fxDestroy.PlayInstance(Transform, Transform.Parent);
         if (template == null)
         {
             Scene.Destroy(SceneObject);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.Physics3D;
+using Quorvin.Toolkit;
 using Quorvin.Toolkit.Vibration;
 
 /// <summary>
@@ -13,7 +14,7 @@ public class Character : KinematicObjectTest
     public MeshRenderer renderer;
     public SceneObject visual;
     public Animator animator;
-    public SceneObject smokeJetPack;
+    public FX smokeJetPack;
     public WeaponModule weaponModule;
     public JumpModule jumpModule;
     public DashModule dashModule;
@@ -21,7 +22,7 @@ public class Character : KinematicObjectTest
     public DeathModule deathModule;
     public RagdollController ragdoll;
     public Rigidbody3D fistBody;
-    public SceneObject fistFX;
+    public FX fistFX;
     public SpawnPos spawnPos;
     public Vector2 move;
     public CharacterState characterState = CharacterState.Grounded;
@@ -44,8 +45,8 @@ public class Character : KinematicObjectTest
     protected override void OnCreated()
     {
         targetRot = FaceRight;
-        FighterFx.Stop(smokeJetPack);
-        FighterFx.Stop(fistFX);
+        if (smokeJetPack != null) smokeJetPack.StopParticles();
+        if (fistFX != null) fistFX.StopParticles();
     }
 
     public void Setup(CharactersController charactersController, int teamIdx, SpawnPos spawn)
@@ -99,9 +100,9 @@ public class Character : KinematicObjectTest
         if (body != null) body.Position = new Vector2(t.Position.X, t.Position.Y);
     }
 
-    void ColorEffect(SceneObject effect)
+    void ColorEffect(FX effect)
     {
-        if (effect != null && TeamDef != null) FighterFx.SetColor(effect, TeamDef.FxColor);
+        if (effect != null && TeamDef != null) effect.SetParticlesColor(TeamDef.FxColor);
     }
 
     public void Go(bool canStun, float timeBump, Vector2 bumpForceBase, float bumpMinLife, float bumpMaxLife, float bumpMax,
@@ -121,7 +122,7 @@ public class Character : KinematicObjectTest
         if (fistActive && Scene.Time.Time >= lastTimeFistPunch + CoreDef.character.timePunch)
         {
             fistActive = false;
-            FighterFx.Stop(fistFX);
+            if (fistFX != null) fistFX.StopParticles();
             stunModule.punchActive = false;
         }
         base.OnUpdate();
@@ -136,7 +137,7 @@ public class Character : KinematicObjectTest
                 break;
             case CharacterState.InFlight:
                 if (IsTouchWall && CoreDef.character.jumpOnWall) jumpModule.ResetJump();
-                if (velocity.Y <= 0f) FighterFx.Stop(smokeJetPack);
+                if (velocity.Y <= 0f && smokeJetPack != null) smokeJetPack.StopParticles();
                 if (IsGrounded)
                 {
                     characterState = CharacterState.Landed;
@@ -181,6 +182,11 @@ public class Character : KinematicObjectTest
     protected override void OnPhysicsStep()
     {
         if (characterState == CharacterState.Win) return;
+        if (leapTo != null)
+        {
+            Leap();
+            return;
+        }
         IsStun = stunModule.IsStun;
         IsDash = dashModule.IsDash;
         base.OnPhysicsStep();
@@ -213,17 +219,14 @@ public class Character : KinematicObjectTest
     {
         ComputeVelocity();
         var parent = Transform.Parent;
-        SceneObject fx;
-        if (IsTouchWall)
-            fx = FighterFx.PlayInstance(FighterFx.Find(Scene, CoreDef.character.fxJumpWall), Transform, parent, new Vector3(PosTouchWall.X, PosTouchWall.Y, Transform.Position.Z));
-        else
-            fx = FighterFx.PlayInstance(FighterFx.Find(Scene, CoreDef.character.fxJump), Transform, parent, Transform.Position);
-        ColorEffect(fx);
+        var fx = FighterEffects.Find(Scene, IsTouchWall ? CoreDef.character.fxJumpWall : CoreDef.character.fxJump);
+        var at = IsTouchWall ? new Vector3(PosTouchWall.X, PosTouchWall.Y, Transform.Position.Z) : Transform.Position;
+        ColorEffect(fx?.PlayInstance(Transform, parent, at));
         if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
         FightFeedback.Play(Scene, FightCue.Jump, Transform, isPlayer);
         characterState = CharacterState.PrepareToJump;
         ragdoll?.Jump(true);
-        FighterFx.Play(smokeJetPack);
+        if (smokeJetPack != null) smokeJetPack.PlayParticles();
         isJump.Invoke();
     }
 
@@ -244,7 +247,7 @@ public class Character : KinematicObjectTest
             fistBody.Velocity = Vector3.Zero;
             fistBody.AddImpulse(dir * CoreDef.character.punchFistForce);
         }
-        FighterFx.Play(fistFX);
+        if (fistFX != null) fistFX.PlayParticles();
         FightFeedback.Play(Scene, FightCue.Punch, Transform, isPlayer);
         if (animator != null) animator.SetTrigger(CharacterFigure.PunchTrigger);
         lastTimeFistPunch = Scene.Time.Time;
@@ -259,6 +262,69 @@ public class Character : KinematicObjectTest
         if (!dashModule.TryDash(dir)) return;
         characterState = CharacterState.PrepareToDash;
         FightFeedback.Play(Scene, FightCue.Dash, Transform, isPlayer);
+    }
+
+    // the leap from a cleared section to the next one's arrival point
+    SpawnPos leapTo;
+    Vector3 leapFrom;
+    float leapStart, leapDuration;
+
+    /// <summary>Between sections: the fighter stops and can be neither stunned nor killed until <see cref="Resume"/>.</summary>
+    public void HoldSafe()
+    {
+        StopMove();
+        stunModule.DisableStunModule(false, false);
+        deathModule.Enabled = false;
+    }
+
+    /// <summary>Leaps in an arc over <paramref name="duration"/> seconds onto <paramref name="arrival"/>, which becomes its spawn point.</summary>
+    public void LeapTo(SpawnPos arrival, float duration)
+    {
+        HoldSafe();
+        leapTo = arrival;
+        leapFrom = Transform.Position;
+        leapStart = Scene.Time.Time;
+        leapDuration = MathF.Max(duration, 0.01f);
+        characterState = CharacterState.InFlight;
+        if (animator != null) animator.SetBool(CharacterFigure.Grounded, false);
+    }
+
+    /// <summary>Back in the fight: a leap still under way ends on its arrival point.</summary>
+    public void Resume()
+    {
+        if (leapTo != null) Land();
+        stunModule.DisableStunModule(true, true);
+        deathModule.Enabled = true;
+    }
+
+    /// <summary>Height of the leap's arc above the higher of its two ends.</summary>
+    public const float LeapHeight = 4f;
+
+    void Leap()
+    {
+        float t = MathX.Clamp01((Scene.Time.Time - leapStart) / leapDuration);
+        if (t >= 1f)
+        {
+            Land();
+            return;
+        }
+        var to = leapTo.Transform.Position;
+        float top = MathF.Max(leapFrom.Y, to.Y) + LeapHeight;
+        var p = Vector3.Lerp(leapFrom, to, t);
+        // a parabola through both ends, halfway up LeapHeight above the higher one
+        float y0 = leapFrom.Y, y1 = to.Y;
+        p.Y = y0 + (y1 - y0) * t + 4f * (top - (y0 + y1) * 0.5f) * t * (1f - t);
+        Teleport(p);
+        targetRot = to.X >= leapFrom.X ? FaceRight : FaceLeft;
+        if (visual != null) visual.Transform.Rotation = targetRot;
+    }
+
+    void Land()
+    {
+        spawnPos = leapTo;
+        leapTo = null;
+        move = Vector2.Zero;
+        Teleport(spawnPos.Transform.Position);
     }
 
     public void Win()

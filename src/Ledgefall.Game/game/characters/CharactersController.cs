@@ -39,15 +39,8 @@ public class CharactersController : CoreBehaviour
     public void Go(bool needDisableAI)
     {
         if (!needDisableAI) isActive = true;
-        var ai = CoreDef.ai;
         float timeDash = CoreDef.character.timeDash;
-        foreach (var opponent in charactersAI)
-        {
-            if (opponent == null || opponent.character == null) continue;
-            opponent.character.Go(isActive, ai.timeBump, ai.bumpForceBase, opponent.bumpMinWithLife, opponent.bumpMaxWithLife,
-                opponent.bumpMax, opponent.forceAddWithPunch, opponent.damageBase, timeDash);
-            GiveAim(opponent.character);
-        }
+        foreach (var opponent in charactersAI) ArmOpponent(opponent);
         if (player != null && player.character != null)
         {
             var p = CoreDef.player;
@@ -55,6 +48,35 @@ public class CharactersController : CoreBehaviour
             GiveAim(player.character);
             player.Go();
         }
+    }
+
+    void ArmOpponent(AI opponent)
+    {
+        if (opponent == null || opponent.character == null) return;
+        var ai = CoreDef.ai;
+        opponent.character.Go(isActive, ai.timeBump, ai.bumpForceBase, opponent.bumpMinWithLife, opponent.bumpMaxWithLife,
+            opponent.bumpMax, opponent.forceAddWithPunch, opponent.damageBase, CoreDef.character.timeDash);
+        GiveAim(opponent.character);
+    }
+
+    /// <summary>
+    /// The next section of the level starts: its opponents, which waited since the warm-up, join the fight
+    /// and are armed; the outcome is open again.
+    /// </summary>
+    public void StartSection(List<AI> opponents, bool needDisableAI)
+    {
+        isActive = !needDisableAI;
+        isFinish = false;
+        charactersAI.RemoveAll(a => a == null || a.character == null);
+        characters.RemoveAll(c => c == null);
+        foreach (var opponent in opponents)
+        {
+            if (opponent == null || opponent.character == null) continue;
+            AddAI(opponent);
+            AddCharacter(opponent.character);
+            ArmOpponent(opponent);
+        }
+        UpdateTargetAI();
     }
 
     /// <summary>The player's fighter is back after a revive: armed like at the start of the fight, and the outcome is open again.</summary>
@@ -205,7 +227,7 @@ public class CharactersController : CoreBehaviour
                 {
                     charactersAI.RemoveAt(i);
                     // scored before the outcome, so the win's best score counts the last fall too
-                    if (coreController != null && coreController.IsFighting && coreController.scoreController != null)
+                    if (coreController != null && coreController.IsInPlay && coreController.scoreController != null)
                         coreController.scoreController.OpponentDown(c.Transform);
                     break;
                 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 
 /// <summary>Counts a fighter's dashes since landing, spaces them out and drives the dash velocity.</summary>
 public class DashModule : CoreBehaviour
 {
     /// <summary>The dash trail, pointed along the dash; may be empty.</summary>
-    public SceneObject fxDash;
+    public FX fxDash;
     /// <summary>Armed for one frame after a dash: the impulse is due.</summary>
     public bool dash;
     public bool IsDash { get; private set; }
@@ -54,7 +55,7 @@ public class DashModule : CoreBehaviour
     public void CancelDash()
     {
         IsDash = false;
-        if (fxDash != null) FighterFx.Stop(fxDash);
+        if (fxDash != null) fxDash.StopParticles();
     }
 
     public bool HasRemainingDash() => nbrDash < CoreDef.character.nbrDash;
@@ -69,7 +70,7 @@ public class DashModule : CoreBehaviour
         if (fxDash != null && unit != Vector3.Zero) fxDash.Transform.Rotation = Quat.LookRotation(unit, MathF.Abs(unit.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         lastDash = Scene.Time.Time;
         nbrDash++;
-        if (fxDash != null) FighterFx.Play(fxDash);
+        if (fxDash != null) fxDash.PlayParticles();
         isDash.Invoke();
         return true;
     }

@@ -1,9 +1,10 @@
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 
 /// <summary>Kills its fighter, once, when the fighter's volume enters a kill zone.</summary>
 public class DeathModule : CoreBehaviour
 {
-    public SceneObject fxDie;
+    public FX fxDie;
     public GameEvent deathTrigger = new();
     public bool isDead { get; private set; }
 
@@ -11,7 +12,7 @@ public class DeathModule : CoreBehaviour
     {
         if (!Enabled || isDead || other == null || other.GetComponent<TriggerDie>() == null) return;
         isDead = true;
-        if (fxDie != null) FighterFx.PlayInstance(fxDie, Transform, Transform.Parent?.Parent, Transform.Position);
+        if (fxDie != null) fxDie.PlayInstance(Transform, Transform.Parent?.Parent);
         deathTrigger.Invoke();
     }
 }

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 
 /// <summary>A target that shows an upgradable value as a number and plays an effect when hit.</summary>
 public class SampleTarget : Component
 {
-    public SceneObject hitFx;
+    public FX hitFx;
     public TextMesh templateNumberText;
     public UpgradableFloatValue templateNumberValue;
     LevelsHandler subscribed;
@@ -32,6 +33,6 @@ public class SampleTarget : Component
     /// <summary>For designer-wired events: plays the hit effect here.</summary>
     public void OnHit()
     {
-        if (hitFx != null) FighterFx.PlayInstance(hitFx, Transform, Transform.Parent, Transform.Position);
+        if (hitFx != null) hitFx.PlayInstance(Transform, Transform.Parent);
     }
 }

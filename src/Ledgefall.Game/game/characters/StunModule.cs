@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 using Quorvin.Toolkit.Vibration;
 
 /// <summary>
@@ -12,8 +13,8 @@ public class StunModule : CoreBehaviour
     public Damageable damageable;
     /// <summary>Root under which this fighter's own hit volumes are found.</summary>
     public Transform parentDoll;
-    public SceneObject fxHit;
-    public SceneObject fxStunned;
+    public FX fxHit;
+    public FX fxStunned;
     public float lastStun;
     public float startBump;
     public List<StunCollider> listSelfCollider = new();
@@ -103,7 +104,7 @@ public class StunModule : CoreBehaviour
         if (IsStun && now >= startBump + timeBump)
         {
             IsStun = false;
-            if (fxStunned != null) FighterFx.Stop(fxStunned);
+            if (fxStunned != null) fxStunned.StopParticles();
             return new Vector3(0f, 0f, v.Z);
         }
         return v;
@@ -119,7 +120,7 @@ public class StunModule : CoreBehaviour
         if (!volume.ignoreSpeed && attacker.BodySpeed() < BodySpeed()) return;
 
         if (fxHit != null)
-            FighterFx.PlayInstance(fxHit, Transform, Transform.Parent?.Parent, other.ClosestPoint(Transform.Position));
+            fxHit.PlayInstance(Transform, Transform.Parent?.Parent, other.ClosestPoint(Transform.Position));
         bool playerHits = attacker.character != null && attacker.character.isPlayer;
         if (playerHits) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
         FightFeedback.Play(Scene, FightCue.Hit, Transform, playerHits || (character != null && character.isPlayer));
@@ -148,7 +149,7 @@ public class StunModule : CoreBehaviour
         bumpForceToAdd = attacker.GetForceToAddOnBump(bullet);
         if (attacker.weaponModule != null) attacker.weaponModule.TryUseWeapon();
         stunCollider.UseIt();
-        if (fxStunned != null) FighterFx.Play(fxStunned);
+        if (fxStunned != null) fxStunned.PlayParticles();
         isStun.Invoke();
     }
 

@@ -32,7 +32,7 @@ public class CamController : Component
 
     public void Setup(Player p, TriggerDie triggerDie)
     {
-        posYMinCamera = (triggerDie != null ? triggerDie.Transform.Position.Y : 0f) + posYToAdd;
+        SetLowestHeight(triggerDie);
         followTarget = p != null ? p.Transform : null;
         Transform.Position = Vector3.Zero;
         if (anim != null)
@@ -44,6 +44,10 @@ public class CamController : Component
         }
         if (followPlayer && followTarget != null) Transform.Position = followTarget.Position;
     }
+
+    /// <summary>The camera goes no lower than a height above this kill zone (the current section's).</summary>
+    public void SetLowestHeight(TriggerDie triggerDie) =>
+        posYMinCamera = (triggerDie != null ? triggerDie.Transform.Position.Y : 0f) + posYToAdd;
 
     public void SetCharacterController(CharactersController charactersController) => this.charactersController = charactersController;
 

@@ -15,7 +15,7 @@ public class CoreController : CoreBehaviour
     public ScoreController scoreController;
     public CharactersController charactersController;
     public Transform dynamicCont;
-    public LevelBuilderSingleSections levelBuilder;
+    public LevelBuilderMultipleSections levelBuilder;
 
     public readonly GameEvent onWarmup = new();
     public readonly GameEvent onGameStarted = new();
@@ -33,6 +33,11 @@ public class CoreController : CoreBehaviour
     public readonly FiniteStateMachine<GameStateType> GameStateMachine = new();
     public GameStateType GS_WARMUP, GS_STARTED, GS_SECTION_ENDING, GS_SECTION_TRANSTION, GS_WON, GS_GAME_OVER;
     public bool ReviveDone { get; private set; }
+
+    // every section's fighters are made at warm-up: a later section's opponents wait here, and its
+    // player spawn point is where the player arrives
+    readonly List<List<AI>> waitingOpponents = new();
+    readonly List<SpawnPos> arrivals = new();
 
     /// <summary>Seeds the generator of the first warm-up; without it the clock gives the seed.</summary>
     public int? firstSeed;
@@ -57,6 +62,10 @@ public class CoreController : CoreBehaviour
 
     /// <summary>The fight is on: the only state whose outcome requests are heard.</summary>
     public bool IsFighting => GS_STARTED != null && GameStateMachine.CurrentState == GS_STARTED;
+
+    /// <summary>The level is being played: fighting, or between two of its sections.</summary>
+    public bool IsInPlay => IsFighting || GS_SECTION_ENDING != null &&
+        (GameStateMachine.CurrentState == GS_SECTION_ENDING || GameStateMachine.CurrentState == GS_SECTION_TRANSTION);
 
     public void Warmup(long levelIdx)
     {
@@ -97,20 +106,34 @@ public class CoreController : CoreBehaviour
     void CreateTeam()
     {
         scoreController.nbrAILevel = 0;
-        var section = levelBuilder.CurrentSection();
-        if (section == null) return;
-        foreach (var spawn in section.spawnPos)
+        waitingOpponents.Clear();
+        arrivals.Clear();
+        var sections = levelBuilder.sectionInstances;
+        for (int i = 0; i < sections.Count; i++)
         {
-            if (spawn.teamIdx != 0)
+            var section = sections[i];
+            var opponents = new List<AI>();
+            SpawnPos arrival = null;
+            foreach (var spawn in section.spawnPos)
             {
-                var template = section.forcePrefabAI != null ? section.forcePrefabAI : CoreDef.ai.prefab;
-                var ai = Scene.Instantiate(template, dynamicCont);
-                ai.character.Setup(charactersController, spawn.teamIdx, spawn);
-                charactersController.AddAI(ai);
-                charactersController.AddCharacter(ai.character);
-                scoreController.nbrAILevel++;
+                if (spawn.teamIdx != 0)
+                {
+                    var template = section.forcePrefabAI != null ? section.forcePrefabAI : CoreDef.ai.prefab;
+                    var ai = Scene.Instantiate(template, dynamicCont);
+                    ai.character.Setup(charactersController, spawn.teamIdx, spawn);
+                    if (i == 0)
+                    {
+                        charactersController.AddAI(ai);
+                        charactersController.AddCharacter(ai.character);
+                    }
+                    else opponents.Add(ai);
+                    scoreController.nbrAILevel++;
+                }
+                else if (i == 0) CreatePlayer(spawn);
+                else arrival ??= spawn;
             }
-            else CreatePlayer(spawn);
+            waitingOpponents.Add(opponents);
+            arrivals.Add(arrival);
         }
     }
 
@@ -140,10 +163,16 @@ public class CoreController : CoreBehaviour
 
     IInputsListener GameGetInputsListener() => CurrentPlayer;
 
+    /// <summary>The section's last opponent fell: the next section follows, or after the last one the win.</summary>
     public void Victory()
     {
-        if (GameStateMachine.CurrentState == GS_STARTED) GameStateMachine.SetState(GS_WON);
+        if (GameStateMachine.CurrentState != GS_STARTED) return;
+        if (levelBuilder.CurrentSectionIndex < levelBuilder.sectionInstances.Count - 1) EndSection();
+        else GameStateMachine.SetState(GS_WON);
     }
+
+    /// <summary>Index of the section being fought, for the HUD and the survey.</summary>
+    public int CurrentSectionIndex => levelBuilder.CurrentSectionIndex;
 
     public void Gameover()
     {
@@ -217,10 +246,13 @@ public class CoreController : CoreBehaviour
         return state?.getInputsListenerFunc?.Invoke();
     }
 
-    // The multi-section flow is kept for a chained level; nothing in a single-section run enters it.
+    // A section is cleared: the player stands safe while the section ends, then leaps to the next one,
+    // whose opponents start; the fight resumes there once the transition is over.
     void EndSection()
     {
         GameStateMachine.SetState(GS_SECTION_ENDING);
+        levelBuilder.CurrentSection()?.spawnWeapon.Stop();
+        if (CurrentPlayer != null) CurrentPlayer.character.HoldSafe();
         onSectionCompleted.Invoke();
     }
 
@@ -233,12 +265,32 @@ public class CoreController : CoreBehaviour
 
     void EnterSectionTransition()
     {
-        if (!levelBuilder.NextSection()) Victory();
+        if (!levelBuilder.NextSection())
+        {
+            GameStateMachine.SetState(GS_WON);
+            return;
+        }
+        int idx = levelBuilder.CurrentSectionIndex;
+        var section = levelBuilder.CurrentSection();
+        cam.SetLowestHeight(section.triggerDie);
+        var arrival = arrivals[idx];
+        if (CurrentPlayer != null && arrival != null)
+            CurrentPlayer.character.LeapTo(arrival, CoreDef.sectionTransitionDuration * LeapShare);
+        section.GameGo();
+        charactersController.StartSection(waitingOpponents[idx], section.disableAI);
+        waitingOpponents[idx].Clear();
         onSectionChanged.Invoke();
     }
 
+    /// <summary>Share of the transition the leap takes: the player stands for the rest before the fight resumes.</summary>
+    const float LeapShare = 0.75f;
+
     void SectionTransitionUpdate()
     {
-        if (GameStateMachine.GetCurrentStateDuration() > CoreDef.sectionTransitionDuration) GameStateMachine.SetState(GS_STARTED);
+        if (GameStateMachine.GetCurrentStateDuration() <= CoreDef.sectionTransitionDuration) return;
+        if (CurrentPlayer != null) CurrentPlayer.character.Resume();
+        GameStateMachine.SetState(GS_STARTED);
+        // the section's opponents may all have fallen while the player was on the way
+        if (charactersController.charactersAI.Count == 0) Victory();
     }
 }

@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 
 /// <summary>Shows scene objects and enables components once a stat has reached a level (as the player counts it).</summary>
 public class UpgradableActiveAtLevel : UpgradableValue
@@ -8,7 +9,7 @@ public class UpgradableActiveAtLevel : UpgradableValue
     public SceneObject[] gameObjectsToActivate = Array.Empty<SceneObject>();
     public Component[] behavioursToEnable = Array.Empty<Component>();
     /// <summary>Played at the first target when the state changes.</summary>
-    public SceneObject onActivateFx;
+    public FX onActivateFx;
     /// <summary>Fired with the first target when the state changes.</summary>
     public readonly GameEvent<SceneObject> onShow = new();
     public bool On { get; private set; }
@@ -46,7 +47,7 @@ public class UpgradableActiveAtLevel : UpgradableValue
         if (onActivateFx != null && target != null)
         {
             onActivateFx.Transform.Position = target.Transform.Position;
-            FighterFx.Play(onActivateFx);
+            onActivateFx.PlayThis();
         }
     }
 }

@@ -28,14 +28,14 @@ public class Section : CoreBehaviour
 
     public void Test() => TestSection(this, 1);
 
-    /// <summary>Development: the next build uses <paramref name="s"/> <paramref name="count"/> times.</summary>
+    /// <summary>Development: the level is rebuilt at once (on the next frame) from <paramref name="s"/> <paramref name="count"/> times.</summary>
     public static void TestSection(Section s, int count)
     {
-        var scene = Scene.Current;
-        var builder = scene?.FindFirst<LevelBuilderBase>();
-        if (builder == null) return;
+        var app = Scene.Current?.FindFirst<AppController>();
+        if (app == null || app.coreGame == null) return;
         var list = new List<Section>();
         for (int i = 0; i < count; i++) list.Add(s);
-        builder.debugForcedLevel = list;
+        app.coreGame.levelBuilder.debugForcedLevel = list;
+        app.needRestart = true;
     }
 }

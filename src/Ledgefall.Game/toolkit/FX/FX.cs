@@ -39,9 +39,21 @@ public class FX : Component
     {
         var spawner = spawnerObj != null ? spawnerObj : defaultSpawningCont;
         var parent = otherParent != null ? otherParent : spawner;
+        return Play(parent, parent != null && spawner != null, spawner != null ? spawner.Position : Vector3.Zero, spawner);
+    }
+
+    /// <summary>The same, placed at <paramref name="position"/> (a contact point) with the spawner's rotation.</summary>
+    public FX PlayInstance(Transform spawnerObj, Transform otherParent, Vector3 position)
+    {
+        var spawner = spawnerObj != null ? spawnerObj : defaultSpawningCont;
+        return Play(otherParent != null ? otherParent : spawner, true, position, spawner);
+    }
+
+    FX Play(Transform parent, bool place, Vector3 position, Transform spawner)
+    {
         var instance = PoolsManager.InstantiatePrefab(this, parent, Vector3.Zero, Quaternion.Identity, false);
         // placed before it plays, so world-space particles start where the effect is
-        if (parent != null && spawner != null) instance.Transform.SetPositionAndRotation(spawner.Position, spawner.Rotation);
+        if (place) instance.Transform.SetPositionAndRotation(position, spawner != null ? spawner.Rotation : Quaternion.Identity);
         instance.SceneObject.SetActive(true);
         instance.PlayThis();
         return instance;
@@ -67,6 +79,13 @@ public class FX : Component
     {
         if (particlesArray == null) return;
         for (int i = 0; i < particlesArray.Length; i++) if (particlesArray[i] != null) particlesArray[i].Stop();
+    }
+
+    /// <summary>Every particle system of the effect starts its particles with <paramref name="color"/> (a team's tint).</summary>
+    public void SetParticlesColor(Color color)
+    {
+        if (particlesArray == null) return;
+        for (int i = 0; i < particlesArray.Length; i++) if (particlesArray[i] != null) particlesArray[i].StartColor = color;
     }
 
     /// <summary>True while one of its particle systems still shows particles.</summary>

@@ -1,19 +1,30 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
+using Quorvin.Toolkit.Pooling;
 
-/// <summary>The fighters' particle effects: jump puffs, hit sparks, stun stars, the jet-pack smoke, the fist's trail.</summary>
+/// <summary>
+/// The fighters' particle effects: jump puffs, hit sparks, stun stars, the jet-pack smoke, the fist's trail.
+/// One-shot effects are pooled <see cref="FX"/> templates that give themselves back once played; the
+/// looping ones sit on the fighter and start and stop in place.
+/// </summary>
 public static class FighterEffects
 {
     sealed class Templates
     {
-        public SceneObject jump, jumpWall, hit, die;
+        public FX hit, die;
+        public readonly Dictionary<string, FX> byId = new(StringComparer.Ordinal);
+        /// <summary>Every one-shot template made in the scene, the weapons' too, for the warm-up's preload.</summary>
+        public readonly List<FX> all = new();
     }
 
-    /// <summary>Gives <paramref name="character"/> (template or live) its effects, registering the shared ones once per scene.</summary>
+    static Templates Of(Scene scene) => scene.GetOrAdd(static () => new Templates());
+
+    /// <summary>Gives <paramref name="character"/> (template or live) its effects, making the shared ones once per scene.</summary>
     public static void Dress(Character character)
     {
         var scene = character.Scene;
-        var t = scene.GetOrAdd(() => CreateTemplates(scene));
+        var t = Shared(scene);
         var root = character.SceneObject;
 
         var smoke = Loop(scene, "JetPackSmoke", root.Transform, rate: 40f, life: 0.45f, speed: 2.5f, size: 0.22f, color: new Color(1f, 1f, 1f, 0.8f));
@@ -22,37 +33,51 @@ public static class FighterEffects
         character.smokeJetPack = smoke;
 
         var trail = Loop(scene, "FistTrail", character.fistBody.Transform, rate: 70f, life: 0.18f, speed: 0.2f, size: 0.2f, color: new Color(1f, 0.95f, 0.7f, 0.9f));
-        trail.GetComponent<ParticleSystem>().SimulationSpace = ParticleSimulationSpace.World;
-        trail.GetComponent<ParticleSystem>().Additive = true;
+        trail.particlesArray[0].SimulationSpace = ParticleSimulationSpace.World;
+        trail.particlesArray[0].Additive = true;
         character.fistFX = trail;
 
         var stars = Loop(scene, "StunStars", character.stunModule.Transform, rate: 14f, life: 0.6f, speed: 1.2f, size: 0.16f, color: new Color(1f, 0.9f, 0.2f));
         stars.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         stars.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
-        stars.GetComponent<ParticleSystem>().Additive = true;
+        stars.particlesArray[0].Additive = true;
         character.stunModule.fxStunned = stars;
         character.stunModule.fxHit = t.hit;
         character.deathModule.fxDie = t.die;
     }
 
-    static Templates CreateTemplates(Scene scene)
+    static Templates Shared(Scene scene)
     {
-        var t = new Templates
-        {
-            jump = Burst(scene, "FxJump", 18, life: 0.35f, speed: 3f, size: 0.28f, new Color(1f, 1f, 1f, 0.85f)),
-            jumpWall = Burst(scene, "FxJumpWall", 14, life: 0.3f, speed: 3.5f, size: 0.24f, new Color(1f, 1f, 1f, 0.85f)),
-            hit = Burst(scene, "FxHit", 26, life: 0.3f, speed: 7f, size: 0.3f, new Color(1f, 0.85f, 0.3f), additive: true),
-            die = Burst(scene, "FxDie", 40, life: 0.8f, speed: 9f, size: 0.45f, new Color(1f, 0.5f, 0.2f), additive: true),
-        };
-        FighterFx.Register(scene, "jump", t.jump);
-        FighterFx.Register(scene, "jump_wall", t.jumpWall);
+        var t = Of(scene);
+        if (t.hit != null) return t;
+        t.byId["jump"] = Burst(scene, "FxJumpPuff", 18, life: 0.35f, speed: 3f, size: 0.28f, new Color(1f, 1f, 1f, 0.85f));
+        t.byId["jump_wall"] = Burst(scene, "FxWallJumpPuff", 14, life: 0.3f, speed: 3.5f, size: 0.24f, new Color(1f, 1f, 1f, 0.85f));
+        t.hit = Burst(scene, "FxHitSparks", 26, life: 0.3f, speed: 7f, size: 0.3f, new Color(1f, 0.85f, 0.3f), additive: true);
+        t.die = Burst(scene, "FxFallBurst", 40, life: 0.8f, speed: 9f, size: 0.45f, new Color(1f, 0.5f, 0.2f), additive: true);
         return t;
     }
 
-    /// <summary>A one-shot burst template.</summary>
-    public static SceneObject Burst(Scene scene, string name, int count, float life, float speed, float size, Color color, bool additive = false)
+    /// <summary>The one-shot effect named <paramref name="id"/> in the core definition ("jump", "jump_wall"), or none.</summary>
+    public static FX Find(Scene scene, string id) =>
+        id != null && Of(scene).byId.TryGetValue(id, out var fx) ? fx : null;
+
+    // effects overlap in a busy fight: copies made while the level is prepared spare the fight making them
+    const int PreloadedPerEffect = 6;
+
+    /// <summary>Fills the pools of every one-shot effect made in <paramref name="scene"/>.</summary>
+    public static void Preload(Scene scene)
+    {
+        var manager = PoolsManager.InstanceIn(scene);
+        if (manager == null) return;
+        var all = Of(scene).all;
+        for (int i = 0; i < all.Count; i++) manager.Preload(all[i].GetComponent<PooledObject>(), PreloadedPerEffect);
+    }
+
+    /// <summary>A one-shot burst: a pooled effect template that goes back to its pool when its particles are gone.</summary>
+    public static FX Burst(Scene scene, string name, int count, float life, float speed, float size, Color color, bool additive = false)
     {
         var so = scene.CreateTemplate(name);
+        so.AddComponent<PooledObject>();
         var ps = so.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.PlayOnAwake = false;
@@ -69,10 +94,14 @@ public static class FighterEffects
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Additive = additive;
         ps.MaxParticles = count;
-        return so;
+        var fx = so.AddComponent<FX>();
+        fx.particlesArray = new[] { ps };
+        so.AddComponent<FXReleaseOnEnd>().fx = fx;
+        Of(scene).all.Add(fx);
+        return fx;
     }
 
-    static SceneObject Loop(Scene scene, string name, Transform parent, float rate, float life, float speed, float size, Color color)
+    static FX Loop(Scene scene, string name, Transform parent, float rate, float life, float speed, float size, Color color)
     {
         var so = scene.CreateObject(name, parent);
         var ps = so.AddComponent<ParticleSystem>();
@@ -89,6 +118,8 @@ public static class FighterEffects
         ps.EndSizeFactor = 0.2f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.MaxParticles = (int)(rate * life) + 8;
-        return so;
+        var fx = so.AddComponent<FX>();
+        fx.particlesArray = new[] { ps };
+        return fx;
     }
 }

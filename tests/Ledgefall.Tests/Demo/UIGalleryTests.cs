@@ -1,6 +1,9 @@
 using System.Numerics;
+using Ledgefall.Demo;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
+
+namespace Ledgefall.Tests.Demo;
 
 /// <summary>The widget gallery driven headless by a scripted finger, in portrait and landscape.</summary>
 public class UIGalleryTests
@@ -15,8 +18,8 @@ public class UIGalleryTests
         scene.Rendering.ScreenHeight = h;
         var input = new ScriptedInputSource(w, h);
         InputSystem.Install(scene, input);
-        Ledgefall.Demo.UIGallery.Parts parts;
-        using (scene.Enter()) parts = Ledgefall.Demo.UIGallery.Populate(scene);
+        UIGallery.Parts parts;
+        using (scene.Enter()) parts = UIGallery.Populate(scene);
         void Tick(int n = 1) { for (int i = 0; i < n; i++) scene.Tick(1f / 60f); }
         void Tap(Component c)
         {

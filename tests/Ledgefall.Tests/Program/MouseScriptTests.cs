@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ledgefall.Backend;
 
-namespace Ledgefall.Game.Tests.ProgramTests;
+namespace Ledgefall.Tests.ProgramTests;
 
 public class MouseScriptTests
 {

@@ -1,6 +1,6 @@
 using Ledgefall;
 
-namespace Ledgefall.Game.Tests.ProgramTests;
+namespace Ledgefall.Tests.ProgramTests;
 
 public class CommandLineTests
 {
@@ -66,12 +66,17 @@ public class CommandLineTests
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--level needs a value", "--level")]
-    [InlineData("--level: '-1' must be 0 or more", "--level", "-1")]
+    [InlineData("--level: '-1' is out of range (0 to 2147483647)", "--level", "-1")]
+    [InlineData("--level: '99999999999' is out of range", "--level", "99999999999")]
+    [InlineData("--seed: '-99999999999' is out of range", "--seed", "-99999999999")]
+    [InlineData("--levels: '2147483647' is out of range", "sim", "--levels", "2147483647", "--seed", "1")]
+    [InlineData("--data-dir: the folder name is empty", "--data-dir", "")]
+    [InlineData("--data-dir: the folder name is empty", "sim", "--levels", "1", "--seed", "1", "--data-dir", " ")]
     [InlineData("--level: 'two' is not a whole number", "--level", "two")]
     [InlineData("--seed: '1.5' is not a whole number", "--seed", "1.5")]
     [InlineData("--window: '800' is not a size like 540x960", "--window", "800")]
     [InlineData("--window: '10x10' must be between 160x160 and 8192x8192", "--window", "10x10")]
-    [InlineData("--frames: '0' must be 1 or more", "--frames", "0", "--screenshot", "a.png")]
+    [InlineData("--frames: '0' is out of range (1 to 1000000)", "--frames", "0", "--screenshot", "a.png")]
     [InlineData("--frames needs --screenshot FILE", "--frames", "5")]
     [InlineData("--screen: unknown screen 'shop'", "--screen", "shop")]
     [InlineData("--section, --screen and --demo-fight cannot be combined", "--section", "a", "--demo-fight")]
@@ -91,7 +96,7 @@ public class CommandLineTests
     [InlineData("sim merge takes only its folders", "sim", "merge", "A", "--report", "O", "--seed", "2")]
     [InlineData("--report belongs to the sim command", "--report", "R")]
     [InlineData("--jobs: 100000 is more than 4 times the", "sim", "--levels", "3", "--seed", "1", "--jobs", "100000")]
-    [InlineData("--levels 2 from --level 2147483647: the last level index 2147483648 is past", "sim", "--levels", "2", "--seed", "1", "--level", "2147483647")]
+    [InlineData("--levels 2 from --level 2147483647: the last level index 2147483648 is out of range", "sim", "--levels", "2", "--seed", "1", "--level", "2147483647")]
     [InlineData("--list: unknown list 'shops'", "--debug-menu", "--list", "shops")]
     [InlineData("--locked and --list belong to --debug-menu", "--ui-gallery", "--locked")]
     [InlineData("--popup belongs to --ui-gallery", "--popup")]
@@ -121,6 +126,29 @@ public class CommandLineTests
             var e = Record.Exception(() => CommandLine.Parse(new[] { option }));
             Assert.False(e?.Message.StartsWith("unknown option", StringComparison.Ordinal) ?? false, option);
         }
+    }
+
+    [Fact]
+    public void ASecondInstanceOnTheSameDataFolderIsRefusedAndWritesNothing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-two-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        const string save = """{"inventory":{"keys":[{"type":11,"id":""}],"values":[7]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":0}""";
+        File.WriteAllText(Path.Combine(dir, "save.json"), save);
+        var error = new StringWriter();
+        var stderr = Console.Error;
+        try
+        {
+            using var first = Engine.DataFolderLock.Acquire(dir);
+            Console.SetError(error);
+            Assert.Equal(1, Ledgefall.Program.Main(new[] { "--data-dir", dir, "--screenshot", Path.Combine(dir, "x.png"), "--frames", "1", "--seed", "1" }));
+            Assert.Equal(1, Ledgefall.Program.Main(new[] { "--level", "0", "--data-dir", dir, "--seed", "1" }));
+        }
+        finally { Console.SetError(stderr); }
+        Assert.Contains($"another Ledgefall is using {dir}", error.ToString());
+        Assert.Equal(save, File.ReadAllText(Path.Combine(dir, "save.json")));
+        Assert.False(File.Exists(Path.Combine(dir, "x.png")));
+        Directory.Delete(dir, true);
     }
 
     [Fact]

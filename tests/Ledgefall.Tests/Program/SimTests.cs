@@ -3,6 +3,8 @@ using System.Text.Json;
 using Ledgefall.Sim;
 using Ledgefall.TestSupport;
 
+namespace Ledgefall.Tests.ProgramTests;
+
 public class SimTests
 {
     static (int status, List<JsonElement> lines, string stdout) Run(SimOptions o)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ledgefall.Backend;
 using Ledgefall.Engine;
 
-namespace Ledgefall.Game.Tests.Backend;
+namespace Ledgefall.Tests.Backend;
 
 public class HandednessTests
 {

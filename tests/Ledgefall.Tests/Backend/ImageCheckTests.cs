@@ -1,6 +1,6 @@
 using Ledgefall.Backend;
 
-namespace Ledgefall.Game.Tests.Backend;
+namespace Ledgefall.Tests.Backend;
 
 public class ImageCheckTests
 {

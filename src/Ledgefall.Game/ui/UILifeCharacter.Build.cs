@@ -1,0 +1,50 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using Ledgefall.Engine.UI;
+using Quorvin.Toolkit.UI;
+using static UIScreenKit;
+
+public partial class UILifeCharacter
+{
+    /// <summary>One fighter's row in the in-game screen's lives: a coloured dot, a health bar and its percentage.</summary>
+    internal static UILifeCharacter BuildTemplate(Scene scene)
+    {
+        var root = scene.CreateTemplate("Life");
+        var rt = root.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(300f, 66f);
+        var bg = root.AddComponent<Image>();
+        bg.Color = PaperGlass;
+        bg.CornerRadius = 33f;
+        bg.ShadowColor = UIKit.Shadow;
+        bg.ShadowOffset = new Vector2(0f, -5f);
+        bg.ShadowSoftness = 12f;
+        bg.RaycastTarget = false;
+        var icon = UIKit.Panel(root.Transform, "Icon", UIKit.Primary, 40f, shadow: false);
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(46f, 46f));
+        icon.RaycastTarget = false;
+        icon.OutlineColor = UIKit.Paper;
+        icon.OutlineWidth = 5f;
+        var barFill = UIKit.Bar(root.Transform, "Bar", 1f, UIKit.Primary, 24f);
+        var track = barFill.Transform.Parent.SceneObject.GetComponent<RectTransform>();
+        track.Place(new Vector2(0f, 0.5f), new Vector2(68f, 0f), new Vector2(128f, 24f));
+        var pct = UIKit.Label(root.Transform, "Percent", "100", 34f, UIKit.Ink, TextAnchor.MiddleRight, bold: true);
+        pct.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(80f, 50f));
+        var sign = UIKit.Label(root.Transform, "Sign", UITexts.Percent, 28f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
+        sign.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(30f, 50f));
+
+        var gauge = root.AddComponent<UIIncrementableGauge>();
+        gauge.gaugeImage = barFill;
+        gauge.incSpeed = 1.5f;
+        gauge.decSpeed = 0.8f;
+        var life = root.AddComponent<UILifeCharacter>();
+        life.imgeIcon = icon;
+        life.imgeGauge = barFill;
+        life.gauge = gauge;
+        var wrapper = Wrap(pct);
+        var counter = pct.SceneObject.AddComponent<UIIncrementableCounter>();
+        counter.text = wrapper;
+        counter.incDuration = 0.25f;
+        life.text = counter;
+        return life;
+    }
+}

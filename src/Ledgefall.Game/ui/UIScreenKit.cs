@@ -1,0 +1,109 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using Ledgefall.Engine.UI;
+using Quorvin.Toolkit;
+using Quorvin.Toolkit.UI;
+
+/// <summary>
+/// The pieces the game's screens are built from, over the kit's look: screens built hidden, modal
+/// screens, counting labels, icons and icon buttons.
+/// </summary>
+static class UIScreenKit
+{
+    public static Color PaperGlass => UIKit.Paper.WithAlpha(0.94f);
+
+    public static RectTransform Screen(Transform parent, string name)
+    {
+        // built hidden: the menus controller hides every screen at start without playing animations
+        var rt = UIKit.Rect(parent, name, active: false);
+        rt.Stretch();
+        return rt;
+    }
+
+    public static UIOrientationLayout Layout(RectTransform screen) => screen.SceneObject.AddComponent<UIOrientationLayout>();
+
+    /// <summary>
+    /// A modal screen built hidden under the menus: the menu <typeparamref name="T"/>, a dimmed backdrop
+    /// that takes every touch behind it, and the content <paramref name="content"/> makes, placed for each
+    /// orientation and shown and hidden with <paramref name="show"/> (the kit's default when null).
+    /// </summary>
+    public static (T menu, RectTransform content) Modal<T>(Transform menus, string name, Color backdrop,
+        Func<Transform, RectTransform> content, UIPlacement portrait, UIPlacement landscape, UIAnimationClip show = null)
+        where T : UIMenuBase, new()
+    {
+        var screen = Screen(menus, name);
+        var menu = screen.SceneObject.AddComponent<T>();
+        UIKit.Backdrop(screen.Transform, color: backdrop);
+        screen.SceneObject.AddComponent<UIInputBlocker>();
+        var layout = Layout(screen);
+        var rect = content(screen.Transform);
+        layout.Add(rect, portrait, landscape);
+        menu.animator = UIAnimations.AddShowHide(rect.SceneObject, show);
+        rect.SceneObject.AddComponent<UIHideRelay>().menu = menu;
+        return (menu, rect);
+    }
+
+    /// <summary>A popup: a <see cref="Modal"/> screen whose content is one centred card of <paramref name="size"/>.</summary>
+    public static (T menu, Image card) Popup<T>(Transform menus, string name, Vector2 size) where T : UIMenuBase, new()
+    {
+        var (menu, card) = Modal<T>(menus, name, UIKit.BackdropColor, parent =>
+        {
+            var panel = UIKit.Panel(parent, "Card", UIKit.Paper, 56f);
+            panel.RectTransform.SizeDelta = size;
+            return panel.RectTransform;
+        }, UIPlacement.At(0.5f, 0.5f, 0f, 0f, size.X, size.Y), UIPlacement.At(0.5f, 0.5f, 0f, 0f, size.X, size.Y, 0.9f));
+        return (menu, card.GetComponent<Image>());
+    }
+
+    /// <summary>A wrapper that writes exactly this text (looking for texts would miss those built inactive).</summary>
+    public static TextWrapper Wrap(Text text)
+    {
+        var wrapper = text.SceneObject.AddComponent<TextWrapper>();
+        wrapper.autoFind = false;
+        wrapper.tmTexts.Add(text);
+        return wrapper;
+    }
+
+    public static UIIncrementableCounter Counter(Text text, string format = "", float duration = 0.35f)
+    {
+        var wrapper = Wrap(text);
+        var c = text.SceneObject.AddComponent<UIIncrementableCounter>();
+        c.text = wrapper;
+        c.strFormat = format;
+        c.incDuration = duration;
+        c.Init(0);
+        return c;
+    }
+
+    public static Image Icon(Scene scene, Transform parent, string name, string sprite, float size, Color? tint = null)
+    {
+        var rt = UIKit.Rect(parent, name);
+        rt.SizeDelta = new Vector2(size, size);
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Sprite = UIScreenIcons.Get(scene, sprite);
+        img.Color = tint ?? Color.White;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    public static Button IconButton(Scene scene, Transform parent, string name, string sprite, Color color, Color iconColor, float size = 124f)
+    {
+        var img = UIKit.Panel(parent, name, color, size, shadow: false);
+        img.RectTransform.SizeDelta = new Vector2(size, size);
+        img.ShadowColor = UIKit.Darker(color, 0.72f);
+        img.ShadowOffset = new Vector2(0f, -9f);
+        img.ShadowSoftness = 0f;
+        var b = img.SceneObject.AddComponent<Button>();
+        Icon(scene, img.Transform, "Icon", sprite, size * 0.52f, iconColor);
+        return b;
+    }
+
+    public static void Shadowed(Text t, float alpha = 0.45f, float dy = -5f)
+    {
+        t.ShadowColor = new Color(0.05f, 0.06f, 0.15f, alpha);
+        t.ShadowOffset = new Vector2(0f, dy);
+    }
+
+    public static RectTransform RectOf(Component c) => c.GetComponent<RectTransform>();
+}
