@@ -28,6 +28,8 @@ public sealed record Options
     public bool DemoFight { get; init; }
     public int? Levels { get; init; }
     public int Jobs { get; init; } = 1;
+    /// <summary>The window shape sim frames the fight for; null for 540x960.</summary>
+    public (int Width, int Height)? Aspect { get; init; }
     /// <summary>Screen previews: every rewarded video counts as available.</summary>
     public bool PreviewRewarded { get; init; }
     /// <summary>The image --check-image looks at, or the picture --bare-loop writes (optional there).</summary>
@@ -58,7 +60,8 @@ public static class CommandLine
     public const string Usage = """
         Usage:
           ledgefall [options]                      play
-          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--report DIR] [--shard K/N]
+          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH] [--report DIR]
+                        [--shard K/N]
                                                    play N levels headless with a bot; JSON lines on stdout
           ledgefall sim --level L --plays N [--seed S] [--jobs J] [--report DIR] [--shard K/N]
           ledgefall sim --section NAME [--level L] --plays N [--seed S] [--jobs J] [--report DIR]
@@ -79,6 +82,7 @@ public static class CommandLine
           --screen NAME        open a screen directly: menu, settings, fight, victory, gameover, upgrades, idle
           --preview-rewarded   with --screen: every rewarded video is available, so the offers that need one
                                show (also when LEDGEFALL_PREVIEW_REWARDED=1)
+          --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
           --demo-fight         scripted fighters run, jump, dash and punch
           --report DIR         sim: write DIR/levels.csv, summary.json, report.md and plots
@@ -167,6 +171,7 @@ public static class CommandLine
                 case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
                 case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
                 case "--shard": o = o with { Shard = ShardValue(a, Value(args, ref i)) }; break;
+                case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
                 case "--debug-menu": o = Tool(o, Command.DebugMenu, a); break;
                 case "--locked": o = o with { Locked = true }; break;
                 case "--list":
@@ -214,7 +219,7 @@ public static class CommandLine
     {
         if (o.Help || o.Version) return;
         var c = o.Command;
-        if (c != Command.Sim && (o.Levels != null || o.Jobs != 1)) throw new CommandLineException("--levels and --jobs belong to the sim command");
+        if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
         if (c != Command.Sim && (o.Plays != null || o.Shard != null)) throw new CommandLineException("--plays and --shard belong to the sim command");
         if (c is not (Command.Sim or Command.SimCompare or Command.SimMerge) && o.Report != null) throw new CommandLineException("--report belongs to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
@@ -237,7 +242,7 @@ public static class CommandLine
                     if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
                 }
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --report, --plays, --section and --shard");
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section and --shard");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
                 long last = (long)(o.Level ?? 0) + (o.Levels ?? 1) - 1;

@@ -48,6 +48,7 @@ public static class Program
         Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
         Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
         ProgressBar = !Console.IsErrorRedirected,
+        AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
     };
 
     /// <summary>The run's seed: the one given, else one from the clock, logged so the run can be replayed.</summary>

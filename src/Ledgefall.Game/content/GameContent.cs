@@ -41,6 +41,9 @@ public sealed class GameContent
         return here;
     }
 
+    /// <summary>The build's version from <paramref name="dir"/> (the game's content folder when null); null without a readable version file.</summary>
+    public static Quorvin.Toolkit.VersionData ReadVersion(string dir = null) => Quorvin.Toolkit.VersionUtils.GetVersionData(dir ?? FindDirectory());
+
     public static GameContent Load(string dir = null)
     {
         dir ??= FindDirectory();

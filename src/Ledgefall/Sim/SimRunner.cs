@@ -31,6 +31,9 @@ public sealed record SimOptions
     /// <summary>Progress as a bar redrawn in place (a terminal) rather than a line every few seconds.</summary>
     public bool ProgressBar { get; init; }
     public double ProgressSeconds { get; init; } = 5;
+    /// <summary>The window the camera frames for: its shape and the pixels the framing figures count in.</summary>
+    public int AspectWidth { get; init; } = 540;
+    public int AspectHeight { get; init; } = 960;
 }
 
 /// <summary>
@@ -164,6 +167,8 @@ public static class SimRunner
             ClearExceptLock(folder);
             // the fight's randomness (drops, opponents) from its own seed; the layout from the level's
             scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder), log);
+            scene.Rendering.ScreenWidth = o.AspectWidth;
+            scene.Rendering.ScreenHeight = o.AspectHeight;
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(a.LevelSeed, SeedStreams.Levels), Section = o.Section });
             var core = app.Core;
             // the save says which level the player has reached: start-up prepares that one
@@ -184,8 +189,15 @@ public static class SimRunner
             float fixedStart = scene.Time.FixedTime;
             int limit = (int)Math.Round(o.TimeLimitSeconds * 60.0), turns = 0;
             float fightStart = scene.Time.Time;
-            for (; turns < limit && !Decided(core); turns++) scene.Tick(Frame);
+            var framing = new FramingMeter();
+            for (; turns < limit && !Decided(core); turns++)
+            {
+                scene.Tick(Frame);
+                if (core.IsFighting) framing.Sample(core.cam.cam, core.charactersController);
+            }
             ticking.Stop();
+            result.OffscreenShare = framing.OffscreenShare;
+            result.MinFighterPx = float.IsFinite(framing.MinFighterPx) ? framing.MinFighterPx : 0f;
             result.AllocBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             result.Turns = turns;
             result.PhysicsSteps = (int)Math.Round((scene.Time.FixedTime - fixedStart) / scene.Time.FixedDeltaTime);
@@ -292,7 +304,7 @@ public static class SimRunner
         public long Coins;
         public string Outcome, StateHash = "";
         public string[] Sections = Array.Empty<string>();
-        public float GameSeconds, FightSeconds;
+        public float GameSeconds, FightSeconds, OffscreenShare, MinFighterPx;
         public double WallSeconds, TickSeconds;
         public long AllocBytes;
 
@@ -308,6 +320,8 @@ public static class SimRunner
                 w.WriteString("outcome", Outcome);
                 w.WriteNumber("game_seconds", Math.Round(GameSeconds, 3));
                 w.WriteNumber("fight_seconds", Math.Round(FightSeconds, 3));
+                w.WriteNumber("offscreen_share", Math.Round(OffscreenShare, 4));
+                w.WriteNumber("min_fighter_px", Math.Round(MinFighterPx, 1));
                 w.WriteStartArray("sections");
                 foreach (var n in Sections) w.WriteStringValue(n);
                 w.WriteEndArray();

@@ -32,9 +32,10 @@ public class CommandLineTests
     [Fact]
     public void ParsesSim()
     {
-        var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2" });
+        var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2", "--aspect", "1280x720" });
         Assert.Equal(Command.Sim, o.Command);
         Assert.Equal((20, 5, 4, 2), (o.Levels.Value, o.Seed.Value, o.Jobs, o.Level.Value));
+        Assert.Equal((1280, 720), o.Aspect);
         // the last index may be the last one there is: past the last range the last range repeats
         Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
 
@@ -84,7 +85,9 @@ public class CommandLineTests
     [InlineData("sim needs --seed S", "sim", "--levels", "3")]
     [InlineData("sim needs --levels N", "sim", "--seed", "3")]
     [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
-    [InlineData("--levels and --jobs belong to the sim command", "--jobs", "2")]
+    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--jobs", "2")]
+    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
+    [InlineData("--aspect: 'wide' is not a size like 540x960", "sim", "--levels", "3", "--seed", "1", "--aspect", "wide")]
     [InlineData("--level needs a value", "--level", "--seed", "3")]
     [InlineData("--shard: '3/2' must be K/N", "sim", "--levels", "3", "--seed", "1", "--shard", "3/2")]
     [InlineData("--shard: 'x' is not a shard like 2/8", "sim", "--levels", "3", "--seed", "1", "--shard", "x")]
