@@ -22,7 +22,13 @@ public static class Program
             return 0;
         }
         if (options.Version) return PrintVersion();
-        return Run(options);
+        try { return Run(options); }
+        catch (Exception e)
+        {
+            // the last net: a fault nobody foresaw still ends with its story and status 1, not an abort
+            Console.Error.WriteLine($"ledgefall: unexpected error: {e}");
+            return 1;
+        }
     }
 
     static int Run(Options options)

@@ -57,4 +57,21 @@ public class ContentValidationTests
         Assert.Equal(list, e.Field);
         Assert.Contains("must not be empty", e.Fault);
     }
+
+    [Theory]
+    [InlineData("core.json")]
+    [InlineData("sections/d0_meadow.json")]
+    [InlineData("locales/en.json")]
+    public void A_file_that_cannot_be_read_is_a_content_fault_naming_it(string file)
+    {
+        FileStream held = null;
+        try
+        {
+            // an exclusive handle keeps every reader out, whoever runs the test
+            var e = TestContent.LoadBroken(dir => held = new FileStream(Path.Combine(dir, file), FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+            Assert.Equal("content/" + file, e.File);
+            Assert.Contains("cannot be read", e.Fault);
+        }
+        finally { held?.Dispose(); }
+    }
 }

@@ -131,6 +131,28 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData(1, "is a file, not a folder", "sim", "--levels", "1", "--seed", "1", "--data-dir", "{file}")]
+    [InlineData(1, "is a file, not a folder", "--data-dir", "{file}", "--screenshot", "{dir}/x.png", "--seed", "1")]
+    [InlineData(1, "--screenshot: the folder", "--screenshot", "{file}/sub/x.png", "--frames", "1", "--seed", "1", "--data-dir", "{dir}/data")]
+    [InlineData(2, "out of range", "sim", "--levels", "2147483647", "--seed", "1")]
+    public void InputsThatCannotWorkExitWithTheirMessage(int status, string says, params string[] args)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-fail-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        var error = new StringWriter();
+        var stderr = Console.Error;
+        try
+        {
+            Console.SetError(error);
+            Assert.Equal(status, Ledgefall.Program.Main(args.Select(a => a.Replace("{file}", Path.Combine(dir, "file")).Replace("{dir}", dir)).ToArray()));
+        }
+        finally { Console.SetError(stderr); }
+        Assert.Contains(says, error.ToString());
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void ASecondInstanceOnTheSameDataFolderIsRefusedAndWritesNothing()
     {
