@@ -22,7 +22,13 @@ public static class Program
             return 0;
         }
         if (options.Version) return PrintVersion();
-        return Run(options);
+        try { return Run(options); }
+        catch (Exception e)
+        {
+            // the last net: a fault nobody foresaw still ends with its story and status 1, not an abort
+            Console.Error.WriteLine($"ledgefall: unexpected error: {e}");
+            return 1;
+        }
     }
 
     static int Run(Options options)
@@ -44,6 +50,7 @@ public static class Program
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
         Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
+        AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
     };
 
     /// <summary>The run's seed: the one given, else one from the clock, logged so the run can be replayed.</summary>

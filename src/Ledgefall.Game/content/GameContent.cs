@@ -47,6 +47,16 @@ public sealed class GameContent
     public static GameContent Load(string dir = null)
     {
         dir ??= FindDirectory();
+        try { return LoadFrom(dir); }
+        // a folder that cannot be listed: the files themselves name their own faults
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException("content", "", "the content folder cannot be read (" + e.Message + ")", e);
+        }
+    }
+
+    static GameContent LoadFrom(string dir)
+    {
         string Rel(string f) => "content/" + f;
 
         var world = JsonContent.Load<WorldConf>(Path.Combine(dir, WorldFile), Rel(WorldFile));

@@ -29,6 +29,8 @@ public static class WindowRunner
             Console.Error.WriteLine($"ledgefall: {e.Message}");
             return 2;
         }
+        // the picture's folder first: a run of many frames should not end in a write that cannot happen
+        if (shot && !ScreenshotFolderReady(screenshot)) return 1;
         if (!Window.Open(placement, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var ui = new UIRenderer(renderer.Fonts, renderer.Textures);
@@ -55,6 +57,21 @@ public static class WindowRunner
             Window.Close();
         }
         return status;
+    }
+
+    static bool ScreenshotFolderReady(string path)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ledgefall: --screenshot: the folder '{dir}' cannot be made ({e.Message})");
+            return false;
+        }
     }
 
     static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay, WindowKeys keys)
