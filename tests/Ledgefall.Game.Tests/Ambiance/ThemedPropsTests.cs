@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
 using Quorvin.Toolkit.Pooling;
 
 namespace Ledgefall.Game.Tests.Ambiance;
@@ -10,7 +11,7 @@ public class ThemedPropsTests
     const float Frame = 1f / 60f;
 
     [Fact]
-    public void Warm_ups_hand_the_props_back_to_their_pools_and_reuse_them()
+    public void WarmUpsHandThePropsBackToTheirPoolsAndReuseThem()
     {
         var log = new MemoryLogSink();
         using var scene = new Scene(new SceneOptions { LogSink = log, Seed = 3 });
