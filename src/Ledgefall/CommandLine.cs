@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ledgefall;
 
 /// <summary>What the program does: play (the default), the sim, or one of the developer tools.</summary>
-public enum Command { Play, Sim, DebugMenu, UIGallery, BareLoop, CheckImage }
+public enum Command { Play, Sim, DebugMenu, UIGallery, BareLoop, CheckImage, SaveLoop }
 
 /// <summary>Everything the command line can ask for; unset values are null.</summary>
 public sealed record Options
@@ -27,6 +27,8 @@ public sealed record Options
     public string Section { get; init; }
     public bool DemoFight { get; init; }
     public int? Levels { get; init; }
+    /// <summary>sim's fuzz survey: this many levels played with random input.</summary>
+    public int? Fuzz { get; init; }
     public int Jobs { get; init; } = 1;
     /// <summary>The window shape sim frames the fight for; null for 540x960.</summary>
     public (int Width, int Height)? Aspect { get; init; }
@@ -54,6 +56,8 @@ public static class CommandLine
           ledgefall [options]                      play
           ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH]
                                                    play N levels headless with a bot; JSON lines on stdout
+          ledgefall sim --fuzz N --seed S [--level L] [--jobs J] [--data-dir DIR]
+                                                   play N levels with random input; a summary of what broke
 
         Options:
           --level N            start at level index N (0-based)
@@ -85,6 +89,9 @@ public static class CommandLine
           --bare-loop [FILE]   the renderer's cost yardstick on the demo scene, FILE the picture it writes;
                                --frames without --screenshot, default 300
           --check-image FILE   exit 0 when a screenshot is neither missing, blank nor flat
+          --save-loop --data-dir DIR
+                               the kill test's subject: wins a coin after another, each saved at once as in
+                               play, and prints "loaded N" at start and "saved N" after each save, until killed
         """;
 
     static readonly string[] Screens = { "menu", "settings", "fight", "victory", "gameover", "upgrades", "idle" };
@@ -137,6 +144,7 @@ public static class CommandLine
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
+                case "--fuzz": o = o with { Fuzz = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
                 case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
                 case "--debug-menu": o = Tool(o, Command.DebugMenu, a); break;
@@ -157,6 +165,7 @@ public static class CommandLine
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o = o with { ImageFile = PathValue(a, args[++i]) };
                     break;
                 case "--check-image": o = Tool(o, Command.CheckImage, a) with { ImageFile = PathValue(a, Value(args, ref i)) }; break;
+                case "--save-loop": o = Tool(o, Command.SaveLoop, a); break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
@@ -177,6 +186,7 @@ public static class CommandLine
         Command.UIGallery => "--ui-gallery",
         Command.BareLoop => "--bare-loop",
         Command.CheckImage => "--check-image",
+        Command.SaveLoop => "--save-loop",
         _ => "play",
     };
 
@@ -184,7 +194,7 @@ public static class CommandLine
     {
         if (o.Help || o.Version) return;
         var c = o.Command;
-        if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
+        if (c != Command.Sim && (o.Levels != null || o.Fuzz != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --fuzz, --jobs and --aspect belong to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
@@ -193,14 +203,16 @@ public static class CommandLine
         switch (c)
         {
             case Command.Sim:
-                if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
+                if (o.Levels != null && o.Fuzz != null) throw new CommandLineException("sim takes --levels N or --fuzz N, not both");
+                if (o.Fuzz != null && o.Aspect != null) throw new CommandLineException("--aspect belongs to sim --levels: the fuzz survey draws its own window shapes");
+                if (o.Levels is null && o.Fuzz is null) throw new CommandLineException("sim needs --levels N");
                 if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
                     throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir and --aspect");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
-                long last = (long)(o.Level ?? 0) + o.Levels.Value - 1;
-                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels} from --level {o.Level ?? 0}: the last level index {last} is out of range (past {int.MaxValue})");
+                long last = (long)(o.Level ?? 0) + (o.Levels ?? o.Fuzz).Value - 1;
+                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels ?? o.Fuzz} from --level {o.Level ?? 0}: the last level index {last} is out of range (past {int.MaxValue})");
                 break;
             case Command.Play:
             {
@@ -224,6 +236,11 @@ public static class CommandLine
             case Command.CheckImage:
                 if (levelViews || o.DataDir != null || o.Seed != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven)
                     throw new CommandLineException("--check-image takes only FILE");
+                break;
+            case Command.SaveLoop:
+                if (o.DataDir == null) throw new CommandLineException("--save-loop needs --data-dir DIR (never the player's own save)");
+                if (levelViews || o.Seed != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven)
+                    throw new CommandLineException("--save-loop takes only --data-dir");
                 break;
         }
     }

@@ -40,6 +40,7 @@ public static class Program
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
+            case Command.SaveLoop: return SaveLoop.Run(options.DataDir, Console.Out);
         }
         int seed = RunSeed(options);
         // a level opened directly (for designers) skips the menus
@@ -49,7 +50,7 @@ public static class Program
 
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
-        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
+        Levels = o.Levels ?? o.Fuzz ?? 1, Fuzz = o.Fuzz != null, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
         AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
     };
 

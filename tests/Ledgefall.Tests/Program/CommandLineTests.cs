@@ -75,8 +75,8 @@ public class CommandLineTests
     [InlineData("sim needs --seed S", "sim", "--levels", "3")]
     [InlineData("sim needs --levels N", "sim", "--seed", "3")]
     [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
-    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--jobs", "2")]
-    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
+    [InlineData("--levels, --fuzz, --jobs and --aspect belong to the sim command", "--jobs", "2")]
+    [InlineData("--levels, --fuzz, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
     [InlineData("--aspect: 'wide' is not a size like 540x960", "sim", "--levels", "3", "--seed", "1", "--aspect", "wide")]
     [InlineData("--level needs a value", "--level", "--seed", "3")]
     [InlineData("--jobs: 100000 is more than 4 times the", "sim", "--levels", "3", "--seed", "1", "--jobs", "100000")]
@@ -92,6 +92,9 @@ public class CommandLineTests
     [InlineData("--check-image takes only FILE", "--check-image", "a.png", "--window", "800x600")]
     [InlineData("--ui-gallery is a command of its own: it cannot be combined with --debug-menu", "--debug-menu", "--ui-gallery")]
     [InlineData("--debug-menu is a command of its own: it cannot be combined with sim", "sim", "--debug-menu")]
+    [InlineData("sim takes --levels N or --fuzz N, not both", "sim", "--levels", "3", "--fuzz", "3", "--seed", "1")]
+    [InlineData("--levels, --fuzz, --jobs and --aspect belong to the sim command", "--fuzz", "3")]
+    [InlineData("--save-loop needs --data-dir DIR", "--save-loop")]
     public void RefusesBadArgumentsSayingWhatIsWrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -103,7 +106,7 @@ public class CommandLineTests
     {
         foreach (var option in new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image" })
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--fuzz", "--save-loop" })
         {
             Assert.Contains(option, CommandLine.Usage);
             // each is one the parser knows: a value-less call fails on its value or its company, never as unknown
