@@ -17,9 +17,12 @@ trap 'rm -rf "$data" "$out" "$out.err"' EXIT
 reported=0 inside=0 corrupt=0 lost=0 kills=0
 # starts the game on the folder and waits until it has loaded; its first line is then in $out
 start() {
+  # emptied here: the new process's own redirect may come after the first look at the file
+  : >"$out"
   "$exe" --save-loop --data-dir "$data" >"$out" 2>"$out.err" &
   pid=$!
-  for _ in $(seq 500); do grep -q '^loaded' "$out" && return 0; kill -0 $pid 2>/dev/null || break; sleep 0.01; done
+  # a first "saved" line means the "loaded" line before it is whole
+  for _ in $(seq 500); do grep -q '^saved' "$out" && return 0; kill -0 $pid 2>/dev/null || break; sleep 0.01; done
   echo "FAIL start: $(tail -n 3 "$out.err" | tr '\n' ' ')"; exit 1
 }
 # what the start found, checked against what the run before it had reported saved
@@ -38,7 +41,9 @@ for _ in $(seq "$rounds"); do
   kill -KILL "$pid"; wait "$pid" 2>/dev/null
   kills=$((kills + 1))
   compgen -G "$data/*.tmp" >/dev/null && inside=$((inside + 1))
-  last=$(grep '^saved' "$out" | tail -n 1 | cut -d' ' -f2)
+  # the line the kill cut short (no newline yet) does not count
+  if [ -z "$(tail -c 1 "$out")" ]; then whole=$(cat "$out"); else whole=$(sed '$d' "$out"); fi
+  last=$(printf '%s\n' "$whole" | grep '^saved' | tail -n 1 | cut -d' ' -f2)
   [ -n "$last" ] && reported=$last
   start
   check_load
