@@ -84,12 +84,12 @@ public class JointTests
         var b = Bone(scene, "b", new Vector3(0.1f, 0, 0), 0f);
         a.UseGravity = b.UseGravity = false;
         var j = Tie(b, a, Vector3.Zero, JointMotion3D.Locked, 0f, 0f);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         Assert.True(j.IsBuilt);
         Assert.Equal(0.1f, b.Transform.Position.X - a.Transform.Position.X, 3);
 
         scene.Destroy(j);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         // without the joint their overlap pushes them apart
         Assert.True(b.Transform.Position.X - a.Transform.Position.X > 0.15f, $"{a.Transform.Position} {b.Transform.Position}");
     }
@@ -123,11 +123,11 @@ public class JointTests
         holder.SetActive(true);
         scene.Tick(Step);
         Assert.True(j.IsBuilt);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         Assert.Equal(3f, a.Transform.Position.Y, 2);
 
         scene.Destroy(holder);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         Assert.False(j.IsBuilt);
         Assert.True(a.Transform.Position.Y < 2.5f); // falls once its holder is gone
     }
@@ -186,7 +186,7 @@ public class JointTests
         j.ConnectedBody = a;
         scene.Tick(Step);
         b.AngularVelocity = new Vector3(0, 0, 4f);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         float angle = Quat.Angle(Quaternion.Identity, b.Transform.Rotation);
         if (turns) Assert.True(angle > 45f, $"turned {angle}°");
         else Assert.True(angle < 3f, $"turned {angle}°");

@@ -58,10 +58,7 @@ sealed class AppRun : IDisposable
         File.WriteAllText(SavePath, SaveDocument(inventory, lastIdleGetTime));
     }
 
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Scene.Tick(1f / 60f);
-    }
+    public void Tick(int frames = 1) => Scene.Frames(frames);
 
     /// <summary>Every opponent dies the way the kill zone kills it.</summary>
     public void KillOpponents()

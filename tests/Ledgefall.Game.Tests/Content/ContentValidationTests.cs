@@ -1,22 +1,5 @@
 public class ContentValidationTests
 {
-    /// <summary>A copy of the real content with one file replaced through a text edit.</summary>
-    static ContentException LoadWith(string file, Func<string, string> edit)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgefall-content-" + Guid.NewGuid().ToString("N"));
-        TestContent.CopyDir(TestContent.Directory, dir);
-        try
-        {
-            var path = Path.Combine(dir, file);
-            var text = File.ReadAllText(path);
-            var changed = edit(text);
-            Assert.NotEqual(text, changed);
-            File.WriteAllText(path, changed);
-            return Assert.Throws<ContentException>(() => GameContent.Load(dir));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
 
     [Theory]
     // a second player spawn
@@ -55,7 +38,7 @@ public class ContentValidationTests
     [InlineData("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": -1", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "negative")]
     public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
-        var e = LoadWith(file, t => ReplaceFirst(t, find, replace));
+        var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));
         Assert.Equal(expFile, e.File);
         Assert.Equal(expField, e.Field);
         Assert.Contains(expFault, e.Fault);
@@ -68,20 +51,9 @@ public class ContentValidationTests
     [InlineData("ambiances.json", "ambiances")]
     public void An_empty_progression_or_ambiance_list_is_refused(string file, string list)
     {
-        var e = LoadWith(file, t =>
-        {
-            var node = System.Text.Json.Nodes.JsonNode.Parse(t, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-            node[list] = new System.Text.Json.Nodes.JsonArray();
-            return node.ToJsonString();
-        });
+        var e = TestContent.LoadBroken(TestContent.EditJson(file, n => n[list] = new System.Text.Json.Nodes.JsonArray()));
         Assert.Equal("content/" + file, e.File);
         Assert.Equal(list, e.Field);
         Assert.Contains("must not be empty", e.Fault);
-    }
-
-    static string ReplaceFirst(string text, string find, string replace)
-    {
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        return i < 0 ? text : text[..i] + replace + text[(i + find.Length)..];
     }
 }

@@ -129,12 +129,12 @@ public class CamControllerTests
         var cam = level.Cam;
         var player = level.Core.CurrentPlayer;
         Assert.Equal(player.Transform.Position, cam.Transform.Position);
-        for (int i = 0; i < 60; i++) scene.Tick(1f / 60f);
+        scene.Frames(60);
         Assert.Equal(player.Transform.Position.X, cam.Transform.Position.X, 1);
         Assert.True(cam.Transform.Position.Z < -1f, "the opponents stand far: the rig has backed away");
         var pivot = cam.anim.GetBone("Pivot");
         using (scene.Enter()) level.Core.Victory();
-        for (int i = 0; i < 90; i++) scene.Tick(1f / 60f);
+        scene.Frames(90);
         Assert.Equal("Win", cam.anim.CurrentStateName);
         Assert.True(pivot.LocalPosition.Z > 1f, $"pivot at {pivot.LocalPosition}");
     }

@@ -77,7 +77,7 @@ public class CoreRunTests
         using var r = new Run();
         var c = r.Core;
         var spawn = c.levelBuilder.CurrentSection().spawnPos.First(s => s.teamIdx == 0);
-        for (int i = 0; i < 20; i++) r.Scene.Tick(1f / 60f);
+        r.Scene.Frames(20);
         using (r.Scene.Enter()) c.Go();
         var fallen = c.CurrentPlayer;
         using (r.Scene.Enter()) fallen.character.deathModule.deathTrigger.Invoke();
@@ -107,7 +107,7 @@ public class CoreRunTests
     {
         using var r = new Run();
         var c = r.Core;
-        for (int i = 0; i < 20; i++) r.Scene.Tick(1f / 60f);
+        r.Scene.Frames(20);
         using (r.Scene.Enter()) c.Go();
         var opponents = c.charactersController.charactersAI.ToList();
         using (r.Scene.Enter())
@@ -224,7 +224,7 @@ public class CoreRunTests
         var mp = r.Core.levelBuilder.CurrentSection().GetComponentInChildren<MovingPlatforme>();
         Assert.True(mp.Started);
         var start = mp.Transform.Position;
-        for (int i = 0; i < 60; i++) r.Scene.Tick(1f / 60f);
+        r.Scene.Frames(60);
         Assert.NotEqual(start.X, mp.Transform.Position.X);
     }
 

@@ -238,9 +238,9 @@ public class ScreensTests
         Assert.Equal(5f, over.duration);
         s.Scene.Time.TimeScale = 0f;
         float start = over.showTime;
-        while (s.Scene.Time.RealTime - start < 2.5f) s.Tick();
+        s.Scene.Until(() => s.Scene.Time.RealTime - start >= 2.5f, 600);
         Assert.InRange(over.respawnGauge.targetValue, 0.48f, 0.52f);
-        while (s.Scene.Time.RealTime - start < 5.02f) s.Tick();
+        s.Scene.Until(() => s.Scene.Time.RealTime - start >= 5.02f, 600);
         Assert.False(over.respawnCont.ActiveSelf);
         Assert.True(over.retryCont.ActiveSelf);
     }

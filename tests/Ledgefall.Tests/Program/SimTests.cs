@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Ledgefall.Sim;
-using Ledgefall.TestSupport;
 
 namespace Ledgefall.Tests.ProgramTests;
 
