@@ -25,7 +25,8 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
 
     static readonly float Ceiling = MathF.Pow(10f, CeilingDb / 20f);
     const int StopFade = 220; // 5 ms
-    const float ReleaseSeconds = 0.08f;
+    const float ReleaseSeconds = 0.05f;
+    const int SameTimeSamples = Rate / 20;
 
     sealed class Clip
     {
@@ -36,7 +37,7 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
 
     struct Voice
     {
-        public bool Used, Loop, Stopping;
+        public bool Used, Loop, Stopping, Heard;
         public int Clip, Generation, FadeLeft;
         public double Position, Step;
         public float Volume, Target;
@@ -98,10 +99,12 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
         // loops keep their pitch: the music must stay in tune with itself
         if (!loop) p *= MathF.Pow(2f, NextJitter() * PitchJitterSemitones / 12f);
         float vol = Sanitize(volume);
+        // the same sound started twice at once (two fighters stunned together) sounds once, a little fuller
+        if (!loop && StartedJustNow(clip)) vol *= 0.5f;
         v = new Voice
         {
             Used = true, Loop = loop, Clip = clip, Generation = (v.Generation + 1) & 0x7FFFFF, Position = 0, Step = p * clips[clip].RateRatio,
-            Volume = vol, Target = vol, Event = Capture?.Begin(clips[clip].Name, rendered, loop) ?? -1,
+            Volume = vol, Target = vol, Event = Capture?.Begin(clips[clip].Name, rendered, loop, vol) ?? -1,
         };
         return slot | (v.Generation << 8);
     }
@@ -157,7 +160,8 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
     {
         var samples = clips[v.Clip].Samples;
         int len = samples.Length, n = output.Length;
-        float from = v.Volume, to = v.Target, peak = 0f;
+        // a voice starts at the volume it has by its first block: no ramp from what it was played with
+        float from = v.Heard ? v.Volume : v.Target, to = v.Target, peak = 0f;
         double pos = v.Position, step = v.Step;
         bool ended = false;
         for (int i = 0; i < n; i++)
@@ -186,7 +190,13 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
         }
         v.Position = pos;
         v.Volume = to;
-        if (v.Event >= 0) Capture?.Peak(v.Event, peak, limiterGain);
+        if (v.Event >= 0)
+        {
+            // the volume a voice is heard at is the one it has when its first block is mixed
+            if (!v.Heard) Capture?.HeardAt(v.Event, from);
+            Capture?.Peak(v.Event, peak, limiterGain);
+        }
+        v.Heard = true;
         if (ended)
         {
             if (v.Event >= 0) Capture?.End(v.Event, rendered + n);
@@ -194,6 +204,13 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
             v = default;
             v.Generation = gen;
         }
+    }
+
+    bool StartedJustNow(int clip)
+    {
+        for (int i = 0; i < voices.Length; i++)
+            if (voices[i].Used && voices[i].Clip == clip && !voices[i].Loop && voices[i].Position * Rate < SameTimeSamples * voices[i].Step * Rate) return true;
+        return false;
     }
 
     int FreeSlot()
@@ -245,6 +262,8 @@ public sealed class MixCapture
         public string Clip;
         public long Start, End = -1;
         public bool Loop;
+        /// <summary>The volume it was first heard at (the player's cues play at 1, the opponents' softer).</summary>
+        public float Volume;
         /// <summary>The voice's largest sample in the mix, after the limiter.</summary>
         public float Peak;
     }
@@ -258,9 +277,9 @@ public sealed class MixCapture
     /// <summary>The limiter's smallest gain so far (1 when it never had to act).</summary>
     public float LeastLimiterGain { get; private set; } = 1f;
 
-    internal int Begin(string clip, long start, bool loop)
+    internal int Begin(string clip, long start, bool loop, float volume)
     {
-        Voices.Add(new VoiceEvent { Clip = clip, Start = start, Loop = loop });
+        Voices.Add(new VoiceEvent { Clip = clip, Start = start, Loop = loop, Volume = volume });
         return Voices.Count - 1;
     }
 
@@ -269,6 +288,8 @@ public sealed class MixCapture
         float p = prePeak * gain;
         if (p > Voices[e].Peak) Voices[e].Peak = p;
     }
+
+    internal void HeardAt(int e, float volume) => Voices[e].Volume = volume;
 
     internal void End(int e, long at)
     {

@@ -8,21 +8,24 @@ public sealed class WavFileOutput : IAudioOutput
 {
     const int HeaderBytes = 44;
 
-    readonly FileStream file;
+    readonly Stream file;
     readonly float[] block = new float[2048];
     readonly byte[] bytes = new byte[4096];
     double seconds;
     long written;
 
     /// <summary>Creates (or replaces) <paramref name="path"/>; its folder must exist.</summary>
-    public WavFileOutput(string path)
+    public WavFileOutput(string path) : this(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read)) { }
+
+    /// <summary>Writes into <paramref name="stream"/> (which must seek: the sizes are written last) and closes it when done.</summary>
+    public WavFileOutput(Stream stream)
     {
-        Path = path;
-        file = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+        file = stream;
         file.Write(Wav.Header(SoftwareMixer.Rate, 1, 0));
     }
 
-    public string Path { get; }
+    /// <summary>When set, the bytes written are kept here on disposal (for a stream in memory).</summary>
+    public byte[] Bytes { get; private set; }
     public long SamplesWritten => written;
 
     public void Pump(SoftwareMixer mixer, float realDelta)
@@ -49,11 +52,12 @@ public sealed class WavFileOutput : IAudioOutput
 
     public void Dispose()
     {
-        if (!file.CanWrite) return;
+        if (!file.CanSeek) return;
         // the sizes in the header are known only now
         file.Position = 0;
         file.Write(Wav.Header(SoftwareMixer.Rate, 1, (int)Math.Min(int.MaxValue - HeaderBytes, written * 2)));
-        file.Flush(true);
+        if (file is FileStream fs) fs.Flush(true);
+        if (file is MemoryStream ms) Bytes = ms.ToArray();
         file.Dispose();
     }
 }
