@@ -30,6 +30,8 @@ public sealed record Options
     public bool DemoFight { get; init; }
     public int? Levels { get; init; }
     public int Jobs { get; init; } = 1;
+    /// <summary>The window shape sim frames the fight for; null for 540x960.</summary>
+    public (int Width, int Height)? Aspect { get; init; }
     /// <summary>Screen previews: every rewarded video counts as available.</summary>
     public bool PreviewRewarded { get; init; }
     /// <summary>The image --check-image looks at, or the picture --bare-loop writes (optional there).</summary>
@@ -52,7 +54,7 @@ public static class CommandLine
     public const string Usage = """
         Usage:
           ledgefall [options]                      play
-          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR]
+          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH]
                                                    play N levels headless with a bot; JSON lines on stdout
 
         Options:
@@ -68,6 +70,7 @@ public static class CommandLine
           --screen NAME        open a screen directly: menu, settings, fight, victory, gameover, upgrades, idle
           --preview-rewarded   with --screen: every rewarded video is available, so the offers that need one
                                show (also when LEDGEFALL_PREVIEW_REWARDED=1)
+          --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
           --demo-fight         scripted fighters run, jump, dash and punch
           --vsync on|off       wait for the screen's refresh (default on); remembered for later runs
@@ -140,6 +143,7 @@ public static class CommandLine
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
+                case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
                 case "--debug-menu": o = Tool(o, Command.DebugMenu, a); break;
                 case "--locked": o = o with { Locked = true }; break;
                 case "--list":
@@ -185,7 +189,7 @@ public static class CommandLine
     {
         if (o.Help || o.Version) return;
         var c = o.Command;
-        if (c != Command.Sim && (o.Levels != null || o.Jobs != 1)) throw new CommandLineException("--levels and --jobs belong to the sim command");
+        if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
@@ -199,7 +203,7 @@ public static class CommandLine
                 if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
                 if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir and --record-audio");
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect and --record-audio");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
                 long last = (long)(o.Level ?? 0) + o.Levels.Value - 1;

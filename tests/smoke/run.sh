@@ -57,6 +57,17 @@ done
 data=$(mktemp -d)
 FRAMES=${AUTOPLAY_FRAMES:-1500} shot autoplay-victory 540x960 --autoplay --seed 3 --data-dir "$data"
 rm -rf "$data"
+# a display without OpenGL: the game says why and exits 1 (raylib would crash on it)
+if command -v Xvfb >/dev/null 2>&1; then
+  Xvfb -displayfd 3 -extension GLX -screen 0 640x480x24 3>"$tmp/noglx.display" 2>"$tmp/noglx.xvfb" &
+  xvfb=$!
+  for _ in $(seq 50); do [ -s "$tmp/noglx.display" ] && break; sleep 0.1; done
+  DISPLAY=":$(cat "$tmp/noglx.display")" timeout 120 "$exe" --screenshot "$tmp/noglx.png" --frames 5 --seed 1 --data-dir "$tmp/noglx" >/dev/null 2>"$tmp/noglx.err"
+  rc=$?
+  kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
+  if [ $rc -eq 1 ] && grep -q "cannot open a window: .*no OpenGL" "$tmp/noglx.err"; then echo "PASS no-glx-display"
+  else echo "FAIL no-glx-display: exit status $rc: $(tail -n 2 "$tmp/noglx.err" | tr '\n' ' ')"; fi
+fi
 
 # the release build as a player gets it: packaged, unpacked into an empty folder and started with
 # dotnet off the PATH (a PATH of every tool but dotnet)

@@ -31,6 +31,8 @@ public static class WindowRunner
             Console.Error.WriteLine($"ledgefall: {e.Message}");
             return 2;
         }
+        // the picture's folder first: a run of many frames should not end in a write that cannot happen
+        if (shot && !ScreenshotFolderReady(screenshot)) return 1;
         IAudioOutput audioOut;
         try { audioOut = recordAudio != null ? new WavFileOutput(recordAudio) : new RaylibAudioOutput(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -65,6 +67,21 @@ public static class WindowRunner
             Window.Close();
         }
         return status;
+    }
+
+    static bool ScreenshotFolderReady(string path)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ledgefall: --screenshot: the folder '{dir}' cannot be made ({e.Message})");
+            return false;
+        }
     }
 
     static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay, WindowKeys keys)

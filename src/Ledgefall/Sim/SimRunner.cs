@@ -21,6 +21,9 @@ public sealed record SimOptions
     public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
+    /// <summary>The window the camera frames for: its shape and the pixels the framing figures count in.</summary>
+    public int AspectWidth { get; init; } = 540;
+    public int AspectHeight { get; init; } = 960;
 }
 
 /// <summary>
@@ -107,6 +110,8 @@ public static class SimRunner
             scene = Program.NewScene(seed, new HeadlessPlatform(folder), log);
             // the same mixer as the window's, written to a file at 1/60 s of sound a turn
             if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = new WavFileOutput(o.RecordAudio) };
+            scene.Rendering.ScreenWidth = o.AspectWidth;
+            scene.Rendering.ScreenHeight = o.AspectHeight;
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels) });
             var core = app.Core;
             // the save says which level the player has reached: start-up prepares that one
@@ -128,8 +133,15 @@ public static class SimRunner
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             int limit = (int)Math.Round(o.TimeLimitSeconds * 60.0), turns = 0;
             float fightStart = scene.Time.Time;
-            for (; turns < limit && !Decided(core); turns++) scene.Tick(Frame);
+            var framing = new FramingMeter();
+            for (; turns < limit && !Decided(core); turns++)
+            {
+                scene.Tick(Frame);
+                if (core.IsFighting) framing.Sample(core.cam.cam, core.charactersController);
+            }
             ticking.Stop();
+            result.OffscreenShare = framing.OffscreenShare;
+            result.MinFighterPx = float.IsFinite(framing.MinFighterPx) ? framing.MinFighterPx : 0f;
             result.AllocBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             result.Turns = turns;
             result.FightSeconds = scene.Time.Time - fightStart;
@@ -228,7 +240,7 @@ public static class SimRunner
         public int Level, Seed, Turns, Exceptions;
         public string Outcome, StateHash = "";
         public string[] Sections = Array.Empty<string>();
-        public float GameSeconds, FightSeconds;
+        public float GameSeconds, FightSeconds, OffscreenShare, MinFighterPx;
         public double WallSeconds, TickSeconds;
         public long AllocBytes;
 
@@ -243,6 +255,8 @@ public static class SimRunner
                 w.WriteString("outcome", Outcome);
                 w.WriteNumber("game_seconds", Math.Round(GameSeconds, 3));
                 w.WriteNumber("fight_seconds", Math.Round(FightSeconds, 3));
+                w.WriteNumber("offscreen_share", Math.Round(OffscreenShare, 4));
+                w.WriteNumber("min_fighter_px", Math.Round(MinFighterPx, 1));
                 w.WriteStartArray("sections");
                 foreach (var n in Sections) w.WriteStringValue(n);
                 w.WriteEndArray();

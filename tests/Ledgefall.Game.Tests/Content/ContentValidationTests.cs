@@ -36,6 +36,7 @@ public class ContentValidationTests
     [InlineData("weapons.json", "\"fireRate\": 0.7", "\"fireRate\": 0", "content/weapons.json", "weapons[3].fireRate", "positive")]
     [InlineData("core.json", "{ \"weapon\": \"hammer\"", "{ \"weapon\": \"axe\"", "content/core.json", "defaultWeaponDef.listPrefab[2].weapon", "names no weapon")]
     [InlineData("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": -1", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "negative")]
+    [InlineData("world.json", "\"maxDistForMaxDezoom\": 8", "\"maxDistForMaxDezoom\": 1", "content/world.json", "camera.maxDistForMaxDezoom", "beyond camera.minDistForMinDezoom")]
     public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
         var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));
@@ -55,5 +56,22 @@ public class ContentValidationTests
         Assert.Equal("content/" + file, e.File);
         Assert.Equal(list, e.Field);
         Assert.Contains("must not be empty", e.Fault);
+    }
+
+    [Theory]
+    [InlineData("core.json")]
+    [InlineData("sections/d0_meadow.json")]
+    [InlineData("locales/en.json")]
+    public void A_file_that_cannot_be_read_is_a_content_fault_naming_it(string file)
+    {
+        FileStream held = null;
+        try
+        {
+            // an exclusive handle keeps every reader out, whoever runs the test
+            var e = TestContent.LoadBroken(dir => held = new FileStream(Path.Combine(dir, file), FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+            Assert.Equal("content/" + file, e.File);
+            Assert.Contains("cannot be read", e.Fault);
+        }
+        finally { held?.Dispose(); }
     }
 }

@@ -61,7 +61,7 @@ public class AdsTests
     {
         using var f = new Fixture();
         var canvas = UIKit.CreateCanvas(f.Scene, "Canvas");
-        var screen = UIFakeVideoAd.Build(canvas.Transform, "FakeRewarded", duration: 5f, canSkip: false);
+        var screen = UIFakeVideoAdScreen.Build(canvas.Transform, "FakeRewarded", duration: 5f, canSkip: false);
         var fake = f.Ads.SceneObject.AddComponent<FakeAdsProvider>();
         fake.fakeRewardedVideoAdObj = screen;
         f.Ads.provider = fake;
@@ -93,7 +93,7 @@ public class AdsTests
     {
         using var f = new Fixture();
         var canvas = UIKit.CreateCanvas(f.Scene, "Canvas");
-        var screen = UIFakeVideoAd.Build(canvas.Transform, "FakeVideo", duration: 3f, canSkip: true);
+        var screen = UIFakeVideoAdScreen.Build(canvas.Transform, "FakeVideo", duration: 3f, canSkip: true);
         var fake = f.Ads.SceneObject.AddComponent<FakeAdsProvider>();
         fake.fakeVideoAdObj = screen;
         f.Ads.provider = fake;

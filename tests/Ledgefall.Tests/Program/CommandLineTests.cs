@@ -32,9 +32,10 @@ public class CommandLineTests
     [Fact]
     public void ParsesSim()
     {
-        var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2" });
+        var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2", "--aspect", "1280x720" });
         Assert.Equal(Command.Sim, o.Command);
         Assert.Equal((20, 5, 4, 2), (o.Levels.Value, o.Seed.Value, o.Jobs, o.Level.Value));
+        Assert.Equal((1280, 720), o.Aspect);
         // the last index may be the last one there is: past the last range the last range repeats
         Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
     }
@@ -74,7 +75,9 @@ public class CommandLineTests
     [InlineData("sim needs --seed S", "sim", "--levels", "3")]
     [InlineData("sim needs --levels N", "sim", "--seed", "3")]
     [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
-    [InlineData("--levels and --jobs belong to the sim command", "--jobs", "2")]
+    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--jobs", "2")]
+    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
+    [InlineData("--aspect: 'wide' is not a size like 540x960", "sim", "--levels", "3", "--seed", "1", "--aspect", "wide")]
     [InlineData("--level needs a value", "--level", "--seed", "3")]
     [InlineData("--jobs: 100000 is more than 4 times the", "sim", "--levels", "3", "--seed", "1", "--jobs", "100000")]
     [InlineData("--levels 2 from --level 2147483647: the last level index 2147483648 is out of range", "sim", "--levels", "2", "--seed", "1", "--level", "2147483647")]
@@ -89,6 +92,8 @@ public class CommandLineTests
     [InlineData("--check-image takes only FILE", "--check-image", "a.png", "--window", "800x600")]
     [InlineData("--ui-gallery is a command of its own: it cannot be combined with --debug-menu", "--debug-menu", "--ui-gallery")]
     [InlineData("--debug-menu is a command of its own: it cannot be combined with sim", "sim", "--debug-menu")]
+    [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "--record-audio", "a.wav")]
+    [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "sim", "--levels", "2", "--seed", "1", "--record-audio", "a.wav")]
     public void RefusesBadArgumentsSayingWhatIsWrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -107,6 +112,28 @@ public class CommandLineTests
             var e = Record.Exception(() => CommandLine.Parse(new[] { option }));
             Assert.False(e?.Message.StartsWith("unknown option", StringComparison.Ordinal) ?? false, option);
         }
+    }
+
+    [Theory]
+    [InlineData(1, "is a file, not a folder", "sim", "--levels", "1", "--seed", "1", "--data-dir", "{file}")]
+    [InlineData(1, "is a file, not a folder", "--data-dir", "{file}", "--screenshot", "{dir}/x.png", "--seed", "1")]
+    [InlineData(1, "--screenshot: the folder", "--screenshot", "{file}/sub/x.png", "--frames", "1", "--seed", "1", "--data-dir", "{dir}/data")]
+    [InlineData(2, "out of range", "sim", "--levels", "2147483647", "--seed", "1")]
+    public void InputsThatCannotWorkExitWithTheirMessage(int status, string says, params string[] args)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-fail-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        var error = new StringWriter();
+        var stderr = Console.Error;
+        try
+        {
+            Console.SetError(error);
+            Assert.Equal(status, Ledgefall.Program.Main(args.Select(a => a.Replace("{file}", Path.Combine(dir, "file")).Replace("{dir}", dir)).ToArray()));
+        }
+        finally { Console.SetError(stderr); }
+        Assert.Contains(says, error.ToString());
+        Directory.Delete(dir, true);
     }
 
     [Fact]
