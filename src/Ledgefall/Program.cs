@@ -36,6 +36,8 @@ public static class Program
         switch (options.Command)
         {
             case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
+            case Command.SimCompare: return Sim.SimCompare.Run(options.Inputs[0], options.Inputs[1], options.Report, Console.Out, Console.Error);
+            case Command.SimMerge: return Sim.SimMerge.Run(options.Inputs, options.Report, Console.Out, Console.Error);
             case Command.DebugMenu: return Backend.Tools.DebugMenu(options);
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
@@ -50,6 +52,8 @@ public static class Program
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
         Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, RecordAudio = o.RecordAudio,
+        Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
+        ProgressBar = !Console.IsErrorRedirected,
         AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
     };
 

@@ -23,6 +23,7 @@ public sealed class GameUIParts
     public UIUpgradeMenu Upgrades;
     public UIIdleRewardPopup IdlePopup;
     public UISaveNotice SaveNotice;
+    public UIFocus Focus;
     public Button IdleClaim;
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
 }
@@ -77,6 +78,7 @@ public static class GameUI
         Localize(p.Canvas.SceneObject);
         menusRect.SceneObject.SetActive(true);
         UIDebug.Build(scene, app.App, new UIDebugOptions { GameUI = p.Canvas.SceneObject.AddComponent<CanvasGroup>() });
+        p.Focus = UIFocus.Attach(p, app);
         return p;
     }
 
