@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
 using Quorvin.Toolkit.Pooling;
 
 namespace Ledgefall.Game.Tests.Ambiance;

@@ -3,6 +3,8 @@ using Quorvin;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.Vibration;
 
+namespace Ledgefall.Game.Tests.App;
+
 public class AppControllerTests
 {
     const string Fresh = """{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":0}""";

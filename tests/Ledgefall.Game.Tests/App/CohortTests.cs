@@ -2,6 +2,8 @@ using Ledgefall.Engine;
 using Quorvin;
 using Quorvin.Toolkit.ABTests;
 
+namespace Ledgefall.Game.Tests.App;
+
 public class CohortTests
 {
     sealed class CountingProvider : IABCohortProvider

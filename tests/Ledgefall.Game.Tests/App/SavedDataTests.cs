@@ -2,6 +2,8 @@ using System.Text;
 using Ledgefall.Engine;
 using Quorvin.Toolkit.Inventory;
 
+namespace Ledgefall.Game.Tests.App;
+
 public class SavedDataTests
 {
     sealed class Save : IDisposable

@@ -1,5 +1,8 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
 using Quorvin.Toolkit;
+
+namespace Ledgefall.Game.Tests.App;
 
 public class VersionAndPauseTests
 {

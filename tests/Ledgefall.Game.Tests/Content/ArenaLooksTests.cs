@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Ledgefall.Engine;
 using Ledgefall.Engine.Physics2D;
 
+namespace Ledgefall.Game.Tests.Content;
+
 public class ArenaLooksTests
 {
     static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));

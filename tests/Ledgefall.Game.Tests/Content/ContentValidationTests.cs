@@ -1,3 +1,5 @@
+namespace Ledgefall.Game.Tests.Content;
+
 public class ContentValidationTests
 {
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Ledgefall.Game.Tests.Content;
+
 public class SectionFileTests
 {
     static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));

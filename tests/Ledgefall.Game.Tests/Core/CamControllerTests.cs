@@ -2,6 +2,8 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Game.Tests.Characters;
 
+namespace Ledgefall.Game.Tests.Core;
+
 public class CamControllerTests
 {
     /// <summary>A player and an opponent on a long floor, registered with a referee, and the game's camera rig.</summary>

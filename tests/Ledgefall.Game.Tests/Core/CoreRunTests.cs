@@ -1,4 +1,7 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
+
+namespace Ledgefall.Game.Tests.Core;
 
 public class CoreRunTests
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ledgefall.Engine;
 
+namespace Ledgefall.Game.Tests.Core;
+
 public class InputControllerTests
 {
     sealed class Recorder : IInputsListener

@@ -1,5 +1,8 @@
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
+using Ledgefall.Game.Tests.UI;
+
+namespace Ledgefall.Game.Tests.Economy;
 
 /// <summary>The upgrade buttons on the main menu and the idle reward popup over it, in the whole app, tapped by a finger.</summary>
 public class EconomyInTheMenuTests

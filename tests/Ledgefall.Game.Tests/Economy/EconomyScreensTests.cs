@@ -1,7 +1,10 @@
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
+using Ledgefall.Game.Tests.App;
 using Quorvin.Toolkit.ABTests;
 using Quorvin.Toolkit.UI;
+
+namespace Ledgefall.Game.Tests.Economy;
 
 /// <summary>The upgrade panel and the idle reward popup over the whole app, headless.</summary>
 public class EconomyScreensTests

@@ -1,4 +1,7 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.App;
+
+namespace Ledgefall.Game.Tests.Economy;
 
 /// <summary>Idle rewards over the real content: five minutes minimum, two hours at most, 60 an hour at the first rate level.</summary>
 public class IdleRewardTests

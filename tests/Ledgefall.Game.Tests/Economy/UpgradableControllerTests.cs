@@ -1,3 +1,5 @@
+namespace Ledgefall.Game.Tests.Economy;
+
 public class UpgradableControllerTests
 {
     static UpgradableDef Def(int lifeMax = -1, float minDelay = 20f, float chance = 1f, int minStatLevel = 0, int minPlayerLevel = 0) => new()

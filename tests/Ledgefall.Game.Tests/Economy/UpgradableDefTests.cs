@@ -1,3 +1,5 @@
+namespace Ledgefall.Game.Tests.Economy;
+
 public class UpgradableDefTests
 {
     static readonly UpgradableSimpleFloat Life = Stats.Float("life", new[] { 100f, 120f, 150f }, new[] { 10, 20, 40 }, postCostInc: 25, postDelta: 10f, maxValue: 175f);

@@ -1,4 +1,8 @@
 using System.Text.Json.Nodes;
+using Ledgefall.Game.Tests.App;
+using Ledgefall.Game.Tests.Content;
+
+namespace Ledgefall.Game.Tests.Economy;
 
 public class UpgradesContentTests
 {

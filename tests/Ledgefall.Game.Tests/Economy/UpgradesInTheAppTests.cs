@@ -1,3 +1,7 @@
+using Ledgefall.Game.Tests.App;
+
+namespace Ledgefall.Game.Tests.Economy;
+
 public class UpgradesInTheAppTests
 {
     static readonly SavedDataTUType Life = new(SavedDataTUCategory.UPGRADE, "life");

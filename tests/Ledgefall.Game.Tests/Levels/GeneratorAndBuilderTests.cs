@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ledgefall.Engine;
 
+namespace Ledgefall.Game.Tests.Levels;
+
 public class GeneratorAndBuilderTests
 {
     [Theory]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ledgefall.Engine;
 
+namespace Ledgefall.Game.Tests.Levels;
+
 public class MovingPlatformTests
 {
     static (Scene scene, MovingPlatforme mp) Platform(Action<MovingPlatforme> setup)

@@ -1,6 +1,8 @@
 using Ledgefall.Engine;
 using Quorvin.Toolkit;
 
+namespace Ledgefall.Game.Tests.Levels;
+
 public class RandomPoolTests
 {
     /// <summary>The element drawn by a generator whose draw over [0, total] gives r.</summary>

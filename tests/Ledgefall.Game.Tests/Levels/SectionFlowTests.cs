@@ -1,5 +1,8 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.UI;
+
+namespace Ledgefall.Game.Tests.Levels;
 
 /// <summary>A level of several sections played through the real app: section states, the HUD strip, the leap and the win.</summary>
 public class SectionFlowTests

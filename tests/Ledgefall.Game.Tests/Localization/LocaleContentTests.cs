@@ -1,4 +1,8 @@
+using Ledgefall.Game.Tests.App;
+using Ledgefall.Game.Tests.Content;
 using Quorvin.Toolkit.Localization;
+
+namespace Ledgefall.Game.Tests.Localization;
 
 public class LocaleContentTests
 {

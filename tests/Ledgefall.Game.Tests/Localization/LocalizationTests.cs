@@ -3,6 +3,8 @@ using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.Localization;
 
+namespace Ledgefall.Game.Tests.Localization;
+
 public class LocalizationTests
 {
     static LocaleDef Locale(string language, string code, params (string key, string text)[] keys)

@@ -1,6 +1,8 @@
 using Ledgefall.Engine;
 using Quorvin.Toolkit.ABTests;
 
+namespace Ledgefall.Game.Tests.Services;
+
 public class ABFeaturesTests
 {
     sealed class FixedCohort : IABCohortProvider

@@ -1,6 +1,8 @@
 using Ledgefall.Engine;
 using Quorvin.Toolkit.Ads;
 
+namespace Ledgefall.Game.Tests.Services;
+
 public class AdsTests
 {
     sealed class Fixture : IDisposable

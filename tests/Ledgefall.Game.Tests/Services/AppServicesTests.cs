@@ -1,5 +1,8 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.App;
 using Quorvin;
+
+namespace Ledgefall.Game.Tests.Services;
 
 public class AppServicesTests
 {

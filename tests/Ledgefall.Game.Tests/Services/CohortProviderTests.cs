@@ -2,6 +2,8 @@ using Ledgefall.Engine;
 using Quorvin;
 using Quorvin.Toolkit.ABTests;
 
+namespace Ledgefall.Game.Tests.Services;
+
 public class CohortProviderTests
 {
     const string Key = PlinketAdapter.CURRENT_COHORT_SAVE_KEY;

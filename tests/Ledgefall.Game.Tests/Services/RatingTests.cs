@@ -1,4 +1,7 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.App;
+
+namespace Ledgefall.Game.Tests.Services;
 
 public class RatingTests
 {

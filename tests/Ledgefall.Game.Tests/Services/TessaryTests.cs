@@ -1,6 +1,9 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
 using Quorvin;
 using Quorvin.Toolkit.ABTests;
+
+namespace Ledgefall.Game.Tests.Services;
 
 public class TessaryTests
 {

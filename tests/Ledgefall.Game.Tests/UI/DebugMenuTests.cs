@@ -1,10 +1,14 @@
 using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
+using Ledgefall.Game.Tests.App;
+using Ledgefall.Game.Tests.Content;
 using Quorvin;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.ABTests;
 using Quorvin.Toolkit.UI;
+
+namespace Ledgefall.Game.Tests.UI;
 
 /// <summary>The whole app headless with the debug menu over it, tapped by a scripted finger in portrait.</summary>
 sealed class DebugMenuRun : IDisposable

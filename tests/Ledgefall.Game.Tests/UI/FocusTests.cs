@@ -2,6 +2,8 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 
+namespace Ledgefall.Game.Tests.UI;
+
 /// <summary>The screens driven with keys and a pad only: the focus ring, moving it, pressing, back and pause.</summary>
 public class FocusTests
 {

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Ledgefall.Sim;
 
+namespace Ledgefall.Tests.ProgramTests;
+
 public class SimReportTests
 {
     [Theory]
