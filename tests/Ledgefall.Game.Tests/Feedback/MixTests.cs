@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.UI;
 using Ledgefall.TestSupport;
 using Xunit.Abstractions;
 
