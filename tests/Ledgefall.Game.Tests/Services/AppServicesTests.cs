@@ -7,7 +7,7 @@ namespace Ledgefall.Game.Tests.Services;
 public class AppServicesTests
 {
     [Fact]
-    public void The_app_speaks_the_device_language_and_a_forced_cohort_switches_its_features_at_once()
+    public void TheAppSpeaksTheDeviceLanguageAndAForcedCohortSwitchesItsFeaturesAtOnce()
     {
         using var r = new AppRun();
         r.Platform.SystemLanguage = "French";
