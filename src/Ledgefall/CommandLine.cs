@@ -34,6 +34,12 @@ public sealed record Options
     public string List { get; init; }
     /// <summary>--ui-gallery: the confirm popup open over the widgets.</summary>
     public bool Popup { get; init; }
+    /// <summary>sim: the bot's skill (novice, average or expert).</summary>
+    public string Bot { get; init; }
+    /// <summary>sim --campaign: the level number a campaign plays until it is won.</summary>
+    public int? Campaign { get; init; }
+    /// <summary>sim --campaign: how many campaigns.</summary>
+    public int? Campaigns { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -46,8 +52,11 @@ public static class CommandLine
     public const string Usage = """
         Usage:
           ledgefall [options]                      play
-          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR]
+          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--bot B]
                                                    play N levels headless with a bot; JSON lines on stdout
+          ledgefall sim --campaign N --seed S [--bot B] [--campaigns C] [--jobs J] [--data-dir DIR]
+                                                   play C saves from level 1 until level N is won; one JSON
+                                                   line per attempt and a summary
 
         Options:
           --level N            start at level index N (0-based)
@@ -62,6 +71,7 @@ public static class CommandLine
                                show (also when LEDGEFALL_PREVIEW_REWARDED=1)
           --section NAME       show one section alone (for designers)
           --demo-fight         scripted fighters run, jump, dash and punch
+          --bot B              sim: the bot's skill, novice, average (default) or expert
           -h, --help           print this help
 
         Developer commands (each replaces play; --window, --screenshot and --frames as above):
@@ -112,6 +122,15 @@ public static class CommandLine
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i)) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
+                case "--bot":
+                {
+                    var b = Value(args, ref i);
+                    if (BotSkill.Named(b) == null) throw new CommandLineException($"--bot: unknown skill '{b}' (one of {string.Join(", ", BotSkill.All.Select(s => s.Name))})");
+                    o = o with { Bot = b };
+                    break;
+                }
+                case "--campaign": o = o with { Campaign = Positive(a, Value(args, ref i)) }; break;
+                case "--campaigns": o = o with { Campaigns = Positive(a, Value(args, ref i)) }; break;
                 case "--debug-menu": o = Tool(o, Command.DebugMenu, a); break;
                 case "--locked": o = o with { Locked = true }; break;
                 case "--list":
@@ -158,6 +177,7 @@ public static class CommandLine
         if (o.Help) return;
         var c = o.Command;
         if (c != Command.Sim && (o.Levels != null || o.Jobs != 1)) throw new CommandLineException("--levels and --jobs belong to the sim command");
+        if (c != Command.Sim && (o.Bot != null || o.Campaign != null || o.Campaigns != null)) throw new CommandLineException("--bot, --campaign and --campaigns belong to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
@@ -166,7 +186,9 @@ public static class CommandLine
         switch (c)
         {
             case Command.Sim:
-                if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
+                CheckCampaign(o);
+                if (o.Campaign != null) break;
+                if (o.Levels is null) throw new CommandLineException("sim needs --levels N (or --campaign N)");
                 if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
                     throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs and --data-dir");
@@ -199,6 +221,19 @@ public static class CommandLine
                     throw new CommandLineException("--check-image takes only FILE");
                 break;
         }
+    }
+
+    /// <summary>A campaign plays from level 1: it takes no --levels and no --level.</summary>
+    static void CheckCampaign(Options o)
+    {
+        if (o.Campaigns != null && o.Campaign == null) throw new CommandLineException("--campaigns needs --campaign N");
+        if (o.Campaign == null) return;
+        if (o.Levels != null || o.Level != null) throw new CommandLineException("--campaign plays from level 1: it takes no --levels or --level");
+        if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
+        if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
+            throw new CommandLineException("sim --campaign takes only --seed, --bot, --campaigns, --jobs and --data-dir");
+        int maxJobs = 4 * Environment.ProcessorCount;
+        if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
     }
 
     static string Value(IReadOnlyList<string> args, ref int i)

@@ -28,6 +28,7 @@ public static class Program
     {
         switch (options.Command)
         {
+            case Command.Sim when options.Campaign != null: return Sim.CampaignRunner.Run(CampaignOptionsFrom(options), Console.Out, Console.Error);
             case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
             case Command.DebugMenu: return Backend.Tools.DebugMenu(options);
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
@@ -43,6 +44,13 @@ public static class Program
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
         Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
+        Bot = BotSkill.Named(o.Bot ?? "average"),
+    };
+
+    static Sim.CampaignOptions CampaignOptionsFrom(Options o) => new()
+    {
+        LastLevel = o.Campaign ?? 1, Seed = o.Seed ?? 0, Campaigns = o.Campaigns ?? 1, Jobs = o.Jobs, DataDir = o.DataDir,
+        Bot = BotSkill.Named(o.Bot ?? "average"),
     };
 
     /// <summary>The run's seed: the one given, else one from the clock, logged so the run can be replayed.</summary>

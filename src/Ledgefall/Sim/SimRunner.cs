@@ -19,6 +19,8 @@ public sealed record SimOptions
     public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
+    /// <summary>The skill of the bot that plays.</summary>
+    public BotSkill Bot { get; init; } = BotSkill.Average;
 }
 
 /// <summary>
@@ -95,7 +97,7 @@ public static class SimRunner
             // the save says which level the player has reached: start-up prepares that one
             app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
             app.SavedData.SaveData();
-            AutoplayBot.Attach(core);
+            AutoplayBot.Attach(core).skill = o.Bot;
 
             var ticking = Stopwatch.StartNew();
             Ticks(scene, o.MenuSeconds);

@@ -37,6 +37,8 @@ public class CommandLineTests
         Assert.Equal((20, 5, 4, 2), (o.Levels.Value, o.Seed.Value, o.Jobs, o.Level.Value));
         // the last index may be the last one there is: past the last range the last range repeats
         Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
+        var c = CommandLine.Parse(new[] { "sim", "--campaign", "60", "--seed", "5", "--bot", "novice", "--campaigns", "20", "--jobs", "3" });
+        Assert.Equal((60, 20, "novice", 3), (c.Campaign.Value, c.Campaigns.Value, c.Bot, c.Jobs));
     }
 
     [Fact]
@@ -68,6 +70,10 @@ public class CommandLineTests
     [InlineData("--preview-rewarded needs --screen NAME", "--preview-rewarded")]
     [InlineData("sim needs --seed S", "sim", "--levels", "3")]
     [InlineData("sim needs --levels N", "sim", "--seed", "3")]
+    [InlineData("--bot: unknown skill 'pro' (one of novice, average, expert)", "sim", "--levels", "3", "--seed", "1", "--bot", "pro")]
+    [InlineData("--campaigns needs --campaign N", "sim", "--levels", "3", "--seed", "1", "--campaigns", "2")]
+    [InlineData("--campaign plays from level 1", "sim", "--campaign", "3", "--seed", "1", "--level", "4")]
+    [InlineData("--bot, --campaign and --campaigns belong to the sim command", "--bot", "expert")]
     [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
     [InlineData("--levels and --jobs belong to the sim command", "--jobs", "2")]
     [InlineData("--level needs a value", "--level", "--seed", "3")]
@@ -95,7 +101,7 @@ public class CommandLineTests
     {
         foreach (var option in new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image" })
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--bot", "--campaign", "--campaigns" })
         {
             Assert.Contains(option, CommandLine.Usage);
             // each is one the parser knows: a value-less call fails on its value or its company, never as unknown
