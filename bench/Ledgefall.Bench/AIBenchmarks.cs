@@ -12,19 +12,16 @@ namespace Ledgefall.Bench;
 [MemoryDiagnoser]
 public class AIBenchmarks
 {
+    FightArena arena;
     Scene scene;
-    Scene.CurrentScope scope;
     readonly List<Character> fighters = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        var content = GameContent.Load();
-        scene = new Scene(new SceneOptions { Seed = 9 });
-        scope = scene.Enter();
-        Physics2DWorld.Of(scene).Gravity = content.World.gravity2D;
-        var root = scene.CreateObject("Arena");
-        root.AddComponent<CoreDefProvider>().coreDef = content.Core;
+        arena = new FightArena(9);
+        var root = arena.Root;
+        scene = arena.Scene;
         Solid(root, "Floor", -10f, 10f, -1f, 0f, 8);
         Solid(root, "WallLeft", -11f, -10f, 0f, 12f, 8);
         Solid(root, "WallRight", 10f, 11f, 0f, 12f, 8);
@@ -32,7 +29,7 @@ public class AIBenchmarks
         var referee = scene.CreateObject("Referee", root.Transform).AddComponent<CharactersController>();
         referee.Clean();
 
-        var shape = FighterBuilder.Shape.From(content.World);
+        var shape = arena.Shape;
         for (int i = 0; i < 6; i++)
         {
             var spawn = scene.CreateObject("Spawn" + i, root.Transform);
@@ -73,11 +70,7 @@ public class AIBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        scope.Dispose();
-        scene.Dispose();
-    }
+    public void Cleanup() => arena.Dispose();
 
     [Benchmark]
     public void AIStep() => Step();

@@ -1,7 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Ledgefall.Engine;
-using Ledgefall.Engine.Physics2D;
 
 namespace Ledgefall.Bench;
 
@@ -14,62 +12,28 @@ public class FightersBenchmarks
 {
     const string SectionName = "d2_lift";
 
-    Scene scene;
-    Scene.CurrentScope scope;
-    readonly List<Character> fighters = new();
-    readonly List<Vector3> spawns = new();
-    float respawnBelow;
-    int frame;
+    FightArena arena;
 
     [GlobalSetup]
     public void Setup()
     {
-        var content = GameContent.Load();
-        scene = new Scene(new SceneOptions { Seed = 7 });
-        scope = scene.Enter();
-        Physics2DWorld.Of(scene).Gravity = content.World.gravity2D;
-        var root = scene.CreateObject("Arena");
-        root.AddComponent<CoreDefProvider>().coreDef = content.Core;
-
-        var conf = content.Sections[SectionName];
-        var template = new SectionTemplateBuilder(scene, content.World).Build(SectionName, conf);
-        var section = scene.Instantiate(template.SceneObject, root.Transform).GetComponent<Section>();
-        section.Setup(content.Core, new Rng(7));
-        section.GameGo();
-        // a fighter knocked towards the kill zone comes back before it, so six keep fighting
-        respawnBelow = conf.killZone.top + 2f;
-
-        var shape = FighterBuilder.Shape.From(content.World);
+        arena = new FightArena(7);
+        arena.AddSection(SectionName, 7).GameGo();
+        var shape = arena.Shape;
         for (int i = 0; i < 6; i++)
         {
-            var sp = section.spawnPos[i % section.spawnPos.Count];
-            spawns.Add(sp.Transform.Position + new Vector3(0.5f * (i / section.spawnPos.Count), 0.5f, 0f));
-            var so = scene.CreateObject("Fighter" + i, root.Transform, active: false);
+            var so = arena.Scene.CreateObject("Fighter" + i, arena.Root.Transform, active: false);
             var c = FighterBuilder.Build(so, shape);
             so.SetActive(true);
-            c.Setup(null, i, sp);
-            c.Teleport(spawns[i]);
-            c.Go(true, 0.8f, new Vector2(0.4f, 1f), 10f, 50f, 100f, 20f, 2, content.Core.character.timeDash);
-            fighters.Add(c);
+            arena.Place(c, i, 0.5f);
         }
         // warm up: every path (landing, jumping, stuns, pushes, riding the lift) has run and grown its buffers
-        for (int i = 0; i < 600; i++) Step();
-    }
-
-    void Step()
-    {
-        frame++;
-        ScriptedFighters.Drive(fighters, spawns, frame, respawnBelow);
-        scene.Tick(GameTime.DefaultFixedDeltaTime);
+        for (int i = 0; i < 600; i++) arena.Step();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        scope.Dispose();
-        scene.Dispose();
-    }
+    public void Cleanup() => arena.Dispose();
 
     [Benchmark]
-    public void FightersStep() => Step();
+    public void FightersStep() => arena.Step();
 }

@@ -26,11 +26,15 @@ static class AppFlow
             dataDir = preview;
         }
         AppScene app = null;
+        var folder = Program.LockDataFolder(dataDir);
+        if (folder == null) return 1;
         try
         {
-            return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
+            // screen previews are looks at the game, not the player's window
+            var (placement, remember) = Program.WindowFor(options, players: preview == null);
+            return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () =>
             {
-                var scene = Program.NewScene(seed, new Backend.DesktopPlatform(DataFolder.Resolve(dataDir)));
+                var scene = Program.NewScene(seed, Program.PlatformOver(folder));
                 // closing the window counts as leaving the app, so idle rewards are counted from then
                 app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
                 if (preview != null) SeedPreviewSave(app, options.Level ?? PreviewLevel, options.Screen);
@@ -52,6 +56,7 @@ static class AppFlow
         }
         finally
         {
+            folder.Dispose();
             if (preview != null)
                 try { Directory.Delete(preview, true); } catch (IOException) { }
         }

@@ -3,13 +3,17 @@ using System.Globalization;
 namespace Ledgefall;
 
 /// <summary>What the program does: play (the default), the sim, or one of the developer tools.</summary>
-public enum Command { Play, Sim, DebugMenu, UIGallery, BareLoop, CheckImage }
+public enum Command { Play, Sim, SimCompare, SimMerge, DebugMenu, UIGallery, BareLoop, CheckImage }
 
 /// <summary>Everything the command line can ask for; unset values are null.</summary>
 public sealed record Options
 {
     public Command Command { get; init; } = Command.Play;
     public bool Help { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Vsync for this run and the ones after (remembered); null keeps the remembered setting.</summary>
+    public bool? VSync { get; init; }
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public string DataDir { get; init; }
@@ -24,6 +28,8 @@ public sealed record Options
     public bool DemoFight { get; init; }
     public int? Levels { get; init; }
     public int Jobs { get; init; } = 1;
+    /// <summary>The window shape sim frames the fight for; null for 540x960.</summary>
+    public (int Width, int Height)? Aspect { get; init; }
     /// <summary>Screen previews: every rewarded video counts as available.</summary>
     public bool PreviewRewarded { get; init; }
     /// <summary>The image --check-image looks at, or the picture --bare-loop writes (optional there).</summary>
@@ -40,6 +46,14 @@ public sealed record Options
     public int? Campaign { get; init; }
     /// <summary>sim --campaign: how many campaigns.</summary>
     public int? Campaigns { get; init; }
+    /// <summary>sim: the folder of its report (levels.csv, summary.json, report.md, plots).</summary>
+    public string Report { get; init; }
+    /// <summary>sim: plays of one level or section instead of a run of levels.</summary>
+    public int? Plays { get; init; }
+    /// <summary>sim: shard K (1-based) of N.</summary>
+    public (int K, int N)? Shard { get; init; }
+    /// <summary>sim compare and sim merge: the report folders they read.</summary>
+    public IReadOnlyList<string> Inputs { get; init; } = Array.Empty<string>();
 }
 
 public sealed class CommandLineException : Exception
@@ -52,8 +66,16 @@ public static class CommandLine
     public const string Usage = """
         Usage:
           ledgefall [options]                      play
-          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--bot B]
+          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH] [--report DIR]
+                        [--shard K/N] [--bot B]
                                                    play N levels headless with a bot; JSON lines on stdout
+          ledgefall sim --level L --plays N [--seed S] [--jobs J] [--report DIR] [--shard K/N]
+          ledgefall sim --section NAME [--level L] --plays N [--seed S] [--jobs J] [--report DIR]
+                                                   play one level (or section) N times, each fight
+                                                   its own random stream: win rate and fight length
+          ledgefall sim compare A B [--report DIR]  compare two reports by decade (compare.md into
+                                                   B, or DIR)
+          ledgefall sim merge DIR... --report OUT  join the reports of --shard runs into one
           ledgefall sim --campaign N --seed S [--bot B] [--campaigns C] [--jobs J] [--data-dir DIR]
                                                    play C saves from level 1 until level N is won; one JSON
                                                    line per attempt and a summary
@@ -69,10 +91,19 @@ public static class CommandLine
           --screen NAME        open a screen directly: menu, settings, fight, victory, gameover, upgrades, idle
           --preview-rewarded   with --screen: every rewarded video is available, so the offers that need one
                                show (also when LEDGEFALL_PREVIEW_REWARDED=1)
+          --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
           --demo-fight         scripted fighters run, jump, dash and punch
           --bot B              sim: the bot's skill, novice, average (default) or expert
+          --report DIR         sim: write DIR/levels.csv, summary.json, report.md and plots
+          --plays N            sim: play the level of --level (or --section) N times
+          --shard K/N          sim: play only the K-th of N equal blocks of the levels (or plays)
+          --vsync on|off       wait for the screen's refresh (default on); remembered for later runs
+          --version            print the game's version
           -h, --help           print this help
+
+        The window remembers its size, place and fullscreen (F11 or Alt+Enter) from run to run; a size
+        given with --window is for that run only.
 
         Developer commands (each replaces play; --window, --screenshot and --frames as above):
           --debug-menu [--locked] [--list levels|cohorts|ambiances] [--seed S]
@@ -91,16 +122,41 @@ public static class CommandLine
     {
         var o = new Options();
         int i = 0;
-        if (args.Count > 0 && args[0] == "sim") { o = o with { Command = Command.Sim }; i = 1; }
+        var inputs = new List<string>();
+        if (args.Count > 0 && args[0] == "sim")
+        {
+            o = o with { Command = Command.Sim };
+            i = 1;
+            if (args.Count > 1 && args[1] is "compare" or "merge")
+            {
+                o = o with { Command = args[1] == "compare" ? Command.SimCompare : Command.SimMerge };
+                for (i = 2; i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal); i++) inputs.Add(PathValue(args[1], args[i]));
+                o = o with { Inputs = inputs };
+            }
+        }
         for (; i < args.Count; i++)
         {
             string a = args[i];
             switch (a)
             {
                 case "-h": case "--help": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--vsync":
+                {
+                    var v = Value(args, ref i);
+                    o = o with { VSync = v switch { "on" => true, "off" => false, _ => throw new CommandLineException($"--vsync: '{v}' is neither on nor off") } };
+                    break;
+                }
                 case "--level": o = o with { Level = NonNegative(a, Value(args, ref i)) }; break;
                 case "--seed": o = o with { Seed = Int(a, Value(args, ref i)) }; break;
-                case "--data-dir": o = o with { DataDir = PathValue(a, Value(args, ref i)) }; break;
+                case "--data-dir":
+                {
+                    var d = Value(args, ref i);
+                    // an empty name would quietly mean the player's own folder
+                    if (string.IsNullOrWhiteSpace(d)) throw new CommandLineException("--data-dir: the folder name is empty");
+                    o = o with { DataDir = PathValue(a, d) };
+                    break;
+                }
                 case "--window":
                 {
                     var (w, h) = Size(a, Value(args, ref i));
@@ -108,7 +164,7 @@ public static class CommandLine
                     break;
                 }
                 case "--screenshot": o = o with { Screenshot = PathValue(a, Value(args, ref i)) }; break;
-                case "--frames": o = o with { Frames = Positive(a, Value(args, ref i)) }; break;
+                case "--frames": o = o with { Frames = Positive(a, Value(args, ref i), MaxFrames) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--screen":
                 {
@@ -120,7 +176,7 @@ public static class CommandLine
                 case "--preview-rewarded": o = o with { PreviewRewarded = true }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
-                case "--levels": o = o with { Levels = Positive(a, Value(args, ref i)) }; break;
+                case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
                 case "--bot":
                 {
@@ -131,6 +187,10 @@ public static class CommandLine
                 }
                 case "--campaign": o = o with { Campaign = Positive(a, Value(args, ref i)) }; break;
                 case "--campaigns": o = o with { Campaigns = Positive(a, Value(args, ref i)) }; break;
+                case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
+                case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
+                case "--shard": o = o with { Shard = ShardValue(a, Value(args, ref i)) }; break;
+                case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
                 case "--debug-menu": o = Tool(o, Command.DebugMenu, a); break;
                 case "--locked": o = o with { Locked = true }; break;
                 case "--list":
@@ -165,6 +225,8 @@ public static class CommandLine
     static string NameOf(Command c) => c switch
     {
         Command.Sim => "sim",
+        Command.SimCompare => "sim compare",
+        Command.SimMerge => "sim merge",
         Command.DebugMenu => "--debug-menu",
         Command.UIGallery => "--ui-gallery",
         Command.BareLoop => "--bare-loop",
@@ -174,10 +236,12 @@ public static class CommandLine
 
     static void Check(Options o)
     {
-        if (o.Help) return;
+        if (o.Help || o.Version) return;
         var c = o.Command;
-        if (c != Command.Sim && (o.Levels != null || o.Jobs != 1)) throw new CommandLineException("--levels and --jobs belong to the sim command");
         if (c != Command.Sim && (o.Bot != null || o.Campaign != null || o.Campaigns != null)) throw new CommandLineException("--bot, --campaign and --campaigns belong to the sim command");
+        if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
+        if (c != Command.Sim && (o.Plays != null || o.Shard != null)) throw new CommandLineException("--plays and --shard belong to the sim command");
+        if (c is not (Command.Sim or Command.SimCompare or Command.SimMerge) && o.Report != null) throw new CommandLineException("--report belongs to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
@@ -188,15 +252,35 @@ public static class CommandLine
             case Command.Sim:
                 CheckCampaign(o);
                 if (o.Campaign != null) break;
-                if (o.Levels is null) throw new CommandLineException("sim needs --levels N (or --campaign N)");
-                if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
-                if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs and --data-dir");
+                if (o.Plays != null)
+                {
+                    if (o.Levels != null) throw new CommandLineException("--plays replays one level: it cannot be combined with --levels");
+                    if (o.Level is null && o.Section is null) throw new CommandLineException("--plays needs --level L or --section NAME");
+                }
+                else
+                {
+                    if (o.Levels is null) throw new CommandLineException("sim needs --levels N (or --campaign N)");
+                    if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
+                    if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
+                }
+                if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section, --shard and --bot");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
-                long last = (long)(o.Level ?? 0) + o.Levels.Value - 1;
-                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels} from --level {o.Level ?? 0}: the last level index {last} is past {int.MaxValue}");
+                long last = (long)(o.Level ?? 0) + (o.Levels ?? 1) - 1;
+                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels ?? 1} from --level {o.Level ?? 0}: the last level index {last} is out of range (past {int.MaxValue})");
                 break;
+            case Command.SimCompare:
+            case Command.SimMerge:
+            {
+                bool compare = c == Command.SimCompare;
+                if (compare && o.Inputs.Count != 2) throw new CommandLineException("sim compare needs two report folders: sim compare A B");
+                if (!compare && o.Inputs.Count == 0) throw new CommandLineException("sim merge needs the report folders of the shards: sim merge DIR... --report OUT");
+                if (!compare && o.Report == null) throw new CommandLineException("sim merge needs --report OUT");
+                if (o.Level != null || o.Seed != null || o.Levels != null || o.Jobs != 1 || o.DataDir != null || o.Section != null || levelViews || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven)
+                    throw new CommandLineException($"{NameOf(c)} takes only its folders and --report DIR");
+                break;
+            }
             case Command.Play:
             {
                 int views = (o.Section != null ? 1 : 0) + (o.Screen != null ? 1 : 0) + (o.DemoFight ? 1 : 0);
@@ -230,7 +314,8 @@ public static class CommandLine
         if (o.Campaign == null) return;
         if (o.Levels != null || o.Level != null) throw new CommandLineException("--campaign plays from level 1: it takes no --levels or --level");
         if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
-        if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
+        if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded ||
+            o.Plays != null || o.Shard != null || o.Report != null || o.Aspect != null)
             throw new CommandLineException("sim --campaign takes only --seed, --bot, --campaigns, --jobs and --data-dir");
         int maxJobs = 4 * Environment.ProcessorCount;
         if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
@@ -243,32 +328,41 @@ public static class CommandLine
         return args[++i];
     }
 
+    static (int, int) ShardValue(string name, string v)
+    {
+        var parts = v.Split('/');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int k) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            throw new CommandLineException($"{name}: '{v}' is not a shard like 2/8");
+        if (n < 1 || k < 1 || k > n) throw new CommandLineException($"{name}: '{v}' must be K/N with 1 <= K <= N");
+        return (k, n);
+    }
+
     static string PathValue(string name, string v)
     {
         if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) throw new CommandLineException($"{name}: '{v}' is not a valid path");
         return v;
     }
 
-    static int Int(string name, string v)
+    /// <summary>Upper bounds of counts: past them a run could not hold its results.</summary>
+    public const int MaxLevels = 1_000_000, MaxFrames = 1_000_000;
+
+    static int Int(string name, string v, long min = int.MinValue, long max = int.MaxValue)
     {
-        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-            throw new CommandLineException($"{name}: '{v}' is not a whole number");
-        return n;
+        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            // digits too many for any number are a range fault too, not a spelling one
+            string unsigned = v.Length > 0 && v[0] is '+' or '-' ? v[1..] : v;
+            bool digits = unsigned.Length > 0 && unsigned.All(char.IsAsciiDigit);
+            throw new CommandLineException(digits ? $"{name}: '{v}' is out of range ({min} to {max})" : $"{name}: '{v}' is not a whole number");
+        }
+        if (n < min || n > max) throw new CommandLineException($"{name}: '{v}' is out of range ({min} to {max})");
+        return (int)n;
     }
 
-    static int NonNegative(string name, string v)
-    {
-        int n = Int(name, v);
-        if (n < 0) throw new CommandLineException($"{name}: '{v}' must be 0 or more");
-        return n;
-    }
+    static int NonNegative(string name, string v) => Int(name, v, 0);
 
-    static int Positive(string name, string v)
-    {
-        int n = Int(name, v);
-        if (n < 1) throw new CommandLineException($"{name}: '{v}' must be 1 or more");
-        return n;
-    }
+    static int Positive(string name, string v, int max = int.MaxValue) => Int(name, v, 1, max);
 
     static (int, int) Size(string name, string v)
     {

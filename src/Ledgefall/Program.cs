@@ -21,7 +21,14 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return Run(options);
+        if (options.Version) return PrintVersion();
+        try { return Run(options); }
+        catch (Exception e)
+        {
+            // the last net: a fault nobody foresaw still ends with its story and status 1, not an abort
+            Console.Error.WriteLine($"ledgefall: unexpected error: {e}");
+            return 1;
+        }
     }
 
     static int Run(Options options)
@@ -30,6 +37,8 @@ public static class Program
         {
             case Command.Sim when options.Campaign != null: return Sim.CampaignRunner.Run(CampaignOptionsFrom(options), Console.Out, Console.Error);
             case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
+            case Command.SimCompare: return Sim.SimCompare.Run(options.Inputs[0], options.Inputs[1], options.Report, Console.Out, Console.Error);
+            case Command.SimMerge: return Sim.SimMerge.Run(options.Inputs, options.Report, Console.Out, Console.Error);
             case Command.DebugMenu: return Backend.Tools.DebugMenu(options);
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
@@ -44,6 +53,9 @@ public static class Program
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
         Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
+        Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
+        ProgressBar = !Console.IsErrorRedirected,
+        AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
         Bot = BotSkill.Named(o.Bot ?? "average"),
     };
 
@@ -60,6 +72,33 @@ public static class Program
         int seed = SeedStreams.FromClock();
         Console.Error.WriteLine($"ledgefall: seed {seed} (replay with --seed {seed})");
         return seed;
+    }
+
+    static int PrintVersion()
+    {
+        var version = Quorvin.Toolkit.VersionUtils.GetVersionData(GameContent.FindDirectory());
+        if (version == null)
+        {
+            Console.Error.WriteLine("ledgefall: no readable version.json in the content folder");
+            return 1;
+        }
+        Console.WriteLine(version.GetVersionLongName());
+        return 0;
+    }
+
+    /// <summary>
+    /// How the window opens: as the player left it in the data folder's preferences, and remembered
+    /// when it closes; a size on the command line, a screenshot run or a look at a screen
+    /// (<paramref name="players"/> false) is for that run only.
+    /// </summary>
+    internal static (Backend.WindowPlacement Placement, bool Remember) WindowFor(Options options, bool players = true)
+    {
+        bool once = options.Screenshot != null || options.WindowSizeGiven || !players;
+        var placement = once
+            ? new Backend.WindowPlacement { Width = options.WindowWidth, Height = options.WindowHeight }
+            : Backend.WindowPlacement.Load(new FilePreferences(Path.Combine(DataFolder.Resolve(options.DataDir), Backend.DesktopPlatform.PreferencesFile)));
+        if (options.VSync is bool v) placement = placement with { VSync = v };
+        return (placement, !once);
     }
 
     /// <summary>The game's content, or null once what is broken has been said (the caller exits 1).</summary>
@@ -92,11 +131,14 @@ public static class Program
             return UsageExit;
         }
         int seed = options.Seed ?? Environment.TickCount;
+        using var folder = LockDataFolder(options.DataDir);
+        if (folder == null) return 1;
         LevelScene level = null;
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
-        return Backend.WindowRunner.Run(options.WindowWidth, options.WindowHeight, options.Screenshot, options.Frames ?? 60, () =>
+        var (placement, remember) = WindowFor(options);
+        return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () =>
         {
-            var scene = NewScene(seed, new Backend.DesktopPlatform(DataFolder.Resolve(options.DataDir)));
+            var scene = NewScene(seed, PlatformOver(folder));
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
                 Level = options.Level ?? 0, Section = options.Section, Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
@@ -105,5 +147,27 @@ public static class Program
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);
             return scene;
         }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null));
+    }
+
+    /// <summary>
+    /// The data folder, locked for the life of the app so that a second instance never writes into it;
+    /// null, with the reason on standard error, when another instance holds it or it is not a folder.
+    /// </summary>
+    internal static DataFolderLock LockDataFolder(string dataDir)
+    {
+        try { return DataFolderLock.Acquire(DataFolder.Resolve(dataDir)); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"ledgefall: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The desktop platform over a locked folder; its log lines (a broken preferences file) go to standard error.</summary>
+    internal static Backend.DesktopPlatform PlatformOver(DataFolderLock folder)
+    {
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink { MinLevel = LogLevel.Warning });
+        return new Backend.DesktopPlatform(folder.Folder, log);
     }
 }

@@ -57,3 +57,42 @@ done
 data=$(mktemp -d)
 FRAMES=${AUTOPLAY_FRAMES:-1500} shot autoplay-victory 540x960 --autoplay --seed 3 --data-dir "$data"
 rm -rf "$data"
+# a display without OpenGL: the game says why and exits 1 (raylib would crash on it)
+if command -v Xvfb >/dev/null 2>&1; then
+  Xvfb -displayfd 3 -extension GLX -screen 0 640x480x24 3>"$tmp/noglx.display" 2>"$tmp/noglx.xvfb" &
+  xvfb=$!
+  for _ in $(seq 50); do [ -s "$tmp/noglx.display" ] && break; sleep 0.1; done
+  DISPLAY=":$(cat "$tmp/noglx.display")" timeout 120 "$exe" --screenshot "$tmp/noglx.png" --frames 5 --seed 1 --data-dir "$tmp/noglx" >/dev/null 2>"$tmp/noglx.err"
+  rc=$?
+  kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
+  if [ $rc -eq 1 ] && grep -q "cannot open a window: .*no OpenGL" "$tmp/noglx.err"; then echo "PASS no-glx-display"
+  else echo "FAIL no-glx-display: exit status $rc: $(tail -n 2 "$tmp/noglx.err" | tr '\n' ' ')"; fi
+fi
+
+# the release build as a player gets it: packaged, unpacked into an empty folder and started with
+# dotnet off the PATH (a PATH of every tool but dotnet)
+if [ -x build/package.sh ]; then
+  rel=$(mktemp -d)
+  if ! build/package.sh --rid linux-x64 --out "$rel/dist" >"$rel/package.log" 2>&1; then
+    echo "FAIL release-package: $(tail -n 3 "$rel/package.log" | tr '\n' ' ')"
+  else
+    mkdir -p "$rel/unpacked" "$rel/bin"
+    tar -C "$rel/unpacked" -xzf "$rel"/dist/Ledgefall-*-linux-x64.tar.gz
+    for f in /usr/bin/* /bin/*; do
+      n=$(basename "$f"); [ "$n" = dotnet ] || [ -e "$rel/bin/$n" ] || ln -s "$f" "$rel/bin/$n"
+    done
+    relexe=$(echo "$rel"/unpacked/Ledgefall-*-linux-x64/Ledgefall)
+    if PATH="$rel/bin" command -v dotnet >/dev/null 2>&1; then
+      echo "FAIL release-no-dotnet: dotnet is still on the PATH"
+    else
+      echo "PASS release-no-dotnet $(du -sh "$rel"/dist/*.tar.gz | cut -f1) archive"
+      version=$(PATH="$rel/bin" "$relexe" --version 2>&1)
+      expected=$(python3 -c 'import json; v=json.load(open("content/version.json")); print("%d.%d.%d" % (v["VersionMajor"], v["VersionMinor"], v["VersionBuild"]))')
+      if [ "$version" = "$expected" ]; then echo "PASS release-version $version"; else echo "FAIL release-version: printed '$version', expected '$expected'"; fi
+      saved_exe=$exe; exe=$relexe
+      PATH="$rel/bin" DOTNET_ROOT="$rel/none" shot release-linux-x64 540x960 --data-dir "$rel/data"
+      exe=$saved_exe
+    fi
+  fi
+  rm -rf "$rel"
+fi

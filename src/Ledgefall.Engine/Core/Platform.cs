@@ -45,35 +45,50 @@ public class MemoryPreferences : IPreferences
     public virtual void Save() { }
 }
 
-/// <summary>Preferences kept in a JSON file; a broken file is set aside, not lost.</summary>
+/// <summary>
+/// Preferences kept in a JSON file, written durably. A broken file is kept aside under a name of its
+/// own (never over an earlier copy) with a log line; a write that fails is logged and the values in
+/// memory stay.
+/// </summary>
 public sealed class FilePreferences : MemoryPreferences
 {
     readonly string path;
+    readonly Logger log;
+
+    /// <summary>Where the broken file was kept, or null.</summary>
+    public string KeptAsidePath { get; }
 
     public FilePreferences(string path, Logger log = null)
     {
         this.path = path;
+        this.log = log;
         if (!File.Exists(path)) return;
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(path));
             if (loaded != null) foreach (var kv in loaded) values[kv.Key] = kv.Value ?? "";
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = path + ".broken";
-            try { File.Copy(path, aside, overwrite: true); } catch (IOException) { }
-            log?.Warning($"Preferences file '{path}' could not be read ({e.Message}); kept as '{aside}', starting empty");
+            try
+            {
+                KeptAsidePath = DurableFile.KeepAside(path, "broken", DateTime.UtcNow);
+                log?.Warning($"Preferences file '{path}' could not be read ({e.Message}); kept as '{KeptAsidePath}', starting empty");
+            }
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            {
+                log?.Warning($"Preferences file '{path}' could not be read ({e.Message}) nor copied aside ({copy.Message}); starting empty");
+            }
         }
     }
 
     public override void Save()
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(tmp, path, overwrite: true);
+        try { DurableFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true })); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Preferences file '{path}' could not be written ({e.Message})");
+        }
     }
 }
 
@@ -85,7 +100,12 @@ public static class DataFolder
     public static string Resolve(string overrideDir = null, Func<string, string> env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        if (overrideDir != null)
+        {
+            // an empty name is not "the player's own folder": that mix-up once had a tool delete inside it
+            if (string.IsNullOrWhiteSpace(overrideDir)) throw new ArgumentException("the data folder's name is empty", nameof(overrideDir));
+            return Path.GetFullPath(overrideDir);
+        }
         var xdg = env("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ledgefall");
         var home = env("HOME");

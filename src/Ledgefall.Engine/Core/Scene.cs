@@ -93,6 +93,9 @@ public sealed partial class Scene : IDisposable
     /// <summary>Raised once when the application quits (the scene is disposed), before anything is destroyed.</summary>
     public GameEvent Quitting { get; } = new();
 
+    /// <summary>Raised every turn right after input is read, before the physics steps: input routed here reaches them this turn.</summary>
+    public GameEvent InputRead { get; } = new();
+
     /// <summary>The platform's notice that the app went to the background (true) or came back (false).</summary>
     public GameEvent<bool> ApplicationPaused { get; } = new();
 
@@ -422,6 +425,8 @@ public sealed partial class Scene : IDisposable
         Time.BeginFrame(realDeltaSeconds);
         Input?.Poll();
         RunPendingStarts();
+        try { InputRead.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
 
         int steps = Time.TakeSteps();
         for (int s = 0; s < steps; s++) PhysicsStep();

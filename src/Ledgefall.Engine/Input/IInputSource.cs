@@ -28,4 +28,10 @@ public interface IInputSource
 
     int ScreenWidth { get; }
     int ScreenHeight { get; }
+
+    /// <summary>Whether gamepad <paramref name="pad"/> (0 to 3) is plugged in now.</summary>
+    bool IsGamepadAvailable(int pad) => false;
+    bool IsGamepadButtonDown(int pad, PadButton button) => false;
+    /// <summary>-1 to 1; a stick's y is positive downwards, as pads report it.</summary>
+    float GetGamepadAxis(int pad, PadAxis axis) => 0f;
 }

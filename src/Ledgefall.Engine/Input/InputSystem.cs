@@ -15,6 +15,9 @@ public sealed class InputSystem : IInputSystem
     const int KeyCodeCount = 512;
     const int MaxTypedChars = 64;
 
+    public const int MaxPads = 4;
+    const int PadButtonCount = 18;
+
     // the enum's values never change; this is a lookup table, not state
     static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
@@ -36,6 +39,7 @@ public sealed class InputSystem : IInputSystem
 
     readonly bool[] keyDown = new bool[KeyCodeCount], keyPressed = new bool[KeyCodeCount], keyReleased = new bool[KeyCodeCount];
     readonly bool[] mouseDown = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
+    readonly bool[] padDown = new bool[PadButtonCount], padPressed = new bool[PadButtonCount], padReleased = new bool[PadButtonCount];
     readonly char[] typed = new char[MaxTypedChars];
     int typedLength;
     bool cancelRequested;
@@ -99,6 +103,15 @@ public sealed class InputSystem : IInputSystem
     public bool GetKeyUp(Key key) => InRange(key) && keyReleased[(int)key];
     static bool InRange(Key key) => (uint)key < KeyCodeCount;
 
+    /// <summary>The gamepad read this frame (the first one plugged in), or -1 without one.</summary>
+    public int Pad { get; private set; } = -1;
+    public bool PadConnected => Pad >= 0;
+    public bool GetPadButton(PadButton b) => (uint)b < PadButtonCount && padDown[(int)b];
+    public bool GetPadButtonDown(PadButton b) => (uint)b < PadButtonCount && padPressed[(int)b];
+    public bool GetPadButtonUp(PadButton b) => (uint)b < PadButtonCount && padReleased[(int)b];
+    /// <summary>The pad's left stick, x right and y up, each -1 to 1.</summary>
+    public Vector2 PadStick { get; private set; }
+
     /// <summary>Escape on a desktop or the phone's back key was pressed this frame.</summary>
     public bool BackPressed => keyPressed[(int)Key.Escape] || keyPressed[(int)Key.Back];
 
@@ -123,6 +136,7 @@ public sealed class InputSystem : IInputSystem
         ScreenHeight = source.ScreenHeight;
         ReadMouse();
         ReadKeys();
+        ReadPad();
         ReadText();
         ReadContacts(out int count);
         BuildTouches(count);
@@ -137,6 +151,30 @@ public sealed class InputSystem : IInputSystem
         MouseWheelMove = 0f;
         Array.Clear(keyDown); Array.Clear(keyPressed); Array.Clear(keyReleased);
         Array.Clear(mouseDown); Array.Clear(mousePressed); Array.Clear(mouseReleased);
+        Array.Clear(padDown); Array.Clear(padPressed); Array.Clear(padReleased);
+        Pad = -1;
+        PadStick = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The first pad plugged in: one plugged in during the game is read from the next poll on, and one
+    /// pulled out releases its buttons.
+    /// </summary>
+    void ReadPad()
+    {
+        int pad = -1;
+        for (int i = 0; i < MaxPads && pad < 0; i++) if (source.IsGamepadAvailable(i)) pad = i;
+        if (pad != Pad) Array.Clear(padDown);
+        Pad = pad;
+        for (int b = 1; b < PadButtonCount; b++)
+        {
+            bool d = pad >= 0 && source.IsGamepadButtonDown(pad, (PadButton)b);
+            padPressed[b] = d && !padDown[b];
+            padReleased[b] = !d && padDown[b];
+            padDown[b] = d;
+        }
+        PadStick = pad < 0 ? Vector2.Zero
+            : new Vector2(Math.Clamp(source.GetGamepadAxis(pad, PadAxis.LeftX), -1f, 1f), -Math.Clamp(source.GetGamepadAxis(pad, PadAxis.LeftY), -1f, 1f));
     }
 
     void ReadMouse()

@@ -59,6 +59,18 @@ public sealed class ScriptedInputSource : IInputSource
     public void PressKey(Key key) => keys.Add(key);
     public void ReleaseKey(Key key) => keys.Remove(key);
 
+    /// <summary>A pad plugged in as pad 0; unplugging it keeps its buttons for a new plug-in.</summary>
+    public bool PadPlugged { get; set; }
+    readonly HashSet<PadButton> padButtons = new();
+    /// <summary>Left stick, x right and y down, as pads report it.</summary>
+    public Vector2 PadLeftStick { get; set; }
+
+    public bool IsGamepadAvailable(int pad) => pad == 0 && PadPlugged;
+    public bool IsGamepadButtonDown(int pad, PadButton button) => pad == 0 && PadPlugged && padButtons.Contains(button);
+    public float GetGamepadAxis(int pad, PadAxis axis) => pad != 0 || !PadPlugged ? 0f
+        : axis == PadAxis.LeftX ? PadLeftStick.X : axis == PadAxis.LeftY ? PadLeftStick.Y : 0f;
+    public void SetPadButton(PadButton button, bool down) { if (down) padButtons.Add(button); else padButtons.Remove(button); }
+
     public int GetCharPressed() => chars.Count > 0 ? chars.Dequeue() : 0;
 
     public void Type(string text)

@@ -110,6 +110,10 @@ public static class GameBootstrap
         var framing = camObj.AddComponent<CamFraming>();
         framing.cam = camera;
         framing.maxDistance = world.cameraDistance;
+        framing.fogReferenceDistance = world.cameraDistance;
+        var tuning = world.camera;
+        framing.minVisibleWidth = tuning.minVisibleWidth;
+        framing.minVisibleHeight = tuning.minVisibleHeight;
 
         var anim = rig.AddComponent<Animator>();
         anim.Controller = CameraRigAnimations(world);
@@ -120,6 +124,15 @@ public static class GameBootstrap
         cam.hasWinAnim = true;
         cam.hasGameOverAnim = true;
         cam.useMaxPosYWithTriggerDie = true;
+        cam.smoothTime = tuning.smoothTime;
+        cam.smoothTimeZoom = tuning.smoothTimeZoom;
+        cam.maxDezoomZ = tuning.maxDezoomZ;
+        cam.minDistForMinDezoom = tuning.minDistForMinDezoom;
+        cam.maxDistForMaxDezoom = tuning.maxDistForMaxDezoom;
+        cam.leanTowardsOpponents = tuning.leanTowardsOpponents;
+        cam.leanRadius = tuning.leanRadius;
+        cam.leanFade = tuning.leanFade;
+        cam.leanMargin = tuning.leanMargin;
         // the kill zone's centre lies half its depth below its top: stop a little above that top
         cam.posYToAdd = new KillZoneConf().depth * 0.5f + world.fighterHeight * 1.5f;
         return cam;

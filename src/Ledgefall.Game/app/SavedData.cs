@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quorvin.Toolkit.Inventory;
 
@@ -34,20 +35,28 @@ public sealed class SavedDataTUList : TransactionUnitList<SavedDataTU> { }
 
 public sealed class SavedDataInventory : Inventory<SavedDataTUType> { }
 
-/// <summary>Everything the player keeps between launches: counts, the three switches and the last idle collection.</summary>
+/// <summary>
+/// Everything the player keeps between launches: counts, the three switches and the last idle collection.
+/// A document of another shape is refused like a corrupt one: every member of this first format is
+/// required and no other member is allowed. Members added later are optional with a default, so that
+/// older saves keep loading; the joystick switch is such a member.
+/// </summary>
 public sealed class SavedData : IJsonOnDeserialized
 {
-    public SavedDataInventory inventory = new();
-    public bool vibrationEnabled = true;
+    [JsonRequired] public SavedDataInventory inventory = new();
+    [JsonRequired] public bool vibrationEnabled = true;
     // sound starts off
-    public bool audioEnabled;
+    [JsonRequired] public bool audioEnabled;
     public bool joystickEnabled = true;
     /// <summary>UTC instant in 100 ns ticks since 0001-01-01.</summary>
-    public long lastIdleGetTime;
+    [JsonRequired] public long lastIdleGetTime;
 
-    public void OnDeserialized() => inventory ??= new SavedDataInventory();
+    public void OnDeserialized()
+    {
+        if (inventory == null) throw new JsonException("the save's \"inventory\" is null");
+    }
 }
 
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(SavedData))]
 internal sealed partial class SavedDataJsonContext : JsonSerializerContext { }

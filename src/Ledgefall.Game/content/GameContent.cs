@@ -41,9 +41,22 @@ public sealed class GameContent
         return here;
     }
 
+    /// <summary>The build's version from <paramref name="dir"/> (the game's content folder when null); null without a readable version file.</summary>
+    public static Quorvin.Toolkit.VersionData ReadVersion(string dir = null) => Quorvin.Toolkit.VersionUtils.GetVersionData(dir ?? FindDirectory());
+
     public static GameContent Load(string dir = null)
     {
         dir ??= FindDirectory();
+        try { return LoadFrom(dir); }
+        // a folder that cannot be listed: the files themselves name their own faults
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException("content", "", "the content folder cannot be read (" + e.Message + ")", e);
+        }
+    }
+
+    static GameContent LoadFrom(string dir)
+    {
         string Rel(string f) => "content/" + f;
 
         var world = JsonContent.Load<WorldConf>(Path.Combine(dir, WorldFile), Rel(WorldFile));

@@ -44,7 +44,17 @@ public static class JsonContent
     {
         string name = displayName ?? path;
         if (!File.Exists(path)) throw new ContentException(name, "", "the file is missing");
-        return Parse<T>(File.ReadAllText(path), name);
+        return Parse<T>(ReadText(path, name), name);
+    }
+
+    /// <summary>A content file's text; one that cannot be read is a content fault naming the file.</summary>
+    public static string ReadText(string path, string displayName)
+    {
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(displayName, "", "the file cannot be read (" + e.Message + ")", e);
+        }
     }
 
     static float[] ReadNumbers(ref Utf8JsonReader reader, int count, string what)

@@ -117,7 +117,7 @@ public static partial class ServicesContent
     {
         try
         {
-            return JsonSerializer.Deserialize<LocaleFile>(File.ReadAllText(path), LocaleOptions)
+            return JsonSerializer.Deserialize<LocaleFile>(JsonContent.ReadText(path, rel), LocaleOptions)
                 ?? throw new ContentException(rel, "", "the file holds null instead of an object");
         }
         catch (JsonException e)

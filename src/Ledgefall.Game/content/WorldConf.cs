@@ -19,6 +19,8 @@ public sealed record WorldConf
     public float cameraDistance { get; init; } = 20f;
     /// <summary>Depth (z) of arena geometry.</summary>
     public float groundDepth { get; init; } = 4f;
+    /// <summary>How the fight camera frames the fighters.</summary>
+    public CameraConf camera { get; init; } = new();
 
     float Gravity => MathF.Abs(gravity2D.Y);
 
@@ -46,6 +48,40 @@ public sealed record WorldConf
         c.Positive(cameraDistance, "cameraDistance");
         c.Require(fogStart > cameraDistance, "fogStart", "must start beyond the camera distance, or the arena itself is fogged");
         c.Positive(groundDepth, "groundDepth");
+        c.NotNull(camera, "camera");
+        camera.Validate(c, this);
+    }
+}
+
+/// <summary>The fight camera's tuning: what a window shows at least, how the rig follows and backs away, and its lean.</summary>
+public sealed record CameraConf
+{
+    /// <summary>The arena around the player that any window shows at least, units; the window's shape picks the distance.</summary>
+    public float minVisibleWidth { get; init; } = 10f;
+    public float minVisibleHeight { get; init; } = 10f;
+    public float smoothTime { get; init; } = 0.2f;
+    public float smoothTimeZoom { get; init; } = 0.2f;
+    public float maxDezoomZ { get; init; } = 4f;
+    public float minDistForMinDezoom { get; init; } = 1f;
+    public float maxDistForMaxDezoom { get; init; } = 10f;
+    public bool leanTowardsOpponents { get; init; }
+    public float leanRadius { get; init; } = 9f;
+    public float leanFade { get; init; } = 2f;
+    public float leanMargin { get; init; } = 0.5f;
+
+    internal void Validate(ContentCheck c, WorldConf world)
+    {
+        c.Positive(minVisibleWidth, "camera.minVisibleWidth");
+        c.Positive(minVisibleHeight, "camera.minVisibleHeight");
+        c.NotNegative(smoothTime, "camera.smoothTime");
+        c.NotNegative(smoothTimeZoom, "camera.smoothTimeZoom");
+        c.NotNegative(maxDezoomZ, "camera.maxDezoomZ");
+        c.NotNegative(minDistForMinDezoom, "camera.minDistForMinDezoom");
+        c.Require(maxDistForMaxDezoom > minDistForMinDezoom, "camera.maxDistForMaxDezoom", "must lie beyond camera.minDistForMinDezoom");
+        c.NotNegative(leanRadius, "camera.leanRadius");
+        c.NotNegative(leanFade, "camera.leanFade");
+        c.NotNegative(leanMargin, "camera.leanMargin");
+        c.Require(leanMargin < minVisibleWidth * 0.5f, "camera.leanMargin", "must leave room for the fighter inside camera.minVisibleWidth");
     }
 }
 

@@ -41,8 +41,8 @@ public class Tessary : Component, ITessary
         if (version != null) SdkLog.Write(Scene.Log, SdkLog.BuildVersion(version));
     }
 
-    /// <summary>The version data's name, read from <see cref="contentDirectory"/> (the game's content when null); null without version data.</summary>
-    string BuildVersionName() => VersionUtils.GetVersionData(contentDirectory)?.GetVersionName();
+    /// <summary>The version data's name, read from <see cref="contentDirectory"/>; null without a content folder or version data.</summary>
+    string BuildVersionName() => contentDirectory == null ? null : VersionUtils.GetVersionData(contentDirectory)?.GetVersionName();
 
     /// <summary>An error line of the adapter: its full type name, " : " and the message.</summary>
     public static string ErrorLine(string error) => typeof(PlinketAdapter).FullName + " : " + error;

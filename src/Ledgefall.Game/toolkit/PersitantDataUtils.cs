@@ -9,12 +9,14 @@ public enum LoadOutcome { Loaded, Missing, Corrupt, Unreadable }
 
 /// <summary>
 /// Records kept as one JSON document each in the data folder. Writes go to a temporary file first and
-/// then replace the document, so a crash mid-write leaves the previous document whole.
+/// then replace the document, so a crash, a power cut or a full disk mid-write leaves the previous
+/// document whole.
 /// </summary>
 public static class PersitantDataUtils
 {
     /// <summary>Field-serializing options for records without a generated serializer.</summary>
     static readonly JsonSerializerOptions ReflectionOptions = new() { IncludeFields = true };
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>The data folder of the current scene's platform, then "/", then <paramref name="subPath"/>.</summary>
     public static string GetFullPersitantPath(string subPath) => GetFullPersitantPath(Scene.Current?.Platform.DataFolder ?? "", subPath);
@@ -43,7 +45,9 @@ public static class PersitantDataUtils
         }
         try
         {
-            record = info != null ? JsonSerializer.Deserialize(bytes, info) : JsonSerializer.Deserialize<T>(bytes, ReflectionOptions);
+            // a byte-order mark is not JSON, but editors write one
+            ReadOnlySpan<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsSpan(Utf8Bom.Length) : bytes;
+            record = info != null ? JsonSerializer.Deserialize(json, info) : JsonSerializer.Deserialize<T>(json, ReflectionOptions);
             if (record == null) throw new JsonException($"'{path}' holds null instead of a record");
             return LoadOutcome.Loaded;
         }
@@ -59,24 +63,26 @@ public static class PersitantDataUtils
         SaveData(Scene.Current, subPath, record, info);
 
     /// <summary>Writes the record compactly in UTF-8 without byte-order mark; a write error is logged and otherwise ignored.</summary>
-    public static bool SaveData<T>(Scene scene, string subPath, T record, JsonTypeInfo<T> info = null) where T : class
+    public static bool SaveData<T>(Scene scene, string subPath, T record, JsonTypeInfo<T> info = null) where T : class =>
+        TrySaveData(scene, subPath, record, info) == null;
+
+    /// <summary>
+    /// Writes the record durably (see <see cref="DurableFile"/>): a failed write leaves the previous
+    /// document whole. Gives null when it is written, else the reason, after logging the exception.
+    /// </summary>
+    public static string TrySaveData<T>(Scene scene, string subPath, T record, JsonTypeInfo<T> info = null) where T : class
     {
         string path = GetFullPersitantPath(scene?.Platform.DataFolder ?? "", subPath);
-        string tmp = path + ".tmp";
         try
         {
             byte[] bytes = info != null ? JsonSerializer.SerializeToUtf8Bytes(record, info) : JsonSerializer.SerializeToUtf8Bytes(record, ReflectionOptions);
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, path, overwrite: true);
-            return true;
+            DurableFile.Write(path, bytes);
+            return null;
         }
         catch (Exception e)
         {
             scene?.Log.Exception(e);
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
-            return false;
+            return e.Message;
         }
     }
 

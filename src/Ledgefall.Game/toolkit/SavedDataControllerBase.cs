@@ -20,6 +20,18 @@ public class SavedDataController<T> : Component where T : class, new()
     /// <summary>Where the last unusable document was kept, or null.</summary>
     public string KeptAsidePath { get; private set; }
 
+    /// <summary>Why the last save failed, or null when it was written.</summary>
+    public string SaveProblem { get; private set; }
+
+    /// <summary>
+    /// Fired with "progress can't be saved: REASON" at the first save of the run that fails, so the
+    /// player is told once; the record in memory stays and every later change is tried again.
+    /// </summary>
+    public readonly GameEvent<string> onSaveProblem = new();
+
+    /// <summary>What the player was told about saving in this run (see <see cref="onSaveProblem"/>), or null.</summary>
+    public string SaveNotice { get; private set; }
+
     /// <summary>The generated serializer of the record; the reflection serializer when null.</summary>
     protected virtual JsonTypeInfo<T> JsonInfo => null;
 
@@ -42,13 +54,9 @@ public class SavedDataController<T> : Component where T : class, new()
     void KeepAside(LoadOutcome outcome)
     {
         string path = PersitantDataUtils.GetFullPersitantPath(Scene.Platform.DataFolder, dataPath);
-        string stamp = new DateTime(Scene.Platform.UtcNowTicks, DateTimeKind.Utc).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = $"{path}.{(outcome == LoadOutcome.Corrupt ? "corrupt" : "unreadable")}-{stamp}";
-        // an earlier copy is never written over
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.{(outcome == LoadOutcome.Corrupt ? "corrupt" : "unreadable")}-{stamp}-{n}";
         try
         {
-            File.Copy(path, aside, overwrite: false);
+            string aside = DurableFile.KeepAside(path, outcome == LoadOutcome.Corrupt ? "corrupt" : "unreadable", new DateTime(Scene.Platform.UtcNowTicks, DateTimeKind.Utc));
             KeptAsidePath = aside;
             Scene.Log.Error($"Save file '{path}' could not be used; kept as '{aside}', starting from a fresh record", this);
         }
@@ -56,6 +64,8 @@ public class SavedDataController<T> : Component where T : class, new()
         {
             writeBlocked = true;
             Scene.Log.Error($"Save file '{path}' could not be used nor copied aside ({e.Message}); playing on a fresh record that will not be saved", this);
+            SaveProblem = $"the save could not be used nor copied aside ({e.Message})";
+            TellSaveProblem(SaveProblem);
         }
     }
 
@@ -74,7 +84,17 @@ public class SavedDataController<T> : Component where T : class, new()
         try { onStoredPlayerDataUpdated.Invoke(); }
         catch (Exception e) { Scene.Log.Exception(e, this); }
         if (writeBlocked) return;
-        PersitantDataUtils.SaveData(Scene, dataPath, SavedData, JsonInfo);
+        SaveProblem = PersitantDataUtils.TrySaveData(Scene, dataPath, SavedData, JsonInfo);
+        if (SaveProblem != null) TellSaveProblem(SaveProblem);
+    }
+
+    void TellSaveProblem(string reason)
+    {
+        if (SaveNotice != null) return;
+        SaveNotice = "progress can't be saved: " + reason;
+        Scene.Log.Error(SaveNotice, this);
+        try { onSaveProblem.Invoke(SaveNotice); }
+        catch (Exception e) { Scene.Log.Exception(e, this); }
     }
 
     public void ResetData()

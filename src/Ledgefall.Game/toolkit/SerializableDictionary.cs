@@ -10,8 +10,8 @@ namespace Quorvin.Toolkit;
 /// </summary>
 public class SerializableDictionary<TKey, TValue> : IJsonOnSerializing, IJsonOnDeserialized
 {
-    public List<TKey> keys = new();
-    public List<TValue> values = new();
+    [JsonRequired] public List<TKey> keys = new();
+    [JsonRequired] public List<TValue> values = new();
 
     // key -> position in the ordered entries below
     readonly Dictionary<TKey, int> index = new();
@@ -79,10 +79,9 @@ public class SerializableDictionary<TKey, TValue> : IJsonOnSerializing, IJsonOnD
         values.AddRange(orderValues);
     }
 
-    public void OnDeserialized()
+    public virtual void OnDeserialized()
     {
-        keys ??= new List<TKey>();
-        values ??= new List<TValue>();
+        if (keys == null || values == null) throw new SerializationException("\"keys\" or \"values\" is null after deserialization");
         if (keys.Count != values.Count)
             throw new SerializationException(string.Format(
                 "there are {0} keys and {1} values after deserialization. Make sure that both key and value types are serializable.",

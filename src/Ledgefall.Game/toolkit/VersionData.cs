@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Ledgefall.Engine;
 
 namespace Quorvin.Toolkit;
@@ -29,12 +30,22 @@ public static class VersionUtils
     /// <summary>The resource name of the version: "version.json" in the content folder.</summary>
     public const string VersionDataPath = "Version";
 
-    /// <summary>Reads the version afresh on every call; null when the file is missing or broken (a broken one is logged).</summary>
-    public static VersionData GetVersionData(string contentDirectory = null)
+    // the content files' rules: comments and trailing commas pass, unknown members and loose numbers are faults
+    static readonly JsonSerializerOptions Options = new()
     {
-        string path = Path.Combine(contentDirectory ?? GameContent.FindDirectory(), VersionDataPath.ToLowerInvariant() + ".json");
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    /// <summary>Reads the version in <paramref name="contentDirectory"/> afresh on every call; null when the file is missing or broken (a broken one is logged).</summary>
+    public static VersionData GetVersionData(string contentDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(contentDirectory);
+        string path = Path.Combine(contentDirectory, VersionDataPath.ToLowerInvariant() + ".json");
         if (!File.Exists(path)) return null;
-        try { return JsonSerializer.Deserialize<VersionData>(File.ReadAllText(path), JsonContent.Options); }
+        try { return JsonSerializer.Deserialize<VersionData>(File.ReadAllText(path), Options); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"content/version.json: {e.Message}");

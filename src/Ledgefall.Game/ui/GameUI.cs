@@ -22,6 +22,8 @@ public sealed class GameUIParts
     public UICoins Coins;
     public UIUpgradeMenu Upgrades;
     public UIIdleRewardPopup IdlePopup;
+    public UISaveNotice SaveNotice;
+    public UIFocus Focus;
     public Button IdleClaim;
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
 }
@@ -44,6 +46,7 @@ public static class GameUI
         p.HudCanvas = UIKit.CreateCanvas(scene, "HUD Canvas", sortOrder: 10);
         p.Hud = UIHud.Build(scene, p.HudCanvas);
         p.Coins = p.Hud.uiCoins;
+        p.SaveNotice = UISaveNotice.Build(scene, p.HudCanvas.Transform, app.SavedData);
 
         p.Canvas = UIKit.CreateCanvas(scene, "UI Canvas");
         // wired while inactive, so the root's creation sees every screen
@@ -75,6 +78,7 @@ public static class GameUI
         Localize(p.Canvas.SceneObject);
         menusRect.SceneObject.SetActive(true);
         UIDebug.Build(scene, app.App, new UIDebugOptions { GameUI = p.Canvas.SceneObject.AddComponent<CanvasGroup>() });
+        p.Focus = UIFocus.Attach(p, app);
         return p;
     }
 

@@ -33,6 +33,7 @@ public sealed class UIDebugParts
     public Button ToggleButton;
     public UIHoldButton HoldButton;
     public InputField PasswordField;
+    public Text PasswordWait;
     public Button SubmitButton;
     public Text Info;
     public Toggle GameUI, Jump, JumpNeedReset;
@@ -124,6 +125,7 @@ public partial class UIDebug
         p.Lock.password = options.ResolvePassword();
         p.Lock.holdUnlockButton = p.HoldButton;
         p.Lock.passInput = p.PasswordField;
+        p.Lock.passwordWaitText = p.PasswordWait;
         p.Lock.passSumbitButton = p.SubmitButton;
 
         root.SetActive(true);
@@ -150,6 +152,9 @@ public partial class UIDebug
         field.AnchoredPosition = new Vector2(0f, -90f);
         p.SubmitButton = UIKit.Button(panel.Transform, "Unlock", "Unlock", UIKit.Primary, labelSize: 42f, radius: 34f);
         p.SubmitButton.GetComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(0f, -90f), new Vector2(270f, 100f));
+        p.PasswordWait = UIKit.Label(panel.Transform, "Wait", "", 36f, UIKit.Danger, TextAnchor.MiddleLeft);
+        p.PasswordWait.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -200f), new Vector2(900f, 60f), new Vector2(0f, 1f));
+        p.PasswordWait.Enabled = false;
         return panel.SceneObject;
     }
 

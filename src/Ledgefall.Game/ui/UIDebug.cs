@@ -56,7 +56,7 @@ public partial class UIDebug : Component
         var tessary = Tessary.InstanceIn(Scene);
         if (tessary == null || infos == null) return;
         // a build without its version file still shows the cohort
-        string version = VersionUtils.GetVersionData(contentDirectory ?? tessary.contentDirectory)?.GetFullDebugVersion() ?? "unknown";
+        string version = GameContent.ReadVersion(contentDirectory ?? tessary.contentDirectory)?.GetFullDebugVersion() ?? "unknown";
         infos.text = "Version : " + version + "\n A/B Cohort : " + tessary.GetPlayerCohort();
     }
 

@@ -29,7 +29,7 @@ public partial class UIMainMenu : UIMenu
     }
 
     // the file is read once: it does not change while the game runs; the language may
-    internal string VersionName() => UITexts.Version(Scene, versionName ??= VersionUtils.GetVersionData()?.GetVersionLongName() ?? "");
+    internal string VersionName() => UITexts.Version(Scene, versionName ??= GameContent.ReadVersion()?.GetVersionLongName() ?? "");
 
     public void StartGame()
     {

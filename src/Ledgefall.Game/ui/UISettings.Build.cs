@@ -5,10 +5,10 @@ using static UIScreenKit;
 
 public partial class UISettings
 {
-    /// <summary>The settings popup: a close button, the vibration and sound switches, the privacy button and the version.</summary>
+    /// <summary>The settings popup: a close button, the vibration and sound switches, the controls, the privacy button and the version.</summary>
     internal static UISettings Build(Scene scene, Transform menus, GameUIParts p)
     {
-        var (ui, card) = Popup<UISettings>(menus, "Settings", new Vector2(820f, 640f));
+        var (ui, card) = Popup<UISettings>(menus, "Settings", new Vector2(820f, 900f));
         ui.hideOnBack = true;
         var title = UIKit.Label(card.Transform, "Title", UITexts.Settings, UIKit.TitleSize, UIKit.Ink, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(600f, 90f));
@@ -19,6 +19,8 @@ public partial class UISettings
         ui.vibrationToggle = SettingRow(card.Transform, UITexts.Vibration, -180f);
         ui.soundsToggle = SettingRow(card.Transform, UITexts.Sound, -330f);
 
+        ControlsPanel(card.Transform, -480f);
+
         p.Gdpr = UIKit.Button(card.Transform, "Privacy", UITexts.Privacy, UIKit.PaperDim, UIKit.Primary, labelSize: 32f, radius: 30f);
         RectOf(p.Gdpr).Place(new Vector2(0f, 0f), new Vector2(60f, 44f), new Vector2(340f, 72f));
         p.Gdpr.onClick.AddListener(ui.ShowGdpr);
@@ -28,6 +30,20 @@ public partial class UISettings
         version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 55f), new Vector2(300f, 50f));
         ui.version = version;
         return ui;
+    }
+
+    /// <summary>What the keys and a gamepad do, for players without a touch screen.</summary>
+    static void ControlsPanel(Transform card, float y)
+    {
+        var panel = UIKit.Panel(card, "Controls", UIKit.PaperDim, 40f, shadow: false);
+        panel.RaycastTarget = false;
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(700f, 290f), new Vector2(0.5f, 1f));
+        var title = UIKit.Label(panel.Transform, "Title", UITexts.Controls, UIKit.BodySize + 4f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(620f, 60f), new Vector2(0.5f, 1f));
+        var keys = UIKit.Label(panel.Transform, "Keys", UITexts.ControlsKeys, 30f, UIKit.InkSoft, TextAnchor.UpperLeft);
+        keys.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(620f, 95f), new Vector2(0.5f, 1f));
+        var pad = UIKit.Label(panel.Transform, "Pad", UITexts.ControlsPad, 30f, UIKit.InkSoft, TextAnchor.UpperLeft);
+        pad.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(620f, 95f), new Vector2(0.5f, 1f));
     }
 
     static Toggle SettingRow(Transform card, string label, float y)

@@ -12,6 +12,7 @@ public static class UITexts
 
     public const string Tagline = "GAME_TAGLINE", LevelLabel = "LEVEL_LABEL", LevelFormat = "LEVEL", Best = "BEST_LABEL";
     public const string Play = "PLAY", Settings = "SETTINGS", Vibration = "VIBRATION", Sound = "SOUND", Privacy = "PRIVACY";
+    public const string Controls = "CONTROLS", ControlsKeys = "CONTROLS_KEYS", ControlsPad = "CONTROLS_PAD";
     public const string QuitQuestion = "LEAVE_LEVEL", QuitDetail = "LEAVE_DETAIL", Leave = "LEAVE", Stay = "STAY";
     public const string Victory = "VICTORY", LevelCleared = "LEVEL_CLEARED", NewBest = "NEW_BEST", Reward = "REWARD";
     public const string Collect = "COLLECT", Continue = "CONTINUE";
@@ -23,7 +24,7 @@ public static class UITexts
     /// <summary>The keys of fixed labels: a label built with one of them follows the language.</summary>
     public static readonly string[] LabelKeys =
     {
-        Tagline, LevelLabel, Best, Play, Settings, Vibration, Sound, Privacy, QuitQuestion, QuitDetail, Leave, Stay,
+        Tagline, LevelLabel, Best, Play, Settings, Vibration, Sound, Privacy, Controls, ControlsKeys, ControlsPad, QuitQuestion, QuitDetail, Leave, Stay,
         Victory, LevelCleared, NewBest, Reward, Collect, Continue, GameOver, GameOverDetail, ReviveOffer, Revive, NoThanks, Retry,
     };
 

@@ -20,17 +20,36 @@ public sealed class DesktopPlatform : IPlatform
     public IPreferences Preferences { get; }
     public string DataFolder { get; }
 
+    /// <summary>The environment variables the opened browser never sees.</summary>
+    public static readonly IReadOnlyList<string> SecretVariables = new[] { UIDebugOptions.PasswordVariable };
+
     public void OpenUrl(string url)
     {
-        try
+        var start = OpenerFor(url);
+        if (start == null)
         {
-            if (OperatingSystem.IsLinux()) Process.Start(new ProcessStartInfo("xdg-open", url) { UseShellExecute = false });
-            else Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+            Console.Error.WriteLine($"ledgefall: not opening '{url}': only https addresses of the stores ({string.Join(", ", RatingConf.StoreHosts)}) are opened");
+            return;
         }
+        try { Process.Start(start)?.Dispose(); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Console.Error.WriteLine($"ledgefall: could not open '{url}': {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// How the desktop opens a store page: its opener with the address as one argument (never split by
+    /// spaces), without the game's secrets in its environment; null for an address that is not a store's.
+    /// </summary>
+    internal static ProcessStartInfo OpenerFor(string url)
+    {
+        if (!RatingConf.IsWebStoreUrl(url)) return null;
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+        start.ArgumentList.Add(url);
+        foreach (var secret in SecretVariables) start.Environment.Remove(secret);
+        return start;
     }
 
     // a desktop has no vibrator

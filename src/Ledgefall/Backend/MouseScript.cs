@@ -8,18 +8,29 @@ namespace Ledgefall.Backend;
 /// A short scripted mouse path for screenshot runs, so the fight can be looked at under a headless
 /// display: space-separated steps "FRAME:down:X,Y", "FRAME:move:X,Y" and "FRAME:up", where X and Y
 /// are fractions of the window (0,0 top left). The pointer glides linearly between a step and the
-/// next move, so a drag reads as a finger would make it.
+/// next move, so a drag reads as a finger would make it. Keys and a gamepad are scripted too:
+/// "FRAME:key:NAME:down" and "FRAME:key:NAME:up" (NAME as in <see cref="Key"/>, e.g. right, space, j),
+/// "FRAME:pad:plug", "FRAME:pad:unplug", "FRAME:pad:BUTTON:down|up" (as in <see cref="PadButton"/>)
+/// and "FRAME:pad:stick:X,Y" (the left stick, y down as pads report it).
 /// </summary>
 public sealed class MouseScript
 {
     public const string EnvironmentVariable = "LEDGEFALL_MOUSE_SCRIPT";
 
     readonly record struct Step(int Frame, char Kind, Vector2 At);
+    /// <summary>A key, pad button, plug or stick change at a frame: Kind 'k' key, 'b' pad button, 'p' plug, 's' stick.</summary>
+    readonly record struct Change(int Frame, char Kind, int Code, bool Down, Vector2 At);
 
     readonly Step[] steps;
+    readonly Change[] changes;
+    int applied;
     public ScriptedInputSource Source { get; } = new();
 
-    MouseScript(Step[] steps) { this.steps = steps; }
+    MouseScript(Step[] steps, Change[] changes)
+    {
+        this.steps = steps;
+        this.changes = changes;
+    }
 
     public static MouseScript FromEnvironment()
     {
@@ -30,12 +41,21 @@ public sealed class MouseScript
     public static MouseScript Parse(string text)
     {
         var list = new List<Step>();
+        var changes = new List<Change>();
         foreach (var token in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = token.Split(':');
             if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
-                throw new FormatException($"{EnvironmentVariable}: '{token}' is not FRAME:down:X,Y, FRAME:move:X,Y or FRAME:up");
-            char kind = parts[1] switch { "down" => 'd', "move" => 'm', "up" => 'u', _ => throw new FormatException($"{EnvironmentVariable}: '{parts[1]}' in '{token}' is not down, move or up") };
+                throw new FormatException($"{EnvironmentVariable}: '{token}' is not FRAME:down:X,Y, FRAME:move:X,Y, FRAME:up, FRAME:key:NAME:down|up or FRAME:pad:...");
+            if (parts[1] is "key" or "pad")
+            {
+                var c = ParseChange(token, frame, parts);
+                if (changes.Count > 0 && frame < changes[^1].Frame)
+                    throw new FormatException($"{EnvironmentVariable}: step '{token}' comes before the step ahead of it");
+                changes.Add(c);
+                continue;
+            }
+            char kind = parts[1] switch { "down" => 'd', "move" => 'm', "up" => 'u', _ => throw new FormatException($"{EnvironmentVariable}: '{parts[1]}' in '{token}' is not down, move, up, key or pad") };
             var at = Vector2.Zero;
             if (kind != 'u')
             {
@@ -48,7 +68,33 @@ public sealed class MouseScript
                 throw new FormatException($"{EnvironmentVariable}: step '{token}' comes before the step ahead of it");
             list.Add(new Step(frame, kind, at));
         }
-        return new MouseScript(list.ToArray());
+        return new MouseScript(list.ToArray(), changes.ToArray());
+    }
+
+    static Change ParseChange(string token, int frame, string[] parts)
+    {
+        if (parts[1] == "pad" && parts.Length == 3 && parts[2] is "plug" or "unplug")
+            return new Change(frame, 'p', 0, parts[2] == "plug", default);
+        if (parts[1] == "pad" && parts.Length == 4 && parts[2] == "stick")
+        {
+            var xy = parts[3].Split(',');
+            if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                throw new FormatException($"{EnvironmentVariable}: '{token}' needs the stick as X,Y from -1 to 1");
+            return new Change(frame, 's', 0, true, new Vector2(x, y));
+        }
+        if (parts.Length != 4 || parts[3] is not ("down" or "up"))
+            throw new FormatException($"{EnvironmentVariable}: '{token}' is not FRAME:{parts[1]}:NAME:down or FRAME:{parts[1]}:NAME:up");
+        bool down = parts[3] == "down";
+        if (parts[1] == "key")
+        {
+            if (!Enum.TryParse<Key>(parts[2], true, out var key) || key == Key.None || int.TryParse(parts[2], out _))
+                throw new FormatException($"{EnvironmentVariable}: '{parts[2]}' in '{token}' is not a key name (a, j, space, left, right, up, down, enter, escape, ...)");
+            return new Change(frame, 'k', (int)key, down, default);
+        }
+        if (!Enum.TryParse<PadButton>(parts[2], true, out var b) || b == PadButton.None || int.TryParse(parts[2], out _))
+            throw new FormatException($"{EnvironmentVariable}: '{parts[2]}' in '{token}' is not a pad button (facedown, faceleft, faceright, start, dpadleft, ...)");
+        return new Change(frame, 'b', (int)b, down, default);
     }
 
     /// <summary>Sets the pointer and the button for <paramref name="frame"/> in a window of that size.</summary>
@@ -74,5 +120,17 @@ public sealed class MouseScript
         }
         Source.MousePosition = at * size;
         Source.SetMouseButton(0, down);
+        // frames only go forwards in a run: changes are applied once, in order
+        for (; applied < changes.Length && changes[applied].Frame <= frame; applied++)
+        {
+            var c = changes[applied];
+            switch (c.Kind)
+            {
+                case 'k': Source.SetKey((Key)c.Code, c.Down); break;
+                case 'b': Source.SetPadButton((PadButton)c.Code, c.Down); break;
+                case 'p': Source.PadPlugged = c.Down; break;
+                case 's': Source.PadLeftStick = c.At; break;
+            }
+        }
     }
 }

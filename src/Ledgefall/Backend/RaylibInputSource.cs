@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Ledgefall.Backend;
 
 /// <summary>
-/// The window's mouse, touch screen and keyboard through raylib. Create it after the window opens:
+/// The window's mouse, touch screen, keyboard and gamepads through raylib. Create it after the window opens:
 /// it turns off raylib's quit-on-Escape, because Escape is the game's back key.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
@@ -27,6 +27,11 @@ public sealed class RaylibInputSource : IInputSource
     public bool IsKeyPressed(Key key) => Raylib.IsKeyPressed((KeyboardKey)key);
     public bool IsKeyReleased(Key key) => Raylib.IsKeyReleased((KeyboardKey)key);
     public int GetCharPressed() => Raylib.GetCharPressed();
+
+    // raylib follows pads plugged in and out while the window is open
+    public bool IsGamepadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
+    public bool IsGamepadButtonDown(int pad, PadButton button) => Raylib.IsGamepadButtonDown(pad, (GamepadButton)button);
+    public float GetGamepadAxis(int pad, PadAxis axis) => Raylib.GetGamepadAxisMovement(pad, (GamepadAxis)axis);
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();

@@ -15,7 +15,11 @@ public static class WindowRunner
     static readonly DebugView debugView = new();
 
     /// <param name="drawOverlay">Draws screen-space overlays (the joystick) after the scene, each frame.</param>
-    public static int Run(int width, int height, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null)
+    public static int Run(int width, int height, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null) =>
+        Run(new WindowPlacement { Width = width, Height = height }, false, screenshot, frames, buildScene, drawOverlay);
+
+    /// <param name="remember">Whether the window's placement is kept in the scene's preferences when it closes.</param>
+    public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -25,7 +29,9 @@ public static class WindowRunner
             Console.Error.WriteLine($"ledgefall: {e.Message}");
             return 2;
         }
-        if (!Window.Open(width, height, shot)) return 1;
+        // the picture's folder first: a run of many frames should not end in a write that cannot happen
+        if (shot && !ScreenshotFolderReady(screenshot)) return 1;
+        if (!Window.Open(placement, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var ui = new UIRenderer(renderer.Fonts, renderer.Textures);
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
@@ -34,11 +40,14 @@ public static class WindowRunner
         scene.Audio.Backend = audio;
         // a scripted mouse stands in for the finger in screenshot runs
         // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
-        InputSystem.Install(scene, script != null ? script.Source : new RaylibInputSource());
+        IInputSource input = script != null ? script.Source : new RaylibInputSource();
+        InputSystem.Install(scene, input);
+        var keys = new WindowKeys(input, placement);
         int status = 0;
         try
         {
-            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, drawOverlay) : RunLoop(scene, renderer, ui, drawOverlay);
+            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, drawOverlay, keys) : RunLoop(scene, renderer, ui, drawOverlay, keys);
+            if (remember && !shot) keys.Placement().Save(scene.Platform.Preferences);
         }
         finally
         {
@@ -50,7 +59,22 @@ public static class WindowRunner
         return status;
     }
 
-    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay)
+    static bool ScreenshotFolderReady(string path)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ledgefall: --screenshot: the folder '{dir}' cannot be made ({e.Message})");
+            return false;
+        }
+    }
+
+    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay, WindowKeys keys)
     {
         long last = Stopwatch.GetTimestamp();
         // a minimised window is the desktop's "app in the background"; focus is the window's own
@@ -63,6 +87,7 @@ public static class WindowRunner
             float dt = (float)((now - last) / (double)Stopwatch.Frequency);
             last = now;
             if (IsKeyPressed(Raylib_cs.KeyboardKey.F3)) debugView.Visible = !debugView.Visible;
+            keys.Update();
             scene.Tick(dt);
             BeginDrawing();
             renderer.Draw(scene);
@@ -74,7 +99,7 @@ public static class WindowRunner
         return 0;
     }
 
-    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay)
+    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys)
     {
         var times = new FrameTimes(frames);
         bool written = false;
@@ -85,6 +110,7 @@ public static class WindowRunner
             if (f == half) allocStart = GC.GetAllocatedBytesForCurrentThread();
             times.Begin();
             script?.Apply(f, GetScreenWidth(), GetScreenHeight());
+            keys.Update();
             scene.Tick(1f / 60f);
             BeginDrawing();
             renderer.Draw(scene);
@@ -115,4 +141,33 @@ public static class WindowRunner
         Console.WriteLine(times.ToJson());
         return 0;
     }
+}
+
+/// <summary>The window's own keys: F11 and Alt+Enter switch fullscreen on and off.</summary>
+sealed class WindowKeys
+{
+    readonly IInputSource input;
+    readonly bool vsync;
+    WindowPlacement windowed;
+
+    public WindowKeys(IInputSource input, WindowPlacement opened)
+    {
+        this.input = input;
+        vsync = opened.VSync;
+        // opened fullscreen: the window to go back to is the remembered one
+        if (opened.Fullscreen) windowed = opened with { Fullscreen = false };
+    }
+
+    public static bool FullscreenPressed(IInputSource input) =>
+        input.IsKeyPressed(Key.F11) || ((input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt)) && input.IsKeyPressed(Key.Enter));
+
+    public void Update()
+    {
+        if (!FullscreenPressed(input)) return;
+        var left = Window.ToggleFullscreen(vsync);
+        if (left != null) windowed = left;
+    }
+
+    /// <summary>The placement to remember: while fullscreen, the window it will go back to.</summary>
+    public WindowPlacement Placement() => Window.CurrentPlacement(vsync, windowed);
 }

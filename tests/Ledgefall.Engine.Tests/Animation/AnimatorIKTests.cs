@@ -82,7 +82,7 @@ public class AnimatorIKTests
         rig.Animator.Enabled = true;
         reach.GoalRotation = Quat.Euler(0, 90, 30);
         reach.RotationWeight = 1f;
-        for (int i = 0; i < 4; i++) scene.Tick(1f / 60f);
+        scene.Frames(4);
         Assert.Equal(4, reach.Calls);
         Assert.True(Quat.Angle(reach.GoalRotation, rig[HumanoidRig.RightHand].Rotation) < 0.5f);
         Assert.True(Quat.Angle(reach.GoalRotation, rig[HumanoidRig.LeftHand].Rotation) > 10f);

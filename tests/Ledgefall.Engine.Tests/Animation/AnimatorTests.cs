@@ -158,7 +158,7 @@ public class AnimatorTests
         var anim = rig.Animator;
         anim.SetBool("grounded", grounded);
         anim.SetFloat("velocityX", velocityX);
-        for (int i = 0; i < 3; i++) scene.Tick(Frame);
+        scene.Frames(3);
         Assert.Equal(expected, anim.CurrentStateName);
     }
 
@@ -209,7 +209,7 @@ public class AnimatorTests
         anim.UpdateMode = mode;
         scene.Time.TimeScale = 0f;
 
-        for (int i = 0; i < 60; i++) scene.Tick(Frame);
+        scene.Frames(60);
         Assert.Equal(expected, recorder.Events.Count(e => e == "DisableNow"));
     }
 
@@ -241,7 +241,7 @@ public class AnimatorTests
         var b = scene.Instantiate(template).GetComponentInChildren<Animator>();
 
         a.SetFloat("velocityX", 1f);
-        for (int i = 0; i < 20; i++) scene.Tick(Frame);
+        scene.Frames(20);
 
         Assert.Equal("Run", a.CurrentStateName);
         Assert.Equal("Idle", b.CurrentStateName);

@@ -78,7 +78,7 @@ public class AudioTests
         var music = Source(scene, Clip("Loop", 0.2f), scene.Audio.Mixer.Music);
         music.Loop = true;
         music.Play();
-        for (int f = 0; f < 60; f++) scene.Tick(Frame);
+        scene.Frames(60);
         Assert.True(music.IsPlaying);
         Assert.InRange(music.Time, 0f, 0.2f);
         var voice = Assert.Single(backend.Voices);

@@ -183,7 +183,7 @@ public class LifecycleTests
         t.StartRoutine(t.Real(0.1f));
         float gameBefore = scene.Time.Time;
         int stepsBefore = p.Steps;
-        for (int i = 0; i < 30; i++) scene.Tick(Frame);
+        scene.Frames(30);
 
         Assert.Equal(gameBefore, scene.Time.Time);
         Assert.Equal(stepsBefore, p.Steps);
@@ -192,7 +192,7 @@ public class LifecycleTests
         Assert.True(scene.Time.RealTime > 0.5f);
 
         scene.Time.TimeScale = 1f;
-        for (int i = 0; i < 10; i++) scene.Tick(Frame);
+        scene.Frames(10);
         Assert.Contains("game", t.Log);
     }
 
@@ -245,7 +245,7 @@ public class LifecycleTests
     {
         using var scene = new Scene();
         var p = scene.CreateObject("p").AddComponent<Probe>();
-        for (int i = 0; i < 60; i++) scene.Tick(Frame);
+        scene.Frames(60);
         Assert.Equal(50, p.Steps);
     }
 

@@ -63,6 +63,8 @@ public class RandomAndPlatformTests
         Assert.Equal("/data/ledgefall", DataFolder.Resolve(null, k => k == "XDG_DATA_HOME" ? "/data" : "/home/u"));
         Assert.Equal("/home/u/.local/share/ledgefall", DataFolder.Resolve(null, k => k == "HOME" ? "/home/u" : null));
         Assert.Equal("/home/u/.local/share/ledgefall", DataFolder.Resolve(null, k => k == "HOME" ? "/home/u" : "relative"));
+        // an empty override is a mistake, not the player's own folder
+        Assert.Throws<ArgumentException>(() => DataFolder.Resolve(""));
     }
 
     [Fact]
@@ -84,8 +86,13 @@ public class RandomAndPlatformTests
         log.AddSink(sink);
         var broken = new FilePreferences(path, log);
         Assert.False(broken.HasKey("cohort"));
-        Assert.True(File.Exists(path + ".broken"));
-        Assert.Single(sink.Entries);
+        Assert.Equal("{ not json", File.ReadAllText(broken.KeptAsidePath));
+        Assert.Contains(broken.KeptAsidePath, Assert.Single(sink.Entries).Message);
+        // a second broken file in the same second keeps its own copy
+        File.WriteAllText(path, "[1,2]");
+        var again = new FilePreferences(path, log);
+        Assert.NotEqual(broken.KeptAsidePath, again.KeptAsidePath);
+        Assert.Equal("{ not json", File.ReadAllText(broken.KeptAsidePath));
         Directory.Delete(dir, true);
     }
 

@@ -186,7 +186,7 @@ public class Physics2DWorldTests : IDisposable
         mover.Body = rb;
         mover.Step = new Vector2(0.1f, 0.05f);
 
-        for (int i = 0; i < 6; i++) _scene.Tick(0.02f);
+        _scene.Frames(6, 0.02f);
         int steps = mover.Steps;
         Assert.True(steps >= 5);
         Vector3 expected = new(0.1f * steps, 0.05f * steps, 0f);
@@ -229,7 +229,7 @@ public class Physics2DWorldTests : IDisposable
         Assert.True(rb.Velocity.Y < -0.5f);
         Assert.Equal(2f, crate.Transform.Position.Z);
 
-        for (int i = 0; i < 100; i++) _scene.Tick(0.1f);
+        _scene.Frames(100, 0.1f);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
         Assert.Equal(1f, crate.Transform.Position.X, 0.03f);
     }

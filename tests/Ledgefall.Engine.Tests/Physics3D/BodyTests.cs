@@ -7,12 +7,6 @@ public class BodyTests
 {
     const float Step = 0.02f;
 
-    static void Run(Scene scene, float seconds)
-    {
-        int steps = (int)MathF.Round(seconds / Step);
-        for (int i = 0; i < steps; i++) scene.Tick(Step);
-    }
-
     static Rigidbody3D Box(Scene scene, string name, Vector3 at, Vector3 size, BodyType3D type)
     {
         var so = scene.CreateObject(name);
@@ -30,7 +24,7 @@ public class BodyTests
         Box(scene, "floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), BodyType3D.Static);
         var box = Box(scene, "box", new Vector3(0, 2, 0), Vector3.One, BodyType3D.Dynamic);
 
-        Run(scene, 3f);
+        scene.Seconds(3f, Step);
 
         var p = box.Transform.Position;
         Assert.InRange(p.Y, 0.45f, 0.52f);
@@ -91,11 +85,11 @@ public class BodyTests
     {
         using var scene = new Scene();
         var body = Box(scene, "weapon", new Vector3(0, 10, 0), Vector3.One, BodyType3D.Kinematic);
-        Run(scene, 1f);
+        scene.Seconds(1f, Step);
         Assert.Equal(10f, body.Transform.Position.Y, 4);
 
         body.IsKinematic = false;
-        Run(scene, 0.5f);
+        scene.Seconds(0.5f, Step);
         // free fall: 0.5 g t^2 = 1.23 m (Jitter's default damping takes a little)
         Assert.InRange(10f - body.Transform.Position.Y, 1.1f, 1.3f);
         Assert.True(body.Velocity.Y < -4.5f);
@@ -107,11 +101,11 @@ public class BodyTests
         using var scene = new Scene();
         var body = Box(scene, "b", new Vector3(0, 10, 0), Vector3.One, BodyType3D.Dynamic);
         body.Velocity = new Vector3(3, 0, 0);
-        Run(scene, 0.2f);
+        scene.Seconds(0.2f, Step);
         body.IsKinematic = true;
         Assert.Equal(Vector3.Zero, body.Velocity);
         var at = body.Transform.Position;
-        Run(scene, 0.5f);
+        scene.Seconds(0.5f, Step);
         Assert.Equal(at, body.Transform.Position);
     }
 
@@ -168,7 +162,7 @@ public class BodyTests
         var copy = scene.Instantiate(original.SceneObject).GetComponent<Rigidbody3D>();
         copy.Transform.Position = new Vector3(10, 5, 0);
         original.IsKinematic = true;
-        Run(scene, 0.5f);
+        scene.Seconds(0.5f, Step);
         Assert.Equal(2, Physics3DWorld.Of(scene).Bodies.Count);
         Assert.True(copy.Transform.Position.Y < 4f);
         Assert.True(original.Transform.Position.Y > 4.9f);
@@ -225,7 +219,7 @@ public class WriteBackTests
         var childBody = child.AddComponent<Rigidbody3D>();
         childBody.UseGravity = false;
         child.AddComponent<SphereCollider3D>();
-        for (int i = 0; i < 10; i++) scene.Tick(0.02f);
+        scene.Frames(10, 0.02f);
         Assert.True(ball.Transform.Position.Y < -0.1f);
         Assert.Equal(new System.Numerics.Vector3(5, 0, 0), childBody.Transform.Position);
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Ledgefall.Replay3D;
-using Ledgefall.TestSupport;
 
 namespace Ledgefall.Engine.Tests.Physics3D;
 

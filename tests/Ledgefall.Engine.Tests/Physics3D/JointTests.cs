@@ -84,12 +84,12 @@ public class JointTests
         var b = Bone(scene, "b", new Vector3(0.1f, 0, 0), 0f);
         a.UseGravity = b.UseGravity = false;
         var j = Tie(b, a, Vector3.Zero, JointMotion3D.Locked, 0f, 0f);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         Assert.True(j.IsBuilt);
         Assert.Equal(0.1f, b.Transform.Position.X - a.Transform.Position.X, 3);
 
         scene.Destroy(j);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         // without the joint their overlap pushes them apart
         Assert.True(b.Transform.Position.X - a.Transform.Position.X > 0.15f, $"{a.Transform.Position} {b.Transform.Position}");
     }
@@ -123,11 +123,11 @@ public class JointTests
         holder.SetActive(true);
         scene.Tick(Step);
         Assert.True(j.IsBuilt);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         Assert.Equal(3f, a.Transform.Position.Y, 2);
 
         scene.Destroy(holder);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         Assert.False(j.IsBuilt);
         Assert.True(a.Transform.Position.Y < 2.5f); // falls once its holder is gone
     }
@@ -186,9 +186,34 @@ public class JointTests
         j.ConnectedBody = a;
         scene.Tick(Step);
         b.AngularVelocity = new Vector3(0, 0, 4f);
-        for (int i = 0; i < 25; i++) scene.Tick(Step);
+        scene.Frames(25, Step);
         float angle = Quat.Angle(Quaternion.Identity, b.Transform.Rotation);
         if (turns) Assert.True(angle > 45f, $"turned {angle}°");
         else Assert.True(angle < 3f, $"turned {angle}°");
+    }
+
+    [Fact]
+    public void AJointMadeRightAfterCodeMovedItsBodiesHoldsThemWhereTheTransformsAndAParentMovedByCodeCarriesIt()
+    {
+        using var scene = new Scene();
+        Physics3DWorld.Of(scene).Gravity = Vector3.Zero;
+        var parent = Bone(scene, "parent", Vector3.Zero);
+        parent.IsKinematic = true;
+        parent.MovesToTransform = true;
+        var child = Bone(scene, "child", new Vector3(0.5f, 0f, 0f));
+        scene.Tick(Step);
+        // both are put elsewhere (a fighter on its spawn point), and the joint is made before the next step
+        parent.Transform.Position = new Vector3(8f, 5f, 0f);
+        child.Transform.Position = new Vector3(8.5f, 5f, 0f);
+        Tie(child, parent, new Vector3(-0.5f, 0f, 0f), JointMotion3D.Locked, 0f, 0f);
+        // then code runs the parent off at 8 m/s, and the child is carried (tied where the bodies were, it was 9 m
+        // off; with a parent that jumps to each new place instead, it trails by more than half a metre)
+        for (int i = 0; i < 50; i++)
+        {
+            parent.Transform.Position += new Vector3(8f * Step, 0f, 0f);
+            scene.Tick(Step);
+            var gap = child.Position + Vector3.Transform(new Vector3(-0.5f, 0f, 0f), child.Rotation) - parent.Position;
+            Assert.True(gap.Length() < 0.01f, $"step {i}: {gap.Length()} m off");
+        }
     }
 }

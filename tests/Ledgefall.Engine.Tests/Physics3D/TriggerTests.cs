@@ -103,7 +103,7 @@ public class TriggerTests
         using var scene = new Scene();
         var a = Make(scene, "a", Vector3.Zero, Holder.Volume, false);
         var b = Make(scene, "b", new Vector3(0.5f, 0, 0), Holder.Volume, false);
-        for (int i = 0; i < 5; i++) scene.Tick(Step);
+        scene.Frames(5, Step);
         Assert.Empty(a.GetComponent<TriggerLog>().Entered);
         Assert.Empty(b.GetComponent<TriggerLog>().Entered);
     }
@@ -121,7 +121,7 @@ public class TriggerTests
         part.AddComponent<SphereCollider3D>().Radius = 0.2f;
         var partLog = part.AddComponent<TriggerLog>();
 
-        for (int i = 0; i < 60; i++) scene.Tick(Step); // falls through the zone (a trigger never holds it)
+        scene.Frames(60, Step); // falls through the zone (a trigger never holds it)
 
         Assert.Equal(new[] { "zone" }, weaponLog.Entered);
         Assert.Equal(new[] { "zone" }, partLog.Entered);

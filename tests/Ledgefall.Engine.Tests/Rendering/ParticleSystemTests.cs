@@ -16,11 +16,6 @@ public class ParticleSystemTests
         return ps;
     }
 
-    static void Run(Scene scene, float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Frame); i < n; i++) scene.Tick(Frame);
-    }
-
     [Fact]
     public void EmittedParticlesAgeFallAndDie()
     {
@@ -36,12 +31,12 @@ public class ParticleSystemTests
         ps.Emit(5);
         Assert.Equal(5, ps.ParticleCount);
         Assert.Equal(Color.Red, ps.Particles[0].StartColor);
-        Run(scene, 0.5f);
+        scene.Seconds(0.5f);
         Assert.Equal(5, ps.ParticleCount);
         var p0 = ps.Particles[0];
         Assert.InRange(p0.NormalizedAge, 0.45f, 0.55f);
         Assert.True(p0.Velocity.Y < -4f && p0.Position.Y < -1f, $"gravity pulls down: {p0.Velocity}, {p0.Position}");
-        Run(scene, 0.6f);
+        scene.Seconds(0.6f);
         Assert.Equal(0, ps.ParticleCount);
         Assert.False(ps.IsPlaying);
     }
@@ -52,11 +47,11 @@ public class ParticleSystemTests
         using var scene = new Scene();
         var ps = Make(scene, p => { p.RateOverTime = 20f; p.StartLifetime = 10f; });
         Assert.True(ps.IsPlaying);
-        Run(scene, 1f);
+        scene.Seconds(1f);
         Assert.InRange(ps.ParticleCount, 19, 21);
         ps.Stop();
         int n = ps.ParticleCount;
-        Run(scene, 0.5f);
+        scene.Seconds(0.5f);
         Assert.Equal(n, ps.ParticleCount);
         Assert.True(ps.IsRunning);
         ps.Stop(clear: true);
@@ -74,13 +69,13 @@ public class ParticleSystemTests
             p.Bursts = new[] { new ParticleBurst(0f, 30), new ParticleBurst(0.5f, 10) };
             p.MaxParticles = 100;
         });
-        Run(scene, 0.25f);
+        scene.Seconds(0.25f);
         Assert.Equal(30, ps.ParticleCount);
-        Run(scene, 0.5f);
+        scene.Seconds(0.5f);
         Assert.Equal(40, ps.ParticleCount);
-        Run(scene, 1f);                    // the next loop: both bursts again
+        scene.Seconds(1f);                    // the next loop: both bursts again
         Assert.Equal(80, ps.ParticleCount);
-        Run(scene, 1f);
+        scene.Seconds(1f);
         Assert.Equal(100, ps.ParticleCount);
     }
 

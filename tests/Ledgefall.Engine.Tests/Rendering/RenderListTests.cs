@@ -47,7 +47,7 @@ public class RenderListTests
         Assert.Equal(new Vector3(4.5f, 0f, 0f), trail.GetPosition(9));
         scene.Tick(1f / 60f);                       // not moved: no new point
         Assert.Equal(10, trail.PositionCount);
-        for (int i = 0; i < 40; i++) scene.Tick(1f / 60f);
+        scene.Frames(40);
         Assert.True(trail.PositionCount <= 1, $"old points remain: {trail.PositionCount}");
     }
 }

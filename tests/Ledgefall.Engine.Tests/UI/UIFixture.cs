@@ -49,10 +49,7 @@ sealed class UIFixture : IDisposable
         return img.SceneObject.AddComponent<Button>();
     }
 
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Scene.Tick(1f / 60f);
-    }
+    public void Tick(int frames = 1) => Scene.Frames(frames);
 
     /// <summary>Screen pixels (bottom-left origin) to the device's top-left origin the scripted source takes.</summary>
     Vector2 Device(Vector2 screen) => new(screen.X, Height - screen.Y);

@@ -17,7 +17,7 @@ public class ThemedPropsTests
         var level = GameBootstrap.BuildLevelScene(scene, Content.Value, new LevelSceneOptions { Level = 0, Seed = 5, Section = "d0_meadow", Go = false, Dressed = true });
         using var current = scene.Enter();
         var pools = PoolsManager.InstanceIn(scene);
-        for (int i = 0; i < 3; i++) scene.Tick(Frame);
+        scene.Frames(3);
         int Made() => pools.Pools.Values.Where(p => p.prefab.SceneObject.Name.StartsWith("Prop_")).Sum(p => p.totalObjectsCount);
         int InUse() => pools.Pools.Values.Where(p => p.prefab.SceneObject.Name.StartsWith("Prop_")).Sum(p => p.usedObjets.Count);
         var spawners = new List<AmbiancePrefabSpawner>();
@@ -25,7 +25,7 @@ public class ThemedPropsTests
         Assert.NotEmpty(spawners);
         Assert.Equal(spawners.Count, InUse());
 
-        void Warm(long l) { level.Core.Warmup(l); for (int i = 0; i < 3; i++) scene.Tick(Frame); }
+        void Warm(long l) { level.Core.Warmup(l); scene.Frames(3); }
         // a replayed level reuses the instances the last copy gave back
         Warm(0);
         int made = Made();

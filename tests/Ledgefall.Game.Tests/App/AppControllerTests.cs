@@ -14,7 +14,7 @@ public class AppControllerTests
     }
 
     static string SaveWithLevel(long level, long currency = 0) =>
-        "{\"inventory\":{\"keys\":[{\"type\":11,\"id\":\"\"},{\"type\":0,\"id\":\"\"}],\"values\":[" + level + "," + currency + "]}}";
+        AppRun.SaveDocument("{\"keys\":[{\"type\":11,\"id\":\"\"},{\"type\":0,\"id\":\"\"}],\"values\":[" + level + "," + currency + "]}");
 
     [Fact]
     public void First_start_prepares_level_0_behind_the_main_menu_with_sound_off_and_vibration_on()

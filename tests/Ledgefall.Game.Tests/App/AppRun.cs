@@ -48,10 +48,17 @@ sealed class AppRun : IDisposable
     public string SavePath => Path.Combine(Folder, AppBootstrap.SaveFile);
     public string SaveText => File.ReadAllText(SavePath);
 
-    public void Tick(int frames = 1)
+    /// <summary>A whole save document (every required member) around an inventory's JSON, as the next launch finds it.</summary>
+    public static string SaveDocument(string inventory, long lastIdleGetTime = 0) =>
+        "{\"inventory\":" + inventory + ",\"vibrationEnabled\":true,\"audioEnabled\":false,\"joystickEnabled\":true,\"lastIdleGetTime\":" + lastIdleGetTime + "}";
+
+    public void WriteSave(string inventory, long lastIdleGetTime = 0)
     {
-        for (int i = 0; i < frames; i++) Scene.Tick(1f / 60f);
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(SavePath, SaveDocument(inventory, lastIdleGetTime));
     }
+
+    public void Tick(int frames = 1) => Scene.Frames(frames);
 
     /// <summary>Every opponent dies the way the kill zone kills it.</summary>
     /// <summary>Every opponent of the level falls, section by section: a later section's fall once the level has moved on to it.</summary>

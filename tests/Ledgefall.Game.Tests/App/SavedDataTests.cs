@@ -6,12 +6,16 @@ public class SavedDataTests
 {
     sealed class Save : IDisposable
     {
-        public readonly string Folder = Path.Combine(Path.GetTempPath(), "ledgefall-save-" + Guid.NewGuid().ToString("N"));
+        public readonly string Folder;
         public readonly MemoryLogSink Log = new();
         public Scene Scene;
         public SavedDataController Controller;
 
-        public Save() => Open();
+        public Save(string folder = null)
+        {
+            Folder = folder ?? Path.Combine(Path.GetTempPath(), "ledgefall-save-" + Guid.NewGuid().ToString("N"));
+            Open();
+        }
 
         /// <summary>A new scene and controller over the same folder, as at the next launch.</summary>
         public void Open()
@@ -78,15 +82,20 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void Missing_members_keep_fresh_values_and_unknown_members_are_ignored()
+    public void A_document_without_the_later_joystick_switch_loads_and_so_does_one_with_a_byte_order_mark()
     {
         using var s = new Save();
-        s.Write("""{"inventory":{"keys":[{"type":0,"id":""}],"values":[12]},"audioEnabled":true,"extra":{"a":[1,2]},"vibrationEnabled":false}""");
+        s.Write("""{"inventory":{"keys":[{"type":0,"id":""}],"values":[12]},"vibrationEnabled":false,"audioEnabled":true,"lastIdleGetTime":5}""");
         var data = s.Controller.SavedData;
         Assert.True(data.joystickEnabled);
         Assert.True(data.audioEnabled);
         Assert.False(data.vibrationEnabled);
         Assert.Equal(12, data.inventory.GetCount(SavedDataTUType.CURRENCY));
+
+        const string levelThree = """{"inventory":{"keys":[{"type":11,"id":""}],"values":[3]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":0}""";
+        File.WriteAllBytes(s.FilePath, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(levelThree)]);
+        s.Open();
+        Assert.Equal(3, s.Controller.SavedData.inventory.GetCount(SavedDataTUType.LEVEL_IDX));
         Assert.DoesNotContain(s.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
@@ -97,6 +106,14 @@ public class SavedDataTests
     [InlineData("", null)]
     [InlineData("null", null)]
     [InlineData("""{"inventory":{"keys":[],"values":[]},"lastIdleGetTime":1.5}""", null)]
+    // the wrong shape: a miscased or unknown member, a member missing or null, a negative count
+    [InlineData("""{"Inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
+    [InlineData("""{"foo":1}""", null)]
+    [InlineData("""{"inventory":null,"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
+    [InlineData("""{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":false}""", null)]
+    [InlineData("""{"inventory":{"keys":[]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
+    [InlineData("""{"inventory":{"keys":[{"type":0,"id":"","x":1}],"values":[1]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
+    [InlineData("""{"inventory":{"keys":[{"type":0,"id":""}],"values":[-1]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", "the count of 'CURRENCY' is negative (-1)")]
     public void A_document_that_is_not_a_record_is_kept_aside_logged_and_replaced_by_a_fresh_one(string bad, string message)
     {
         using var s = new Save();
@@ -138,6 +155,111 @@ public class SavedDataTests
         s.Controller.SaveData();
         Assert.Contains("\"values\":[10]", s.Text);
         Assert.False(File.Exists(s.FilePath + ".tmp"));
+    }
+
+    /// <summary>A file system of a few pages, mounted for one test; only where this process may mount (root).</summary>
+    sealed class SmallDisk : IDisposable
+    {
+        public readonly string Root = Path.Combine(Path.GetTempPath(), "ledgefall-disk-" + Guid.NewGuid().ToString("N"));
+        public bool Mounted { get; private set; }
+
+        public SmallDisk()
+        {
+            Directory.CreateDirectory(Root);
+            Mounted = Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Root);
+        }
+
+        public void ReadOnly() => Assert.True(Run("mount", "-o", "remount,ro", Root));
+
+        public void Fill()
+        {
+            using var fill = new FileStream(Path.Combine(Root, "fill"), FileMode.Create);
+            var block = new byte[4096];
+            try { for (int i = 0; i < 64; i++) { fill.Write(block); fill.Flush(true); } }
+            catch (IOException) { return; }
+            Assert.Fail("the small disk did not fill up");
+        }
+
+        static bool Run(string file, params string[] args)
+        {
+            try
+            {
+                using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardError = true });
+                p.WaitForExit();
+                return p.ExitCode == 0;
+            }
+            catch (System.ComponentModel.Win32Exception) { return false; }
+        }
+
+        public void Dispose()
+        {
+            if (Mounted) Run("umount", Root);
+            try { Directory.Delete(Root, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("save.json is a folder")]
+    [InlineData("the data folder is below a file")]
+    [InlineData("read-only disk")]
+    [InlineData("full disk")]
+    public void A_save_that_cannot_be_written_is_told_once_the_game_plays_on_and_the_last_save_stays(string fault)
+    {
+        using var disk = new SmallDisk();
+        if (fault is "read-only disk" or "full disk" && !disk.Mounted) return; // needs a file system of its own
+        string folder = Path.Combine(disk.Root, "data");
+        string lastSave = null;
+        if (fault == "the data folder is below a file")
+        {
+            File.WriteAllText(Path.Combine(disk.Root, "file"), "");
+            folder = Path.Combine(disk.Root, "file", "data");
+        }
+        else
+        {
+            var before = new Save(folder);
+            before.Controller.SavedData.inventory.AddReward(SavedDataTUType.CURRENCY, 40);
+            before.Controller.SaveData();
+            lastSave = before.Text;
+            before.Scene.Dispose();
+        }
+        if (fault == "save.json is a folder")
+        {
+            File.Delete(Path.Combine(folder, "save.json"));
+            Directory.CreateDirectory(Path.Combine(folder, "save.json"));
+            lastSave = null;
+        }
+        if (fault == "read-only disk") disk.ReadOnly();
+        if (fault == "full disk") disk.Fill();
+
+        var s = new Save(folder);
+        var told = new List<string>();
+        s.Controller.onSaveProblem.AddListener(told.Add);
+        var inv = s.Controller.SavedData.inventory;
+        inv.AddReward(SavedDataTUType.CURRENCY, 5);
+        s.Controller.SaveData();
+        inv.AddReward(SavedDataTUType.CURRENCY, 5);
+        s.Controller.SaveData();
+
+        Assert.Equal(lastSave != null ? 50 : 10, inv.GetCount(SavedDataTUType.CURRENCY));
+        Assert.StartsWith("progress can't be saved: ", s.Controller.SaveNotice);
+        Assert.Equal(s.Controller.SaveNotice, Assert.Single(told));
+        Assert.Single(s.Log.Of(LogLevel.Error), e => e.Message == s.Controller.SaveNotice);
+        if (lastSave != null) Assert.Equal(lastSave, File.ReadAllText(Path.Combine(folder, "save.json")));
+        if (Directory.Exists(folder)) Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        s.Scene.Dispose();
+    }
+
+    [Fact]
+    public void Counts_saturate_at_the_ends_of_their_range()
+    {
+        var inv = new SavedDataInventory();
+        inv.SetCount(SavedDataTUType.CURRENCY, long.MaxValue - 1);
+        inv.AddReward(SavedDataTUType.CURRENCY, 100);
+        Assert.Equal(long.MaxValue, inv.GetCount(SavedDataTUType.CURRENCY));
+        inv.AddReward(SavedDataTUType.CURRENCY, -5);
+        Assert.Equal(long.MaxValue - 5, inv.GetCount(SavedDataTUType.CURRENCY));
+        Assert.True(inv.PayCost(new SavedDataTU(SavedDataTUType.CURRENCY, long.MaxValue - 5)));
+        Assert.Equal(0, inv.GetCount(SavedDataTUType.CURRENCY));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class VersionAndPauseTests
             last = p.Pause.ResumingRemainingTime;
         }
         Assert.True(p.Pause.Resuming);
-        for (int i = 0; i < 3; i++) p.Scene.Tick(1f / 60f);
+        p.Scene.Frames(3);
         Assert.Equal(new[] { "paused", "resuming", "resumed" }, p.Events);
         Assert.False(p.Pause.Paused);
         Assert.Equal(0f, p.Pause.ResumingRemainingTime);

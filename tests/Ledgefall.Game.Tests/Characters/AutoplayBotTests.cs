@@ -50,7 +50,7 @@ public class AutoplayBotTests
         var opponent = level.Core.charactersController.charactersAI[0].character;
         var zone = level.Core.levelBuilder.CurrentSection().triggerDie.Transform.Position;
         opponent.Teleport(new Vector3(zone.X + 60f, zone.Y + 8f, 0f));
-        for (int i = 0; i < 120 && opponent != null; i++) scene.Tick(1f / 60f);
+        scene.Until(() => opponent == null, 120);
         Assert.True(opponent == null, $"{opponent?.Transform.Position} zone {zone} {level.Core.levelBuilder.CurrentSection().triggerDie.GetComponent<Ledgefall.Engine.Physics3D.BoxCollider3D>()?.Size}");
         Assert.Same(level.Core.GS_WON, level.Core.CurrentState);
     }

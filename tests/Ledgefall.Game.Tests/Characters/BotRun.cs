@@ -33,7 +33,7 @@ sealed class BotRun : IDisposable
             Bot = AutoplayBot.Attach(core);
         }
         // a short warm-up: the fighters land before the fight starts
-        for (int i = 0; i < 30; i++) Scene.Tick(1f / 60f);
+        Scene.Frames(30);
         using (Scene.Enter()) core.Go();
     }
 
@@ -46,8 +46,7 @@ sealed class BotRun : IDisposable
     public float Play(float maxSeconds)
     {
         float start = Scene.Time.Time;
-        int frames = (int)(maxSeconds * 60f);
-        for (int i = 0; i < frames && !Decided; i++) Scene.Tick(1f / 60f);
+        Scene.Until(() => Decided, (int)(maxSeconds * 60f));
         return Scene.Time.Time - start;
     }
 

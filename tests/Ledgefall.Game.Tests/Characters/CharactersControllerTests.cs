@@ -125,18 +125,18 @@ public class CharactersControllerLevelTests
         int wins = 0, losses = 0;
         core.onGameWon.AddListener(() => { wins++; moveWhenWon = player.move.X; });
         core.onGameOver.AddListener(() => losses++);
-        for (int i = 0; i < 30; i++) scene.Tick(1f / 60f);
+        scene.Frames(30);
 
         player.Move(new Vector2(1f, 0f));
         foreach (var o in opponents) DropIntoKillZone(level, o);
-        for (int i = 0; i < 10; i++) scene.Tick(1f / 60f);
+        scene.Frames(10);
         Assert.Same(core.GS_WON, core.CurrentState);
         Assert.Equal(1, wins);
         Assert.Equal(0f, moveWhenWon);
         Assert.Equal(CharacterState.Win, player.characterState);
 
         DropIntoKillZone(level, player);
-        for (int i = 0; i < 10; i++) scene.Tick(1f / 60f);
+        scene.Frames(10);
         Assert.True(player != null, "the winner cannot die");
         Assert.Equal(0, losses);
         Assert.Same(core.GS_WON, core.CurrentState);
@@ -153,17 +153,17 @@ public class CharactersControllerLevelTests
         Assert.True(referee.charactersAI.Count >= 2);
         int wins = 0;
         core.onGameWon.AddListener(() => wins++);
-        for (int i = 0; i < 30; i++) scene.Tick(1f / 60f);
+        scene.Frames(30);
 
         DropIntoKillZone(level, core.CurrentPlayer.character);
-        for (int i = 0; i < 10; i++) scene.Tick(1f / 60f);
+        scene.Frames(10);
         Assert.Same(core.GS_GAME_OVER, core.CurrentState);
         Assert.True(referee.isFinish);
 
         int brains = referee.charactersAI.Count;
         var doomed = referee.charactersAI[0].character;
         DropIntoKillZone(level, doomed);
-        for (int i = 0; i < 10; i++) scene.Tick(1f / 60f);
+        scene.Frames(10);
         Assert.True(doomed == null);
         Assert.DoesNotContain(doomed, referee.characters);
         Assert.Equal(brains, referee.charactersAI.Count);

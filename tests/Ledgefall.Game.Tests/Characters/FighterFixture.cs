@@ -69,9 +69,9 @@ sealed class FighterFixture : IDisposable
     /// <summary>One loop turn holding exactly one physics step.</summary>
     public void Frame() => Scene.Tick(Step);
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
+    public void Frames(int n) => Scene.Frames(n, Step);
 
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Step));
+    public void Seconds(float s) => Scene.Seconds(s, Step);
 
     /// <summary>Frames until <paramref name="done"/> holds, at most <paramref name="max"/>; returns whether it did.</summary>
     public bool Until(Func<bool> done, int max = 500)

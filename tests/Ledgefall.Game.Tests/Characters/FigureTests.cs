@@ -59,6 +59,7 @@ public class FigureTests
         c.Win();
         Run(3);
         Assert.Equal("Win", anim.CurrentStateName);
-        Assert.Equal(new[] { "Idle", "Run", "Rising", "Falling", "Idle", "Punch", "Idle", "Stunned" }, seen.Take(8));
+        // a run asked for between turns is in the very next step: the pose runs from the first frame
+        Assert.Equal(new[] { "Run", "Rising", "Falling", "Idle", "Punch", "Idle", "Stunned" }, seen.Take(7));
     }
 }

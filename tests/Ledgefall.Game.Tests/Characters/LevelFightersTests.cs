@@ -17,7 +17,7 @@ public class LevelFightersTests
         var level = Level(scene, index, go: false);
         var fighters = level.Core.charactersController.characters.ToList();
         Assert.True(fighters.Count >= 2);
-        for (int i = 0; i < 120; i++) scene.Tick(1f / 60f);
+        scene.Frames(120);
         foreach (var c in fighters)
         {
             Assert.True(c != null, "nobody falls out of a warmed-up arena");
@@ -41,7 +41,7 @@ public class LevelFightersTests
                 c.isJump.AddListener(() => jumps++);
                 c.stunModule.isStun.AddListener(() => stuns++);
             }
-        for (int i = 0; i < 600; i++) scene.Tick(1f / 60f);
+        scene.Frames(600);
         Assert.True(jumps > 0 && stuns > 0, $"jumps {jumps}, stuns {stuns}");
     }
 }

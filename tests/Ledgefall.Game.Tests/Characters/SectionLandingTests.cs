@@ -12,7 +12,7 @@ public class SectionLandingTests
         var level = GameBootstrap.BuildLevelScene(scene, GameContent.Load(), new LevelSceneOptions { Section = name, Seed = 5, Go = false });
         var fighters = level.Core.charactersController.characters.ToList();
         Assert.True(fighters.Count >= 2);
-        for (int i = 0; i < 120; i++) scene.Tick(1f / 60f);
+        scene.Frames(120);
         foreach (var c in fighters)
         {
             Assert.True(c != null, $"{name}: a fighter fell out");

@@ -11,24 +11,14 @@ public class ArenaLooksTests
     // ---- content checks ------------------------------------------------------------------------
 
     /// <summary>Loads a copy of the real content with one JSON value replaced (a path of member names and indices).</summary>
-    static ContentException LoadWith(string file, string path, JsonNode value)
+    static ContentException LoadWith(string file, string path, JsonNode value) => TestContent.LoadBroken(TestContent.EditJson(file, root =>
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgefall-looks-" + Guid.NewGuid().ToString("N"));
-        TestContent.CopyDir(TestContent.Directory, dir);
-        try
-        {
-            var full = Path.Combine(dir, file);
-            var root = JsonNode.Parse(File.ReadAllText(full), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-            var parts = path.Split('/');
-            JsonNode node = root;
-            foreach (var p in parts[..^1]) node = int.TryParse(p, out int i) ? node[i] : node[p];
-            var last = parts[^1];
-            if (int.TryParse(last, out int k)) node[k] = value; else node[last] = value;
-            File.WriteAllText(full, root.ToJsonString());
-            return Assert.Throws<ContentException>(() => GameContent.Load(dir));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
+        var parts = path.Split('/');
+        JsonNode node = root;
+        foreach (var p in parts[..^1]) node = int.TryParse(p, out int i) ? node[i] : node[p];
+        var last = parts[^1];
+        if (int.TryParse(last, out int k)) node[k] = value; else node[last] = value;
+    }));
 
 
     [Theory]
@@ -205,7 +195,7 @@ public class ArenaLooksTests
     {
         var scene = new Scene(new SceneOptions { LogSink = new MemoryLogSink(), Seed = 3 });
         var l = GameBootstrap.BuildLevelScene(scene, Content.Value, new LevelSceneOptions { Level = level, Seed = 5, Section = section, Go = false, Dressed = true });
-        for (int i = 0; i < 3; i++) scene.Tick(Frame);
+        scene.Frames(3);
         return (scene, l);
     }
 

@@ -1,22 +1,5 @@
 public class ContentValidationTests
 {
-    /// <summary>A copy of the real content with one file replaced through a text edit.</summary>
-    static ContentException LoadWith(string file, Func<string, string> edit)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgefall-content-" + Guid.NewGuid().ToString("N"));
-        TestContent.CopyDir(TestContent.Directory, dir);
-        try
-        {
-            var path = Path.Combine(dir, file);
-            var text = File.ReadAllText(path);
-            var changed = edit(text);
-            Assert.NotEqual(text, changed);
-            File.WriteAllText(path, changed);
-            return Assert.Throws<ContentException>(() => GameContent.Load(dir));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
 
     [Theory]
     // a second player spawn
@@ -53,9 +36,10 @@ public class ContentValidationTests
     [InlineData("weapons.json", "\"fireRate\": 0.7", "\"fireRate\": 0", "content/weapons.json", "weapons[3].fireRate", "positive")]
     [InlineData("core.json", "{ \"weapon\": \"hammer\"", "{ \"weapon\": \"axe\"", "content/core.json", "defaultWeaponDef.listPrefab[2].weapon", "names no weapon")]
     [InlineData("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": -1", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "negative")]
+    [InlineData("world.json", "\"maxDistForMaxDezoom\": 8", "\"maxDistForMaxDezoom\": 1", "content/world.json", "camera.maxDistForMaxDezoom", "beyond camera.minDistForMinDezoom")]
     public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
-        var e = LoadWith(file, t => ReplaceFirst(t, find, replace));
+        var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));
         Assert.Equal(expFile, e.File);
         Assert.Equal(expField, e.Field);
         Assert.Contains(expFault, e.Fault);
@@ -68,20 +52,26 @@ public class ContentValidationTests
     [InlineData("ambiances.json", "ambiances")]
     public void An_empty_progression_or_ambiance_list_is_refused(string file, string list)
     {
-        var e = LoadWith(file, t =>
-        {
-            var node = System.Text.Json.Nodes.JsonNode.Parse(t, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-            node[list] = new System.Text.Json.Nodes.JsonArray();
-            return node.ToJsonString();
-        });
+        var e = TestContent.LoadBroken(TestContent.EditJson(file, n => n[list] = new System.Text.Json.Nodes.JsonArray()));
         Assert.Equal("content/" + file, e.File);
         Assert.Equal(list, e.Field);
         Assert.Contains("must not be empty", e.Fault);
     }
 
-    static string ReplaceFirst(string text, string find, string replace)
+    [Theory]
+    [InlineData("core.json")]
+    [InlineData("sections/d0_meadow.json")]
+    [InlineData("locales/en.json")]
+    public void A_file_that_cannot_be_read_is_a_content_fault_naming_it(string file)
     {
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        return i < 0 ? text : text[..i] + replace + text[(i + find.Length)..];
+        FileStream held = null;
+        try
+        {
+            // an exclusive handle keeps every reader out, whoever runs the test
+            var e = TestContent.LoadBroken(dir => held = new FileStream(Path.Combine(dir, file), FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+            Assert.Equal("content/" + file, e.File);
+            Assert.Contains("cannot be read", e.Fault);
+        }
+        finally { held?.Dispose(); }
     }
 }

@@ -55,16 +55,3 @@ public class SectionFileTests
         Assert.True(Mean(3, s => new SectionGeometry(s).Gaps(world.fighterWidth).Count) > Mean(0, s => new SectionGeometry(s).Gaps(world.fighterWidth).Count));
     }
 }
-
-static class TestContent
-{
-    public static string Directory => Path.Combine(AppContext.BaseDirectory, "content");
-
-    /// <summary>Copies a content folder (files and subfolders) so a test can break the copy.</summary>
-    public static void CopyDir(string from, string to)
-    {
-        System.IO.Directory.CreateDirectory(to);
-        foreach (var f in System.IO.Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in System.IO.Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
-    }
-}

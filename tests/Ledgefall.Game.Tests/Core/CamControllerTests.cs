@@ -14,7 +14,7 @@ public class CamControllerTests
         public readonly Character Opponent;
         public readonly TriggerDie KillZone;
 
-        public Rig(float opponentX, bool floor = true)
+        public Rig(float opponentX, bool floor = true, WorldConf world = null)
         {
             if (floor) F.Floor(-30f, 30f);
             var pc = F.Fighter(0f, 0.05f, "Player");
@@ -32,10 +32,20 @@ public class CamControllerTests
             var kz = F.Scene.CreateObject("TriggerDie", F.Root.Transform);
             kz.Transform.Position = new Vector3(0f, -8f, 0f);
             KillZone = kz.AddComponent<TriggerDie>();
-            Cam = GameBootstrap.BuildCameraRig(F.Scene, F.Root.Transform, new WorldConf());
+            Cam = GameBootstrap.BuildCameraRig(F.Scene, F.Root.Transform, world ?? new WorldConf());
             Cam.charactersController = Referee;
             Cam.posYToAdd = 5f;
             Cam.Setup(Player, KillZone);
+        }
+
+        public Character AddOpponent(float x)
+        {
+            var c = F.Fighter(x, 0.05f, "Opponent" + x, team: 2);
+            var ai = c.SceneObject.AddComponent<AI>();
+            ai.character = c;
+            Referee.AddCharacter(c);
+            Referee.AddAI(ai);
+            return c;
         }
 
         public Vector3 Pos => Cam.Transform.Position;
@@ -60,6 +70,27 @@ public class CamControllerTests
         r.F.Seconds(3f);
         // distances are measured between the fighters' centres, which stand at one height
         Assert.Equal(z, r.Pos.Z, 2);
+    }
+
+    [Theory]
+    // one opponent close by on either side: the view leans until both are whole on screen
+    [InlineData(new[] { 6.5f }, true)]
+    [InlineData(new[] { -6.5f }, true)]
+    // opponents on both sides, too far apart for a portrait window: the player keeps its place in view
+    [InlineData(new[] { -9f, 9f }, false)]
+    public void In_a_portrait_window_the_rig_leans_towards_near_opponents_but_never_loses_the_player(float[] opponentXs, bool allInView)
+    {
+        // the game's own tuning
+        using var r = new Rig(opponentXs[0], world: GameContent.Load().World);
+        var opponents = new List<Character> { r.Opponent };
+        foreach (float x in opponentXs.Skip(1)) opponents.Add(r.AddOpponent(x));
+        Assert.True(r.Cam.leanTowardsOpponents);
+        r.F.Seconds(3f);
+        var cam = r.Cam.cam;
+        Assert.Equal((540, 960), (cam.PixelWidth, cam.PixelHeight));
+        Assert.True(FramingMeter.InView(cam, r.Player.character), $"player out of view, rig at {r.Pos}");
+        Assert.Equal(allInView, opponents.All(o => FramingMeter.InView(cam, o)));
+        if (allInView) Assert.True(MathF.Sign(r.Pos.X) == MathF.Sign(opponentXs[0]), $"rig at {r.Pos} did not lean");
     }
 
     [Fact]
@@ -129,13 +160,50 @@ public class CamControllerTests
         var cam = level.Cam;
         var player = level.Core.CurrentPlayer;
         Assert.Equal(player.Transform.Position, cam.Transform.Position);
-        for (int i = 0; i < 60; i++) scene.Tick(1f / 60f);
-        Assert.Equal(player.Transform.Position.X, cam.Transform.Position.X, 1);
+        scene.Frames(60);
+        // it leans towards the opponents, the player kept in view
+        Assert.True(FramingMeter.InView(cam.cam, player.character), $"player at {player.Transform.Position}, rig at {cam.Transform.Position}");
         Assert.True(cam.Transform.Position.Z < -1f, "the opponents stand far: the rig has backed away");
         var pivot = cam.anim.GetBone("Pivot");
         using (scene.Enter()) level.Core.Victory();
-        for (int i = 0; i < 90; i++) scene.Tick(1f / 60f);
+        scene.Frames(90);
         Assert.Equal("Win", cam.anim.CurrentStateName);
         Assert.True(pivot.LocalPosition.Z > 1f, $"pivot at {pivot.LocalPosition}");
+    }
+
+    [Fact]
+    public void The_fog_moves_out_as_far_as_the_camera_stands_beyond_its_designed_distance()
+    {
+        using var scene = new Scene(new SceneOptions { Seed = 3 });
+        var content = GameContent.Load();
+        var level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions { Level = 0, Seed = 5 });
+        var designed = level.Ambiance.CurrentAmbiance.fogDistance ?? level.Ambiance.ambiancesDef.defaultFogDistance;
+        scene.Frames(90);
+        float beyond = -level.Cam.cam.Transform.Position.Z - content.World.cameraDistance;
+        Assert.True(beyond > 0.3f, $"the camera stands {beyond} beyond its designed distance");
+        Assert.Equal(designed.start + beyond, scene.RenderSettings.FogStartDistance, 2);
+        Assert.Equal(designed.end + beyond, scene.RenderSettings.FogEndDistance, 2);
+        // a new theme keeps the offset
+        using (scene.Enter()) level.Ambiance.SetLevelIdx(1, false, true);
+        var next = level.Ambiance.CurrentAmbiance.fogDistance ?? level.Ambiance.ambiancesDef.defaultFogDistance;
+        Assert.Equal(next.start + level.Ambiance.FogDistanceOffset, scene.RenderSettings.FogStartDistance, 2);
+    }
+
+    [Theory]
+    // in view; partly out of the portrait view; out of view but farther than 8 units
+    [InlineData(3f, 0)]
+    [InlineData(7f, 1)]
+    [InlineData(8.6f, 0)]
+    public void The_framing_meter_counts_frames_with_a_near_opponent_partly_out_of_view(float opponentX, int offscreen)
+    {
+        using var r = new Rig(opponentX);
+        r.F.Seconds(2f);
+        var meter = new FramingMeter();
+        meter.Sample(r.Cam.cam, r.Referee);
+        Assert.Equal((1, offscreen), (meter.Steps, meter.OffscreenSteps));
+        // the player's 1.8 units of height, seen from the camera's distance in a 960-pixel-high window
+        float distance = -r.Cam.cam.Transform.Position.Z;
+        float expected = 1.8f / (2f * distance * MathF.Tan(25f * MathF.PI / 180f)) * 960f;
+        Assert.Equal(expected, meter.MinFighterPx, 0);
     }
 }

@@ -77,7 +77,7 @@ public class CoreRunTests
         using var r = new Run();
         var c = r.Core;
         var spawn = c.levelBuilder.CurrentSection().spawnPos.First(s => s.teamIdx == 0);
-        for (int i = 0; i < 20; i++) r.Scene.Tick(1f / 60f);
+        r.Scene.Frames(20);
         using (r.Scene.Enter()) c.Go();
         var fallen = c.CurrentPlayer;
         using (r.Scene.Enter()) fallen.character.deathModule.deathTrigger.Invoke();
@@ -103,11 +103,38 @@ public class CoreRunTests
     }
 
     [Fact]
+    public void A_fall_during_warm_up_puts_the_fighter_back_on_its_spawn_and_decides_nothing()
+    {
+        using var r = new Run();
+        var c = r.Core;
+        r.Scene.Frames(10);
+        var killZone = c.levelBuilder.CurrentSection().triggerDie.Transform.Position;
+        var fighters = c.charactersController.characters.ToList();
+        var spawns = fighters.Select(f => f.spawnPos.Transform.Position).ToList();
+        using (r.Scene.Enter())
+            foreach (var f in fighters) f.Teleport(killZone);
+        r.Scene.Frames(10);
+        Assert.All(fighters, f => Assert.True(f != null, "a fighter died during warm-up"));
+        Assert.Equal(spawns.Select(p => p.X), fighters.Select(f => f.Transform.Position.X));
+        Assert.False(c.charactersController.isFinish);
+        Assert.Equal(fighters.Count, c.charactersController.characters.Count);
+
+        // the fight then ends as fights do: the last opponent's fall wins it
+        using (r.Scene.Enter()) c.Go();
+        r.Scene.Frames(5);
+        using (r.Scene.Enter())
+            foreach (var ai in c.charactersController.charactersAI.ToList()) ai.character.Teleport(killZone);
+        r.Scene.Frames(10);
+        Assert.Same(c.GS_WON, c.CurrentState);
+        Assert.Equal(new[] { "started:no input", "won" }, r.Events);
+    }
+
+    [Fact]
     public void Opponents_that_fall_while_the_run_is_lost_are_not_waited_for_after_a_revive()
     {
         using var r = new Run();
         var c = r.Core;
-        for (int i = 0; i < 20; i++) r.Scene.Tick(1f / 60f);
+        r.Scene.Frames(20);
         using (r.Scene.Enter()) c.Go();
         var opponents = c.charactersController.charactersAI.ToList();
         using (r.Scene.Enter())
@@ -228,7 +255,7 @@ public class CoreRunTests
         var mp = r.Core.levelBuilder.CurrentSection().GetComponentInChildren<MovingPlatforme>();
         Assert.True(mp.Started);
         var start = mp.Transform.Position;
-        for (int i = 0; i < 60; i++) r.Scene.Tick(1f / 60f);
+        r.Scene.Frames(60);
         Assert.NotEqual(start.X, mp.Transform.Position.X);
     }
 

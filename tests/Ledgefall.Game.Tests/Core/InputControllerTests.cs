@@ -119,6 +119,33 @@ public class InputControllerTests
     }
 
     [Fact]
+    public void The_device_used_last_drives_and_taking_over_cancels_the_other_touch()
+    {
+        using var r = new Rig();
+        r.Source.PressMouse(new Vector2(50, 60));
+        r.Frame();
+        // a key takes over from the finger still down: its touch is cancelled, the keys' finger goes down
+        r.Source.PressKey(Key.D);
+        r.Frame();
+        Assert.Equal(InputDevice.Keys, r.Router.device);
+        r.Source.MoveMouse(new Vector2(90, 60));
+        r.Frame();
+        r.Source.ReleaseMouse();
+        r.Frame();
+        r.Source.ReleaseKey(Key.D);
+        r.Source.PressKey(Key.J);
+        r.Frame();
+        r.Source.ReleaseKey(Key.J);
+        r.Frame();
+        var calls = r.Listener.Calls;
+        Assert.Equal(new[] { "down 50,900", "cancel", "down 270,240" }, calls.Take(3));
+        // the mouse moved and lifted after the take-over: nothing of it arrives; the release lifts the keys' finger
+        Assert.DoesNotContain(calls.Skip(3), c => c.StartsWith("down") || c == "cancel");
+        Assert.Equal("up", calls[^1]);
+        Assert.Equal(1, calls.Count(c => c == "up"));
+    }
+
+    [Fact]
     public void The_mouse_button_is_the_finger()
     {
         using var r = new Rig();

@@ -12,12 +12,12 @@ public class EconomyScreensTests
         public UIUpgradeMenu Panel;
         public UIIdleRewardPopup Popup;
 
-        public Screens(TimeSpan? away = null, long currency = 0, string extraKeys = "", string extraValues = "")
+        /// <param name="freshSave">No save at all: the app's first launch.</param>
+        public Screens(TimeSpan? away = null, long currency = 0, string extraKeys = "", string extraValues = "", bool freshSave = false)
         {
             R = new AppRun();
             long last = away is TimeSpan a ? R.Platform.UtcNowTicks - a.Ticks : R.Platform.UtcNowTicks;
-            Directory.CreateDirectory(R.Folder);
-            File.WriteAllText(R.SavePath, "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"}" + extraKeys + "],\"values\":[" + currency + extraValues + "]},\"lastIdleGetTime\":" + last + "}");
+            if (!freshSave) R.WriteSave("{\"keys\":[{\"type\":0,\"id\":\"\"}" + extraKeys + "],\"values\":[" + currency + extraValues + "]}", last);
             R.Launch();
             var scene = R.Scene;
             using var _ = scene.Enter();
@@ -146,6 +146,22 @@ public class EconomyScreensTests
         s.R.Tick(30);
         Assert.False(s.Popup.SceneObject.ActiveSelf); // nothing more is due
         Assert.Equal(35, s.R.Controller.GetCurrencies());
+    }
+
+    [Theory]
+    [InlineData(true, "English", "Welcome!", "A gift of 120<sprite name=coin> to get you started")]
+    [InlineData(false, "English", "Welcome back!", "You earned 30<sprite name=coin> while you were away")]
+    [InlineData(true, "French", "Bienvenue !", "Un cadeau de 120<sprite name=coin> pour bien commencer")]
+    [InlineData(false, "French", "Bon retour !", "Vous avez gagné 30<sprite name=coin> pendant votre absence")]
+    public void A_first_launch_words_its_gift_as_a_welcome_and_a_return_as_earnings(bool firstLaunch, string language, string title, string line)
+    {
+        using var s = firstLaunch ? new Screens(freshSave: true) : new Screens(away: TimeSpan.FromMinutes(30));
+        using (s.R.Scene.Enter()) Quorvin.Toolkit.Localization.LocalizationManager.InstanceIn(s.R.Scene).SetLanguage(language);
+        s.R.Tick();
+        Assert.True(s.Popup.SceneObject.ActiveSelf);
+        s.R.Tick(2);
+        Assert.Equal(title, s.Popup.titleText.GetComponent<Text>().Value);
+        Assert.Equal(line, s.Popup.earnedText.text);
     }
 
     [Fact]

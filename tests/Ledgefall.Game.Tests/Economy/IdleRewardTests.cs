@@ -7,8 +7,7 @@ public class IdleRewardTests
     {
         var r = new AppRun();
         var now = r.Platform.UtcNowTicks;
-        Directory.CreateDirectory(r.Folder);
-        File.WriteAllText(r.SavePath, "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"}],\"values\":[" + currency + "]},\"lastIdleGetTime\":" + (now - away.Ticks) + "}");
+        r.WriteSave("{\"keys\":[{\"type\":0,\"id\":\"\"}],\"values\":[" + currency + "]}", now - away.Ticks);
         r.Launch();
         return r;
     }

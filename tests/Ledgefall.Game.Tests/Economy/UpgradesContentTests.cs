@@ -2,20 +2,7 @@ using System.Text.Json.Nodes;
 
 public class UpgradesContentTests
 {
-    static ContentException LoadWith(Action<JsonNode> edit, string file = "upgrades.json")
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgefall-content-" + Guid.NewGuid().ToString("N"));
-        TestContent.CopyDir(TestContent.Directory, dir);
-        try
-        {
-            var path = Path.Combine(dir, file);
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-            edit(node);
-            File.WriteAllText(path, node.ToJsonString());
-            return Assert.Throws<ContentException>(() => GameContent.Load(dir));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
+    static ContentException LoadWith(Action<JsonNode> edit, string file = "upgrades.json") => TestContent.LoadBroken(TestContent.EditJson(file, edit));
 
 
     public static TheoryData<string, string, string> Faults => new()

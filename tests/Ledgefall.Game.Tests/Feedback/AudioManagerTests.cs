@@ -26,7 +26,6 @@ public class AudioManagerTests
             s.OutputAudioMixerGroup = Scene.Audio.Mixer.Music;
             return s;
         }
-        public void Frames(int n) { for (int i = 0; i < n; i++) Scene.Tick(Frame); }
     }
 
     [Theory]
@@ -70,11 +69,11 @@ public class AudioManagerTests
         r.Manager.CrossFadeMusic(b, 1f);
         Assert.Same(b, r.Manager.currentMusicSource);
         Assert.True(b.IsPlaying);
-        r.Frames(30);
+        r.Scene.Frames(30);
         Assert.Equal(0.5f, a.Volume, 1);
         Assert.Equal(0.5f, b.Volume, 1);
         Assert.Equal(1f, a.Volume + b.Volume, 3);
-        r.Frames(40);
+        r.Scene.Frames(40);
         Assert.False(a.IsPlaying);
         Assert.True(b.IsPlaying);
         Assert.True(b.Volume > 0.95f && b.Volume < 1f, $"{b.Volume}: the last value set inside the fade");
@@ -93,7 +92,7 @@ public class AudioManagerTests
         r.Manager.currentMusicSource = a;
         a.Play();
         r.Manager.CrossFadeMusic(b, 0f);
-        r.Frames(1);
+        r.Scene.Frames(1);
         Assert.False(a.IsPlaying);
         Assert.True(b.IsPlaying);
         Assert.Equal(0.3f, b.Volume);
@@ -109,9 +108,9 @@ public class AudioManagerTests
         c.Volume = 0.2f;
         r.Manager.PlayMusic(a);
         r.Manager.CrossFadeMusic(b, 2f);
-        r.Frames(20);
+        r.Scene.Frames(20);
         r.Manager.PlayMusic(c);
-        r.Frames(5);
+        r.Scene.Frames(5);
         Assert.False(b.IsPlaying);
         // the track that was fading out does not stay behind at its partial volume
         Assert.False(a.IsPlaying);
@@ -152,9 +151,9 @@ public class SFXTests
         Assert.Equal(0f, instance.audioSource.SpatialBlend);
         Assert.Same(scene.Audio.Mixer.Sfx, instance.audioSource.OutputAudioMixerGroup);
         Assert.Single(backend.Voices);
-        for (int i = 0; i < 4; i++) scene.Tick(Frame);
+        scene.Frames(4);
         Assert.True(instance.audioSource.IsPlaying);
-        for (int i = 0; i < 4; i++) scene.Tick(Frame); // the clip lasts 0.1 s
+        scene.Frames(4); // the clip lasts 0.1 s
         Assert.Empty(parent.GetChildren());
         if (pools)
         {
@@ -188,7 +187,7 @@ public class SFXTests
         Assert.Same(scene.Audio.Mixer.Music, instance.audioSource.OutputAudioMixerGroup);
         Assert.Equal("Own", backend.Voices.Single().Clip.Name);
         instance.autoDestroyOnEnd = false;
-        for (int i = 0; i < 10; i++) scene.Tick(Frame);
+        scene.Frames(10);
         Assert.True(instance != null && instance.SceneObject.ActiveSelf, "without auto-destroy the owner removes it");
     }
 

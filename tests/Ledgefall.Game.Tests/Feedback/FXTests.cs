@@ -110,8 +110,7 @@ public class FXTests
         for (int round = 0; round < 3; round++)
         {
             var played = fx.PlayInstance(parent, null);
-            int frames = 0;
-            while (played.SceneObject.ActiveSelf && frames < 100) { r.Scene.Tick(Frame); frames++; }
+            int frames = r.Scene.Until(() => !played.SceneObject.ActiveSelf, 100);
             // a quarter-second sound: about 15 frames, on a reused copy as on a new one
             Assert.InRange(frames, 15, 17);
             Assert.Empty(parent.GetChildren());

@@ -20,7 +20,7 @@ public class FighterEffectsTests
         foreach (var name in OneShots) Assert.True(Pool(name).freeObjects.Count >= 6, $"{name} is not preloaded");
 
         using (scene.Enter()) AutoplayBot.Attach(core);
-        for (int i = 0; i < 30; i++) scene.Tick(1f / 60f);
+        scene.Frames(30);
         using (scene.Enter()) core.Go();
         var seen = new HashSet<string>();
         var live = new List<FX>();
@@ -40,7 +40,7 @@ public class FighterEffectsTests
         Assert.Contains("FxJumpPuff", seen);
         Assert.Contains("FxHitSparks", seen);
         // once played, every copy goes back to its pool
-        for (int i = 0; i < 120; i++) scene.Tick(1f / 60f);
+        scene.Frames(120);
         foreach (var name in OneShots) Assert.Empty(Pool(name).usedObjets);
         scene.Dispose();
     }

@@ -72,7 +72,7 @@ public class FightFeedbackTests
         Assert.NotNull(shake);
         bool shook = false;
         using (scene.Enter()) AutoplayBot.Attach(level.Core);
-        for (int i = 0; i < 30; i++) scene.Tick(1f / 60f);
+        scene.Frames(30);
         Assert.Equal("MusicMenu", backend.Playing.Single(v => v.Loop).Clip.Name);
         using (scene.Enter()) level.Core.Go();
         var core = level.Core;
@@ -81,7 +81,7 @@ public class FightFeedbackTests
             scene.Tick(1f / 60f);
             shook |= shake.shaking;
         }
-        for (int i = 0; i < 120; i++) scene.Tick(1f / 60f);
+        scene.Frames(120);
         Assert.True(core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER, "the fight ends");
 
         foreach (var name in new[] { "Jump", "Punch", "Hit", "Stun", "Fall", "MusicFight" })

@@ -43,7 +43,6 @@ public class PrefabSpawnerTests
             return s;
         }
 
-        public void Frames(int n) { for (int i = 0; i < n; i++) Scene.Tick(Frame); }
 
         public PoolsManager.Pool Pool(Transform template) => Pools.Pools[template.SceneObject.InstanceId];
 
@@ -65,7 +64,7 @@ public class PrefabSpawnerTests
 
         s.Spawn();
         s.Spawn();
-        f.Frames(1);
+        f.Scene.Frames(1);
 
         var children = LiveChildren(s);
         Assert.Single(children);
@@ -121,7 +120,7 @@ public class PrefabSpawnerTests
         var stray = f.Scene.CreateObject("stray", s.Transform);
 
         s.OnRelease();
-        f.Frames(1);
+        f.Scene.Frames(1);
 
         Assert.Null(s.instance);
         Assert.Empty(LiveChildren(s));
@@ -165,7 +164,7 @@ public class PrefabSpawnerTests
         var root = f.Spawner(rock);
 
         PrefabSpawner.RecursiveSpawn(root.SceneObject);
-        f.Frames(1);
+        f.Scene.Frames(1);
 
         var spawners = root.SceneObject.GetComponentsInChildren<PrefabSpawner>();
         Assert.Equal(3, spawners.Count);

@@ -14,27 +14,6 @@ public class LocaleContentTests
         Assert.Equal("Niveau {0}", LocalizationUtils.Localize(locales[1], "LEVEL"));
     }
 
-    static ContentException LoadWith(Action<string> edit)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "ledgefall-locales-" + Guid.NewGuid().ToString("N"));
-        TestContent.CopyDir(TestContent.Directory, dir);
-        try
-        {
-            edit(dir);
-            return Assert.Throws<ContentException>(() => GameContent.Load(dir));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
-
-    static Action<string> Replace(string file, string find, string replace) => dir =>
-    {
-        var path = Path.Combine(dir, file);
-        var text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        File.WriteAllText(path, text[..i] + replace + text[(i + find.Length)..]);
-    };
 
     [Theory]
     [InlineData("locales/fr.json", "\"PLAY\": \"Jouer\",", "", "content/locales/fr.json", "keys.PLAY", "is missing: the default locale content/locales/en.json")]
@@ -54,7 +33,7 @@ public class LocaleContentTests
     [InlineData("ab_cohorts.json", "\"NoGauge\"", "\"Control\"", "content/ab_cohorts.json", "cohorts[1]", "control cohort")]
     public void A_broken_services_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
-        var e = LoadWith(Replace(file, find, replace));
+        var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));
         Assert.Equal(expFile, e.File);
         Assert.Equal(expField, e.Field);
         Assert.Contains(expFault, e.Fault);

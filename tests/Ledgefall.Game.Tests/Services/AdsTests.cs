@@ -61,7 +61,7 @@ public class AdsTests
     {
         using var f = new Fixture();
         var canvas = UIKit.CreateCanvas(f.Scene, "Canvas");
-        var screen = UIFakeVideoAd.Build(canvas.Transform, "FakeRewarded", duration: 5f, canSkip: false);
+        var screen = UIFakeVideoAdScreen.Build(canvas.Transform, "FakeRewarded", duration: 5f, canSkip: false);
         var fake = f.Ads.SceneObject.AddComponent<FakeAdsProvider>();
         fake.fakeRewardedVideoAdObj = screen;
         f.Ads.provider = fake;
@@ -70,7 +70,7 @@ public class AdsTests
         f.Scene.Time.TimeScale = 0f;
         f.Ads.ShowRewardedAd(f.Record);
         Assert.True(screen.SceneObject.ActiveSelf);
-        for (int i = 0; i < 240; i++) f.Scene.Tick(1f / 60f); // 4 s
+        f.Scene.Frames(240); // 4 s
         Assert.False(screen.finishButton.ActiveSelf);
         Assert.InRange(screen.gaugeImage.FillAmount, 0.75f, 0.85f);
 
@@ -78,7 +78,7 @@ public class AdsTests
         Assert.Empty(f.Results);
         Assert.True(screen.SceneObject.ActiveSelf);
 
-        for (int i = 0; i < 66; i++) f.Scene.Tick(1f / 60f);
+        f.Scene.Frames(66);
         Assert.True(screen.finishButton.ActiveSelf);
         Assert.Equal(1f, screen.gaugeImage.FillAmount);
         screen.finishButton.GetComponent<Ledgefall.Engine.UI.Button>().Press();
@@ -93,7 +93,7 @@ public class AdsTests
     {
         using var f = new Fixture();
         var canvas = UIKit.CreateCanvas(f.Scene, "Canvas");
-        var screen = UIFakeVideoAd.Build(canvas.Transform, "FakeVideo", duration: 3f, canSkip: true);
+        var screen = UIFakeVideoAdScreen.Build(canvas.Transform, "FakeVideo", duration: 3f, canSkip: true);
         var fake = f.Ads.SceneObject.AddComponent<FakeAdsProvider>();
         fake.fakeVideoAdObj = screen;
         f.Ads.provider = fake;

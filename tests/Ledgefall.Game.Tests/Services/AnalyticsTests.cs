@@ -28,9 +28,7 @@ public class AnalyticsTests
     public void Losing_a_saved_later_level_reports_its_one_based_number_and_the_fail()
     {
         using var r = new AppRun();
-        Directory.CreateDirectory(r.Folder);
-        File.WriteAllText(Path.Combine(r.Folder, AppBootstrap.SaveFile),
-            "{\"inventory\":{\"keys\":[{\"type\":11,\"id\":\"\"}],\"values\":[9]}}");
+        r.WriteSave("{\"keys\":[{\"type\":11,\"id\":\"\"}],\"values\":[9]}");
         r.Launch();
         r.Tick(30);
         using (r.Scene.Enter()) r.Controller.Go();

@@ -36,13 +36,13 @@ public class RatingTests
         {
             platformsConf =
             {
-                new RatingPlatformConf { platform = "Android", ratingUrl = "https://example.org/first" },
-                new RatingPlatformConf { platform = "Android", ratingUrl = "https://example.org/second" },
+                new RatingPlatformConf { platform = "Android", ratingUrl = "https://play.google.com/first" },
+                new RatingPlatformConf { platform = "Android", ratingUrl = "https://play.google.com/second" },
             },
         };
         var (scene, p, log, m) = Build("Android", conf);
         using (scene) Assert.True(m.OpenRating());
-        Assert.Equal(new[] { "https://example.org/first" }, p.OpenedUrls);
+        Assert.Equal(new[] { "https://play.google.com/first" }, p.OpenedUrls);
 
         var (scene2, p2, log2, m2) = Build("IPhonePlayer", conf);
         using (scene2) Assert.False(m2.OpenRating());
@@ -50,10 +50,21 @@ public class RatingTests
         Assert.True(log2.Contains("OpenRating called but no conf defined for current platform."));
     }
 
-    [Fact]
-    public void An_address_that_is_not_a_store_link_is_never_opened()
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("http://play.google.com/store/apps/details?id=x")]
+    [InlineData("https://play.google.com.example.net/store")]
+    [InlineData("https://play.google.com@example.net/store")]
+    [InlineData("https://play.google.com:8443/store")]
+    [InlineData("https://example.net/play.google.com")]
+    [InlineData("https://play.google.com/store --manual")]
+    [InlineData("https://play.google.com/store\"--x")]
+    [InlineData("https://play.google.com/store'x")]
+    [InlineData("market://evil/details?id=x")]
+    [InlineData("javascript:alert(1)")]
+    public void An_address_that_is_not_a_store_link_is_never_opened(string url)
     {
-        var conf = new RatingConf { platformsConf = { new RatingPlatformConf { platform = "Android", ratingUrl = "file:///etc/passwd" } } };
+        var conf = new RatingConf { platformsConf = { new RatingPlatformConf { platform = "Android", ratingUrl = url } } };
         var (scene, p, log, m) = Build("Android", conf);
         using (scene) Assert.False(m.OpenRating());
         Assert.Empty(p.OpenedUrls);

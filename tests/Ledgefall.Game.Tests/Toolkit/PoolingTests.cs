@@ -50,7 +50,6 @@ public class PoolingTests
 
         public PoolsManager.Pool Pool => Manager.Pools[Template.SceneObject.InstanceId];
 
-        public void Frames(int n) { for (int i = 0; i < n; i++) Scene.Tick(Frame); }
 
         public IEnumerable<LogEntry> Warnings => Sink.Of(LogLevel.Warning);
 
@@ -72,7 +71,7 @@ public class PoolingTests
         Assert.Empty(f.Manager.Pools);
 
         PoolsManager.ReleaseObject(copy.SceneObject);
-        f.Frames(1);
+        f.Scene.Frames(1);
         Assert.True(copy.SceneObject == null);
         Assert.Empty(f.Sink.Entries);
     }
@@ -133,7 +132,7 @@ public class PoolingTests
         Assert.Equal(0, coin.Resets);
 
         var timer = f.HandOut(active: true).GetComponent<DelayedDestroy>();
-        f.Frames(30);
+        f.Scene.Frames(30);
         Assert.InRange(timer.RemainingDelay, 0.4f, 0.6f);
         PoolsManager.ReleaseObject(timer.SceneObject);
         Assert.Equal(0, timer.GetComponent<Coin>().Releases); // deactivated before it is told
@@ -155,13 +154,13 @@ public class PoolingTests
         var plain = f.Scene.CreateObject("spark");
         plain.AddComponent<DelayedDestroy>().delay = 0.5f;
 
-        f.Frames(20);
+        f.Scene.Frames(20);
         Assert.True(Pooled(coin).Used);
-        f.Frames(20);
+        f.Scene.Frames(20);
         Assert.False(Pooled(coin).Used);
         Assert.Same(f.Container, coin.Transform.Parent);
         Assert.True(plain == null);
-        f.Frames(60);
+        f.Scene.Frames(60);
         Assert.Empty(f.Warnings);
     }
 
@@ -171,12 +170,12 @@ public class PoolingTests
         using var f = new Fixture();
         var coin = f.HandOut();
         f.Manager.StartRoutine(PoolsManager.DelayReleaseObject(coin.SceneObject, 0.5f));
-        f.Frames(20);
+        f.Scene.Frames(20);
         f.Scene.Time.TimeScale = 0f;
-        f.Frames(60);
+        f.Scene.Frames(60);
         Assert.True(Pooled(coin).Used);
         f.Scene.Time.TimeScale = 1f;
-        f.Frames(12);
+        f.Scene.Frames(12);
         Assert.False(Pooled(coin).Used);
     }
 
@@ -213,7 +212,7 @@ public class PoolingTests
 
         PoolsManager.ReleaseObject(a.SceneObject);
         PoolsManager.ReleasePooledObject(Pooled(b));
-        f.Frames(1);
+        f.Scene.Frames(1);
         Assert.True(a == null && b == null);
         Assert.Equal(2, f.Sink.Entries.Count);
     }
@@ -244,7 +243,7 @@ public class PoolingTests
         var parked = f.HandOut().SceneObject;
         PoolsManager.ReleaseObject(parked); // free list: Coin_1, Coin_0
         f.Scene.Destroy(parked);
-        f.Frames(1);
+        f.Scene.Frames(1);
         Assert.True(f.Sink.Contains(
             "Pooled object Coin_0destroyed whereas not ready. You should not destroy a pooled , but use the PoolsManager"));
 
@@ -262,7 +261,7 @@ public class PoolingTests
         var pool = f.Pool;
 
         f.Scene.Destroy(f.Manager.SceneObject);
-        f.Frames(2);
+        f.Scene.Frames(2);
         Assert.True(used == null && extra == null);
         Assert.Equal(0, pool.totalObjectsCount);
         Assert.Empty(pool.freeObjects);

@@ -28,7 +28,6 @@ public class StateMachineTests
             leaveAction = () => Journal.Add(name + ".leave"),
         };
 
-        public void Frames(int n) { for (int i = 0; i < n; i++) Scene.Tick(Frame); }
 
         public void Dispose() { scope.Dispose(); Scene.Dispose(); }
     }
@@ -45,7 +44,7 @@ public class StateMachineTests
 
         var a = f.State("A");
         f.Machine.SetState(a);
-        f.Frames(30);
+        f.Scene.Frames(30);
         float lasted = f.Machine.GetCurrentStateDuration();
         f.Machine.SetState(null);
         Assert.Same(a, f.Machine.CurrentState);
@@ -80,7 +79,7 @@ public class StateMachineTests
         a.SetAutoTransition(f.State("never"), 100f);
         a.updateAction = () => f.Machine.SetState(c);
         f.Machine.SetState(a);
-        f.Frames(3);
+        f.Scene.Frames(3);
         f.Machine.Update();
         Assert.Equal(0f, f.Machine.GetCurrentStateDuration());
         Assert.Equal(expected, f.Journal[^1].Split('.')[0]);
@@ -112,7 +111,7 @@ public class StateMachineTests
         using var f = new Fixture();
         var a = f.State("A");
         f.Machine.SetState(a);
-        f.Frames(10);
+        f.Scene.Frames(10);
         Assert.True(f.Machine.GetCurrentStateDuration() > 0.1f);
         f.Machine.SetState(a);
         Assert.Equal(new[] { "A.start", "A.leave", "A.start" }, f.Journal);
@@ -137,7 +136,7 @@ public class StateMachineTests
     public void DurationBeforeAnyStateIsTheGameTimeSinceStart()
     {
         using var f = new Fixture();
-        f.Frames(30);
+        f.Scene.Frames(30);
         Assert.Equal(f.Scene.Time.Time, f.Machine.GetCurrentStateDuration());
         Assert.True(f.Scene.Time.Time > 0.4f);
     }

@@ -51,7 +51,7 @@ public class AppFlowTests
         UIAutoplay.Attach(s.UI);
         var cleared = 0;
         s.App.onLevelCleared.AddListener(() => cleared++);
-        for (int i = 0; i < 60 * 150 && cleared == 0; i++) s.Tick();
+        s.Scene.Until(() => cleared > 0, 60 * 150);
         Assert.True(cleared > 0, "the bot won no level in 150 s of game time");
         s.Seconds(4f);
         Assert.True(ScreensRun.Shown(s.UI.MainMenu) || ScreensRun.Shown(s.UI.CoreGame));

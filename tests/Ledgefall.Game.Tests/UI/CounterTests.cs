@@ -94,10 +94,10 @@ public class CounterTests
         gauge.QuickResetToLevel(0, 1f);
         gauge.SetTargetValue(0f, 0);
         scene.Time.TimeScale = 0f;
-        for (int i = 0; i < 30; i++) scene.Tick(1f / 60f);
+        scene.Frames(30);
         Assert.Equal(1f, gauge.CurrentValue);
         scene.Time.TimeScale = 1f;
-        for (int i = 0; i < 60; i++) scene.Tick(1f / 60f);
+        scene.Frames(60);
         Assert.InRange(gauge.CurrentValue, 0.45f, 0.55f);
         scene.Dispose();
     }
@@ -139,12 +139,12 @@ public class CounterTests
         hold.onHold.AddListener(() => fired++);
         scene.Tick(1f / 60f);
         hold.OnPointerDown(null);
-        for (int i = 0; i < 20; i++) scene.Tick(1f / 60f);
+        scene.Frames(20);
         hold.OnPointerUp(null);
-        for (int i = 0; i < 60; i++) scene.Tick(1f / 60f);
+        scene.Frames(60);
         Assert.Equal(0, fired);
         hold.OnPointerDown(null);
-        for (int i = 0; i < 120; i++) scene.Tick(1f / 60f);
+        scene.Frames(120);
         Assert.Equal(1, fired);
         scene.Dispose();
     }

@@ -137,6 +137,27 @@ public class DebugMenuTests
         Assert.Equal(typed, m.Parts.PasswordField.Value);
     }
 
+    [Fact]
+    public void After_five_wrong_passwords_the_next_try_waits_thirty_seconds_of_real_time()
+    {
+        using var m = new DebugMenuRun();
+        m.TapToggle(4);
+        for (int i = 0; i < 5; i++) m.TypePassword("guess" + i);
+        m.Run.Scene.Time.TimeScale = 0f; // the wait is real time: a paused game does not shorten or stretch it
+        Assert.True(m.Parts.PasswordWait.Enabled);
+        Assert.StartsWith("Too many wrong tries: wait 3", m.Parts.PasswordWait.Value);
+        m.Parts.PasswordField.Value = DebugMenuRun.Password;
+        m.Tap(m.Parts.SubmitButton);
+        Assert.True(m.Lock.passwordLocked); // the right password, too early, is not even looked at
+        m.Tick(60 * 29);
+        m.Tap(m.Parts.SubmitButton);
+        Assert.True(m.Lock.passwordLocked);
+        m.Tick(60);
+        Assert.False(m.Parts.PasswordWait.Enabled);
+        m.Tap(m.Parts.SubmitButton);
+        Assert.False(m.Lock.passwordLocked);
+    }
+
     [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, 0f)]

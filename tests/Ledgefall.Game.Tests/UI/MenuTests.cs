@@ -42,7 +42,7 @@ sealed class MenuFixture : IDisposable
         return Controller;
     }
 
-    public void Tick(int frames = 1) { for (int i = 0; i < frames; i++) Scene.Tick(1f / 60f); }
+    public void Tick(int frames = 1) => Scene.Frames(frames);
 
     public void Back()
     {

@@ -80,7 +80,7 @@ sealed class ScreensRun : IDisposable
 
     public void Tick(int frames = 1) => Run.Tick(frames);
 
-    public void Seconds(float s) => Tick((int)MathF.Ceiling(s * 60f));
+    public void Seconds(float s) => Scene.Seconds(s);
 
     /// <summary>A finger down and up on the middle of a control, as a player taps it.</summary>
     public void Tap(Component c)

@@ -20,7 +20,7 @@ public class UIGalleryTests
         InputSystem.Install(scene, input);
         UIGallery.Parts parts;
         using (scene.Enter()) parts = UIGallery.Populate(scene);
-        void Tick(int n = 1) { for (int i = 0; i < n; i++) scene.Tick(1f / 60f); }
+        void Tick(int n = 1) => scene.Frames(n);
         void Tap(Component c)
         {
             var p = c.GetComponent<RectTransform>().ScreenRect.Center;

@@ -32,13 +32,24 @@ public class CommandLineTests
     [Fact]
     public void ParsesSim()
     {
-        var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2" });
+        var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2", "--aspect", "1280x720" });
         Assert.Equal(Command.Sim, o.Command);
         Assert.Equal((20, 5, 4, 2), (o.Levels.Value, o.Seed.Value, o.Jobs, o.Level.Value));
+        Assert.Equal((1280, 720), o.Aspect);
         // the last index may be the last one there is: past the last range the last range repeats
         Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
         var c = CommandLine.Parse(new[] { "sim", "--campaign", "60", "--seed", "5", "--bot", "novice", "--campaigns", "20", "--jobs", "3" });
         Assert.Equal((60, 20, "novice", 3), (c.Campaign.Value, c.Campaigns.Value, c.Bot, c.Jobs));
+
+        var report = CommandLine.Parse(new[] { "sim", "--shard", "2/3", "--levels", "9", "--report", "R", "--seed", "1" });
+        Assert.Equal(((2, 3), "R"), (report.Shard.Value, report.Report));
+        var plays = CommandLine.Parse(new[] { "sim", "--plays", "400", "--level", "12" });
+        Assert.Equal((400, 12, (int?)null), (plays.Plays.Value, plays.Level.Value, plays.Seed));
+        Assert.Equal("d1_hill", CommandLine.Parse(new[] { "sim", "--section", "d1_hill", "--plays", "5" }).Section);
+        var compare = CommandLine.Parse(new[] { "sim", "compare", "A", "B" });
+        Assert.Equal((Command.SimCompare, "A,B"), (compare.Command, string.Join(",", compare.Inputs)));
+        var merge = CommandLine.Parse(new[] { "sim", "merge", "S1", "S2", "S3", "--report", "OUT" });
+        Assert.Equal((Command.SimMerge, "S1,S2,S3", "OUT"), (merge.Command, string.Join(",", merge.Inputs), merge.Report));
     }
 
     [Fact]
@@ -58,12 +69,17 @@ public class CommandLineTests
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--level needs a value", "--level")]
-    [InlineData("--level: '-1' must be 0 or more", "--level", "-1")]
+    [InlineData("--level: '-1' is out of range (0 to 2147483647)", "--level", "-1")]
+    [InlineData("--level: '99999999999' is out of range", "--level", "99999999999")]
+    [InlineData("--seed: '-99999999999' is out of range", "--seed", "-99999999999")]
+    [InlineData("--levels: '2147483647' is out of range", "sim", "--levels", "2147483647", "--seed", "1")]
+    [InlineData("--data-dir: the folder name is empty", "--data-dir", "")]
+    [InlineData("--data-dir: the folder name is empty", "sim", "--levels", "1", "--seed", "1", "--data-dir", " ")]
     [InlineData("--level: 'two' is not a whole number", "--level", "two")]
     [InlineData("--seed: '1.5' is not a whole number", "--seed", "1.5")]
     [InlineData("--window: '800' is not a size like 540x960", "--window", "800")]
     [InlineData("--window: '10x10' must be between 160x160 and 8192x8192", "--window", "10x10")]
-    [InlineData("--frames: '0' must be 1 or more", "--frames", "0", "--screenshot", "a.png")]
+    [InlineData("--frames: '0' is out of range (1 to 1000000)", "--frames", "0", "--screenshot", "a.png")]
     [InlineData("--frames needs --screenshot FILE", "--frames", "5")]
     [InlineData("--screen: unknown screen 'shop'", "--screen", "shop")]
     [InlineData("--section, --screen and --demo-fight cannot be combined", "--section", "a", "--demo-fight")]
@@ -75,10 +91,21 @@ public class CommandLineTests
     [InlineData("--campaign plays from level 1", "sim", "--campaign", "3", "--seed", "1", "--level", "4")]
     [InlineData("--bot, --campaign and --campaigns belong to the sim command", "--bot", "expert")]
     [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
-    [InlineData("--levels and --jobs belong to the sim command", "--jobs", "2")]
+    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--jobs", "2")]
+    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
+    [InlineData("--aspect: 'wide' is not a size like 540x960", "sim", "--levels", "3", "--seed", "1", "--aspect", "wide")]
     [InlineData("--level needs a value", "--level", "--seed", "3")]
+    [InlineData("--shard: '3/2' must be K/N", "sim", "--levels", "3", "--seed", "1", "--shard", "3/2")]
+    [InlineData("--shard: 'x' is not a shard like 2/8", "sim", "--levels", "3", "--seed", "1", "--shard", "x")]
+    [InlineData("--plays replays one level", "sim", "--levels", "3", "--plays", "4", "--level", "1")]
+    [InlineData("--plays needs --level L or --section NAME", "sim", "--plays", "4")]
+    [InlineData("--section in sim needs --plays N", "sim", "--levels", "3", "--seed", "1", "--section", "d1_hill")]
+    [InlineData("sim compare needs two report folders", "sim", "compare", "A")]
+    [InlineData("sim merge needs --report OUT", "sim", "merge", "A", "B")]
+    [InlineData("sim merge takes only its folders", "sim", "merge", "A", "--report", "O", "--seed", "2")]
+    [InlineData("--report belongs to the sim command", "--report", "R")]
     [InlineData("--jobs: 100000 is more than 4 times the", "sim", "--levels", "3", "--seed", "1", "--jobs", "100000")]
-    [InlineData("--levels 2 from --level 2147483647: the last level index 2147483648 is past", "sim", "--levels", "2", "--seed", "1", "--level", "2147483647")]
+    [InlineData("--levels 2 from --level 2147483647: the last level index 2147483648 is out of range", "sim", "--levels", "2", "--seed", "1", "--level", "2147483647")]
     [InlineData("--list: unknown list 'shops'", "--debug-menu", "--list", "shops")]
     [InlineData("--locked and --list belong to --debug-menu", "--ui-gallery", "--locked")]
     [InlineData("--popup belongs to --ui-gallery", "--popup")]
@@ -108,6 +135,51 @@ public class CommandLineTests
             var e = Record.Exception(() => CommandLine.Parse(new[] { option }));
             Assert.False(e?.Message.StartsWith("unknown option", StringComparison.Ordinal) ?? false, option);
         }
+    }
+
+    [Theory]
+    [InlineData(1, "is a file, not a folder", "sim", "--levels", "1", "--seed", "1", "--data-dir", "{file}")]
+    [InlineData(1, "is a file, not a folder", "--data-dir", "{file}", "--screenshot", "{dir}/x.png", "--seed", "1")]
+    [InlineData(1, "--screenshot: the folder", "--screenshot", "{file}/sub/x.png", "--frames", "1", "--seed", "1", "--data-dir", "{dir}/data")]
+    [InlineData(2, "out of range", "sim", "--levels", "2147483647", "--seed", "1")]
+    public void InputsThatCannotWorkExitWithTheirMessage(int status, string says, params string[] args)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-fail-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        var error = new StringWriter();
+        var stderr = Console.Error;
+        try
+        {
+            Console.SetError(error);
+            Assert.Equal(status, Ledgefall.Program.Main(args.Select(a => a.Replace("{file}", Path.Combine(dir, "file")).Replace("{dir}", dir)).ToArray()));
+        }
+        finally { Console.SetError(stderr); }
+        Assert.Contains(says, error.ToString());
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void ASecondInstanceOnTheSameDataFolderIsRefusedAndWritesNothing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-two-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        const string save = """{"inventory":{"keys":[{"type":11,"id":""}],"values":[7]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":0}""";
+        File.WriteAllText(Path.Combine(dir, "save.json"), save);
+        var error = new StringWriter();
+        var stderr = Console.Error;
+        try
+        {
+            using var first = Engine.DataFolderLock.Acquire(dir);
+            Console.SetError(error);
+            Assert.Equal(1, Ledgefall.Program.Main(new[] { "--data-dir", dir, "--screenshot", Path.Combine(dir, "x.png"), "--frames", "1", "--seed", "1" }));
+            Assert.Equal(1, Ledgefall.Program.Main(new[] { "--level", "0", "--data-dir", dir, "--seed", "1" }));
+        }
+        finally { Console.SetError(stderr); }
+        Assert.Contains($"another Ledgefall is using {dir}", error.ToString());
+        Assert.Equal(save, File.ReadAllText(Path.Combine(dir, "save.json")));
+        Assert.False(File.Exists(Path.Combine(dir, "x.png")));
+        Directory.Delete(dir, true);
     }
 
     [Fact]

@@ -22,7 +22,30 @@ public class MouseScriptTests
         Assert.False(s.Source.IsMouseButtonDown(0));
     }
 
+    [Fact]
+    public void Keys_and_the_pad_are_scripted_beside_the_pointer()
+    {
+        var s = MouseScript.Parse("5:key:right:down 10:down:0.5,0.5 12:pad:plug 12:pad:facedown:down 15:key:right:up 15:pad:stick:0.5,-1 20:pad:unplug");
+        s.Apply(4, 200, 100);
+        Assert.False(s.Source.IsKeyDown(Ledgefall.Engine.Key.Right));
+        s.Apply(5, 200, 100);
+        Assert.True(s.Source.IsKeyDown(Ledgefall.Engine.Key.Right));
+        s.Apply(12, 200, 100);
+        Assert.True(s.Source.IsMouseButtonDown(0));
+        Assert.True(s.Source.IsGamepadButtonDown(0, Ledgefall.Engine.PadButton.FaceDown));
+        s.Apply(16, 200, 100);
+        Assert.False(s.Source.IsKeyDown(Ledgefall.Engine.Key.Right));
+        Assert.Equal(-1f, s.Source.GetGamepadAxis(0, Ledgefall.Engine.PadAxis.LeftY));
+        s.Apply(20, 200, 100);
+        Assert.False(s.Source.IsGamepadAvailable(0));
+    }
+
     [Theory]
+    [InlineData("4:key:rigth:down", "'rigth'")]
+    [InlineData("4:key:j", "FRAME:key:NAME:down")]
+    [InlineData("4:pad:jump:down", "'jump'")]
+    [InlineData("4:pad:stick:1", "X,Y")]
+    [InlineData("9:key:j:down 3:key:j:up", "before the step ahead")]
     [InlineData("x:down:0,0", "'x:down:0,0'")]
     [InlineData("3:press:0,0", "'press'")]
     [InlineData("3:down", "needs a position")]

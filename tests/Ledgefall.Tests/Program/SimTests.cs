@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Ledgefall.Sim;
-using Ledgefall.TestSupport;
 
 namespace Ledgefall.Tests.ProgramTests;
 
@@ -34,6 +33,8 @@ public class SimTests
                 Assert.Contains(l.GetProperty("outcome").GetString(), new[] { "won", "lost", "timeout" });
                 Assert.True(l.GetProperty("game_seconds").GetDouble() > 2.0);
                 Assert.NotEmpty(l.GetProperty("sections").EnumerateArray());
+                Assert.InRange(l.GetProperty("offscreen_share").GetDouble(), 0.0, 1.0);
+                Assert.True(l.GetProperty("min_fighter_px").GetDouble() > 0);
             });
             Assert.Equal(3, levels.Select(l => l.GetProperty("seed").GetInt32()).Distinct().Count());
 
@@ -107,5 +108,13 @@ public class SimTests
         {
             Directory.Delete(folder, true);
         }
+    }
+
+    [Fact]
+    public void The_aspect_is_the_window_the_camera_frames_for()
+    {
+        double MinPx(int w, int h) => Run(new SimOptions { Levels = 1, Seed = 11, TimeLimitSeconds = 20f, AspectWidth = w, AspectHeight = h })
+            .lines[0].GetProperty("min_fighter_px").GetDouble();
+        Assert.NotEqual(MinPx(540, 960), MinPx(1280, 720));
     }
 }

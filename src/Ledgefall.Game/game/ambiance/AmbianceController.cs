@@ -21,6 +21,8 @@ public class AmbianceController : UniqueInstance<AmbianceController>
     public bool Flip;
     public AmbianceDef forcedAmbiance;
     public bool currentlyOnFire;
+    /// <summary>How much farther than designed the camera stands: the fog starts and ends that much farther too.</summary>
+    public float FogDistanceOffset { get; private set; }
     public readonly GameEvent OnAmbianceChange = new();
 
     protected override void AwakeInstance()
@@ -83,10 +85,23 @@ public class AmbianceController : UniqueInstance<AmbianceController>
         var sky = def.skyMat != null ? new Material(def.skyMat) : SkyMat;
         rs.Skybox = sky;
         sky.MainTexture = def.skyPano;
-        var fog = def.fogDistance ?? ambiancesDef.defaultFogDistance;
-        rs.FogStartDistance = fog.start;
-        rs.FogEndDistance = fog.end;
+        ApplyFogDistance();
         OnAmbianceChange.Invoke();
+    }
+
+    public void SetFogDistanceOffset(float offset)
+    {
+        offset = MathF.Max(0f, offset);
+        if (offset == FogDistanceOffset) return;
+        FogDistanceOffset = offset;
+        if (CurrentAmbiance != null) ApplyFogDistance();
+    }
+
+    void ApplyFogDistance()
+    {
+        var fog = CurrentAmbiance.fogDistance ?? ambiancesDef.defaultFogDistance;
+        Scene.RenderSettings.FogStartDistance = fog.start + FogDistanceOffset;
+        Scene.RenderSettings.FogEndDistance = fog.end + FogDistanceOffset;
     }
 
     public Material GetSpecialMat(string id, bool allowFlip)

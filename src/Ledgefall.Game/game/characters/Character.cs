@@ -38,8 +38,11 @@ public class Character : KinematicObjectTest
     static readonly Quaternion FaceRight = Quat.Euler(0f, 90f, 0f);
     static readonly Quaternion FaceLeft = Quat.Euler(0f, -90f, 0f);
     Action onJump, onStun, onDie;
+    bool requestedBeforeStep;
 
     /// <summary>Current hit points, for the brain's flee rule and the life bars.</summary>
+    /// <summary>The fighter turns (or has turned) to face left.</summary>
+    public bool FacesLeft => targetRot == FaceLeft;
     public int CurrentHp => stunModule != null && stunModule.damageable != null ? stunModule.damageable.CurrentHp : 0;
 
     protected override void OnCreated()
@@ -187,6 +190,7 @@ public class Character : KinematicObjectTest
             Leap();
             return;
         }
+        if (requestedBeforeStep) ApplyRequestBeforeStep();
         IsStun = stunModule.IsStun;
         IsDash = dashModule.IsDash;
         base.OnPhysicsStep();
@@ -198,9 +202,24 @@ public class Character : KinematicObjectTest
         }
     }
 
+    /// <summary>
+    /// A run or stop requested after input was read and before this turn's steps (the player's input):
+    /// the first step runs with it rather than waiting for the frame update. Requests made in the frame
+    /// update (the opponents') are cleared by the late update and keep their timing. A jump keeps the
+    /// state machine's pace: counted at once, it takes off at the next frame update.
+    /// </summary>
+    void ApplyRequestBeforeStep()
+    {
+        requestedBeforeStep = false;
+        targetVelocity.X = move.X;
+    }
+
+    protected override void OnLateUpdate() => requestedBeforeStep = false;
+
     public void Move(Vector2 m)
     {
         if (stunModule.IsStun) return;
+        requestedBeforeStep = true;
         if (m.LengthSquared() < 1e-10f)
         {
             move.X = 0f;
@@ -213,7 +232,11 @@ public class Character : KinematicObjectTest
         jumpModule.Move(new Vector2(target, m.Y), IsGrounded);
     }
 
-    public void StopMove() => move.X = 0f;
+    public void StopMove()
+    {
+        move.X = 0f;
+        requestedBeforeStep = true;
+    }
 
     void Jump()
     {
@@ -337,6 +360,13 @@ public class Character : KinematicObjectTest
 
     void Die()
     {
+        if (charactersController != null && charactersController.BeforeFight)
+        {
+            // a fall before the fight decides nothing: the fighter is back on its spawn point for the start
+            deathModule.Rearm();
+            Teleport(spawnPos != null ? spawnPos.Transform.Position : Transform.Position);
+            return;
+        }
         stunModule.DisableStunModule(false, false);
         // every fall is a moment of the fight: it plays loud whoever falls
         FightFeedback.Play(Scene, FightCue.Death, Transform, true);

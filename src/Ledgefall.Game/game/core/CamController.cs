@@ -5,6 +5,8 @@ using Ledgefall.Engine;
 /// The fight camera's rig: follows the player's fighter in the side-view plane, never lower than a
 /// height above the kill zone, and backs away as the opponents get farther from the player. At
 /// warm-up it snaps to the player; at the end of a run it plays the win or game-over animation.
+/// Optionally it also leans towards the opponents near the player, as far as the player's fighter
+/// stays in view, so a fight at close range is seen whole in a narrow window.
 /// </summary>
 public class CamController : Component
 {
@@ -29,6 +31,14 @@ public class CamController : Component
     public Vector3 posVelocityZ;
     public CharactersController charactersController;
     public float posYMinCamera;
+
+    public bool leanTowardsOpponents;
+    /// <summary>Opponents within this distance of the player (centre to centre) pull the view towards them.</summary>
+    public float leanRadius = 9f;
+    /// <summary>Over this much distance inside <see cref="leanRadius"/> an opponent's pull fades in, so the view never jumps.</summary>
+    public float leanFade = 2f;
+    /// <summary>Space kept between a framed fighter's body and the window's edge, units.</summary>
+    public float leanMargin = 0.5f;
 
     public void Setup(Player p, TriggerDie triggerDie)
     {
@@ -68,15 +78,68 @@ public class CamController : Component
         float dt = Scene.Time.DeltaTime;
         var pos = Transform.Position;
         var target = followTarget.Position;
-        var wanted = new Vector3(target.X, target.Y, pos.Z);
-        if (useMaxPosYWithTriggerDie && wanted.Y < posYMinCamera) wanted.Y = posYMinCamera;
-        pos = SmoothDamp(pos, wanted, ref posVelocity, smoothTime, dt);
-
         float range = maxDistForMaxDezoom - minDistForMinDezoom;
         float d = Math.Clamp(charactersController.GetMaxDistWithPlayer(), minDistForMinDezoom, MathF.Max(minDistForMinDezoom, maxDistForMaxDezoom));
         float t = range > 0f ? (d - minDistForMinDezoom) / range : 0f;
-        pos = SmoothDamp(pos, new Vector3(pos.X, pos.Y, -(t * maxDezoomZ)), ref posVelocityZ, smoothTimeZoom, dt);
+        float wantedZ = -(t * maxDezoomZ);
+
+        var wanted = new Vector3(target.X, target.Y, pos.Z);
+        if (leanTowardsOpponents) wanted = Lean(wanted, wantedZ);
+        if (useMaxPosYWithTriggerDie && wanted.Y < posYMinCamera) wanted.Y = posYMinCamera;
+        pos = SmoothDamp(pos, wanted, ref posVelocity, smoothTime, dt);
+        pos = SmoothDamp(pos, new Vector3(pos.X, pos.Y, wantedZ), ref posVelocityZ, smoothTimeZoom, dt);
         Transform.Position = pos;
+    }
+
+    /// <summary>
+    /// The rig's position that centres the view on the player's and the near opponents' bodies, moved
+    /// back towards the player as far as needed to keep the player's body inside the view as it will
+    /// be once the rig reaches <paramref name="rigZ"/>.
+    /// </summary>
+    Vector3 Lean(Vector3 wanted, float rigZ)
+    {
+        var player = charactersController != null && charactersController.player != null ? charactersController.player.character : null;
+        if (cam == null || player == null) return wanted;
+        var (pMin, pMax) = BodyBox(player);
+        Vector2 min = pMin, max = pMax, pc = (pMin + pMax) * 0.5f;
+        var ais = charactersController.charactersAI;
+        for (int i = 0; i < ais.Count; i++)
+        {
+            var c = ais[i] != null ? ais[i].character : null;
+            if (c == null) continue;
+            var (oMin, oMax) = BodyBox(c);
+            float w = leanFade > 0f ? MathX.Clamp01((leanRadius - Vector2.Distance((oMin + oMax) * 0.5f, pc)) / leanFade)
+                : Vector2.Distance((oMin + oMax) * 0.5f, pc) <= leanRadius ? 1f : 0f;
+            if (w <= 0f) continue;
+            min = Vector2.Min(min, Vector2.Lerp(pMin, oMin, w));
+            max = Vector2.Max(max, Vector2.Lerp(pMax, oMax, w));
+        }
+
+        // the camera's offset from the rig (framing and the end-of-run pivot) at the rig's coming depth
+        var camOffset = cam.Transform.Position - Transform.Position;
+        float distance = MathF.Max(0.1f, -(rigZ + camOffset.Z) + player.Transform.Position.Z);
+        float halfH = distance * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+        float halfW = halfH * cam.Aspect;
+        float x = KeepInside((min.X + max.X) * 0.5f, pMin.X, pMax.X, halfW);
+        float y = KeepInside((min.Y + max.Y) * 0.5f, pMin.Y, pMax.Y, halfH);
+        return new Vector3(x - camOffset.X, y - camOffset.Y, wanted.Z);
+    }
+
+    /// <summary>The view centre nearest to <paramref name="centre"/> that keeps [lo, hi] and its margin inside half-extent <paramref name="half"/>.</summary>
+    float KeepInside(float centre, float lo, float hi, float half)
+    {
+        float from = hi + leanMargin - half, to = lo - leanMargin + half;
+        return from <= to ? Math.Clamp(centre, from, to) : (lo + hi) * 0.5f;
+    }
+
+    /// <summary>A fighter's body in the arena plane: its movement capsule's box.</summary>
+    public static (Vector2 min, Vector2 max) BodyBox(Character c)
+    {
+        var p = c.Transform.Position;
+        var capsule = c.GetComponent<Ledgefall.Engine.Physics2D.CapsuleCollider2D>();
+        var size = capsule != null ? capsule.Size : Vector2.Zero;
+        var mid = new Vector2(p.X, p.Y) + (capsule != null ? capsule.Offset : Vector2.Zero);
+        return (mid - size * 0.5f, mid + size * 0.5f);
     }
 
     static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float time, float dt) => new(

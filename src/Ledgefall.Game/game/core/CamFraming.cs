@@ -15,6 +15,8 @@ public class CamFraming : Component
     public float maxDistance = 20f;
     /// <summary>How far above the rig (the fighter's feet) the camera looks, so a jump keeps its headroom.</summary>
     public float height = 1.5f;
+    /// <summary>The camera's distance from the arena that the ambiances' fog distances are designed for; 0 leaves the fog alone.</summary>
+    public float fogReferenceDistance;
 
     protected override void OnCreated() => Frame();
 
@@ -34,5 +36,7 @@ public class CamFraming : Component
     {
         if (cam == null) return;
         cam.Transform.LocalPosition = new Vector3(0f, height, -Distance());
+        if (fogReferenceDistance > 0f)
+            AmbianceController.InstanceIn(Scene)?.SetFogDistanceOffset(-cam.Transform.Position.Z - fogReferenceDistance);
     }
 }

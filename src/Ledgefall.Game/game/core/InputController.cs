@@ -2,9 +2,15 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Quorvin.Toolkit;
 
+/// <summary>Which device steers the player: the one used last.</summary>
+public enum InputDevice { Touch, Keys, Pad }
+
 /// <summary>
 /// Routes the first finger on the screen to whoever the game state names: down, move and up, plus a
 /// cancel when the platform takes the finger away. A touch that begins on the UI steers nothing.
+/// Keys and a gamepad steer through the same calls, as a finger on the joysticks would; the device
+/// used last drives, and taking over cancels the other's touch. It routes right after input is read,
+/// so what a turn reads reaches that turn's physics steps.
 /// </summary>
 public class InputController : Component
 {
@@ -13,10 +19,69 @@ public class InputController : Component
     public bool downValid;
     /// <summary>The UI's blocking test at a screen position; replaceable where no UI is drawn.</summary>
     public Func<Vector2, bool> isInputBlocked = UIUtils.IsInputBlocked;
+    /// <summary>The device that steers now.</summary>
+    public InputDevice device = InputDevice.Touch;
+    /// <summary>Stick deflection under which the pad's stick counts as centred.</summary>
+    public float padDeadZone = 0.25f;
 
-    protected override void OnUpdate()
+    // run left, run right, jump, release (punch, and dash where the release dashes); lookup tables, never changed
+    static readonly Key[] LeftKeys = { Key.A, Key.Left }, RightKeys = { Key.D, Key.Right }, JumpKeys = { Key.W, Key.Up, Key.Space }, ReleaseKeys = { Key.J };
+    public const PadButton PadJump = PadButton.FaceDown, PadRelease = PadButton.FaceLeft, PadPause = PadButton.Start;
+
+    readonly DeviceFinger keys = new(), pad = new();
+    Action onInputRead;
+    Func<DeviceFinger.Sticks> sticksOfListener;
+    IInputsListener sticksListener;
+    bool padStickOut;
+
+    protected override void OnEnabled()
+    {
+        onInputRead ??= Route;
+        Scene.InputRead.RemoveListener(onInputRead);
+        Scene.InputRead.AddListener(onInputRead);
+    }
+
+    protected override void OnDisabled() => Scene.InputRead.RemoveListener(onInputRead);
+
+    void Route()
     {
         if (Scene.Input is not InputSystem input || core == null) return;
+        TakeOver(input);
+        switch (device)
+        {
+            case InputDevice.Touch: RouteTouch(input); break;
+            case InputDevice.Keys: RouteKeys(input); break;
+            case InputDevice.Pad: RoutePad(input); break;
+        }
+    }
+
+    /// <summary>A device used this turn takes over; the touch of the one it replaces is cancelled.</summary>
+    void TakeOver(InputSystem input)
+    {
+        var used = device;
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) used = InputDevice.Touch;
+        else if (AnyDown(input, LeftKeys) || AnyDown(input, RightKeys) || AnyDown(input, JumpKeys) || AnyDown(input, ReleaseKeys)) used = InputDevice.Keys;
+        else if (PadUsed(input)) used = InputDevice.Pad;
+        if (used == device) return;
+        bool wasDown = device switch { InputDevice.Touch => downValid, InputDevice.Keys => keys.IsDown, _ => pad.IsDown };
+        downValid = false;
+        keys.Forget();
+        pad.Forget();
+        device = used;
+        if (wasDown) Listener()?.InputCancel();
+    }
+
+    bool PadUsed(InputSystem input)
+    {
+        bool out_ = MathF.Abs(input.PadStick.X) > padDeadZone;
+        bool moved = out_ && !padStickOut;
+        padStickOut = out_;
+        return moved || input.GetPadButtonDown(PadJump) || input.GetPadButtonDown(PadRelease)
+            || input.GetPadButtonDown(PadButton.DpadLeft) || input.GetPadButtonDown(PadButton.DpadRight);
+    }
+
+    void RouteTouch(InputSystem input)
+    {
         bool touching = input.TouchCount > 0;
         var touch = touching ? input.GetTouch(0) : default;
         var pos = touching ? touch.Position : Vector2.Zero;
@@ -45,6 +110,69 @@ public class InputController : Component
                 Listener()?.InputCancel();
                 break;
         }
+    }
+
+    void RouteKeys(InputSystem input)
+    {
+        float run = (AnyHeld(input, RightKeys) ? 1f : 0f) - (AnyHeld(input, LeftKeys) ? 1f : 0f);
+        Drive(keys, input, run, AnyHeld(input, JumpKeys), AnyDown(input, JumpKeys), AnyDown(input, ReleaseKeys));
+    }
+
+    void RoutePad(InputSystem input)
+    {
+        float run = input.PadStick.X;
+        run = MathF.Abs(run) <= padDeadZone ? 0f : MathF.Sign(run) * (MathF.Abs(run) - padDeadZone) / (1f - padDeadZone);
+        if (input.GetPadButton(PadButton.DpadRight)) run = 1f;
+        else if (input.GetPadButton(PadButton.DpadLeft)) run = -1f;
+        Drive(pad, input, run, input.GetPadButton(PadJump), input.GetPadButtonDown(PadJump), input.GetPadButtonDown(PadRelease));
+    }
+
+    void Drive(DeviceFinger finger, InputSystem input, float run, bool up, bool upPressed, bool release)
+    {
+        var listener = Listener();
+        // the finger goes down low in the middle of the screen, where a thumb would
+        var touchDown = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f);
+        finger.Turn(listener, SticksOf(listener), touchDown, run, up, upPressed, release, core.def == null || core.def.resetInputOnJump);
+    }
+
+    Func<DeviceFinger.Sticks> SticksOf(IInputsListener listener)
+    {
+        if (ReferenceEquals(listener, sticksListener) && sticksOfListener != null) return sticksOfListener;
+        sticksListener = listener;
+        if (listener is Player p && p.joystickController != null && p.joystickControllerPunch != null)
+            sticksOfListener = () => new DeviceFinger.Sticks
+            {
+                MoveCentre = p.joystickController.refMouse, MoveRadius = p.joystickController.Radius,
+                AimCentre = p.joystickControllerPunch.refMouse, AimRadius = p.joystickControllerPunch.Radius,
+                Facing = p.character != null && p.character.FacesLeft ? -1f : 1f,
+            };
+        else
+        {
+            // a listener without joysticks: sticks of the player's sizes, centred where the finger went down
+            sticksOfListener = () =>
+            {
+                var input = (InputSystem)Scene.Input;
+                var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f);
+                return new DeviceFinger.Sticks
+                {
+                    MoveCentre = centre, MoveRadius = PlayerControls.MoveScreenRatio * input.ScreenHeight,
+                    AimCentre = centre, AimRadius = PlayerControls.AimScreenRatio * input.ScreenHeight, Facing = 1f,
+                };
+            };
+        }
+        return sticksOfListener;
+    }
+
+    static bool AnyHeld(InputSystem input, Key[] keys)
+    {
+        foreach (var k in keys) if (input.GetKey(k)) return true;
+        return false;
+    }
+
+    static bool AnyDown(InputSystem input, Key[] keys)
+    {
+        foreach (var k in keys) if (input.GetKeyDown(k)) return true;
+        return false;
     }
 
     // a destroyed player (after a fall, before the state changes) reads as nobody

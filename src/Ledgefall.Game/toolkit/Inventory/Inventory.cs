@@ -8,10 +8,27 @@ public class Inventory<TKey> : SerializableDictionary<TKey, long>
 {
     public long GetCount(TKey key) => TryGetValue(key, out var v) ? v : 0;
 
+    /// <summary>Adds to the stored count; a sum past the 64-bit range stays at its end instead of wrapping.</summary>
     public void AddReward(TKey key, long count)
     {
-        if (TryGetValue(key, out var v)) this[key] = v + count;
+        if (TryGetValue(key, out var v)) this[key] = SaturatingAdd(v, count);
         else Add(key, count);
+    }
+
+    public static long SaturatingAdd(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        // overflow: both operands share a sign the sum lacks
+        if (((a ^ sum) & (b ^ sum)) < 0) return a < 0 ? long.MinValue : long.MaxValue;
+        return sum;
+    }
+
+    /// <summary>A stored count is never negative: a document holding one is not an inventory.</summary>
+    public override void OnDeserialized()
+    {
+        base.OnDeserialized();
+        foreach (var entry in Entries)
+            if (entry.Value < 0) throw new System.Runtime.Serialization.SerializationException($"the count of '{entry.Key}' is negative ({entry.Value})");
     }
 
     public void AddReward(TransactionUnit<TKey> unit) => AddReward(unit.type, unit.count);
@@ -34,7 +51,7 @@ public class Inventory<TKey> : SerializableDictionary<TKey, long>
     {
         if (unit.count == 0) return true;
         if (!HasCost(unit)) return false;
-        this[unit.type] -= unit.count;
+        this[unit.type] = SaturatingAdd(this[unit.type], unit.count == long.MinValue ? long.MaxValue : -unit.count);
         return true;
     }
 }

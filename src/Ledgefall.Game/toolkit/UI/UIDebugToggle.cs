@@ -35,6 +35,19 @@ public class UIDebugToggle : Component
     public int tryOpenCount;
     public bool isVisible;
 
+    /// <summary>Wrong passwords allowed before each further try has to wait <see cref="wrongPasswordWait"/>.</summary>
+    public int wrongPasswordTries = 5;
+    /// <summary>Seconds of real time between tries once <see cref="wrongPasswordTries"/> were wrong.</summary>
+    public float wrongPasswordWait = 30f;
+    /// <summary>Says how long to wait while tries are held back; may be absent.</summary>
+    public Text passwordWaitText;
+
+    int wrongCount;
+    float lastWrongTime;
+
+    /// <summary>Seconds of real time before the next password is looked at; 0 when it would be now.</summary>
+    public float PasswordWait => wrongCount < wrongPasswordTries ? 0f : MathF.Max(0f, lastWrongTime + wrongPasswordWait - Scene.Time.RealTime);
+
     Button toggleButton;
 
     protected override void OnCreated()
@@ -82,12 +95,31 @@ public class UIDebugToggle : Component
         SetEnabled(true);
     }
 
+    /// <summary>Unlocks on the right password; a try during the wait after too many wrong ones is not even looked at.</summary>
     public void SubmitPassword()
     {
-        if (passInput == null || !Matches(passInput.Value, password)) return;
+        if (passInput == null) return;
+        if (PasswordWait > 0f) return;
+        if (!Matches(passInput.Value, password))
+        {
+            // an empty field is no guess
+            if (passInput.Value.Length == 0) return;
+            wrongCount++;
+            lastWrongTime = Scene.Time.RealTime;
+            return;
+        }
+        wrongCount = 0;
         passwordLocked = false;
         passInput.Value = "";
         SetEnabled(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (passwordWaitText == null) return;
+        float wait = PasswordWait;
+        passwordWaitText.Enabled = wait > 0f;
+        if (wait > 0f) passwordWaitText.Value = $"Too many wrong tries: wait {MathF.Ceiling(wait):0} s";
     }
 
     /// <summary>Equal texts, compared by their digests in constant time; no password set never matches.</summary>

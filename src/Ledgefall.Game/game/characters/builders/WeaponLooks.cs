@@ -31,110 +31,130 @@ public static class WeaponLooks
         public Matrix4x4 Pose;
     }
 
-    public static Look Build(string look)
+    /// <summary>The posed primitives of a look as it is drawn, grouped by role (a role's first piece gives its colour).</summary>
+    sealed class Pieces
     {
-        var l = new Look();
-        var groups = new Dictionary<string, (Color color, bool glow, List<Piece> pieces)>(StringComparer.Ordinal);
-        void Add(string role, Color color, Mesh mesh, Vector3 size, Vector3 at, Vector3 euler = default, bool glow = false)
+        public readonly Dictionary<string, (Color color, bool glow, List<Piece> pieces)> Groups = new(StringComparer.Ordinal);
+        public readonly Mesh Box = Mesh.CreateBox(Vector3.One);
+        public readonly Mesh Cylinder = Mesh.CreateCylinder(0.5f, 1f, 16);   // along y, 1 wide, 1 tall
+        public readonly Mesh Ball = Mesh.CreateSphere(0.5f, 10, 16);
+
+        public void Add(string role, Color color, Mesh mesh, Vector3 size, Vector3 at, Vector3 euler = default, bool glow = false)
         {
-            if (!groups.TryGetValue(role, out var g)) groups[role] = g = (color, glow, new List<Piece>());
+            if (!Groups.TryGetValue(role, out var g)) Groups[role] = g = (color, glow, new List<Piece>());
             var pose = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Quat.Euler(euler)) * Matrix4x4.CreateTranslation(at);
             g.pieces.Add(new Piece { Mesh = mesh, Pose = pose });
         }
-        var box = Mesh.CreateBox(Vector3.One);
-        var cyl = Mesh.CreateCylinder(0.5f, 1f, 16);   // along y, 1 wide, 1 tall
-        var ball = Mesh.CreateSphere(0.5f, 10, 16);
-        var alongZ = new Vector3(90f, 0f, 0f);
+    }
+
+    /// <summary>Turns a cylinder (along y) to lie along the weapon.</summary>
+    static readonly Vector3 AlongZ = new(90f, 0f, 0f);
+
+    public static Look Build(string look)
+    {
+        var l = new Look();
+        var p = new Pieces();
         switch (look)
         {
-            case "bat":
-            {
-                var wood = new Color(0.78f, 0.52f, 0.27f);
-                var tape = new Color(0.2f, 0.16f, 0.14f);
-                Add("main", wood, cyl, new Vector3(0.1f, 0.45f, 0.1f), new Vector3(0f, 0f, 0.2f), alongZ);
-                Add("main", wood, cyl, new Vector3(0.16f, 0.3f, 0.16f), new Vector3(0f, 0f, 0.55f), alongZ);
-                Add("main", wood, cyl, new Vector3(0.22f, 0.55f, 0.22f), new Vector3(0f, 0f, 0.95f), alongZ);
-                Add("main", wood, ball, new Vector3(0.22f), new Vector3(0f, 0f, 1.22f));
-                Add("accent", tape, cyl, new Vector3(0.12f, 0.3f, 0.12f), new Vector3(0f, 0f, 0.02f), alongZ);
-                Add("accent", tape, ball, new Vector3(0.15f), new Vector3(0f, 0f, -0.14f));
-                l.StrikeCenter = new Vector3(0f, 0f, 0.95f);
-                l.StrikeHalf = new Vector3(0.15f, 0.15f, 0.35f);
-                break;
-            }
-            case "sword":
-            {
-                var steel = new Color(0.86f, 0.89f, 0.93f);
-                var gold = new Color(0.95f, 0.74f, 0.2f);
-                var grip = new Color(0.32f, 0.2f, 0.14f);
-                Add("main", steel, box, new Vector3(0.06f, 0.2f, 1.05f), new Vector3(0f, 0f, 0.72f));
-                Add("main", steel, box, new Vector3(0.06f, 0.12f, 0.12f), new Vector3(0f, 0f, 1.27f), new Vector3(45f, 0f, 0f));
-                Add("accent", gold, box, new Vector3(0.12f, 0.52f, 0.1f), new Vector3(0f, 0f, 0.17f));
-                Add("accent", gold, ball, new Vector3(0.14f), new Vector3(0f, 0f, -0.2f));
-                Add("dark", grip, cyl, new Vector3(0.1f, 0.32f, 0.1f), new Vector3(0f, 0f, -0.02f), alongZ);
-                l.StrikeCenter = new Vector3(0f, 0f, 0.8f);
-                l.StrikeHalf = new Vector3(0.12f, 0.15f, 0.5f);
-                break;
-            }
-            case "hammer":
-            {
-                var wood = new Color(0.6f, 0.4f, 0.22f);
-                var iron = new Color(0.36f, 0.38f, 0.44f);
-                Add("main", iron, box, new Vector3(0.26f, 0.55f, 0.3f), new Vector3(0f, 0.05f, 0.95f));
-                Add("main", iron, box, new Vector3(0.2f, 0.12f, 0.22f), new Vector3(0f, 0.38f, 0.95f));
-                Add("accent", wood, cyl, new Vector3(0.11f, 1.05f, 0.11f), new Vector3(0f, 0f, 0.38f), alongZ);
-                l.StrikeCenter = new Vector3(0f, 0.05f, 0.95f);
-                l.StrikeHalf = new Vector3(0.18f, 0.3f, 0.2f);
-                break;
-            }
-            case "pistol":
-            {
-                var body = new Color(0.22f, 0.23f, 0.27f);
-                var accent = new Color(1f, 0.55f, 0.12f);
-                Add("main", body, box, new Vector3(0.14f, 0.2f, 0.6f), new Vector3(0f, 0.12f, 0.16f));
-                Add("main", body, box, new Vector3(0.12f, 0.34f, 0.16f), new Vector3(0f, -0.08f, -0.04f), new Vector3(-15f, 0f, 0f));
-                Add("accent", accent, cyl, new Vector3(0.11f, 0.12f, 0.11f), new Vector3(0f, 0.14f, 0.5f), alongZ);
-                Add("accent", accent, box, new Vector3(0.15f, 0.05f, 0.4f), new Vector3(0f, 0.24f, 0.14f));
-                l.Muzzle = new Vector3(0f, 0.14f, 0.58f);
-                break;
-            }
-            case "rifle":
-            {
-                var body = new Color(0.3f, 0.36f, 0.22f);
-                var dark = new Color(0.14f, 0.14f, 0.16f);
-                Add("main", body, box, new Vector3(0.14f, 0.24f, 0.8f), new Vector3(0f, 0.1f, 0.3f));
-                Add("main", body, box, new Vector3(0.12f, 0.26f, 0.4f), new Vector3(0f, 0.02f, -0.28f), new Vector3(8f, 0f, 0f));
-                Add("dark", dark, cyl, new Vector3(0.09f, 0.6f, 0.09f), new Vector3(0f, 0.12f, 0.98f), alongZ);
-                Add("dark", dark, cyl, new Vector3(0.12f, 0.36f, 0.12f), new Vector3(0f, 0.3f, 0.32f), alongZ);
-                Add("dark", dark, box, new Vector3(0.1f, 0.3f, 0.12f), new Vector3(0f, -0.1f, 0.08f), new Vector3(-12f, 0f, 0f));
-                Add("dark", dark, box, new Vector3(0.08f, 0.28f, 0.1f), new Vector3(0f, -0.12f, 0.45f), new Vector3(10f, 0f, 0f));
-                l.Muzzle = new Vector3(0f, 0.12f, 1.3f);
-                break;
-            }
-            case "blaster":
-            {
-                var shell = new Color(0.92f, 0.93f, 0.96f);
-                var glow = new Color(0.2f, 0.95f, 1f);
-                Add("main", shell, box, new Vector3(0.2f, 0.26f, 0.55f), new Vector3(0f, 0.12f, 0.12f));
-                Add("main", shell, ball, new Vector3(0.34f), new Vector3(0f, 0.14f, -0.12f));
-                Add("main", shell, box, new Vector3(0.14f, 0.3f, 0.16f), new Vector3(0f, -0.1f, -0.02f), new Vector3(-15f, 0f, 0f));
-                Add("glow", glow, cyl, new Vector3(0.18f, 0.2f, 0.18f), new Vector3(0f, 0.14f, 0.48f), alongZ, glow: true);
-                Add("glow", glow, box, new Vector3(0.22f, 0.06f, 0.3f), new Vector3(0f, 0.27f, 0.1f), glow: true);
-                l.Muzzle = new Vector3(0f, 0.14f, 0.6f);
-                break;
-            }
+            case "bat": Bat(p, l); break;
+            case "sword": Sword(p, l); break;
+            case "hammer": Hammer(p, l); break;
+            case "pistol": Pistol(p, l); break;
+            case "rifle": Rifle(p, l); break;
+            case "blaster": Blaster(p, l); break;
             default:
                 throw new ArgumentException($"'{look}' is not a weapon look (known: {string.Join(", ", Names)})", nameof(look));
         }
+        AddParts(l, look, p);
+        return l;
+    }
 
+    /// <summary>One mesh a role, and the look's bounds over them all.</summary>
+    static void AddParts(Look l, string look, Pieces p)
+    {
         l.Min = new Vector3(float.MaxValue);
         l.Max = new Vector3(float.MinValue);
-        foreach (var (role, g) in groups)
+        foreach (var (role, g) in p.Groups)
         {
             var mesh = Combine(look + "_" + role, g.pieces);
             l.Parts.Add(new Part(role, mesh, g.color, g.glow));
             foreach (var v in mesh.Vertices) { l.Min = Vector3.Min(l.Min, v); l.Max = Vector3.Max(l.Max, v); }
         }
-        return l;
+    }
+
+    static void Bat(Pieces p, Look l)
+    {
+        var wood = new Color(0.78f, 0.52f, 0.27f);
+        var tape = new Color(0.2f, 0.16f, 0.14f);
+        p.Add("main", wood, p.Cylinder, new Vector3(0.1f, 0.45f, 0.1f), new Vector3(0f, 0f, 0.2f), AlongZ);
+        p.Add("main", wood, p.Cylinder, new Vector3(0.16f, 0.3f, 0.16f), new Vector3(0f, 0f, 0.55f), AlongZ);
+        p.Add("main", wood, p.Cylinder, new Vector3(0.22f, 0.55f, 0.22f), new Vector3(0f, 0f, 0.95f), AlongZ);
+        p.Add("main", wood, p.Ball, new Vector3(0.22f), new Vector3(0f, 0f, 1.22f));
+        p.Add("accent", tape, p.Cylinder, new Vector3(0.12f, 0.3f, 0.12f), new Vector3(0f, 0f, 0.02f), AlongZ);
+        p.Add("accent", tape, p.Ball, new Vector3(0.15f), new Vector3(0f, 0f, -0.14f));
+        l.StrikeCenter = new Vector3(0f, 0f, 0.95f);
+        l.StrikeHalf = new Vector3(0.15f, 0.15f, 0.35f);
+    }
+
+    static void Sword(Pieces p, Look l)
+    {
+        var steel = new Color(0.86f, 0.89f, 0.93f);
+        var gold = new Color(0.95f, 0.74f, 0.2f);
+        var grip = new Color(0.32f, 0.2f, 0.14f);
+        p.Add("main", steel, p.Box, new Vector3(0.06f, 0.2f, 1.05f), new Vector3(0f, 0f, 0.72f));
+        p.Add("main", steel, p.Box, new Vector3(0.06f, 0.12f, 0.12f), new Vector3(0f, 0f, 1.27f), new Vector3(45f, 0f, 0f));
+        p.Add("accent", gold, p.Box, new Vector3(0.12f, 0.52f, 0.1f), new Vector3(0f, 0f, 0.17f));
+        p.Add("accent", gold, p.Ball, new Vector3(0.14f), new Vector3(0f, 0f, -0.2f));
+        p.Add("dark", grip, p.Cylinder, new Vector3(0.1f, 0.32f, 0.1f), new Vector3(0f, 0f, -0.02f), AlongZ);
+        l.StrikeCenter = new Vector3(0f, 0f, 0.8f);
+        l.StrikeHalf = new Vector3(0.12f, 0.15f, 0.5f);
+    }
+
+    static void Hammer(Pieces p, Look l)
+    {
+        var wood = new Color(0.6f, 0.4f, 0.22f);
+        var iron = new Color(0.36f, 0.38f, 0.44f);
+        p.Add("main", iron, p.Box, new Vector3(0.26f, 0.55f, 0.3f), new Vector3(0f, 0.05f, 0.95f));
+        p.Add("main", iron, p.Box, new Vector3(0.2f, 0.12f, 0.22f), new Vector3(0f, 0.38f, 0.95f));
+        p.Add("accent", wood, p.Cylinder, new Vector3(0.11f, 1.05f, 0.11f), new Vector3(0f, 0f, 0.38f), AlongZ);
+        l.StrikeCenter = new Vector3(0f, 0.05f, 0.95f);
+        l.StrikeHalf = new Vector3(0.18f, 0.3f, 0.2f);
+    }
+
+    static void Pistol(Pieces p, Look l)
+    {
+        var body = new Color(0.22f, 0.23f, 0.27f);
+        var accent = new Color(1f, 0.55f, 0.12f);
+        p.Add("main", body, p.Box, new Vector3(0.14f, 0.2f, 0.6f), new Vector3(0f, 0.12f, 0.16f));
+        p.Add("main", body, p.Box, new Vector3(0.12f, 0.34f, 0.16f), new Vector3(0f, -0.08f, -0.04f), new Vector3(-15f, 0f, 0f));
+        p.Add("accent", accent, p.Cylinder, new Vector3(0.11f, 0.12f, 0.11f), new Vector3(0f, 0.14f, 0.5f), AlongZ);
+        p.Add("accent", accent, p.Box, new Vector3(0.15f, 0.05f, 0.4f), new Vector3(0f, 0.24f, 0.14f));
+        l.Muzzle = new Vector3(0f, 0.14f, 0.58f);
+    }
+
+    static void Rifle(Pieces p, Look l)
+    {
+        var body = new Color(0.3f, 0.36f, 0.22f);
+        var dark = new Color(0.14f, 0.14f, 0.16f);
+        p.Add("main", body, p.Box, new Vector3(0.14f, 0.24f, 0.8f), new Vector3(0f, 0.1f, 0.3f));
+        p.Add("main", body, p.Box, new Vector3(0.12f, 0.26f, 0.4f), new Vector3(0f, 0.02f, -0.28f), new Vector3(8f, 0f, 0f));
+        p.Add("dark", dark, p.Cylinder, new Vector3(0.09f, 0.6f, 0.09f), new Vector3(0f, 0.12f, 0.98f), AlongZ);
+        p.Add("dark", dark, p.Cylinder, new Vector3(0.12f, 0.36f, 0.12f), new Vector3(0f, 0.3f, 0.32f), AlongZ);
+        p.Add("dark", dark, p.Box, new Vector3(0.1f, 0.3f, 0.12f), new Vector3(0f, -0.1f, 0.08f), new Vector3(-12f, 0f, 0f));
+        p.Add("dark", dark, p.Box, new Vector3(0.08f, 0.28f, 0.1f), new Vector3(0f, -0.12f, 0.45f), new Vector3(10f, 0f, 0f));
+        l.Muzzle = new Vector3(0f, 0.12f, 1.3f);
+    }
+
+    static void Blaster(Pieces p, Look l)
+    {
+        var shell = new Color(0.92f, 0.93f, 0.96f);
+        var glow = new Color(0.2f, 0.95f, 1f);
+        p.Add("main", shell, p.Box, new Vector3(0.2f, 0.26f, 0.55f), new Vector3(0f, 0.12f, 0.12f));
+        p.Add("main", shell, p.Ball, new Vector3(0.34f), new Vector3(0f, 0.14f, -0.12f));
+        p.Add("main", shell, p.Box, new Vector3(0.14f, 0.3f, 0.16f), new Vector3(0f, -0.1f, -0.02f), new Vector3(-15f, 0f, 0f));
+        p.Add("glow", glow, p.Cylinder, new Vector3(0.18f, 0.2f, 0.18f), new Vector3(0f, 0.14f, 0.48f), AlongZ, glow: true);
+        p.Add("glow", glow, p.Box, new Vector3(0.22f, 0.06f, 0.3f), new Vector3(0f, 0.27f, 0.1f), glow: true);
+        l.Muzzle = new Vector3(0f, 0.14f, 0.6f);
     }
 
     /// <summary>One mesh of several posed primitives (no mirroring, so the winding holds).</summary>

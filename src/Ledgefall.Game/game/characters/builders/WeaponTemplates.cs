@@ -42,6 +42,20 @@ public static class WeaponTemplates
 
         // weapons come and go all fight long: copies are pooled
         root.AddComponent<Quorvin.Toolkit.Pooling.PooledObject>();
+        var body = AddBody(root);
+        var model = scene.CreateObject("Model", root.Transform);
+        if (!gun) model.Transform.LocalRotation = Quat.Euler(MeleeGrip);
+        var weapon = AddWeapon(root, conf, gun, body);
+        AddMeshes(model, conf, look, weapon);
+        weapon.ColliderForCollision = AddCollision(model, look, gun);
+        if (gun) AddMuzzle(model, conf, look, effects, weapon);
+        else AddStrike(model, look, weapon);
+        if (effects) weapon.FXApear = AddAppearGlow(root);
+        return weapon;
+    }
+
+    static Rigidbody3D AddBody(SceneObject root)
+    {
         var body = root.AddComponent<Rigidbody3D>();
         body.BodyType = BodyType3D.Kinematic;
         body.Mass = 1f;
@@ -49,9 +63,11 @@ public static class WeaponTemplates
         body.AngularDamping = 1f;
         // a lying weapon stays in the fight's plane and only turns about the view axis
         body.Constraints = RigidbodyConstraints3D.FreezePositionZ | RigidbodyConstraints3D.FreezeRotationX | RigidbodyConstraints3D.FreezeRotationY;
+        return body;
+    }
 
-        var model = scene.CreateObject("Model", root.Transform);
-        if (!gun) model.Transform.LocalRotation = Quat.Euler(MeleeGrip);
+    static Weapon AddWeapon(SceneObject root, WeaponConf conf, bool gun, Rigidbody3D body)
+    {
         var weapon = root.AddComponent<Weapon>();
         weapon.type = gun ? TypeWeapon.Gun : TypeWeapon.Cac;
         weapon.dropAtAwake = true;
@@ -61,11 +77,16 @@ public static class WeaponTemplates
         weapon.delayDestroyWeapon = conf.delayDestroyWeapon;
         weapon.forceExpulseWeapon = conf.forceExpulseWeapon;
         weapon.body = body;
-        weapon.materialDisable = DisabledMaterial(scene);
+        weapon.materialDisable = DisabledMaterial(root.Scene);
+        return weapon;
+    }
 
+    /// <summary>One renderer a part of the look, each with a material of its own (a spent weapon greys them).</summary>
+    static void AddMeshes(SceneObject model, WeaponConf conf, WeaponLooks.Look look, Weapon weapon)
+    {
         foreach (var part in look.Parts)
         {
-            var so = scene.CreateObject(part.Role, model.Transform);
+            var so = model.Scene.CreateObject(part.Role, model.Transform);
             var r = so.AddComponent<MeshRenderer>();
             r.Mesh = part.Mesh;
             var mat = new Material { Name = $"{conf.name}_{part.Role}", Color = part.Color };
@@ -78,8 +99,12 @@ public static class WeaponTemplates
             weapon.meshes.Add(r);
             if (part.Role == "main") weapon.mesh = r;
         }
+    }
 
-        var collision = scene.CreateObject("Collision", model.Transform);
+    /// <summary>The solid shape the weapon lies and bounces with, over the look's bounds.</summary>
+    static SceneObject AddCollision(SceneObject model, WeaponLooks.Look look, bool gun)
+    {
+        var collision = model.Scene.CreateObject("Collision", model.Transform);
         collision.Transform.LocalPosition = (look.Min + look.Max) * 0.5f;
         // at least a fighter's hand thick, so that it lies on the ground instead of slipping into it
         var size = Vector3.Max(look.Max - look.Min, new Vector3(0.12f));
@@ -92,48 +117,51 @@ public static class WeaponTemplates
             capsule.Radius = MathF.Max(size.X, size.Y) * 0.5f;
             capsule.Height = size.Z;
         }
-        weapon.ColliderForCollision = collision;
+        return collision;
+    }
 
-        if (gun)
-        {
-            var muzzle = scene.CreateObject("Muzzle", model.Transform);
-            muzzle.Transform.LocalPosition = look.Muzzle;
-            weapon.spawnBullet = muzzle.Transform;
-            weapon.rangeFire = conf.rangeFire;
-            weapon.radiusTriggerAim = conf.radiusTriggerAim;
-            weapon.fireRate = conf.fireRate;
-            weapon.bulletPrefab = BuildBullet(scene, conf, look, effects);
-        }
-        else
-        {
-            var strike = scene.CreateObject("Strike", model.Transform);
-            strike.Transform.LocalPosition = look.StrikeCenter;
-            var volume = strike.AddComponent<BoxCollider3D>();
-            volume.Size = look.StrikeHalf * 2f;
-            volume.IsTrigger = true;
-            weapon.ColliderForStun = strike.AddComponent<StunCollider>();
-        }
+    /// <summary>A gun's muzzle, its aim and fire settings, and the bullet it fires.</summary>
+    static void AddMuzzle(SceneObject model, WeaponConf conf, WeaponLooks.Look look, bool effects, Weapon weapon)
+    {
+        var muzzle = model.Scene.CreateObject("Muzzle", model.Transform);
+        muzzle.Transform.LocalPosition = look.Muzzle;
+        weapon.spawnBullet = muzzle.Transform;
+        weapon.rangeFire = conf.rangeFire;
+        weapon.radiusTriggerAim = conf.radiusTriggerAim;
+        weapon.fireRate = conf.fireRate;
+        weapon.bulletPrefab = BuildBullet(model.Scene, conf, look, effects);
+    }
 
-        if (effects)
-        {
-            var glow = scene.CreateObject("FXApear", root.Transform);
-            var ps = glow.AddComponent<ParticleSystem>();
-            ps.Looping = true;
-            ps.PlayOnAwake = true;
-            ps.RateOverTime = 16f;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.45f;
-            ps.StartLifetime = new ParticleRange(0.4f, 0.7f);
-            ps.StartSpeed = new ParticleRange(0.2f, 0.6f);
-            ps.StartSize = new ParticleRange(0.08f, 0.16f);
-            ps.StartColor = new Color(1f, 0.95f, 0.55f, 0.9f);
-            ps.EndSizeFactor = 0.1f;
-            ps.Additive = true;
-            ps.SimulationSpace = ParticleSimulationSpace.World;
-            ps.MaxParticles = 16;
-            weapon.FXApear = glow;
-        }
-        return weapon;
+    /// <summary>A melee weapon's striking volume, over the look's striking part.</summary>
+    static void AddStrike(SceneObject model, WeaponLooks.Look look, Weapon weapon)
+    {
+        var strike = model.Scene.CreateObject("Strike", model.Transform);
+        strike.Transform.LocalPosition = look.StrikeCenter;
+        var volume = strike.AddComponent<BoxCollider3D>();
+        volume.Size = look.StrikeHalf * 2f;
+        volume.IsTrigger = true;
+        weapon.ColliderForStun = strike.AddComponent<StunCollider>();
+    }
+
+    /// <summary>The glow a weapon shows while it waits to be picked up.</summary>
+    static SceneObject AddAppearGlow(SceneObject root)
+    {
+        var glow = root.Scene.CreateObject("FXApear", root.Transform);
+        var ps = glow.AddComponent<ParticleSystem>();
+        ps.Looping = true;
+        ps.PlayOnAwake = true;
+        ps.RateOverTime = 16f;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.45f;
+        ps.StartLifetime = new ParticleRange(0.4f, 0.7f);
+        ps.StartSpeed = new ParticleRange(0.2f, 0.6f);
+        ps.StartSize = new ParticleRange(0.08f, 0.16f);
+        ps.StartColor = new Color(1f, 0.95f, 0.55f, 0.9f);
+        ps.EndSizeFactor = 0.1f;
+        ps.Additive = true;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.MaxParticles = 16;
+        return glow;
     }
 
     static Bullet BuildBullet(Scene scene, WeaponConf conf, WeaponLooks.Look look, bool effects)

@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+
+namespace Ledgefall.Engine;
+
+/// <summary>
+/// Whole-file writes that survive a crash or a power cut: the bytes go to a temporary file of a
+/// unique name beside the target, are flushed to disk, replace the target by a rename, and the
+/// folder is flushed so the rename itself is kept. A failed write leaves the target as it was.
+/// </summary>
+public static class DurableFile
+{
+    /// <summary>Every temporary name ends so; <see cref="CleanTemporaries"/> removes what a crash left.</summary>
+    public const string TempSuffix = ".tmp";
+
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string tmp = TempNameFor(path);
+        try
+        {
+            // unbuffered, so a full disk fails here rather than at close
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+        FlushFolder(dir);
+    }
+
+    /// <summary>A name beside <paramref name="path"/> that no other writer, in this process or another, uses.</summary>
+    public static string TempNameFor(string path) => $"{path}.{Guid.NewGuid():N}{TempSuffix}";
+
+    /// <summary>
+    /// Copies a file that could not be used to "PATH.TAG-yyyyMMdd-HHmmss" (with "-2", "-3"... when that
+    /// name is taken: an earlier copy is never written over) and gives the copy's path; IO errors go to the caller.
+    /// </summary>
+    public static string KeepAside(string path, string tag, DateTime utc)
+    {
+        string stem = $"{path}.{tag}-{utc.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
+        string aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        File.Copy(path, aside, overwrite: false);
+        return aside;
+    }
+
+    /// <summary>Removes the temporary files that interrupted writes left in <paramref name="folder"/>; call it while holding the folder's lock.</summary>
+    public static int CleanTemporaries(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+            if (TryDelete(file)) removed++;
+        return removed;
+    }
+
+    static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    // .NET opens no handle on a folder: fsync it through the C library where there is one
+    static void FlushFolder(string dir)
+    {
+        if (string.IsNullOrEmpty(dir) || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
+        int fd = open(dir, 0);
+        if (fd < 0) return;
+        fsync(fd);
+        close(fd);
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
+    [DllImport("libc")] static extern int close(int fd);
+}

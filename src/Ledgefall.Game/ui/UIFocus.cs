@@ -1,0 +1,196 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using Ledgefall.Engine.UI;
+using Quorvin.Toolkit.UI;
+
+/// <summary>
+/// Drives the screens without a mouse: on the most recent menu shown (never while the fight takes
+/// input) the arrows, the d-pad or the stick move a focus ring between its buttons and switches,
+/// Enter or the pad's bottom button presses the focused one (Alt+Enter is left to the window), the
+/// pad's right button is the back key, and Start pauses the fight. The ring shows once a key or the
+/// pad is used and goes when a finger or the mouse touches the screen.
+/// </summary>
+public class UIFocus : Component
+{
+    public UIMenusController menus;
+    public CoreController core;
+    /// <summary>The fight's screen: while it is on top and the fight takes input, the keys steer the fighter.</summary>
+    public UIMenuBase fightScreen;
+    /// <summary>What Start presses during the fight.</summary>
+    public Button pauseButton;
+    /// <summary>The ring drawn around the focused control.</summary>
+    public Image ring;
+    /// <summary>Stick deflection that moves the focus; it must come back under half of it to move again.</summary>
+    public float stickStep = 0.6f;
+    const float RingMargin = 12f;
+
+    public Selectable Focused { get; private set; }
+    public bool RingShown { get; private set; }
+
+    readonly HashSet<Selectable> preferred = new();
+    readonly List<Selectable> found = new(), candidates = new();
+    UIMenuBase focusedMenu;
+    bool stickOut;
+
+    /// <summary>Controls that take the focus first on their menu (the main action, the safe answer).</summary>
+    public void Prefer(params Selectable[] controls)
+    {
+        foreach (var c in controls) if (c != null) preferred.Add(c);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Scene.Input is not InputSystem input) return;
+        bool fightTakesInput = core != null && core.GetCurrentInputsListener() != null;
+        var top = TopMenu();
+        if (fightTakesInput && (top == null || top == fightScreen))
+        {
+            if (input.GetPadButtonDown(PadButton.Start) && pauseButton != null && pauseButton.IsInteractable) pauseButton.Press();
+            Clear();
+            return;
+        }
+        if (top == null) { Clear(); return; }
+        if (top != focusedMenu) { focusedMenu = top; Focused = null; }
+        Collect(top);
+        if (Focused != null && !candidates.Contains(Focused)) Focused = null;
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) RingShown = false;
+
+        var step = Direction(input);
+        bool press = input.GetPadButtonDown(PadButton.FaceDown)
+            || input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
+        if (step != Vector2.Zero || press)
+        {
+            // the first use only shows where the focus is; later ones move it
+            if (Focused == null || !RingShown) Focused = First();
+            else if (step != Vector2.Zero) Focused = Next(Focused, step) ?? Focused;
+            RingShown = Focused != null;
+            if (press && Focused != null) Press(Focused);
+        }
+        if (input.GetPadButtonDown(PadButton.FaceRight) && menus != null) menus.Back();
+        PlaceRing();
+    }
+
+    UIMenuBase TopMenu()
+    {
+        if (menus == null) return null;
+        var stack = menus.popupStack;
+        for (int i = stack.Count - 1; i >= 0; i--)
+            if (stack[i] != null && stack[i].SceneObject.ActiveInHierarchy) return stack[i];
+        return null;
+    }
+
+    void Collect(UIMenuBase menu)
+    {
+        found.Clear();
+        candidates.Clear();
+        menu.SceneObject.GetComponentsInChildren(found);
+        foreach (var s in found)
+        {
+            if (!s.IsInteractable || s.GetComponent<RectTransform>() is not RectTransform rt) continue;
+            var r = rt.ScreenRect;
+            if (r.Width > 1f && r.Height > 1f) candidates.Add(s);
+        }
+    }
+
+    Selectable First()
+    {
+        Selectable best = null;
+        float bestArea = -1f;
+        foreach (var s in candidates)
+        {
+            if (preferred.Contains(s)) return s;
+            var r = Rect(s);
+            // the biggest control is the screen's main action
+            if (r.Width * r.Height > bestArea) { best = s; bestArea = r.Width * r.Height; }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest control in the direction, straight ahead counting more than off to the side.</summary>
+    Selectable Next(Selectable from, Vector2 dir)
+    {
+        var c = Rect(from).Center;
+        Selectable best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in candidates)
+        {
+            if (s == from) continue;
+            var d = Rect(s).Center - c;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * aside;
+            if (score < bestScore) { best = s; bestScore = score; }
+        }
+        return best;
+    }
+
+    static UIRect Rect(Selectable s) => s.GetComponent<RectTransform>().ScreenRect;
+
+    Vector2 Direction(InputSystem input)
+    {
+        if (input.GetKeyDown(Key.Up) || input.GetPadButtonDown(PadButton.DpadUp)) return Vector2.UnitY;
+        if (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown)) return -Vector2.UnitY;
+        if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft)) return -Vector2.UnitX;
+        if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight)) return Vector2.UnitX;
+        var stick = input.PadStick;
+        float m = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));
+        if (m < stickStep * 0.5f) stickOut = false;
+        if (stickOut || m < stickStep) return Vector2.Zero;
+        stickOut = true;
+        return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+    }
+
+    static void Press(Selectable s)
+    {
+        if (s is Button b) b.Press();
+        else if (s is Toggle t) t.OnPointerClick(null);
+    }
+
+    void Clear()
+    {
+        Focused = null;
+        focusedMenu = null;
+        RingShown = false;
+        PlaceRing();
+    }
+
+    void PlaceRing()
+    {
+        if (ring == null) return;
+        bool show = RingShown && Focused != null && Scene.Input is InputSystem input && input.ScreenWidth > 0 && input.ScreenHeight > 0;
+        if (show)
+        {
+            // on a canvas of its own above every screen, over the control's rectangle on screen
+            var screen = new Vector2(((InputSystem)Scene.Input).ScreenWidth, ((InputSystem)Scene.Input).ScreenHeight);
+            var r = Rect(Focused);
+            var rt = ring.RectTransform;
+            rt.AnchorMin = r.Min / screen;
+            rt.AnchorMax = r.Max / screen;
+            rt.OffsetMin = new Vector2(-RingMargin);
+            rt.OffsetMax = new Vector2(RingMargin);
+        }
+        if (ring.SceneObject.ActiveSelf != show) ring.SceneObject.SetActive(show);
+    }
+
+    /// <summary>Puts the focus on the game's UI: menus, the fight's screen and its pause button, and the controls taken first.</summary>
+    public static UIFocus Attach(GameUIParts p, AppScene app)
+    {
+        var scene = p.Canvas.Scene;
+        using var current = scene.Enter();
+        var focus = p.Canvas.SceneObject.AddComponent<UIFocus>();
+        focus.menus = p.Menus;
+        focus.core = app.Core;
+        focus.fightScreen = p.CoreGame;
+        focus.pauseButton = p.Quit;
+        var canvas = UIKit.CreateCanvas(scene, "Focus Canvas", sortOrder: 50);
+        var ring = UIKit.Panel(canvas.Transform, "Focus Ring", Color.Clear, 52f, shadow: false);
+        ring.OutlineColor = UIKit.Accent;
+        ring.OutlineWidth = 8f;
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        focus.ring = ring;
+        focus.Prefer(p.Play, p.QuitPopup != null ? p.QuitPopup.cancelButton : null, p.Collect, p.Continue, p.Retry, p.IdleClaim);
+        return focus;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text;
+
+namespace Ledgefall.Engine.Tests.Storage;
+
+public class DataFolderTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "ledgefall-folder-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_second_holder_is_refused_until_the_first_lets_go_and_each_folder_has_its_own_lock()
+    {
+        using (var first = DataFolderLock.Acquire(folder))
+        {
+            Assert.True(first.Held);
+            var e = Assert.Throws<DataFolderBusyException>(() => DataFolderLock.Acquire(folder));
+            Assert.Equal($"another Ledgefall is using {Path.GetFullPath(folder)}", e.Message);
+            using var other = DataFolderLock.Acquire(Path.Combine(folder, "level-0001"));
+            Assert.True(other.Held);
+        }
+        using var again = DataFolderLock.Acquire(folder);
+        Assert.True(again.Held);
+    }
+
+    [Fact]
+    public void Taking_the_lock_removes_what_interrupted_writes_left_and_nothing_else()
+    {
+        Directory.CreateDirectory(folder);
+        string save = Path.Combine(folder, "save.json");
+        File.WriteAllText(save, "{}");
+        File.WriteAllText(DurableFile.TempNameFor(save), "{\"half");
+        File.WriteAllText(save + ".tmp", "{\"old style");
+        using (DataFolderLock.Acquire(folder)) { }
+        Assert.Equal(new[] { "ledgefall.lock", "save.json" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Paths_that_are_not_folders_are_named_in_the_error()
+    {
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "");
+        Assert.Contains("is a file, not a folder", Assert.Throws<IOException>(() => DataFolderLock.Acquire(file)).Message);
+        // a folder below a file cannot exist: no lock, and the reason is kept for the player
+        using var below = DataFolderLock.Acquire(Path.Combine(file, "sub"));
+        Assert.False(below.Held);
+        Assert.False(string.IsNullOrEmpty(below.Problem));
+    }
+
+    [Fact]
+    public void A_durable_write_replaces_the_file_whole_and_a_failed_one_leaves_it_as_it_was()
+    {
+        string path = Path.Combine(folder, "doc.json");
+        DurableFile.Write(path, Encoding.UTF8.GetBytes("first"));
+        DurableFile.Write(path, Encoding.UTF8.GetBytes("second"));
+        Assert.Equal("second", File.ReadAllText(path));
+
+        string blocked = Path.Combine(folder, "blocked.json");
+        Directory.CreateDirectory(blocked);
+        Assert.ThrowsAny<IOException>(() => DurableFile.Write(blocked, Encoding.UTF8.GetBytes("x")));
+        Assert.True(Directory.Exists(blocked));
+        Assert.Equal(new[] { "doc.json" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using Ledgefall.Engine.UI;
+
+/// <summary>The screens driven with keys and a pad only: the focus ring, moving it, pressing, back and pause.</summary>
+public class FocusTests
+{
+    static void Key1(ScreensRun s, Key k)
+    {
+        s.Input.PressKey(k);
+        s.Tick();
+        s.Input.ReleaseKey(k);
+        s.Tick();
+    }
+
+    static void Pad1(ScreensRun s, PadButton b)
+    {
+        s.Input.SetPadButton(b, true);
+        s.Tick();
+        s.Input.SetPadButton(b, false);
+        s.Tick();
+    }
+
+    [Fact]
+    public void Keys_alone_open_the_settings_flip_a_switch_close_it_and_start_the_fight()
+    {
+        using var s = new ScreensRun();
+        s.Tick(2);
+        var focus = s.UI.Focus;
+        Assert.False(focus.RingShown);
+        // the first key only shows the focus, on the main action
+        Key1(s, Key.Down);
+        Assert.True(focus.RingShown);
+        Assert.Same(s.UI.Play, focus.Focused);
+        Assert.True(focus.ring.SceneObject.ActiveInHierarchy);
+        var ring = focus.ring.RectTransform.ScreenRect;
+        Assert.True(ring.Contains(s.UI.Play.GetComponent<RectTransform>().ScreenRect.Center));
+
+        // up and left from Play lead to the settings button in the top left corner
+        for (int i = 0; i < 6 && focus.Focused != s.UI.OpenSettings; i++) Key1(s, i % 2 == 0 ? Key.Up : Key.Left);
+        Assert.Same(s.UI.OpenSettings, focus.Focused);
+        Key1(s, Key.Enter);
+        Assert.True(ScreensRun.Shown(s.UI.Settings));
+
+        // a switch on the popup: the focus moves onto it and Enter flips it
+        var toggle = focus.Focused as Toggle;
+        for (int i = 0; i < 6 && toggle == null; i++) { Key1(s, Key.Down); toggle = focus.Focused as Toggle; }
+        Assert.NotNull(toggle);
+        bool was = toggle.IsOn;
+        Key1(s, Key.Enter);
+        Assert.NotEqual(was, toggle.IsOn);
+        // Alt+Enter belongs to the window
+        s.Input.PressKey(Key.LeftAlt);
+        Key1(s, Key.Enter);
+        s.Input.ReleaseKey(Key.LeftAlt);
+        Assert.NotEqual(was, toggle.IsOn);
+
+        // the pad's right button is back; then its bottom button plays
+        s.Input.PadPlugged = true;
+        Pad1(s, PadButton.FaceRight);
+        s.Tick(30);
+        Assert.False(ScreensRun.Shown(s.UI.Settings));
+        for (int i = 0; i < 6 && focus.Focused != s.UI.Play; i++) Pad1(s, PadButton.DpadDown);
+        Pad1(s, PadButton.FaceDown);
+        s.Tick(5);
+        Assert.Equal(s.Core.GS_STARTED, s.Core.CurrentState);
+    }
+
+    [Fact]
+    public void In_the_fight_the_keys_steer_and_Start_pauses_onto_a_popup_the_focus_drives()
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        var focus = s.UI.Focus;
+        Key1(s, Key.Down);
+        Assert.False(focus.RingShown);
+        Assert.Null(focus.Focused);
+
+        s.Input.PadPlugged = true;
+        Pad1(s, PadButton.Start);
+        Assert.True(ScreensRun.Shown(s.UI.QuitPopup));
+        Assert.Equal(0f, s.Scene.Time.TimeScale);
+        // the safe answer takes the focus first
+        Pad1(s, PadButton.DpadLeft);
+        Assert.Same(s.UI.QuitPopup.cancelButton, focus.Focused);
+        Pad1(s, PadButton.FaceDown);
+        s.Tick(30);
+        Assert.Equal(1f, s.Scene.Time.TimeScale);
+        Assert.False(ScreensRun.Shown(s.UI.QuitPopup));
+        Assert.False(focus.RingShown);
+    }
+}

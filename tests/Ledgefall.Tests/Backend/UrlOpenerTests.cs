@@ -1,0 +1,28 @@
+using Ledgefall.Backend;
+
+namespace Ledgefall.Tests.Backend;
+
+public class UrlOpenerTests
+{
+    [Fact]
+    public void A_store_page_goes_to_the_opener_as_one_argument_without_the_debug_password()
+    {
+        const string url = "https://play.google.com/store/apps/details?id=com.quorvin.ledgefall&hl=en";
+        Environment.SetEnvironmentVariable(UIDebugOptions.PasswordVariable, "secret-for-the-test");
+        try
+        {
+            var start = DesktopPlatform.OpenerFor(url);
+            Assert.Equal(new[] { url }, start.ArgumentList);
+            Assert.Equal("", start.Arguments);
+            Assert.False(start.UseShellExecute);
+            Assert.False(start.Environment.ContainsKey(UIDebugOptions.PasswordVariable));
+        }
+        finally { Environment.SetEnvironmentVariable(UIDebugOptions.PasswordVariable, null); }
+    }
+
+    [Theory]
+    [InlineData("https://x --manual")]
+    [InlineData("market://details?id=com.quorvin.ledgefall")]
+    [InlineData("https://evil.example/")]
+    public void Anything_else_is_not_handed_to_the_opener(string url) => Assert.Null(DesktopPlatform.OpenerFor(url));
+}

@@ -1,0 +1,94 @@
+using Ledgefall;
+using Ledgefall.Backend;
+using Ledgefall.Engine;
+
+namespace Ledgefall.Tests.BackendTests;
+
+public class WindowPlacementTests
+{
+    static readonly MonitorArea Main = new(0, 0, 1920, 1080), Right = new(1920, 0, 1280, 1024);
+
+    public static TheoryData<WindowPlacement, MonitorArea[], WindowPlacement> Clamps => new()
+    {
+        // on its monitor: unchanged
+        { new() { Width = 540, Height = 960, X = 100, Y = 50 }, new[] { Main }, new() { Width = 540, Height = 960, X = 100, Y = 50 } },
+        // on the second monitor: stays there
+        { new() { Width = 800, Height = 600, X = 2000, Y = 100 }, new[] { Main, Right }, new() { Width = 800, Height = 600, X = 2000, Y = 100 } },
+        // the second monitor was unplugged: the desktop places it on the first
+        { new() { Width = 800, Height = 600, X = 2000, Y = 100 }, new[] { Main }, new() { Width = 800, Height = 600 } },
+        // bigger than its monitor: shrunk to it and pulled fully onto it
+        { new() { Width = 3000, Height = 2000, X = 10, Y = 10 }, new[] { Main }, new() { Width = 1920, Height = 1080, X = 0, Y = 0 } },
+        // hanging off the right edge: pulled back in
+        { new() { Width = 540, Height = 960, X = 1500, Y = 900 }, new[] { Main }, new() { Width = 540, Height = 960, X = 1380, Y = 120 } },
+        // never placed: only the size is checked
+        { new() { Width = 540, Height = 960 }, new[] { new MonitorArea(0, 0, 1280, 720) }, new() { Width = 540, Height = 720 } },
+    };
+
+    [Theory, MemberData(nameof(Clamps))]
+    public void ClampsToAMonitorThatExists(WindowPlacement remembered, MonitorArea[] monitors, WindowPlacement expected) =>
+        Assert.Equal(expected, remembered.ClampTo(monitors));
+
+    [Fact]
+    public void IsRememberedInThePreferencesFile()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-placement-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string file = Path.Combine(dir, DesktopPlatform.PreferencesFile);
+            var prefs = new FilePreferences(file);
+            prefs.SetString("other", "kept");
+            var placed = new WindowPlacement { Width = 1280, Height = 720, X = 40, Y = 30, Fullscreen = true, VSync = false };
+            placed.Save(prefs);
+
+            var reread = new FilePreferences(file);
+            Assert.Equal(placed, WindowPlacement.Load(reread));
+            Assert.Equal("kept", reread.GetString("other"));
+
+            // the program opens the window from the same file, unless a size is given for the run
+            var (fromPrefs, remember) = Program.WindowFor(CommandLine.Parse(new[] { "--data-dir", dir }));
+            Assert.Equal((placed, true), (fromPrefs, remember));
+            var (given, rememberGiven) = Program.WindowFor(CommandLine.Parse(new[] { "--data-dir", dir, "--window", "800x600" }));
+            Assert.Equal((800, 600, false, false), (given.Width, given.Height, given.Fullscreen, rememberGiven));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void BrokenOrMissingValuesFallBackToTheDefaults()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(WindowPlacement.WidthKey, "wide");
+        prefs.SetString(WindowPlacement.HeightKey, "12");
+        prefs.SetString(WindowPlacement.FullscreenKey, "1");
+        var p = WindowPlacement.Load(prefs);
+        Assert.Equal(new WindowPlacement { Fullscreen = true }, p);
+    }
+
+    [Fact]
+    public void VersionAndVSyncOptions()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--version" }).Version);
+        Assert.False(CommandLine.Parse(new[] { "--vsync", "off" }).VSync);
+        Assert.True(CommandLine.Parse(new[] { "--vsync", "on" }).VSync);
+        Assert.Equal("--vsync: 'maybe' is neither on nor off",
+            Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { "--vsync", "maybe" })).Message);
+    }
+
+    [Fact]
+    public void ShippedIconsAreTheOnesTheGameDraws()
+    {
+        string icons = Path.Combine(RepoRoot(), "assets", "icon");
+        Assert.Equal(AppIcon.EncodePng(AppIcon.Pixels(256), 256, 256), File.ReadAllBytes(Path.Combine(icons, "ledgefall.png")));
+        Assert.Equal(AppIcon.EncodeIco(AppIcon.IcoSizes), File.ReadAllBytes(Path.Combine(icons, "ledgefall.ico")));
+    }
+
+    static string RepoRoot()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Ledgefall.sln"))) d = d.Parent;
+        return d?.FullName ?? throw new DirectoryNotFoundException("no Ledgefall.sln above the test folder");
+    }
+}
