@@ -25,6 +25,8 @@ public sealed record Options
     public bool Autoplay { get; init; }
     public string Screen { get; init; }
     public string Section { get; init; }
+    /// <summary>The theme forced on the level or section shown, by name.</summary>
+    public string Ambiance { get; init; }
     public bool DemoFight { get; init; }
     public int? Levels { get; init; }
     public int Jobs { get; init; } = 1;
@@ -93,6 +95,7 @@ public static class CommandLine
                                show (also when LEDGEFALL_PREVIEW_REWARDED=1)
           --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
+          --ambiance NAME      with --level or --section: show it in that theme (meadow, dunes, ...)
           --demo-fight         scripted fighters run, jump, dash and punch
           --bot B              sim: the bot's skill, novice, average (default) or expert
           --report DIR         sim: write DIR/levels.csv, summary.json, report.md and plots
@@ -175,6 +178,7 @@ public static class CommandLine
                 }
                 case "--preview-rewarded": o = o with { PreviewRewarded = true }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
+                case "--ambiance": o = o with { Ambiance = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
@@ -246,7 +250,9 @@ public static class CommandLine
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
             throw new CommandLineException("--frames needs --screenshot FILE");
-        bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded;
+        bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded || o.Ambiance != null;
+        if (o.Ambiance != null && (c != Command.Play || o.Screen != null || (o.Level is null && o.Section is null)))
+            throw new CommandLineException("--ambiance needs --level L or --section NAME");
         switch (c)
         {
             case Command.Sim:

@@ -130,6 +130,11 @@ public static class Program
             Console.Error.WriteLine($"ledgefall: --section: no section named '{options.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
             return UsageExit;
         }
+        if (options.Ambiance != null && content.Ambiances.ambiances.All(a => a.name != options.Ambiance))
+        {
+            Console.Error.WriteLine($"ledgefall: --ambiance: no ambiance named '{options.Ambiance}' (known: {string.Join(", ", content.Ambiances.ambiances.Select(a => a.name))})");
+            return UsageExit;
+        }
         int seed = options.Seed ?? Environment.TickCount;
         using var folder = LockDataFolder(options.DataDir);
         if (folder == null) return 1;
@@ -141,7 +146,8 @@ public static class Program
             var scene = NewScene(seed, PlatformOver(folder));
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
-                Level = options.Level ?? 0, Section = options.Section, Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
+                Level = options.Level ?? 0, Section = options.Section, Ambiance = options.Ambiance,
+                Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
             });
             if (options.DemoFight) DemoFight.Start(level);
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);

@@ -46,6 +46,7 @@ public class CommandLineTests
         var plays = CommandLine.Parse(new[] { "sim", "--plays", "400", "--level", "12" });
         Assert.Equal((400, 12, (int?)null), (plays.Plays.Value, plays.Level.Value, plays.Seed));
         Assert.Equal("d1_hill", CommandLine.Parse(new[] { "sim", "--section", "d1_hill", "--plays", "5" }).Section);
+        Assert.Equal("frost", CommandLine.Parse(new[] { "--section", "d1_hill", "--ambiance", "frost" }).Ambiance);
         var compare = CommandLine.Parse(new[] { "sim", "compare", "A", "B" });
         Assert.Equal((Command.SimCompare, "A,B"), (compare.Command, string.Join(",", compare.Inputs)));
         var merge = CommandLine.Parse(new[] { "sim", "merge", "S1", "S2", "S3", "--report", "OUT" });
@@ -100,6 +101,9 @@ public class CommandLineTests
     [InlineData("--plays replays one level", "sim", "--levels", "3", "--plays", "4", "--level", "1")]
     [InlineData("--plays needs --level L or --section NAME", "sim", "--plays", "4")]
     [InlineData("--section in sim needs --plays N", "sim", "--levels", "3", "--seed", "1", "--section", "d1_hill")]
+    [InlineData("--ambiance needs --level L or --section NAME", "--ambiance", "frost")]
+    [InlineData("--ambiance needs --level L or --section NAME", "--ambiance", "frost", "--screen", "fight", "--level", "2")]
+    [InlineData("--ambiance needs --level L or --section NAME", "sim", "--level", "2", "--plays", "3", "--ambiance", "frost")]
     [InlineData("sim compare needs two report folders", "sim", "compare", "A")]
     [InlineData("sim merge needs --report OUT", "sim", "merge", "A", "B")]
     [InlineData("sim merge takes only its folders", "sim", "merge", "A", "--report", "O", "--seed", "2")]
@@ -126,12 +130,14 @@ public class CommandLineTests
     [Fact]
     public void EveryOptionShowsInTheHelp()
     {
-        foreach (var option in new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
+        var parsed = new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--bot", "--campaign", "--campaigns" })
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns" };
+        foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
+        // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
+        var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
+        foreach (var option in named)
         {
-            Assert.Contains(option, CommandLine.Usage);
-            // each is one the parser knows: a value-less call fails on its value or its company, never as unknown
             var e = Record.Exception(() => CommandLine.Parse(new[] { option }));
             Assert.False(e?.Message.StartsWith("unknown option", StringComparison.Ordinal) ?? false, option);
         }
