@@ -52,7 +52,7 @@ static class AppFlow
                 }
                 return scene;
             }, _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null));
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio);
         }
         finally
         {
