@@ -42,8 +42,8 @@ public static class Program
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
         }
         int seed = RunSeed(options);
-        // a level opened directly (for designers) skips the menus
-        if (options.Screen == null && (options.Level != null || options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
+        // a section alone or the scripted fighters: the level scene without the app around it
+        if (options.Screen == null && (options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
         return AppFlow.Run(options, seed);
     }
 
@@ -108,7 +108,7 @@ public static class Program
         Platform = platform,
     });
 
-    /// <summary>A level warmed up and started, or one section alone, with its ambiance; broken content stops here.</summary>
+    /// <summary>One section alone or the scripted fighters, with the level's ambiance; broken content stops here.</summary>
     static int RunLevel(Options options)
     {
         var content = LoadContent(Console.Error);
