@@ -15,18 +15,18 @@ public static partial class ServicesContent
 
     static string Rel(string f) => "content/" + f;
 
-    public static ABCohortsDef LoadCohorts(string dir)
+    public static ABCohortsDef LoadCohorts(string dir, List<string> warnings = null)
     {
         var def = JsonContent.Load<ABCohortsDef>(Path.Combine(dir, ABCohortsFile), Rel(ABCohortsFile));
-        def.Validate(Rel(ABCohortsFile));
+        def.Validate(Rel(ABCohortsFile), warnings);
         return def;
     }
 
-    /// <summary>The feature list; its ids must be the game's features and its cohorts those of <paramref name="cohorts"/>.</summary>
-    public static ABFeaturesDef LoadFeatures(string dir, ABCohortsDef cohorts)
+    /// <summary>The feature list; its ids must be the game's features. A cohort that <paramref name="cohorts"/> lacks is a warning.</summary>
+    public static ABFeaturesDef LoadFeatures(string dir, ABCohortsDef cohorts, List<string> warnings = null)
     {
         var def = JsonContent.Load<ABFeaturesDef>(Path.Combine(dir, ABFeaturesFile), Rel(ABFeaturesFile));
-        def.Validate(Rel(ABFeaturesFile), ABFeatures.All.ToArray(), ToolkitABCohortProvider.GetAvailableCohorts(cohorts));
+        def.Validate(Rel(ABFeaturesFile), ABFeatures.All.ToArray(), ToolkitABCohortProvider.GetAvailableCohorts(cohorts), warnings);
         return def;
     }
 

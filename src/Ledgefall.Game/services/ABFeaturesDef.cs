@@ -9,7 +9,10 @@ public sealed record ABFeaturesDef
     /// Checks ids and cohort names. <paramref name="knownFeatures"/> and <paramref name="knownCohorts"/>,
     /// when given, are the names a feature id and a modifier's cohort must be among.
     /// </summary>
-    public void Validate(string file, IReadOnlyCollection<string> knownFeatures = null, IReadOnlyCollection<string> knownCohorts = null)
+    /// <param name="warnings">Gets a line for each modifier naming a cohort that <paramref name="knownCohorts"/> lacks: no new
+    /// player is drawn into it, but a stored one may still be in it, so the data stands.</param>
+    public void Validate(string file, IReadOnlyCollection<string> knownFeatures = null, IReadOnlyCollection<string> knownCohorts = null,
+        List<string> warnings = null)
     {
         var c = new ContentCheck(file);
         c.NotNull(features, "features");
@@ -31,8 +34,8 @@ public sealed record ABFeaturesDef
                 var mod = feature.modifierCohort[j];
                 c.NotNull(mod, m);
                 c.Require(!string.IsNullOrEmpty(mod.cohort), m + ".cohort", "is missing");
-                c.Require(knownCohorts == null || knownCohorts.Contains(mod.cohort), m + ".cohort",
-                    $"'{mod.cohort}' is not a cohort of the cohort list (known: {string.Join(", ", knownCohorts ?? Array.Empty<string>())})");
+                if (knownCohorts != null && !knownCohorts.Contains(mod.cohort))
+                    warnings?.Add($"{file}: {m}.cohort: '{mod.cohort}' is not a cohort of the cohort list (known: {string.Join(", ", knownCohorts)}); no new player is drawn into it");
             }
         }
     }
