@@ -20,6 +20,7 @@ static class AppFlow
     {
         var content = Program.LoadContent(Console.Error);
         if (content == null) return 1;
+        if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
         string preview = null;
         string dataDir = options.DataDir;
         bool designer = options.Screen == null && options.Level != null;
@@ -41,6 +42,8 @@ static class AppFlow
                 // closing the window counts as leaving the app, so idle rewards are counted from then
                 app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
                 if (designer) SeedLevelSave(app, options.Level.Value);
+                // every level of the loop in the theme asked for
+                if (options.Ambiance != null) app.Level.Ambiance.forcedAmbiance = app.Level.Ambiance.ambiancesDef.ambiances.Find(a => a.name == options.Ambiance);
                 else if (preview != null) SeedPreviewSave(app, options.Level ?? PreviewLevel, options.Screen);
                 var ui = GameUI.Build(app);
                 if (designer)
@@ -61,7 +64,7 @@ static class AppFlow
                 }
                 return scene;
             }, _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null));
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio);
         }
         finally
         {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Quorvin.Toolkit;
 
+namespace Ledgefall.Game.Tests.UI;
+
 /// <summary>The screens over the real app: HUD gauges and arrows, the quit popup, victory, game over, menu and settings.</summary>
 public class ScreensTests
 {
