@@ -85,7 +85,7 @@ public static class CommandLine
                                                    line per attempt and a summary
 
         Options:
-          --level N            start at level index N (0-based)
+          --level N            play level index N (0-based) at once, the next one after a win (sim: the first level)
           --seed S             seed the run (levels and global random); logged when absent
           --data-dir DIR       folder of the save file and preferences
           --window WxH         window size in pixels (default 540x960)

@@ -45,8 +45,8 @@ public static class Program
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
         }
         int seed = RunSeed(options);
-        // a level opened directly (for designers) skips the menus
-        if (options.Screen == null && (options.Level != null || options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
+        // a section alone or the scripted fighters: the level scene without the app around it
+        if (options.Screen == null && (options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
         return AppFlow.Run(options, seed);
     }
 
@@ -120,7 +120,15 @@ public static class Program
         Platform = platform,
     });
 
-    /// <summary>A level warmed up and started, or one section alone, with its ambiance; broken content stops here.</summary>
+    /// <summary>Whether --ambiance, when given, names an ambiance of the content; says what is known when not.</summary>
+    internal static bool AmbianceKnown(GameContent content, string ambiance)
+    {
+        if (ambiance == null || content.Ambiances.ambiances.Any(a => a.name == ambiance)) return true;
+        Console.Error.WriteLine($"ledgefall: --ambiance: no ambiance named '{ambiance}' (known: {string.Join(", ", content.Ambiances.ambiances.Select(a => a.name))})");
+        return false;
+    }
+
+    /// <summary>One section alone or the scripted fighters, with the level's ambiance; broken content stops here.</summary>
     static int RunLevel(Options options)
     {
         var content = LoadContent(Console.Error);
@@ -130,11 +138,7 @@ public static class Program
             Console.Error.WriteLine($"ledgefall: --section: no section named '{options.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
             return UsageExit;
         }
-        if (options.Ambiance != null && content.Ambiances.ambiances.All(a => a.name != options.Ambiance))
-        {
-            Console.Error.WriteLine($"ledgefall: --ambiance: no ambiance named '{options.Ambiance}' (known: {string.Join(", ", content.Ambiances.ambiances.Select(a => a.name))})");
-            return UsageExit;
-        }
+        if (!AmbianceKnown(content, options.Ambiance)) return UsageExit;
         int seed = options.Seed ?? Environment.TickCount;
         using var folder = LockDataFolder(options.DataDir);
         if (folder == null) return 1;
