@@ -53,6 +53,12 @@ for screen in menu settings fight victory gameover upgrades idle; do
   FRAMES=60 shot "screen-$screen-portrait" 540x960 --screen "$screen" --seed 3
   FRAMES=60 shot "screen-$screen-landscape" 960x540 --screen "$screen" --seed 3
 done
+# F11 through the scripted keys: the picture is the whole screen, not the 540x960 window
+LEDGEFALL_MOUSE_SCRIPT="10:key:f11:down 12:key:f11:up" SHOT_DIR="$tmp/fullscreen" shot fullscreen-f11 540x960 --level 3 --seed 2 --data-dir "$tmp/data-f11"
+if [ -f "$tmp/fullscreen/fullscreen-f11.png" ]; then
+  dims=$(python3 -c 'import struct,sys; d=open(sys.argv[1],"rb").read(24); print("%dx%d" % struct.unpack(">II", d[16:24]))' "$tmp/fullscreen/fullscreen-f11.png")
+  if [ "$dims" = "1280x1024" ]; then echo "PASS fullscreen-size $dims"; else echo "FAIL fullscreen-size: the picture is $dims, not the screen's 1280x1024"; fi
+fi
 # the whole game playing itself from the main menu until the victory screen
 data=$(mktemp -d)
 FRAMES=${AUTOPLAY_FRAMES:-1500} shot autoplay-victory 540x960 --autoplay --seed 3 --data-dir "$data"
