@@ -21,11 +21,11 @@ shot() {
   local name=$1 size=$2 png="$tmp/$1.png" out="$tmp/$1.out" frames=${FRAMES:-30}
   shift 2
   local attempt rc
-  # a second try only covers Xvfb failing to start its display (seen when several servers start at once)
-  for attempt in 1 2; do
+  # more tries only cover Xvfb failing to start its display (seen when several servers start at once)
+  for attempt in 1 2 3; do
     timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" ${SHOT_TOOL:-} --screenshot "$png" --frames "$frames" --window "$size" "$@" >"$out" 2>"$tmp/$name.err"
     rc=$?
-    [ $rc -ne 0 ] && grep -qi "display" "$tmp/$name.err" && [ $attempt -eq 1 ] && { sleep 1; continue; }
+    [ $rc -ne 0 ] && grep -qi "display" "$tmp/$name.err" && [ $attempt -lt 3 ] && { sleep 1; continue; }
     break
   done
   if [ $rc -ne 0 ]; then echo "FAIL $name: exit status $rc: $(tail -n 3 "$tmp/$name.err" | tr '\n' ' ')"; return; fi
@@ -42,7 +42,7 @@ shot() {
 shot screenshot-portrait 540x960 --data-dir "$tmp/data"
 shot screenshot-landscape 960x540 --data-dir "$tmp/data"
 # a level steered by a scripted mouse: press, run right, flick up to jump
-LEDGEFALL_MOUSE_SCRIPT="5:down:0.5,0.7 12:move:0.7,0.7 20:move:0.7,0.62" shot level-touch 540x960 --level 0 --seed 5
+LEDGEFALL_MOUSE_SCRIPT="5:down:0.5,0.7 12:move:0.7,0.7 20:move:0.7,0.62" shot level-touch 540x960 --level 0 --seed 5 --data-dir "$tmp/data-touch"
 # the debug menu, open as in the editor, in portrait
 SHOT_TOOL=--debug-menu shot debug-menu-portrait 540x960
 # every UI widget, and the confirm popup over them
