@@ -42,7 +42,7 @@ shot() {
 shot screenshot-portrait 540x960 --data-dir "$tmp/data"
 shot screenshot-landscape 960x540 --data-dir "$tmp/data"
 # a level steered by a scripted mouse: press, run right, flick up to jump
-LEDGEFALL_MOUSE_SCRIPT="5:down:0.5,0.7 12:move:0.7,0.7 20:move:0.7,0.62" shot level-touch 540x960 --level 0 --seed 5
+LEDGEFALL_MOUSE_SCRIPT="5:down:0.5,0.7 12:move:0.7,0.7 20:move:0.7,0.62" shot level-touch 540x960 --level 0 --seed 5 --data-dir "$tmp/touch-data"
 # the debug menu, open as in the editor, in portrait
 SHOT_TOOL=--debug-menu shot debug-menu-portrait 540x960
 # every UI widget, and the confirm popup over them
