@@ -31,17 +31,26 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     readonly List<LoadedClip> clips = new();
     Voice[] voices = new Voice[64];
 
-    public bool Available { get; }
+    // the device opens on a thread of the pool while the window and the scene are made; the first
+    // call that needs it waits for it
+    readonly Task<bool> opening;
+
+    public bool Available => opening.Result;
 
     public RaylibAudio()
     {
-        if (HasSoundDevice())
+        opening = Task.Run(() =>
         {
-            SilenceAlsa();
-            InitAudioDevice();
-            Available = IsAudioDeviceReady();
-        }
-        if (!Available) Console.Error.WriteLine("audio: no sound device, sound is off");
+            bool ready = false;
+            if (HasSoundDevice())
+            {
+                SilenceAlsa();
+                InitAudioDevice();
+                ready = IsAudioDeviceReady();
+            }
+            if (!ready) Console.Error.WriteLine("audio: no sound device, sound is off");
+            return ready;
+        });
     }
 
     /// <summary>On Linux, no ALSA device node and no sound server means no sound; probing anyway fills standard error.</summary>

@@ -31,6 +31,8 @@ public static class WindowRunner
         }
         // the picture's folder first: a run of many frames should not end in a write that cannot happen
         if (shot && !ScreenshotFolderReady(screenshot)) return 1;
+        // the sounds are made on other cores while the window opens and the scene is built
+        _ = GameSounds.Shared.PrepareInBackground();
         if (!Window.Open(placement, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var ui = new UIRenderer(renderer.Fonts, renderer.Textures);
