@@ -6,6 +6,8 @@ namespace Ledgefall;
 /// The game as players get it: the app scene (save, settings, app controller) with the UI root and
 /// every screen, opening on the main menu over the prepared level. With a screen name it opens that
 /// screen at once over a save of its own, so looking at screens never touches the player's progress.
+/// With a level alone (for designers) it plays that level at once, over a save of its own too, with the
+/// in-game screen and no end screens: each win goes on to the next level, each loss plays it again.
 /// </summary>
 static class AppFlow
 {
@@ -18,9 +20,11 @@ static class AppFlow
     {
         var content = Program.LoadContent(Console.Error);
         if (content == null) return 1;
+        if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
         string preview = null;
         string dataDir = options.DataDir;
-        if (options.Screen != null && dataDir == null)
+        bool designer = options.Screen == null && options.Level != null;
+        if ((options.Screen != null || designer) && dataDir == null)
         {
             preview = Path.Combine(Path.GetTempPath(), "ledgefall-screen-" + Guid.NewGuid().ToString("N"));
             dataDir = preview;
@@ -37,9 +41,17 @@ static class AppFlow
                 var scene = Program.NewScene(seed, Program.PlatformOver(folder));
                 // closing the window counts as leaving the app, so idle rewards are counted from then
                 app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
-                if (preview != null) SeedPreviewSave(app, options.Level ?? PreviewLevel, options.Screen);
+                if (designer) SeedLevelSave(app, options.Level.Value);
+                // every level of the loop in the theme asked for
+                if (options.Ambiance != null) app.Level.Ambiance.forcedAmbiance = app.Level.Ambiance.ambiancesDef.ambiances.Find(a => a.name == options.Ambiance);
+                else if (preview != null) SeedPreviewSave(app, options.Level ?? PreviewLevel, options.Screen);
                 var ui = GameUI.Build(app);
-                if (options.Autoplay)
+                if (designer)
+                {
+                    DesignerLevelLoop.Attach(app.App, ui.Root);
+                    if (options.Autoplay) AutoplayBot.Attach(app.Core);
+                }
+                else if (options.Autoplay)
                 {
                     AutoplayBot.Attach(app.Core);
                     UIAutoplay.Attach(ui).stopAtVictory = options.Screenshot != null;
@@ -52,7 +64,7 @@ static class AppFlow
                 }
                 return scene;
             }, _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null));
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio);
         }
         finally
         {
@@ -66,6 +78,14 @@ static class AppFlow
     public const int PreviewLifeLevel = 15, PreviewIdleRateLevel = 3;
     /// <summary>How long ago the idle popup's preview was last collected.</summary>
     public static readonly TimeSpan PreviewAway = TimeSpan.FromMinutes(90);
+
+    /// <summary>A designer's save: at the level asked for, with no idle gift over the fight.</summary>
+    static void SeedLevelSave(AppScene app, long level)
+    {
+        app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
+        app.Idle.ResetShouldGiveIdleRewards();
+        app.SavedData.SaveData();
+    }
 
     static void SeedPreviewSave(AppScene app, long level, string screen)
     {

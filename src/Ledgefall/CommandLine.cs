@@ -10,6 +10,8 @@ public sealed record Options
 {
     public Command Command { get; init; } = Command.Play;
     public bool Help { get; init; }
+    /// <summary>A WAV file that gets the game's mix (with --screenshot, or sim --levels 1).</summary>
+    public string RecordAudio { get; init; }
     /// <summary>Print the game's version and exit.</summary>
     public bool Version { get; init; }
     /// <summary>Vsync for this run and the ones after (remembered); null keeps the remembered setting.</summary>
@@ -25,6 +27,8 @@ public sealed record Options
     public bool Autoplay { get; init; }
     public string Screen { get; init; }
     public string Section { get; init; }
+    /// <summary>The theme forced on the level or section shown, by name.</summary>
+    public string Ambiance { get; init; }
     public bool DemoFight { get; init; }
     public int? Levels { get; init; }
     public int Jobs { get; init; } = 1;
@@ -40,6 +44,12 @@ public sealed record Options
     public string List { get; init; }
     /// <summary>--ui-gallery: the confirm popup open over the widgets.</summary>
     public bool Popup { get; init; }
+    /// <summary>sim: the bot's skill (novice, average or expert).</summary>
+    public string Bot { get; init; }
+    /// <summary>sim --campaign: the level number a campaign plays until it is won.</summary>
+    public int? Campaign { get; init; }
+    /// <summary>sim --campaign: how many campaigns.</summary>
+    public int? Campaigns { get; init; }
     /// <summary>sim: the folder of its report (levels.csv, summary.json, report.md, plots).</summary>
     public string Report { get; init; }
     /// <summary>sim: plays of one level or section instead of a run of levels.</summary>
@@ -61,7 +71,7 @@ public static class CommandLine
         Usage:
           ledgefall [options]                      play
           ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH] [--report DIR]
-                        [--shard K/N]
+                        [--shard K/N] [--bot B]
                                                    play N levels headless with a bot; JSON lines on stdout
           ledgefall sim --level L --plays N [--seed S] [--jobs J] [--report DIR] [--shard K/N]
           ledgefall sim --section NAME [--level L] --plays N [--seed S] [--jobs J] [--report DIR]
@@ -70,13 +80,18 @@ public static class CommandLine
           ledgefall sim compare A B [--report DIR]  compare two reports by decade (compare.md into
                                                    B, or DIR)
           ledgefall sim merge DIR... --report OUT  join the reports of --shard runs into one
+          ledgefall sim --campaign N --seed S [--bot B] [--campaigns C] [--jobs J] [--data-dir DIR]
+                                                   play C saves from level 1 until level N is won; one JSON
+                                                   line per attempt and a summary
 
         Options:
-          --level N            start at level index N (0-based)
+          --level N            play level index N (0-based) at once, the next one after a win (sim: the first level)
           --seed S             seed the run (levels and global random); logged when absent
           --data-dir DIR       folder of the save file and preferences
           --window WxH         window size in pixels (default 540x960)
           --screenshot FILE    render uncapped, write a PNG after --frames frames, print a JSON report, exit
+          --record-audio FILE  with --screenshot (or sim --levels 1): write the game's mix as a 16-bit 44.1 kHz
+                               mono WAV, 1/60 s of sound a frame, instead of playing it
           --frames N           frames to render for --screenshot (default 60)
           --autoplay           a bot plays the player's fighter
           --screen NAME        open a screen directly: menu, settings, fight, victory, gameover, upgrades, idle
@@ -84,7 +99,9 @@ public static class CommandLine
                                show (also when LEDGEFALL_PREVIEW_REWARDED=1)
           --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
+          --ambiance NAME      with --level or --section: show it in that theme (meadow, dunes, ...)
           --demo-fight         scripted fighters run, jump, dash and punch
+          --bot B              sim: the bot's skill, novice, average (default) or expert
           --report DIR         sim: write DIR/levels.csv, summary.json, report.md and plots
           --plays N            sim: play the level of --level (or --section) N times
           --shard K/N          sim: play only the K-th of N equal blocks of the levels (or plays)
@@ -154,6 +171,7 @@ public static class CommandLine
                     break;
                 }
                 case "--screenshot": o = o with { Screenshot = PathValue(a, Value(args, ref i)) }; break;
+                case "--record-audio": o = o with { RecordAudio = PathValue(a, Value(args, ref i)) }; break;
                 case "--frames": o = o with { Frames = Positive(a, Value(args, ref i), MaxFrames) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--screen":
@@ -165,9 +183,19 @@ public static class CommandLine
                 }
                 case "--preview-rewarded": o = o with { PreviewRewarded = true }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
+                case "--ambiance": o = o with { Ambiance = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
+                case "--bot":
+                {
+                    var b = Value(args, ref i);
+                    if (BotSkill.Named(b) == null) throw new CommandLineException($"--bot: unknown skill '{b}' (one of {string.Join(", ", BotSkill.All.Select(s => s.Name))})");
+                    o = o with { Bot = b };
+                    break;
+                }
+                case "--campaign": o = o with { Campaign = Positive(a, Value(args, ref i)) }; break;
+                case "--campaigns": o = o with { Campaigns = Positive(a, Value(args, ref i)) }; break;
                 case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
                 case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
                 case "--shard": o = o with { Shard = ShardValue(a, Value(args, ref i)) }; break;
@@ -219,6 +247,7 @@ public static class CommandLine
     {
         if (o.Help || o.Version) return;
         var c = o.Command;
+        if (c != Command.Sim && (o.Bot != null || o.Campaign != null || o.Campaigns != null)) throw new CommandLineException("--bot, --campaign and --campaigns belong to the sim command");
         if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
         if (c != Command.Sim && (o.Plays != null || o.Shard != null)) throw new CommandLineException("--plays and --shard belong to the sim command");
         if (c is not (Command.Sim or Command.SimCompare or Command.SimMerge) && o.Report != null) throw new CommandLineException("--report belongs to the sim command");
@@ -226,10 +255,16 @@ public static class CommandLine
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
             throw new CommandLineException("--frames needs --screenshot FILE");
-        bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded;
+        if (o.RecordAudio != null && !(c == Command.Play && o.Screenshot != null || c == Command.Sim && o.Levels == 1))
+            throw new CommandLineException("--record-audio needs --screenshot FILE, or sim with --levels 1");
+        bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded || o.Ambiance != null;
+        if (o.Ambiance != null && (c != Command.Play || o.Screen != null || (o.Level is null && o.Section is null)))
+            throw new CommandLineException("--ambiance needs --level L or --section NAME");
         switch (c)
         {
             case Command.Sim:
+                CheckCampaign(o);
+                if (o.Campaign != null) break;
                 if (o.Plays != null)
                 {
                     if (o.Levels != null) throw new CommandLineException("--plays replays one level: it cannot be combined with --levels");
@@ -237,12 +272,12 @@ public static class CommandLine
                 }
                 else
                 {
-                    if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
+                    if (o.Levels is null) throw new CommandLineException("sim needs --levels N (or --campaign N)");
                     if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
                     if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
                 }
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section and --shard");
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section, --shard, --record-audio and --bot");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
                 long last = (long)(o.Level ?? 0) + (o.Levels ?? 1) - 1;
@@ -283,6 +318,20 @@ public static class CommandLine
                     throw new CommandLineException("--check-image takes only FILE");
                 break;
         }
+    }
+
+    /// <summary>A campaign plays from level 1: it takes no --levels and no --level.</summary>
+    static void CheckCampaign(Options o)
+    {
+        if (o.Campaigns != null && o.Campaign == null) throw new CommandLineException("--campaigns needs --campaign N");
+        if (o.Campaign == null) return;
+        if (o.Levels != null || o.Level != null) throw new CommandLineException("--campaign plays from level 1: it takes no --levels or --level");
+        if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
+        if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded ||
+            o.Plays != null || o.Shard != null || o.Report != null || o.Aspect != null)
+            throw new CommandLineException("sim --campaign takes only --seed, --bot, --campaigns, --jobs and --data-dir");
+        int maxJobs = 4 * Environment.ProcessorCount;
+        if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
     }
 
     static string Value(IReadOnlyList<string> args, ref int i)

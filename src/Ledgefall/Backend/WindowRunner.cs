@@ -19,7 +19,9 @@ public static class WindowRunner
         Run(new WindowPlacement { Width = width, Height = height }, false, screenshot, frames, buildScene, drawOverlay);
 
     /// <param name="remember">Whether the window's placement is kept in the scene's preferences when it closes.</param>
-    public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null)
+    /// <param name="recordAudio">A WAV file that gets the game's mix instead of the sound device.</param>
+    public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
+        string recordAudio = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -33,13 +35,21 @@ public static class WindowRunner
         if (shot && !ScreenshotFolderReady(screenshot)) return 1;
         // the sounds are made on other cores while the window opens and the scene is built
         _ = GameSounds.Shared.PrepareInBackground();
+        IAudioOutput audioOut;
+        try { audioOut = recordAudio != null ? new WavFileOutput(recordAudio) : new RaylibAudioOutput(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ledgefall: --record-audio: cannot write '{recordAudio}': {e.Message}");
+            return 1;
+        }
+        // the game mixes its own voices; the device (or the file) only gets the mix
+        using var mixer = new SoftwareMixer { Output = audioOut };
         if (!Window.Open(placement, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var ui = new UIRenderer(renderer.Fonts, renderer.Textures);
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
-        using var audio = new RaylibAudio();
         var scene = buildScene();
-        scene.Audio.Backend = audio;
+        scene.Audio.Backend = mixer;
         // a scripted mouse stands in for the finger in screenshot runs
         // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
         IInputSource input = script != null ? script.Source : new RaylibInputSource();
@@ -146,7 +156,7 @@ public static class WindowRunner
 }
 
 /// <summary>The window's own keys: F11 and Alt+Enter switch fullscreen on and off.</summary>
-sealed class WindowKeys
+internal sealed class WindowKeys
 {
     readonly IInputSource input;
     readonly bool vsync;
@@ -160,12 +170,25 @@ sealed class WindowKeys
         if (opened.Fullscreen) windowed = opened with { Fullscreen = false };
     }
 
-    public static bool FullscreenPressed(IInputSource input) =>
-        input.IsKeyPressed(Key.F11) || ((input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt)) && input.IsKeyPressed(Key.Enter));
+    bool f11Down, enterDown;
+
+    /// <summary>
+    /// Whether F11, or Enter with Alt held, went down since the last turn. Edges are taken from the
+    /// keys' down state, so a scripted source (which has no presses of its own) toggles as well.
+    /// </summary>
+    public bool FullscreenPressed()
+    {
+        bool f11 = input.IsKeyDown(Key.F11), enter = input.IsKeyDown(Key.Enter);
+        bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
+        bool pressed = (f11 && !f11Down) || (alt && enter && !enterDown);
+        f11Down = f11;
+        enterDown = enter;
+        return pressed;
+    }
 
     public void Update()
     {
-        if (!FullscreenPressed(input)) return;
+        if (!FullscreenPressed()) return;
         var left = Window.ToggleFullscreen(vsync);
         if (left != null) windowed = left;
     }

@@ -15,10 +15,14 @@ public sealed record SimOptions
     public int Jobs { get; init; } = 1;
     /// <summary>Where the saves go; a fresh temporary folder (removed afterwards) when null.</summary>
     public string DataDir { get; init; }
+    /// <summary>A WAV file that gets the mix of the (single) level played.</summary>
+    public string RecordAudio { get; init; }
     /// <summary>Game seconds a fight may last before it counts as a timeout.</summary>
     public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
+    /// <summary>The skill of the bot that plays.</summary>
+    public BotSkill Bot { get; init; } = BotSkill.Average;
     /// <summary>Plays of one level (<see cref="FirstLevel"/>) instead of <see cref="Levels"/> levels: same layout, a fight stream of its own each.</summary>
     public int? Plays { get; init; }
     /// <summary>One section alone as the level, by name.</summary>
@@ -160,6 +164,7 @@ public static class SimRunner
         var clock = Stopwatch.StartNew();
         Scene scene = null;
         DataFolderLock folderLock = null;
+        SoftwareMixer mixer = null;
         try
         {
             // each level's folder is locked, so shards and jobs sharing a root never write into one
@@ -168,14 +173,18 @@ public static class SimRunner
             // the fight's randomness (drops, opponents) from its own seed; the layout from the level's
             // a survey's saves are throwaway: written whole, but not forced to the disk each time
             scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder) { DurableSaves = false }, log);
+            // the same mixer as the window's, written to a file at 1/60 s of sound a turn
+            if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = new WavFileOutput(o.RecordAudio) };
             scene.Rendering.ScreenWidth = o.AspectWidth;
             scene.Rendering.ScreenHeight = o.AspectHeight;
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(a.LevelSeed, SeedStreams.Levels), Section = o.Section });
             var core = app.Core;
             // the save says which level the player has reached: start-up prepares that one
             app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
+            // a recording is of the game as heard: sound on
+            if (mixer != null) using (scene.Enter()) app.Settings.AudioEnabled = true;
             app.SavedData.SaveData();
-            AutoplayBot.Attach(core);
+            AutoplayBot.Attach(core).skill = o.Bot;
 
             var ticking = Stopwatch.StartNew();
             Ticks(scene, o.MenuSeconds);
@@ -238,6 +247,7 @@ public static class SimRunner
         finally
         {
             scene?.Dispose();
+            mixer?.Dispose();
             folderLock?.Dispose();
         }
         result.WallSeconds = clock.Elapsed.TotalSeconds;

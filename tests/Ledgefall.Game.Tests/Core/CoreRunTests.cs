@@ -1,4 +1,7 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
+
+namespace Ledgefall.Game.Tests.Core;
 
 public class CoreRunTests
 {
@@ -29,7 +32,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_won_run_raises_its_events_in_order_and_ignores_late_outcomes()
+    public void AWonRunRaisesItsEventsInOrderAndIgnoresLateOutcomes()
     {
         using var r = new Run();
         var c = r.Core;
@@ -52,7 +55,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_lost_run_can_be_revived_once_per_run()
+    public void ALostRunCanBeRevivedOncePerRun()
     {
         using var r = new Run();
         var c = r.Core;
@@ -72,7 +75,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_revive_after_a_fall_brings_the_player_back_and_the_run_can_end_again()
+    public void AReviveAfterAFallBringsThePlayerBackAndTheRunCanEndAgain()
     {
         using var r = new Run();
         var c = r.Core;
@@ -103,7 +106,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_fall_during_warm_up_puts_the_fighter_back_on_its_spawn_and_decides_nothing()
+    public void AFallDuringWarmUpPutsTheFighterBackOnItsSpawnAndDecidesNothing()
     {
         using var r = new Run();
         var c = r.Core;
@@ -130,7 +133,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void Opponents_that_fall_while_the_run_is_lost_are_not_waited_for_after_a_revive()
+    public void OpponentsThatFallWhileTheRunIsLostAreNotWaitedForAfterARevive()
     {
         using var r = new Run();
         var c = r.Core;
@@ -154,16 +157,20 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void Warm_up_places_one_fighter_per_spawn_and_pays_per_opponent()
+    public void WarmUpPlacesOneFighterPerSpawnAndPaysPerOpponent()
     {
         using var r = new Run(level: 9);
         var c = r.Core;
         var section = c.levelBuilder.CurrentSection();
-        Assert.Equal(section.spawnPos.Count, c.charactersController.characters.Count);
-        Assert.Equal(section.spawnPos.Count - 1, c.scoreController.nbrAILevel);
+        // the level uses each section's first opponent spawn points, up to its share; all of them pay
+        int share = c.def.GetLevel(9).opponents?.perSection ?? int.MaxValue;
+        int Used(Section s) => Math.Min(s.spawnPos.Count - 1, share);
+        int all = c.levelBuilder.sectionInstances.Sum(Used);
+        Assert.Equal(Used(section) + 1, c.charactersController.characters.Count);
+        Assert.Equal(all, c.scoreController.nbrAILevel);
         Assert.Equal(0, c.CurrentPlayer.character.TeamIdx);
         Assert.Equal(section.spawnPos[0].Transform.Position, c.charactersController.characters[0].Transform.Position);
-        Assert.Equal(10 * (section.spawnPos.Count - 1), c.scoreController.winCurrency);
+        Assert.Equal(10 * all, c.scoreController.winCurrency);
 
         int paid = 0;
         c.currenciesController.onWinCurrencies.AddListener((n, from) => paid += n);
@@ -174,7 +181,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void Replaying_a_level_rebuilds_it_and_a_new_level_draws_a_new_seed()
+    public void ReplayingALevelRebuildsItAndANewLevelDrawsANewSeed()
     {
         using var r = new Run(level: 0, seed: 7);
         var c = r.Core;
@@ -206,7 +213,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void Warm_up_applies_the_ambiance_of_the_level_index()
+    public void WarmUpAppliesTheAmbianceOfTheLevelIndex()
     {
         using var r = new Run(level: 0);
         var c = r.Core;
@@ -244,7 +251,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_section_alone_is_shown_with_its_platforms_moving_once_the_fight_starts()
+    public void ASectionAloneIsShownWithItsPlatformsMovingOnceTheFightStarts()
     {
         using var r = new Run(section: "d2_ferry", go: true);
         Assert.Equal("d2_ferry", r.SectionName);
@@ -256,7 +263,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_core_behaviour_without_provider_names_itself()
+    public void ACoreBehaviourWithoutProviderNamesItself()
     {
         using var scene = new Scene();
         using var _ = scene.Enter();
@@ -264,5 +271,37 @@ public class CoreRunTests
         var sc = so.AddComponent<ScoreController>();
         var e = Assert.Throws<InvalidOperationException>(() => sc.winCurrency);
         Assert.Equal("Object lonely is a CoreBehaviour but not a child of a CoreDefProvider and cannot get a CoreDef reference", e.Message);
+    }
+}
+
+public class LevelOpponentsTests
+{
+    static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(75)]
+    public void ALevelsOpponentsFollowItsRecordInEverySection(long level)
+    {
+        using var scene = new Scene(new SceneOptions { LogSink = new MemoryLogSink(), Seed = 3 });
+        var l = GameBootstrap.BuildLevelScene(scene, Content.Value, new LevelSceneOptions { Level = level, Seed = 9, Go = false });
+        var core = l.Core;
+        var o = core.def.GetLevel(level).opponents;
+        Assert.NotNull(o);
+        var opponents = new List<AI>();
+        scene.FindAll(opponents);
+        Assert.NotEmpty(opponents);
+        Assert.All(opponents, ai =>
+        {
+            Assert.Equal(o.life, ai.character.stunModule.damageable.InitHp);
+            Assert.Equal(o.damage, ai.damageBase);
+        });
+        // every section gives at most its share, the first section's fight now and the others' later
+        int sections = core.levelBuilder.sectionInstances.Count;
+        Assert.Equal(core.def.GetLevel(level).sectionCount, sections);
+        Assert.True(opponents.Count <= sections * o.perSection);
+        Assert.True(core.charactersController.charactersAI.Count <= o.perSection);
+        Assert.Equal(o.prctLuckStopMove, core.charactersController.levelAi.prctLuckStopMove);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Quorvin.Toolkit;
 
+namespace Ledgefall.Game.Tests.UI;
+
 /// <summary>The screens over the real app: HUD gauges and arrows, the quit popup, victory, game over, menu and settings.</summary>
 public class ScreensTests
 {
@@ -120,6 +122,39 @@ public class ScreensTests
         bool left = way != "cancel";
         Assert.Equal(left ? exits + 1 : exits, s.Run.Events.Count(e => e == "exited"));
         Assert.Equal(left, ScreensRun.Shown(s.UI.MainMenu));
+    }
+
+    [Fact]
+    public void TheDesignersLevelLoopPlaysWithTheHudAndGoesOnByItselfAfterAWinOrALoss()
+    {
+        using var s = new ScreensRun();
+        DesignerLevelLoop.Attach(s.App, s.UI.Root);
+        s.Tick(3);
+        var core = s.Core;
+        Assert.True(core.IsFighting);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        long level = core.CurrentLevelIdx;
+
+        s.Run.KillOpponents();
+        s.Tick(2);
+        Assert.Same(core.GS_WON, core.CurrentState);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        Assert.False(ScreensRun.Shown(s.UI.Victory));
+        s.Seconds(1.5f);
+        Assert.Same(core.GS_WON, core.CurrentState);
+        s.Seconds(1f);
+        Assert.True(core.IsFighting);
+        Assert.Equal(level + 1, core.CurrentLevelIdx);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+
+        s.Run.KillPlayer();
+        s.Tick(2);
+        Assert.False(ScreensRun.Shown(s.UI.GameOver));
+        s.Seconds(2.5f);
+        Assert.True(core.IsFighting);
+        Assert.Equal(level + 1, core.CurrentLevelIdx);
+        Assert.True(core.CurrentPlayer != null);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
     }
 
     [Fact]

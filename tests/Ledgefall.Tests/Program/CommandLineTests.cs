@@ -38,12 +38,15 @@ public class CommandLineTests
         Assert.Equal((1280, 720), o.Aspect);
         // the last index may be the last one there is: past the last range the last range repeats
         Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
+        var c = CommandLine.Parse(new[] { "sim", "--campaign", "60", "--seed", "5", "--bot", "novice", "--campaigns", "20", "--jobs", "3" });
+        Assert.Equal((60, 20, "novice", 3), (c.Campaign.Value, c.Campaigns.Value, c.Bot, c.Jobs));
 
         var report = CommandLine.Parse(new[] { "sim", "--shard", "2/3", "--levels", "9", "--report", "R", "--seed", "1" });
         Assert.Equal(((2, 3), "R"), (report.Shard.Value, report.Report));
         var plays = CommandLine.Parse(new[] { "sim", "--plays", "400", "--level", "12" });
         Assert.Equal((400, 12, (int?)null), (plays.Plays.Value, plays.Level.Value, plays.Seed));
         Assert.Equal("d1_hill", CommandLine.Parse(new[] { "sim", "--section", "d1_hill", "--plays", "5" }).Section);
+        Assert.Equal("frost", CommandLine.Parse(new[] { "--section", "d1_hill", "--ambiance", "frost" }).Ambiance);
         var compare = CommandLine.Parse(new[] { "sim", "compare", "A", "B" });
         Assert.Equal((Command.SimCompare, "A,B"), (compare.Command, string.Join(",", compare.Inputs)));
         var merge = CommandLine.Parse(new[] { "sim", "merge", "S1", "S2", "S3", "--report", "OUT" });
@@ -84,6 +87,10 @@ public class CommandLineTests
     [InlineData("--preview-rewarded needs --screen NAME", "--preview-rewarded")]
     [InlineData("sim needs --seed S", "sim", "--levels", "3")]
     [InlineData("sim needs --levels N", "sim", "--seed", "3")]
+    [InlineData("--bot: unknown skill 'pro' (one of novice, average, expert)", "sim", "--levels", "3", "--seed", "1", "--bot", "pro")]
+    [InlineData("--campaigns needs --campaign N", "sim", "--levels", "3", "--seed", "1", "--campaigns", "2")]
+    [InlineData("--campaign plays from level 1", "sim", "--campaign", "3", "--seed", "1", "--level", "4")]
+    [InlineData("--bot, --campaign and --campaigns belong to the sim command", "--bot", "expert")]
     [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
     [InlineData("--levels, --jobs and --aspect belong to the sim command", "--jobs", "2")]
     [InlineData("--levels, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
@@ -94,6 +101,9 @@ public class CommandLineTests
     [InlineData("--plays replays one level", "sim", "--levels", "3", "--plays", "4", "--level", "1")]
     [InlineData("--plays needs --level L or --section NAME", "sim", "--plays", "4")]
     [InlineData("--section in sim needs --plays N", "sim", "--levels", "3", "--seed", "1", "--section", "d1_hill")]
+    [InlineData("--ambiance needs --level L or --section NAME", "--ambiance", "frost")]
+    [InlineData("--ambiance needs --level L or --section NAME", "--ambiance", "frost", "--screen", "fight", "--level", "2")]
+    [InlineData("--ambiance needs --level L or --section NAME", "sim", "--level", "2", "--plays", "3", "--ambiance", "frost")]
     [InlineData("sim compare needs two report folders", "sim", "compare", "A")]
     [InlineData("sim merge needs --report OUT", "sim", "merge", "A", "B")]
     [InlineData("sim merge takes only its folders", "sim", "merge", "A", "--report", "O", "--seed", "2")]
@@ -111,6 +121,8 @@ public class CommandLineTests
     [InlineData("--check-image takes only FILE", "--check-image", "a.png", "--window", "800x600")]
     [InlineData("--ui-gallery is a command of its own: it cannot be combined with --debug-menu", "--debug-menu", "--ui-gallery")]
     [InlineData("--debug-menu is a command of its own: it cannot be combined with sim", "sim", "--debug-menu")]
+    [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "--record-audio", "a.wav")]
+    [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "sim", "--levels", "2", "--seed", "1", "--record-audio", "a.wav")]
     public void RefusesBadArgumentsSayingWhatIsWrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -120,12 +132,14 @@ public class CommandLineTests
     [Fact]
     public void EveryOptionShowsInTheHelp()
     {
-        foreach (var option in new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
+        var parsed = new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image" })
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns" };
+        foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
+        // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
+        var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
+        foreach (var option in named)
         {
-            Assert.Contains(option, CommandLine.Usage);
-            // each is one the parser knows: a value-less call fails on its value or its company, never as unknown
             var e = Record.Exception(() => CommandLine.Parse(new[] { option }));
             Assert.False(e?.Message.StartsWith("unknown option", StringComparison.Ordinal) ?? false, option);
         }

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Ledgefall.Sim;
 
+namespace Ledgefall.Tests.ProgramTests;
+
 public class SimReportTests
 {
     [Theory]
@@ -9,7 +11,7 @@ public class SimReportTests
     [InlineData(5, 10, 0.2366, 0.7634)]
     [InlineData(10, 10, 0.7225, 1.0)]
     [InlineData(81, 263, 0.2553, 0.3662)]
-    public void Wilson_intervals_match_reference_values(int wins, int n, double low, double high)
+    public void WilsonIntervalsMatchReferenceValues(int wins, int n, double low, double high)
     {
         var (l, h) = SimStats.Wilson(wins, n);
         Assert.Equal(low, l, 3);
@@ -17,7 +19,7 @@ public class SimReportTests
     }
 
     [Fact]
-    public void A_rate_change_is_beyond_the_noise_only_when_its_interval_leaves_out_zero_and_quantiles_interpolate()
+    public void ARateChangeIsBeyondTheNoiseOnlyWhenItsIntervalLeavesOutZeroAndQuantilesInterpolate()
     {
         var (lo, hi) = SimStats.Difference(50, 100, 90, 100);
         Assert.True(lo > 0 && hi < 1, $"{lo} … {hi}");
@@ -38,7 +40,7 @@ public class SimReportTests
     static string[] LevelLines(string stdout) => stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1).ToArray();
 
     [Fact]
-    public void Shards_merged_give_the_unsharded_lines_and_reports_hold_the_table_the_csv_and_the_plots()
+    public void ShardsMergedGiveTheUnshardedLinesAndReportsHoldTheTableTheCsvAndThePlots()
     {
         var root = Path.Combine(Path.GetTempPath(), "ledgefall-simreport-" + Guid.NewGuid().ToString("N"));
         try
@@ -92,7 +94,7 @@ public class SimReportTests
     }
 
     [Fact]
-    public void Plays_keep_the_level_layout_and_vary_the_fight()
+    public void PlaysKeepTheLevelLayoutAndVaryTheFight()
     {
         var (status, stdout, stderr) = Sim(new SimOptions { Plays = 8, FirstLevel = 12, Seed = 0, Jobs = 4, TimeLimitSeconds = 30f });
         Assert.Equal(0, status);
