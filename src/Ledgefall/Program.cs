@@ -35,6 +35,7 @@ public static class Program
     {
         switch (options.Command)
         {
+            case Command.Sim when options.Campaign != null: return Sim.CampaignRunner.Run(CampaignOptionsFrom(options), Console.Out, Console.Error);
             case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
             case Command.SimCompare: return Sim.SimCompare.Run(options.Inputs[0], options.Inputs[1], options.Report, Console.Out, Console.Error);
             case Command.SimMerge: return Sim.SimMerge.Run(options.Inputs, options.Report, Console.Out, Console.Error);
@@ -42,6 +43,7 @@ public static class Program
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
+            case Command.SaveLoop: return SaveLoop.Run(options.DataDir, Console.Out);
         }
         int seed = RunSeed(options);
         // a section alone or the scripted fighters: the level scene without the app around it
@@ -51,10 +53,17 @@ public static class Program
 
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
-        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, RecordAudio = o.RecordAudio,
+        Levels = o.Levels ?? o.Fuzz ?? 1, Fuzz = o.Fuzz != null, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, RecordAudio = o.RecordAudio,
         Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
         ProgressBar = !Console.IsErrorRedirected,
         AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
+        Bot = BotSkill.Named(o.Bot ?? "average"),
+    };
+
+    static Sim.CampaignOptions CampaignOptionsFrom(Options o) => new()
+    {
+        LastLevel = o.Campaign ?? 1, Seed = o.Seed ?? 0, Campaigns = o.Campaigns ?? 1, Jobs = o.Jobs, DataDir = o.DataDir,
+        Bot = BotSkill.Named(o.Bot ?? "average"),
     };
 
     /// <summary>The run's seed: the one given, else one from the clock, logged so the run can be replayed.</summary>

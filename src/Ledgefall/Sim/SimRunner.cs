@@ -9,6 +9,8 @@ namespace Ledgefall.Sim;
 public sealed record SimOptions
 {
     public int Levels { get; init; } = 1;
+    /// <summary>The fuzz survey instead of the bot: random input through the app (see <see cref="FuzzRunner"/>).</summary>
+    public bool Fuzz { get; init; }
     public int Seed { get; init; }
     /// <summary>Level index of the first level played.</summary>
     public int FirstLevel { get; init; }
@@ -21,6 +23,8 @@ public sealed record SimOptions
     public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
+    /// <summary>The skill of the bot that plays.</summary>
+    public BotSkill Bot { get; init; } = BotSkill.Average;
     /// <summary>Plays of one level (<see cref="FirstLevel"/>) instead of <see cref="Levels"/> levels: same layout, a fight stream of its own each.</summary>
     public int? Plays { get; init; }
     /// <summary>One section alone as the level, by name.</summary>
@@ -50,6 +54,7 @@ public static class SimRunner
 
     public static int Run(SimOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (o.Fuzz) return FuzzRunner.Run(o, stdout, stderr);
         // content loading counts too: the speed figures are the whole run's
         var wall = Stopwatch.StartNew();
         stderr = TextWriter.Synchronized(stderr);
@@ -181,7 +186,7 @@ public static class SimRunner
             // a recording is of the game as heard: sound on
             if (mixer != null) using (scene.Enter()) app.Settings.AudioEnabled = true;
             app.SavedData.SaveData();
-            AutoplayBot.Attach(core);
+            AutoplayBot.Attach(core).skill = o.Bot;
 
             var ticking = Stopwatch.StartNew();
             Ticks(scene, o.MenuSeconds);
@@ -250,7 +255,7 @@ public static class SimRunner
     }
 
     /// <summary>Empties a level's folder of an earlier run, keeping the lock just taken.</summary>
-    static void ClearExceptLock(string folder)
+    internal static void ClearExceptLock(string folder)
     {
         foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
         {
