@@ -40,6 +40,10 @@ public sealed record Options
     public string List { get; init; }
     /// <summary>--ui-gallery: the confirm popup open over the widgets.</summary>
     public bool Popup { get; init; }
+    /// <summary>Where the run is recorded.</summary>
+    public string Record { get; init; }
+    /// <summary>The recording played back (in the window, or headless with sim).</summary>
+    public string Replay { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -54,6 +58,7 @@ public static class CommandLine
           ledgefall [options]                      play
           ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH]
                                                    play N levels headless with a bot; JSON lines on stdout
+          ledgefall sim --replay FILE              play a recording headless; its level line on stdout
 
         Options:
           --level N            start at level index N (0-based)
@@ -69,6 +74,9 @@ public static class CommandLine
           --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
           --demo-fight         scripted fighters run, jump, dash and punch
+          --record FILE        record the run (seed, content, starting save, clock, every turn's input);
+                               the level line with the final state's hash goes to stderr at the end
+          --replay FILE        play a recording back in the window, on a throwaway save
           --vsync on|off       wait for the screen's refresh (default on); remembered for later runs
           --version            print the game's version
           -h, --help           print this help
@@ -134,6 +142,8 @@ public static class CommandLine
                     break;
                 }
                 case "--preview-rewarded": o = o with { PreviewRewarded = true }; break;
+                case "--record": o = o with { Record = PathValue(a, Value(args, ref i)) }; break;
+                case "--replay": o = o with { Replay = PathValue(a, Value(args, ref i)) }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
@@ -187,12 +197,19 @@ public static class CommandLine
         if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
+        if (c is not (Command.Play or Command.Sim) && (o.Record ?? o.Replay) != null) throw new CommandLineException("--record and --replay belong to play and sim");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
             throw new CommandLineException("--frames needs --screenshot FILE");
         bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded;
         switch (c)
         {
+            case Command.Sim when o.Replay != null:
+                if (o.Levels != null || o.Seed != null || o.Level != null || o.Jobs != 1 || o.DataDir != null || o.Aspect != null || o.Record != null
+                    || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || levelViews)
+                    throw new CommandLineException("sim --replay FILE takes nothing else: the recording holds the seed and the save");
+                break;
             case Command.Sim:
+                if (o.Record != null) throw new CommandLineException("--record belongs to play: sim runs are replayed from their seed");
                 if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
                 if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
@@ -207,6 +224,11 @@ public static class CommandLine
                 int views = (o.Section != null ? 1 : 0) + (o.Screen != null ? 1 : 0) + (o.DemoFight ? 1 : 0);
                 if (views > 1) throw new CommandLineException("--section, --screen and --demo-fight cannot be combined");
                 if (o.PreviewRewarded && o.Screen == null) throw new CommandLineException("--preview-rewarded needs --screen NAME");
+                if (o.Record != null && o.Replay != null) throw new CommandLineException("--record and --replay cannot be combined");
+                if ((o.Record ?? o.Replay) != null && (o.Level != null || o.Screen != null || o.Section != null || o.DemoFight))
+                    throw new CommandLineException($"{(o.Record != null ? "--record" : "--replay")} plays the game from its menu: --level, --screen, --section and --demo-fight cannot be combined with it");
+                if (o.Replay != null && (o.DataDir != null || o.Autoplay || o.Seed != null))
+                    throw new CommandLineException("--replay takes the seed, the save and the bot from the recording: --seed, --data-dir and --autoplay cannot be combined with it");
                 break;
             }
             case Command.DebugMenu:

@@ -35,13 +35,15 @@ public static class Program
     {
         switch (options.Command)
         {
+            case Command.Sim when options.Replay != null: return Replay.ReplayRun.Headless(options.Replay, Console.Out, Console.Error);
             case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
             case Command.DebugMenu: return Backend.Tools.DebugMenu(options);
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
         }
-        int seed = RunSeed(options);
+        // a replay's seed is the recording's
+        int seed = options.Replay != null ? 0 : RunSeed(options);
         // a level opened directly (for designers) skips the menus
         if (options.Screen == null && (options.Level != null || options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
         return AppFlow.Run(options, seed);
