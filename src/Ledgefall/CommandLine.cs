@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ledgefall;
 
 /// <summary>What the program does: play (the default), the sim, or one of the developer tools.</summary>
-public enum Command { Play, Sim, DebugMenu, UIGallery, BareLoop, CheckImage }
+public enum Command { Play, Sim, SimCompare, SimMerge, DebugMenu, UIGallery, BareLoop, CheckImage }
 
 /// <summary>Everything the command line can ask for; unset values are null.</summary>
 public sealed record Options
@@ -25,6 +25,8 @@ public sealed record Options
     public bool Autoplay { get; init; }
     public string Screen { get; init; }
     public string Section { get; init; }
+    /// <summary>The theme forced on the level or section shown, by name.</summary>
+    public string Ambiance { get; init; }
     public bool DemoFight { get; init; }
     public int? Levels { get; init; }
     public int Jobs { get; init; } = 1;
@@ -44,6 +46,14 @@ public sealed record Options
     public string Record { get; init; }
     /// <summary>The recording played back (in the window, or headless with sim).</summary>
     public string Replay { get; init; }
+    /// <summary>sim: the folder of its report (levels.csv, summary.json, report.md, plots).</summary>
+    public string Report { get; init; }
+    /// <summary>sim: plays of one level or section instead of a run of levels.</summary>
+    public int? Plays { get; init; }
+    /// <summary>sim: shard K (1-based) of N.</summary>
+    public (int K, int N)? Shard { get; init; }
+    /// <summary>sim compare and sim merge: the report folders they read.</summary>
+    public IReadOnlyList<string> Inputs { get; init; } = Array.Empty<string>();
 }
 
 public sealed class CommandLineException : Exception
@@ -56,8 +66,16 @@ public static class CommandLine
     public const string Usage = """
         Usage:
           ledgefall [options]                      play
-          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH]
+          ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH] [--report DIR]
+                        [--shard K/N]
                                                    play N levels headless with a bot; JSON lines on stdout
+          ledgefall sim --level L --plays N [--seed S] [--jobs J] [--report DIR] [--shard K/N]
+          ledgefall sim --section NAME [--level L] --plays N [--seed S] [--jobs J] [--report DIR]
+                                                   play one level (or section) N times, each fight
+                                                   its own random stream: win rate and fight length
+          ledgefall sim compare A B [--report DIR]  compare two reports by decade (compare.md into
+                                                   B, or DIR)
+          ledgefall sim merge DIR... --report OUT  join the reports of --shard runs into one
           ledgefall sim --replay FILE              play a recording headless; its level line on stdout
 
         Options:
@@ -73,10 +91,14 @@ public static class CommandLine
                                show (also when LEDGEFALL_PREVIEW_REWARDED=1)
           --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
+          --ambiance NAME      with --level or --section: show it in that theme (meadow, dunes, ...)
           --demo-fight         scripted fighters run, jump, dash and punch
           --record FILE        record the run (seed, content, starting save, clock, every turn's input);
                                the level line with the final state's hash goes to stderr at the end
           --replay FILE        play a recording back in the window, on a throwaway save
+          --report DIR         sim: write DIR/levels.csv, summary.json, report.md and plots
+          --plays N            sim: play the level of --level (or --section) N times
+          --shard K/N          sim: play only the K-th of N equal blocks of the levels (or plays)
           --vsync on|off       wait for the screen's refresh (default on); remembered for later runs
           --version            print the game's version
           -h, --help           print this help
@@ -101,7 +123,18 @@ public static class CommandLine
     {
         var o = new Options();
         int i = 0;
-        if (args.Count > 0 && args[0] == "sim") { o = o with { Command = Command.Sim }; i = 1; }
+        var inputs = new List<string>();
+        if (args.Count > 0 && args[0] == "sim")
+        {
+            o = o with { Command = Command.Sim };
+            i = 1;
+            if (args.Count > 1 && args[1] is "compare" or "merge")
+            {
+                o = o with { Command = args[1] == "compare" ? Command.SimCompare : Command.SimMerge };
+                for (i = 2; i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal); i++) inputs.Add(PathValue(args[1], args[i]));
+                o = o with { Inputs = inputs };
+            }
+        }
         for (; i < args.Count; i++)
         {
             string a = args[i];
@@ -145,9 +178,13 @@ public static class CommandLine
                 case "--record": o = o with { Record = PathValue(a, Value(args, ref i)) }; break;
                 case "--replay": o = o with { Replay = PathValue(a, Value(args, ref i)) }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
+                case "--ambiance": o = o with { Ambiance = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
+                case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
+                case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
+                case "--shard": o = o with { Shard = ShardValue(a, Value(args, ref i)) }; break;
                 case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
                 case "--debug-menu": o = Tool(o, Command.DebugMenu, a); break;
                 case "--locked": o = o with { Locked = true }; break;
@@ -183,6 +220,8 @@ public static class CommandLine
     static string NameOf(Command c) => c switch
     {
         Command.Sim => "sim",
+        Command.SimCompare => "sim compare",
+        Command.SimMerge => "sim merge",
         Command.DebugMenu => "--debug-menu",
         Command.UIGallery => "--ui-gallery",
         Command.BareLoop => "--bare-loop",
@@ -195,30 +234,54 @@ public static class CommandLine
         if (o.Help || o.Version) return;
         var c = o.Command;
         if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
+        if (c != Command.Sim && (o.Plays != null || o.Shard != null)) throw new CommandLineException("--plays and --shard belong to the sim command");
+        if (c is not (Command.Sim or Command.SimCompare or Command.SimMerge) && o.Report != null) throw new CommandLineException("--report belongs to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
         if (c is not (Command.Play or Command.Sim) && (o.Record ?? o.Replay) != null) throw new CommandLineException("--record and --replay belong to play and sim");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
             throw new CommandLineException("--frames needs --screenshot FILE");
-        bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded;
+        bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded || o.Ambiance != null;
+        if (o.Ambiance != null && (c != Command.Play || o.Screen != null || (o.Level is null && o.Section is null)))
+            throw new CommandLineException("--ambiance needs --level L or --section NAME");
         switch (c)
         {
             case Command.Sim when o.Replay != null:
                 if (o.Levels != null || o.Seed != null || o.Level != null || o.Jobs != 1 || o.DataDir != null || o.Aspect != null || o.Record != null
-                    || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || levelViews)
+                    || o.Report != null || o.Plays != null || o.Shard != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || levelViews)
                     throw new CommandLineException("sim --replay FILE takes nothing else: the recording holds the seed and the save");
                 break;
             case Command.Sim:
                 if (o.Record != null) throw new CommandLineException("--record belongs to play: sim runs are replayed from their seed");
-                if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
-                if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
-                if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir and --aspect");
+                if (o.Plays != null)
+                {
+                    if (o.Levels != null) throw new CommandLineException("--plays replays one level: it cannot be combined with --levels");
+                    if (o.Level is null && o.Section is null) throw new CommandLineException("--plays needs --level L or --section NAME");
+                }
+                else
+                {
+                    if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
+                    if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
+                    if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
+                }
+                if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section and --shard");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
-                long last = (long)(o.Level ?? 0) + o.Levels.Value - 1;
-                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels} from --level {o.Level ?? 0}: the last level index {last} is out of range (past {int.MaxValue})");
+                long last = (long)(o.Level ?? 0) + (o.Levels ?? 1) - 1;
+                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels ?? 1} from --level {o.Level ?? 0}: the last level index {last} is out of range (past {int.MaxValue})");
                 break;
+            case Command.SimCompare:
+            case Command.SimMerge:
+            {
+                bool compare = c == Command.SimCompare;
+                if (compare && o.Inputs.Count != 2) throw new CommandLineException("sim compare needs two report folders: sim compare A B");
+                if (!compare && o.Inputs.Count == 0) throw new CommandLineException("sim merge needs the report folders of the shards: sim merge DIR... --report OUT");
+                if (!compare && o.Report == null) throw new CommandLineException("sim merge needs --report OUT");
+                if (o.Level != null || o.Seed != null || o.Levels != null || o.Jobs != 1 || o.DataDir != null || o.Section != null || levelViews || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven)
+                    throw new CommandLineException($"{NameOf(c)} takes only its folders and --report DIR");
+                break;
+            }
             case Command.Play:
             {
                 int views = (o.Section != null ? 1 : 0) + (o.Screen != null ? 1 : 0) + (o.DemoFight ? 1 : 0);
@@ -255,6 +318,16 @@ public static class CommandLine
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new CommandLineException($"{args[i]} needs a value");
         return args[++i];
+    }
+
+    static (int, int) ShardValue(string name, string v)
+    {
+        var parts = v.Split('/');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int k) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            throw new CommandLineException($"{name}: '{v}' is not a shard like 2/8");
+        if (n < 1 || k < 1 || k > n) throw new CommandLineException($"{name}: '{v}' must be K/N with 1 <= K <= N");
+        return (k, n);
     }
 
     static string PathValue(string name, string v)

@@ -37,6 +37,8 @@ public static class Program
         {
             case Command.Sim when options.Replay != null: return Replay.ReplayRun.Headless(options.Replay, Console.Out, Console.Error);
             case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
+            case Command.SimCompare: return Sim.SimCompare.Run(options.Inputs[0], options.Inputs[1], options.Report, Console.Out, Console.Error);
+            case Command.SimMerge: return Sim.SimMerge.Run(options.Inputs, options.Report, Console.Out, Console.Error);
             case Command.DebugMenu: return Backend.Tools.DebugMenu(options);
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
@@ -52,6 +54,8 @@ public static class Program
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
         Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
+        Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
+        ProgressBar = !Console.IsErrorRedirected,
         AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
     };
 
@@ -120,6 +124,11 @@ public static class Program
             Console.Error.WriteLine($"ledgefall: --section: no section named '{options.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
             return UsageExit;
         }
+        if (options.Ambiance != null && content.Ambiances.ambiances.All(a => a.name != options.Ambiance))
+        {
+            Console.Error.WriteLine($"ledgefall: --ambiance: no ambiance named '{options.Ambiance}' (known: {string.Join(", ", content.Ambiances.ambiances.Select(a => a.name))})");
+            return UsageExit;
+        }
         int seed = options.Seed ?? Environment.TickCount;
         using var folder = LockDataFolder(options.DataDir);
         if (folder == null) return 1;
@@ -131,7 +140,8 @@ public static class Program
             var scene = NewScene(seed, PlatformOver(folder));
             level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
-                Level = options.Level ?? 0, Section = options.Section, Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
+                Level = options.Level ?? 0, Section = options.Section, Ambiance = options.Ambiance,
+                Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
             });
             if (options.DemoFight) DemoFight.Start(level);
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);

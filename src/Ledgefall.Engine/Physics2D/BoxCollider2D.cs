@@ -5,24 +5,24 @@ namespace Ledgefall.Engine.Physics2D;
 /// <summary>An axis-aligned box in the object's local space.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    private Vector2 _size = Vector2.One;
+    private Vector2 size = Vector2.One;
 
     public Vector2 Size
     {
-        get => _size;
+        get => size;
         set
         {
             CheckFinite(value, nameof(Size));
             if (value.X < 0f || value.Y < 0f)
                 throw new ArgumentOutOfRangeException(nameof(Size), value, "Box size must not be negative.");
-            _size = value;
+            size = value;
             ShapeChanged();
         }
     }
 
     internal override void BuildShapes(ShapeBuilder builder)
     {
-        Vector2 h = _size * 0.5f, c = Offset;
+        Vector2 h = size * 0.5f, c = Offset;
         Span<Vector2> corners = stackalloc Vector2[4];
         corners[0] = c + new Vector2(-h.X, -h.Y);
         corners[1] = c + new Vector2(h.X, -h.Y);

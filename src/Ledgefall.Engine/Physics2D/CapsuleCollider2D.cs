@@ -14,35 +14,35 @@ public enum CapsuleDirection2D
 /// </summary>
 public sealed class CapsuleCollider2D : Collider2D
 {
-    private Vector2 _size = new(0.5f, 1f);
-    private CapsuleDirection2D _direction = CapsuleDirection2D.Vertical;
+    private Vector2 size = new(0.5f, 1f);
+    private CapsuleDirection2D direction = CapsuleDirection2D.Vertical;
 
     public Vector2 Size
     {
-        get => _size;
+        get => size;
         set
         {
             CheckFinite(value, nameof(Size));
             if (value.X < 0f || value.Y < 0f)
                 throw new ArgumentOutOfRangeException(nameof(Size), value, "Capsule size must not be negative.");
-            _size = value;
+            size = value;
             ShapeChanged();
         }
     }
 
     public CapsuleDirection2D Direction
     {
-        get => _direction;
-        set { _direction = value; ShapeChanged(); }
+        get => direction;
+        set { direction = value; ShapeChanged(); }
     }
 
     internal override void BuildShapes(ShapeBuilder builder)
     {
         Vector2 s = builder.Frame.AbsScale;
-        bool vertical = _direction == CapsuleDirection2D.Vertical;
+        bool vertical = direction == CapsuleDirection2D.Vertical;
         // Scale the box first, then fit the capsule in it.
-        float across = vertical ? _size.X * s.X : _size.Y * s.Y;
-        float along = vertical ? _size.Y * s.Y : _size.X * s.X;
+        float across = vertical ? size.X * s.X : size.Y * s.Y;
+        float along = vertical ? size.Y * s.Y : size.X * s.X;
         float radius = across * 0.5f;
         float half = MathF.Max(along * 0.5f - radius, 0f);
         float scaleAlong = vertical ? s.Y : s.X;

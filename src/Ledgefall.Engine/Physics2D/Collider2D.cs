@@ -9,9 +9,9 @@ namespace Ledgefall.Engine.Physics2D;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private Vector2 _offset;
-    private bool _isTrigger;
-    private float _density = 1f;
+    private Vector2 offset;
+    private bool isTrigger;
+    private float density = 1f;
     internal ColliderState State;
 
     /// <summary>Run-time link to the world; a copy made by instantiation starts without one.</summary>
@@ -32,18 +32,18 @@ public abstract class Collider2D : Component
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset
     {
-        get => _offset;
-        set { _offset = value; ShapeChanged(); }
+        get => offset;
+        set { offset = value; ShapeChanged(); }
     }
 
     /// <summary>A trigger is no solid: casts skip it unless their filter asks for triggers.</summary>
     public bool IsTrigger
     {
-        get => _isTrigger;
+        get => isTrigger;
         set
         {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
+            if (isTrigger == value) return;
+            isTrigger = value;
             if (State == null) return;
             foreach (FixtureData f in State.Fixtures)
             {
@@ -57,12 +57,12 @@ public abstract class Collider2D : Component
     /// <summary>Mass per unit area, for dynamic bodies.</summary>
     public float Density
     {
-        get => _density;
+        get => density;
         set
         {
             if (!(value >= 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Density must be a finite number ≥ 0.");
-            _density = value;
+            density = value;
             ShapeChanged();
         }
     }

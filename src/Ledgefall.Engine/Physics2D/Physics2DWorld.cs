@@ -18,25 +18,25 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
 
     public const int DefaultLayer = 0;
 
-    private readonly World _world;
-    private readonly List<Rigidbody2D> _bodies = new();
-    private readonly List<Collider2D> _colliders = new();
-    private readonly ShapeBuilder _builder = new();
-    private readonly FixtureData[] _probe = new FixtureData[1];
-    private readonly CircleShape _probeShape;
-    private readonly string[] _layerNames = new string[32];
+    private readonly World world;
+    private readonly List<Rigidbody2D> bodies = new();
+    private readonly List<Collider2D> colliders = new();
+    private readonly ShapeBuilder builder = new();
+    private readonly FixtureData[] probe = new FixtureData[1];
+    private readonly CircleShape probeShape;
+    private readonly string[] layerNames = new string[32];
 
     internal ShapeCaster Caster { get; }
 
     public Physics2DWorld()
     {
-        _world = new World(new AVector2(0f, -9.81f));
-        Caster = new ShapeCaster(_world);
-        _probeShape = new CircleShape(0f, 0f);
-        _probe[0] = new FixtureData(_probeShape, 0f);
-        _layerNames[DefaultLayer] = "Default";
-        _layerNames[8] = "Ground";
-        _layerNames[9] = "Plateform";
+        world = new World(new AVector2(0f, -9.81f));
+        Caster = new ShapeCaster(world);
+        probeShape = new CircleShape(0f, 0f);
+        probe[0] = new FixtureData(probeShape, 0f);
+        layerNames[DefaultLayer] = "Default";
+        layerNames[8] = "Ground";
+        layerNames[9] = "Plateform";
     }
 
     /// <summary>The world of <paramref name="scene"/>, created and registered on first use.</summary>
@@ -57,27 +57,27 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
 
     public Vector2 Gravity
     {
-        get => _world.Gravity.ToNumerics();
+        get => world.Gravity.ToNumerics();
         set
         {
             Collider2D.CheckFinite(value, nameof(Gravity));
-            _world.Gravity = value.ToAether();
+            world.Gravity = value.ToAether();
         }
     }
 
-    internal World AetherWorld => _world;
+    internal World AetherWorld => world;
 
     // ---- layers -------------------------------------------------------------------------------
 
     /// <summary>Name of layer <paramref name="layer"/>, or "" when it has none.</summary>
-    public string LayerToName(int layer) => layer is >= 0 and < 32 ? _layerNames[layer] ?? "" : "";
+    public string LayerToName(int layer) => layer is >= 0 and < 32 ? layerNames[layer] ?? "" : "";
 
     /// <summary>Index of the layer called <paramref name="name"/>, or -1.</summary>
     public int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
         for (int i = 0; i < 32; i++)
-            if (_layerNames[i] == name) return i;
+            if (layerNames[i] == name) return i;
         return -1;
     }
 
@@ -89,7 +89,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
         int existing = NameToLayer(name);
         if (existing >= 0 && existing != layer)
             throw new ArgumentException($"Layer name \"{name}\" is already layer {existing}.", nameof(name));
-        _layerNames[layer] = name;
+        layerNames[layer] = name;
     }
 
     /// <summary>The mask holding the named layers; an unknown name is an error.</summary>
@@ -125,10 +125,10 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
         Collider2D.CheckFinite(origin, nameof(origin));
         if (!(radius >= 0f) || float.IsInfinity(radius))
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "Circle cast radius must be a finite number ≥ 0.");
-        _probeShape.Radius = radius;
-        _probe[0].Radius = radius;
+        probeShape.Radius = radius;
+        probe[0].Radius = radius;
         var xf = new ATransform(origin.ToAether(), 0f);
-        return Caster.Cast(_probe, xf, direction, distance, filter, null, results, MaxCastHits);
+        return Caster.Cast(probe, xf, direction, distance, filter, null, results, MaxCastHits);
     }
 
     // ---- the loop -----------------------------------------------------------------------------
@@ -136,16 +136,16 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     /// <summary>Pushes transforms moved by code (bodies, then colliders) and layer changes into the world.</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
     }
 
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
-        for (int i = 0; i < _bodies.Count; i++) BeginMove(_bodies[i].State, dt);
-        _world.Step(dt);
-        for (int i = 0; i < _bodies.Count; i++) EndMove(_bodies[i].State);
+        for (int i = 0; i < bodies.Count; i++) BeginMove(bodies[i].State, dt);
+        world.Step(dt);
+        for (int i = 0; i < bodies.Count; i++) EndMove(bodies[i].State);
     }
 
     /// <summary>2D triggers raise no hooks: the game's trigger volumes are 3D.</summary>
@@ -153,9 +153,9 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
 
     public void WriteBackPoses()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            Rigidbody2D rb = _bodies[i];
+            Rigidbody2D rb = bodies[i];
             Rigidbody2D.BodyState s = rb.State;
             bool simulated = rb.BodyType == RigidbodyType2D.Dynamic && s.Body.Awake;
             if (!simulated && !s.PoseDirty) continue;
@@ -244,14 +244,14 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     internal void AddBody(Rigidbody2D rb)
     {
         Pose2D pose = Pose2D.Of(rb.Transform);
-        Body body = _world.CreateBody(pose.Position.ToAether(), pose.Angle, ToAether(rb.BodyType));
+        Body body = world.CreateBody(pose.Position.ToAether(), pose.Angle, ToAether(rb.BodyType));
         body.Tag = rb;
         body.FixedRotation = rb.FixedRotation;
         rb.State = new Rigidbody2D.BodyState
         {
             World = this, Body = body, SeenVersion = rb.Transform.Version, Angle = pose.Angle,
         };
-        _bodies.Add(rb);
+        bodies.Add(rb);
         // Colliders below this body (not below a nearer one) now ride on it.
         ReattachBelow(rb);
     }
@@ -259,7 +259,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     internal void RemoveBody(Rigidbody2D rb)
     {
         Rigidbody2D.BodyState s = rb.State;
-        _bodies.Remove(rb);
+        bodies.Remove(rb);
         var riders = s.Colliders.ToArray();
         rb.State = null;
         foreach (Collider2D c in riders)
@@ -267,7 +267,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
             if (c.State == null) continue;
             Detach(c);
         }
-        _world.Remove(s.Body);
+        world.Remove(s.Body);
         foreach (Collider2D c in riders)
             if (c.State != null) Attach(c);
     }
@@ -292,14 +292,14 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     internal void AddCollider(Collider2D c)
     {
         c.State = new Collider2D.ColliderState { World = this, SeenLayer = c.SceneObject.Layer };
-        _colliders.Add(c);
+        colliders.Add(c);
         Attach(c);
     }
 
     internal void RemoveCollider(Collider2D c)
     {
         Detach(c);
-        _colliders.Remove(c);
+        colliders.Remove(c);
         c.State = null;
     }
 
@@ -351,7 +351,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
         {
             Pose2D pose = Pose2D.Of(c.Transform);
             s.Rigidbody = null;
-            s.Host = _world.CreateBody(pose.Position.ToAether(), pose.Angle, BodyType.Static);
+            s.Host = world.CreateBody(pose.Position.ToAether(), pose.Angle, BodyType.Static);
             s.OwnsHost = true;
             s.Frame = new ShapeFrame(Vector2.Zero, 0f, pose.Scale);
         }
@@ -362,7 +362,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     {
         Collider2D.ColliderState s = c.State;
         ClearFixtures(c);
-        if (s.OwnsHost && s.Host != null) _world.Remove(s.Host);
+        if (s.OwnsHost && s.Host != null) world.Remove(s.Host);
         if (s.Rigidbody != null && s.Rigidbody.State != null)
         {
             s.Rigidbody.State.Colliders.Remove(c);
@@ -391,17 +391,17 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     private void BuildFixtures(Collider2D c)
     {
         Collider2D.ColliderState s = c.State;
-        _builder.Begin(s.Frame, s.Host.BodyType == BodyType.Dynamic, c.Density);
+        builder.Begin(s.Frame, s.Host.BodyType == BodyType.Dynamic, c.Density);
         try
         {
-            c.BuildShapes(_builder);
+            c.BuildShapes(builder);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             c.Scene.Log.Error($"Collider shape of '{c.SceneObject.Name}' could not be built: {e.Message}", c);
             return;
         }
-        foreach (ShapeBuilder.Built b in _builder.Shapes)
+        foreach (ShapeBuilder.Built b in builder.Shapes)
             s.Fixtures.Add(FixtureData.Attach(s.Host, b.Shape, b.Radius, c.SceneObject.Layer, c.IsTrigger, c));
         s.Rigidbody?.CastShapesChanged();
     }
@@ -423,7 +423,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     {
         outlines.Clear();
         points.Clear();
-        foreach (Collider2D c in _colliders)
+        foreach (Collider2D c in colliders)
         {
             Collider2D.ColliderState s = c.State;
             if (s.Host == null) continue;
@@ -466,8 +466,8 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
 
     public void Dispose()
     {
-        _world.Clear();
-        _bodies.Clear();
-        _colliders.Clear();
+        world.Clear();
+        bodies.Clear();
+        colliders.Clear();
     }
 }

@@ -5,18 +5,18 @@ namespace Ledgefall.Engine.Physics2D;
 /// <summary>A collider shaped by a list of points in the object's local space (a polygon's outline, an edge's line).</summary>
 public abstract class PointsCollider2D : Collider2D
 {
-    private Vector2[] _points;
+    private Vector2[] points;
 
-    private protected PointsCollider2D(Vector2[] initial) => _points = initial;
+    private protected PointsCollider2D(Vector2[] initial) => points = initial;
 
-    public int PointCount => _points.Length;
+    public int PointCount => points.Length;
 
-    public Vector2 GetPoint(int index) => _points[index];
+    public Vector2 GetPoint(int index) => points[index];
 
     /// <summary>A copy of the points; setting it checks and copies them.</summary>
     public Vector2[] Points
     {
-        get => (Vector2[])_points.Clone();
+        get => (Vector2[])points.Clone();
         set => SetPoints(value);
     }
 
@@ -24,7 +24,7 @@ public abstract class PointsCollider2D : Collider2D
     {
         for (int i = 0; i < points.Length; i++) CheckFinite(points[i], $"Points[{i}]");
         CheckPoints(points);
-        _points = points.ToArray();
+        this.points = points.ToArray();
         ShapeChanged();
     }
 
@@ -35,8 +35,8 @@ public abstract class PointsCollider2D : Collider2D
 
     internal override void BuildShapes(ShapeBuilder builder)
     {
-        Span<Vector2> local = _points.Length <= 64 ? stackalloc Vector2[_points.Length] : new Vector2[_points.Length];
-        for (int i = 0; i < _points.Length; i++) local[i] = _points[i] + Offset;
+        Span<Vector2> local = points.Length <= 64 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        for (int i = 0; i < points.Length; i++) local[i] = points[i] + Offset;
         AddShape(builder, local);
     }
 }

@@ -54,15 +54,15 @@ internal readonly struct ShapeFrame
     public readonly Vector2 Translation;
     public readonly float Angle;
     public readonly Vector2 Scale;
-    private readonly float _cos, _sin;
+    private readonly float cos, sin;
 
     public ShapeFrame(Vector2 translation, float angle, Vector2 scale)
     {
         Translation = translation;
         Angle = angle;
         Scale = scale;
-        _cos = MathF.Cos(angle);
-        _sin = MathF.Sin(angle);
+        cos = MathF.Cos(angle);
+        sin = MathF.Sin(angle);
     }
 
     /// <summary>The frame of a collider posed at <paramref name="collider"/> on a body posed at (bodyPosition, bodyAngle).</summary>
@@ -78,13 +78,13 @@ internal readonly struct ShapeFrame
     public Vector2 Point(Vector2 local)
     {
         float x = local.X * Scale.X, y = local.Y * Scale.Y;
-        return new Vector2(Translation.X + _cos * x - _sin * y, Translation.Y + _sin * x + _cos * y);
+        return new Vector2(Translation.X + cos * x - sin * y, Translation.Y + sin * x + cos * y);
     }
 
     /// <summary>A unit direction given in the collider's unscaled local axes.</summary>
     public Vector2 Direction(Vector2 local) =>
-        MathX.SafeNormalize(new Vector2(_cos * local.X * MathF.Sign(Scale.X) - _sin * local.Y * MathF.Sign(Scale.Y),
-            _sin * local.X * MathF.Sign(Scale.X) + _cos * local.Y * MathF.Sign(Scale.Y)));
+        MathX.SafeNormalize(new Vector2(cos * local.X * MathF.Sign(Scale.X) - sin * local.Y * MathF.Sign(Scale.Y),
+            sin * local.X * MathF.Sign(Scale.X) + cos * local.Y * MathF.Sign(Scale.Y)));
 
     public bool NearlyEquals(in ShapeFrame other)
     {

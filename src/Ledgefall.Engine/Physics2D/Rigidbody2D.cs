@@ -19,8 +19,8 @@ public enum RigidbodyType2D
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
-    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
-    private bool _fixedRotation;
+    private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+    private bool fixedRotation;
     internal BodyState State;
 
     internal sealed class BodyState : ICopyOnInstantiate
@@ -47,12 +47,12 @@ public sealed class Rigidbody2D : Component
 
     public RigidbodyType2D BodyType
     {
-        get => _bodyType;
+        get => bodyType;
         set
         {
-            if (_bodyType == value) return;
-            RigidbodyType2D old = _bodyType;
-            _bodyType = value;
+            if (bodyType == value) return;
+            RigidbodyType2D old = bodyType;
+            bodyType = value;
             State?.World.BodyTypeChanged(this, old);
         }
     }
@@ -60,16 +60,16 @@ public sealed class Rigidbody2D : Component
     /// <summary>True for a kinematic body; false turns it dynamic.</summary>
     public bool IsKinematic
     {
-        get => _bodyType == RigidbodyType2D.Kinematic;
+        get => bodyType == RigidbodyType2D.Kinematic;
         set => BodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
     }
 
     public bool FixedRotation
     {
-        get => _fixedRotation;
+        get => fixedRotation;
         set
         {
-            _fixedRotation = value;
+            fixedRotation = value;
             if (State != null) State.Body.FixedRotation = value;
         }
     }
@@ -154,14 +154,14 @@ public sealed class Rigidbody2D : Component
     public void AddForce(Vector2 force)
     {
         Collider2D.CheckFinite(force, nameof(force));
-        if (State == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        if (State == null || bodyType != RigidbodyType2D.Dynamic) return;
         State.Body.ApplyForce(force.ToAether());
     }
 
     public void AddImpulse(Vector2 impulse)
     {
         Collider2D.CheckFinite(impulse, nameof(impulse));
-        if (State == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        if (State == null || bodyType != RigidbodyType2D.Dynamic) return;
         State.Body.ApplyLinearImpulse(impulse.ToAether());
     }
 

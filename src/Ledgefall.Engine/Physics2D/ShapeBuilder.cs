@@ -21,20 +21,20 @@ internal sealed class ShapeBuilder
     }
 
     private const float MinExtent = 1e-4f;
-    private readonly List<Built> _shapes = new();
-    private readonly List<Vector2> _points = new();
+    private readonly List<Built> shapes = new();
+    private readonly List<Vector2> points = new();
 
     public ShapeFrame Frame { get; private set; }
     public bool ForDynamicBody { get; private set; }
     public float Density { get; private set; }
-    public IReadOnlyList<Built> Shapes => _shapes;
+    public IReadOnlyList<Built> Shapes => shapes;
 
     public void Begin(in ShapeFrame frame, bool forDynamicBody, float density)
     {
         Frame = frame;
         ForDynamicBody = forDynamicBody;
         Density = density;
-        _shapes.Clear();
+        shapes.Clear();
     }
 
     public void AddCircle(Vector2 localCenter, float localRadius)
@@ -42,23 +42,23 @@ internal sealed class ShapeBuilder
         Vector2 s = Frame.AbsScale;
         float r = localRadius * MathF.Max(s.X, s.Y);
         if (!(r > MinExtent)) return;
-        _shapes.Add(new Built(new CircleShape(r, Density) { Position = Frame.Point(localCenter).ToAether() }, r));
+        shapes.Add(new Built(new CircleShape(r, Density) { Position = Frame.Point(localCenter).ToAether() }, r));
     }
 
     /// <summary>A convex or concave simple polygon given in the collider's local space.</summary>
     public void AddPolygon(ReadOnlySpan<Vector2> local)
     {
         MapPoints(local);
-        if (_points.Count < 3) return;
-        var vertices = new Vertices(_points.Count);
-        foreach (Vector2 p in _points) vertices.Add(p.ToAether());
+        if (points.Count < 3) return;
+        var vertices = new Vertices(points.Count);
+        foreach (Vector2 p in points) vertices.Add(p.ToAether());
         if (Math.Abs(vertices.GetSignedArea()) < MinExtent * MinExtent) return;
         // Authored points may run either way round; Aether wants counter-clockwise.
         if (!vertices.IsCounterClockWise()) vertices.Reverse();
 
         if (vertices.Count <= Settings.MaxPolygonVertices && vertices.IsConvex())
         {
-            _shapes.Add(new Built(new PolygonShape(vertices, Density), 0f));
+            shapes.Add(new Built(new PolygonShape(vertices, Density), 0f));
             return;
         }
         foreach (Vertices part in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
@@ -68,10 +68,10 @@ internal sealed class ShapeBuilder
             if (part.Count > Settings.MaxPolygonVertices)
             {
                 foreach (Vertices tri in Triangulate.ConvexPartition(part, TriangulationAlgorithm.Earclip, true, 0.001f, false))
-                    if (tri.Count >= 3) _shapes.Add(new Built(new PolygonShape(tri, Density), 0f));
+                    if (tri.Count >= 3) shapes.Add(new Built(new PolygonShape(tri, Density), 0f));
                 continue;
             }
-            _shapes.Add(new Built(new PolygonShape(part, Density), 0f));
+            shapes.Add(new Built(new PolygonShape(part, Density), 0f));
         }
     }
 
@@ -83,46 +83,46 @@ internal sealed class ShapeBuilder
         if (!(r > MinExtent)) return;
         if (Vector2.Distance(a, b) < MinExtent)
         {
-            _shapes.Add(new Built(new CircleShape(r, Density) { Position = ((a + b) * 0.5f).ToAether() }, r));
+            shapes.Add(new Built(new CircleShape(r, Density) { Position = ((a + b) * 0.5f).ToAether() }, r));
             return;
         }
         if (!ForDynamicBody)
         {
             // One rounded segment: a single proxy for the casts.
             var edge = new EdgeShape(a.ToAether(), b.ToAether()) { Radius = r };
-            _shapes.Add(new Built(edge, r));
+            shapes.Add(new Built(edge, r));
             return;
         }
         // Aether simulates neither rounded edges nor edge-edge contacts: a box and two discs.
         Vector2 axis = Vector2.Normalize(b - a), side = new(-axis.Y * r, axis.X * r);
         var box = new Vertices(4) { (a - side).ToAether(), (b - side).ToAether(), (b + side).ToAether(), (a + side).ToAether() };
         if (!box.IsCounterClockWise()) box.Reverse();
-        _shapes.Add(new Built(new PolygonShape(box, Density), 0f));
-        _shapes.Add(new Built(new CircleShape(r, Density) { Position = a.ToAether() }, r));
-        _shapes.Add(new Built(new CircleShape(r, Density) { Position = b.ToAether() }, r));
+        shapes.Add(new Built(new PolygonShape(box, Density), 0f));
+        shapes.Add(new Built(new CircleShape(r, Density) { Position = a.ToAether() }, r));
+        shapes.Add(new Built(new CircleShape(r, Density) { Position = b.ToAether() }, r));
     }
 
     /// <summary>An open chain of segments (two points make one edge).</summary>
     public void AddChain(ReadOnlySpan<Vector2> local)
     {
         MapPoints(local);
-        int n = _points.Count;
+        int n = points.Count;
         for (int i = 0; i + 1 < n; i++)
         {
-            Vector2 a = _points[i], b = _points[i + 1];
+            Vector2 a = points[i], b = points[i + 1];
             if (Vector2.Distance(a, b) < MinExtent) continue;
             var edge = new EdgeShape(a.ToAether(), b.ToAether());
             // Neighbours as ghost vertices keep bodies sliding along a chain from catching on joints.
-            if (i > 0) { edge.Vertex0 = _points[i - 1].ToAether(); edge.HasVertex0 = true; }
-            if (i + 2 < n) { edge.Vertex3 = _points[i + 2].ToAether(); edge.HasVertex3 = true; }
-            _shapes.Add(new Built(edge, 0f));
+            if (i > 0) { edge.Vertex0 = points[i - 1].ToAether(); edge.HasVertex0 = true; }
+            if (i + 2 < n) { edge.Vertex3 = points[i + 2].ToAether(); edge.HasVertex3 = true; }
+            shapes.Add(new Built(edge, 0f));
         }
     }
 
     private void MapPoints(ReadOnlySpan<Vector2> local)
     {
-        _points.Clear();
-        for (int i = 0; i < local.Length; i++) _points.Add(Frame.Point(local[i]));
-        if (Frame.Mirrored) _points.Reverse();
+        points.Clear();
+        for (int i = 0; i < local.Length; i++) points.Add(Frame.Point(local[i]));
+        if (Frame.Mirrored) points.Reverse();
     }
 }

@@ -27,23 +27,23 @@ internal sealed class ShapeCaster
     private const int MaxIterations = 24;
     private const float MaxCastDistance = 100_000f;
 
-    private readonly World _world;
-    private readonly QueryReportFixtureDelegate _collect;
-    private FixtureData[] _candidates = new FixtureData[32];
-    private int _candidateCount;
-    private RaycastHit2D[] _hits = new RaycastHit2D[32];
-    private int _hitCount;
-    private int _stamp;
+    private readonly World world;
+    private readonly QueryReportFixtureDelegate collect;
+    private FixtureData[] candidates = new FixtureData[32];
+    private int candidateCount;
+    private RaycastHit2D[] hits = new RaycastHit2D[32];
+    private int hitCount;
+    private int stamp;
 
     // State of the running query, read by the collect callback.
-    private Body _ignoreBody;
-    private ContactFilter2D _filter;
-    private AABB _sweep;
+    private Body ignoreBody;
+    private ContactFilter2D filter;
+    private AABB sweep;
 
     public ShapeCaster(World world)
     {
-        _world = world;
-        _collect = Collect;
+        this.world = world;
+        collect = Collect;
     }
 
     /// <summary>
@@ -67,17 +67,17 @@ internal sealed class ShapeCaster
         if (len <= 1e-12f) distance = 0f;
 
         BuildSweep(casters, xf, dir, distance);
-        _ignoreBody = ignoreBody;
-        _filter = filter;
-        _candidateCount = 0;
-        if (++_stamp == int.MaxValue) _stamp = 1;
-        _world.QueryAABB(_collect, ref _sweep);
+        this.ignoreBody = ignoreBody;
+        this.filter = filter;
+        candidateCount = 0;
+        if (++stamp == int.MaxValue) stamp = 1;
+        world.QueryAABB(collect, ref sweep);
 
-        _hitCount = 0;
-        for (int c = 0; c < _candidateCount; c++)
+        hitCount = 0;
+        for (int c = 0; c < candidateCount; c++)
         {
-            FixtureData target = _candidates[c];
-            _candidates[c] = null;
+            FixtureData target = candidates[c];
+            candidates[c] = null;
             ATransform xfB;
             target.Fixture.Body.GetTransform(out xfB);
             bool found = false;
@@ -99,10 +99,10 @@ internal sealed class ShapeCaster
             AddHit(best);
         }
 
-        int count = Math.Min(_hitCount, Math.Min(results.Length, maxHits));
-        Array.Copy(_hits, results, count);
-        Array.Clear(_hits, 0, _hitCount);
-        _hitCount = 0;
+        int count = Math.Min(hitCount, Math.Min(results.Length, maxHits));
+        Array.Copy(hits, results, count);
+        Array.Clear(hits, 0, hitCount);
+        hitCount = 0;
         return count;
     }
 
@@ -117,41 +117,41 @@ internal sealed class ShapeCaster
             casters[s].Shape.ComputeAABB(out AABB a, ref start, 0);
             casters[s].Shape.ComputeAABB(out AABB b, ref end, 0);
             a.Combine(ref b);
-            if (first) { _sweep = a; first = false; }
-            else _sweep.Combine(ref a);
+            if (first) { sweep = a; first = false; }
+            else sweep.Combine(ref a);
         }
         const float margin = TouchSlop * 2f;
-        _sweep.LowerBound -= new Vector2(margin, margin);
-        _sweep.UpperBound += new Vector2(margin, margin);
+        sweep.LowerBound -= new Vector2(margin, margin);
+        sweep.UpperBound += new Vector2(margin, margin);
     }
 
     private bool Collect(Fixture fixture)
     {
         if (fixture.Tag is not FixtureData data) return true;
-        if (data.QueryStamp == _stamp) return true;
-        data.QueryStamp = _stamp;
-        if (fixture.Body == _ignoreBody || !fixture.Body.Enabled) return true;
-        if (!_filter.Accepts(data.Layer, data.IsTrigger)) return true;
+        if (data.QueryStamp == stamp) return true;
+        data.QueryStamp = stamp;
+        if (fixture.Body == ignoreBody || !fixture.Body.Enabled) return true;
+        if (!filter.Accepts(data.Layer, data.IsTrigger)) return true;
         // The fixture's stored box is not renewed when a static body is moved: compute it from the pose.
         fixture.Body.GetTransform(out ATransform bodyXf);
         fixture.Shape.ComputeAABB(out AABB tight, ref bodyXf, 0);
-        if (!AABB.TestOverlap(ref tight, ref _sweep)) return true;
-        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
-        _candidates[_candidateCount++] = data;
+        if (!AABB.TestOverlap(ref tight, ref sweep)) return true;
+        if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
+        candidates[candidateCount++] = data;
         return true;
     }
 
     private void AddHit(in RaycastHit2D hit)
     {
-        if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
+        if (hitCount == hits.Length) Array.Resize(ref hits, hits.Length * 2);
         // Insertion keeps equal distances in query order, so results are stable from run to run.
-        int i = _hitCount++;
-        while (i > 0 && _hits[i - 1].Distance > hit.Distance)
+        int i = hitCount++;
+        while (i > 0 && hits[i - 1].Distance > hit.Distance)
         {
-            _hits[i] = _hits[i - 1];
+            hits[i] = hits[i - 1];
             i--;
         }
-        _hits[i] = hit;
+        hits[i] = hit;
     }
 
     /// <summary>Time of impact of caster shape <paramref name="a"/> moving along dir against static <paramref name="b"/>.</summary>

@@ -36,6 +36,8 @@ public sealed partial class Physics3DWorld
     {
         var jr = j.runtime;
         if (disposed || !jr.Built) return;
+        SyncPose(j.GetComponent<Rigidbody3D>());
+        SyncPose(j.ConnectedBody);
         for (int i = 0; i < jr.Constraints.Count; i++)
             if (jr.Constraints[i] is FixedAngle fa && fa.IsValid) fa.Initialize();
     }
@@ -61,6 +63,11 @@ public sealed partial class Physics3DWorld
             return;
         }
 
+        // the constraint stores its anchors in the bodies' frames as the simulation holds them: a body whose
+        // transform code has moved since the last sync (a fighter put on its spawn point) would tie the joint
+        // to where it was, and the bone would be pulled off its parent by the whole move
+        SyncPose(own);
+        SyncPose(other);
         var b1 = own.Body;
         var b2 = other is not null ? other.Body : world.NullBody;
         var anchor1 = j.Transform.TransformPoint(j.Anchor);
@@ -124,6 +131,16 @@ public sealed partial class Physics3DWorld
         }
         jr.Built = true;
         if (own.BodyType == BodyType3D.Dynamic) b1.SetActivationState(true);
+    }
+
+    void SyncPose(Rigidbody3D rb)
+    {
+        if (rb is null || !rb.Live) return;
+        var rt = rb.runtime;
+        var t = rb.Transform;
+        if (t.Version == rt.SyncedVersion || MovesThere(rt, t)) return;
+        rt.SyncedVersion = t.Version;
+        SetBodyPose(rt.Body, t.Position, t.Rotation);
     }
 
     void AddAxis(JointRuntime jr, RigidBody b1, RigidBody b2, JointMotion3D motion, Vector3 axis, JVector a1, JVector a2,

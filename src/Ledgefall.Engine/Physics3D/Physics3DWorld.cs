@@ -76,6 +76,14 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
 
     // ---- loop -----------------------------------------------------------------------------------
 
+    /// <summary>Longest move between two syncs that a body with <see cref="Rigidbody3D.MovesToTransform"/> makes as motion, in metres.</summary>
+    public const float TeleportDistance = 2f;
+
+    /// <summary>True when the body goes to its transform's pose as motion in the next step rather than jumping there.</summary>
+    static bool MovesThere(BodyRuntime rt, Transform t) =>
+        rt.Owner.MovesToTransform && rt.Owner.BodyType == BodyType3D.Kinematic
+        && Vector3.DistanceSquared(t.Position, rt.Body.Position.ToV()) < TeleportDistance * TeleportDistance;
+
     /// <summary>Pushes poses set by code into the world: teleports bodies, moves transform-driven volumes.</summary>
     public void SyncTransforms()
     {
@@ -87,6 +95,13 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             var t = rt.Owner.Transform;
             if (t.Version == rt.SyncedVersion) continue;
             rt.SyncedVersion = t.Version;
+            if (MovesThere(rt, t))
+            {
+                rt.MoveTarget = t.Position;
+                rt.RotateTarget = t.Rotation;
+                rt.HasMoveTarget = rt.HasRotateTarget = true;
+                continue;
+            }
             SetBodyPose(rt.Body, t.Position, t.Rotation);
         }
         for (int i = 0; i < colliders.Count; i++)

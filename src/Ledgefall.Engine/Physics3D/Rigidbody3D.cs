@@ -114,6 +114,13 @@ public sealed class Rigidbody3D : Component
     /// <summary>When false the body's colliders push nothing and are pushed by nothing; joints still hold it and triggers still see it.</summary>
     public bool DetectCollisions { get; set; } = true;
 
+    /// <summary>
+    /// When true, a kinematic body whose transform code moves gets there during the next step with the velocity of
+    /// that move, instead of jumping there before it: what is jointed to it is carried along rather than left to
+    /// catch up. A move longer than <see cref="Physics3DWorld.TeleportDistance"/> (a respawn) still jumps.
+    /// </summary>
+    public bool MovesToTransform { get; set; }
+
     /// <summary>Linear velocity in world space; zero while the body sleeps.</summary>
     public Vector3 Velocity
     {

@@ -10,6 +10,8 @@ public sealed class AppSceneOptions
     public int? Seed { get; init; }
     /// <summary>Meshes, a camera and a sun, for the window.</summary>
     public bool Dressed { get; init; }
+    /// <summary>The first level prepared is this section alone (by name), for designers.</summary>
+    public string Section { get; init; }
     /// <summary>Quitting (the window closing) counts as the app going to the background for the idle rewards.</summary>
     public bool PauseOnQuit { get; init; }
 }
@@ -45,7 +47,7 @@ public static class AppBootstrap
     public static AppScene Build(Scene scene, GameContent content, AppSceneOptions options)
     {
         using var current = scene.Enter();
-        var level = GameBootstrap.BuildCore(scene, content, options.Seed, options.Dressed, null);
+        var level = GameBootstrap.BuildCore(scene, content, options.Seed, options.Dressed, options.Section);
 
         // wired while inactive, so every creation hook sees its references
         var appObj = scene.CreateObject("App", level.Root.Transform, active: false);

@@ -89,7 +89,10 @@ public class AppController : Component
         onBestScoreChanged.Invoke();
     }
 
-    public void OnGameStarted() { }
+    /// <summary>The best score as it stood when the run started: the victory's record badge compares with it.</summary>
+    public long BestScoreBeforeRun { get; private set; }
+
+    public void OnGameStarted() => BestScoreBeforeRun = GetBestScore();
 
     public void OnGameOver() => RegisterBestScore();
 

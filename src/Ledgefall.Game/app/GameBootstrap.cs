@@ -8,6 +8,8 @@ public sealed class LevelSceneOptions
     public long Level { get; init; }
     /// <summary>When set, this section alone (under the level's ambiance).</summary>
     public string Section { get; init; }
+    /// <summary>When set, the ambiance of this name instead of the level's.</summary>
+    public string Ambiance { get; init; }
     /// <summary>Seeds the core controller's first generator; the clock when absent.</summary>
     public int? Seed { get; init; }
     /// <summary>Start the fight at once, so moving platforms move.</summary>
@@ -37,6 +39,12 @@ public static class GameBootstrap
     {
         using var current = scene.Enter();
         var level = BuildCore(scene, content, options.Seed, options.Dressed, options.Section);
+        if (options.Ambiance != null)
+        {
+            var forced = level.Ambiance.ambiancesDef.ambiances.Find(a => a.name == options.Ambiance)
+                ?? throw new ArgumentException($"no ambiance named '{options.Ambiance}'");
+            level.Ambiance.forcedAmbiance = forced;
+        }
         level.Core.Warmup(options.Level);
         if (options.Go) level.Core.Go();
         return level;

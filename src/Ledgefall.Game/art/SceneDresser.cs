@@ -143,7 +143,7 @@ public sealed class SceneDresser : ISectionDresser, IFighterDresser
     public void Dress(SceneObject fighter, bool isPlayer)
     {
         var character = fighter.GetComponent<Character>();
-        CharacterFigure.Dress(character, fighterHeight);
+        CharacterFigure.Dress(character, fighterHeight, CharacterFigure.LooseOnGround);
         FighterEffects.Dress(character);
     }
 

@@ -18,7 +18,7 @@ public static partial class ServicesContent
     public static ABCohortsDef LoadCohorts(string dir)
     {
         var def = JsonContent.Load<ABCohortsDef>(Path.Combine(dir, ABCohortsFile), Rel(ABCohortsFile));
-        def.Validate(Rel(ABCohortsFile));
+        Check(def, Rel(ABCohortsFile));
         return def;
     }
 
@@ -26,8 +26,62 @@ public static partial class ServicesContent
     public static ABFeaturesDef LoadFeatures(string dir, ABCohortsDef cohorts)
     {
         var def = JsonContent.Load<ABFeaturesDef>(Path.Combine(dir, ABFeaturesFile), Rel(ABFeaturesFile));
-        def.Validate(Rel(ABFeaturesFile), ABFeatures.All.ToArray(), ToolkitABCohortProvider.GetAvailableCohorts(cohorts));
+        Check(def, Rel(ABFeaturesFile), ABFeatures.All.ToArray(), ToolkitABCohortProvider.GetAvailableCohorts(cohorts));
         return def;
+    }
+
+    /// <summary>Checks the chance of each cohort and the names of the test cohorts.</summary>
+    static void Check(ABCohortsDef def, string file)
+    {
+        var c = new ContentCheck(file);
+        c.Require(float.IsFinite(def.cohortPercentageChance) && def.cohortPercentageChance >= 0f && def.cohortPercentageChance <= 1f,
+            "cohortPercentageChance", $"must be a fraction between 0 and 1 (found {def.cohortPercentageChance})");
+        c.NotNull(def.cohorts, "cohorts");
+        var names = new HashSet<string>(StringComparer.Ordinal) { ToolkitABCohortProvider.ControlCohortName };
+        for (int i = 0; i < def.cohorts.Count; i++)
+        {
+            c.Require(!string.IsNullOrEmpty(def.cohorts[i]), $"cohorts[{i}]", "is missing");
+            c.Require(names.Add(def.cohorts[i]), $"cohorts[{i}]",
+                def.cohorts[i] == ToolkitABCohortProvider.ControlCohortName
+                    ? $"'{def.cohorts[i]}' is the control cohort, which is always there and must not be listed"
+                    : $"'{def.cohorts[i]}' is listed twice");
+        }
+        // a total beyond 1 leaves the later cohorts unreachable
+        double total = (double)def.cohortPercentageChance * (def.cohorts.Count + 1);
+        c.Require(total <= 1.0 + 1e-6, "cohortPercentageChance",
+            $"{def.cohortPercentageChance} for each of {def.cohorts.Count + 1} cohorts (the control cohort included) adds up to {total:0.###}, more than 1: the last cohorts could never be drawn");
+    }
+
+    /// <summary>
+    /// Checks ids and cohort names. <paramref name="knownFeatures"/> and <paramref name="knownCohorts"/>,
+    /// when given, are the names a feature id and a modifier's cohort must be among.
+    /// </summary>
+    static void Check(ABFeaturesDef def, string file, IReadOnlyCollection<string> knownFeatures, IReadOnlyCollection<string> knownCohorts)
+    {
+        var c = new ContentCheck(file);
+        c.NotNull(def.features, "features");
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < def.features.Count; i++)
+        {
+            string f = $"features[{i}]";
+            var feature = def.features[i];
+            c.NotNull(feature, f);
+            c.Require(!string.IsNullOrEmpty(feature.id), f + ".id", "is missing");
+            c.Require(knownFeatures == null || knownFeatures.Contains(feature.id), f + ".id",
+                $"'{feature.id}' is not a feature of the game (known: {string.Join(", ", knownFeatures ?? Array.Empty<string>())})");
+            // only the first entry of an id is ever consulted, so a second one would be dead data
+            c.Require(ids.Add(feature.id), f + ".id", $"'{feature.id}' is listed twice");
+            c.NotNull(feature.modifierCohort, f + ".modifierCohort");
+            for (int j = 0; j < feature.modifierCohort.Count; j++)
+            {
+                string m = $"{f}.modifierCohort[{j}]";
+                var mod = feature.modifierCohort[j];
+                c.NotNull(mod, m);
+                c.Require(!string.IsNullOrEmpty(mod.cohort), m + ".cohort", "is missing");
+                c.Require(knownCohorts == null || knownCohorts.Contains(mod.cohort), m + ".cohort",
+                    $"'{mod.cohort}' is not a cohort of the cohort list (known: {string.Join(", ", knownCohorts ?? Array.Empty<string>())})");
+            }
+        }
     }
 
     public static RatingConf LoadRating(string dir)

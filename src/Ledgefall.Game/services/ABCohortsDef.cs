@@ -7,25 +7,4 @@ public sealed record ABCohortsDef
     public float cohortPercentageChance { get; init; }
     /// <summary>The test cohorts, the control cohort excluded.</summary>
     public List<string> cohorts { get; init; } = new();
-
-    public void Validate(string file)
-    {
-        var c = new ContentCheck(file);
-        c.Require(float.IsFinite(cohortPercentageChance) && cohortPercentageChance >= 0f && cohortPercentageChance <= 1f,
-            "cohortPercentageChance", $"must be a fraction between 0 and 1 (found {cohortPercentageChance})");
-        c.NotNull(cohorts, "cohorts");
-        var names = new HashSet<string>(StringComparer.Ordinal) { ToolkitABCohortProvider.ControlCohortName };
-        for (int i = 0; i < cohorts.Count; i++)
-        {
-            c.Require(!string.IsNullOrEmpty(cohorts[i]), $"cohorts[{i}]", "is missing");
-            c.Require(names.Add(cohorts[i]), $"cohorts[{i}]",
-                cohorts[i] == ToolkitABCohortProvider.ControlCohortName
-                    ? $"'{cohorts[i]}' is the control cohort, which is always there and must not be listed"
-                    : $"'{cohorts[i]}' is listed twice");
-        }
-        // a total beyond 1 leaves the later cohorts unreachable
-        double total = (double)cohortPercentageChance * (cohorts.Count + 1);
-        c.Require(total <= 1.0 + 1e-6, "cohortPercentageChance",
-            $"{cohortPercentageChance} for each of {cohorts.Count + 1} cohorts (the control cohort included) adds up to {total:0.###}, more than 1: the last cohorts could never be drawn");
-    }
 }

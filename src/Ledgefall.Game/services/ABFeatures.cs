@@ -1,10 +1,12 @@
-/// <summary>Names of the features switched per A/B cohort; each value is its own name.</summary>
+using Quorvin.Toolkit.ABTests;
+
+/// <summary>Names of the features switched per A/B cohort, the ads' among them; each value is its own name.</summary>
 public static class ABFeatures
 {
-    public const string Ads_Banner = "Ads_Banner";
-    public const string Ads_Interstitials = "Ads_Interstitials";
-    public const string Ads_Rewarded = "Ads_Rewarded";
-    public const string Ads_Cross_Promotion = "Ads_Cross_Promotion";
+    public const string Ads_Banner = AdFeatures.Banner;
+    public const string Ads_Interstitials = AdFeatures.Interstitials;
+    public const string Ads_Rewarded = AdFeatures.Rewarded;
+    public const string Ads_Cross_Promotion = AdFeatures.CrossPromotion;
     // declared for the designers' tables; nothing consults it
     public const string Revive_Once_Game_Over = "Revive_Once_Game_Over";
     public const string Multiply_Currencies_Gauge_On_Victory = "Multiply_Currencies_Gauge_On_Victory";

@@ -4,38 +4,6 @@ namespace Quorvin.Toolkit.ABTests;
 public sealed record ABFeaturesDef
 {
     public List<ABFeature> features { get; init; } = new();
-
-    /// <summary>
-    /// Checks ids and cohort names. <paramref name="knownFeatures"/> and <paramref name="knownCohorts"/>,
-    /// when given, are the names a feature id and a modifier's cohort must be among.
-    /// </summary>
-    public void Validate(string file, IReadOnlyCollection<string> knownFeatures = null, IReadOnlyCollection<string> knownCohorts = null)
-    {
-        var c = new ContentCheck(file);
-        c.NotNull(features, "features");
-        var ids = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < features.Count; i++)
-        {
-            string f = $"features[{i}]";
-            var feature = features[i];
-            c.NotNull(feature, f);
-            c.Require(!string.IsNullOrEmpty(feature.id), f + ".id", "is missing");
-            c.Require(knownFeatures == null || knownFeatures.Contains(feature.id), f + ".id",
-                $"'{feature.id}' is not a feature of the game (known: {string.Join(", ", knownFeatures ?? Array.Empty<string>())})");
-            // only the first entry of an id is ever consulted, so a second one would be dead data
-            c.Require(ids.Add(feature.id), f + ".id", $"'{feature.id}' is listed twice");
-            c.NotNull(feature.modifierCohort, f + ".modifierCohort");
-            for (int j = 0; j < feature.modifierCohort.Count; j++)
-            {
-                string m = $"{f}.modifierCohort[{j}]";
-                var mod = feature.modifierCohort[j];
-                c.NotNull(mod, m);
-                c.Require(!string.IsNullOrEmpty(mod.cohort), m + ".cohort", "is missing");
-                c.Require(knownCohorts == null || knownCohorts.Contains(mod.cohort), m + ".cohort",
-                    $"'{mod.cohort}' is not a cohort of the cohort list (known: {string.Join(", ", knownCohorts ?? Array.Empty<string>())})");
-            }
-        }
-    }
 }
 
 /// <summary>One switchable feature.</summary>

@@ -65,13 +65,13 @@ public class Tessary : Component, ITessary
     public string GetPlayerCohort() => source.GetPlayerCohort();
     public void SetPlayerCohort(string cohortName) => source.SetPlayerCohort(cohortName);
 
-    public bool IsRewardedVideoAvailable() => FeatureActive(ABFeatures.Ads_Rewarded) && source.IsRewardedVideoAvailable();
+    public bool IsRewardedVideoAvailable() => FeatureActive(AdFeatures.Rewarded) && source.IsRewardedVideoAvailable();
 
     public void ShowRewardedVideo(Action<bool> callback, string rewardedType = null) => source.ShowRewardedVideo(callback, rewardedType);
 
     public void ShowInterstitial(Action onComplete)
     {
-        if (FeatureActive(ABFeatures.Ads_Interstitials)) source.ShowInterstitial(onComplete);
+        if (FeatureActive(AdFeatures.Interstitials)) source.ShowInterstitial(onComplete);
         else onComplete?.Invoke();
     }
 
@@ -97,12 +97,12 @@ public class Tessary : Component, ITessary
 
     public void ShowBanner()
     {
-        if (FeatureActive(ABFeatures.Ads_Banner)) source.ShowBanner();
+        if (FeatureActive(AdFeatures.Banner)) source.ShowBanner();
     }
 
     public void ShowCrossPromo()
     {
-        if (FeatureActive(ABFeatures.Ads_Cross_Promotion)) source.ShowCrossPromo();
+        if (FeatureActive(AdFeatures.CrossPromotion)) source.ShowCrossPromo();
     }
 
     public void HideCrossPromo() => source.HideCrossPromo();

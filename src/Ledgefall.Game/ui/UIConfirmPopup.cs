@@ -2,8 +2,8 @@ using Ledgefall.Engine.UI;
 
 /// <summary>
 /// "Are you sure?": a confirm button and, when a cancel callback is given, a cancel button. The back
-/// key cancels it whatever <c>hideOnBack</c> says. Each callback runs at most once per show, so a
-/// second tap during the hide animation does nothing.
+/// key cancels it whatever <c>hideOnBack</c> says, and so does any other way it is hidden. Each callback
+/// runs at most once per show, so a second tap during the hide animation does nothing.
 /// </summary>
 public partial class UIConfirmPopup : UIMenu
 {
@@ -50,6 +50,15 @@ public partial class UIConfirmPopup : UIMenu
         onConfirm = onCancel = null;
         try { cb?.Invoke(); }
         finally { Hide(); }
+    }
+
+    /// <summary>Closed without an answer (another screen took over): that counts as cancelling.</summary>
+    public override void Hide()
+    {
+        var cb = onCancel;
+        onConfirm = onCancel = null;
+        try { cb?.Invoke(); }
+        finally { base.Hide(); }
     }
 
     public override bool OnBack()

@@ -171,6 +171,7 @@ public static class UIEconomyScreens
         title.RectTransform.Stretch();
         var titleText = title.SceneObject.AddComponent<LocalizedText>();
         titleText.key = "IDLE_TITLE";
+        popup.titleText = titleText;
         Wrap(title);
         title.ShadowColor = UIKit.Darker(UIKit.Primary, 0.5f).WithAlpha(0.6f);
         title.ShadowOffset = new Vector2(0f, -4f);

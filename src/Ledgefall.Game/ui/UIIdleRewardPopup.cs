@@ -14,7 +14,8 @@ public class UIIdleRewardPopup : UIMenu
     public UIIncrementableCounter currencyBtn;
     public UIIncrementableCounter doubleCurrencyBtn;
     public SceneObject doubleBtn;
-    /// <summary>Optional: the line that says what was earned.</summary>
+    /// <summary>Optional: the title, and the line that says what was earned (or given on a first launch).</summary>
+    public LocalizedText titleText;
     public TextWrapper earnedText;
     public Action collectCallback;
     public Action<Action<bool>> doubleCallback;
@@ -39,10 +40,11 @@ public class UIIdleRewardPopup : UIMenu
         }
         long amount = idle.GetPendingIdleRewards();
         Action<Action<bool>> doubling = idle.CanMultiplyIdle() ? idle.MultiplyIdleRewards : null;
-        ShowWithRewards(amount, idle.ApplyPendingIdleRewards, doubling);
+        ShowWithRewards(amount, idle.ApplyPendingIdleRewards, doubling, idle.IsFirstLaunchGift);
     }
 
-    public virtual void ShowWithRewards(long currencyWon, Action collectCallback, Action<Action<bool>> doubleCallback)
+    /// <param name="welcome">A first launch: the amount is worded as a welcome gift, not as earnings while away.</param>
+    public virtual void ShowWithRewards(long currencyWon, Action collectCallback, Action<Action<bool>> doubleCallback, bool welcome = false)
     {
         this.collectCallback = collectCallback;
         this.doubleCallback = doubleCallback;
@@ -57,7 +59,9 @@ public class UIIdleRewardPopup : UIMenu
         {
             string amount = currencyWon.ToString(System.Globalization.CultureInfo.InvariantCulture) + "<sprite name=coin>";
             var manager = LocalizationManager.InstanceIn(Scene);
-            earnedText.text = manager != null ? manager.LocalizeFormat("IDLE_EARNED", amount) : "You earned " + amount + " while you were away";
+            string key = welcome ? "WELCOME_GIFT" : "IDLE_EARNED";
+            earnedText.text = manager != null ? manager.LocalizeFormat(key, amount)
+                : welcome ? "A gift of " + amount + " to get you started" : "You earned " + amount + " while you were away";
         }
         if (doubleCurrencyBtn != null) doubleCurrencyBtn.SetTargetValue(Multiplier());
         if (doubleBtn != null)
@@ -67,6 +71,8 @@ public class UIIdleRewardPopup : UIMenu
         }
         collected = false;
         Show();
+        // after the show: a title shown for the first time finds its text once active
+        if (titleText != null) titleText.ChangeKey(welcome ? "WELCOME" : "IDLE_TITLE");
         showing = true;
         showTimeScale = Scene.Time.TimeScale;
         Scene.Time.TimeScale = 0f;

@@ -50,7 +50,7 @@ public partial class UIVictory : UIMenu
         if (continueCoins != null) continueCoins.SetActive(false);
         if (continueNoCoins != null) continueNoCoins.SetActive(false);
         if (levelCounter != null && appController != null) levelCounter.Init(appController.GetPlayerLevel());
-        if (best != null && appController != null && Core != null) best.SetActive(Core.scoreController.Score >= appController.GetBestScore());
+        if (best != null && appController != null && Core != null) best.SetActive(Core.scoreController.Score > appController.BestScoreBeforeRun);
         var tessary = Tessary.InstanceIn(Scene);
         showButtons ??= ShowContinuesButton;
         if (tessary != null) tessary.ShowInterstitial(showButtons);

@@ -19,6 +19,18 @@ public sealed record SimOptions
     public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
+    /// <summary>Plays of one level (<see cref="FirstLevel"/>) instead of <see cref="Levels"/> levels: same layout, a fight stream of its own each.</summary>
+    public int? Plays { get; init; }
+    /// <summary>One section alone as the level, by name.</summary>
+    public string Section { get; init; }
+    /// <summary>Play only shard <see cref="ShardIndex"/> (1-based) of <see cref="ShardCount"/>.</summary>
+    public int ShardIndex { get; init; } = 1;
+    public int ShardCount { get; init; } = 1;
+    /// <summary>Folder the report goes to, when wanted.</summary>
+    public string ReportDir { get; init; }
+    /// <summary>Progress as a bar redrawn in place (a terminal) rather than a line every few seconds.</summary>
+    public bool ProgressBar { get; init; }
+    public double ProgressSeconds { get; init; } = 5;
     /// <summary>The window the camera frames for: its shape and the pixels the framing figures count in.</summary>
     public int AspectWidth { get; init; } = 540;
     public int AspectHeight { get; init; } = 960;
@@ -36,9 +48,17 @@ public static class SimRunner
 
     public static int Run(SimOptions o, TextWriter stdout, TextWriter stderr)
     {
+        // content loading counts too: the speed figures are the whole run's
+        var wall = Stopwatch.StartNew();
         stderr = TextWriter.Synchronized(stderr);
         var content = Program.LoadContent(stderr);
         if (content == null) return 1;
+
+        if (o.Section != null && !content.Sections.ContainsKey(o.Section))
+        {
+            stderr.WriteLine($"ledgefall: --section: no section named '{o.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
+            return Program.UsageExit;
+        }
 
         bool temporary = o.DataDir == null;
         string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir)
@@ -54,48 +74,89 @@ public static class SimRunner
             return 1;
         }
 
-        var results = new LevelResult[o.Levels];
-        int next = -1, printed = 0, done = 0;
+        var (first, end) = Shard(o.Plays ?? o.Levels, o.ShardIndex, o.ShardCount);
+        int count = end - first;
+        var results = new LevelResult[count];
+        int next = -1, printed = 0;
         var printLock = new object();
-        var wall = Stopwatch.StartNew();
+        var progress = new SimProgress(count, o.Plays != null ? "plays" : "levels", stderr, o.ProgressBar, o.ProgressSeconds);
 
         void Worker()
         {
-            for (int k = Interlocked.Increment(ref next); k < o.Levels; k = Interlocked.Increment(ref next))
+            for (int i = Interlocked.Increment(ref next); i < count; i = Interlocked.Increment(ref next))
             {
-                int level = o.FirstLevel + k;
-                var r = PlayLevel(content, o, level, LevelSeed(o.Seed, k), Path.Combine(root, $"level-{level:D4}"), stderr);
-                results[k] = r;
+                var a = AttemptOf(o, first + i);
+                string folder = Path.Combine(root, a.Play is int p ? $"play-{p:D5}" : $"level-{a.Level:D4}");
+                var r = PlayLevel(content, o, a, folder, stderr);
+                results[i] = r;
                 lock (printLock)
                 {
-                    done++;
-                    stderr.WriteLine($"sim: {done}/{o.Levels}: level {level} {r.Outcome}, fight {r.FightSeconds:0.0} s of game time, {r.WallSeconds:0.00} s wall, {r.Exceptions} exceptions");
                     // lines go out in level order, as soon as every earlier level is done
-                    while (printed < o.Levels && results[printed] != null) stdout.WriteLine(results[printed++].ToJson());
+                    while (printed < count && results[printed] != null) stdout.WriteLine(results[printed++].ToJson());
                     stdout.Flush();
                 }
+                progress.Done();
             }
         }
 
-        int jobs = Math.Clamp(o.Jobs, 1, o.Levels);
+        int jobs = Math.Clamp(o.Jobs, 1, Math.Max(1, count));
         var threads = Enumerable.Range(0, jobs).Select(i => new Thread(Worker) { Name = "sim-" + i, IsBackground = true }).ToList();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         wall.Stop();
+        progress.Finish();
 
-        stdout.WriteLine(Summary(results, wall.Elapsed.TotalSeconds));
+        string summary = Summary(o, results, wall.Elapsed.TotalSeconds, jobs);
+        stdout.WriteLine(summary);
         stdout.Flush();
+        if (o.Plays != null && count > 0) stderr.WriteLine(PlaysLine(results));
         if (temporary) TryDelete(root, stderr);
+        if (o.ReportDir != null)
+        {
+            try { SimReport.Write(o.ReportDir, results.Select(r => SimRow.Parse(r.ToJson())).ToList(), summary); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"ledgefall: --report: could not write '{o.ReportDir}': {e.Message}");
+                return 1;
+            }
+        }
         return results.Any(r => r.Outcome == "error" || r.Exceptions > 0) ? 1 : 0;
+    }
+
+    /// <summary>The attempts [first, end) of shard <paramref name="k"/> (1-based) of <paramref name="n"/>: consecutive blocks, sizes apart by one at most.</summary>
+    public static (int First, int End) Shard(int total, int k, int n) => ((int)((long)total * (k - 1) / n), (int)((long)total * k / n));
+
+    /// <summary>The i-th attempt of a run: its level, the level's seed (the layout) and the seed of its fight.</summary>
+    static Attempt AttemptOf(SimOptions o, int i)
+    {
+        if (o.Plays == null)
+        {
+            int seed = LevelSeed(o.Seed, i);
+            return new Attempt(o.FirstLevel + i, null, seed, seed);
+        }
+        int levelSeed = LevelSeed(o.Seed, 0);
+        return new Attempt(o.FirstLevel, i, levelSeed, SeedStreams.Derive(SeedStreams.Derive(levelSeed, PlaysStream), i));
+    }
+
+    const int PlaysStream = 3;
+
+    readonly record struct Attempt(int Level, int? Play, int LevelSeed, int FightSeed);
+
+    static string PlaysLine(LevelResult[] results)
+    {
+        var g = SimStats.Group("all", results.Select(r => SimRow.Parse(r.ToJson())).ToList());
+        return string.Create(CultureInfo.InvariantCulture,
+            $"sim: level {results[0].Level}: won {g.Won} of {g.Attempts} plays, win rate {g.WinRate:P1} (95 % interval {g.WinLow:P1} – {g.WinHigh:P1}); fight length median {g.FightMedian:0.0} s, 90th percentile {g.FightP90:0.0} s");
     }
 
     /// <summary>The seed of the k-th level: its own stream of the run seed.</summary>
     public static int LevelSeed(int runSeed, int k) => SeedStreams.Derive(runSeed, 1000 + k);
 
-    static LevelResult PlayLevel(GameContent content, SimOptions o, int level, int seed, string folder, TextWriter stderr)
+    static LevelResult PlayLevel(GameContent content, SimOptions o, Attempt a, string folder, TextWriter stderr)
     {
+        int level = a.Level;
         var log = new SimLogSink(level, stderr);
-        var result = new LevelResult { Level = level, Seed = seed, Outcome = "timeout" };
+        var result = new LevelResult { Level = level, Play = a.Play, Seed = a.LevelSeed, Outcome = "timeout" };
         var clock = Stopwatch.StartNew();
         Scene scene = null;
         DataFolderLock folderLock = null;
@@ -104,10 +165,11 @@ public static class SimRunner
             // each level's folder is locked, so shards and jobs sharing a root never write into one
             folderLock = DataFolderLock.Acquire(folder);
             ClearExceptLock(folder);
-            scene = Program.NewScene(seed, new HeadlessPlatform(folder), log);
+            // the fight's randomness (drops, opponents) from its own seed; the layout from the level's
+            scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder), log);
             scene.Rendering.ScreenWidth = o.AspectWidth;
             scene.Rendering.ScreenHeight = o.AspectHeight;
-            var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels) });
+            var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(a.LevelSeed, SeedStreams.Levels), Section = o.Section });
             var core = app.Core;
             // the save says which level the player has reached: start-up prepares that one
             app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
@@ -124,6 +186,7 @@ public static class SimRunner
             using (scene.Enter()) app.App.Go();
             ticking.Start();
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            float fixedStart = scene.Time.FixedTime;
             int limit = (int)Math.Round(o.TimeLimitSeconds * 60.0), turns = 0;
             float fightStart = scene.Time.Time;
             var framing = new FramingMeter();
@@ -137,12 +200,14 @@ public static class SimRunner
             result.MinFighterPx = float.IsFinite(framing.MinFighterPx) ? framing.MinFighterPx : 0f;
             result.AllocBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             result.Turns = turns;
+            result.PhysicsSteps = (int)Math.Round((scene.Time.FixedTime - fixedStart) / scene.Time.FixedDeltaTime);
             result.FightSeconds = scene.Time.Time - fightStart;
 
             bool won = core.CurrentState == core.GS_WON;
             // the victory screen's collect comes before the final state is taken: the coins include the win
             if (won) using (scene.Enter()) core.WinCurrencies();
             result.StateHash = StateHash.Of(core, app.App);
+            result.Coins = app.App.GetCurrencies();
             if (won)
             {
                 result.Outcome = "won";
@@ -195,18 +260,18 @@ public static class SimRunner
         for (int i = 0; i < n; i++) scene.Tick(Frame);
     }
 
-    static string Summary(LevelResult[] results, double wallSeconds)
+    static string Summary(SimOptions o, LevelResult[] results, double wallSeconds, int jobs)
     {
         double game = results.Sum(r => (double)r.GameSeconds);
-        // the loop's own pace: scene building and content loading are left out
-        double threadWall = results.Sum(r => r.TickSeconds);
-        long turns = results.Sum(r => (long)r.Turns);
+        long steps = results.Sum(r => (long)r.PhysicsSteps);
         long alloc = results.Sum(r => r.AllocBytes);
+        var all = SimStats.Group("all", results.Select(r => SimRow.Parse(r.ToJson())).ToList());
         var s = new MemoryStream();
         using (var w = new Utf8JsonWriter(s))
         {
             w.WriteStartObject();
             w.WriteNumber("levels", results.Length);
+            if (o.Plays != null) w.WriteNumber("plays", results.Length);
             w.WriteNumber("won", results.Count(r => r.Outcome == "won"));
             w.WriteNumber("lost", results.Count(r => r.Outcome == "lost"));
             w.WriteNumber("timeouts", results.Count(r => r.Outcome == "timeout"));
@@ -214,8 +279,13 @@ public static class SimRunner
             w.WriteNumber("exceptions", results.Sum(r => r.Exceptions));
             w.WriteNumber("game_seconds", Math.Round(game, 3));
             w.WriteNumber("wall_seconds", Math.Round(wallSeconds, 3));
-            w.WriteNumber("speedup", threadWall > 0 ? Math.Round(game / threadWall, 2) : 0);
-            w.WriteNumber("alloc_bytes_per_step", turns > 0 ? Math.Round(alloc / (double)turns, 1) : 0);
+            // whole levels (builds, menus, fights, teardown) against every thread's wall time
+            w.WriteNumber("speedup", wallSeconds > 0 ? Math.Round(game / (wallSeconds * jobs), 2) : 0);
+            w.WriteNumber("alloc_bytes_per_step", steps > 0 ? Math.Round(alloc / (double)steps, 1) : 0);
+            w.WriteNumber("jobs", jobs);
+            w.WriteNumber("seed", o.Seed);
+            if (o.ShardCount > 1) w.WriteString("shard", $"{o.ShardIndex}/{o.ShardCount}");
+            SimStats.WriteRates(w, all);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(s.ToArray());
@@ -229,7 +299,9 @@ public static class SimRunner
 
     sealed class LevelResult
     {
-        public int Level, Seed, Turns, Exceptions;
+        public int Level, Seed, Turns, PhysicsSteps, Exceptions;
+        public int? Play;
+        public long Coins;
         public string Outcome, StateHash = "";
         public string[] Sections = Array.Empty<string>();
         public float GameSeconds, FightSeconds, OffscreenShare, MinFighterPx;
@@ -243,6 +315,7 @@ public static class SimRunner
             {
                 w.WriteStartObject();
                 w.WriteNumber("level", Level);
+                if (Play is int p) w.WriteNumber("play", p);
                 w.WriteNumber("seed", Seed);
                 w.WriteString("outcome", Outcome);
                 w.WriteNumber("game_seconds", Math.Round(GameSeconds, 3));
@@ -253,6 +326,7 @@ public static class SimRunner
                 foreach (var n in Sections) w.WriteStringValue(n);
                 w.WriteEndArray();
                 w.WriteString("state_hash", StateHash);
+                w.WriteNumber("coins", Coins);
                 w.WriteEndObject();
             }
             return Encoding.UTF8.GetString(s.ToArray());

@@ -13,28 +13,28 @@ public class ShapeCasterTests
 {
     private const float Tol = 0.003f;
 
-    private readonly World _world = new(new Vector2(0f, -9.81f));
-    private readonly ShapeCaster _caster;
-    private readonly RaycastHit2D[] _results = new RaycastHit2D[16];
+    private readonly World world = new(new Vector2(0f, -9.81f));
+    private readonly ShapeCaster caster;
+    private readonly RaycastHit2D[] results = new RaycastHit2D[16];
 
-    public ShapeCasterTests() => _caster = new ShapeCaster(_world);
+    public ShapeCasterTests() => caster = new ShapeCaster(world);
 
     private FixtureData AddBox(float cx, float cy, float hw, float hh, int layer = 0, bool trigger = false, float angle = 0f)
     {
-        Body body = _world.CreateBody(new Vector2(cx, cy), angle, BodyType.Static);
+        Body body = world.CreateBody(new Vector2(cx, cy), angle, BodyType.Static);
         return FixtureData.Attach(body, new PolygonShape(PolygonTools.CreateRectangle(hw, hh), 1f), 0f, layer, trigger, null);
     }
 
     private FixtureData AddPolygon(params NVector2[] points)
     {
-        Body body = _world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        Body body = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         var vertices = new Vertices(points.Select(p => new Vector2(p.X, p.Y)));
         return FixtureData.Attach(body, new PolygonShape(vertices, 1f), 0f, 0, false, null);
     }
 
     private FixtureData AddEdge(NVector2 a, NVector2 b)
     {
-        Body body = _world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        Body body = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         return FixtureData.Attach(body, new EdgeShape(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), 0f, 0, false, null);
     }
 
@@ -47,8 +47,8 @@ public class ShapeCasterTests
     private static FixtureData Circle(float r) => new(new CircleShape(r, 1f), r);
 
     private int Cast(FixtureData shape, float x, float y, NVector2 dir, float distance, ContactFilter2D? filter = null) =>
-        _caster.Cast(new[] { shape }, new ATransform(new Vector2(x, y), 0f), dir, distance,
-            filter ?? ContactFilter2D.NoTriggers, null, _results, 16);
+        caster.Cast(new[] { shape }, new ATransform(new Vector2(x, y), 0f), dir, distance,
+            filter ?? ContactFilter2D.NoTriggers, null, results, 16);
 
     private static void Near(NVector2 expected, NVector2 actual, float tol = Tol)
     {
@@ -63,12 +63,12 @@ public class ShapeCasterTests
         FixtureData floor = Floor();
         int n = Cast(Capsule(), 1f, 3f, new NVector2(0f, -1f), 5f);
         Assert.Equal(1, n);
-        Assert.Same(floor, _results[0].Data);
-        Assert.Equal(2f, _results[0].Distance, Tol);
-        Assert.Equal(0.4f, _results[0].Fraction, Tol);
-        Near(new NVector2(0f, 1f), _results[0].Normal);
-        Near(new NVector2(1f, 0f), _results[0].Point);
-        Near(new NVector2(1f, 1f), _results[0].Centroid);
+        Assert.Same(floor, results[0].Data);
+        Assert.Equal(2f, results[0].Distance, Tol);
+        Assert.Equal(0.4f, results[0].Fraction, Tol);
+        Near(new NVector2(0f, 1f), results[0].Normal);
+        Near(new NVector2(1f, 0f), results[0].Point);
+        Near(new NVector2(1f, 1f), results[0].Centroid);
     }
 
     [Fact]
@@ -86,9 +86,9 @@ public class ShapeCasterTests
         AddBox(5.5f, 3f, 0.5f, 3f); // wall face at x = 5
         int n = Cast(Capsule(), 0f, 1.5f, new NVector2(1f, 0f), 10f);
         Assert.Equal(1, n); // the floor, 0.5 below, is not touched
-        Assert.Equal(4.5f, _results[0].Distance, Tol);
-        Near(new NVector2(-1f, 0f), _results[0].Normal);
-        Assert.Equal(5f, _results[0].Point.X, Tol);
+        Assert.Equal(4.5f, results[0].Distance, Tol);
+        Near(new NVector2(-1f, 0f), results[0].Normal);
+        Assert.Equal(5f, results[0].Point.X, Tol);
     }
 
     [Theory]
@@ -101,9 +101,9 @@ public class ShapeCasterTests
         Floor();
         int n = Cast(Capsule(), 0f, 1f - sink, new NVector2(dx, dy), 1f);
         Assert.Equal(1, n);
-        Assert.Equal(0f, _results[0].Distance);
-        Near(new NVector2(0f, 1f), _results[0].Normal);
-        Assert.Equal(0f, _results[0].Point.Y, 0.06f);
+        Assert.Equal(0f, results[0].Distance);
+        Near(new NVector2(0f, 1f), results[0].Normal);
+        Assert.Equal(0f, results[0].Point.Y, 0.06f);
     }
 
     [Theory]
@@ -113,21 +113,21 @@ public class ShapeCasterTests
     {
         Floor();
         Assert.Equal(1, Cast(Capsule(), 0f, 1f - sink, new NVector2(1f, 0f), 1f));
-        Assert.Equal(0f, _results[0].Distance);
-        Near(new NVector2(0f, 1f), _results[0].Normal);
+        Assert.Equal(0f, results[0].Distance);
+        Near(new NVector2(0f, 1f), results[0].Normal);
     }
 
     [Fact]
     public void BoxSunkIntoAChainGetsTheChainNormal()
     {
         // Two edges of a chain meeting at (0, 0); the box sits across the joint, slightly sunk.
-        Body body = _world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        Body body = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         var left = new EdgeShape(new Vector2(-5f, 0f), new Vector2(0f, 0f)) { Vertex3 = new Vector2(5f, 0f), HasVertex3 = true };
         var right = new EdgeShape(new Vector2(0f, 0f), new Vector2(5f, 0f)) { Vertex0 = new Vector2(-5f, 0f), HasVertex0 = true };
         FixtureData.Attach(body, left, 0f, 0, false, null);
         FixtureData.Attach(body, right, 0f, 0, false, null);
         Assert.Equal(2, Cast(Box(0.5f, 0.5f), 0f, 0.45f, new NVector2(1f, 0f), 1f));
-        Assert.All(_results.Take(2), h =>
+        Assert.All(results.Take(2), h =>
         {
             Assert.Equal(0f, h.Distance);
             Near(new NVector2(0f, 1f), h.Normal);
@@ -148,9 +148,9 @@ public class ShapeCasterTests
         FixtureData wall = AddBox(1.5f, 2f, 0.5f, 2f); // face at x = 1
         int n = Cast(Box(0.5f, 0.5f), 0.5f, 0.5f, new NVector2(1f, 0f), 1f);
         Assert.Equal(2, n);
-        Assert.All(_results.Take(2), h => Assert.Equal(0f, h.Distance));
-        RaycastHit2D floorHit = _results.Take(2).Single(h => h.Data == floor);
-        RaycastHit2D wallHit = _results.Take(2).Single(h => h.Data == wall);
+        Assert.All(results.Take(2), h => Assert.Equal(0f, h.Distance));
+        RaycastHit2D floorHit = results.Take(2).Single(h => h.Data == floor);
+        RaycastHit2D wallHit = results.Take(2).Single(h => h.Data == wall);
         Near(new NVector2(0f, 1f), floorHit.Normal);
         Near(new NVector2(-1f, 0f), wallHit.Normal);
     }
@@ -163,10 +163,10 @@ public class ShapeCasterTests
         AddPolygon(new NVector2(-5f, -5f * tan), new NVector2(5f, -5f * tan), new NVector2(5f, 5f * tan));
         int n = Cast(Capsule(), 0f, 4f, new NVector2(0f, -1f), 10f);
         Assert.Equal(1, n);
-        Near(new NVector2(-0.5f, MathF.Sqrt(3f) / 2f), _results[0].Normal);
+        Near(new NVector2(-0.5f, MathF.Sqrt(3f) / 2f), results[0].Normal);
         // Capsule bottom circle centre at y = 3.5 - d touches the line y = x tan30 at distance r.
         float expected = 3.5f - 0.5f / MathF.Cos(MathF.PI / 6f);
-        Assert.Equal(expected, _results[0].Distance, Tol);
+        Assert.Equal(expected, results[0].Distance, Tol);
     }
 
     [Fact]
@@ -175,8 +175,8 @@ public class ShapeCasterTests
         AddBox(0f, 0f, 3f, 0.5f, angle: MathF.PI / 8f);
         int n = Cast(Box(0.25f, 0.25f), 0f, 0.7f, new NVector2(1f, 0f), 1f);
         Assert.Equal(1, n);
-        Assert.Equal(0f, _results[0].Distance);
-        Near(new NVector2(-MathF.Sin(MathF.PI / 8f), MathF.Cos(MathF.PI / 8f)), _results[0].Normal, 0.01f);
+        Assert.Equal(0f, results[0].Distance);
+        Near(new NVector2(-MathF.Sin(MathF.PI / 8f), MathF.Cos(MathF.PI / 8f)), results[0].Normal, 0.01f);
     }
 
     [Fact]
@@ -188,13 +188,13 @@ public class ShapeCasterTests
         FixtureData wanted = AddBox(0f, 1f, 2f, 0.1f, layer: 1);
         int n = Cast(Capsule(), 0f, 6f, new NVector2(0f, -1f), 10f, ContactFilter2D.FromMask((1 << 0) | (1 << 1)));
         Assert.Equal(2, n);
-        Assert.Same(wanted, _results[0].Data);
-        Assert.True(_results[0].Distance < _results[1].Distance);
+        Assert.Same(wanted, results[0].Data);
+        Assert.True(results[0].Distance < results[1].Distance);
 
         var withTriggers = new ContactFilter2D { UseTriggers = true };
         Assert.Equal(4, Cast(Capsule(), 0f, 6f, new NVector2(0f, -1f), 10f, withTriggers));
         Assert.Equal(new[] { 1.9f, 2.9f, 3.9f, 5f },
-            _results.Take(4).Select(h => MathF.Round(h.Distance, 2)).ToArray());
+            results.Take(4).Select(h => MathF.Round(h.Distance, 2)).ToArray());
     }
 
     [Fact]
@@ -202,11 +202,11 @@ public class ShapeCasterTests
     {
         for (int i = 0; i < 20; i++) AddBox(2f + i, 0f, 0.25f, 0.25f);
         var small = new RaycastHit2D[4];
-        int n = _caster.Cast(new[] { Circle(0f) }, new ATransform(Vector2.Zero, 0f), new NVector2(1f, 0f), 30f,
+        int n = caster.Cast(new[] { Circle(0f) }, new ATransform(Vector2.Zero, 0f), new NVector2(1f, 0f), 30f,
             ContactFilter2D.NoTriggers, null, small, 16);
         Assert.Equal(4, n);
         Assert.Equal(new[] { 1.75f, 2.75f, 3.75f, 4.75f }, small.Select(h => MathF.Round(h.Distance, 2)).ToArray());
-        Assert.Equal(16, _caster.Cast(new[] { Circle(0f) }, new ATransform(Vector2.Zero, 0f), new NVector2(1f, 0f), 30f,
+        Assert.Equal(16, caster.Cast(new[] { Circle(0f) }, new ATransform(Vector2.Zero, 0f), new NVector2(1f, 0f), 30f,
             ContactFilter2D.NoTriggers, null, new RaycastHit2D[32], 16));
     }
 
@@ -216,8 +216,8 @@ public class ShapeCasterTests
         AddBox(0f, 0f, 2f, 0.5f);
         int n = Cast(Circle(0f), 0.3f, 0.4f, new NVector2(1f, 0f), 5f);
         Assert.Equal(1, n);
-        Assert.Equal(0f, _results[0].Distance);
-        Near(new NVector2(0f, 1f), _results[0].Normal);
+        Assert.Equal(0f, results[0].Distance);
+        Near(new NVector2(0f, 1f), results[0].Normal);
     }
 
     [Fact]
@@ -225,16 +225,16 @@ public class ShapeCasterTests
     {
         AddEdge(new NVector2(-5f, 0f), new NVector2(5f, 0f));
         Assert.Equal(1, Cast(Circle(0f), 1f, 2f, new NVector2(0f, -1f), 3f));
-        Assert.Equal(2f, _results[0].Distance, Tol);
-        Near(new NVector2(0f, 1f), _results[0].Normal);
-        Near(new NVector2(1f, 0f), _results[0].Point);
+        Assert.Equal(2f, results[0].Distance, Tol);
+        Near(new NVector2(0f, 1f), results[0].Normal);
+        Near(new NVector2(1f, 0f), results[0].Point);
 
         Assert.Equal(1, Cast(Circle(0.5f), 1f, 2f, new NVector2(0f, -1f), 3f));
-        Assert.Equal(1.5f, _results[0].Distance, Tol);
+        Assert.Equal(1.5f, results[0].Distance, Tol);
 
         // From below an edge, the normal faces down.
         Assert.Equal(1, Cast(Circle(0f), 1f, -2f, new NVector2(0f, 1f), 3f));
-        Near(new NVector2(0f, -1f), _results[0].Normal);
+        Near(new NVector2(0f, -1f), results[0].Normal);
     }
 
     [Fact]
@@ -243,27 +243,27 @@ public class ShapeCasterTests
         AddEdge(new NVector2(-5f, 0f), new NVector2(5f, 0f));
         int n = Cast(Capsule(), 0f, 0.2f, new NVector2(1f, 0f), 1f);
         Assert.Equal(1, n);
-        Assert.Equal(0f, _results[0].Distance);
-        Near(new NVector2(0f, 1f), _results[0].Normal);
+        Assert.Equal(0f, results[0].Distance);
+        Near(new NVector2(0f, 1f), results[0].Normal);
     }
 
     [Fact]
     public void CastAgainstCircleTarget()
     {
-        Body body = _world.CreateBody(new Vector2(4f, 0f), 0f, BodyType.Static);
+        Body body = world.CreateBody(new Vector2(4f, 0f), 0f, BodyType.Static);
         FixtureData.Attach(body, new CircleShape(1f, 1f), 1f, 0, false, null);
         Assert.Equal(1, Cast(Box(0.5f, 0.5f), 0f, 0f, new NVector2(1f, 0f), 5f));
-        Assert.Equal(2.5f, _results[0].Distance, Tol);
-        Near(new NVector2(-1f, 0f), _results[0].Normal);
-        Near(new NVector2(3f, 0f), _results[0].Point);
+        Assert.Equal(2.5f, results[0].Distance, Tol);
+        Near(new NVector2(-1f, 0f), results[0].Normal);
+        Near(new NVector2(3f, 0f), results[0].Point);
     }
 
     [Fact]
     public void IgnoredBodyAndBadArguments()
     {
         FixtureData floor = Floor();
-        Assert.Equal(0, _caster.Cast(new[] { Capsule() }, new ATransform(new Vector2(0f, 1f), 0f), new NVector2(0f, -1f), 1f,
-            ContactFilter2D.NoTriggers, floor.Fixture.Body, _results, 16));
+        Assert.Equal(0, caster.Cast(new[] { Capsule() }, new ATransform(new Vector2(0f, 1f), 0f), new NVector2(0f, -1f), 1f,
+            ContactFilter2D.NoTriggers, floor.Fixture.Body, results, 16));
         Assert.Throws<ArgumentOutOfRangeException>(() => Cast(Capsule(), 0f, 3f, new NVector2(0f, -1f), -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => Cast(Capsule(), 0f, 3f, new NVector2(0f, -1f), float.NaN));
         Assert.Throws<ArgumentException>(() => Cast(Capsule(), 0f, 3f, new NVector2(float.NaN, -1f), 1f));

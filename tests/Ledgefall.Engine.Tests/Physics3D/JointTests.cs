@@ -191,4 +191,29 @@ public class JointTests
         if (turns) Assert.True(angle > 45f, $"turned {angle}°");
         else Assert.True(angle < 3f, $"turned {angle}°");
     }
+
+    [Fact]
+    public void AJointMadeRightAfterCodeMovedItsBodiesHoldsThemWhereTheTransformsAndAParentMovedByCodeCarriesIt()
+    {
+        using var scene = new Scene();
+        Physics3DWorld.Of(scene).Gravity = Vector3.Zero;
+        var parent = Bone(scene, "parent", Vector3.Zero);
+        parent.IsKinematic = true;
+        parent.MovesToTransform = true;
+        var child = Bone(scene, "child", new Vector3(0.5f, 0f, 0f));
+        scene.Tick(Step);
+        // both are put elsewhere (a fighter on its spawn point), and the joint is made before the next step
+        parent.Transform.Position = new Vector3(8f, 5f, 0f);
+        child.Transform.Position = new Vector3(8.5f, 5f, 0f);
+        Tie(child, parent, new Vector3(-0.5f, 0f, 0f), JointMotion3D.Locked, 0f, 0f);
+        // then code runs the parent off at 8 m/s, and the child is carried (tied where the bodies were, it was 9 m
+        // off; with a parent that jumps to each new place instead, it trails by more than half a metre)
+        for (int i = 0; i < 50; i++)
+        {
+            parent.Transform.Position += new Vector3(8f * Step, 0f, 0f);
+            scene.Tick(Step);
+            var gap = child.Position + Vector3.Transform(new Vector3(-0.5f, 0f, 0f), child.Rotation) - parent.Position;
+            Assert.True(gap.Length() < 0.01f, $"step {i}: {gap.Length()} m off");
+        }
+    }
 }

@@ -12,7 +12,7 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_second_holder_is_refused_until_the_first_lets_go_and_each_folder_has_its_own_lock()
+    public void ASecondHolderIsRefusedUntilTheFirstLetsGoAndEachFolderHasItsOwnLock()
     {
         using (var first = DataFolderLock.Acquire(folder))
         {
@@ -27,7 +27,7 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void Taking_the_lock_removes_what_interrupted_writes_left_and_nothing_else()
+    public void TakingTheLockRemovesWhatInterruptedWritesLeftAndNothingElse()
     {
         Directory.CreateDirectory(folder);
         string save = Path.Combine(folder, "save.json");
@@ -39,7 +39,7 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void Paths_that_are_not_folders_are_named_in_the_error()
+    public void PathsThatAreNotFoldersAreNamedInTheError()
     {
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, "a-file");
@@ -52,7 +52,7 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_durable_write_replaces_the_file_whole_and_a_failed_one_leaves_it_as_it_was()
+    public void ADurableWriteReplacesTheFileWholeAndAFailedOneLeavesItAsItWas()
     {
         string path = Path.Combine(folder, "doc.json");
         DurableFile.Write(path, Encoding.UTF8.GetBytes("first"));

@@ -100,7 +100,7 @@ public class AmbianceComponentsTests
     // a missing material stops the whole call: even the valid later override is not applied
     [InlineData("0:gold,1:stone", "s0,s1,s2", "AmbianceSpecialColorArray failed to find special material id gold")]
     [InlineData("2:moss,0:stone", "Stone_stone,s1,Moss_moss", null)]
-    public void A_material_array_sets_the_slots_it_can_and_reports_the_rest(string overrides, string slots, string error)
+    public void AMaterialArraySetsTheSlotsItCanAndReportsTheRest(string overrides, string slots, string error)
     {
         using var f = new Fixture();
         var list = overrides.Split(',').Select(o => o.Split(':'))
@@ -117,7 +117,7 @@ public class AmbianceComponentsTests
     [InlineData("stone", 1, true, true, "s0,Stone_stone_f")]
     [InlineData("stone", 0, false, true, "Stone_stone,s1")]
     [InlineData("moss", 1, true, true, "s0,Moss_moss")]
-    public void A_special_colour_takes_the_shared_copy_flipped_only_when_both_allow(string id, int slot, bool allowFlip, bool flip, string slots)
+    public void ASpecialColourTakesTheSharedCopyFlippedOnlyWhenBothAllow(string id, int slot, bool allowFlip, bool flip, string slots)
     {
         using var f = new Fixture();
         f.Amb.Flip = flip;
@@ -129,7 +129,7 @@ public class AmbianceComponentsTests
     }
 
     [Fact]
-    public void Renderers_holding_a_special_copy_follow_later_themes_without_acting_again()
+    public void RenderersHoldingASpecialCopyFollowLaterThemesWithoutActingAgain()
     {
         using var f = new Fixture();
         var plain = f.On<AmbianceSpecialColor>(x => x.id = "stone");
@@ -149,7 +149,7 @@ public class AmbianceComponentsTests
     [InlineData("gold", 0)]
     [InlineData("stone", 3)]
     [InlineData("stone", -1)]
-    public void A_special_colour_that_cannot_apply_keeps_the_materials_and_says_why(string id, int slot)
+    public void ASpecialColourThatCannotApplyKeepsTheMaterialsAndSaysWhy(string id, int slot)
     {
         using var f = new Fixture();
         var c = f.On<AmbianceSpecialColor>(x => { x.id = id; x.matIdx = slot; }, slots: 2);
@@ -162,7 +162,7 @@ public class AmbianceComponentsTests
     }
 
     [Fact]
-    public void Without_auto_apply_nothing_changes_until_asked()
+    public void WithoutAutoApplyNothingChangesUntilAsked()
     {
         using var f = new Fixture();
         var c = f.On<AmbianceSpecialColor>(x => { x.id = "stone"; x.autoApply = false; });
@@ -177,7 +177,7 @@ public class AmbianceComponentsTests
     [InlineData("trunk", 0, "own")]
     [InlineData("trunk", 1, "default")]
     [InlineData("branch", 0, "none")]
-    public void A_special_mesh_takes_the_theme_s_then_the_default_and_a_missing_id_clears_both(string id, int level, string expected)
+    public void ASpecialMeshTakesTheThemeSThenTheDefaultAndAMissingIdClearsBoth(string id, int level, string expected)
     {
         using var f = new Fixture();
         f.Amb.SetLevelIdx(level, false, true);
@@ -198,7 +198,7 @@ public class AmbianceComponentsTests
     }
 
     [Fact]
-    public void A_hidden_element_follows_every_theme_and_its_fire_variant()
+    public void AHiddenElementFollowsEveryThemeAndItsFireVariant()
     {
         using var f = new Fixture();
         var c = f.On<AmbianceHide>(x => x.id = "flag");
@@ -215,7 +215,7 @@ public class AmbianceComponentsTests
     }
 
     [Fact]
-    public void Particles_take_the_base_theme_s_colour_and_follow_changes()
+    public void ParticlesTakeTheBaseThemeSColourAndFollowChanges()
     {
         using var f = new Fixture();
         var so = f.Scene.CreateObject("sparks", active: false);
@@ -250,7 +250,7 @@ public class AmbianceComponentsTests
     }
 
     [Fact]
-    public void The_template_spawner_keeps_shared_templates_and_swaps_only_for_another()
+    public void TheTemplateSpawnerKeepsSharedTemplatesAndSwapsOnlyForAnother()
     {
         using var f = new Fixture();
         var s = Spawner(f);
@@ -281,7 +281,7 @@ public class AmbianceComponentsTests
     }
 
     [Fact]
-    public void A_pooled_carrier_spawns_nothing_while_parked_and_the_current_template_when_handed_out()
+    public void APooledCarrierSpawnsNothingWhileParkedAndTheCurrentTemplateWhenHandedOut()
     {
         using var f = new Fixture();
         var carrier = f.Scene.CreateTemplate("Carrier");
@@ -305,7 +305,7 @@ public class AmbianceComponentsTests
     }
 
     [Fact]
-    public void Without_a_controller_the_template_spawner_stays_empty()
+    public void WithoutAControllerTheTemplateSpawnerStaysEmpty()
     {
         using var f = new Fixture(withController: false);
         var s = Spawner(f);
@@ -315,7 +315,7 @@ public class AmbianceComponentsTests
     }
 
     [Fact]
-    public void Destroyed_components_no_longer_hear_theme_changes()
+    public void DestroyedComponentsNoLongerHearThemeChanges()
     {
         using var f = new Fixture();
         int before = f.Amb.OnAmbianceChange.ListenerCount;

@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
 using Quorvin.Toolkit.Pooling;
 
 namespace Ledgefall.Game.Tests.Ambiance;
@@ -10,7 +11,7 @@ public class ThemedPropsTests
     const float Frame = 1f / 60f;
 
     [Fact]
-    public void Warm_ups_hand_the_props_back_to_their_pools_and_reuse_them()
+    public void WarmUpsHandThePropsBackToTheirPoolsAndReuseThem()
     {
         var log = new MemoryLogSink();
         using var scene = new Scene(new SceneOptions { LogSink = log, Seed = 3 });
@@ -49,5 +50,17 @@ public class ThemedPropsTests
         Assert.Equal(spawners.Count, InUse());
         Assert.All(spawners, s => Assert.Same(s.instance, Assert.Single(s.Transform.GetChildren())));
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_level_shown_in_a_named_theme_keeps_it_and_an_unknown_name_is_refused()
+    {
+        using var scene = new Scene(new SceneOptions { LogSink = new MemoryLogSink(), Seed = 3 });
+        // level 0 is a meadow level: the theme asked for wins
+        var level = GameBootstrap.BuildLevelScene(scene, Content.Value, new LevelSceneOptions { Level = 0, Seed = 5, Go = false, Dressed = true, Ambiance = "ember" });
+        Assert.Equal("ember", level.Ambiance.CurrentAmbiance.name);
+        using var other = new Scene(new SceneOptions { LogSink = new MemoryLogSink(), Seed = 3 });
+        var e = Assert.Throws<ArgumentException>(() => GameBootstrap.BuildLevelScene(other, Content.Value, new LevelSceneOptions { Level = 0, Go = false, Ambiance = "lava" }));
+        Assert.Contains("'lava'", e.Message);
     }
 }

@@ -3,6 +3,8 @@ using Quorvin;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.Vibration;
 
+namespace Ledgefall.Game.Tests.App;
+
 public class AppControllerTests
 {
     const string Fresh = """{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":0}""";
@@ -17,7 +19,7 @@ public class AppControllerTests
         AppRun.SaveDocument("{\"keys\":[{\"type\":11,\"id\":\"\"},{\"type\":0,\"id\":\"\"}],\"values\":[" + level + "," + currency + "]}");
 
     [Fact]
-    public void First_start_prepares_level_0_behind_the_main_menu_with_sound_off_and_vibration_on()
+    public void FirstStartPreparesLevel0BehindTheMainMenuWithSoundOffAndVibrationOn()
     {
         using var r = new AppRun();
         Assert.Null(r.Core.CurrentState); // nothing is warmed up before the first frame
@@ -37,7 +39,7 @@ public class AppControllerTests
     }
 
     [Fact]
-    public void A_won_level_saves_the_next_index_before_the_victory_screen_and_the_next_warm_up_uses_it()
+    public void AWonLevelSavesTheNextIndexBeforeTheVictoryScreenAndTheNextWarmUpUsesIt()
     {
         using var r = new AppRun(seed: 7);
         WriteSave(r.Folder, SaveWithLevel(4));
@@ -70,7 +72,7 @@ public class AppControllerTests
     }
 
     [Fact]
-    public void A_lost_level_keeps_the_index_and_warms_the_same_level_again()
+    public void ALostLevelKeepsTheIndexAndWarmsTheSameLevelAgain()
     {
         using var r = new AppRun();
         WriteSave(r.Folder, SaveWithLevel(2));
@@ -88,7 +90,7 @@ public class AppControllerTests
     }
 
     [Fact]
-    public void Opponents_falling_in_the_fight_score_and_the_win_records_every_fall()
+    public void OpponentsFallingInTheFightScoreAndTheWinRecordsEveryFall()
     {
         using var r = new AppRun();
         r.Tick(30);
@@ -111,7 +113,7 @@ public class AppControllerTests
     }
 
     [Fact]
-    public void Only_a_better_score_is_recorded_as_best()
+    public void OnlyABetterScoreIsRecordedAsBest()
     {
         using var r = new AppRun();
         r.Tick();
@@ -128,7 +130,7 @@ public class AppControllerTests
     }
 
     [Fact]
-    public void Debug_currency_and_level_operations()
+    public void DebugCurrencyAndLevelOperations()
     {
         using var r = new AppRun();
         r.Tick();
@@ -144,7 +146,7 @@ public class AppControllerTests
     }
 
     [Fact]
-    public void Restart_requested_for_the_next_frame_replays_the_run()
+    public void RestartRequestedForTheNextFrameReplaysTheRun()
     {
         using var r = new AppRun();
         r.Tick();
@@ -156,7 +158,7 @@ public class AppControllerTests
     }
 
     [Fact]
-    public void Reset_leaves_a_first_start_save_and_level_0_prepared()
+    public void ResetLeavesAFirstStartSaveAndLevel0Prepared()
     {
         using var r = new AppRun();
         WriteSave(r.Folder, SaveWithLevel(3, 250));
@@ -176,7 +178,7 @@ public class AppControllerTests
     }
 
     [Fact]
-    public void Settings_switches_are_saved_applied_and_read_back_at_the_next_launch()
+    public void SettingsSwitchesAreSavedAppliedAndReadBackAtTheNextLaunch()
     {
         using var r = new AppRun();
         r.Tick();
@@ -207,7 +209,7 @@ public class AppControllerTests
     }
 
     [Fact]
-    public void A_corrupt_save_at_start_up_is_kept_aside_and_the_game_starts_from_level_0()
+    public void ACorruptSaveAtStartUpIsKeptAsideAndTheGameStartsFromLevel0()
     {
         using var r = new AppRun();
         WriteSave(r.Folder, "{\"inventory\":{\"keys\":[{\"type\":11,\"id\":\"\"}],\"values\":[");
@@ -229,7 +231,7 @@ public class IdleTimeTests
     [InlineData(240L * 10_000_000, 240.0, false)]     // 4 minutes ago: below the minimum
     [InlineData(1800L * 10_000_000, 1800.0, true)]    // 30 minutes ago
     [InlineData(-600L * 10_000_000, 0.0, false)]      // in the future: the clock was set back
-    public void Idle_time_since_the_last_collection(long agoTicks, double seconds, bool due)
+    public void IdleTimeSinceTheLastCollection(long agoTicks, double seconds, bool due)
     {
         using var r = new AppRun();
         var idle = r.App.Level.Root.GetComponentInChildren<IdleController>();
@@ -240,7 +242,7 @@ public class IdleTimeTests
     }
 
     [Fact]
-    public void A_first_start_makes_the_idle_reward_due_and_going_to_the_background_stores_now()
+    public void AFirstStartMakesTheIdleRewardDueAndGoingToTheBackgroundStoresNow()
     {
         using var r = new AppRun();
         var idle = r.App.Level.Root.GetComponentInChildren<IdleController>();

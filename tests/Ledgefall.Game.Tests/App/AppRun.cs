@@ -1,4 +1,7 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
+
+namespace Ledgefall.Game.Tests.App;
 
 /// <summary>The whole application headless over a save folder of its own, with the app's events recorded.</summary>
 sealed class AppRun : IDisposable

@@ -2,6 +2,8 @@ using Ledgefall.Engine;
 using Quorvin;
 using Quorvin.Toolkit.ABTests;
 
+namespace Ledgefall.Game.Tests.App;
+
 public class CohortTests
 {
     sealed class CountingProvider : IABCohortProvider
@@ -14,7 +16,7 @@ public class CohortTests
     }
 
     [Fact]
-    public void Features_follow_the_last_matching_cohort_and_answers_are_remembered_until_cleared()
+    public void FeaturesFollowTheLastMatchingCohortAndAnswersAreRememberedUntilCleared()
     {
         using var scene = new Scene();
         var obj = scene.CreateObject("AB", active: false);
@@ -44,7 +46,7 @@ public class CohortTests
     }
 
     [Fact]
-    public void The_stored_cohort_is_used_unchanged_and_a_new_player_draws_one_and_stores_it()
+    public void TheStoredCohortIsUsedUnchangedAndANewPlayerDrawsOneAndStoresIt()
     {
         var prefs = new MemoryPreferences();
         using var scene = new Scene(new SceneOptions { Platform = new HeadlessPlatform { Preferences = prefs } });

@@ -1,5 +1,7 @@
 using Ledgefall.Engine;
 
+namespace Ledgefall.Game.Tests.App;
+
 public class SampleTargetTests
 {
     [Fact]

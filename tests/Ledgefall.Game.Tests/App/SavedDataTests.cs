@@ -2,6 +2,8 @@ using System.Text;
 using Ledgefall.Engine;
 using Quorvin.Toolkit.Inventory;
 
+namespace Ledgefall.Game.Tests.App;
+
 public class SavedDataTests
 {
     sealed class Save : IDisposable
@@ -40,7 +42,7 @@ public class SavedDataTests
     const string Fresh = """{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":0}""";
 
     [Fact]
-    public void First_start_writes_a_fresh_record_before_the_first_reader_gets_it()
+    public void FirstStartWritesAFreshRecordBeforeTheFirstReaderGetsIt()
     {
         using var s = new Save();
         string onDisk = null;
@@ -61,7 +63,7 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void Entries_keep_their_order_and_values_across_launches()
+    public void EntriesKeepTheirOrderAndValuesAcrossLaunches()
     {
         using var s = new Save();
         var inv = s.Controller.SavedData.inventory;
@@ -82,7 +84,7 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void A_document_without_the_later_joystick_switch_loads_and_so_does_one_with_a_byte_order_mark()
+    public void ADocumentWithoutTheLaterJoystickSwitchLoadsAndSoDoesOneWithAByteOrderMark()
     {
         using var s = new Save();
         s.Write("""{"inventory":{"keys":[{"type":0,"id":""}],"values":[12]},"vibrationEnabled":false,"audioEnabled":true,"lastIdleGetTime":5}""");
@@ -114,7 +116,7 @@ public class SavedDataTests
     [InlineData("""{"inventory":{"keys":[]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
     [InlineData("""{"inventory":{"keys":[{"type":0,"id":"","x":1}],"values":[1]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
     [InlineData("""{"inventory":{"keys":[{"type":0,"id":""}],"values":[-1]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", "the count of 'CURRENCY' is negative (-1)")]
-    public void A_document_that_is_not_a_record_is_kept_aside_logged_and_replaced_by_a_fresh_one(string bad, string message)
+    public void ADocumentThatIsNotARecordIsKeptAsideLoggedAndReplacedByAFreshOne(string bad, string message)
     {
         using var s = new Save();
         s.Write(bad);
@@ -134,7 +136,7 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void A_failing_listener_or_write_is_logged_and_the_record_in_memory_stays()
+    public void AFailingListenerOrWriteIsLoggedAndTheRecordInMemoryStays()
     {
         using var s = new Save();
         var inv = s.Controller.SavedData.inventory;
@@ -203,7 +205,7 @@ public class SavedDataTests
     [InlineData("the data folder is below a file")]
     [InlineData("read-only disk")]
     [InlineData("full disk")]
-    public void A_save_that_cannot_be_written_is_told_once_the_game_plays_on_and_the_last_save_stays(string fault)
+    public void ASaveThatCannotBeWrittenIsToldOnceTheGamePlaysOnAndTheLastSaveStays(string fault)
     {
         using var disk = new SmallDisk();
         if (fault is "read-only disk" or "full disk" && !disk.Mounted) return; // needs a file system of its own
@@ -250,7 +252,7 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void Counts_saturate_at_the_ends_of_their_range()
+    public void CountsSaturateAtTheEndsOfTheirRange()
     {
         var inv = new SavedDataInventory();
         inv.SetCount(SavedDataTUType.CURRENCY, long.MaxValue - 1);
@@ -263,7 +265,7 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void A_save_that_can_be_neither_read_nor_copied_is_never_written_over()
+    public void ASaveThatCanBeNeitherReadNorCopiedIsNeverWrittenOver()
     {
         using var s = new Save();
         const string precious = "{\"inventory\":{\"keys\":[{\"type\":11,\"id\":\"\"}],\"values\":[40]}}";
@@ -280,7 +282,7 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void Reset_writes_a_fresh_record_and_drops_the_old_inventory()
+    public void ResetWritesAFreshRecordAndDropsTheOldInventory()
     {
         using var s = new Save();
         var old = s.Controller.SavedData;
@@ -293,7 +295,7 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void Inventory_costs_and_rewards()
+    public void InventoryCostsAndRewards()
     {
         var inv = new SavedDataInventory();
         var price = new SavedDataTU(SavedDataTUType.CURRENCY, 50);
@@ -317,7 +319,7 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void Keys_compare_by_value()
+    public void KeysCompareByValue()
     {
         var built = new SavedDataTUType(SavedDataTUCategory.PLAYER_LEVEL, "");
         Assert.True(built == SavedDataTUType.LEVEL_IDX);

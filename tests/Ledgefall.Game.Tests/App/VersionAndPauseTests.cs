@@ -1,10 +1,13 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
 using Quorvin.Toolkit;
+
+namespace Ledgefall.Game.Tests.App;
 
 public class VersionAndPauseTests
 {
     [Fact]
-    public void Version_names_and_codes()
+    public void VersionNamesAndCodes()
     {
         var fresh = new VersionData();
         Assert.Equal("0.1.1", fresh.GetVersionLongName());
@@ -40,7 +43,7 @@ public class VersionAndPauseTests
     }
 
     [Fact]
-    public void Pauses_count_only_once_started_and_resume_after_the_countdown_in_real_time()
+    public void PausesCountOnlyOnceStartedAndResumeAfterTheCountdownInRealTime()
     {
         using var p = new Pausing(3, autoResume: true);
         p.Pause.OnApplicationPause(true);
@@ -72,7 +75,7 @@ public class VersionAndPauseTests
     [Theory]
     [InlineData(0, true, new[] { "paused", "resumed" })]
     [InlineData(0, false, new[] { "paused" })]
-    public void Without_a_countdown_play_resumes_at_once_and_without_auto_resume_it_waits(int countdown, bool autoResume, string[] expected)
+    public void WithoutACountdownPlayResumesAtOnceAndWithoutAutoResumeItWaits(int countdown, bool autoResume, string[] expected)
     {
         using var p = new Pausing(countdown, autoResume);
         p.Pause.StartGame();
@@ -85,7 +88,7 @@ public class VersionAndPauseTests
     }
 
     [Fact]
-    public void Regaining_the_focus_without_device_auto_rotate_keeps_the_orientation()
+    public void RegainingTheFocusWithoutDeviceAutoRotateKeepsTheOrientation()
     {
         using var scene = new Scene();
         var rotation = scene.CreateObject("Rotation").AddComponent<ScreenAutorotation>();

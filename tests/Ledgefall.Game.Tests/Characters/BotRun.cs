@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
 
 namespace Ledgefall.Game.Tests.Characters;
 

@@ -36,7 +36,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void With_the_jump_lock_the_stick_must_come_back_down_before_the_next_jump()
+    public void WithTheJumpLockTheStickMustComeBackDownBeforeTheNextJump()
     {
         using var r = new Rig();
         Assert.True(r.C.isPlayer);
@@ -60,7 +60,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Without_the_jump_lock_only_a_quick_upward_flick_jumps()
+    public void WithoutTheJumpLockOnlyAQuickUpwardFlickJumps()
     {
         using var r = new Rig(d => d.resetInputOnJump = false);
         r.P.InputDown(Centre);
@@ -74,7 +74,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void The_aim_arrow_shows_while_the_finger_is_down_and_grows_with_the_aim()
+    public void TheAimArrowShowsWhileTheFingerIsDownAndGrowsWithTheAim()
     {
         using var r = new Rig();
         var aim = r.P.aim.SceneObject;
@@ -100,7 +100,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void A_release_punches_and_dashes_along_the_last_aim_even_without_a_move()
+    public void AReleasePunchesAndDashesAlongTheLastAimEvenWithoutAMove()
     {
         using var r = new Rig();
         float aimR = PlayerControls.AimScreenRatio * 960f;
@@ -122,7 +122,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void A_release_at_the_centre_punches_with_no_impulse_and_dashes_nowhere()
+    public void AReleaseAtTheCentrePunchesWithNoImpulseAndDashesNowhere()
     {
         using var r = new Rig();
         r.P.InputDown(Centre);
@@ -138,7 +138,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Go_applies_the_upgrades_and_an_upgrade_without_value_is_an_error()
+    public void GoAppliesTheUpgradesAndAnUpgradeWithoutValueIsAnError()
     {
         using var r = new Rig();
         // the upgrade controller's stats, read through value components below it

@@ -129,3 +129,47 @@ public class RagdollTests
         Assert.Equal(new Vector3(0f, 2f, 0f), body.Velocity);
     }
 }
+
+public class RagdollInTheGameTests
+{
+    // the loose bones hang from a point; a figure turning round in two frames whips the shoulder and the solver
+    // lets the anchor drift a few centimetres for a few steps (before the mend it was metres)
+    const float Slack = 0.05f;
+
+    [Theory]
+    [InlineData(12, 3)]
+    [InlineData(3, 5)]
+    public void TheGuardArmsBonesStayWithinTheirLimitOfTheBodyTheyHangFromThroughFiveSecondsOfARealFight(long levelIdx, int seed)
+    {
+        var scene = new Scene(new SceneOptions { Seed = seed, LogSink = new MemoryLogSink() });
+        var level = GameBootstrap.BuildLevelScene(scene, BotRun.Content.Value, new LevelSceneOptions { Level = levelIdx, Seed = seed, Go = false, Dressed = true });
+        var core = level.Core;
+        using (scene.Enter()) AutoplayBot.Attach(core);
+        for (int i = 0; i < 30; i++) scene.Tick(1f / 60f);
+        using (scene.Enter()) core.Go();
+        var loose = new List<(Character c, Ledgefall.Engine.Physics3D.ConfigurableJoint j, RagdollPart part)>();
+        foreach (var c in core.charactersController.characters)
+            foreach (var j in c.ragdoll.allJoints)
+                if (CharacterFigure.LooseOnGround.Any(b => j.Name.EndsWith("/" + b)))
+                    loose.Add((c, j, j.GetComponent<RagdollPart>()));
+        Assert.NotEmpty(loose);
+        bool letGo = false;
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            scene.Tick(1f / 60f);
+            foreach (var (c, j, part) in loose)
+            {
+                if (c == null || j == null || part.body.IsKinematic) continue;
+                letGo = true;
+                // where the simulation holds the two bodies (a copied parent's transform is a frame ahead of it)
+                var parent = j.ConnectedBody;
+                var at = parent.Position + Vector3.Transform(j.ConnectedAnchor, parent.Rotation);
+                float gap = Vector3.Distance(part.body.Position + Vector3.Transform(j.Anchor, part.body.Rotation), at);
+                Assert.True(gap <= Slack,
+                    $"{j.Name} of {c.Name} is {gap:0.###} m off the body it hangs from at {scene.Time.Time:0.00} s");
+            }
+        }
+        Assert.True(letGo, "the guard arm was never let go on the ground");
+        scene.Dispose();
+    }
+}

@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
 
 namespace Ledgefall.Game.Tests.Characters;
 
@@ -6,7 +7,7 @@ public class SectionLandingTests
 {
     [Theory]
     [MemberData(nameof(SectionFileTests.SectionFiles), MemberType = typeof(SectionFileTests))]
-    public void Every_spawned_fighter_lands_on_the_section(string name)
+    public void EverySpawnedFighterLandsOnTheSection(string name)
     {
         using var scene = new Scene(new SceneOptions { Seed = 5 });
         var level = GameBootstrap.BuildLevelScene(scene, GameContent.Load(), new LevelSceneOptions { Section = name, Seed = 5, Go = false });

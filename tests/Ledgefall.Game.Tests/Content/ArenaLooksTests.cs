@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Ledgefall.Engine;
 using Ledgefall.Engine.Physics2D;
 
+namespace Ledgefall.Game.Tests.Content;
+
 public class ArenaLooksTests
 {
     static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));
@@ -37,7 +39,7 @@ public class ArenaLooksTests
     [InlineData("ambiances.json", "defaultProps/1/id", "\"tree\"", "ambiances.json", "defaultProps[1].id", "defined twice")]
     [InlineData("sections/d0_meadow.json", "decor/0/prop", "\"statue\"", "ambiances.json", "defaultProps", "section 'd0_meadow' uses the prop 'statue'")]
     [InlineData("sections/d0_meadow.json", "decor/0/position", "[-8, 0, -0.5]", "sections/d0_meadow.json", "decor[0].position", "behind the fighters")]
-    public void A_broken_look_names_the_file_the_field_and_the_fault(string file, string path, string json, string expFile, string expField, string expFault)
+    public void ABrokenLookNamesTheFileTheFieldAndTheFault(string file, string path, string json, string expFile, string expField, string expFault)
     {
         var e = LoadWith(file, path, JsonNode.Parse(json));
         Assert.Equal("content/" + expFile, e.File);
@@ -46,7 +48,7 @@ public class ArenaLooksTests
     }
 
     [Fact]
-    public void A_theme_without_fog_colour_fogs_to_its_horizon()
+    public void AThemeWithoutFogColourFogsToItsHorizon()
     {
         var conf = Content.Value.Ambiances;
         var def = AmbianceContent.Build(conf);
@@ -62,7 +64,7 @@ public class ArenaLooksTests
     }
 
     [Fact]
-    public void The_sky_ramp_runs_from_horizon_to_zenith_within_its_spread()
+    public void TheSkyRampRunsFromHorizonToZenithWithinItsSpread()
     {
         var sky = new SkyConf { top = "#000080", middle = "#008000", bottom = "#FF0000", spread = 30f };
         var t = AmbianceContent.SkyTexture(sky, "test");
@@ -92,7 +94,7 @@ public class ArenaLooksTests
     }
 
     [Fact]
-    public void Every_team_stands_out_from_every_theme_s_sky_and_ground()
+    public void EveryTeamStandsOutFromEveryThemeSSkyAndGround()
     {
         const float minDifference = 20f;
         var teams = Content.Value.Core.character.teamsDef;
@@ -119,7 +121,7 @@ public class ArenaLooksTests
     // ---- meshes --------------------------------------------------------------------------------
 
     [Fact]
-    public void A_cap_follows_the_top_of_its_piece_and_a_root_only_lowers_the_foot()
+    public void ACapFollowsTheTopOfItsPieceAndARootOnlyLowersTheFoot()
     {
         foreach (var (name, s) in Content.Value.Sections)
             foreach (var g in s.ground)
@@ -155,7 +157,7 @@ public class ArenaLooksTests
     }
 
     [Fact]
-    public void A_turned_box_is_capped_on_the_side_that_faces_up()
+    public void ATurnedBoxIsCappedOnTheSideThatFacesUp()
     {
         var box = SectionGeometry.Rect(new Vector2(-2f, -0.5f), new Vector2(2f, 0.5f));
         // turned a quarter: its local right side faces up
@@ -176,7 +178,7 @@ public class ArenaLooksTests
     [InlineData("volcanoes")]
     [InlineData("forest")]
     [InlineData("pines")]
-    public void A_skyline_spans_its_width_without_folding_and_stays_within_its_height(string shape)
+    public void ASkylineSpansItsWidthWithoutFoldingAndStaysWithinItsHeight(string shape)
     {
         var line = BackdropMeshes.Skyline(shape, 200f, 10f, 3);
         Assert.Equal(-100f, line[0].X, 3);
@@ -200,7 +202,7 @@ public class ArenaLooksTests
     }
 
     [Fact]
-    public void Dressing_leaves_the_colliders_as_they_are()
+    public void DressingLeavesTheCollidersAsTheyAre()
     {
         var bare = new Scene(new SceneOptions { LogSink = new MemoryLogSink(), Seed = 3 });
         var dressed = new Scene(new SceneOptions { LogSink = new MemoryLogSink(), Seed = 3 });
@@ -228,7 +230,7 @@ public class ArenaLooksTests
     }
 
     [Fact]
-    public void The_backdrop_and_the_props_take_the_look_of_each_theme()
+    public void TheBackdropAndThePropsTakeTheLookOfEachTheme()
     {
         var (scene, level) = Dressed(0, "d0_meadow");
         using var _ = scene;

@@ -1,3 +1,5 @@
+namespace Ledgefall.Game.Tests.Content;
+
 public class ContentValidationTests
 {
 
@@ -37,7 +39,7 @@ public class ContentValidationTests
     [InlineData("core.json", "{ \"weapon\": \"hammer\"", "{ \"weapon\": \"axe\"", "content/core.json", "defaultWeaponDef.listPrefab[2].weapon", "names no weapon")]
     [InlineData("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": -1", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "negative")]
     [InlineData("world.json", "\"maxDistForMaxDezoom\": 8", "\"maxDistForMaxDezoom\": 1", "content/world.json", "camera.maxDistForMaxDezoom", "beyond camera.minDistForMinDezoom")]
-    public void A_broken_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
+    public void ABrokenFileNamesTheFileTheFieldAndTheFault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
         var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));
         Assert.Equal(expFile, e.File);
@@ -50,7 +52,7 @@ public class ContentValidationTests
     [InlineData("progression.json", "sections")]
     [InlineData("progression.json", "levels")]
     [InlineData("ambiances.json", "ambiances")]
-    public void An_empty_progression_or_ambiance_list_is_refused(string file, string list)
+    public void AnEmptyProgressionOrAmbianceListIsRefused(string file, string list)
     {
         var e = TestContent.LoadBroken(TestContent.EditJson(file, n => n[list] = new System.Text.Json.Nodes.JsonArray()));
         Assert.Equal("content/" + file, e.File);
@@ -62,7 +64,7 @@ public class ContentValidationTests
     [InlineData("core.json")]
     [InlineData("sections/d0_meadow.json")]
     [InlineData("locales/en.json")]
-    public void A_file_that_cannot_be_read_is_a_content_fault_naming_it(string file)
+    public void AFileThatCannotBeReadIsAContentFaultNamingIt(string file)
     {
         FileStream held = null;
         try

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Ledgefall.Game.Tests.Content;
+
 public class SectionFileTests
 {
     static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));
@@ -10,7 +12,7 @@ public class SectionFileTests
 
     [Theory]
     [MemberData(nameof(SectionFiles))]
-    public void Section_file_is_playable(string name)
+    public void SectionFileIsPlayable(string name)
     {
         var content = Content.Value;
         var conf = content.Sections[name];
@@ -37,7 +39,7 @@ public class SectionFileTests
     }
 
     [Fact]
-    public void Content_spans_enough_sections_difficulties_teams_and_ambiances()
+    public void ContentSpansEnoughSectionsDifficultiesTeamsAndAmbiances()
     {
         var c = Content.Value;
         Assert.True(c.Sections.Count >= 16);

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
+namespace Ledgefall.Game.Tests.Content;
+
 /// <summary>The real content the tests run on, and copies of it broken on purpose.</summary>
 static class TestContent
 {

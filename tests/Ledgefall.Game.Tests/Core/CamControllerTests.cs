@@ -2,6 +2,8 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Game.Tests.Characters;
 
+namespace Ledgefall.Game.Tests.Core;
+
 public class CamControllerTests
 {
     /// <summary>A player and an opponent on a long floor, registered with a referee, and the game's camera rig.</summary>
@@ -53,7 +55,7 @@ public class CamControllerTests
     }
 
     [Fact]
-    public void Setup_snaps_to_the_player_and_sets_the_lowest_height()
+    public void SetupSnapsToThePlayerAndSetsTheLowestHeight()
     {
         using var r = new Rig(5f);
         Assert.Equal(r.Player.Transform.Position, r.Pos);
@@ -64,7 +66,7 @@ public class CamControllerTests
     [InlineData(0.5f, 0f)]
     [InlineData(5.5f + 0f, -2f)]
     [InlineData(14f, -4f)]
-    public void The_rig_backs_away_with_the_farthest_opponent(float opponentX, float z)
+    public void TheRigBacksAwayWithTheFarthestOpponent(float opponentX, float z)
     {
         using var r = new Rig(opponentX);
         r.F.Seconds(3f);
@@ -78,7 +80,7 @@ public class CamControllerTests
     [InlineData(new[] { -6.5f }, true)]
     // opponents on both sides, too far apart for a portrait window: the player keeps its place in view
     [InlineData(new[] { -9f, 9f }, false)]
-    public void In_a_portrait_window_the_rig_leans_towards_near_opponents_but_never_loses_the_player(float[] opponentXs, bool allInView)
+    public void InAPortraitWindowTheRigLeansTowardsNearOpponentsButNeverLosesThePlayer(float[] opponentXs, bool allInView)
     {
         // the game's own tuning
         using var r = new Rig(opponentXs[0], world: GameContent.Load().World);
@@ -94,7 +96,7 @@ public class CamControllerTests
     }
 
     [Fact]
-    public void With_no_opponent_left_the_rig_returns_smoothly_to_the_arena()
+    public void WithNoOpponentLeftTheRigReturnsSmoothlyToTheArena()
     {
         using var r = new Rig(14f);
         r.F.Seconds(3f);
@@ -108,7 +110,7 @@ public class CamControllerTests
     }
 
     [Fact]
-    public void A_falling_player_is_followed_down_to_the_lowest_height_only()
+    public void AFallingPlayerIsFollowedDownToTheLowestHeightOnly()
     {
         using var r = new Rig(3f, floor: false);
         float lowest = float.MaxValue;
@@ -123,7 +125,7 @@ public class CamControllerTests
     }
 
     [Fact]
-    public void A_destroyed_player_leaves_the_rig_where_it_is()
+    public void ADestroyedPlayerLeavesTheRigWhereItIs()
     {
         using var r = new Rig(14f);
         r.F.Seconds(0.1f);
@@ -135,7 +137,7 @@ public class CamControllerTests
     }
 
     [Fact]
-    public void End_animations_play_only_where_the_rig_has_them()
+    public void EndAnimationsPlayOnlyWhereTheRigHasThem()
     {
         using var r = new Rig(3f);
         r.Cam.hasWinAnim = false;
@@ -153,7 +155,7 @@ public class CamControllerTests
     }
 
     [Fact]
-    public void In_a_level_the_rig_follows_the_player_and_closes_in_on_the_win()
+    public void InALevelTheRigFollowsThePlayerAndClosesInOnTheWin()
     {
         using var scene = new Scene(new SceneOptions { Seed = 3 });
         var level = GameBootstrap.BuildLevelScene(scene, GameContent.Load(), new LevelSceneOptions { Level = 0, Seed = 5 });
@@ -172,7 +174,7 @@ public class CamControllerTests
     }
 
     [Fact]
-    public void The_fog_moves_out_as_far_as_the_camera_stands_beyond_its_designed_distance()
+    public void TheFogMovesOutAsFarAsTheCameraStandsBeyondItsDesignedDistance()
     {
         using var scene = new Scene(new SceneOptions { Seed = 3 });
         var content = GameContent.Load();
@@ -194,7 +196,7 @@ public class CamControllerTests
     [InlineData(3f, 0)]
     [InlineData(7f, 1)]
     [InlineData(8.6f, 0)]
-    public void The_framing_meter_counts_frames_with_a_near_opponent_partly_out_of_view(float opponentX, int offscreen)
+    public void TheFramingMeterCountsFramesWithANearOpponentPartlyOutOfView(float opponentX, int offscreen)
     {
         using var r = new Rig(opponentX);
         r.F.Seconds(2f);

@@ -1,4 +1,7 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
+
+namespace Ledgefall.Game.Tests.Core;
 
 public class CoreRunTests
 {
@@ -29,7 +32,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_won_run_raises_its_events_in_order_and_ignores_late_outcomes()
+    public void AWonRunRaisesItsEventsInOrderAndIgnoresLateOutcomes()
     {
         using var r = new Run();
         var c = r.Core;
@@ -52,7 +55,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_lost_run_can_be_revived_once_per_run()
+    public void ALostRunCanBeRevivedOncePerRun()
     {
         using var r = new Run();
         var c = r.Core;
@@ -72,7 +75,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_revive_after_a_fall_brings_the_player_back_and_the_run_can_end_again()
+    public void AReviveAfterAFallBringsThePlayerBackAndTheRunCanEndAgain()
     {
         using var r = new Run();
         var c = r.Core;
@@ -103,7 +106,34 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void Opponents_that_fall_while_the_run_is_lost_are_not_waited_for_after_a_revive()
+    public void AFallDuringWarmUpPutsTheFighterBackOnItsSpawnAndDecidesNothing()
+    {
+        using var r = new Run();
+        var c = r.Core;
+        r.Scene.Frames(10);
+        var killZone = c.levelBuilder.CurrentSection().triggerDie.Transform.Position;
+        var fighters = c.charactersController.characters.ToList();
+        var spawns = fighters.Select(f => f.spawnPos.Transform.Position).ToList();
+        using (r.Scene.Enter())
+            foreach (var f in fighters) f.Teleport(killZone);
+        r.Scene.Frames(10);
+        Assert.All(fighters, f => Assert.True(f != null, "a fighter died during warm-up"));
+        Assert.Equal(spawns.Select(p => p.X), fighters.Select(f => f.Transform.Position.X));
+        Assert.False(c.charactersController.isFinish);
+        Assert.Equal(fighters.Count, c.charactersController.characters.Count);
+
+        // the fight then ends as fights do: the last opponent's fall wins it
+        using (r.Scene.Enter()) c.Go();
+        r.Scene.Frames(5);
+        using (r.Scene.Enter())
+            foreach (var ai in c.charactersController.charactersAI.ToList()) ai.character.Teleport(killZone);
+        r.Scene.Frames(10);
+        Assert.Same(c.GS_WON, c.CurrentState);
+        Assert.Equal(new[] { "started:no input", "won" }, r.Events);
+    }
+
+    [Fact]
+    public void OpponentsThatFallWhileTheRunIsLostAreNotWaitedForAfterARevive()
     {
         using var r = new Run();
         var c = r.Core;
@@ -127,7 +157,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void Warm_up_places_one_fighter_per_spawn_and_pays_per_opponent()
+    public void WarmUpPlacesOneFighterPerSpawnAndPaysPerOpponent()
     {
         using var r = new Run(level: 9);
         var c = r.Core;
@@ -147,7 +177,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void Replaying_a_level_rebuilds_it_and_a_new_level_draws_a_new_seed()
+    public void ReplayingALevelRebuildsItAndANewLevelDrawsANewSeed()
     {
         using var r = new Run(level: 0, seed: 7);
         var c = r.Core;
@@ -179,7 +209,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void Warm_up_applies_the_ambiance_of_the_level_index()
+    public void WarmUpAppliesTheAmbianceOfTheLevelIndex()
     {
         using var r = new Run(level: 0);
         var c = r.Core;
@@ -217,7 +247,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_section_alone_is_shown_with_its_platforms_moving_once_the_fight_starts()
+    public void ASectionAloneIsShownWithItsPlatformsMovingOnceTheFightStarts()
     {
         using var r = new Run(section: "d2_ferry", go: true);
         Assert.Equal("d2_ferry", r.SectionName);
@@ -229,7 +259,7 @@ public class CoreRunTests
     }
 
     [Fact]
-    public void A_core_behaviour_without_provider_names_itself()
+    public void ACoreBehaviourWithoutProviderNamesItself()
     {
         using var scene = new Scene();
         using var _ = scene.Enter();

@@ -58,7 +58,7 @@ public class DeviceInputTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Keys_run_jump_once_per_press_and_stop(bool jumpLock)
+    public void KeysRunJumpOncePerPressAndStop(bool jumpLock)
     {
         using var r = new Rig(jumpLock);
         r.Source.PressKey(Key.D);
@@ -85,7 +85,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void The_release_key_punches_full_strength_where_the_keys_point_or_the_fighter_faces()
+    public void TheReleaseKeyPunchesFullStrengthWhereTheKeysPointOrTheFighterFaces()
     {
         using var r = new Rig();
         // running left, then punching left while the key is held
@@ -113,7 +113,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void A_pad_plugged_in_mid_fight_steers_at_once_and_its_buttons_jump_and_punch()
+    public void APadPluggedInMidFightSteersAtOnceAndItsButtonsJumpAndPunch()
     {
         using var r = new Rig();
         r.F.Frames(3);
@@ -153,7 +153,7 @@ public class DeviceInputTests
     [Theory]
     [InlineData(Key.D, 1f)]
     [InlineData(Key.Left, -1f)]
-    public void An_input_read_in_a_turn_reaches_the_fighter_in_that_turns_physics_step(Key key, float dx)
+    public void AnInputReadInATurnReachesTheFighterInThatTurnsPhysicsStep(Key key, float dx)
     {
         using var r = new Rig();
         float x0 = r.C.Transform.Position.X;
@@ -164,7 +164,7 @@ public class DeviceInputTests
     }
 
     [Fact]
-    public void A_jump_read_in_a_turn_is_counted_before_that_turns_step_and_rises_in_the_next()
+    public void AJumpReadInATurnIsCountedBeforeThatTurnsStepAndRisesInTheNext()
     {
         using var r = new Rig();
         float y0 = r.C.Transform.Position.Y;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ledgefall.Engine;
 
+namespace Ledgefall.Game.Tests.Core;
+
 public class InputControllerTests
 {
     sealed class Recorder : IInputsListener
@@ -44,7 +46,7 @@ public class InputControllerTests
     }
 
     [Fact]
-    public void A_touch_that_begins_on_the_UI_is_ignored_to_its_end()
+    public void ATouchThatBeginsOnTheUIIsIgnoredToItsEnd()
     {
         using var r = new Rig();
         // the top of the screen (device y 0..100) is a button
@@ -67,7 +69,7 @@ public class InputControllerTests
     }
 
     [Fact]
-    public void A_touch_begun_before_the_fight_sends_its_moves_and_release_once_the_fight_is_on()
+    public void ATouchBegunBeforeTheFightSendsItsMovesAndReleaseOnceTheFightIsOn()
     {
         using var r = new Rig();
         r.Core.GameStateMachine.SetState(r.Idle);
@@ -83,7 +85,7 @@ public class InputControllerTests
     }
 
     [Fact]
-    public void Only_the_first_finger_steers()
+    public void OnlyTheFirstFingerSteers()
     {
         using var r = new Rig();
         r.Source.SetTouch(1, new Vector2(100, 460));
@@ -103,7 +105,7 @@ public class InputControllerTests
     }
 
     [Fact]
-    public void A_cancelled_touch_cancels_the_listener_and_sends_nothing_more()
+    public void ACancelledTouchCancelsTheListenerAndSendsNothingMore()
     {
         using var r = new Rig();
         r.Source.SetTouch(1, new Vector2(100, 460));
@@ -119,7 +121,7 @@ public class InputControllerTests
     }
 
     [Fact]
-    public void The_device_used_last_drives_and_taking_over_cancels_the_other_touch()
+    public void TheDeviceUsedLastDrivesAndTakingOverCancelsTheOtherTouch()
     {
         using var r = new Rig();
         r.Source.PressMouse(new Vector2(50, 60));
@@ -146,7 +148,7 @@ public class InputControllerTests
     }
 
     [Fact]
-    public void The_mouse_button_is_the_finger()
+    public void TheMouseButtonIsTheFinger()
     {
         using var r = new Rig();
         r.Source.PressMouse(new Vector2(50, 60));
@@ -174,7 +176,7 @@ public class JoystickControllerTests
     }
 
     [Fact]
-    public void A_finger_past_the_rim_drags_the_centre_behind_it()
+    public void AFingerPastTheRimDragsTheCentreBehindIt()
     {
         var (scene, j) = Joystick(Vector2.One);
         using var _ = scene;
@@ -191,7 +193,7 @@ public class JoystickControllerTests
     [InlineData(0f, 0f, 0f, 0f)]          // at the centre: no output
     [InlineData(0f, 48f, 0f, 0.5f)]       // half way up
     [InlineData(-30f, -40f, -0.3125f, -0.4166667f)] // inside, diagonally
-    public void Inside_the_rim_the_output_is_the_offset_over_the_radius(float dx, float dy, float ox, float oy)
+    public void InsideTheRimTheOutputIsTheOffsetOverTheRadius(float dx, float dy, float ox, float oy)
     {
         var (scene, j) = Joystick(Vector2.One);
         using var _ = scene;
@@ -203,7 +205,7 @@ public class JoystickControllerTests
     }
 
     [Fact]
-    public void A_horizontal_mask_gives_horizontal_output_and_drags_only_sideways()
+    public void AHorizontalMaskGivesHorizontalOutputAndDragsOnlySideways()
     {
         var (scene, j) = Joystick(new Vector2(1f, 0f));
         using var _ = scene;

@@ -2,6 +2,8 @@ using Ledgefall.Engine;
 using Quorvin;
 using Quorvin.Toolkit.ABTests;
 
+namespace Ledgefall.Game.Tests.Economy;
+
 /// <summary>Stat definitions written the short way.</summary>
 static class Stats
 {

@@ -1,5 +1,8 @@
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
+using Ledgefall.Game.Tests.UI;
+
+namespace Ledgefall.Game.Tests.Economy;
 
 /// <summary>The upgrade buttons on the main menu and the idle reward popup over it, in the whole app, tapped by a finger.</summary>
 public class EconomyInTheMenuTests
@@ -9,7 +12,7 @@ public class EconomyInTheMenuTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
-    public void The_main_menu_shows_a_button_per_stat_and_a_tap_buys_the_level(int w, int h)
+    public void TheMainMenuShowsAButtonPerStatAndATapBuysTheLevel(int w, int h)
     {
         using var s = new ScreensRun(w, h);
         using (s.Scene.Enter()) s.App.WinCurrencies(50);
@@ -35,7 +38,7 @@ public class EconomyInTheMenuTests
     }
 
     [Fact]
-    public void Back_on_the_main_menu_the_buttons_are_built_again_from_the_save()
+    public void BackOnTheMainMenuTheButtonsAreBuiltAgainFromTheSave()
     {
         using var s = new ScreensRun();
         s.Tick(2);
@@ -51,7 +54,7 @@ public class EconomyInTheMenuTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
-    public void A_first_start_opens_the_idle_popup_and_claiming_flies_coins_and_pays(int w, int h)
+    public void AFirstStartOpensTheIdlePopupAndClaimingFliesCoinsAndPays(int w, int h)
     {
         using var s = new ScreensRun(w, h, idleReward: true);
         s.Tick(2);
@@ -73,7 +76,7 @@ public class EconomyInTheMenuTests
     }
 
     [Fact]
-    public void With_rewarded_videos_the_double_button_shows_and_doubles_the_claim()
+    public void WithRewardedVideosTheDoubleButtonShowsAndDoublesTheClaim()
     {
         using var s = new ScreensRun(ads: true, idleReward: true);
         s.Tick(2);
@@ -86,7 +89,7 @@ public class EconomyInTheMenuTests
     }
 
     [Fact]
-    public void The_autoplayed_screens_claim_the_idle_reward_before_they_start_the_fight()
+    public void TheAutoplayedScreensClaimTheIdleRewardBeforeTheyStartTheFight()
     {
         using var s = new ScreensRun(idleReward: true);
         UIAutoplay.Attach(s.UI);

@@ -1,7 +1,10 @@
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
+using Ledgefall.Game.Tests.App;
 using Quorvin.Toolkit.ABTests;
 using Quorvin.Toolkit.UI;
+
+namespace Ledgefall.Game.Tests.Economy;
 
 /// <summary>The upgrade panel and the idle reward popup over the whole app, headless.</summary>
 public class EconomyScreensTests
@@ -12,11 +15,12 @@ public class EconomyScreensTests
         public UIUpgradeMenu Panel;
         public UIIdleRewardPopup Popup;
 
-        public Screens(TimeSpan? away = null, long currency = 0, string extraKeys = "", string extraValues = "")
+        /// <param name="freshSave">No save at all: the app's first launch.</param>
+        public Screens(TimeSpan? away = null, long currency = 0, string extraKeys = "", string extraValues = "", bool freshSave = false)
         {
             R = new AppRun();
             long last = away is TimeSpan a ? R.Platform.UtcNowTicks - a.Ticks : R.Platform.UtcNowTicks;
-            R.WriteSave("{\"keys\":[{\"type\":0,\"id\":\"\"}" + extraKeys + "],\"values\":[" + currency + extraValues + "]}", last);
+            if (!freshSave) R.WriteSave("{\"keys\":[{\"type\":0,\"id\":\"\"}" + extraKeys + "],\"values\":[" + currency + extraValues + "]}", last);
             R.Launch();
             var scene = R.Scene;
             using var _ = scene.Enter();
@@ -48,7 +52,7 @@ public class EconomyScreensTests
     static readonly string LifeKey = ",{\"type\":20,\"id\":\"life\"}";
 
     [Fact]
-    public void A_stat_never_bought_shows_level_1_and_its_first_price()
+    public void AStatNeverBoughtShowsLevel1AndItsFirstPrice()
     {
         using var s = new Screens(currency: 10);
         s.R.Tick();
@@ -61,7 +65,7 @@ public class EconomyScreensTests
     }
 
     [Fact]
-    public void A_stat_at_its_maximum_shows_max_and_takes_no_tap_unless_it_is_free()
+    public void AStatAtItsMaximumShowsMaxAndTakesNoTapUnlessItIsFree()
     {
         // life stops at the player's level 16: index 15
         using var s = new Screens(currency: 100_000, extraKeys: LifeKey, extraValues: ",15");
@@ -79,7 +83,7 @@ public class EconomyScreensTests
     }
 
     [Fact]
-    public void A_tap_with_enough_currency_buys_and_every_button_refreshes_from_the_save()
+    public void ATapWithEnoughCurrencyBuysAndEveryButtonRefreshesFromTheSave()
     {
         using var s = new Screens(currency: 70);
         s.R.Tick();
@@ -105,7 +109,7 @@ public class EconomyScreensTests
     }
 
     [Fact]
-    public void Setting_the_panel_up_again_rebuilds_its_buttons()
+    public void SettingThePanelUpAgainRebuildsItsButtons()
     {
         using var s = new Screens();
         s.R.Tick();
@@ -118,7 +122,7 @@ public class EconomyScreensTests
     }
 
     [Fact]
-    public void The_popup_opens_when_a_reward_is_due_pauses_the_game_and_pays_once_after_hiding()
+    public void ThePopupOpensWhenARewardIsDuePausesTheGameAndPaysOnceAfterHiding()
     {
         using var s = new Screens(away: TimeSpan.FromMinutes(30), currency: 5);
         s.R.Scene.Time.TimeScale = 0.5f;
@@ -147,8 +151,24 @@ public class EconomyScreensTests
         Assert.Equal(35, s.R.Controller.GetCurrencies());
     }
 
+    [Theory]
+    [InlineData(true, "English", "Welcome!", "A gift of 120<sprite name=coin> to get you started")]
+    [InlineData(false, "English", "Welcome back!", "You earned 30<sprite name=coin> while you were away")]
+    [InlineData(true, "French", "Bienvenue !", "Un cadeau de 120<sprite name=coin> pour bien commencer")]
+    [InlineData(false, "French", "Bon retour !", "Vous avez gagné 30<sprite name=coin> pendant votre absence")]
+    public void AFirstLaunchWordsItsGiftAsAWelcomeAndAReturnAsEarnings(bool firstLaunch, string language, string title, string line)
+    {
+        using var s = firstLaunch ? new Screens(freshSave: true) : new Screens(away: TimeSpan.FromMinutes(30));
+        using (s.R.Scene.Enter()) Quorvin.Toolkit.Localization.LocalizationManager.InstanceIn(s.R.Scene).SetLanguage(language);
+        s.R.Tick();
+        Assert.True(s.Popup.SceneObject.ActiveSelf);
+        s.R.Tick(2);
+        Assert.Equal(title, s.Popup.titleText.GetComponent<Text>().Value);
+        Assert.Equal(line, s.Popup.earnedText.text);
+    }
+
     [Fact]
-    public void A_watched_video_doubles_the_reward_and_a_skipped_one_leaves_the_popup_open()
+    public void AWatchedVideoDoublesTheRewardAndASkippedOneLeavesThePopupOpen()
     {
         using var s = new Screens(away: TimeSpan.FromMinutes(30));
         s.UseAds(completes: false);
@@ -167,7 +187,7 @@ public class EconomyScreensTests
     }
 
     [Fact]
-    public void No_popup_opens_before_the_minimum_idle_time()
+    public void NoPopupOpensBeforeTheMinimumIdleTime()
     {
         using var s = new Screens(away: TimeSpan.FromMinutes(4));
         s.R.Tick(5);

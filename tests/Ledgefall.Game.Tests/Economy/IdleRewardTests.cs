@@ -1,4 +1,7 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.App;
+
+namespace Ledgefall.Game.Tests.Economy;
 
 /// <summary>Idle rewards over the real content: five minutes minimum, two hours at most, 60 an hour at the first rate level.</summary>
 public class IdleRewardTests
@@ -16,7 +19,7 @@ public class IdleRewardTests
     [InlineData(4, 0, false)]     // below the minimum
     [InlineData(30, 30, true)]
     [InlineData(300, 120, true)]  // five hours: capped at two
-    public void An_absence_offers_its_hours_at_the_rate_within_the_minimum_and_the_cap(int minutes, long amount, bool due)
+    public void AnAbsenceOffersItsHoursAtTheRateWithinTheMinimumAndTheCap(int minutes, long amount, bool due)
     {
         using var r = LaunchAway(TimeSpan.FromMinutes(minutes));
         var idle = r.App.Idle;
@@ -25,7 +28,7 @@ public class IdleRewardTests
     }
 
     [Fact]
-    public void The_rate_follows_the_upgraded_stat()
+    public void TheRateFollowsTheUpgradedStat()
     {
         using var r = LaunchAway(TimeSpan.FromHours(1), currency: 50);
         Assert.Equal(60, r.App.Idle.GetCurrentIdleRewards());
@@ -36,7 +39,7 @@ public class IdleRewardTests
     }
 
     [Fact]
-    public void Idle_speed_10_makes_12_minutes_count_as_two_hours()
+    public void IdleSpeed10Makes12MinutesCountAsTwoHours()
     {
         using var r = LaunchAway(TimeSpan.FromMinutes(12));
         r.App.Idle.SetIdleSpeed(10);
@@ -45,7 +48,7 @@ public class IdleRewardTests
     }
 
     [Fact]
-    public void Collecting_pays_into_the_inventory_saves_and_restarts_the_idle_time_at_the_offer()
+    public void CollectingPaysIntoTheInventorySavesAndRestartsTheIdleTimeAtTheOffer()
     {
         using var r = LaunchAway(TimeSpan.FromMinutes(30), currency: 7);
         var idle = r.App.Idle;
@@ -67,7 +70,7 @@ public class IdleRewardTests
     }
 
     [Fact]
-    public void A_rewarded_video_doubles_the_offer_once_and_a_skipped_one_leaves_it()
+    public void ARewardedVideoDoublesTheOfferOnceAndASkippedOneLeavesIt()
     {
         using var r = LaunchAway(TimeSpan.FromMinutes(30));
         var idle = r.App.Idle;
@@ -90,7 +93,7 @@ public class IdleRewardTests
     }
 
     [Fact]
-    public void Resuming_while_an_offer_is_open_does_not_make_a_second_one()
+    public void ResumingWhileAnOfferIsOpenDoesNotMakeASecondOne()
     {
         using var r = LaunchAway(TimeSpan.FromMinutes(30));
         var idle = r.App.Idle;
@@ -102,7 +105,7 @@ public class IdleRewardTests
     }
 
     [Fact]
-    public void Going_to_the_background_and_coming_back_later_makes_a_reward_due()
+    public void GoingToTheBackgroundAndComingBackLaterMakesARewardDue()
     {
         using var r = new AppRun();
         var idle = r.App.Idle;
@@ -119,7 +122,7 @@ public class IdleRewardTests
     }
 
     [Fact]
-    public void A_clock_set_back_pays_nothing_and_the_idle_time_restarts_from_the_new_now()
+    public void AClockSetBackPaysNothingAndTheIdleTimeRestartsFromTheNewNow()
     {
         using var r = LaunchAway(TimeSpan.FromDays(-400)); // the last collection lies 400 days ahead
         var idle = r.App.Idle;
@@ -142,7 +145,7 @@ public class IdleRewardTests
     [Theory]
     [InlineData(-1L)]
     [InlineData(long.MaxValue)]
-    public void An_invalid_stored_time_gives_no_idle_time(long stored)
+    public void AnInvalidStoredTimeGivesNoIdleTime(long stored)
     {
         using var r = new AppRun();
         r.App.SavedData.SavedData.lastIdleGetTime = stored;
@@ -151,7 +154,7 @@ public class IdleRewardTests
     }
 
     [Fact]
-    public void Quitting_counts_as_leaving_when_the_program_asks_for_it()
+    public void QuittingCountsAsLeavingWhenTheProgramAsksForIt()
     {
         using var r = new AppRun();
         using (r.Scene.Enter()) r.App.Idle.PauseOnQuit();
@@ -163,7 +166,7 @@ public class IdleRewardTests
     }
 
     [Fact]
-    public void The_platforms_background_and_focus_notices_reach_the_idle_rewards_the_pause_and_the_rotation()
+    public void ThePlatformsBackgroundAndFocusNoticesReachTheIdleRewardsThePauseAndTheRotation()
     {
         using var r = new AppRun();
         r.Tick();

@@ -1,3 +1,5 @@
+namespace Ledgefall.Game.Tests.Economy;
+
 public class UpgradableControllerTests
 {
     static UpgradableDef Def(int lifeMax = -1, float minDelay = 20f, float chance = 1f, int minStatLevel = 0, int minPlayerLevel = 0) => new()
@@ -14,7 +16,7 @@ public class UpgradableControllerTests
     };
 
     [Fact]
-    public void Buying_with_exactly_the_price_leaves_0_raises_the_level_and_saves_once()
+    public void BuyingWithExactlyThePriceLeaves0RaisesTheLevelAndSavesOnce()
     {
         using var r = new UpgradeRig(Def(), currency: 30);
         Assert.True(r.Buy("life"));
@@ -28,7 +30,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void A_purchase_without_enough_currency_changes_nothing_and_saves_nothing()
+    public void APurchaseWithoutEnoughCurrencyChangesNothingAndSavesNothing()
     {
         using var r = new UpgradeRig(Def(), currency: 29);
         Assert.False(r.Controller.CanUpgrade(r.Handler("life")));
@@ -40,7 +42,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void The_maximum_level_stops_purchases_and_a_max_level_of_0_allows_none()
+    public void TheMaximumLevelStopsPurchasesAndAMaxLevelOf0AllowsNone()
     {
         using var r = new UpgradeRig(Def(lifeMax: 3), currency: 100_000);
         Assert.True(r.Buy("life"));
@@ -57,7 +59,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void Set_level_stores_the_count_saves_and_the_next_refresh_reads_it()
+    public void SetLevelStoresTheCountSavesAndTheNextRefreshReadsIt()
     {
         using var r = new UpgradeRig(Def());
         using (r.Scene.Enter()) r.Controller.SetLevel(Stats.Key("power"), 5);
@@ -68,7 +70,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void With_no_rewarded_video_no_stat_is_ever_free()
+    public void WithNoRewardedVideoNoStatIsEverFree()
     {
         using var r = new UpgradeRig(Def(minDelay: 0f));
         using (r.Scene.Enter()) r.Saved.SaveData();
@@ -78,7 +80,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void A_free_upgrade_is_offered_once_the_delay_after_a_save_has_passed_and_is_taken_with_a_video()
+    public void AFreeUpgradeIsOfferedOnceTheDelayAfterASaveHasPassedAndIsTakenWithAVideo()
     {
         using var r = new UpgradeRig(Def(minDelay: 20f), currency: 10);
         var ads = new RewardedAds().Install(r.Tessary, r.Features);
@@ -99,7 +101,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void A_skipped_video_gives_no_level_and_keeps_the_offer()
+    public void ASkippedVideoGivesNoLevelAndKeepsTheOffer()
     {
         using var r = new UpgradeRig(Def(minDelay: 0f));
         new RewardedAds { completes = false }.Install(r.Tessary, r.Features);
@@ -112,7 +114,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void The_draw_skips_low_stats_and_maxed_stats_and_waits_for_the_player_level()
+    public void TheDrawSkipsLowStatsAndMaxedStatsAndWaitsForThePlayerLevel()
     {
         using var r = new UpgradeRig(Def(lifeMax: 1, minDelay: 0f, minStatLevel: 1, minPlayerLevel: 3));
         new RewardedAds().Install(r.Tessary, r.Features);
@@ -129,7 +131,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void A_free_stat_that_becomes_affordable_is_withdrawn_on_the_next_frame()
+    public void AFreeStatThatBecomesAffordableIsWithdrawnOnTheNextFrame()
     {
         using var r = new UpgradeRig(Def(minDelay: 5f));
         new RewardedAds().Install(r.Tessary, r.Features);
@@ -147,7 +149,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void With_every_stat_affordable_the_upkeep_empties_the_offer_once_and_goes_idle_until_the_next_save()
+    public void WithEveryStatAffordableTheUpkeepEmptiesTheOfferOnceAndGoesIdleUntilTheNextSave()
     {
         using var r = new UpgradeRig(Def(minDelay: 0f));
         new RewardedAds().Install(r.Tessary, r.Features);
@@ -166,7 +168,7 @@ public class UpgradableControllerTests
     }
 
     [Fact]
-    public void Active_at_level_switches_on_at_the_level_and_fires_only_on_a_change_after_creation()
+    public void ActiveAtLevelSwitchesOnAtTheLevelAndFiresOnlyOnAChangeAfterCreation()
     {
         using var r = new UpgradeRig(Def(), currency: 1000);
         using var _ = r.Scene.Enter();

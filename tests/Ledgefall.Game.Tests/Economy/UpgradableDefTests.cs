@@ -1,3 +1,5 @@
+namespace Ledgefall.Game.Tests.Economy;
+
 public class UpgradableDefTests
 {
     static readonly UpgradableSimpleFloat Life = Stats.Float("life", new[] { 100f, 120f, 150f }, new[] { 10, 20, 40 }, postCostInc: 25, postDelta: 10f, maxValue: 175f);
@@ -13,7 +15,7 @@ public class UpgradableDefTests
     [InlineData(6, 140, 175f)]
     [InlineData(7, 165, 175f)]
     [InlineData(-3, 10, 100f)]  // a damaged save's negative count reads as a stat never bought
-    public void Prices_and_values_per_level_index(int level, int price, float value)
+    public void PricesAndValuesPerLevelIndex(int level, int price, float value)
     {
         var key = Stats.Key("life");
         Assert.Equal(price, Def.GetLevelCost(key, level).count);
@@ -24,14 +26,14 @@ public class UpgradableDefTests
     [Theory]
     [InlineData(-1f)]
     [InlineData(0f)]
-    public void A_max_value_of_0_or_below_leaves_extended_values_uncapped(float maxValue)
+    public void AMaxValueOf0OrBelowLeavesExtendedValuesUncapped(float maxValue)
     {
         var def = new UpgradableDef { upgradableList = { Stats.Float("x", new[] { 100f, 120f, 150f }, new[] { 1 }, postDelta: 10f, maxValue: maxValue) } };
         Assert.Equal(250f, ((UpgradableFloat)def.GetLevel(Stats.Key("x"), 12)).value);
     }
 
     [Fact]
-    public void Listed_levels_are_never_capped()
+    public void ListedLevelsAreNeverCapped()
     {
         var def = new UpgradableDef { upgradableList = { Stats.Float("x", new[] { 100f, 300f }, new[] { 1 }, postDelta: 10f, maxValue: 200f) } };
         Assert.Equal(300f, ((UpgradableFloat)def.GetLevel(Stats.Key("x"), 1)).value);
@@ -39,14 +41,14 @@ public class UpgradableDefTests
     }
 
     [Fact]
-    public void A_price_far_beyond_the_list_saturates_instead_of_turning_negative()
+    public void APriceFarBeyondTheListSaturatesInsteadOfTurningNegative()
     {
         var def = new UpgradableDef { upgradableList = { Stats.Float("x", new[] { 1f }, new[] { 100 }, postCostInc: 1000) } };
         Assert.Equal(int.MaxValue, def.GetLevelCost(Stats.Key("x"), 5_000_000).count);
     }
 
     [Fact]
-    public void An_unknown_stat_has_no_definition_no_value_no_condition_and_costs_nothing()
+    public void AnUnknownStatHasNoDefinitionNoValueNoConditionAndCostsNothing()
     {
         var unknown = Stats.Key("speed");
         Assert.Null(Def.GetLevelsDef(unknown));
@@ -58,7 +60,7 @@ public class UpgradableDefTests
     }
 
     [Fact]
-    public void Conditions_are_returned_per_level_and_a_none_record_beyond_the_list()
+    public void ConditionsAreReturnedPerLevelAndANoneRecordBeyondTheList()
     {
         var cond = new UpgradeConditionLevel { type = UpgradeCondition.OTHER_UPGRADE_LEVEL, strValue = "power" };
         var def = new UpgradableDef
@@ -73,7 +75,7 @@ public class UpgradableDefTests
     }
 
     [Fact]
-    public void The_stat_key_is_built_anew_and_compares_by_value()
+    public void TheStatKeyIsBuiltAnewAndComparesByValue()
     {
         Assert.NotSame(Life.Type, Life.Type);
         Assert.Equal(Stats.Key("life"), Life.Type);

@@ -1,4 +1,8 @@
 using System.Text.Json.Nodes;
+using Ledgefall.Game.Tests.App;
+using Ledgefall.Game.Tests.Content;
+
+namespace Ledgefall.Game.Tests.Economy;
 
 public class UpgradesContentTests
 {
@@ -22,7 +26,7 @@ public class UpgradesContentTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_broken_upgrades_file_names_the_field_and_the_fault(string change, string field, string fault)
+    public void ABrokenUpgradesFileNamesTheFieldAndTheFault(string change, string field, string fault)
     {
         var e = LoadWith(n => Apply(n, change));
         Assert.Equal("content/upgrades.json", e.File);
@@ -31,7 +35,7 @@ public class UpgradesContentTests
     }
 
     [Fact]
-    public void The_idle_rate_stat_named_by_the_meta_file_must_exist()
+    public void TheIdleRateStatNamedByTheMetaFileMustExist()
     {
         var e = LoadWith(n => n["idleConf"]["upgradableFloatTypeId"] = "coins_per_hour", "meta.json");
         Assert.Equal("content/upgrades.json", e.File);
@@ -39,7 +43,7 @@ public class UpgradesContentTests
     }
 
     [Fact]
-    public void An_unknown_member_is_refused_with_its_path()
+    public void AnUnknownMemberIsRefusedWithItsPath()
     {
         var e = LoadWith(n => n["upgradableList"][0]["price"] = 5);
         Assert.Equal("content/upgrades.json", e.File);
@@ -47,7 +51,7 @@ public class UpgradesContentTests
     }
 
     [Fact]
-    public void The_shipped_stats_start_where_a_new_player_fights_today()
+    public void TheShippedStatsStartWhereANewPlayerFightsToday()
     {
         var def = AppRun.Content.Value.Upgrades;
         float First(string id) => ((UpgradableFloat)def.GetLevel(Stats.Key(id), 0)).value;

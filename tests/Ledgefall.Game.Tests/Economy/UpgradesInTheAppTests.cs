@@ -1,9 +1,13 @@
+using Ledgefall.Game.Tests.App;
+
+namespace Ledgefall.Game.Tests.Economy;
+
 public class UpgradesInTheAppTests
 {
     static readonly SavedDataTUType Life = new(SavedDataTUCategory.UPGRADE, "life");
 
     [Fact]
-    public void Bought_levels_are_saved_read_back_at_the_next_launch_and_applied_when_the_fight_starts()
+    public void BoughtLevelsAreSavedReadBackAtTheNextLaunchAndAppliedWhenTheFightStarts()
     {
         using var r = new AppRun();
         r.Tick();
@@ -27,7 +31,7 @@ public class UpgradesInTheAppTests
     }
 
     [Fact]
-    public void A_data_reset_starts_the_stats_over_and_the_readers_see_it()
+    public void ADataResetStartsTheStatsOverAndTheReadersSeeIt()
     {
         using var r = new AppRun();
         r.Tick();

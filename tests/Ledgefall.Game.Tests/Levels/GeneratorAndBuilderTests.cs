@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ledgefall.Engine;
 
+namespace Ledgefall.Game.Tests.Levels;
+
 public class GeneratorAndBuilderTests
 {
     [Theory]
@@ -10,7 +12,7 @@ public class GeneratorAndBuilderTests
     [InlineData(8, 2)]
     [InlineData(1000, 2)]
     [InlineData(-1, 0)]
-    public void GetLevel_picks_the_range_of_the_index(long index, int expected)
+    public void GetLevelPicksTheRangeOfTheIndex(long index, int expected)
     {
         var levels = new[] { LevelFixture.Level(5, 1, 0), LevelFixture.Level(3, 1, 0), LevelFixture.Level(10, 1, 0) };
         var def = LevelFixture.Core(new List<Section>(), levels);
@@ -18,7 +20,7 @@ public class GeneratorAndBuilderTests
     }
 
     [Fact]
-    public void Forced_initial_and_final_sections_frame_the_level()
+    public void ForcedInitialAndFinalSectionsFrameTheLevel()
     {
         using var f = new LevelFixture();
         var a = f.Section("a", 0); var b = f.Section("b", 0); var c = f.Section("c", 0);
@@ -33,7 +35,7 @@ public class GeneratorAndBuilderTests
     }
 
     [Fact]
-    public void Running_out_of_a_difficulty_refills_it_and_a_missing_one_falls_back()
+    public void RunningOutOfADifficultyRefillsItAndAMissingOneFallsBack()
     {
         using var f = new LevelFixture();
         var s1 = f.Section("s1", 1); var s2 = f.Section("s2", 1); var s0 = f.Section("s0", 0);
@@ -50,7 +52,7 @@ public class GeneratorAndBuilderTests
     }
 
     [Fact]
-    public void Alternate_pool_serves_odd_positions_and_avoided_sections_stay_out()
+    public void AlternatePoolServesOddPositionsAndAvoidedSectionsStayOut()
     {
         using var f = new LevelFixture();
         var e = Enumerable.Range(0, 4).Select(i => f.Section("e" + i, 0)).ToList();
@@ -64,7 +66,7 @@ public class GeneratorAndBuilderTests
     }
 
     [Fact]
-    public void Single_builder_creates_the_first_section_and_walks_forward()
+    public void SingleBuilderCreatesTheFirstSectionAndWalksForward()
     {
         using var f = new LevelFixture();
         var a = f.Section("a", 0, 0, 1); var b = f.Section("b", 0, 0, 1);
@@ -116,7 +118,7 @@ public class GeneratorAndBuilderTests
     }
 
     [Fact]
-    public void Avoid_volumes_intersect_by_radius_and_half_heights()
+    public void AvoidVolumesIntersectByRadiusAndHalfHeights()
     {
         using var f = new LevelFixture();
         SectionsBuilderAvoidIntersection At(Vector3 p)
@@ -131,7 +133,7 @@ public class GeneratorAndBuilderTests
     }
 
     [Fact]
-    public void Chain_places_each_section_at_the_previous_exit_and_lifts_the_lowest_exit_to_zero()
+    public void ChainPlacesEachSectionAtThePreviousExitAndLiftsTheLowestExitToZero()
     {
         using var f = new LevelFixture();
         var s1 = Chained(f, "s1", false, new Vector3(10f, -3f, 0f), new Vector3(0f, 0f, 0f));
@@ -147,7 +149,7 @@ public class GeneratorAndBuilderTests
     }
 
     [Fact]
-    public void Mirrored_section_that_hits_is_retried_unmirrored_and_a_hopeless_chain_falls_back_to_level_one()
+    public void MirroredSectionThatHitsIsRetriedUnmirroredAndAHopelessChainFallsBackToLevelOne()
     {
         using var f = new LevelFixture();
         // the second section's volume sits 3 units left of its origin: mirrored it lands on the first

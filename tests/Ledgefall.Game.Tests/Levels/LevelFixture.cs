@@ -1,6 +1,8 @@
 using Ledgefall.Engine;
 using Quorvin.Toolkit;
 
+namespace Ledgefall.Game.Tests.Levels;
+
 /// <summary>Small section templates and a core definition built in code.</summary>
 sealed class LevelFixture : IDisposable
 {

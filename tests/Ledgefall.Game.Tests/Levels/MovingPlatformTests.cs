@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ledgefall.Engine;
 
+namespace Ledgefall.Game.Tests.Levels;
+
 public class MovingPlatformTests
 {
     static (Scene scene, MovingPlatforme mp) Platform(Action<MovingPlatforme> setup)
@@ -18,7 +20,7 @@ public class MovingPlatformTests
     static void Steps(MovingPlatforme mp, int n) { for (int i = 0; i < n; i++) mp.Step(0.02f); }
 
     [Fact]
-    public void Pingpong_leg_reaches_the_end_and_comes_back()
+    public void PingpongLegReachesTheEndAndComesBack()
     {
         var (scene, mp) = Platform(m => { m.moveDuration = 2f; m.moveDelta = new Vector3(4f, 0f, 0f); });
         using var _ = scene;
@@ -32,7 +34,7 @@ public class MovingPlatformTests
     }
 
     [Fact]
-    public void Delay_waits_and_a_stopped_platform_resumes_from_its_timers()
+    public void DelayWaitsAndAStoppedPlatformResumesFromItsTimers()
     {
         var (scene, mp) = Platform(m => { m.moveDuration = 1f; m.moveDelta = new Vector3(0f, 2f, 0f); m.delayBeforeStart = 1f; m.pingpong = false; m.oneLoop = true; });
         using var _ = scene;
@@ -55,7 +57,7 @@ public class MovingPlatformTests
     }
 
     [Fact]
-    public void Start_rules_before_first_frame_on_game_go_and_by_trigger()
+    public void StartRulesBeforeFirstFrameOnGameGoAndByTrigger()
     {
         var (scene, early) = Platform(m => { m.moveDuration = 1f; m.moveDelta = Vector3.UnitX; });
         using var _ = scene;
@@ -89,7 +91,7 @@ public class MovingPlatformTests
     }
 
     [Fact]
-    public void Rotation_sweeps_and_reverses_with_pingpong()
+    public void RotationSweepsAndReversesWithPingpong()
     {
         var (scene, mp) = Platform(m => { m.moveRotationDuration = 1f; m.rotationDelta = new Vector3(0f, 0f, 20f); });
         using var _ = scene;

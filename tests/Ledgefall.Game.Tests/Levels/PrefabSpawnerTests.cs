@@ -54,7 +54,7 @@ public class PrefabSpawnerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Spawning_again_leaves_one_fresh_instance_under_the_spawner(bool pooled)
+    public void SpawningAgainLeavesOneFreshInstanceUnderTheSpawner(bool pooled)
     {
         using var f = new Fixture();
         var rock = f.Template("Rock", pooled);
@@ -83,7 +83,7 @@ public class PrefabSpawnerTests
     }
 
     [Fact]
-    public void A_spawner_on_a_pooled_object_spawns_afresh_each_time_the_object_is_handed_out()
+    public void ASpawnerOnAPooledObjectSpawnsAfreshEachTimeTheObjectIsHandedOut()
     {
         using var f = new Fixture();
         var rock = f.Template("Rock", pooled: true);
@@ -112,7 +112,7 @@ public class PrefabSpawnerTests
     }
 
     [Fact]
-    public void Releasing_cleans_the_spawner_and_its_stray_children()
+    public void ReleasingCleansTheSpawnerAndItsStrayChildren()
     {
         using var f = new Fixture();
         var rock = f.Template("Rock", pooled: true);
@@ -129,7 +129,7 @@ public class PrefabSpawnerTests
     }
 
     [Fact]
-    public void An_instance_moved_away_is_only_forgotten_and_an_empty_template_cleans_nothing()
+    public void AnInstanceMovedAwayIsOnlyForgottenAndAnEmptyTemplateCleansNothing()
     {
         using var f = new Fixture();
         var rock = f.Template("Rock", pooled: true);
@@ -151,7 +151,7 @@ public class PrefabSpawnerTests
     }
 
     [Fact]
-    public void Recursive_spawn_leaves_one_fresh_instance_per_spawner_nested_ones_included()
+    public void RecursiveSpawnLeavesOneFreshInstancePerSpawnerNestedOnesIncluded()
     {
         using var f = new Fixture();
         var pebble = f.Template("Pebble", pooled: true);
@@ -175,7 +175,7 @@ public class PrefabSpawnerTests
     }
 
     [Fact]
-    public void A_template_that_spawns_itself_stops_at_one_level_with_an_error()
+    public void ATemplateThatSpawnsItselfStopsAtOneLevelWithAnError()
     {
         using var f = new Fixture();
         var rock = f.Template("Rock", pooled: true);
@@ -193,7 +193,7 @@ public class PrefabSpawnerTests
     [InlineData(true, true, 2f)]
     [InlineData(true, false, 9f)]
     [InlineData(false, true, 9f)]
-    public void Place_between_takes_the_midpoint_only_with_both_ends(bool first, bool second, float expectedX)
+    public void PlaceBetweenTakesTheMidpointOnlyWithBothEnds(bool first, bool second, float expectedX)
     {
         using var f = new Fixture();
         var p = f.Scene.CreateObject("mid").AddComponent<PlaceBetween>();

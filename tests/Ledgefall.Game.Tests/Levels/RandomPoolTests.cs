@@ -1,6 +1,8 @@
 using Ledgefall.Engine;
 using Quorvin.Toolkit;
 
+namespace Ledgefall.Game.Tests.Levels;
+
 public class RandomPoolTests
 {
     /// <summary>The element drawn by a generator whose draw over [0, total] gives r.</summary>
@@ -24,13 +26,13 @@ public class RandomPoolTests
     [InlineData(new[] { 0, 3 }, 3, 2)]
     [InlineData(new[] { 2, -1, 2 }, 3, 3)] // a negative weight lowers the total but is never drawn
     [InlineData(new[] { 0, 0 }, 0, 0)]
-    public void Weighted_draw_walks_running_sums_from_r(int[] weights, int r, int expected)
+    public void WeightedDrawWalksRunningSumsFromR(int[] weights, int r, int expected)
     {
         Assert.Equal(expected, DrawWithR(weights, r));
     }
 
     [Fact]
-    public void Empty_pool_still_draws_once_and_yields_default()
+    public void EmptyPoolStillDrawsOnceAndYieldsDefault()
     {
         var a = new Rng(5);
         var b = new Rng(5);
@@ -40,7 +42,7 @@ public class RandomPoolTests
     }
 
     [Fact]
-    public void Optional_element_shows_the_drawn_count_of_distinct_candidates_nested_ones_included()
+    public void OptionalElementShowsTheDrawnCountOfDistinctCandidatesNestedOnesIncluded()
     {
         using var f = new LevelFixture();
         var root = f.Scene.CreateObject("section");

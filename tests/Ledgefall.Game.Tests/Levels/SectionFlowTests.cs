@@ -1,5 +1,8 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.UI;
+
+namespace Ledgefall.Game.Tests.Levels;
 
 /// <summary>A level of several sections played through the real app: section states, the HUD strip, the leap and the win.</summary>
 public class SectionFlowTests
@@ -15,7 +18,7 @@ public class SectionFlowTests
     }
 
     [Fact]
-    public void A_two_section_level_ends_its_first_section_leaps_to_the_second_and_is_won_after_the_last()
+    public void ATwoSectionLevelEndsItsFirstSectionLeapsToTheSecondAndIsWonAfterTheLast()
     {
         using var s = new ScreensRun();
         var core = s.Core;
@@ -76,7 +79,7 @@ public class SectionFlowTests
     }
 
     [Fact]
-    public void A_loss_in_a_later_section_prepares_the_level_again_from_its_first_section()
+    public void ALossInALaterSectionPreparesTheLevelAgainFromItsFirstSection()
     {
         using var s = new ScreensRun();
         var core = s.Core;

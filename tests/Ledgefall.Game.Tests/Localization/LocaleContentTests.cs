@@ -1,9 +1,13 @@
+using Ledgefall.Game.Tests.App;
+using Ledgefall.Game.Tests.Content;
 using Quorvin.Toolkit.Localization;
+
+namespace Ledgefall.Game.Tests.Localization;
 
 public class LocaleContentTests
 {
     [Fact]
-    public void The_game_ships_english_first_then_french_with_the_same_keys_and_the_screens_words()
+    public void TheGameShipsEnglishFirstThenFrenchWithTheSameKeysAndTheScreensWords()
     {
         var locales = AppRun.Content.Value.Locales.locales;
         Assert.Equal(new[] { "English", "French" }, locales.Select(l => l.language));
@@ -31,7 +35,7 @@ public class LocaleContentTests
     [InlineData("ab_features.json", "\"NoGauge\"", "\"NoGauges\"", "content/ab_features.json", "features[5].modifierCohort[0].cohort", "not a cohort")]
     [InlineData("ab_cohorts.json", "0.1", "0.4", "content/ab_cohorts.json", "cohortPercentageChance", "more than 1")]
     [InlineData("ab_cohorts.json", "\"NoGauge\"", "\"Control\"", "content/ab_cohorts.json", "cohorts[1]", "control cohort")]
-    public void A_broken_services_file_names_the_file_the_field_and_the_fault(string file, string find, string replace, string expFile, string expField, string expFault)
+    public void ABrokenServicesFileNamesTheFileTheFieldAndTheFault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
         var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));
         Assert.Equal(expFile, e.File);

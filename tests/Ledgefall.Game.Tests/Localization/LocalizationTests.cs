@@ -3,6 +3,8 @@ using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.Localization;
 
+namespace Ledgefall.Game.Tests.Localization;
+
 public class LocalizationTests
 {
     static LocaleDef Locale(string language, string code, params (string key, string text)[] keys)
@@ -42,7 +44,7 @@ public class LocalizationTests
     [InlineData("English", "English", null)]
     [InlineData("German", "English", "No specific locale found for languageGerman. Using default : English")]
     [InlineData("Unknown", "English", "No specific locale found for languageUnknown. Using default : English")]
-    public void The_device_language_picks_its_locale_and_any_other_falls_back_to_the_first(string device, string chosen, string line)
+    public void TheDeviceLanguagePicksItsLocaleAndAnyOtherFallsBackToTheFirst(string device, string chosen, string line)
     {
         using var f = new Fixture(device, En, Fr);
         Assert.Equal(chosen, f.Manager.CurrentLocale.language);
@@ -52,7 +54,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void Unknown_asks_for_the_device_language_and_a_test_locale_is_announced()
+    public void UnknownAsksForTheDeviceLanguageAndATestLocaleIsAnnounced()
     {
         using var f = new Fixture("French", En, Fr);
         f.Manager.SetLanguage("English");
@@ -65,7 +67,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void Without_locales_the_error_is_logged_no_change_announced_and_every_key_shows_the_no_locale_mark()
+    public void WithoutLocalesTheErrorIsLoggedNoChangeAnnouncedAndEveryKeyShowsTheNoLocaleMark()
     {
         using var f = new Fixture("English");
         Assert.Null(f.Manager.CurrentLocale);
@@ -81,11 +83,11 @@ public class LocalizationTests
     [InlineData("play", "#play#")]
     [InlineData("", "")]
     [InlineData(null, "")]
-    public void A_key_translates_or_shows_between_hash_signs(string key, string expected) =>
+    public void AKeyTranslatesOrShowsBetweenHashSigns(string key, string expected) =>
         Assert.Equal(expected, LocalizationUtils.Localize(En, key));
 
     [Fact]
-    public void A_format_that_does_not_fit_its_arguments_is_warned_about_and_returned_unformatted()
+    public void AFormatThatDoesNotFitItsArgumentsIsWarnedAboutAndReturnedUnformatted()
     {
         using var f = new Fixture("French", En, Fr);
         Assert.Equal("Niveau 12", f.Manager.LocalizeFormat("LEVEL", 12));
@@ -96,7 +98,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void A_localized_text_shows_its_key_at_once_after_a_change_and_follows_the_language()
+    public void ALocalizedTextShowsItsKeyAtOnceAfterAChangeAndFollowsTheLanguage()
     {
         using var f = new Fixture("English", En, Fr);
         var so = f.Scene.CreateObject("Label", active: false);
@@ -123,7 +125,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void A_text_wrapper_without_auto_find_writes_only_to_the_texts_it_was_given()
+    public void ATextWrapperWithoutAutoFindWritesOnlyToTheTextsItWasGiven()
     {
         using var scene = new Scene();
         var so = scene.CreateObject("Wrapper", active: false);
@@ -154,7 +156,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void The_debug_strip_marks_the_current_locale_and_a_press_switches_language()
+    public void TheDebugStripMarksTheCurrentLocaleAndAPressSwitchesLanguage()
     {
         using var f = new Fixture("English", En, Fr);
         var gui = new RecordingGui { press = "FR" };

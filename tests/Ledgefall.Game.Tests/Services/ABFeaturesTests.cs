@@ -1,6 +1,8 @@
 using Ledgefall.Engine;
 using Quorvin.Toolkit.ABTests;
 
+namespace Ledgefall.Game.Tests.Services;
+
 public class ABFeaturesTests
 {
     sealed class FixedCohort : IABCohortProvider
@@ -47,7 +49,7 @@ public class ABFeaturesTests
     [InlineData("OnlyA", "Control", false)]
     [InlineData("onlya", "A", false)] // ids compare case-sensitively
     [InlineData("Missing", "A", false)]
-    public void A_feature_starts_from_its_default_and_the_last_matching_cohort_entry_decides(string id, string cohort, bool expected)
+    public void AFeatureStartsFromItsDefaultAndTheLastMatchingCohortEntryDecides(string id, string cohort, bool expected)
     {
         var (scene, ab, _) = Build(cohort);
         using (scene)
@@ -58,7 +60,7 @@ public class ABFeaturesTests
     }
 
     [Fact]
-    public void Cached_answers_consult_the_cohort_once_until_cleared_and_uncached_ones_every_time()
+    public void CachedAnswersConsultTheCohortOnceUntilClearedAndUncachedOnesEveryTime()
     {
         var (scene, ab, provider) = Build("A");
         using var _ = scene;

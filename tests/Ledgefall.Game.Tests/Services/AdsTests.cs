@@ -1,6 +1,8 @@
 using Ledgefall.Engine;
 using Quorvin.Toolkit.Ads;
 
+namespace Ledgefall.Game.Tests.Services;
+
 public class AdsTests
 {
     sealed class Fixture : IDisposable
@@ -22,7 +24,7 @@ public class AdsTests
     }
 
     [Fact]
-    public void Without_a_provider_every_ad_fails_once_and_the_banner_paths_only_log()
+    public void WithoutAProviderEveryAdFailsOnceAndTheBannerPathsOnlyLog()
     {
         using var f = new Fixture();
         f.Ads.ShowRewardedAd(f.Record);
@@ -42,7 +44,7 @@ public class AdsTests
     }
 
     [Fact]
-    public void The_network_provider_never_has_an_ad_ready()
+    public void TheNetworkProviderNeverHasAnAdReady()
     {
         using var f = new Fixture();
         var network = f.Ads.SceneObject.AddComponent<NetworkAdsProvider>();
@@ -57,7 +59,7 @@ public class AdsTests
     }
 
     [Fact]
-    public void A_placeholder_ad_offers_its_finish_button_after_its_duration_in_real_time_even_when_paused()
+    public void APlaceholderAdOffersItsFinishButtonAfterItsDurationInRealTimeEvenWhenPaused()
     {
         using var f = new Fixture();
         var canvas = UIKit.CreateCanvas(f.Scene, "Canvas");
@@ -89,7 +91,7 @@ public class AdsTests
     }
 
     [Fact]
-    public void A_skippable_placeholder_reports_skipped_and_the_fake_provider_has_no_banner()
+    public void ASkippablePlaceholderReportsSkippedAndTheFakeProviderHasNoBanner()
     {
         using var f = new Fixture();
         var canvas = UIKit.CreateCanvas(f.Scene, "Canvas");

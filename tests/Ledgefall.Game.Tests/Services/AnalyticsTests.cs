@@ -1,11 +1,14 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.App;
+
+namespace Ledgefall.Game.Tests.Services;
 
 public class AnalyticsTests
 {
     static string[] SdkLines(AppRun r) => r.Log.Entries.Select(e => e.Message).Where(m => m.Contains(" SDK: ") && !m.Contains("initialized") && !m.Contains("build version")).ToArray();
 
     [Fact]
-    public void Winning_the_first_level_reports_level_1_with_the_win_flag_and_the_run_score()
+    public void WinningTheFirstLevelReportsLevel1WithTheWinFlagAndTheRunScore()
     {
         using var r = new AppRun(seed: 7);
         r.Tick(30);
@@ -25,7 +28,7 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void Losing_a_saved_later_level_reports_its_one_based_number_and_the_fail()
+    public void LosingASavedLaterLevelReportsItsOneBasedNumberAndTheFail()
     {
         using var r = new AppRun();
         r.WriteSave("{\"keys\":[{\"type\":11,\"id\":\"\"}],\"values\":[9]}");

@@ -1,10 +1,13 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.App;
 using Quorvin;
+
+namespace Ledgefall.Game.Tests.Services;
 
 public class AppServicesTests
 {
     [Fact]
-    public void The_app_speaks_the_device_language_and_a_forced_cohort_switches_its_features_at_once()
+    public void TheAppSpeaksTheDeviceLanguageAndAForcedCohortSwitchesItsFeaturesAtOnce()
     {
         using var r = new AppRun();
         r.Platform.SystemLanguage = "French";

@@ -2,6 +2,8 @@ using Ledgefall.Engine;
 using Quorvin;
 using Quorvin.Toolkit.ABTests;
 
+namespace Ledgefall.Game.Tests.Services;
+
 public class CohortProviderTests
 {
     const string Key = PlinketAdapter.CURRENT_COHORT_SAVE_KEY;
@@ -32,7 +34,7 @@ public class CohortProviderTests
     static readonly ABCohortsDef AB = new() { cohortPercentageChance = 0.1f, cohorts = { "A", "B" } };
 
     [Fact]
-    public void The_available_cohorts_are_control_then_the_test_cohorts_in_order()
+    public void TheAvailableCohortsAreControlThenTheTestCohortsInOrder()
     {
         Assert.Equal(new[] { "Control", "A", "B" }, ToolkitABCohortProvider.GetAvailableCohorts(AB));
         using var s = new Services(new MemoryPreferences(), AB);
@@ -40,7 +42,7 @@ public class CohortProviderTests
     }
 
     [Fact]
-    public void Each_cohort_takes_its_chance_in_turn_and_the_rest_are_in_no_test()
+    public void EachCohortTakesItsChanceInTurnAndTheRestAreInNoTest()
     {
         var rng = new Rng(1234);
         var counts = new Dictionary<string, int>();
@@ -59,7 +61,7 @@ public class CohortProviderTests
     }
 
     [Fact]
-    public void A_new_player_draws_once_stores_the_cohort_and_keeps_it_at_the_next_start()
+    public void ANewPlayerDrawsOnceStoresTheCohortAndKeepsItAtTheNextStart()
     {
         var prefs = new MemoryPreferences();
         var def = new ABCohortsDef { cohortPercentageChance = 1f / 3f, cohorts = { "A", "B" } };
@@ -82,7 +84,7 @@ public class CohortProviderTests
     }
 
     [Fact]
-    public void A_stored_cohort_is_used_unchanged_even_when_no_longer_listed()
+    public void AStoredCohortIsUsedUnchangedEvenWhenNoLongerListed()
     {
         var prefs = new MemoryPreferences();
         prefs.SetString(Key, "Retired");
@@ -93,7 +95,7 @@ public class CohortProviderTests
     }
 
     [Fact]
-    public void A_player_outside_every_test_keeps_that_for_the_run_and_draws_again_at_the_next_start()
+    public void APlayerOutsideEveryTestKeepsThatForTheRunAndDrawsAgainAtTheNextStart()
     {
         var prefs = new MemoryPreferences();
         var none = new ABCohortsDef { cohortPercentageChance = 0f, cohorts = { "A" } };
@@ -113,7 +115,7 @@ public class CohortProviderTests
     }
 
     [Fact]
-    public void Set_cohort_is_stored_in_the_preference_and_answered_without_a_draw()
+    public void SetCohortIsStoredInThePreferenceAndAnsweredWithoutADraw()
     {
         var prefs = new MemoryPreferences();
         using var s = new Services(prefs, AB);
@@ -130,7 +132,7 @@ public class CohortProviderTests
     }
 
     [Fact]
-    public void A_provider_used_before_set_up_logs_errors_answers_empty_and_changes_nothing()
+    public void AProviderUsedBeforeSetUpLogsErrorsAnswersEmptyAndChangesNothing()
     {
         var log = new MemoryLogSink();
         using var scene = new Scene(new SceneOptions { LogSink = log });
@@ -152,7 +154,7 @@ public class CohortStorageFailureTests
     }
 
     [Fact]
-    public void A_preference_store_that_cannot_be_written_keeps_the_cohort_for_the_run_and_logs_the_exception()
+    public void APreferenceStoreThatCannotBeWrittenKeepsTheCohortForTheRunAndLogsTheException()
     {
         var log = new MemoryLogSink();
         using var scene = new Scene(new SceneOptions { Platform = new HeadlessPlatform { Preferences = new ReadOnlyPreferences() }, LogSink = log });

@@ -1,4 +1,7 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.App;
+
+namespace Ledgefall.Game.Tests.Services;
 
 public class RatingTests
 {
@@ -20,7 +23,7 @@ public class RatingTests
     [InlineData("Android", "market://details?id=com.quorvin.ledgefall")]
     [InlineData("IPhonePlayer", "itms-apps://itunes.apple.com/app/id6470000000?action=write-review")]
     [InlineData("LinuxPlayer", "https://play.google.com/store/apps/details?id=com.quorvin.ledgefall")]
-    public void The_store_page_of_the_running_platform_is_opened(string platform, string url)
+    public void TheStorePageOfTheRunningPlatformIsOpened(string platform, string url)
     {
         var (scene, p, log, m) = Build(platform, Content);
         using var _ = scene;
@@ -30,7 +33,7 @@ public class RatingTests
     }
 
     [Fact]
-    public void With_two_entries_for_a_platform_the_first_is_opened_and_without_one_nothing_is()
+    public void WithTwoEntriesForAPlatformTheFirstIsOpenedAndWithoutOneNothingIs()
     {
         var conf = new RatingConf
         {
@@ -62,7 +65,7 @@ public class RatingTests
     [InlineData("https://play.google.com/store'x")]
     [InlineData("market://evil/details?id=x")]
     [InlineData("javascript:alert(1)")]
-    public void An_address_that_is_not_a_store_link_is_never_opened(string url)
+    public void AnAddressThatIsNotAStoreLinkIsNeverOpened(string url)
     {
         var conf = new RatingConf { platformsConf = { new RatingPlatformConf { platform = "Android", ratingUrl = url } } };
         var (scene, p, log, m) = Build("Android", conf);
@@ -72,7 +75,7 @@ public class RatingTests
     }
 
     [Fact]
-    public void Try_open_rating_without_a_manager_logs_the_error_and_opens_nothing()
+    public void TryOpenRatingWithoutAManagerLogsTheErrorAndOpensNothing()
     {
         var p = new HeadlessPlatform { PlatformId = "Android" };
         var log = new MemoryLogSink();

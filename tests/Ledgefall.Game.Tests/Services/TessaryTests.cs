@@ -1,6 +1,9 @@
 using Ledgefall.Engine;
+using Ledgefall.Game.Tests.Content;
 using Quorvin;
 using Quorvin.Toolkit.ABTests;
+
+namespace Ledgefall.Game.Tests.Services;
 
 public class TessaryTests
 {
@@ -57,7 +60,7 @@ public class TessaryTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void An_interstitial_completes_once_before_returning_whether_the_feature_is_on_or_off(bool adsOn)
+    public void AnInterstitialCompletesOnceBeforeReturningWhetherTheFeatureIsOnOrOff(bool adsOn)
     {
         using var f = new Facade(adsOn);
         int completed = 0;
@@ -71,7 +74,7 @@ public class TessaryTests
     [InlineData(null)]
     [InlineData("Revive")]
     [InlineData("multiplyCoins")]
-    public void A_rewarded_video_is_never_available_and_showing_one_reports_failure_once(string placement)
+    public void ARewardedVideoIsNeverAvailableAndShowingOneReportsFailureOnce(string placement)
     {
         using var f = new Facade(adsOn: true);
         Assert.True(f.Features.IsFeatureActive(ABFeatures.Ads_Rewarded, true));
@@ -83,7 +86,7 @@ public class TessaryTests
     }
 
     [Fact]
-    public void Level_events_go_to_the_publisher_and_analytics_with_the_score_truncated()
+    public void LevelEventsGoToThePublisherAndAnalyticsWithTheScoreTruncated()
     {
         using var f = new Facade(adsOn: false);
         f.Log.Entries.Clear();
@@ -106,11 +109,11 @@ public class TessaryTests
     [InlineData(-3.9f, -3)]
     [InlineData(float.NaN, 0)]
     [InlineData(1e12f, int.MaxValue)]
-    public void Analytics_scores_truncate_towards_zero_and_hold_at_the_integer_range(float score, int expected) =>
+    public void AnalyticsScoresTruncateTowardsZeroAndHoldAtTheIntegerRange(float score, int expected) =>
         Assert.Equal(expected, Tessary.ScoreForAnalytics(score));
 
     [Fact]
-    public void At_creation_the_social_sdk_starts_and_analytics_gets_the_build_version()
+    public void AtCreationTheSocialSdkStartsAndAnalyticsGetsTheBuildVersion()
     {
         using var f = new Facade(adsOn: false);
         Assert.True(f.Log.Contains("Social SDK: initialized"));
@@ -118,7 +121,7 @@ public class TessaryTests
     }
 
     [Fact]
-    public void Gdpr_does_not_apply_and_its_settings_screen_is_refused()
+    public void GdprDoesNotApplyAndItsSettingsScreenIsRefused()
     {
         using var f = new Facade(adsOn: true);
         var answers = new List<bool>();
@@ -136,7 +139,7 @@ public class TessaryTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_ad_operations_reach_the_source_only_when_their_feature_is_on(bool adsOn)
+    public void TheAdOperationsReachTheSourceOnlyWhenTheirFeatureIsOn(bool adsOn)
     {
         using var f = new Facade(adsOn);
         var source = new RecordingSource();
@@ -154,7 +157,7 @@ public class TessaryTests
     }
 
     [Fact]
-    public void Without_the_feature_switches_the_ads_count_as_off_and_say_why()
+    public void WithoutTheFeatureSwitchesTheAdsCountAsOffAndSayWhy()
     {
         using var f = new Facade(adsOn: true, withFeatures: false);
         int completed = 0;
@@ -165,7 +168,7 @@ public class TessaryTests
     }
 
     [Fact]
-    public void A_second_facade_warns_and_the_first_stays_registered()
+    public void ASecondFacadeWarnsAndTheFirstStaysRegistered()
     {
         using var f = new Facade(adsOn: false);
         var second = f.Scene.CreateObject("Second").AddComponent<Tessary>();

@@ -1,6 +1,8 @@
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 
+namespace Ledgefall.Game.Tests.UI;
+
 /// <summary>The game played through its screens, headless, in both orientations.</summary>
 public class AppFlowTests
 {

@@ -3,6 +3,8 @@ using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.UI;
 
+namespace Ledgefall.Game.Tests.UI;
+
 /// <summary>Counters count in real time, gauges step and wrap in game time, payments pop coins.</summary>
 public class CounterTests
 {

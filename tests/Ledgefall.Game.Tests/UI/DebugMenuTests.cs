@@ -1,10 +1,14 @@
 using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
+using Ledgefall.Game.Tests.App;
+using Ledgefall.Game.Tests.Content;
 using Quorvin;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.ABTests;
 using Quorvin.Toolkit.UI;
+
+namespace Ledgefall.Game.Tests.UI;
 
 /// <summary>The whole app headless with the debug menu over it, tapped by a scripted finger in portrait.</summary>
 sealed class DebugMenuRun : IDisposable
@@ -98,7 +102,7 @@ sealed class DebugMenuRun : IDisposable
 public class DebugMenuTests
 {
     [Fact]
-    public void Four_quick_taps_on_the_invisible_toggle_open_the_password_panel_and_a_pause_restarts_the_count()
+    public void FourQuickTapsOnTheInvisibleToggleOpenThePasswordPanelAndAPauseRestartsTheCount()
     {
         using var m = new DebugMenuRun();
         Assert.True(m.Lock.passwordLocked);
@@ -126,7 +130,7 @@ public class DebugMenuTests
     [InlineData("test-only pas")]
     [InlineData("Test-only pass")]
     [InlineData("test-only pass ")]
-    public void A_wrong_password_changes_nothing(string typed)
+    public void AWrongPasswordChangesNothing(string typed)
     {
         using var m = new DebugMenuRun();
         m.TapToggle(4);
@@ -138,7 +142,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void After_five_wrong_passwords_the_next_try_waits_thirty_seconds_of_real_time()
+    public void AfterFiveWrongPasswordsTheNextTryWaitsThirtySecondsOfRealTime()
     {
         using var m = new DebugMenuRun();
         m.TapToggle(4);
@@ -161,7 +165,7 @@ public class DebugMenuTests
     [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, 0f)]
-    public void The_right_password_shows_the_tools_and_leaves_the_toggle_visible_unless_told_to_hide_it(bool forceHide, float closedAlpha)
+    public void TheRightPasswordShowsTheToolsAndLeavesTheToggleVisibleUnlessToldToHideIt(bool forceHide, float closedAlpha)
     {
         using var m = new DebugMenuRun(forceUnlockHideToggle: forceHide);
         m.TapToggle(4);
@@ -183,7 +187,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void Enter_in_the_password_field_submits_it()
+    public void EnterInThePasswordFieldSubmitsIt()
     {
         using var m = new DebugMenuRun();
         m.TapToggle(4);
@@ -195,7 +199,7 @@ public class DebugMenuTests
     [Theory]
     [InlineData("")]
     [InlineData(null)]
-    public void Without_a_password_set_nothing_unlocks_not_even_an_empty_field(string configured)
+    public void WithoutAPasswordSetNothingUnlocksNotEvenAnEmptyField(string configured)
     {
         using var m = new DebugMenuRun(password: configured ?? "");
         m.Lock.password = configured;
@@ -208,7 +212,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void The_password_setting_is_read_from_the_environment_when_none_is_given()
+    public void ThePasswordSettingIsReadFromTheEnvironmentWhenNoneIsGiven()
     {
         string before = Environment.GetEnvironmentVariable(UIDebugOptions.PasswordVariable);
         try
@@ -224,7 +228,7 @@ public class DebugMenuTests
     [InlineData(true, false, false)]
     [InlineData(true, true, true)]
     [InlineData(false, false, true)]
-    public void In_the_editor_without_the_lock_one_tap_opens_the_whole_menu(bool inEditor, bool lockInEditor, bool locked)
+    public void InTheEditorWithoutTheLockOneTapOpensTheWholeMenu(bool inEditor, bool lockInEditor, bool locked)
     {
         using var m = new DebugMenuRun(inEditor: inEditor, lockInEditor: lockInEditor);
         Assert.Equal(locked, m.Lock.passwordLocked);
@@ -236,7 +240,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void Holding_the_corner_opens_the_menu_on_the_password_panel()
+    public void HoldingTheCornerOpensTheMenuOnThePasswordPanel()
     {
         using var m = new DebugMenuRun();
         var r = m.Parts.HoldButton.GetComponent<RectTransform>().ScreenRect;
@@ -250,7 +254,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void The_tool_buttons_go_through_the_app_controller()
+    public void TheToolButtonsGoThroughTheAppController()
     {
         using var m = new DebugMenuRun(inEditor: true);
         m.TapToggle(1);
@@ -284,7 +288,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void The_jump_switches_write_the_scenes_core_definition_and_the_ui_switch_fades_the_game_ui()
+    public void TheJumpSwitchesWriteTheScenesCoreDefinitionAndTheUiSwitchFadesTheGameUi()
     {
         using var m = new DebugMenuRun(inEditor: true);
         var def = m.Core.def;
@@ -310,7 +314,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void The_level_list_forces_one_section_as_the_next_level_and_default_levels_gives_the_progression_back()
+    public void TheLevelListForcesOneSectionAsTheNextLevelAndDefaultLevelsGivesTheProgressionBack()
     {
         using var m = new DebugMenuRun(inEditor: true);
         m.TapToggle(1);
@@ -343,7 +347,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void The_cohort_list_has_no_cohort_the_available_ones_a_separator_and_the_features_other_cohorts_once_each()
+    public void TheCohortListHasNoCohortTheAvailableOnesASeparatorAndTheFeaturesOtherCohortsOnceEach()
     {
         using var m = new DebugMenuRun(inEditor: true);
         var appObj = m.Run.App.AppObject;
@@ -380,7 +384,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void An_ambiance_button_forces_that_ambiance_and_closes_the_list()
+    public void AnAmbianceButtonForcesThatAmbianceAndClosesTheList()
     {
         using var m = new DebugMenuRun(inEditor: true);
         m.TapToggle(1);
@@ -401,7 +405,7 @@ public class DebugMenuTests
     [Theory]
     [InlineData("12345", 12345)]
     [InlineData("-7", -7)]
-    public void A_typed_seed_rebuilds_the_level_with_it(string typed, int seed)
+    public void ATypedSeedRebuildsTheLevelWithIt(string typed, int seed)
     {
         using var m = new DebugMenuRun(inEditor: true);
         m.TapToggle(1);
@@ -426,7 +430,7 @@ public class DebugMenuTests
     [InlineData("twelve")]
     [InlineData("99999999999")]
     [InlineData("")]
-    public void A_seed_that_is_not_a_decimal_integer_changes_nothing(string typed)
+    public void ASeedThatIsNotADecimalIntegerChangesNothing(string typed)
     {
         using var m = new DebugMenuRun(inEditor: true);
         m.TapToggle(1);
@@ -443,7 +447,7 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void Closing_the_menu_over_an_untouched_seed_field_does_not_rebuild_the_level()
+    public void ClosingTheMenuOverAnUntouchedSeedFieldDoesNotRebuildTheLevel()
     {
         using var m = new DebugMenuRun(inEditor: true);
         m.TapToggle(1);

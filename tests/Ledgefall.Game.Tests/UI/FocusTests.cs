@@ -2,6 +2,8 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 
+namespace Ledgefall.Game.Tests.UI;
+
 /// <summary>The screens driven with keys and a pad only: the focus ring, moving it, pressing, back and pause.</summary>
 public class FocusTests
 {
@@ -22,7 +24,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void Keys_alone_open_the_settings_flip_a_switch_close_it_and_start_the_fight()
+    public void KeysAloneOpenTheSettingsFlipASwitchCloseItAndStartTheFight()
     {
         using var s = new ScreensRun();
         s.Tick(2);
@@ -67,7 +69,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void In_the_fight_the_keys_steer_and_Start_pauses_onto_a_popup_the_focus_drives()
+    public void InTheFightTheKeysSteerAndStartPausesOntoAPopupTheFocusDrives()
     {
         using var s = new ScreensRun();
         s.StartFight();

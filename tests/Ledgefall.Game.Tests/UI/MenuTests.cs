@@ -4,6 +4,8 @@ using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.UI;
 
+namespace Ledgefall.Game.Tests.UI;
+
 /// <summary>A canvas with a menus controller under it and menus built on demand; the back key and touches are scripted.</summary>
 sealed class MenuFixture : IDisposable
 {

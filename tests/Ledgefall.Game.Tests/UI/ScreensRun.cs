@@ -1,8 +1,11 @@
 using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
+using Ledgefall.Game.Tests.App;
 using Quorvin;
 using Quorvin.Toolkit.ABTests;
+
+namespace Ledgefall.Game.Tests.UI;
 
 /// <summary>A publisher facade source that can offer rewarded videos and counts what it is asked.</summary>
 sealed class FakeAds : ITessary

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ledgefall.Engine;
 using Quorvin.Toolkit;
 
+namespace Ledgefall.Game.Tests.UI;
+
 /// <summary>The screens over the real app: HUD gauges and arrows, the quit popup, victory, game over, menu and settings.</summary>
 public class ScreensTests
 {
@@ -96,9 +98,11 @@ public class ScreensTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheQuitPopupFreezesTheRunAndEitherAnswerRestoresTime(bool confirm)
+    [InlineData("confirm")]
+    [InlineData("cancel")]
+    // another screen takes over while the popup is open (the debug menu's leave, a run's end)
+    [InlineData("screen change")]
+    public void TheQuitPopupFreezesTheRunAndAnyWayOutRestoresTime(string way)
     {
         using var s = new ScreensRun();
         s.StartFight();
@@ -106,10 +110,18 @@ public class ScreensTests
         Assert.Equal(0f, s.Scene.Time.TimeScale);
         Assert.True(ScreensRun.Shown(s.UI.QuitPopup));
         int exits = s.Run.Events.Count(e => e == "exited");
-        s.Tap(confirm ? s.UI.QuitPopup.confirmButton : s.UI.QuitPopup.cancelButton);
+        if (way == "screen change")
+        {
+            using (s.Scene.Enter()) s.App.Quit();
+            s.Tick();
+        }
+        else s.Tap(way == "confirm" ? s.UI.QuitPopup.confirmButton : s.UI.QuitPopup.cancelButton);
         Assert.Equal(1f, s.Scene.Time.TimeScale);
-        Assert.Equal(confirm ? exits + 1 : exits, s.Run.Events.Count(e => e == "exited"));
-        Assert.Equal(confirm, ScreensRun.Shown(s.UI.MainMenu));
+        s.Tick(30);
+        Assert.False(ScreensRun.Shown(s.UI.QuitPopup));
+        bool left = way != "cancel";
+        Assert.Equal(left ? exits + 1 : exits, s.Run.Events.Count(e => e == "exited"));
+        Assert.Equal(left, ScreensRun.Shown(s.UI.MainMenu));
     }
 
     [Fact]
@@ -140,7 +152,7 @@ public class ScreensTests
         Assert.True(w > 0);
         Assert.True(v.continueCoins.ActiveSelf);
         Assert.False(v.continueNoCoins.ActiveSelf);
-        // a run score equal to the best score is a record too
+        // the first win beats the empty best
         Assert.True(v.best.ActiveSelf);
         long before = s.App.GetCurrencies();
         using (s.Scene.Enter()) { v.CollectAndContinue(); v.CollectAndContinue(); }
@@ -152,6 +164,25 @@ public class ScreensTests
         s.Seconds(0.2f);
         Assert.True(ScreensRun.Shown(s.UI.MainMenu));
         Assert.Equal(before + w, s.App.GetCurrencies());
+    }
+
+    [Theory]
+    [InlineData(-1, true)]
+    // the run's score equals the best it started with (which the win saves before the screen shows): no record
+    [InlineData(0, false)]
+    [InlineData(100, false)]
+    public void TheNewBestBadgeShowsOnlyWhenTheRunBeatsTheBestHeldBeforeIt(int bestAboveRunScore, bool badge)
+    {
+        using var s = new ScreensRun();
+        s.Tick(2);
+        long runScore = s.Core.charactersController.charactersAI.Count * (long)s.Core.scoreController.scoreByAI;
+        s.Run.App.SavedData.SavedData.inventory.SetCount(SavedDataTUType.BEST_SCORE_DEFAULT, runScore + bestAboveRunScore);
+        s.StartFight();
+        s.Run.KillOpponents();
+        s.Tick(2);
+        Assert.True(ScreensRun.Shown(s.UI.Victory));
+        Assert.Equal(runScore, s.Core.scoreController.Score);
+        Assert.Equal(badge, s.UI.Victory.best.ActiveSelf);
     }
 
     [Fact]

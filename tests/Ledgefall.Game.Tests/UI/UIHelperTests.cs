@@ -4,6 +4,8 @@ using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.UI;
 
+namespace Ledgefall.Game.Tests.UI;
+
 public class UIHelperTests
 {
     [Fact]

@@ -1,6 +1,8 @@
 using Ledgefall.Engine;
 using Quorvin.Toolkit.UI;
 
+namespace Ledgefall.Game.Tests.UI;
+
 public class UIRootTests
 {
     sealed class RecordingMenu : UIMenu

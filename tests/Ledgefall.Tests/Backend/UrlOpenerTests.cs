@@ -5,7 +5,7 @@ namespace Ledgefall.Tests.Backend;
 public class UrlOpenerTests
 {
     [Fact]
-    public void A_store_page_goes_to_the_opener_as_one_argument_without_the_debug_password()
+    public void AStorePageGoesToTheOpenerAsOneArgumentWithoutTheDebugPassword()
     {
         const string url = "https://play.google.com/store/apps/details?id=com.quorvin.ledgefall&hl=en";
         Environment.SetEnvironmentVariable(UIDebugOptions.PasswordVariable, "secret-for-the-test");
@@ -24,5 +24,5 @@ public class UrlOpenerTests
     [InlineData("https://x --manual")]
     [InlineData("market://details?id=com.quorvin.ledgefall")]
     [InlineData("https://evil.example/")]
-    public void Anything_else_is_not_handed_to_the_opener(string url) => Assert.Null(DesktopPlatform.OpenerFor(url));
+    public void AnythingElseIsNotHandedToTheOpener(string url) => Assert.Null(DesktopPlatform.OpenerFor(url));
 }

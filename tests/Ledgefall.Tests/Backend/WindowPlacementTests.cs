@@ -2,7 +2,7 @@ using Ledgefall;
 using Ledgefall.Backend;
 using Ledgefall.Engine;
 
-namespace Ledgefall.Tests.BackendTests;
+namespace Ledgefall.Tests.Backend;
 
 public class WindowPlacementTests
 {

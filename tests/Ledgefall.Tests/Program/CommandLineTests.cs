@@ -38,6 +38,17 @@ public class CommandLineTests
         Assert.Equal((1280, 720), o.Aspect);
         // the last index may be the last one there is: past the last range the last range repeats
         Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
+
+        var report = CommandLine.Parse(new[] { "sim", "--shard", "2/3", "--levels", "9", "--report", "R", "--seed", "1" });
+        Assert.Equal(((2, 3), "R"), (report.Shard.Value, report.Report));
+        var plays = CommandLine.Parse(new[] { "sim", "--plays", "400", "--level", "12" });
+        Assert.Equal((400, 12, (int?)null), (plays.Plays.Value, plays.Level.Value, plays.Seed));
+        Assert.Equal("d1_hill", CommandLine.Parse(new[] { "sim", "--section", "d1_hill", "--plays", "5" }).Section);
+        Assert.Equal("frost", CommandLine.Parse(new[] { "--section", "d1_hill", "--ambiance", "frost" }).Ambiance);
+        var compare = CommandLine.Parse(new[] { "sim", "compare", "A", "B" });
+        Assert.Equal((Command.SimCompare, "A,B"), (compare.Command, string.Join(",", compare.Inputs)));
+        var merge = CommandLine.Parse(new[] { "sim", "merge", "S1", "S2", "S3", "--report", "OUT" });
+        Assert.Equal((Command.SimMerge, "S1,S2,S3", "OUT"), (merge.Command, string.Join(",", merge.Inputs), merge.Report));
     }
 
     [Fact]
@@ -79,6 +90,18 @@ public class CommandLineTests
     [InlineData("--levels, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
     [InlineData("--aspect: 'wide' is not a size like 540x960", "sim", "--levels", "3", "--seed", "1", "--aspect", "wide")]
     [InlineData("--level needs a value", "--level", "--seed", "3")]
+    [InlineData("--shard: '3/2' must be K/N", "sim", "--levels", "3", "--seed", "1", "--shard", "3/2")]
+    [InlineData("--shard: 'x' is not a shard like 2/8", "sim", "--levels", "3", "--seed", "1", "--shard", "x")]
+    [InlineData("--plays replays one level", "sim", "--levels", "3", "--plays", "4", "--level", "1")]
+    [InlineData("--plays needs --level L or --section NAME", "sim", "--plays", "4")]
+    [InlineData("--section in sim needs --plays N", "sim", "--levels", "3", "--seed", "1", "--section", "d1_hill")]
+    [InlineData("--ambiance needs --level L or --section NAME", "--ambiance", "frost")]
+    [InlineData("--ambiance needs --level L or --section NAME", "--ambiance", "frost", "--screen", "fight", "--level", "2")]
+    [InlineData("--ambiance needs --level L or --section NAME", "sim", "--level", "2", "--plays", "3", "--ambiance", "frost")]
+    [InlineData("sim compare needs two report folders", "sim", "compare", "A")]
+    [InlineData("sim merge needs --report OUT", "sim", "merge", "A", "B")]
+    [InlineData("sim merge takes only its folders", "sim", "merge", "A", "--report", "O", "--seed", "2")]
+    [InlineData("--report belongs to the sim command", "--report", "R")]
     [InlineData("--jobs: 100000 is more than 4 times the", "sim", "--levels", "3", "--seed", "1", "--jobs", "100000")]
     [InlineData("--levels 2 from --level 2147483647: the last level index 2147483648 is out of range", "sim", "--levels", "2", "--seed", "1", "--level", "2147483647")]
     [InlineData("--list: unknown list 'shops'", "--debug-menu", "--list", "shops")]

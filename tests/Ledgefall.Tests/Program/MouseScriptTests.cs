@@ -6,7 +6,7 @@ namespace Ledgefall.Tests.ProgramTests;
 public class MouseScriptTests
 {
     [Fact]
-    public void The_pointer_glides_between_steps_and_the_button_follows_down_and_up()
+    public void ThePointerGlidesBetweenStepsAndTheButtonFollowsDownAndUp()
     {
         var s = MouseScript.Parse("10:down:0.5,0.5 20:move:1,0.5 30:up");
         s.Apply(5, 200, 100);
@@ -23,7 +23,7 @@ public class MouseScriptTests
     }
 
     [Fact]
-    public void Keys_and_the_pad_are_scripted_beside_the_pointer()
+    public void KeysAndThePadAreScriptedBesideThePointer()
     {
         var s = MouseScript.Parse("5:key:right:down 10:down:0.5,0.5 12:pad:plug 12:pad:facedown:down 15:key:right:up 15:pad:stick:0.5,-1 20:pad:unplug");
         s.Apply(4, 200, 100);
@@ -50,7 +50,7 @@ public class MouseScriptTests
     [InlineData("3:press:0,0", "'press'")]
     [InlineData("3:down", "needs a position")]
     [InlineData("9:down:0,0 3:up", "before the step ahead")]
-    public void A_bad_script_names_its_step(string text, string fault)
+    public void ABadScriptNamesItsStep(string text, string fault)
     {
         var e = Assert.Throws<FormatException>(() => MouseScript.Parse(text));
         Assert.Contains(fault, e.Message);

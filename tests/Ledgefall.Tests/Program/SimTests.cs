@@ -17,7 +17,7 @@ public class SimTests
     }
 
     [Fact]
-    public void Levels_give_one_json_line_each_in_level_order_and_a_summary_that_adds_up_on_any_number_of_threads()
+    public void LevelsGiveOneJsonLineEachInLevelOrderAndASummaryThatAddsUpOnAnyNumberOfThreads()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ledgefall-simtest-" + Guid.NewGuid().ToString("N"));
         try
@@ -73,7 +73,7 @@ public class SimTests
     }
 
     [Fact]
-    public void State_hashes_are_the_same_in_another_process_with_other_jobs()
+    public void StateHashesAreTheSameInAnotherProcessWithOtherJobs()
     {
         var (_, here, _) = Run(new SimOptions { Levels = 3, Seed = 23, FirstLevel = 4, Jobs = 1 });
         var dll = Path.Combine(AppContext.BaseDirectory, "Ledgefall.dll");
@@ -92,7 +92,7 @@ public class SimTests
     }
 
     [Fact]
-    public void A_level_that_raises_an_exception_makes_the_run_exit_with_status_one()
+    public void ALevelThatRaisesAnExceptionMakesTheRunExitWithStatusOne()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ledgefall-simtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -111,7 +111,7 @@ public class SimTests
     }
 
     [Fact]
-    public void The_aspect_is_the_window_the_camera_frames_for()
+    public void TheAspectIsTheWindowTheCameraFramesFor()
     {
         double MinPx(int w, int h) => Run(new SimOptions { Levels = 1, Seed = 11, TimeLimitSeconds = 20f, AspectWidth = w, AspectHeight = h })
             .lines[0].GetProperty("min_fighter_px").GetDouble();

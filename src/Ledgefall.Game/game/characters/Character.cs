@@ -360,6 +360,13 @@ public class Character : KinematicObjectTest
 
     void Die()
     {
+        if (charactersController != null && charactersController.BeforeFight)
+        {
+            // a fall before the fight decides nothing: the fighter is back on its spawn point for the start
+            deathModule.Rearm();
+            Teleport(spawnPos != null ? spawnPos.Transform.Position : Transform.Position);
+            return;
+        }
         stunModule.DisableStunModule(false, false);
         // every fall is a moment of the fight: it plays loud whoever falls
         FightFeedback.Play(Scene, FightCue.Death, Transform, true);

@@ -31,6 +31,9 @@ public class CharactersController : CoreBehaviour
         isActive = false;
     }
 
+    /// <summary>The run is warming up: its fighters stand ready, and no fall can decide anything yet.</summary>
+    public bool BeforeFight => coreController != null && coreController.GS_WARMUP != null && coreController.CurrentState == coreController.GS_WARMUP;
+
     public void AddCharacter(Character c) => characters.Add(c);
     public void AddAI(AI ai) => charactersAI.Add(ai);
     public void AddPlayer(Player player) => this.player = player;

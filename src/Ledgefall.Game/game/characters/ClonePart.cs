@@ -74,11 +74,42 @@ public class ClonePart : Component
         driven = false;
         if (targetPart == null || !targetPart.IsSimulated || targetPart.body == null) return;
         var body = targetPart.body;
-        // the joint holds the bone in the pose it is let go in, not in the pose it had when the ragdoll was made
         var joint = target.SceneObject.GetComponent<ConfigurableJoint>();
-        if (joint != null) joint.KeepCurrentRotation();
         body.IsKinematic = false;
+        if (joint != null)
+        {
+            PlaceOnParentBody(joint, body);
+            // the joint holds the bone in the pose it is let go in, not in the pose it had when the ragdoll was made
+            joint.KeepCurrentRotation();
+        }
         float speed = lastMotion.Length();
         body.Velocity = speed > MaxLetGoSpeed ? lastMotion * (MaxLetGoSpeed / speed) : lastMotion;
+    }
+
+    /// <summary>
+    /// Puts the bone where the animated pose has it relative to the body it hangs from, as the simulation holds that
+    /// body now. The parent's copied transform runs a frame ahead of its body, and this bone's transform a copy
+    /// behind: let go as they are, the bone would start a frame's motion off its anchor.
+    /// </summary>
+    void PlaceOnParentBody(ConfigurableJoint joint, Rigidbody3D body)
+    {
+        var parentBody = joint.ConnectedBody;
+        if (parentBody == null) return;
+        Transform parentBone = null;
+        for (var t = Transform.Parent; t != null && parentBone == null; t = t.Parent)
+        {
+            var clone = t.SceneObject.GetComponent<ClonePart>();
+            if (clone != null && clone.target == parentBody.Transform) parentBone = t;
+        }
+        if (parentBone == null) return;
+        var inv = Quaternion.Inverse(parentBone.Rotation);
+        var localPos = Vector3.Transform(Transform.Position - parentBone.Position, inv);
+        var localRot = inv * Transform.Rotation;
+        var rot = parentBody.Rotation;
+        var pos = parentBody.Position + Vector3.Transform(localPos, rot);
+        var r = Quaternion.Normalize(rot * localRot);
+        target.SetPositionAndRotation(pos, r);
+        body.MovePosition(pos);
+        body.MoveRotation(r);
     }
 }

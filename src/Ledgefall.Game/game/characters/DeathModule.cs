@@ -15,4 +15,7 @@ public class DeathModule : CoreBehaviour
         if (fxDie != null) fxDie.PlayInstance(Transform, Transform.Parent?.Parent);
         deathTrigger.Invoke();
     }
+
+    /// <summary>The fall did not count (it came before the fight): the next kill zone kills again.</summary>
+    public void Rearm() => isDead = false;
 }

@@ -190,11 +190,18 @@ public class IdleController : CoreBehaviour
         if (!hasPending && IsMinIdleDurationDone() && GetCurrentIdleRewards() > 0) shouldGiveRewards = true;
     }
 
+    /// <summary>
+    /// Nothing was ever collected and the app never went to the background: a fresh save, whose idle
+    /// time counts from year 1, so its offer is a first launch's gift rather than earnings.
+    /// </summary>
+    public bool IsFirstLaunchGift => Saved.lastIdleGetTime == 0;
+
     /// <summary>Development: the idle time as if the minimum had passed once more.</summary>
     public void DebugAddMinIdleTime()
     {
         long back = (long)(Conf.minIdleDurationSeconds * TimeSpan.TicksPerSecond);
-        StoreIdleTime(Math.Max(0, Saved.lastIdleGetTime - back));
+        // never back to a fresh save's 0, which would word the offer as a first launch's gift
+        StoreIdleTime(Math.Max(1, Saved.lastIdleGetTime - back));
     }
 
     protected override void OnUpdate()

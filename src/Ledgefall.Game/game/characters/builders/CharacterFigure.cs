@@ -20,9 +20,7 @@ public static class CharacterFigure
     /// Builds the figure of <paramref name="character"/> (a template's or a live one): the animated skeleton, and
     /// beside it the ragdoll that wears the meshes, one simulated bone per animated bone it copies.
     /// </summary>
-    /// <param name="looseOnGround">Bones simulated while the fighter stands. None in the game for now: in real
-    /// levels the loose guard arm came off the figure when it turned dynamic and floated beside it, so only
-    /// fixtures ask for <see cref="LooseOnGround"/> until that is mended.</param>
+    /// <param name="looseOnGround">Bones simulated while the fighter stands (the game's figures hang <see cref="LooseOnGround"/>).</param>
     public static void Dress(Character character, float height, string[] looseOnGround = null)
     {
         var scene = character.Scene;

@@ -59,6 +59,8 @@ public sealed class RagdollBuilder
         body.Mass = 1f;
         body.LinearDamping = 1.5f;
         body.AngularDamping = 2f;
+        // a copied bone moves with the pose's velocity, so the loose bones jointed to it are carried, not dragged
+        body.MovesToTransform = true;
         // no collider: a bone's contacts would come and go every step (each new one costs the solver an
         // allocation), a figure that shoves weapons and other figures around reads worse than one that passes
         // them, and every volume near a fighter would test its dozen bones each step
@@ -95,8 +97,13 @@ public sealed class RagdollBuilder
             var parent = BuiltAncestor(bone);
             if (parent == null) continue;
             var child = bones[bone];
+            // a loose bone hangs from a point (a shoulder, an elbow): a soft limit would let it trail the running figure
+            var linear = Array.IndexOf(jumpGroup, bone) >= 0 ? JointMotion3D.Locked : JointMotion3D.Limited;
             joints.Add(new JointDef
             {
+                xMotion = linear,
+                yMotion = linear,
+                zMotion = linear,
                 name = bone,
                 jointOject = child.SceneObject,
                 connectedBody = parent.SceneObject.GetComponent<Rigidbody3D>(),
