@@ -10,6 +10,8 @@ public sealed record Options
 {
     public Command Command { get; init; } = Command.Play;
     public bool Help { get; init; }
+    /// <summary>A WAV file that gets the game's mix (with --screenshot, or sim --levels 1).</summary>
+    public string RecordAudio { get; init; }
     /// <summary>Print the game's version and exit.</summary>
     public bool Version { get; init; }
     /// <summary>Vsync for this run and the ones after (remembered); null keeps the remembered setting.</summary>
@@ -84,6 +86,8 @@ public static class CommandLine
           --data-dir DIR       folder of the save file and preferences
           --window WxH         window size in pixels (default 540x960)
           --screenshot FILE    render uncapped, write a PNG after --frames frames, print a JSON report, exit
+          --record-audio FILE  with --screenshot (or sim --levels 1): write the game's mix as a 16-bit 44.1 kHz
+                               mono WAV, 1/60 s of sound a frame, instead of playing it
           --frames N           frames to render for --screenshot (default 60)
           --autoplay           a bot plays the player's fighter
           --screen NAME        open a screen directly: menu, settings, fight, victory, gameover, upgrades, idle
@@ -165,6 +169,7 @@ public static class CommandLine
                     break;
                 }
                 case "--screenshot": o = o with { Screenshot = PathValue(a, Value(args, ref i)) }; break;
+                case "--record-audio": o = o with { RecordAudio = PathValue(a, Value(args, ref i)) }; break;
                 case "--frames": o = o with { Frames = Positive(a, Value(args, ref i), MaxFrames) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--screen":
@@ -241,6 +246,8 @@ public static class CommandLine
         if (c is not (Command.Play or Command.Sim) && (o.Record ?? o.Replay) != null) throw new CommandLineException("--record and --replay belong to play and sim");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
             throw new CommandLineException("--frames needs --screenshot FILE");
+        if (o.RecordAudio != null && !(c == Command.Play && o.Screenshot != null || c == Command.Sim && o.Levels == 1))
+            throw new CommandLineException("--record-audio needs --screenshot FILE, or sim with --levels 1");
         bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded || o.Ambiance != null;
         if (o.Ambiance != null && (c != Command.Play || o.Screen != null || (o.Level is null && o.Section is null)))
             throw new CommandLineException("--ambiance needs --level L or --section NAME");
@@ -265,7 +272,7 @@ public static class CommandLine
                     if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
                 }
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section and --shard");
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section, --shard and --record-audio");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
                 long last = (long)(o.Level ?? 0) + (o.Levels ?? 1) - 1;

@@ -53,7 +53,7 @@ public static class Program
 
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
-        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir,
+        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, RecordAudio = o.RecordAudio,
         Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
         ProgressBar = !Console.IsErrorRedirected,
         AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
@@ -143,10 +143,30 @@ public static class Program
                 Level = options.Level ?? 0, Section = options.Section, Ambiance = options.Ambiance,
                 Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
             });
+            // the save's sound switch holds here too, so a level looked at alone sounds as it does in the game
+            if (SavedSoundSwitch(DataFolder.Resolve(options.DataDir)) is bool sound)
+                using (scene.Enter())
+                {
+                    level.Feedback.audioManager.SetSFXEnabled(sound);
+                    level.Feedback.audioManager.SetMusicEnabled(sound);
+                }
             if (options.DemoFight) DemoFight.Start(level);
             else if (options.Autoplay) AutoplayBot.Attach(level.Core);
             return scene;
-        }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null));
+        }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null), options.RecordAudio);
+    }
+
+    /// <summary>The sound switch of the save in <paramref name="dataFolder"/>; null without a readable one.</summary>
+    internal static bool? SavedSoundSwitch(string dataFolder)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dataFolder, AppBootstrap.SaveFile)));
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object &&
+                doc.RootElement.TryGetProperty(nameof(SavedData.audioEnabled), out var on) && on.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False
+                ? on.GetBoolean() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException) { return null; }
     }
 
     /// <summary>

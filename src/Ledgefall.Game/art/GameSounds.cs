@@ -23,6 +23,8 @@ public sealed class GameSounds
     public AudioClip Coin { get; }
     public AudioClip CoinBig { get; }
     public AudioClip Click { get; }
+    public AudioClip Pickup { get; }
+    public AudioClip Shot { get; }
     public AudioClip Victory { get; }
     public AudioClip Defeat { get; }
     /// <summary>Calm loop, behind the menus.</summary>
@@ -44,11 +46,13 @@ public sealed class GameSounds
         Coin = Clip("Coin", SoundSynth.Coin(987.77f, 1318.51f));
         CoinBig = Clip("CoinBig", SoundSynth.Coin(1318.51f, 1975.53f));
         Click = Clip("Click", SoundSynth.Click());
+        Pickup = Clip("Pickup", SoundSynth.Pickup());
+        Shot = Clip("Shot", SoundSynth.Shot());
         Victory = Clip("Victory", SoundSynth.Victory());
         Defeat = Clip("Defeat", SoundSynth.Defeat());
         MusicMenu = Clip("MusicMenu", SoundSynth.MusicLoop(bpm: 84f, lively: false));
         MusicFight = Clip("MusicFight", SoundSynth.MusicLoop(bpm: 124f, lively: true));
-        Effects = new[] { Punch, Hit, Jump, Dash, Stun, Fall, Coin, CoinBig, Click, Victory, Defeat };
+        Effects = new[] { Punch, Hit, Jump, Dash, Stun, Fall, Coin, CoinBig, Click, Pickup, Shot, Victory, Defeat };
         Music = new[] { MusicMenu, MusicFight };
     }
 

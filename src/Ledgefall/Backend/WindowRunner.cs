@@ -19,8 +19,10 @@ public static class WindowRunner
         Run(new WindowPlacement { Width = width, Height = height }, false, screenshot, frames, buildScene, drawOverlay);
 
     /// <param name="remember">Whether the window's placement is kept in the scene's preferences when it closes.</param>
+    /// <param name="recordAudio">A WAV file that gets the game's mix instead of the sound device.</param>
     /// <param name="hook">Takes part in every turn (a recording or a replay); null for a plain run.</param>
-    public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null, ITurnHook hook = null)
+    public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
+        string recordAudio = null, ITurnHook hook = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -32,13 +34,21 @@ public static class WindowRunner
         }
         // the picture's folder first: a run of many frames should not end in a write that cannot happen
         if (shot && !ScreenshotFolderReady(screenshot)) return 1;
+        IAudioOutput audioOut;
+        try { audioOut = recordAudio != null ? new WavFileOutput(recordAudio) : new RaylibAudioOutput(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ledgefall: --record-audio: cannot write '{recordAudio}': {e.Message}");
+            return 1;
+        }
+        // the game mixes its own voices; the device (or the file) only gets the mix
+        using var mixer = new SoftwareMixer { Output = audioOut };
         if (!Window.Open(placement, shot)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var ui = new UIRenderer(renderer.Fonts, renderer.Textures);
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
-        using var audio = new RaylibAudio();
         var scene = buildScene();
-        scene.Audio.Backend = audio;
+        scene.Audio.Backend = mixer;
         // a scripted mouse stands in for the finger in screenshot runs
         // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
         IInputSource input = script != null ? script.Source : new RaylibInputSource();

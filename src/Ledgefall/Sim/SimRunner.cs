@@ -15,6 +15,8 @@ public sealed record SimOptions
     public int Jobs { get; init; } = 1;
     /// <summary>Where the saves go; a fresh temporary folder (removed afterwards) when null.</summary>
     public string DataDir { get; init; }
+    /// <summary>A WAV file that gets the mix of the (single) level played.</summary>
+    public string RecordAudio { get; init; }
     /// <summary>Game seconds a fight may last before it counts as a timeout.</summary>
     public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
@@ -160,6 +162,7 @@ public static class SimRunner
         var clock = Stopwatch.StartNew();
         Scene scene = null;
         DataFolderLock folderLock = null;
+        SoftwareMixer mixer = null;
         try
         {
             // each level's folder is locked, so shards and jobs sharing a root never write into one
@@ -167,12 +170,16 @@ public static class SimRunner
             ClearExceptLock(folder);
             // the fight's randomness (drops, opponents) from its own seed; the layout from the level's
             scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder), log);
+            // the same mixer as the window's, written to a file at 1/60 s of sound a turn
+            if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = new WavFileOutput(o.RecordAudio) };
             scene.Rendering.ScreenWidth = o.AspectWidth;
             scene.Rendering.ScreenHeight = o.AspectHeight;
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(a.LevelSeed, SeedStreams.Levels), Section = o.Section });
             var core = app.Core;
             // the save says which level the player has reached: start-up prepares that one
             app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
+            // a recording is of the game as heard: sound on
+            if (mixer != null) using (scene.Enter()) app.Settings.AudioEnabled = true;
             app.SavedData.SaveData();
             AutoplayBot.Attach(core);
 
@@ -234,6 +241,7 @@ public static class SimRunner
         finally
         {
             scene?.Dispose();
+            mixer?.Dispose();
             folderLock?.Dispose();
         }
         result.WallSeconds = clock.Elapsed.TotalSeconds;

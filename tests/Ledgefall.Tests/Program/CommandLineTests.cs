@@ -121,6 +121,8 @@ public class CommandLineTests
     [InlineData("sim --replay FILE takes nothing else", "sim", "--replay", "a", "--levels", "2")]
     [InlineData("--record belongs to play", "sim", "--levels", "1", "--seed", "1", "--record", "a")]
     [InlineData("--record and --replay belong to play and sim", "--ui-gallery", "--record", "a")]
+    [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "--record-audio", "a.wav")]
+    [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "sim", "--levels", "2", "--seed", "1", "--record-audio", "a.wav")]
     public void RefusesBadArgumentsSayingWhatIsWrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -130,12 +132,14 @@ public class CommandLineTests
     [Fact]
     public void EveryOptionShowsInTheHelp()
     {
-        foreach (var option in new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
+        var parsed = new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--record", "--replay" })
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--record", "--replay" };
+        foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
+        // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
+        var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
+        foreach (var option in named)
         {
-            Assert.Contains(option, CommandLine.Usage);
-            // each is one the parser knows: a value-less call fails on its value or its company, never as unknown
             var e = Record.Exception(() => CommandLine.Parse(new[] { option }));
             Assert.False(e?.Message.StartsWith("unknown option", StringComparison.Ordinal) ?? false, option);
         }
