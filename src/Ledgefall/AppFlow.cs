@@ -6,6 +6,8 @@ namespace Ledgefall;
 /// The game as players get it: the app scene (save, settings, app controller) with the UI root and
 /// every screen, opening on the main menu over the prepared level. With a screen name it opens that
 /// screen at once over a save of its own, so looking at screens never touches the player's progress.
+/// With a level alone (for designers) it plays that level at once, over a save of its own too, with the
+/// in-game screen and no end screens: each win goes on to the next level, each loss plays it again.
 /// </summary>
 static class AppFlow
 {
@@ -18,6 +20,7 @@ static class AppFlow
     {
         var content = Program.LoadContent(Console.Error);
         if (content == null) return 1;
+        if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
         Replay.ReplayFile replay = null;
         if (options.Replay != null)
         {
@@ -27,7 +30,8 @@ static class AppFlow
         }
         string preview = null;
         string dataDir = options.DataDir;
-        bool seedPreview = options.Screen != null && dataDir == null;
+        bool designer = options.Screen == null && options.Level != null;
+        bool seedPreview = (options.Screen != null || designer) && dataDir == null;
         if (seedPreview)
         {
             preview = Path.Combine(Path.GetTempPath(), "ledgefall-screen-" + Guid.NewGuid().ToString("N"));
@@ -60,7 +64,18 @@ static class AppFlow
             {
                 var scene = Program.NewScene(seed, platform);
                 GameUIParts ui;
-                (app, ui) = BuildApp(scene, content, seed, autoplay, stops, a => { if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen); });
+                (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, a =>
+                {
+                    if (designer) SeedLevelSave(a, options.Level.Value);
+                    // every level of the loop in the theme asked for
+                    if (options.Ambiance != null) a.Level.Ambiance.forcedAmbiance = a.Level.Ambiance.ambiancesDef.ambiances.Find(x => x.name == options.Ambiance);
+                    else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
+                });
+                if (designer)
+                {
+                    DesignerLevelLoop.Attach(app.App, ui.Root);
+                    if (options.Autoplay) AutoplayBot.Attach(app.Core);
+                }
                 if (options.Screen != null)
                 {
                     // designers look at the offers that only show with a rewarded video
@@ -101,6 +116,14 @@ static class AppFlow
     public const int PreviewLifeLevel = 15, PreviewIdleRateLevel = 3;
     /// <summary>How long ago the idle popup's preview was last collected.</summary>
     public static readonly TimeSpan PreviewAway = TimeSpan.FromMinutes(90);
+
+    /// <summary>A designer's save: at the level asked for, with no idle gift over the fight.</summary>
+    static void SeedLevelSave(AppScene app, long level)
+    {
+        app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
+        app.Idle.ResetShouldGiveIdleRewards();
+        app.SavedData.SaveData();
+    }
 
     static void SeedPreviewSave(AppScene app, long level, string screen)
     {

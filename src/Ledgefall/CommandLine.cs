@@ -48,6 +48,12 @@ public sealed record Options
     public string Record { get; init; }
     /// <summary>The recording played back (in the window, or headless with sim).</summary>
     public string Replay { get; init; }
+    /// <summary>sim: the bot's skill (novice, average or expert).</summary>
+    public string Bot { get; init; }
+    /// <summary>sim --campaign: the level number a campaign plays until it is won.</summary>
+    public int? Campaign { get; init; }
+    /// <summary>sim --campaign: how many campaigns.</summary>
+    public int? Campaigns { get; init; }
     /// <summary>sim: the folder of its report (levels.csv, summary.json, report.md, plots).</summary>
     public string Report { get; init; }
     /// <summary>sim: plays of one level or section instead of a run of levels.</summary>
@@ -69,7 +75,7 @@ public static class CommandLine
         Usage:
           ledgefall [options]                      play
           ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH] [--report DIR]
-                        [--shard K/N]
+                        [--shard K/N] [--bot B]
                                                    play N levels headless with a bot; JSON lines on stdout
           ledgefall sim --level L --plays N [--seed S] [--jobs J] [--report DIR] [--shard K/N]
           ledgefall sim --section NAME [--level L] --plays N [--seed S] [--jobs J] [--report DIR]
@@ -78,10 +84,13 @@ public static class CommandLine
           ledgefall sim compare A B [--report DIR]  compare two reports by decade (compare.md into
                                                    B, or DIR)
           ledgefall sim merge DIR... --report OUT  join the reports of --shard runs into one
+          ledgefall sim --campaign N --seed S [--bot B] [--campaigns C] [--jobs J] [--data-dir DIR]
+                                                   play C saves from level 1 until level N is won; one JSON
+                                                   line per attempt and a summary
           ledgefall sim --replay FILE              play a recording headless; its level line on stdout
 
         Options:
-          --level N            start at level index N (0-based)
+          --level N            play level index N (0-based) at once, the next one after a win (sim: the first level)
           --seed S             seed the run (levels and global random); logged when absent
           --data-dir DIR       folder of the save file and preferences
           --window WxH         window size in pixels (default 540x960)
@@ -100,6 +109,7 @@ public static class CommandLine
           --record FILE        record the run (seed, content, starting save, clock, every turn's input);
                                the level line with the final state's hash goes to stderr at the end
           --replay FILE        play a recording back in the window, on a throwaway save
+          --bot B              sim: the bot's skill, novice, average (default) or expert
           --report DIR         sim: write DIR/levels.csv, summary.json, report.md and plots
           --plays N            sim: play the level of --level (or --section) N times
           --shard K/N          sim: play only the K-th of N equal blocks of the levels (or plays)
@@ -187,6 +197,15 @@ public static class CommandLine
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
+                case "--bot":
+                {
+                    var b = Value(args, ref i);
+                    if (BotSkill.Named(b) == null) throw new CommandLineException($"--bot: unknown skill '{b}' (one of {string.Join(", ", BotSkill.All.Select(s => s.Name))})");
+                    o = o with { Bot = b };
+                    break;
+                }
+                case "--campaign": o = o with { Campaign = Positive(a, Value(args, ref i)) }; break;
+                case "--campaigns": o = o with { Campaigns = Positive(a, Value(args, ref i)) }; break;
                 case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
                 case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
                 case "--shard": o = o with { Shard = ShardValue(a, Value(args, ref i)) }; break;
@@ -238,6 +257,7 @@ public static class CommandLine
     {
         if (o.Help || o.Version) return;
         var c = o.Command;
+        if (c != Command.Sim && (o.Bot != null || o.Campaign != null || o.Campaigns != null)) throw new CommandLineException("--bot, --campaign and --campaigns belong to the sim command");
         if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
         if (c != Command.Sim && (o.Plays != null || o.Shard != null)) throw new CommandLineException("--plays and --shard belong to the sim command");
         if (c is not (Command.Sim or Command.SimCompare or Command.SimMerge) && o.Report != null) throw new CommandLineException("--report belongs to the sim command");
@@ -255,11 +275,13 @@ public static class CommandLine
         {
             case Command.Sim when o.Replay != null:
                 if (o.Levels != null || o.Seed != null || o.Level != null || o.Jobs != 1 || o.DataDir != null || o.Aspect != null || o.Record != null
-                    || o.Report != null || o.Plays != null || o.Shard != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || levelViews)
+                    || o.Report != null || o.Plays != null || o.Shard != null || o.Bot != null || o.Campaign != null || o.Campaigns != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || levelViews)
                     throw new CommandLineException("sim --replay FILE takes nothing else: the recording holds the seed and the save");
                 break;
             case Command.Sim:
                 if (o.Record != null) throw new CommandLineException("--record belongs to play: sim runs are replayed from their seed");
+                CheckCampaign(o);
+                if (o.Campaign != null) break;
                 if (o.Plays != null)
                 {
                     if (o.Levels != null) throw new CommandLineException("--plays replays one level: it cannot be combined with --levels");
@@ -267,12 +289,12 @@ public static class CommandLine
                 }
                 else
                 {
-                    if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
+                    if (o.Levels is null) throw new CommandLineException("sim needs --levels N (or --campaign N)");
                     if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
                     if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
                 }
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section, --shard and --record-audio");
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section, --shard, --record-audio and --bot");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
                 long last = (long)(o.Level ?? 0) + (o.Levels ?? 1) - 1;
@@ -318,6 +340,20 @@ public static class CommandLine
                     throw new CommandLineException("--check-image takes only FILE");
                 break;
         }
+    }
+
+    /// <summary>A campaign plays from level 1: it takes no --levels and no --level.</summary>
+    static void CheckCampaign(Options o)
+    {
+        if (o.Campaigns != null && o.Campaign == null) throw new CommandLineException("--campaigns needs --campaign N");
+        if (o.Campaign == null) return;
+        if (o.Levels != null || o.Level != null) throw new CommandLineException("--campaign plays from level 1: it takes no --levels or --level");
+        if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
+        if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded ||
+            o.Plays != null || o.Shard != null || o.Report != null || o.Aspect != null)
+            throw new CommandLineException("sim --campaign takes only --seed, --bot, --campaigns, --jobs and --data-dir");
+        int maxJobs = 4 * Environment.ProcessorCount;
+        if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
     }
 
     static string Value(IReadOnlyList<string> args, ref int i)

@@ -184,7 +184,7 @@ public interface ITurnHook
 }
 
 /// <summary>The window's own keys: F11 and Alt+Enter switch fullscreen on and off.</summary>
-sealed class WindowKeys
+internal sealed class WindowKeys
 {
     readonly IInputSource input;
     readonly bool vsync;
@@ -198,12 +198,25 @@ sealed class WindowKeys
         if (opened.Fullscreen) windowed = opened with { Fullscreen = false };
     }
 
-    public static bool FullscreenPressed(IInputSource input) =>
-        input.IsKeyPressed(Key.F11) || ((input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt)) && input.IsKeyPressed(Key.Enter));
+    bool f11Down, enterDown;
+
+    /// <summary>
+    /// Whether F11, or Enter with Alt held, went down since the last turn. Edges are taken from the
+    /// keys' down state, so a scripted source (which has no presses of its own) toggles as well.
+    /// </summary>
+    public bool FullscreenPressed()
+    {
+        bool f11 = input.IsKeyDown(Key.F11), enter = input.IsKeyDown(Key.Enter);
+        bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
+        bool pressed = (f11 && !f11Down) || (alt && enter && !enterDown);
+        f11Down = f11;
+        enterDown = enter;
+        return pressed;
+    }
 
     public void Update()
     {
-        if (!FullscreenPressed(input)) return;
+        if (!FullscreenPressed()) return;
         var left = Window.ToggleFullscreen(vsync);
         if (left != null) windowed = left;
     }

@@ -21,6 +21,8 @@ public sealed record SimOptions
     public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
+    /// <summary>The skill of the bot that plays.</summary>
+    public BotSkill Bot { get; init; } = BotSkill.Average;
     /// <summary>Plays of one level (<see cref="FirstLevel"/>) instead of <see cref="Levels"/> levels: same layout, a fight stream of its own each.</summary>
     public int? Plays { get; init; }
     /// <summary>One section alone as the level, by name.</summary>
@@ -181,7 +183,7 @@ public static class SimRunner
             // a recording is of the game as heard: sound on
             if (mixer != null) using (scene.Enter()) app.Settings.AudioEnabled = true;
             app.SavedData.SaveData();
-            AutoplayBot.Attach(core);
+            AutoplayBot.Attach(core).skill = o.Bot;
 
             var ticking = Stopwatch.StartNew();
             Ticks(scene, o.MenuSeconds);

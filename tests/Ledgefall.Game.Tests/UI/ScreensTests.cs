@@ -125,6 +125,39 @@ public class ScreensTests
     }
 
     [Fact]
+    public void TheDesignersLevelLoopPlaysWithTheHudAndGoesOnByItselfAfterAWinOrALoss()
+    {
+        using var s = new ScreensRun();
+        DesignerLevelLoop.Attach(s.App, s.UI.Root);
+        s.Tick(3);
+        var core = s.Core;
+        Assert.True(core.IsFighting);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        long level = core.CurrentLevelIdx;
+
+        s.Run.KillOpponents();
+        s.Tick(2);
+        Assert.Same(core.GS_WON, core.CurrentState);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        Assert.False(ScreensRun.Shown(s.UI.Victory));
+        s.Seconds(1.5f);
+        Assert.Same(core.GS_WON, core.CurrentState);
+        s.Seconds(1f);
+        Assert.True(core.IsFighting);
+        Assert.Equal(level + 1, core.CurrentLevelIdx);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+
+        s.Run.KillPlayer();
+        s.Tick(2);
+        Assert.False(ScreensRun.Shown(s.UI.GameOver));
+        s.Seconds(2.5f);
+        Assert.True(core.IsFighting);
+        Assert.Equal(level + 1, core.CurrentLevelIdx);
+        Assert.True(core.CurrentPlayer != null);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+    }
+
+    [Fact]
     public void TheBackKeyOnTheQuitPopupCancelsIt()
     {
         using var s = new ScreensRun();

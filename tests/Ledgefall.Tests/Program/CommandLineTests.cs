@@ -38,6 +38,8 @@ public class CommandLineTests
         Assert.Equal((1280, 720), o.Aspect);
         // the last index may be the last one there is: past the last range the last range repeats
         Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
+        var c = CommandLine.Parse(new[] { "sim", "--campaign", "60", "--seed", "5", "--bot", "novice", "--campaigns", "20", "--jobs", "3" });
+        Assert.Equal((60, 20, "novice", 3), (c.Campaign.Value, c.Campaigns.Value, c.Bot, c.Jobs));
 
         var report = CommandLine.Parse(new[] { "sim", "--shard", "2/3", "--levels", "9", "--report", "R", "--seed", "1" });
         Assert.Equal(((2, 3), "R"), (report.Shard.Value, report.Report));
@@ -85,6 +87,10 @@ public class CommandLineTests
     [InlineData("--preview-rewarded needs --screen NAME", "--preview-rewarded")]
     [InlineData("sim needs --seed S", "sim", "--levels", "3")]
     [InlineData("sim needs --levels N", "sim", "--seed", "3")]
+    [InlineData("--bot: unknown skill 'pro' (one of novice, average, expert)", "sim", "--levels", "3", "--seed", "1", "--bot", "pro")]
+    [InlineData("--campaigns needs --campaign N", "sim", "--levels", "3", "--seed", "1", "--campaigns", "2")]
+    [InlineData("--campaign plays from level 1", "sim", "--campaign", "3", "--seed", "1", "--level", "4")]
+    [InlineData("--bot, --campaign and --campaigns belong to the sim command", "--bot", "expert")]
     [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
     [InlineData("--levels, --jobs and --aspect belong to the sim command", "--jobs", "2")]
     [InlineData("--levels, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
@@ -134,7 +140,7 @@ public class CommandLineTests
     {
         var parsed = new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--record", "--replay" };
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--record", "--replay" };
         foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
         // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
