@@ -44,6 +44,7 @@ public static class Program
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
+            case Command.SaveLoop: return SaveLoop.Run(options.DataDir, Console.Out);
         }
         // a replay's seed is the recording's
         int seed = options.Replay != null ? 0 : RunSeed(options);
@@ -54,7 +55,7 @@ public static class Program
 
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
-        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, RecordAudio = o.RecordAudio,
+        Levels = o.Levels ?? o.Fuzz ?? 1, Fuzz = o.Fuzz != null, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, RecordAudio = o.RecordAudio,
         Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
         ProgressBar = !Console.IsErrorRedirected,
         AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,

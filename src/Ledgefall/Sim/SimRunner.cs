@@ -9,6 +9,8 @@ namespace Ledgefall.Sim;
 public sealed record SimOptions
 {
     public int Levels { get; init; } = 1;
+    /// <summary>The fuzz survey instead of the bot: random input through the app (see <see cref="FuzzRunner"/>).</summary>
+    public bool Fuzz { get; init; }
     public int Seed { get; init; }
     /// <summary>Level index of the first level played.</summary>
     public int FirstLevel { get; init; }
@@ -52,6 +54,7 @@ public static class SimRunner
 
     public static int Run(SimOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (o.Fuzz) return FuzzRunner.Run(o, stdout, stderr);
         // content loading counts too: the speed figures are the whole run's
         var wall = Stopwatch.StartNew();
         stderr = TextWriter.Synchronized(stderr);
@@ -252,7 +255,7 @@ public static class SimRunner
     }
 
     /// <summary>Empties a level's folder of an earlier run, keeping the lock just taken.</summary>
-    static void ClearExceptLock(string folder)
+    internal static void ClearExceptLock(string folder)
     {
         foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
         {
