@@ -46,6 +46,10 @@ public sealed record Options
     public string List { get; init; }
     /// <summary>--ui-gallery: the confirm popup open over the widgets.</summary>
     public bool Popup { get; init; }
+    /// <summary>Where the run is recorded.</summary>
+    public string Record { get; init; }
+    /// <summary>The recording played back (in the window, or headless with sim).</summary>
+    public string Replay { get; init; }
     /// <summary>sim: the bot's skill (novice, average or expert).</summary>
     public string Bot { get; init; }
     /// <summary>sim --campaign: the level number a campaign plays until it is won.</summary>
@@ -87,6 +91,7 @@ public static class CommandLine
           ledgefall sim --campaign N --seed S [--bot B] [--campaigns C] [--jobs J] [--data-dir DIR]
                                                    play C saves from level 1 until level N is won; one JSON
                                                    line per attempt and a summary
+          ledgefall sim --replay FILE              play a recording headless; its level line on stdout
 
         Options:
           --level N            play level index N (0-based) at once, the next one after a win (sim: the first level)
@@ -105,6 +110,9 @@ public static class CommandLine
           --section NAME       show one section alone (for designers)
           --ambiance NAME      with --level or --section: show it in that theme (meadow, dunes, ...)
           --demo-fight         scripted fighters run, jump, dash and punch
+          --record FILE        record the run (seed, content, starting save, clock, every turn's input);
+                               the level line with the final state's hash goes to stderr at the end
+          --replay FILE        play a recording back in the window, on a throwaway save
           --bot B              sim: the bot's skill, novice, average (default) or expert
           --report DIR         sim: write DIR/levels.csv, summary.json, report.md and plots
           --plays N            sim: play the level of --level (or --section) N times
@@ -189,6 +197,8 @@ public static class CommandLine
                     break;
                 }
                 case "--preview-rewarded": o = o with { PreviewRewarded = true }; break;
+                case "--record": o = o with { Record = PathValue(a, Value(args, ref i)) }; break;
+                case "--replay": o = o with { Replay = PathValue(a, Value(args, ref i)) }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
                 case "--ambiance": o = o with { Ambiance = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
@@ -263,6 +273,7 @@ public static class CommandLine
         if (c is not (Command.Sim or Command.SimCompare or Command.SimMerge) && o.Report != null) throw new CommandLineException("--report belongs to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
+        if (c is not (Command.Play or Command.Sim) && (o.Record ?? o.Replay) != null) throw new CommandLineException("--record and --replay belong to play and sim");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
             throw new CommandLineException("--frames needs --screenshot FILE");
         if (o.RecordAudio != null && !(c == Command.Play && o.Screenshot != null || c == Command.Sim && o.Levels == 1))
@@ -272,7 +283,13 @@ public static class CommandLine
             throw new CommandLineException("--ambiance needs --level L or --section NAME");
         switch (c)
         {
+            case Command.Sim when o.Replay != null:
+                if (o.Levels != null || o.Seed != null || o.Level != null || o.Jobs != 1 || o.DataDir != null || o.Aspect != null || o.Record != null
+                    || o.Report != null || o.Plays != null || o.Shard != null || o.Bot != null || o.Campaign != null || o.Campaigns != null || o.Fuzz != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || levelViews)
+                    throw new CommandLineException("sim --replay FILE takes nothing else: the recording holds the seed and the save");
+                break;
             case Command.Sim:
+                if (o.Record != null) throw new CommandLineException("--record belongs to play: sim runs are replayed from their seed");
                 if (o.Fuzz != null)
                 {
                     if (o.Levels != null || o.Plays != null || o.Campaign != null) throw new CommandLineException("sim takes --levels N, --plays N, --campaign N or --fuzz N, one of them");
@@ -319,6 +336,11 @@ public static class CommandLine
                 int views = (o.Section != null ? 1 : 0) + (o.Screen != null ? 1 : 0) + (o.DemoFight ? 1 : 0);
                 if (views > 1) throw new CommandLineException("--section, --screen and --demo-fight cannot be combined");
                 if (o.PreviewRewarded && o.Screen == null) throw new CommandLineException("--preview-rewarded needs --screen NAME");
+                if (o.Record != null && o.Replay != null) throw new CommandLineException("--record and --replay cannot be combined");
+                if ((o.Record ?? o.Replay) != null && (o.Level != null || o.Screen != null || o.Section != null || o.DemoFight))
+                    throw new CommandLineException($"{(o.Record != null ? "--record" : "--replay")} plays the game from its menu: --level, --screen, --section and --demo-fight cannot be combined with it");
+                if (o.Replay != null && (o.DataDir != null || o.Autoplay || o.Seed != null))
+                    throw new CommandLineException("--replay takes the seed, the save and the bot from the recording: --seed, --data-dir and --autoplay cannot be combined with it");
                 break;
             }
             case Command.DebugMenu:

@@ -35,6 +35,7 @@ public static class Program
     {
         switch (options.Command)
         {
+            case Command.Sim when options.Replay != null: return Replay.ReplayRun.Headless(options.Replay, Console.Out, Console.Error);
             case Command.Sim when options.Campaign != null: return Sim.CampaignRunner.Run(CampaignOptionsFrom(options), Console.Out, Console.Error);
             case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
             case Command.SimCompare: return Sim.SimCompare.Run(options.Inputs[0], options.Inputs[1], options.Report, Console.Out, Console.Error);
@@ -45,7 +46,8 @@ public static class Program
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
             case Command.SaveLoop: return SaveLoop.Run(options.DataDir, Console.Out);
         }
-        int seed = RunSeed(options);
+        // a replay's seed is the recording's
+        int seed = options.Replay != null ? 0 : RunSeed(options);
         // a section alone or the scripted fighters: the level scene without the app around it
         if (options.Screen == null && (options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
         return AppFlow.Run(options, seed);
