@@ -20,7 +20,7 @@ public class FeedbackBenchmarks
         public int Play(int clip, float volume, float pitch, bool loop) => Voices++;
         public void SetVoice(int voice, float volume, float pitch) { }
         public void Stop(int voice) { }
-        public void Update() { }
+        public void Update(float realDelta) { }
     }
 
     Scene scene;

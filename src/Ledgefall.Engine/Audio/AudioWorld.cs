@@ -84,7 +84,7 @@ public sealed class AudioWorld
             var s = playing[i];
             if (!s.Advance(realDelta, this)) RemovePlaying(s);
         }
-        backend.Update();
+        backend.Update(realDelta);
     }
 }
 

@@ -15,8 +15,8 @@ public interface IAudioBackend
     int Play(int clip, float volume, float pitch, bool loop);
     void SetVoice(int voice, float volume, float pitch);
     void Stop(int voice);
-    /// <summary>Called once per frame (streams refill here).</summary>
-    void Update();
+    /// <summary>Called once per loop turn with the real time it covered (streams refill here).</summary>
+    void Update(float realDelta);
 }
 
 /// <summary>No device: every call does nothing.</summary>
@@ -27,7 +27,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int Play(int clip, float volume, float pitch, bool loop) => -1;
     public void SetVoice(int voice, float volume, float pitch) { }
     public void Stop(int voice) { }
-    public void Update() { }
+    public void Update(float realDelta) { }
 }
 
 /// <summary>A fake device for tests: keeps the loaded clips, every voice started, and each voice's last volume and pitch.</summary>
@@ -71,7 +71,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     }
 
     public void Stop(int voice) => Voices[voice].Stopped = true;
-    public void Update() => Frames++;
+    public void Update(float realDelta) => Frames++;
 
     /// <summary>Voices started of the clip named <paramref name="clipName"/>.</summary>
     public int CountPlayed(string clipName) => Voices.Count(v => v.Clip.Name == clipName);

@@ -22,6 +22,15 @@ static class SoundSynth
 
     static int N(float seconds) => (int)(seconds * Rate);
 
+    /// <summary>
+    /// The loudest cues' peak (about −5 dBFS): well over the music, with room for a few to stack
+    /// before the mixer's limiter has to act.
+    /// </summary>
+    const float CuePeak = 0.5f;
+
+    /// <summary>The music's integrated loudness, in LUFS.</summary>
+    public const double MusicLoudness = -17.0;
+
     /// <summary>Rises over <paramref name="attack"/> then decays with time constant <paramref name="decay"/>.</summary>
     static float Env(float t, float attack, float decay) =>
         t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
@@ -59,7 +68,7 @@ static class SoundSynth
             lp += (noise.Next() - lp) * 0.25f;
             s[i] = MathF.Sin(phase) * Env(t, 0.002f, 0.05f) + lp * 0.6f * Env(t, 0.001f, 0.008f);
         }
-        return Finish(s, 0.8f);
+        return Finish(s, CuePeak);
     }
 
     public static float[] Hit()
@@ -78,7 +87,7 @@ static class SoundSynth
             low += f * band;
             s[i] = band * 0.9f * Env(t, 0.001f, 0.025f) + MathF.Sin(phase) * 0.7f * Env(t, 0.002f, 0.06f);
         }
-        return Finish(s, 0.8f);
+        return Finish(s, CuePeak);
     }
 
     public static float[] Jump()
@@ -131,7 +140,7 @@ static class SoundSynth
             if (t >= 0.09f) v += 0.8f * Bell(t - 0.09f, 1318.5f, 0.25f);
             s[i] = v;
         }
-        return Finish(s, 0.45f, fadeOut: 0.05f);
+        return Finish(s, 0.42f, fadeOut: 0.05f);
     }
 
     public static float[] Fall()
@@ -173,6 +182,46 @@ static class SoundSynth
             s[i] = (MathF.Sin(Tau * 1800f * t) + 0.2f * noise.Next()) * Env(t, 0.001f, 0.008f);
         }
         return Finish(s, 0.4f, fadeOut: 0.005f);
+    }
+
+    /// <summary>A bright rising pair of square-ish notes with a sparkle on top: something good is in hand.</summary>
+    public static float[] Pickup()
+    {
+        var s = new float[N(0.32f)];
+        var noise = new Noise(61);
+        float hp = 0f, prev = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / Rate;
+            float v = t < 0.07f ? Square(t, 783.99f) * Env(t, 0.002f, 0.06f) : Square(t - 0.07f, 1174.66f) * Env(t - 0.07f, 0.002f, 0.12f);
+            // high-passed noise, decaying fast, reads as a glint
+            float n = noise.Next();
+            hp = 0.85f * (hp + n - prev);
+            prev = n;
+            s[i] = v + 0.25f * hp * Env(t, 0.001f, 0.03f);
+        }
+        return Finish(s, 0.5f, fadeOut: 0.03f);
+    }
+
+    /// <summary>Odd harmonics only: a soft square wave.</summary>
+    static float Square(float t, float f) =>
+        MathF.Sin(Tau * f * t) + 0.33f * MathF.Sin(Tau * 3f * f * t) + 0.2f * MathF.Sin(Tau * 5f * f * t);
+
+    /// <summary>A toy blaster: a sine that dives from high to low over a burst of filtered noise.</summary>
+    public static float[] Shot()
+    {
+        const float d = 0.16f;
+        var s = new float[N(d)];
+        var noise = new Noise(67);
+        float phase = 0f, lp = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / Rate;
+            phase += Tau * Sweep(1500f, 240f, t, d) / Rate;
+            lp += (noise.Next() - lp) * 0.35f;
+            s[i] = MathF.Sin(phase) * Env(t, 0.001f, 0.05f) + 0.5f * lp * Env(t, 0.0005f, 0.012f);
+        }
+        return Finish(s, CuePeak);
     }
 
     static float Soft(float t, float freq, float decay) =>
@@ -233,7 +282,7 @@ static class SoundSynth
                 Add(s, barStart + b * beat, beat, (t, _) => (MathF.Sin(Tau * bass * t) + 0.25f * MathF.Sin(Tau * bass * 2f * t)) * Env(t, 0.004f, beat * 0.45f) * 0.35f);
                 if (lively)
                 {
-                    Add(s, barStart + b * beat, 0.15f, (t, _) => MathF.Sin(Tau * Sweep(110f, 45f, t, 0.1f) * t) * Env(t, 0.002f, 0.05f) * 0.45f);
+                    Add(s, barStart + b * beat, 0.15f, (t, _) => MathF.Sin(Tau * Sweep(110f, 45f, t, 0.1f) * t) * Env(t, 0.002f, 0.05f) * 0.25f);
                     float hat = barStart + (b + 0.5f) * beat;
                     var n = noise;
                     Add(s, hat, 0.05f, (t, i) =>
@@ -252,10 +301,16 @@ static class SoundSynth
                 Add(s, barStart + a * step, step * 2f, (t, _) => Soft(t, note, step * 0.5f) * (lively ? 0.12f : 0.1f));
             }
         }
-        // the loop seam must stay silent-free and even: no fades, only the peak level
+        // the loop seam must stay silent-free and even: no fades, only the level, measured over the loop played twice
+        // a gentle saturation rounds the beat's peaks, so the loop is loud enough without reaching the limiter
         float max = 0f;
         for (int i = 0; i < s.Length; i++) max = MathF.Max(max, MathF.Abs(s[i]));
-        float k2 = max > 0f ? 0.5f / max : 0f;
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(1.6f * s[i] / max);
+        var twice = new float[s.Length * 2];
+        s.CopyTo(twice, 0);
+        s.CopyTo(twice, s.Length);
+        double lufs = AudioAnalysis.IntegratedLoudness(twice, (int)Rate);
+        float k2 = lufs > AudioAnalysis.Floor ? (float)Math.Pow(10, (MusicLoudness - lufs) / 20) : 0f;
         for (int i = 0; i < s.Length; i++) s[i] *= k2;
         return s;
     }

@@ -16,6 +16,8 @@ public sealed class GameContent
     public Quorvin.Toolkit.ABTests.ABFeaturesDef ABFeatures { get; private init; }
     public RatingConf Rating { get; private init; }
     public Quorvin.Toolkit.Localization.LocalesList Locales { get; private init; }
+    /// <summary>What the files hold that loads but deserves a designer's look, one line each naming the file and the field.</summary>
+    public IReadOnlyList<string> Warnings { get; private init; } = Array.Empty<string>();
     /// <summary>Section layouts by name (the file name without ".json"), in name order.</summary>
     public IReadOnlyDictionary<string, SectionConf> Sections { get; private init; }
 
@@ -93,8 +95,9 @@ public sealed class GameContent
         var upgrades = JsonContent.Load<UpgradableDef>(Path.Combine(dir, UpgradesFile), Rel(UpgradesFile));
         UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf);
 
-        var cohorts = ServicesContent.LoadCohorts(dir);
-        var features = ServicesContent.LoadFeatures(dir, cohorts);
+        var warnings = new List<string>();
+        var cohorts = ServicesContent.LoadCohorts(dir, warnings);
+        var features = ServicesContent.LoadFeatures(dir, cohorts, warnings);
         var rating = ServicesContent.LoadRating(dir);
         var locales = ServicesContent.LoadLocales(dir);
 
@@ -102,6 +105,7 @@ public sealed class GameContent
         {
             Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
             ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales, Upgrades = upgrades, Weapons = weapons,
+            Warnings = warnings,
         };
     }
 }

@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Quorvin.Toolkit.Pooling;
 
 /// <summary>The row of upgrade buttons on the main menu, one per upgradable stat; rebuilt at every set-up.</summary>
 public class UIUpgradeMenu : Component
@@ -36,7 +37,14 @@ public class UIUpgradeMenu : Component
 
     void Clear()
     {
-        foreach (var child in buttonsCont.GetChildren()) Scene.Destroy(child.SceneObject);
+        // a purchase sound still playing on a button goes back to its pool, not down with the button;
+        // and a button on its way out (destruction waits for the frame's end) takes no more taps
+        PoolsManager.ReleaseAllPooledChildren(buttonsCont);
+        foreach (var child in buttonsCont.GetChildren())
+        {
+            child.SceneObject.SetActive(false);
+            Scene.Destroy(child.SceneObject);
+        }
         buttons.Clear();
     }
 

@@ -223,13 +223,8 @@ public class WriteBackTests
         Assert.True(ball.Transform.Position.Y < -0.1f);
         Assert.Equal(new System.Numerics.Vector3(5, 0, 0), childBody.Transform.Position);
 
-        bool teleported = false;
-        for (int i = 0; i < 60 && !teleported; i++)
-        {
-            scene.Tick(0.02f);
-            teleported = ball.Transform.Position.Y > 10f;
-        }
-        Assert.True(teleported);
+        scene.Until(() => ball.Transform.Position.Y > 10f, 60, 0.02f);
+        Assert.True(ball.Transform.Position.Y > 10f, "the hook teleports the ball up");
         scene.Tick(0.02f);
         Assert.InRange(ball.Transform.Position.Y, 19f, 20.01f); // the next step starts from the hook's pose
         Assert.True(childBody.Transform.Position.Y > 15f); // code moving a parent carries the bodies below it

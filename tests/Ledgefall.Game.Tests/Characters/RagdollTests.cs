@@ -145,7 +145,7 @@ public class RagdollInTheGameTests
         var level = GameBootstrap.BuildLevelScene(scene, BotRun.Content.Value, new LevelSceneOptions { Level = levelIdx, Seed = seed, Go = false, Dressed = true });
         var core = level.Core;
         using (scene.Enter()) AutoplayBot.Attach(core);
-        for (int i = 0; i < 30; i++) scene.Tick(1f / 60f);
+        scene.Frames(30);
         using (scene.Enter()) core.Go();
         var loose = new List<(Character c, Ledgefall.Engine.Physics3D.ConfigurableJoint j, RagdollPart part)>();
         foreach (var c in core.charactersController.characters)

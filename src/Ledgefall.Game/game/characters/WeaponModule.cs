@@ -54,6 +54,7 @@ public class WeaponModule : CoreBehaviour
         holding = true;
         if (aimAuto != null) weapon.UnattachWeapon.AddListener(aimAuto.DisableAimAutoAction);
         weapon.AttachWeapon(teamDef, stunModule, parentToLoseWeapon);
+        FightFeedback.Play(Scene, FightCue.Pickup, Transform, isPlayer);
     }
 
     protected override void OnUpdate()
@@ -76,6 +77,7 @@ public class WeaponModule : CoreBehaviour
         if (weapon.canBeUse && weapon.type == TypeWeapon.Gun && aimAuto != null && aimAuto.TargetCharacter != null)
         {
             if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+            FightFeedback.Play(Scene, FightCue.Shot, weapon.Transform, isPlayer);
             weapon.UseWeapon(aimAuto.TargetCharacter);
         }
     }

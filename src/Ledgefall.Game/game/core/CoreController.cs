@@ -100,11 +100,20 @@ public class CoreController : CoreBehaviour
     public void CleanupDynamicCont()
     {
         PoolsManager.ReleaseAllPooledChildren(dynamicCont);
-        foreach (var child in dynamicCont.GetChildren()) PoolsManager.ReleaseObject(child.SceneObject);
+        foreach (var child in dynamicCont.GetChildren())
+        {
+            // destruction waits for the frame's end: until then what goes (a section's weapon spawner)
+            // must not run again and hand out pooled objects that would die with it
+            var so = child.SceneObject;
+            if (so.GetComponent<PooledObject>() is not { PoolId: not -1 }) so.SetActive(false);
+            PoolsManager.ReleaseObject(so);
+        }
     }
 
     void CreateTeam()
     {
+        var opponentsDef = CoreDef.GetLevel(CurrentLevelIdx)?.opponents;
+        charactersController.levelAi = opponentsDef?.Apply(CoreDef.ai);
         scoreController.nbrAILevel = 0;
         waitingOpponents.Clear();
         arrivals.Clear();
@@ -114,13 +123,18 @@ public class CoreController : CoreBehaviour
             var section = sections[i];
             var opponents = new List<AI>();
             SpawnPos arrival = null;
+            int opponentSpawns = 0;
             foreach (var spawn in section.spawnPos)
             {
                 if (spawn.teamIdx != 0)
                 {
+                    // the level may use only the section's first opponent spawn points
+                    if (++opponentSpawns > (opponentsDef?.perSection ?? int.MaxValue)) continue;
                     var template = section.forcePrefabAI != null ? section.forcePrefabAI : CoreDef.ai.prefab;
                     var ai = Scene.Instantiate(template, dynamicCont);
                     ai.character.Setup(charactersController, spawn.teamIdx, spawn);
+                    if (opponentsDef?.life is int life) ai.character.stunModule.damageable.SetInitHp(life);
+                    if (opponentsDef?.damage is int damage) ai.damageBase = damage;
                     if (i == 0)
                     {
                         charactersController.AddAI(ai);

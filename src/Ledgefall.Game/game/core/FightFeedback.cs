@@ -4,7 +4,7 @@ using Quorvin.Toolkit;
 using Quorvin.Toolkit.Pooling;
 
 /// <summary>What a fight event sets off besides its particles.</summary>
-public enum FightCue { Punch, Hit, Jump, Dash, Stun, Death, Win, GameOver }
+public enum FightCue { Punch, Hit, Jump, Dash, Stun, Death, Win, GameOver, Pickup, Shot }
 
 /// <summary>
 /// The fight's sounds, shakes and music: one pooled effect per cue, played where the event happens
@@ -121,7 +121,7 @@ public class FightFeedback : UniqueInstance<FightFeedback>
 
         var small = ShakeDef(0.18f, 0.05f, 0.1f);
         var big = ShakeDef(0.4f, 0.14f, 0.24f);
-        var clips = new AudioClip[8];
+        var clips = new AudioClip[10];
         clips[(int)FightCue.Punch] = sounds.Punch;
         clips[(int)FightCue.Hit] = sounds.Hit;
         clips[(int)FightCue.Jump] = sounds.Jump;
@@ -130,7 +130,9 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         clips[(int)FightCue.Death] = sounds.Fall;
         clips[(int)FightCue.Win] = sounds.Victory;
         clips[(int)FightCue.GameOver] = sounds.Defeat;
-        var shakes = new FXCamShakeDef[8];
+        clips[(int)FightCue.Pickup] = sounds.Pickup;
+        clips[(int)FightCue.Shot] = sounds.Shot;
+        var shakes = new FXCamShakeDef[clips.Length];
         shakes[(int)FightCue.Hit] = small;
         shakes[(int)FightCue.Death] = big;
         shakes[(int)FightCue.GameOver] = big;
