@@ -21,40 +21,60 @@ static class AppFlow
         var content = Program.LoadContent(Console.Error);
         if (content == null) return 1;
         if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
+        Replay.ReplayFile replay = null;
+        if (options.Replay != null)
+        {
+            replay = Replay.ReplayRun.Load(options.Replay, Console.Error);
+            if (replay == null) return 1;
+            seed = replay.Seed;
+        }
         string preview = null;
         string dataDir = options.DataDir;
         bool designer = options.Screen == null && options.Level != null;
-        if ((options.Screen != null || designer) && dataDir == null)
+        bool seedPreview = (options.Screen != null || designer) && dataDir == null;
+        if (seedPreview)
         {
             preview = Path.Combine(Path.GetTempPath(), "ledgefall-screen-" + Guid.NewGuid().ToString("N"));
             dataDir = preview;
         }
+        var player = replay != null ? new Replay.ReplayPlayer(replay) : null;
+        // a replay plays on a throwaway copy of the save it recorded, never on the player's
+        if (player != null) dataDir = preview = player.MakeThrowawaySave();
         AppScene app = null;
         var folder = Program.LockDataFolder(dataDir);
         if (folder == null) return 1;
+        Replay.ReplayRun.RecordHook record = null;
+        Replay.ReplayRun.PlayHook play = null;
+        bool autoplay = replay?.Autoplay ?? options.Autoplay, stops = replay?.AutoplayStops ?? options.Screenshot != null;
         try
         {
+            IPlatform platform = player != null ? player.Platform(folder.Folder) : Program.PlatformOver(folder);
+            if (options.Record != null)
+            {
+                var recorder = Replay.ReplayRecorder.Create(options.Record, seed, Replay.ReplayRun.ContentHash(), autoplay, stops, platform, folder.Folder);
+                platform = recorder.Wrap(platform);
+                record = new Replay.ReplayRun.RecordHook(recorder, seed, () => app);
+            }
+            if (player != null) play = new Replay.ReplayRun.PlayHook(replay, player, () => app);
             // screen previews are looks at the game, not the player's window
             var (placement, remember) = Program.WindowFor(options, players: preview == null);
-            return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () =>
+            if (replay?.WindowSize() is (int w, int h)) placement = placement with { Width = w, Height = h };
+            int frames = options.Frames ?? (replay != null ? Math.Max(1, replay.Turns.Count) : 60);
+            int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () =>
             {
-                var scene = Program.NewScene(seed, Program.PlatformOver(folder));
-                // closing the window counts as leaving the app, so idle rewards are counted from then
-                app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
-                if (designer) SeedLevelSave(app, options.Level.Value);
-                // every level of the loop in the theme asked for
-                if (options.Ambiance != null) app.Level.Ambiance.forcedAmbiance = app.Level.Ambiance.ambiancesDef.ambiances.Find(a => a.name == options.Ambiance);
-                else if (preview != null) SeedPreviewSave(app, options.Level ?? PreviewLevel, options.Screen);
-                var ui = GameUI.Build(app);
+                var scene = Program.NewScene(seed, platform);
+                GameUIParts ui;
+                (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, a =>
+                {
+                    if (designer) SeedLevelSave(a, options.Level.Value);
+                    // every level of the loop in the theme asked for
+                    if (options.Ambiance != null) a.Level.Ambiance.forcedAmbiance = a.Level.Ambiance.ambiancesDef.ambiances.Find(x => x.name == options.Ambiance);
+                    else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
+                });
                 if (designer)
                 {
                     DesignerLevelLoop.Attach(app.App, ui.Root);
                     if (options.Autoplay) AutoplayBot.Attach(app.Core);
-                }
-                else if (options.Autoplay)
-                {
-                    AutoplayBot.Attach(app.Core);
-                    UIAutoplay.Attach(ui).stopAtVictory = options.Screenshot != null;
                 }
                 if (options.Screen != null)
                 {
@@ -64,14 +84,32 @@ static class AppFlow
                 }
                 return scene;
             }, _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio);
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play);
+            return status != 0 ? status : play?.Status ?? 0;
         }
         finally
         {
+            record?.Dispose();
             folder.Dispose();
             if (preview != null)
                 try { Directory.Delete(preview, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The app as the window runs it, in a scene made for it: save, settings, screens, and the bot when it plays.</summary>
+    /// <param name="beforeUI">Runs on the app before its screens are built (a preview's save).</param>
+    internal static (AppScene App, GameUIParts UI) BuildApp(Scene scene, GameContent content, int seed, bool autoplay, bool stopAtVictory, Action<AppScene> beforeUI = null)
+    {
+        // closing the window counts as leaving the app, so idle rewards are counted from then
+        var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
+        beforeUI?.Invoke(app);
+        var ui = GameUI.Build(app);
+        if (autoplay)
+        {
+            AutoplayBot.Attach(app.Core);
+            UIAutoplay.Attach(ui).stopAtVictory = stopAtVictory;
+        }
+        return (app, ui);
     }
 
     /// <summary>Upgrade levels of the preview save: one stat bought a few times, one at its maximum.</summary>

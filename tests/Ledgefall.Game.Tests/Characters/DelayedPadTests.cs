@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Ledgefall.Game.Tests.Characters;
+
 public class DelayedPadTests
 {
     sealed class RecordingPad : IPlayerPad
@@ -12,7 +14,7 @@ public class DelayedPadTests
     }
 
     [Fact]
-    public void Commands_reach_the_finger_after_the_delay_in_their_order_and_a_reset_drops_those_on_their_way()
+    public void CommandsReachTheFingerAfterTheDelayInTheirOrderAndAResetDropsThoseOnTheirWay()
     {
         float now = 0f;
         var finger = new RecordingPad();

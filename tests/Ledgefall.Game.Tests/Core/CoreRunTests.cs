@@ -282,7 +282,7 @@ public class LevelOpponentsTests
     [InlineData(0)]
     [InlineData(30)]
     [InlineData(75)]
-    public void A_levels_opponents_follow_its_record_in_every_section(long level)
+    public void ALevelsOpponentsFollowItsRecordInEverySection(long level)
     {
         using var scene = new Scene(new SceneOptions { LogSink = new MemoryLogSink(), Seed = 3 });
         var l = GameBootstrap.BuildLevelScene(scene, Content.Value, new LevelSceneOptions { Level = level, Seed = 9, Go = false });

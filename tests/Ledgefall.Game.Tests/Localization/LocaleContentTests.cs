@@ -44,7 +44,7 @@ public class LocaleContentTests
     }
 
     [Fact]
-    public void A_feature_modifier_of_a_cohort_not_in_the_list_loads_with_a_warning_and_shows_as_off_in_the_debug_menu()
+    public void AFeatureModifierOfACohortNotInTheListLoadsWithAWarningAndShowsAsOffInTheDebugMenu()
     {
         var content = TestContent.LoadChanged(TestContent.Replace("ab_features.json", "\"NoGauge\"", "\"Retired\""));
         var warning = Assert.Single(content.Warnings);
@@ -63,7 +63,7 @@ public class LocaleContentTests
     [Theory]
     [InlineData("1")]
     [InlineData("2.5")]
-    public void A_cohort_chance_of_1_or_more_loads_and_puts_every_new_player_in_control(string chance)
+    public void ACohortChanceOf1OrMoreLoadsAndPutsEveryNewPlayerInControl(string chance)
     {
         var content = TestContent.LoadChanged(TestContent.Replace("ab_cohorts.json", "0.1", chance));
         Assert.Contains(content.Warnings, w => w.StartsWith("content/ab_cohorts.json: cohortPercentageChance:"));

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Ledgefall.Sim;
 
+namespace Ledgefall.Tests.ProgramTests;
+
 public class CampaignTests
 {
     static List<JsonElement> Run(CampaignOptions o)
@@ -11,7 +13,7 @@ public class CampaignTests
     }
 
     [Fact]
-    public void Campaigns_play_from_level_one_retry_lost_levels_and_give_the_same_lines_on_any_number_of_threads()
+    public void CampaignsPlayFromLevelOneRetryLostLevelsAndGiveTheSameLinesOnAnyNumberOfThreads()
     {
         var options = new CampaignOptions { LastLevel = 2, Seed = 7, Campaigns = 2, TimeLimitSeconds = 60f };
         var lines = Run(options);
