@@ -16,7 +16,7 @@ static class AppFlow
 
     public static int Run(Options options, int seed)
     {
-        var content = Program.LoadContent(Console.Error);
+        var content = Program.LoadContent(Console.Error, options.ContentDir);
         if (content == null) return 1;
         string preview = null;
         string dataDir = options.DataDir;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ledgefall;
 
 /// <summary>What the program does: play (the default), the sim, or one of the developer tools.</summary>
-public enum Command { Play, Sim, SimCompare, SimMerge, DebugMenu, UIGallery, BareLoop, CheckImage }
+public enum Command { Play, Sim, SimCompare, SimMerge, Check, DebugMenu, UIGallery, BareLoop, CheckImage }
 
 /// <summary>Everything the command line can ask for; unset values are null.</summary>
 public sealed record Options
@@ -19,6 +19,8 @@ public sealed record Options
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public string DataDir { get; init; }
+    /// <summary>The folder the game's definitions (the version data included) are read from; null for the one beside the program.</summary>
+    public string ContentDir { get; init; }
     public int WindowWidth { get; init; } = Backend.Window.DefaultWidth;
     public int WindowHeight { get; init; } = Backend.Window.DefaultHeight;
     public bool WindowSizeGiven { get; init; }
@@ -74,11 +76,16 @@ public static class CommandLine
           ledgefall sim compare A B [--report DIR]  compare two reports by decade (compare.md into
                                                    B, or DIR)
           ledgefall sim merge DIR... --report OUT  join the reports of --shard runs into one
+          ledgefall check [--content DIR]          check all content: every fault on a line of its own
+                                                   (file: field: fault), then "N files, N faults";
+                                                   exit 1 when there is any
 
         Options:
           --level N            start at level index N (0-based)
           --seed S             seed the run (levels and global random); logged when absent
           --data-dir DIR       folder of the save file and preferences
+          --content DIR        read the game's definitions (and version) from DIR instead of the folder
+                               beside the program (play, --level, --section, sim, --debug-menu, --version)
           --window WxH         window size in pixels (default 540x960)
           --screenshot FILE    render uncapped, write a PNG after --frames frames, print a JSON report, exit
           --record-audio FILE  with --screenshot (or sim --levels 1): write the game's mix as a 16-bit 44.1 kHz
@@ -120,7 +127,12 @@ public static class CommandLine
         var o = new Options();
         int i = 0;
         var inputs = new List<string>();
-        if (args.Count > 0 && args[0] == "sim")
+        if (args.Count > 0 && args[0] == "check")
+        {
+            o = o with { Command = Command.Check };
+            i = 1;
+        }
+        else if (args.Count > 0 && args[0] == "sim")
         {
             o = o with { Command = Command.Sim };
             i = 1;
@@ -152,6 +164,13 @@ public static class CommandLine
                     // an empty name would quietly mean the player's own folder
                     if (string.IsNullOrWhiteSpace(d)) throw new CommandLineException("--data-dir: the folder name is empty");
                     o = o with { DataDir = PathValue(a, d) };
+                    break;
+                }
+                case "--content":
+                {
+                    var d = Value(args, ref i);
+                    if (string.IsNullOrWhiteSpace(d)) throw new CommandLineException("--content: the folder name is empty");
+                    o = o with { ContentDir = PathValue(a, d) };
                     break;
                 }
                 case "--window":
@@ -217,6 +236,7 @@ public static class CommandLine
         Command.Sim => "sim",
         Command.SimCompare => "sim compare",
         Command.SimMerge => "sim merge",
+        Command.Check => "check",
         Command.DebugMenu => "--debug-menu",
         Command.UIGallery => "--ui-gallery",
         Command.BareLoop => "--bare-loop",
@@ -226,8 +246,11 @@ public static class CommandLine
 
     static void Check(Options o)
     {
-        if (o.Help || o.Version) return;
+        if (o.Help) return;
         var c = o.Command;
+        if (o.ContentDir != null && c is not (Command.Play or Command.Sim or Command.Check or Command.DebugMenu))
+            throw new CommandLineException($"--content does not belong to {NameOf(c)}");
+        if (o.Version) return;
         if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
         if (c != Command.Sim && (o.Plays != null || o.Shard != null)) throw new CommandLineException("--plays and --shard belong to the sim command");
         if (c is not (Command.Sim or Command.SimCompare or Command.SimMerge) && o.Report != null) throw new CommandLineException("--report belongs to the sim command");
@@ -255,7 +278,7 @@ public static class CommandLine
                     if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
                 }
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section, --shard and --record-audio");
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --content, --aspect, --report, --plays, --section, --shard and --record-audio");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
                 long last = (long)(o.Level ?? 0) + (o.Levels ?? 1) - 1;
@@ -279,9 +302,13 @@ public static class CommandLine
                 if (o.PreviewRewarded && o.Screen == null) throw new CommandLineException("--preview-rewarded needs --screen NAME");
                 break;
             }
+            case Command.Check:
+                if (levelViews || o.Seed != null || o.DataDir != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.RecordAudio != null || o.VSync != null)
+                    throw new CommandLineException("check takes only --content DIR");
+                break;
             case Command.DebugMenu:
                 if (levelViews || o.DataDir != null)
-                    throw new CommandLineException("--debug-menu takes only --locked, --list, --seed, --screenshot, --frames and --window");
+                    throw new CommandLineException("--debug-menu takes only --locked, --list, --seed, --content, --screenshot, --frames and --window");
                 break;
             case Command.UIGallery:
                 if (levelViews || o.DataDir != null)

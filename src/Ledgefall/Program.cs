@@ -21,7 +21,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (options.Version) return PrintVersion();
+        if (options.Version) return PrintVersion(options.ContentDir);
         try { return Run(options); }
         catch (Exception e)
         {
@@ -42,6 +42,7 @@ public static class Program
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
+            case Command.Check: return CheckContent(options.ContentDir, Console.Out, Console.Error);
         }
         int seed = RunSeed(options);
         // a level opened directly (for designers) skips the menus
@@ -51,7 +52,7 @@ public static class Program
 
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
-        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, RecordAudio = o.RecordAudio,
+        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, ContentDir = o.ContentDir, RecordAudio = o.RecordAudio,
         Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
         ProgressBar = !Console.IsErrorRedirected,
         AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
@@ -66,9 +67,23 @@ public static class Program
         return seed;
     }
 
-    static int PrintVersion()
+    /// <summary>Every fault of the content, one a line on <paramref name="stdout"/>, then the count; 1 when there is any.</summary>
+    internal static int CheckContent(string dir, TextWriter stdout, TextWriter stderr)
     {
-        var version = Quorvin.Toolkit.VersionUtils.GetVersionData(GameContent.FindDirectory());
+        if (dir != null && !Directory.Exists(dir))
+        {
+            stderr.WriteLine($"ledgefall: --content: '{dir}' is not a folder");
+            return 1;
+        }
+        var (_, faults) = GameContent.Check(dir);
+        foreach (var fault in faults.ByFile()) stdout.WriteLine(fault.Message);
+        stdout.WriteLine($"{faults.Files.Count} files, {faults.All.Count} faults");
+        return faults.All.Count == 0 ? 0 : 1;
+    }
+
+    static int PrintVersion(string contentDir)
+    {
+        var version = GameContent.ReadVersion(contentDir);
         if (version == null)
         {
             Console.Error.WriteLine("ledgefall: no readable version.json in the content folder");
@@ -94,12 +109,17 @@ public static class Program
     }
 
     /// <summary>The game's content, or null once what is broken has been said (the caller exits 1).</summary>
-    internal static GameContent LoadContent(TextWriter stderr)
+    internal static GameContent LoadContent(TextWriter stderr, string dir)
     {
-        try { return GameContent.Load(); }
+        if (dir != null && !Directory.Exists(dir))
+        {
+            stderr.WriteLine($"ledgefall: --content: '{dir}' is not a folder");
+            return null;
+        }
+        try { return GameContent.Load(dir); }
         catch (ContentException e)
         {
-            stderr.WriteLine($"ledgefall: {e.Message}");
+            foreach (var fault in e.All) stderr.WriteLine($"ledgefall: {fault.Message}");
             return null;
         }
     }
@@ -115,7 +135,7 @@ public static class Program
     /// <summary>A level warmed up and started, or one section alone, with its ambiance; broken content stops here.</summary>
     static int RunLevel(Options options)
     {
-        var content = LoadContent(Console.Error);
+        var content = LoadContent(Console.Error, options.ContentDir);
         if (content == null) return 1;
         if (options.Section != null && !content.Sections.ContainsKey(options.Section))
         {

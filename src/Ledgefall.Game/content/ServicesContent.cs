@@ -15,28 +15,30 @@ public static partial class ServicesContent
 
     static string Rel(string f) => "content/" + f;
 
-    public static ABCohortsDef LoadCohorts(string dir)
+    public static ABCohortsDef LoadCohorts(string dir, ContentFaults faults = null)
     {
-        var def = JsonContent.Load<ABCohortsDef>(Path.Combine(dir, ABCohortsFile), Rel(ABCohortsFile));
-        Check(def, Rel(ABCohortsFile));
+        var def = JsonContent.Load<ABCohortsDef>(Path.Combine(dir, ABCohortsFile), Rel(ABCohortsFile), faults);
+        Check(def, Rel(ABCohortsFile), faults);
         return def;
     }
 
     /// <summary>The feature list; its ids must be the game's features and its cohorts those of <paramref name="cohorts"/>.</summary>
-    public static ABFeaturesDef LoadFeatures(string dir, ABCohortsDef cohorts)
+    /// <remarks>Unreadable cohorts (null) leave the modifiers' cohort names unchecked.</remarks>
+    public static ABFeaturesDef LoadFeatures(string dir, ABCohortsDef cohorts, ContentFaults faults = null)
     {
-        var def = JsonContent.Load<ABFeaturesDef>(Path.Combine(dir, ABFeaturesFile), Rel(ABFeaturesFile));
-        Check(def, Rel(ABFeaturesFile), ABFeatures.All.ToArray(), ToolkitABCohortProvider.GetAvailableCohorts(cohorts));
+        var def = JsonContent.Load<ABFeaturesDef>(Path.Combine(dir, ABFeaturesFile), Rel(ABFeaturesFile), faults);
+        Check(def, Rel(ABFeaturesFile), ABFeatures.All.ToArray(), cohorts == null ? null : ToolkitABCohortProvider.GetAvailableCohorts(cohorts), faults);
         return def;
     }
 
     /// <summary>Checks the chance of each cohort and the names of the test cohorts.</summary>
-    static void Check(ABCohortsDef def, string file)
+    static void Check(ABCohortsDef def, string file, ContentFaults faults)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.Require(float.IsFinite(def.cohortPercentageChance) && def.cohortPercentageChance >= 0f && def.cohortPercentageChance <= 1f,
             "cohortPercentageChance", $"must be a fraction between 0 and 1 (found {def.cohortPercentageChance})");
         c.NotNull(def.cohorts, "cohorts");
+        c.AtMostCount(def.cohorts, ContentLimits.ABCohorts, "cohorts");
         var names = new HashSet<string>(StringComparer.Ordinal) { ToolkitABCohortProvider.ControlCohortName };
         for (int i = 0; i < def.cohorts.Count; i++)
         {
@@ -56,10 +58,11 @@ public static partial class ServicesContent
     /// Checks ids and cohort names. <paramref name="knownFeatures"/> and <paramref name="knownCohorts"/>,
     /// when given, are the names a feature id and a modifier's cohort must be among.
     /// </summary>
-    static void Check(ABFeaturesDef def, string file, IReadOnlyCollection<string> knownFeatures, IReadOnlyCollection<string> knownCohorts)
+    static void Check(ABFeaturesDef def, string file, IReadOnlyCollection<string> knownFeatures, IReadOnlyCollection<string> knownCohorts, ContentFaults faults)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.NotNull(def.features, "features");
+        c.AtMostCount(def.features, ContentLimits.ABFeatures, "features");
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < def.features.Count; i++)
         {
@@ -84,10 +87,10 @@ public static partial class ServicesContent
         }
     }
 
-    public static RatingConf LoadRating(string dir)
+    public static RatingConf LoadRating(string dir, ContentFaults faults = null)
     {
-        var conf = JsonContent.Load<RatingConf>(Path.Combine(dir, RatingFile), Rel(RatingFile));
-        conf.Validate(Rel(RatingFile));
+        var conf = JsonContent.Load<RatingConf>(Path.Combine(dir, RatingFile), Rel(RatingFile), faults);
+        conf.Validate(Rel(RatingFile), faults);
         return conf;
     }
 
@@ -104,9 +107,6 @@ public static partial class ServicesContent
         public List<string> locales { get; init; } = new();
     }
 
-    // a key written twice in one file would silently lose a translation
-    static readonly JsonSerializerOptions LocaleOptions = new(JsonContent.Options) { AllowDuplicateProperties = false };
-
     [GeneratedRegex(@"\{(\d+)(?:[,:][^}]*)?\}")]
     private static partial Regex Placeholder();
 
@@ -114,11 +114,13 @@ public static partial class ServicesContent
     /// The locales named by locales.json, in its order (the first is the default). Every locale must
     /// translate exactly the default's keys, with the same numbered placeholders.
     /// </summary>
-    public static LocalesList LoadLocales(string dir)
+    /// <remarks>With <paramref name="faults"/>, each locale file is read and checked on its own.</remarks>
+    public static LocalesList LoadLocales(string dir, ContentFaults faults = null)
     {
         string listRel = Rel(LocalesFile);
-        var list = JsonContent.Load<LocalesListFile>(Path.Combine(dir, LocalesFile), listRel);
-        var lc = new ContentCheck(listRel);
+        var list = JsonContent.Load<LocalesListFile>(Path.Combine(dir, LocalesFile), listRel, faults);
+        var lc = new ContentCheck(listRel, faults);
+        lc.AtMostCount(list.locales, ContentLimits.Locales, "locales");
         lc.NotEmpty(list.locales, "locales");
 
         var result = new List<LocaleDef>();
@@ -132,57 +134,56 @@ public static partial class ServicesContent
                 $"'{name}' must be a plain file name under {LocalesDir}/, without extension");
             string rel = Rel(LocalesDir + "/" + name + ".json");
             string path = Path.Combine(dir, LocalesDir, name + ".json");
-            lc.Require(File.Exists(path), $"locales[{i}]", $"'{name}' names no file ({rel} is missing)");
+            if (!File.Exists(path))
+            {
+                lc.Require(false, $"locales[{i}]", $"'{name}' names no file ({rel} is missing)");
+                continue;
+            }
 
-            var file = Parse(path, rel);
-            var c = new ContentCheck(rel);
-            c.Require(file.language != null && SystemLanguages.All.Contains(file.language) && file.language != SystemLanguages.Unknown,
-                "language", $"'{file.language}' is not a device language (such as English or French)");
-            c.Require(languages.TryAdd(file.language, rel), "language", $"{file.language} is served already by {(languages.TryGetValue(file.language, out var o) ? o : "")}");
-            c.Require(!string.IsNullOrWhiteSpace(file.languageCode), "languageCode", "is missing");
-            c.Require(file.keys != null && file.keys.Count > 0, "keys", "must not be empty");
-            foreach (var kv in file.keys)
-            {
-                c.Require(kv.Key.Length > 0, "keys", "holds an empty key");
-                c.Require(kv.Value != null, "keys." + kv.Key, "is null");
-                c.Require(FormatIsValid(kv.Value), "keys." + kv.Key, $"'{kv.Value}' has unbalanced braces (write {{{{ and }}}} for literal ones)");
-            }
-            if (defaults == null) { defaults = file.keys; defaultRel = rel; }
-            else
-            {
-                foreach (var k in defaults.Keys)
-                    c.Require(file.keys.ContainsKey(k), "keys." + k, $"is missing: the default locale {defaultRel} translates it");
-                foreach (var kv in file.keys)
-                {
-                    c.Require(defaults.ContainsKey(kv.Key), "keys." + kv.Key, $"is not a key of the default locale {defaultRel}");
-                    c.Require(PlaceholdersOf(kv.Value).SetEquals(PlaceholdersOf(defaults[kv.Key])), "keys." + kv.Key,
-                        $"'{kv.Value}' does not use the placeholders of the default '{defaults[kv.Key]}'");
-                }
-            }
+            LocaleFile file = null;
+            if (faults == null) file = Parse(path, rel, null);
+            else faults.Step(rel, () => { file = Parse(path, rel, faults); });
+            if (file == null) continue;
+            if (faults != null) faults.Step(rel, () => CheckLocale(file, rel, faults, languages, ref defaults, ref defaultRel));
+            else CheckLocale(file, rel, null, languages, ref defaults, ref defaultRel);
 
             var locale = new LocaleDef { language = file.language, languageCode = file.languageCode };
-            foreach (var kv in file.keys) locale.keys.Add(kv.Key, kv.Value);
+            if (file.keys != null) foreach (var kv in file.keys) locale.keys.Add(kv.Key, kv.Value);
             result.Add(locale);
         }
         return new LocalesList { locales = result };
     }
 
-    static LocaleFile Parse(string path, string rel)
+    static void CheckLocale(LocaleFile file, string rel, ContentFaults faults, Dictionary<string, string> languages, ref Dictionary<string, string> defaults, ref string defaultRel)
     {
-        try
+        var c = new ContentCheck(rel, faults);
+        c.Require(file.language != null && SystemLanguages.All.Contains(file.language) && file.language != SystemLanguages.Unknown,
+            "language", $"'{file.language}' is not a device language (such as English or French)");
+        c.Require(languages.TryAdd(file.language, rel), "language", $"{file.language} is served already by {(languages.TryGetValue(file.language, out var o) ? o : "")}");
+        c.Require(!string.IsNullOrWhiteSpace(file.languageCode), "languageCode", "is missing");
+        c.Require(file.keys != null && file.keys.Count > 0, "keys", "must not be empty");
+        foreach (var kv in file.keys)
         {
-            return JsonSerializer.Deserialize<LocaleFile>(JsonContent.ReadText(path, rel), LocaleOptions)
-                ?? throw new ContentException(rel, "", "the file holds null instead of an object");
+            c.Require(kv.Key.Length > 0, "keys", "holds an empty key");
+            c.Require(kv.Value != null, "keys." + kv.Key, "is null");
+            c.Require(FormatIsValid(kv.Value), "keys." + kv.Key, $"'{kv.Value}' has unbalanced braces (write {{{{ and }}}} for literal ones)");
         }
-        catch (JsonException e)
+        if (defaults == null) { defaults = file.keys; defaultRel = rel; }
+        else
         {
-            string field = string.IsNullOrEmpty(e.Path) ? "" : e.Path.StartsWith("$.") ? e.Path[2..] : e.Path.TrimStart('$');
-            string fault = e.Message;
-            int cut = fault.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut > 0) fault = fault[..cut];
-            throw new ContentException(rel, field, fault, e);
+            foreach (var k in defaults.Keys)
+                c.Require(file.keys.ContainsKey(k), "keys." + k, $"is missing: the default locale {defaultRel} translates it");
+            foreach (var kv in file.keys)
+            {
+                c.Require(defaults.ContainsKey(kv.Key), "keys." + kv.Key, $"is not a key of the default locale {defaultRel}");
+                c.Require(PlaceholdersOf(kv.Value).SetEquals(PlaceholdersOf(defaults[kv.Key])), "keys." + kv.Key,
+                    $"'{kv.Value}' does not use the placeholders of the default '{defaults[kv.Key]}'");
+            }
         }
     }
+
+    // a key written twice in one file would silently lose a translation: content files refuse duplicates
+    static LocaleFile Parse(string path, string rel, ContentFaults faults) => JsonContent.Load<LocaleFile>(path, rel, faults);
 
     static HashSet<int> PlaceholdersOf(string s)
     {
