@@ -6,6 +6,8 @@ namespace Ledgefall;
 /// The game as players get it: the app scene (save, settings, app controller) with the UI root and
 /// every screen, opening on the main menu over the prepared level. With a screen name it opens that
 /// screen at once over a save of its own, so looking at screens never touches the player's progress.
+/// With a level alone (for designers) it plays that level at once, over a save of its own too, with the
+/// in-game screen and no end screens: each win goes on to the next level, each loss plays it again.
 /// </summary>
 static class AppFlow
 {
@@ -18,31 +20,61 @@ static class AppFlow
     {
         var content = Program.LoadContent(Console.Error, options.ContentDir);
         if (content == null) return 1;
+        if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
+        Replay.ReplayFile replay = null;
+        if (options.Replay != null)
+        {
+            replay = Replay.ReplayRun.Load(options.Replay, Console.Error, options.ContentDir);
+            if (replay == null) return 1;
+            seed = replay.Seed;
+        }
         string preview = null;
         string dataDir = options.DataDir;
-        if (options.Screen != null && dataDir == null)
+        bool designer = options.Screen == null && options.Level != null;
+        bool seedPreview = (options.Screen != null || designer) && dataDir == null;
+        if (seedPreview)
         {
             preview = Path.Combine(Path.GetTempPath(), "ledgefall-screen-" + Guid.NewGuid().ToString("N"));
             dataDir = preview;
         }
+        var player = replay != null ? new Replay.ReplayPlayer(replay) : null;
+        // a replay plays on a throwaway copy of the save it recorded, never on the player's
+        if (player != null) dataDir = preview = player.MakeThrowawaySave();
         AppScene app = null;
         var folder = Program.LockDataFolder(dataDir);
         if (folder == null) return 1;
+        Replay.ReplayRun.RecordHook record = null;
+        Replay.ReplayRun.PlayHook play = null;
+        bool autoplay = replay?.Autoplay ?? options.Autoplay, stops = replay?.AutoplayStops ?? options.Screenshot != null;
         try
         {
+            IPlatform platform = player != null ? player.Platform(folder.Folder) : Program.PlatformOver(folder);
+            if (options.Record != null)
+            {
+                var recorder = Replay.ReplayRecorder.Create(options.Record, seed, Replay.ReplayRun.ContentHash(options.ContentDir), autoplay, stops, platform, folder.Folder);
+                platform = recorder.Wrap(platform);
+                record = new Replay.ReplayRun.RecordHook(recorder, seed, () => app);
+            }
+            if (player != null) play = new Replay.ReplayRun.PlayHook(replay, player, () => app);
             // screen previews are looks at the game, not the player's window
             var (placement, remember) = Program.WindowFor(options, players: preview == null);
-            return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () =>
+            if (replay?.WindowSize() is (int w, int h)) placement = placement with { Width = w, Height = h };
+            int frames = options.Frames ?? (replay != null ? Math.Max(1, replay.Turns.Count) : 60);
+            int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () =>
             {
-                var scene = Program.NewScene(seed, Program.PlatformOver(folder));
-                // closing the window counts as leaving the app, so idle rewards are counted from then
-                app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
-                if (preview != null) SeedPreviewSave(app, options.Level ?? PreviewLevel, options.Screen);
-                var ui = GameUI.Build(app);
-                if (options.Autoplay)
+                var scene = Program.NewScene(seed, platform);
+                GameUIParts ui;
+                (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, a =>
                 {
-                    AutoplayBot.Attach(app.Core);
-                    UIAutoplay.Attach(ui).stopAtVictory = options.Screenshot != null;
+                    if (designer) SeedLevelSave(a, options.Level.Value);
+                    // every level of the loop in the theme asked for
+                    if (options.Ambiance != null) a.Level.Ambiance.forcedAmbiance = a.Level.Ambiance.ambiancesDef.ambiances.Find(x => x.name == options.Ambiance);
+                    else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
+                });
+                if (designer)
+                {
+                    DesignerLevelLoop.Attach(app.App, ui.Root);
+                    if (options.Autoplay) AutoplayBot.Attach(app.Core);
                 }
                 if (options.Screen != null)
                 {
@@ -52,20 +84,46 @@ static class AppFlow
                 }
                 return scene;
             }, _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio);
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play);
+            return status != 0 ? status : play?.Status ?? 0;
         }
         finally
         {
+            record?.Dispose();
             folder.Dispose();
             if (preview != null)
                 try { Directory.Delete(preview, true); } catch (IOException) { }
         }
     }
 
+    /// <summary>The app as the window runs it, in a scene made for it: save, settings, screens, and the bot when it plays.</summary>
+    /// <param name="beforeUI">Runs on the app before its screens are built (a preview's save).</param>
+    internal static (AppScene App, GameUIParts UI) BuildApp(Scene scene, GameContent content, int seed, bool autoplay, bool stopAtVictory, Action<AppScene> beforeUI = null)
+    {
+        // closing the window counts as leaving the app, so idle rewards are counted from then
+        var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
+        beforeUI?.Invoke(app);
+        var ui = GameUI.Build(app);
+        if (autoplay)
+        {
+            AutoplayBot.Attach(app.Core);
+            UIAutoplay.Attach(ui).stopAtVictory = stopAtVictory;
+        }
+        return (app, ui);
+    }
+
     /// <summary>Upgrade levels of the preview save: one stat bought a few times, one at its maximum.</summary>
     public const int PreviewLifeLevel = 15, PreviewIdleRateLevel = 3;
     /// <summary>How long ago the idle popup's preview was last collected.</summary>
     public static readonly TimeSpan PreviewAway = TimeSpan.FromMinutes(90);
+
+    /// <summary>A designer's save: at the level asked for, with no idle gift over the fight.</summary>
+    static void SeedLevelSave(AppScene app, long level)
+    {
+        app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
+        app.Idle.ResetShouldGiveIdleRewards();
+        app.SavedData.SaveData();
+    }
 
     static void SeedPreviewSave(AppScene app, long level, string screen)
     {

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ledgefall;
 
 /// <summary>What the program does: play (the default), the sim, or one of the developer tools.</summary>
-public enum Command { Play, Sim, SimCompare, SimMerge, Check, DebugMenu, UIGallery, BareLoop, CheckImage }
+public enum Command { Play, Sim, SimCompare, SimMerge, Check, DebugMenu, UIGallery, BareLoop, CheckImage, SaveLoop }
 
 /// <summary>Everything the command line can ask for; unset values are null.</summary>
 public sealed record Options
@@ -33,6 +33,8 @@ public sealed record Options
     public string Ambiance { get; init; }
     public bool DemoFight { get; init; }
     public int? Levels { get; init; }
+    /// <summary>sim's fuzz survey: this many levels played with random input.</summary>
+    public int? Fuzz { get; init; }
     public int Jobs { get; init; } = 1;
     /// <summary>The window shape sim frames the fight for; null for 540x960.</summary>
     public (int Width, int Height)? Aspect { get; init; }
@@ -46,6 +48,16 @@ public sealed record Options
     public string List { get; init; }
     /// <summary>--ui-gallery: the confirm popup open over the widgets.</summary>
     public bool Popup { get; init; }
+    /// <summary>Where the run is recorded.</summary>
+    public string Record { get; init; }
+    /// <summary>The recording played back (in the window, or headless with sim).</summary>
+    public string Replay { get; init; }
+    /// <summary>sim: the bot's skill (novice, average or expert).</summary>
+    public string Bot { get; init; }
+    /// <summary>sim --campaign: the level number a campaign plays until it is won.</summary>
+    public int? Campaign { get; init; }
+    /// <summary>sim --campaign: how many campaigns.</summary>
+    public int? Campaigns { get; init; }
     /// <summary>sim: the folder of its report (levels.csv, summary.json, report.md, plots).</summary>
     public string Report { get; init; }
     /// <summary>sim: plays of one level or section instead of a run of levels.</summary>
@@ -67,8 +79,10 @@ public static class CommandLine
         Usage:
           ledgefall [options]                      play
           ledgefall sim --levels N --seed S [--level L] [--jobs J] [--data-dir DIR] [--aspect WxH] [--report DIR]
-                        [--shard K/N]
+                        [--shard K/N] [--bot B]
                                                    play N levels headless with a bot; JSON lines on stdout
+          ledgefall sim --fuzz N --seed S [--level L] [--jobs J] [--data-dir DIR]
+                                                   play N levels with random input; a summary of what broke
           ledgefall sim --level L --plays N [--seed S] [--jobs J] [--report DIR] [--shard K/N]
           ledgefall sim --section NAME [--level L] --plays N [--seed S] [--jobs J] [--report DIR]
                                                    play one level (or section) N times, each fight
@@ -76,12 +90,16 @@ public static class CommandLine
           ledgefall sim compare A B [--report DIR]  compare two reports by decade (compare.md into
                                                    B, or DIR)
           ledgefall sim merge DIR... --report OUT  join the reports of --shard runs into one
+          ledgefall sim --campaign N --seed S [--bot B] [--campaigns C] [--jobs J] [--data-dir DIR]
+                                                   play C saves from level 1 until level N is won; one JSON
+                                                   line per attempt and a summary
+          ledgefall sim --replay FILE              play a recording headless; its level line on stdout
           ledgefall check [--content DIR]          check all content: every fault on a line of its own
                                                    (file: field: fault), then "N files, N faults";
                                                    exit 1 when there is any
 
         Options:
-          --level N            start at level index N (0-based)
+          --level N            play level index N (0-based) at once, the next one after a win (sim: the first level)
           --seed S             seed the run (levels and global random); logged when absent
           --data-dir DIR       folder of the save file and preferences
           --content DIR        read the game's definitions (and version) from DIR instead of the folder
@@ -99,6 +117,10 @@ public static class CommandLine
           --section NAME       show one section alone (for designers)
           --ambiance NAME      with --level or --section: show it in that theme (meadow, dunes, ...)
           --demo-fight         scripted fighters run, jump, dash and punch
+          --record FILE        record the run (seed, content, starting save, clock, every turn's input);
+                               the level line with the final state's hash goes to stderr at the end
+          --replay FILE        play a recording back in the window, on a throwaway save
+          --bot B              sim: the bot's skill, novice, average (default) or expert
           --report DIR         sim: write DIR/levels.csv, summary.json, report.md and plots
           --plays N            sim: play the level of --level (or --section) N times
           --shard K/N          sim: play only the K-th of N equal blocks of the levels (or plays)
@@ -118,6 +140,9 @@ public static class CommandLine
           --bare-loop [FILE]   the renderer's cost yardstick on the demo scene, FILE the picture it writes;
                                --frames without --screenshot, default 300
           --check-image FILE   exit 0 when a screenshot is neither missing, blank nor flat
+          --save-loop --data-dir DIR
+                               the kill test's subject: wins a coin after another, each saved at once as in
+                               play, and prints "loaded N" at start and "saved N" after each save, until killed
         """;
 
     static readonly string[] Screens = { "menu", "settings", "fight", "victory", "gameover", "upgrades", "idle" };
@@ -191,11 +216,23 @@ public static class CommandLine
                     break;
                 }
                 case "--preview-rewarded": o = o with { PreviewRewarded = true }; break;
+                case "--record": o = o with { Record = PathValue(a, Value(args, ref i)) }; break;
+                case "--replay": o = o with { Replay = PathValue(a, Value(args, ref i)) }; break;
                 case "--section": o = o with { Section = Value(args, ref i) }; break;
                 case "--ambiance": o = o with { Ambiance = Value(args, ref i) }; break;
                 case "--demo-fight": o = o with { DemoFight = true }; break;
                 case "--levels": o = o with { Levels = Positive(a, Value(args, ref i), MaxLevels) }; break;
+                case "--fuzz": o = o with { Fuzz = Positive(a, Value(args, ref i), MaxLevels) }; break;
                 case "--jobs": o = o with { Jobs = Positive(a, Value(args, ref i)) }; break;
+                case "--bot":
+                {
+                    var b = Value(args, ref i);
+                    if (BotSkill.Named(b) == null) throw new CommandLineException($"--bot: unknown skill '{b}' (one of {string.Join(", ", BotSkill.All.Select(s => s.Name))})");
+                    o = o with { Bot = b };
+                    break;
+                }
+                case "--campaign": o = o with { Campaign = Positive(a, Value(args, ref i)) }; break;
+                case "--campaigns": o = o with { Campaigns = Positive(a, Value(args, ref i)) }; break;
                 case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
                 case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
                 case "--shard": o = o with { Shard = ShardValue(a, Value(args, ref i)) }; break;
@@ -218,6 +255,7 @@ public static class CommandLine
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o = o with { ImageFile = PathValue(a, args[++i]) };
                     break;
                 case "--check-image": o = Tool(o, Command.CheckImage, a) with { ImageFile = PathValue(a, Value(args, ref i)) }; break;
+                case "--save-loop": o = Tool(o, Command.SaveLoop, a); break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
@@ -241,6 +279,7 @@ public static class CommandLine
         Command.UIGallery => "--ui-gallery",
         Command.BareLoop => "--bare-loop",
         Command.CheckImage => "--check-image",
+        Command.SaveLoop => "--save-loop",
         _ => "play",
     };
 
@@ -251,11 +290,13 @@ public static class CommandLine
         if (o.ContentDir != null && c is not (Command.Play or Command.Sim or Command.Check or Command.DebugMenu))
             throw new CommandLineException($"--content does not belong to {NameOf(c)}");
         if (o.Version) return;
-        if (c != Command.Sim && (o.Levels != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --jobs and --aspect belong to the sim command");
+        if (c != Command.Sim && (o.Bot != null || o.Campaign != null || o.Campaigns != null)) throw new CommandLineException("--bot, --campaign and --campaigns belong to the sim command");
+        if (c != Command.Sim && (o.Levels != null || o.Fuzz != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --fuzz, --jobs and --aspect belong to the sim command");
         if (c != Command.Sim && (o.Plays != null || o.Shard != null)) throw new CommandLineException("--plays and --shard belong to the sim command");
         if (c is not (Command.Sim or Command.SimCompare or Command.SimMerge) && o.Report != null) throw new CommandLineException("--report belongs to the sim command");
         if (c != Command.DebugMenu && (o.Locked || o.List != null)) throw new CommandLineException("--locked and --list belong to --debug-menu");
         if (c != Command.UIGallery && o.Popup) throw new CommandLineException("--popup belongs to --ui-gallery");
+        if (c is not (Command.Play or Command.Sim) && (o.Record ?? o.Replay) != null) throw new CommandLineException("--record and --replay belong to play and sim");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
             throw new CommandLineException("--frames needs --screenshot FILE");
         if (o.RecordAudio != null && !(c == Command.Play && o.Screenshot != null || c == Command.Sim && o.Levels == 1))
@@ -265,24 +306,42 @@ public static class CommandLine
             throw new CommandLineException("--ambiance needs --level L or --section NAME");
         switch (c)
         {
+            case Command.Sim when o.Replay != null:
+                if (o.Levels != null || o.Seed != null || o.Level != null || o.Jobs != 1 || o.DataDir != null || o.Aspect != null || o.Record != null
+                    || o.Report != null || o.Plays != null || o.Shard != null || o.Bot != null || o.Campaign != null || o.Campaigns != null || o.Fuzz != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || levelViews)
+                    throw new CommandLineException("sim --replay FILE takes nothing else: the recording holds the seed and the save");
+                break;
             case Command.Sim:
-                if (o.Plays != null)
+                if (o.Record != null) throw new CommandLineException("--record belongs to play: sim runs are replayed from their seed");
+                if (o.Fuzz != null)
+                {
+                    if (o.Levels != null || o.Plays != null || o.Campaign != null) throw new CommandLineException("sim takes --levels N, --plays N, --campaign N or --fuzz N, one of them");
+                    if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
+                    if (o.Aspect != null || o.Report != null || o.Shard != null || o.Section != null || o.Bot != null || o.RecordAudio != null)
+                        throw new CommandLineException("sim --fuzz takes only --seed, --level, --jobs and --data-dir: the survey draws its own window shapes and input");
+                }
+                else
+                {
+                    CheckCampaign(o);
+                    if (o.Campaign != null) break;
+                }
+                if (o.Fuzz == null && o.Plays != null)
                 {
                     if (o.Levels != null) throw new CommandLineException("--plays replays one level: it cannot be combined with --levels");
                     if (o.Level is null && o.Section is null) throw new CommandLineException("--plays needs --level L or --section NAME");
                 }
-                else
+                else if (o.Fuzz == null)
                 {
-                    if (o.Levels is null) throw new CommandLineException("sim needs --levels N");
+                    if (o.Levels is null) throw new CommandLineException("sim needs --levels N (or --campaign N)");
                     if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
                     if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
                 }
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --content, --aspect, --report, --plays, --section, --shard and --record-audio");
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --content, --aspect, --report, --plays, --section, --shard, --record-audio and --bot");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
-                long last = (long)(o.Level ?? 0) + (o.Levels ?? 1) - 1;
-                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels ?? 1} from --level {o.Level ?? 0}: the last level index {last} is out of range (past {int.MaxValue})");
+                long last = (long)(o.Level ?? 0) + (o.Levels ?? o.Fuzz ?? 1) - 1;
+                if (last > int.MaxValue) throw new CommandLineException($"--levels {o.Levels ?? o.Fuzz ?? 1} from --level {o.Level ?? 0}: the last level index {last} is out of range (past {int.MaxValue})");
                 break;
             case Command.SimCompare:
             case Command.SimMerge:
@@ -300,6 +359,11 @@ public static class CommandLine
                 int views = (o.Section != null ? 1 : 0) + (o.Screen != null ? 1 : 0) + (o.DemoFight ? 1 : 0);
                 if (views > 1) throw new CommandLineException("--section, --screen and --demo-fight cannot be combined");
                 if (o.PreviewRewarded && o.Screen == null) throw new CommandLineException("--preview-rewarded needs --screen NAME");
+                if (o.Record != null && o.Replay != null) throw new CommandLineException("--record and --replay cannot be combined");
+                if ((o.Record ?? o.Replay) != null && (o.Level != null || o.Screen != null || o.Section != null || o.DemoFight))
+                    throw new CommandLineException($"{(o.Record != null ? "--record" : "--replay")} plays the game from its menu: --level, --screen, --section and --demo-fight cannot be combined with it");
+                if (o.Replay != null && (o.DataDir != null || o.Autoplay || o.Seed != null))
+                    throw new CommandLineException("--replay takes the seed, the save and the bot from the recording: --seed, --data-dir and --autoplay cannot be combined with it");
                 break;
             }
             case Command.Check:
@@ -322,7 +386,26 @@ public static class CommandLine
                 if (levelViews || o.DataDir != null || o.Seed != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven)
                     throw new CommandLineException("--check-image takes only FILE");
                 break;
+            case Command.SaveLoop:
+                if (o.DataDir == null) throw new CommandLineException("--save-loop needs --data-dir DIR (never the player's own save)");
+                if (levelViews || o.Seed != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven)
+                    throw new CommandLineException("--save-loop takes only --data-dir");
+                break;
         }
+    }
+
+    /// <summary>A campaign plays from level 1: it takes no --levels and no --level.</summary>
+    static void CheckCampaign(Options o)
+    {
+        if (o.Campaigns != null && o.Campaign == null) throw new CommandLineException("--campaigns needs --campaign N");
+        if (o.Campaign == null) return;
+        if (o.Levels != null || o.Level != null) throw new CommandLineException("--campaign plays from level 1: it takes no --levels or --level");
+        if (o.Seed is null) throw new CommandLineException("sim needs --seed S");
+        if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded ||
+            o.Plays != null || o.Shard != null || o.Report != null || o.Aspect != null)
+            throw new CommandLineException("sim --campaign takes only --seed, --bot, --campaigns, --jobs and --data-dir");
+        int maxJobs = 4 * Environment.ProcessorCount;
+        if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
     }
 
     static string Value(IReadOnlyList<string> args, ref int i)

@@ -35,6 +35,8 @@ public static class Program
     {
         switch (options.Command)
         {
+            case Command.Sim when options.Replay != null: return Replay.ReplayRun.Headless(options.Replay, Console.Out, Console.Error, options.ContentDir);
+            case Command.Sim when options.Campaign != null: return Sim.CampaignRunner.Run(CampaignOptionsFrom(options), Console.Out, Console.Error);
             case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
             case Command.SimCompare: return Sim.SimCompare.Run(options.Inputs[0], options.Inputs[1], options.Report, Console.Out, Console.Error);
             case Command.SimMerge: return Sim.SimMerge.Run(options.Inputs, options.Report, Console.Out, Console.Error);
@@ -43,19 +45,28 @@ public static class Program
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
             case Command.Check: return CheckContent(options.ContentDir, Console.Out, Console.Error);
+            case Command.SaveLoop: return SaveLoop.Run(options.DataDir, Console.Out);
         }
-        int seed = RunSeed(options);
-        // a level opened directly (for designers) skips the menus
-        if (options.Screen == null && (options.Level != null || options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
+        // a replay's seed is the recording's
+        int seed = options.Replay != null ? 0 : RunSeed(options);
+        // a section alone or the scripted fighters: the level scene without the app around it
+        if (options.Screen == null && (options.Section != null || options.DemoFight)) return RunLevel(options with { Seed = seed });
         return AppFlow.Run(options, seed);
     }
 
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
-        Levels = o.Levels ?? 1, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, ContentDir = o.ContentDir, RecordAudio = o.RecordAudio,
+        Levels = o.Levels ?? o.Fuzz ?? 1, Fuzz = o.Fuzz != null, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, ContentDir = o.ContentDir, RecordAudio = o.RecordAudio,
         Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
         ProgressBar = !Console.IsErrorRedirected,
         AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
+        Bot = BotSkill.Named(o.Bot ?? "average"),
+    };
+
+    static Sim.CampaignOptions CampaignOptionsFrom(Options o) => new()
+    {
+        LastLevel = o.Campaign ?? 1, Seed = o.Seed ?? 0, Campaigns = o.Campaigns ?? 1, Jobs = o.Jobs, DataDir = o.DataDir,
+        Bot = BotSkill.Named(o.Bot ?? "average"),
     };
 
     /// <summary>The run's seed: the one given, else one from the clock, logged so the run can be replayed.</summary>
@@ -132,7 +143,15 @@ public static class Program
         Platform = platform,
     });
 
-    /// <summary>A level warmed up and started, or one section alone, with its ambiance; broken content stops here.</summary>
+    /// <summary>Whether --ambiance, when given, names an ambiance of the content; says what is known when not.</summary>
+    internal static bool AmbianceKnown(GameContent content, string ambiance)
+    {
+        if (ambiance == null || content.Ambiances.ambiances.Any(a => a.name == ambiance)) return true;
+        Console.Error.WriteLine($"ledgefall: --ambiance: no ambiance named '{ambiance}' (known: {string.Join(", ", content.Ambiances.ambiances.Select(a => a.name))})");
+        return false;
+    }
+
+    /// <summary>One section alone or the scripted fighters, with the level's ambiance; broken content stops here.</summary>
     static int RunLevel(Options options)
     {
         var content = LoadContent(Console.Error, options.ContentDir);
@@ -142,11 +161,7 @@ public static class Program
             Console.Error.WriteLine($"ledgefall: --section: no section named '{options.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
             return UsageExit;
         }
-        if (options.Ambiance != null && content.Ambiances.ambiances.All(a => a.name != options.Ambiance))
-        {
-            Console.Error.WriteLine($"ledgefall: --ambiance: no ambiance named '{options.Ambiance}' (known: {string.Join(", ", content.Ambiances.ambiances.Select(a => a.name))})");
-            return UsageExit;
-        }
+        if (!AmbianceKnown(content, options.Ambiance)) return UsageExit;
         int seed = options.Seed ?? Environment.TickCount;
         using var folder = LockDataFolder(options.DataDir);
         if (folder == null) return 1;

@@ -21,11 +21,11 @@ shot() {
   local name=$1 size=$2 png="$tmp/$1.png" out="$tmp/$1.out" frames=${FRAMES:-30}
   shift 2
   local attempt rc
-  # a second try only covers Xvfb failing to start its display (seen when several servers start at once)
-  for attempt in 1 2; do
+  # more tries only cover Xvfb failing to start its display (seen when several servers start at once)
+  for attempt in 1 2 3; do
     timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" ${SHOT_TOOL:-} --screenshot "$png" --frames "$frames" --window "$size" "$@" >"$out" 2>"$tmp/$name.err"
     rc=$?
-    [ $rc -ne 0 ] && grep -qi "display" "$tmp/$name.err" && [ $attempt -eq 1 ] && { sleep 1; continue; }
+    [ $rc -ne 0 ] && grep -qi "display" "$tmp/$name.err" && [ $attempt -lt 3 ] && { sleep 1; continue; }
     break
   done
   if [ $rc -ne 0 ]; then echo "FAIL $name: exit status $rc: $(tail -n 3 "$tmp/$name.err" | tr '\n' ' ')"; return; fi
@@ -42,7 +42,7 @@ shot() {
 shot screenshot-portrait 540x960 --data-dir "$tmp/data"
 shot screenshot-landscape 960x540 --data-dir "$tmp/data"
 # a level steered by a scripted mouse: press, run right, flick up to jump
-LEDGEFALL_MOUSE_SCRIPT="5:down:0.5,0.7 12:move:0.7,0.7 20:move:0.7,0.62" shot level-touch 540x960 --level 0 --seed 5
+LEDGEFALL_MOUSE_SCRIPT="5:down:0.5,0.7 12:move:0.7,0.7 20:move:0.7,0.62" shot level-touch 540x960 --level 0 --seed 5 --data-dir "$tmp/data-touch"
 # the debug menu, open as in the editor, in portrait
 SHOT_TOOL=--debug-menu shot debug-menu-portrait 540x960
 # every UI widget, and the confirm popup over them
@@ -53,6 +53,12 @@ for screen in menu settings fight victory gameover upgrades idle; do
   FRAMES=60 shot "screen-$screen-portrait" 540x960 --screen "$screen" --seed 3
   FRAMES=60 shot "screen-$screen-landscape" 960x540 --screen "$screen" --seed 3
 done
+# F11 through the scripted keys: the picture is the whole screen, not the 540x960 window
+LEDGEFALL_MOUSE_SCRIPT="10:key:f11:down 12:key:f11:up" SHOT_DIR="$tmp/fullscreen" shot fullscreen-f11 540x960 --level 3 --seed 2 --data-dir "$tmp/data-f11"
+if [ -f "$tmp/fullscreen/fullscreen-f11.png" ]; then
+  dims=$(python3 -c 'import struct,sys; d=open(sys.argv[1],"rb").read(24); print("%dx%d" % struct.unpack(">II", d[16:24]))' "$tmp/fullscreen/fullscreen-f11.png")
+  if [ "$dims" = "1280x1024" ]; then echo "PASS fullscreen-size $dims"; else echo "FAIL fullscreen-size: the picture is $dims, not the screen's 1280x1024"; fi
+fi
 # the whole game playing itself from the main menu until the victory screen
 data=$(mktemp -d)
 FRAMES=${AUTOPLAY_FRAMES:-1500} shot autoplay-victory 540x960 --autoplay --seed 3 --data-dir "$data"

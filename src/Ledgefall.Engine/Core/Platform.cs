@@ -14,6 +14,8 @@ public interface IPlatform
     IPreferences Preferences { get; }
     /// <summary>Folder for the save file and other persistent data; created on demand.</summary>
     string DataFolder { get; }
+    /// <summary>Saves reach the disk before the game goes on (the player's); false for throwaway ones.</summary>
+    bool DurableSaves => true;
 }
 
 /// <summary>A small persistent key-value store.</summary>
@@ -127,6 +129,7 @@ public sealed class HeadlessPlatform : IPlatform
     public List<(long ms, int amplitude)> Vibrations { get; } = new();
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public string DataFolder { get; set; }
+    public bool DurableSaves { get; set; } = true;
 
     public HeadlessPlatform(string dataFolder = null)
     {

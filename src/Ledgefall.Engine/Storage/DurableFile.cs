@@ -12,7 +12,11 @@ public static class DurableFile
     /// <summary>Every temporary name ends so; <see cref="CleanTemporaries"/> removes what a crash left.</summary>
     public const string TempSuffix = ".tmp";
 
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    /// <param name="flush">
+    /// false for throwaway data (a survey's saves): still written whole through a temporary file and a
+    /// rename, but not forced to the disk before going on.
+    /// </param>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool flush = true)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -23,7 +27,7 @@ public static class DurableFile
             using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: flush);
             }
             File.Move(tmp, path, overwrite: true);
         }
@@ -32,7 +36,7 @@ public static class DurableFile
             TryDelete(tmp);
             throw;
         }
-        FlushFolder(dir);
+        if (flush) FlushFolder(dir);
     }
 
     /// <summary>A name beside <paramref name="path"/> that no other writer, in this process or another, uses.</summary>

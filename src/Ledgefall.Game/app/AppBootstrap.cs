@@ -48,6 +48,7 @@ public static class AppBootstrap
     {
         using var current = scene.Enter();
         var level = GameBootstrap.BuildCore(scene, content, options.Seed, options.Dressed, options.Section);
+        foreach (var warning in content.Warnings) scene.Log.Warning(warning);
 
         // wired while inactive, so every creation hook sees its references
         var appObj = scene.CreateObject("App", level.Root.Transform, active: false);

@@ -2,8 +2,8 @@ using Ledgefall.Engine;
 
 /// <summary>
 /// The game's sounds and music, synthesised in code at 44.1 kHz mono: short, soft-edged effects and
-/// one seamless loop per mood. They are made once per process on first use and never change, so every
-/// scene shares them.
+/// one seamless loop per mood. Each is made once per process, when first played or ahead of that on a
+/// background thread (<see cref="PrepareInBackground"/>), and never changes, so every scene shares them.
 /// </summary>
 public sealed class GameSounds
 {
@@ -37,24 +37,33 @@ public sealed class GameSounds
 
     GameSounds()
     {
-        Punch = Clip("Punch", SoundSynth.Punch());
-        Hit = Clip("Hit", SoundSynth.Hit());
-        Jump = Clip("Jump", SoundSynth.Jump());
-        Dash = Clip("Dash", SoundSynth.Dash());
-        Stun = Clip("Stun", SoundSynth.Stun());
-        Fall = Clip("Fall", SoundSynth.Fall());
-        Coin = Clip("Coin", SoundSynth.Coin(987.77f, 1318.51f));
-        CoinBig = Clip("CoinBig", SoundSynth.Coin(1318.51f, 1975.53f));
-        Click = Clip("Click", SoundSynth.Click());
-        Pickup = Clip("Pickup", SoundSynth.Pickup());
-        Shot = Clip("Shot", SoundSynth.Shot());
-        Victory = Clip("Victory", SoundSynth.Victory());
-        Defeat = Clip("Defeat", SoundSynth.Defeat());
-        MusicMenu = Clip("MusicMenu", SoundSynth.MusicLoop(bpm: 84f, lively: false));
-        MusicFight = Clip("MusicFight", SoundSynth.MusicLoop(bpm: 124f, lively: true));
+        Punch = Clip("Punch", () => SoundSynth.Punch());
+        Hit = Clip("Hit", () => SoundSynth.Hit());
+        Jump = Clip("Jump", () => SoundSynth.Jump());
+        Dash = Clip("Dash", () => SoundSynth.Dash());
+        Stun = Clip("Stun", () => SoundSynth.Stun());
+        Fall = Clip("Fall", () => SoundSynth.Fall());
+        Coin = Clip("Coin", () => SoundSynth.Coin(987.77f, 1318.51f));
+        CoinBig = Clip("CoinBig", () => SoundSynth.Coin(1318.51f, 1975.53f));
+        Click = Clip("Click", () => SoundSynth.Click());
+        Pickup = Clip("Pickup", () => SoundSynth.Pickup());
+        Shot = Clip("Shot", () => SoundSynth.Shot());
+        Victory = Clip("Victory", () => SoundSynth.Victory());
+        Defeat = Clip("Defeat", () => SoundSynth.Defeat());
+        MusicMenu = Clip("MusicMenu", () => SoundSynth.MusicLoop(bpm: 84f, lively: false));
+        MusicFight = Clip("MusicFight", () => SoundSynth.MusicLoop(bpm: 124f, lively: true));
         Effects = new[] { Punch, Hit, Jump, Dash, Stun, Fall, Coin, CoinBig, Click, Pickup, Shot, Victory, Defeat };
         Music = new[] { MusicMenu, MusicFight };
     }
 
-    static AudioClip Clip(string name, float[] samples) => new(name, samples, Rate, 1);
+    static AudioClip Clip(string name, Func<float[]> synthesize) => new(name, synthesize, Rate, 1);
+
+    /// <summary>
+    /// Synthesises every clip not made yet on a thread of the pool, effects first (the music starts
+    /// later and is the longest to make); a clip played before its turn is made at once by its player.
+    /// </summary>
+    public Task PrepareInBackground() => Task.Run(() =>
+    {
+        foreach (var clip in Effects.Concat(Music)) clip.Prepare();
+    });
 }

@@ -96,6 +96,20 @@ public static class ProgressionValidator
             CheckPool(c, l.randomDiffPool, f + ".randomDiffPool", diffs, required: true);
             CheckPool(c, l.randomDiffPoolAlt, f + ".randomDiffPoolAlt", diffs, required: false);
         }
+        for (int i = 0; i < p.levels.Count; i++) CheckOpponents(c, p.levels[i].opponents, $"levels[{i}].opponents");
+        var lives = p.levels.Where(l => l.opponents?.life != null).Select(l => l.opponents.life.Value).ToList();
+        if (lives.Count > 0)
+            c.Require(lives.Max() <= 2 * lives.Min(), "levels", $"the opponents' life grows from {lives.Min()} to {lives.Max()}: a level grows longer by its sections and opponents, their life at most doubles");
+    }
+
+    static void CheckOpponents(ContentCheck c, OpponentsDef o, string f)
+    {
+        if (o == null) return;
+        if (o.perSection is int n) c.Require(n >= 1, f + ".perSection", $"a section needs at least one opponent (found {n})");
+        if (o.life is int life) c.Require(life >= 1, f + ".life", $"must be 1 or more (found {life})");
+        if (o.damage is int damage) c.Require(damage >= 0, f + ".damage", $"must not be negative (found {damage})");
+        if (o.prctLuckStopMove is int p) c.Require(p >= 0 && p <= 100, f + ".prctLuckStopMove", $"is a percentage, 0 to 100 (found {p})");
+        if (o.timeUpdateTarget is float t) c.Require(t > 0f, f + ".timeUpdateTarget", $"must be positive (found {t})");
     }
 
     static void CheckPool(ContentCheck c, List<DifficultyPoolElem> pool, string f, HashSet<int> diffs, bool required)

@@ -16,6 +16,8 @@ public sealed class GameContent
     public Quorvin.Toolkit.ABTests.ABFeaturesDef ABFeatures { get; private init; }
     public RatingConf Rating { get; private init; }
     public Quorvin.Toolkit.Localization.LocalesList Locales { get; private init; }
+    /// <summary>What the files hold that loads but deserves a designer's look, one line each naming the file and the field.</summary>
+    public IReadOnlyList<string> Warnings { get; private init; } = Array.Empty<string>();
     /// <summary>Section layouts by name (the file name without ".json"), in name order.</summary>
     public IReadOnlyDictionary<string, SectionConf> Sections { get; private init; }
 
@@ -122,8 +124,9 @@ public sealed class GameContent
         if (meta != null) faults.Step(Rel(MetaFile), () => meta.Validate(Rel(MetaFile), faults));
         if (upgrades != null && meta != null) faults.Step(Rel(UpgradesFile), () => UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf, faults));
 
-        var cohorts = faults.Step(Rel(ServicesContent.ABCohortsFile), () => ServicesContent.LoadCohorts(dir, faults));
-        var features = faults.Step(Rel(ServicesContent.ABFeaturesFile), () => ServicesContent.LoadFeatures(dir, cohorts, faults));
+        var warnings = new List<string>();
+        var cohorts = faults.Step(Rel(ServicesContent.ABCohortsFile), () => ServicesContent.LoadCohorts(dir, warnings, faults));
+        var features = faults.Step(Rel(ServicesContent.ABFeaturesFile), () => ServicesContent.LoadFeatures(dir, cohorts, warnings, faults));
         var rating = faults.Step(Rel(ServicesContent.RatingFile), () => ServicesContent.LoadRating(dir, faults));
         var locales = faults.Step(Rel(ServicesContent.LocalesFile), () => ServicesContent.LoadLocales(dir, faults));
 
@@ -131,6 +134,7 @@ public sealed class GameContent
         {
             Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
             ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales, Upgrades = upgrades, Weapons = weapons,
+            Warnings = warnings,
         };
     }
 }

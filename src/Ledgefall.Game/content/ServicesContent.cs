@@ -15,28 +15,29 @@ public static partial class ServicesContent
 
     static string Rel(string f) => "content/" + f;
 
-    public static ABCohortsDef LoadCohorts(string dir, ContentFaults faults = null)
+    public static ABCohortsDef LoadCohorts(string dir, List<string> warnings = null, ContentFaults faults = null)
     {
         var def = JsonContent.Load<ABCohortsDef>(Path.Combine(dir, ABCohortsFile), Rel(ABCohortsFile), faults);
-        Check(def, Rel(ABCohortsFile), faults);
+        Check(def, Rel(ABCohortsFile), warnings, faults);
         return def;
     }
 
-    /// <summary>The feature list; its ids must be the game's features and its cohorts those of <paramref name="cohorts"/>.</summary>
+    /// <summary>The feature list; its ids must be the game's features. A cohort that <paramref name="cohorts"/> lacks is a warning.</summary>
     /// <remarks>Unreadable cohorts (null) leave the modifiers' cohort names unchecked.</remarks>
-    public static ABFeaturesDef LoadFeatures(string dir, ABCohortsDef cohorts, ContentFaults faults = null)
+    public static ABFeaturesDef LoadFeatures(string dir, ABCohortsDef cohorts, List<string> warnings = null, ContentFaults faults = null)
     {
         var def = JsonContent.Load<ABFeaturesDef>(Path.Combine(dir, ABFeaturesFile), Rel(ABFeaturesFile), faults);
-        Check(def, Rel(ABFeaturesFile), ABFeatures.All.ToArray(), cohorts == null ? null : ToolkitABCohortProvider.GetAvailableCohorts(cohorts), faults);
+        Check(def, Rel(ABFeaturesFile), ABFeatures.All.ToArray(), cohorts == null ? null : ToolkitABCohortProvider.GetAvailableCohorts(cohorts), warnings, faults);
         return def;
     }
 
     /// <summary>Checks the chance of each cohort and the names of the test cohorts.</summary>
-    static void Check(ABCohortsDef def, string file, ContentFaults faults)
+    /// <param name="warnings">Gets a line when the chance puts every new player in the control cohort.</param>
+    static void Check(ABCohortsDef def, string file, List<string> warnings, ContentFaults faults)
     {
         var c = new ContentCheck(file, faults);
-        c.Require(float.IsFinite(def.cohortPercentageChance) && def.cohortPercentageChance >= 0f && def.cohortPercentageChance <= 1f,
-            "cohortPercentageChance", $"must be a fraction between 0 and 1 (found {def.cohortPercentageChance})");
+        c.Require(float.IsFinite(def.cohortPercentageChance) && def.cohortPercentageChance >= 0f,
+            "cohortPercentageChance", $"must be a fraction of 1, 0 or more (found {def.cohortPercentageChance})");
         c.NotNull(def.cohorts, "cohorts");
         c.AtMostCount(def.cohorts, ContentLimits.ABCohorts, "cohorts");
         var names = new HashSet<string>(StringComparer.Ordinal) { ToolkitABCohortProvider.ControlCohortName };
@@ -48,7 +49,13 @@ public static partial class ServicesContent
                     ? $"'{def.cohorts[i]}' is the control cohort, which is always there and must not be listed"
                     : $"'{def.cohorts[i]}' is listed twice");
         }
-        // a total beyond 1 leaves the later cohorts unreachable
+        // a chance of 1 or more is a way to switch the test off: the first candidate, the control cohort, takes every draw
+        if (def.cohortPercentageChance >= 1f)
+        {
+            warnings?.Add($"{file}: cohortPercentageChance: {def.cohortPercentageChance} puts every new player in {ToolkitABCohortProvider.ControlCohortName}");
+            return;
+        }
+        // below that, a total beyond 1 leaves the later cohorts unreachable
         double total = (double)def.cohortPercentageChance * (def.cohorts.Count + 1);
         c.Require(total <= 1.0 + 1e-6, "cohortPercentageChance",
             $"{def.cohortPercentageChance} for each of {def.cohorts.Count + 1} cohorts (the control cohort included) adds up to {total:0.###}, more than 1: the last cohorts could never be drawn");
@@ -56,9 +63,12 @@ public static partial class ServicesContent
 
     /// <summary>
     /// Checks ids and cohort names. <paramref name="knownFeatures"/> and <paramref name="knownCohorts"/>,
-    /// when given, are the names a feature id and a modifier's cohort must be among.
+    /// when given, are the names a feature id must be among and a modifier's cohort should be among.
     /// </summary>
-    static void Check(ABFeaturesDef def, string file, IReadOnlyCollection<string> knownFeatures, IReadOnlyCollection<string> knownCohorts, ContentFaults faults)
+    /// <param name="warnings">Gets a line for each modifier naming a cohort that <paramref name="knownCohorts"/> lacks: no new
+    /// player is drawn into it, but a stored one may still be in it, so the data stands.</param>
+    static void Check(ABFeaturesDef def, string file, IReadOnlyCollection<string> knownFeatures, IReadOnlyCollection<string> knownCohorts,
+        List<string> warnings, ContentFaults faults)
     {
         var c = new ContentCheck(file, faults);
         c.NotNull(def.features, "features");
@@ -81,8 +91,8 @@ public static partial class ServicesContent
                 var mod = feature.modifierCohort[j];
                 c.NotNull(mod, m);
                 c.Require(!string.IsNullOrEmpty(mod.cohort), m + ".cohort", "is missing");
-                c.Require(knownCohorts == null || knownCohorts.Contains(mod.cohort), m + ".cohort",
-                    $"'{mod.cohort}' is not a cohort of the cohort list (known: {string.Join(", ", knownCohorts ?? Array.Empty<string>())})");
+                if (knownCohorts != null && !knownCohorts.Contains(mod.cohort))
+                    warnings?.Add($"{file}: {m}.cohort: '{mod.cohort}' is not a cohort of the cohort list (known: {string.Join(", ", knownCohorts)}); no new player is drawn into it");
             }
         }
     }

@@ -76,7 +76,7 @@ public static class PersitantDataUtils
         try
         {
             byte[] bytes = info != null ? JsonSerializer.SerializeToUtf8Bytes(record, info) : JsonSerializer.SerializeToUtf8Bytes(record, ReflectionOptions);
-            DurableFile.Write(path, bytes);
+            DurableFile.Write(path, bytes, scene?.Platform.DurableSaves ?? true);
             return null;
         }
         catch (Exception e)

@@ -56,7 +56,10 @@ public class UIOrientationLayout : Component
     }
 }
 
-/// <summary>Lines up the active children one after another (down or across) with a gap; rearranges when their number changes.</summary>
+/// <summary>
+/// Lines up the active children one after another (down or across) with a gap; rearranges when they
+/// change: another number, other sizes, or new children in the place of old ones (a rebuilt list).
+/// </summary>
 public class UIStackLayout : Component
 {
     public bool horizontal;
@@ -64,7 +67,8 @@ public class UIStackLayout : Component
     /// <summary>Centre the row across the container instead of starting at its edge.</summary>
     public bool centred;
 
-    int arrangedCount = -1;
+    readonly List<RectTransform> arranged = new();
+    readonly List<RectTransform> current = new();
     float arrangedWidth = -1f;
 
     protected override void OnLateUpdate() => Arrange(false);
@@ -72,7 +76,7 @@ public class UIStackLayout : Component
     public void Arrange(bool force)
     {
         var t = Transform;
-        int active = 0;
+        current.Clear();
         float total = 0f;
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -80,19 +84,16 @@ public class UIStackLayout : Component
             if (!child.ActiveSelf) continue;
             var rt = child.GetComponent<RectTransform>();
             if (rt == null) continue;
-            active++;
-            total += (horizontal ? rt.SizeDelta.X : rt.SizeDelta.Y) + (active > 1 ? spacing : 0f);
+            current.Add(rt);
+            total += (horizontal ? rt.SizeDelta.X : rt.SizeDelta.Y) + (current.Count > 1 ? spacing : 0f);
         }
-        if (!force && active == arrangedCount && total == arrangedWidth) return;
-        arrangedCount = active;
+        if (!force && total == arrangedWidth && SameChildren()) return;
+        arranged.Clear();
+        arranged.AddRange(current);
         arrangedWidth = total;
         float at = centred ? -total * 0.5f : 0f;
-        for (int i = 0; i < t.ChildCount; i++)
+        foreach (var rt in current)
         {
-            var child = t.GetChild(i).SceneObject;
-            if (!child.ActiveSelf) continue;
-            var rt = child.GetComponent<RectTransform>();
-            if (rt == null) continue;
             var size = rt.SizeDelta;
             if (horizontal)
                 rt.Place(new Vector2(centred ? 0.5f : 0f, 0.5f), new Vector2(at, 0f), size, new Vector2(0f, 0.5f));
@@ -100,5 +101,12 @@ public class UIStackLayout : Component
                 rt.Place(new Vector2(0f, 1f), new Vector2(0f, -at), size, new Vector2(0f, 1f));
             at += (horizontal ? size.X : size.Y) + spacing;
         }
+    }
+
+    bool SameChildren()
+    {
+        if (current.Count != arranged.Count) return false;
+        for (int i = 0; i < current.Count; i++) if (!ReferenceEquals(current[i], arranged[i])) return false;
+        return true;
     }
 }

@@ -15,6 +15,8 @@ public class UIRootController : Component
     public UIMenu victory;
     public UIHud hud;
     public UIIdleRewardPopup idleRewardsPopup;
+    /// <summary>Off for a designer's level loop: a run's end keeps the in-game screen.</summary>
+    public bool showEndScreens = true;
 
     readonly List<UIMenu> menus = new();
     UIMenusController menusController;
@@ -67,8 +69,8 @@ public class UIRootController : Component
 
     public void OnGameExited() => SwitchTo(mainMenu);
     public void OnCoreGameStarted() => SwitchTo(coreGame);
-    public void OnGameOver() => SwitchTo(gameOver);
-    public void OnGameWon() => SwitchTo(victory);
+    public void OnGameOver() => SwitchTo(showEndScreens ? gameOver : null);
+    public void OnGameWon() => SwitchTo(showEndScreens ? victory : null);
     public void OnRevive() => SwitchTo(coreGame);
 
     void SwitchTo(UIMenu screen)

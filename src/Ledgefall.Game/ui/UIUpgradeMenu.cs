@@ -1,4 +1,5 @@
 using Ledgefall.Engine;
+using Quorvin.Toolkit.Pooling;
 
 /// <summary>The row of upgrade buttons on the main menu, one per upgradable stat; rebuilt at every set-up.</summary>
 public class UIUpgradeMenu : Component
@@ -36,6 +37,8 @@ public class UIUpgradeMenu : Component
 
     void Clear()
     {
+        // a purchase sound still playing on a button goes back to its pool, not down with the button
+        PoolsManager.ReleaseAllPooledChildren(buttonsCont);
         foreach (var child in buttonsCont.GetChildren()) Scene.Destroy(child.SceneObject);
         buttons.Clear();
     }

@@ -20,8 +20,9 @@ public static class WindowRunner
 
     /// <param name="remember">Whether the window's placement is kept in the scene's preferences when it closes.</param>
     /// <param name="recordAudio">A WAV file that gets the game's mix instead of the sound device.</param>
+    /// <param name="hook">Takes part in every turn (a recording or a replay); null for a plain run.</param>
     public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
-        string recordAudio = null)
+        string recordAudio = null, ITurnHook hook = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -33,6 +34,8 @@ public static class WindowRunner
         }
         // the picture's folder first: a run of many frames should not end in a write that cannot happen
         if (shot && !ScreenshotFolderReady(screenshot)) return 1;
+        // the sounds are made on other cores while the window opens and the scene is built
+        _ = GameSounds.Shared.PrepareInBackground();
         IAudioOutput audioOut;
         try { audioOut = recordAudio != null ? new WavFileOutput(recordAudio) : new RaylibAudioOutput(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,12 +54,13 @@ public static class WindowRunner
         // a scripted mouse stands in for the finger in screenshot runs
         // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
         IInputSource input = script != null ? script.Source : new RaylibInputSource();
-        InputSystem.Install(scene, input);
+        InputSystem.Install(scene, hook != null ? hook.Input(input) : input);
         var keys = new WindowKeys(input, placement);
         int status = 0;
         try
         {
-            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, drawOverlay, keys) : RunLoop(scene, renderer, ui, drawOverlay, keys);
+            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, drawOverlay, keys, hook, input) : RunLoop(scene, renderer, ui, drawOverlay, keys, hook, input);
+            hook?.End(scene);
             if (remember && !shot) keys.Placement().Save(scene.Platform.Preferences);
         }
         finally
@@ -84,20 +88,26 @@ public static class WindowRunner
         }
     }
 
-    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay, WindowKeys keys)
+    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices)
     {
         long last = Stopwatch.GetTimestamp();
         // a minimised window is the desktop's "app in the background"; focus is the window's own
         bool minimized = false, focused = true;
+        bool live = hook == null || hook.LiveWindowEvents;
         while (!WindowShouldClose())
         {
-            if (IsWindowMinimized() != minimized) scene.NotifyApplicationPause(minimized = !minimized);
-            if (IsWindowFocused() != focused) scene.NotifyApplicationFocus(focused = !focused);
+            if (IsWindowMinimized() != minimized) { minimized = !minimized; if (live) scene.NotifyApplicationPause(minimized); }
+            if (IsWindowFocused() != focused) { focused = !focused; if (live) scene.NotifyApplicationFocus(focused); }
             long now = Stopwatch.GetTimestamp();
             float dt = (float)((now - last) / (double)Stopwatch.Frequency);
             last = now;
             if (IsKeyPressed(Raylib_cs.KeyboardKey.F3)) debugView.Visible = !debugView.Visible;
             keys.Update();
+            if (hook != null)
+            {
+                if (hook.BeginTurn(scene, dt, devices, minimized, focused) is not float step) break;
+                dt = step;
+            }
             scene.Tick(dt);
             BeginDrawing();
             renderer.Draw(scene);
@@ -109,7 +119,7 @@ public static class WindowRunner
         return 0;
     }
 
-    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys)
+    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices)
     {
         var times = new FrameTimes(frames);
         bool written = false;
@@ -121,7 +131,15 @@ public static class WindowRunner
             times.Begin();
             script?.Apply(f, GetScreenWidth(), GetScreenHeight());
             keys.Update();
-            scene.Tick(1f / 60f);
+            float dt = 1f / 60f;
+            if (hook != null)
+            {
+                // a replay shorter than the frames asked for ends the run on its last turn
+                if (hook.BeginTurn(scene, dt, devices, false, true) is not float step) break;
+                dt = step;
+                if (hook.LastTurn) frames = f + 1;
+            }
+            scene.Tick(dt);
             BeginDrawing();
             renderer.Draw(scene);
             ui.Draw(scene);
@@ -153,8 +171,22 @@ public static class WindowRunner
     }
 }
 
+/// <summary>Something that takes part in every turn of the window: a recording, or a replay feeding it.</summary>
+public interface ITurnHook
+{
+    /// <summary>What the scene reads its input from, given the live devices.</summary>
+    IInputSource Input(IInputSource devices);
+    /// <summary>Whether the window's own minimise and focus events reach the scene (a replay has its own).</summary>
+    bool LiveWindowEvents { get; }
+    /// <summary>The turn about to be ticked; the time step to tick it with, or null when the run is over.</summary>
+    float? BeginTurn(Scene scene, float dt, IInputSource devices, bool minimized, bool focused);
+    /// <summary>The turn just begun is the last one there is.</summary>
+    bool LastTurn { get; }
+    void End(Scene scene);
+}
+
 /// <summary>The window's own keys: F11 and Alt+Enter switch fullscreen on and off.</summary>
-sealed class WindowKeys
+internal sealed class WindowKeys
 {
     readonly IInputSource input;
     readonly bool vsync;
@@ -168,12 +200,25 @@ sealed class WindowKeys
         if (opened.Fullscreen) windowed = opened with { Fullscreen = false };
     }
 
-    public static bool FullscreenPressed(IInputSource input) =>
-        input.IsKeyPressed(Key.F11) || ((input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt)) && input.IsKeyPressed(Key.Enter));
+    bool f11Down, enterDown;
+
+    /// <summary>
+    /// Whether F11, or Enter with Alt held, went down since the last turn. Edges are taken from the
+    /// keys' down state, so a scripted source (which has no presses of its own) toggles as well.
+    /// </summary>
+    public bool FullscreenPressed()
+    {
+        bool f11 = input.IsKeyDown(Key.F11), enter = input.IsKeyDown(Key.Enter);
+        bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
+        bool pressed = (f11 && !f11Down) || (alt && enter && !enterDown);
+        f11Down = f11;
+        enterDown = enter;
+        return pressed;
+    }
 
     public void Update()
     {
-        if (!FullscreenPressed(input)) return;
+        if (!FullscreenPressed()) return;
         var left = Window.ToggleFullscreen(vsync);
         if (left != null) windowed = left;
     }

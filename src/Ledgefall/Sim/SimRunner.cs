@@ -9,6 +9,8 @@ namespace Ledgefall.Sim;
 public sealed record SimOptions
 {
     public int Levels { get; init; } = 1;
+    /// <summary>The fuzz survey instead of the bot: random input through the app (see <see cref="FuzzRunner"/>).</summary>
+    public bool Fuzz { get; init; }
     public int Seed { get; init; }
     /// <summary>Level index of the first level played.</summary>
     public int FirstLevel { get; init; }
@@ -23,6 +25,8 @@ public sealed record SimOptions
     public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
     public float MenuSeconds { get; init; } = 0.5f;
+    /// <summary>The skill of the bot that plays.</summary>
+    public BotSkill Bot { get; init; } = BotSkill.Average;
     /// <summary>Plays of one level (<see cref="FirstLevel"/>) instead of <see cref="Levels"/> levels: same layout, a fight stream of its own each.</summary>
     public int? Plays { get; init; }
     /// <summary>One section alone as the level, by name.</summary>
@@ -52,6 +56,7 @@ public static class SimRunner
 
     public static int Run(SimOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (o.Fuzz) return FuzzRunner.Run(o, stdout, stderr);
         // content loading counts too: the speed figures are the whole run's
         var wall = Stopwatch.StartNew();
         stderr = TextWriter.Synchronized(stderr);
@@ -171,7 +176,8 @@ public static class SimRunner
             folderLock = DataFolderLock.Acquire(folder);
             ClearExceptLock(folder);
             // the fight's randomness (drops, opponents) from its own seed; the layout from the level's
-            scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder), log);
+            // a survey's saves are throwaway: written whole, but not forced to the disk each time
+            scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder) { DurableSaves = false }, log);
             // the same mixer as the window's, written to a file at 1/60 s of sound a turn
             if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = new WavFileOutput(o.RecordAudio) };
             scene.Rendering.ScreenWidth = o.AspectWidth;
@@ -183,7 +189,7 @@ public static class SimRunner
             // a recording is of the game as heard: sound on
             if (mixer != null) using (scene.Enter()) app.Settings.AudioEnabled = true;
             app.SavedData.SaveData();
-            AutoplayBot.Attach(core);
+            AutoplayBot.Attach(core).skill = o.Bot;
 
             var ticking = Stopwatch.StartNew();
             Ticks(scene, o.MenuSeconds);
@@ -192,8 +198,10 @@ public static class SimRunner
             result.Sections = core.levelBuilder.CurrentLevelPrefabs.Select(s => s.Name).ToArray();
 
             ticking.Stop();
+            result.BuildSeconds = clock.Elapsed.TotalSeconds;
             using (scene.Enter()) app.App.Go();
             ticking.Start();
+            var fightClock = Stopwatch.StartNew();
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             float fixedStart = scene.Time.FixedTime;
             int limit = (int)Math.Round(o.TimeLimitSeconds * 60.0), turns = 0;
@@ -205,6 +213,7 @@ public static class SimRunner
                 if (core.IsFighting) framing.Sample(core.cam.cam, core.charactersController);
             }
             ticking.Stop();
+            result.FightWallSeconds = fightClock.Elapsed.TotalSeconds;
             result.OffscreenShare = framing.OffscreenShare;
             result.MinFighterPx = float.IsFinite(framing.MinFighterPx) ? framing.MinFighterPx : 0f;
             result.AllocBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
@@ -252,7 +261,7 @@ public static class SimRunner
     }
 
     /// <summary>Empties a level's folder of an earlier run, keeping the lock just taken.</summary>
-    static void ClearExceptLock(string folder)
+    internal static void ClearExceptLock(string folder)
     {
         foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
         {
@@ -293,6 +302,11 @@ public static class SimRunner
             w.WriteNumber("speedup", wallSeconds > 0 ? Math.Round(game / (wallSeconds * jobs), 2) : 0);
             w.WriteNumber("alloc_bytes_per_step", steps > 0 ? Math.Round(alloc / (double)steps, 1) : 0);
             w.WriteNumber("jobs", jobs);
+            // where the threads' time went: building and warming each level up (behind the menu), its fight, the rest (outcome, teardown)
+            double build = results.Sum(r => r.BuildSeconds), fight = results.Sum(r => r.FightWallSeconds);
+            w.WriteNumber("build_seconds", Math.Round(build, 3));
+            w.WriteNumber("fight_wall_seconds", Math.Round(fight, 3));
+            w.WriteNumber("end_seconds", Math.Round(results.Sum(r => r.WallSeconds) - build - fight, 3));
             w.WriteNumber("seed", o.Seed);
             if (o.ShardCount > 1) w.WriteString("shard", $"{o.ShardIndex}/{o.ShardCount}");
             SimStats.WriteRates(w, all);
@@ -315,7 +329,7 @@ public static class SimRunner
         public string Outcome, StateHash = "";
         public string[] Sections = Array.Empty<string>();
         public float GameSeconds, FightSeconds, OffscreenShare, MinFighterPx;
-        public double WallSeconds, TickSeconds;
+        public double WallSeconds, TickSeconds, BuildSeconds, FightWallSeconds;
         public long AllocBytes;
 
         public string ToJson()

@@ -155,7 +155,32 @@ public class AudioTests
         var e = Assert.Throws<ArgumentException>(() => new AudioClip("Stereo", new float[3], 44100, 2));
         Assert.Contains("Stereo", e.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("Rate", new float[3], 0));
-        Assert.Throws<ArgumentNullException>(() => new AudioClip("None", null));
+        Assert.Throws<ArgumentNullException>(() => new AudioClip("None", (float[])null));
+        var odd = new AudioClip("Odd", () => new float[3], 44100, 2);
+        Assert.Contains("Odd", Assert.Throws<ArgumentException>(() => odd.Prepare()).Message);
+    }
+
+    [Fact]
+    public async Task AClipMadeOnFirstUseIsMadeOnceWhoeverAsksFirstAndWhileAnotherThreadMakesIt()
+    {
+        int made = 0;
+        var gate = new ManualResetEventSlim();
+        var clip = new AudioClip("Lazy", () =>
+        {
+            Interlocked.Increment(ref made);
+            gate.Wait();
+            return Enumerable.Repeat(0.5f, 44100).ToArray();
+        });
+        Assert.False(clip.Prepared);
+        var ahead = Task.Run(clip.Prepare);
+        SpinWait.SpinUntil(() => Volatile.Read(ref made) == 1);
+        // a player that needs it now waits for the maker instead of playing it silent
+        var player = Task.Run(() => clip.Length);
+        Assert.NotSame(player, await Task.WhenAny(player, Task.Delay(50)));
+        gate.Set();
+        Assert.Equal(1f, await player);
+        await ahead;
+        Assert.Equal((1, true, 0.5f), (made, clip.Prepared, clip.Samples[^1]));
     }
 
     [Fact]

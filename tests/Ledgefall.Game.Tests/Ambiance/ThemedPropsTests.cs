@@ -53,7 +53,7 @@ public class ThemedPropsTests
     }
 
     [Fact]
-    public void A_level_shown_in_a_named_theme_keeps_it_and_an_unknown_name_is_refused()
+    public void ALevelShownInANamedThemeKeepsItAndAnUnknownNameIsRefused()
     {
         using var scene = new Scene(new SceneOptions { LogSink = new MemoryLogSink(), Seed = 3 });
         // level 0 is a meadow level: the theme asked for wins

@@ -64,10 +64,16 @@ sealed class AppRun : IDisposable
     public void Tick(int frames = 1) => Scene.Frames(frames);
 
     /// <summary>Every opponent dies the way the kill zone kills it.</summary>
+    /// <summary>Every opponent of the level falls, section by section: a later section's fall once the level has moved on to it.</summary>
     public void KillOpponents()
     {
-        using var _ = Scene.Enter();
-        foreach (var ai in Core.charactersController.charactersAI.ToList()) ai.character.deathModule.deathTrigger.Invoke();
+        for (int section = 0; section < 10; section++)
+        {
+            using (Scene.Enter())
+                foreach (var ai in Core.charactersController.charactersAI.ToList()) ai.character.deathModule.deathTrigger.Invoke();
+            if (Core.CurrentState != Core.GS_SECTION_ENDING) return;
+            while (Core.CurrentState != Core.GS_STARTED) Tick();
+        }
     }
 
     public void KillPlayer()

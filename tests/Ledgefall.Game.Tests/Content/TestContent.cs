@@ -17,14 +17,19 @@ static class TestContent
     }
 
     /// <summary>Loads a copy of the real content after <paramref name="breakCopy"/> has changed it (it gets the copy's folder): the refusal.</summary>
-    public static ContentException LoadBroken(Action<string> breakCopy)
+    public static ContentException LoadBroken(Action<string> breakCopy) => LoadChanged(breakCopy, dir => Assert.Throws<ContentException>(() => GameContent.Load(dir)));
+
+    /// <summary>Loads a copy of the real content after <paramref name="change"/> has changed it: content that still loads.</summary>
+    public static GameContent LoadChanged(Action<string> change) => LoadChanged(change, dir => GameContent.Load(dir));
+
+    static T LoadChanged<T>(Action<string> change, Func<string, T> load)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ledgefall-content-" + Guid.NewGuid().ToString("N"));
         CopyDir(Directory, dir);
         try
         {
-            breakCopy(dir);
-            return Assert.Throws<ContentException>(() => GameContent.Load(dir));
+            change(dir);
+            return load(dir);
         }
         finally { System.IO.Directory.Delete(dir, true); }
     }

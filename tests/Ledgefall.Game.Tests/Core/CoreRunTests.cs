@@ -162,11 +162,15 @@ public class CoreRunTests
         using var r = new Run(level: 9);
         var c = r.Core;
         var section = c.levelBuilder.CurrentSection();
-        Assert.Equal(section.spawnPos.Count, c.charactersController.characters.Count);
-        Assert.Equal(section.spawnPos.Count - 1, c.scoreController.nbrAILevel);
+        // the level uses each section's first opponent spawn points, up to its share; all of them pay
+        int share = c.def.GetLevel(9).opponents?.perSection ?? int.MaxValue;
+        int Used(Section s) => Math.Min(s.spawnPos.Count - 1, share);
+        int all = c.levelBuilder.sectionInstances.Sum(Used);
+        Assert.Equal(Used(section) + 1, c.charactersController.characters.Count);
+        Assert.Equal(all, c.scoreController.nbrAILevel);
         Assert.Equal(0, c.CurrentPlayer.character.TeamIdx);
         Assert.Equal(section.spawnPos[0].Transform.Position, c.charactersController.characters[0].Transform.Position);
-        Assert.Equal(10 * (section.spawnPos.Count - 1), c.scoreController.winCurrency);
+        Assert.Equal(10 * all, c.scoreController.winCurrency);
 
         int paid = 0;
         c.currenciesController.onWinCurrencies.AddListener((n, from) => paid += n);
@@ -267,5 +271,37 @@ public class CoreRunTests
         var sc = so.AddComponent<ScoreController>();
         var e = Assert.Throws<InvalidOperationException>(() => sc.winCurrency);
         Assert.Equal("Object lonely is a CoreBehaviour but not a child of a CoreDefProvider and cannot get a CoreDef reference", e.Message);
+    }
+}
+
+public class LevelOpponentsTests
+{
+    static readonly Lazy<GameContent> Content = new(() => GameContent.Load(TestContent.Directory));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(75)]
+    public void ALevelsOpponentsFollowItsRecordInEverySection(long level)
+    {
+        using var scene = new Scene(new SceneOptions { LogSink = new MemoryLogSink(), Seed = 3 });
+        var l = GameBootstrap.BuildLevelScene(scene, Content.Value, new LevelSceneOptions { Level = level, Seed = 9, Go = false });
+        var core = l.Core;
+        var o = core.def.GetLevel(level).opponents;
+        Assert.NotNull(o);
+        var opponents = new List<AI>();
+        scene.FindAll(opponents);
+        Assert.NotEmpty(opponents);
+        Assert.All(opponents, ai =>
+        {
+            Assert.Equal(o.life, ai.character.stunModule.damageable.InitHp);
+            Assert.Equal(o.damage, ai.damageBase);
+        });
+        // every section gives at most its share, the first section's fight now and the others' later
+        int sections = core.levelBuilder.sectionInstances.Count;
+        Assert.Equal(core.def.GetLevel(level).sectionCount, sections);
+        Assert.True(opponents.Count <= sections * o.perSection);
+        Assert.True(core.charactersController.charactersAI.Count <= o.perSection);
+        Assert.Equal(o.prctLuckStopMove, core.charactersController.levelAi.prctLuckStopMove);
     }
 }

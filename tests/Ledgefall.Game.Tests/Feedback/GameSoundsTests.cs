@@ -66,7 +66,8 @@ public class FightFeedbackTests
         var platform = new HeadlessPlatform();
         var backend = new RecordingAudioBackend();
         var scene = new Scene(new SceneOptions { Seed = 5, Platform = platform, Audio = backend, LogSink = new MemoryLogSink() });
-        var level = GameBootstrap.BuildLevelScene(scene, BotRun.Content.Value, new LevelSceneOptions { Level = 3, Seed = 5, Go = false });
+        // a level whose opponents fight hard enough to jump, hit and fall
+        var level = GameBootstrap.BuildLevelScene(scene, BotRun.Content.Value, new LevelSceneOptions { Level = 20, Seed = 5, Go = false });
         var shake = level.Cam.cam.GetComponent<FXCamShake>();
         Assert.NotNull(shake);
         bool shook = false;
@@ -75,7 +76,7 @@ public class FightFeedbackTests
         Assert.Equal("MusicMenu", backend.Playing.Single(v => v.Loop).Clip.Name);
         using (scene.Enter()) level.Core.Go();
         var core = level.Core;
-        for (int i = 0; i < 60 * 120 && core.CurrentState != core.GS_WON && core.CurrentState != core.GS_GAME_OVER; i++)
+        for (int i = 0; i < 60 * 300 && core.CurrentState != core.GS_WON && core.CurrentState != core.GS_GAME_OVER; i++)
         {
             scene.Tick(1f / 60f);
             shook |= shake.shaking;

@@ -37,6 +37,13 @@ public class MixTests
         using var mixer = new SoftwareMixer { Capture = capture, Output = output };
         s.Scene.Audio.Backend = mixer;
         using (s.Scene.Enter()) s.Run.App.Settings.AudioEnabled = true;
+        // a level whose opponents fight back, so the player is stunned too
+        using (s.Scene.Enter())
+        {
+            s.Run.App.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, 12);
+            s.Run.App.SavedData.SaveData();
+            s.App.Quit();
+        }
         AutoplayBot.Attach(s.Core);
         UIAutoplay.Attach(s.UI);
         int cleared = 0, frames = 0;

@@ -32,8 +32,8 @@ public class LocaleContentTests
     [InlineData("rating.json", "market://details", "javascript://details", "content/rating.json", "platformsConf[0].ratingUrl", "not a store address")]
     [InlineData("rating.json", "\"Android\"", "\"android\"", "content/rating.json", "platformsConf[0].platform", "not a platform identifier")]
     [InlineData("ab_features.json", "\"Ads_Banner\"", "\"Ads_Baner\"", "content/ab_features.json", "features[0].id", "not a feature of the game")]
-    [InlineData("ab_features.json", "\"NoGauge\"", "\"NoGauges\"", "content/ab_features.json", "features[5].modifierCohort[0].cohort", "not a cohort")]
     [InlineData("ab_cohorts.json", "0.1", "0.4", "content/ab_cohorts.json", "cohortPercentageChance", "more than 1")]
+    [InlineData("ab_cohorts.json", "0.1", "-0.5", "content/ab_cohorts.json", "cohortPercentageChance", "0 or more")]
     [InlineData("ab_cohorts.json", "\"NoGauge\"", "\"Control\"", "content/ab_cohorts.json", "cohorts[1]", "control cohort")]
     public void ABrokenServicesFileNamesTheFileTheFieldAndTheFault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
@@ -41,5 +41,34 @@ public class LocaleContentTests
         Assert.Equal(expFile, e.File);
         Assert.Equal(expField, e.Field);
         Assert.Contains(expFault, e.Fault);
+    }
+
+    [Fact]
+    public void AFeatureModifierOfACohortNotInTheListLoadsWithAWarningAndShowsAsOffInTheDebugMenu()
+    {
+        var content = TestContent.LoadChanged(TestContent.Replace("ab_features.json", "\"NoGauge\"", "\"Retired\""));
+        var warning = Assert.Single(content.Warnings);
+        Assert.StartsWith("content/ab_features.json: features[5].modifierCohort[0].cohort: 'Retired' is not a cohort", warning);
+        var off = new List<string>();
+        UIDebug.UnavailableCohorts(content.ABFeatures, Quorvin.Toolkit.ABTests.ToolkitABCohortProvider.GetAvailableCohorts(content.ABCohorts), off);
+        Assert.Equal(new[] { "Retired" }, off);
+
+        // the app says so in its log when it starts
+        var log = new Ledgefall.Engine.MemoryLogSink();
+        using var scene = new Ledgefall.Engine.Scene(new Ledgefall.Engine.SceneOptions { LogSink = log, Seed = 1 });
+        AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = 1 });
+        Assert.Contains(log.Entries, e => e.Level == Ledgefall.Engine.LogLevel.Warning && e.Message == warning);
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("2.5")]
+    public void ACohortChanceOf1OrMoreLoadsAndPutsEveryNewPlayerInControl(string chance)
+    {
+        var content = TestContent.LoadChanged(TestContent.Replace("ab_cohorts.json", "0.1", chance));
+        Assert.Contains(content.Warnings, w => w.StartsWith("content/ab_cohorts.json: cohortPercentageChance:"));
+        var rand = new Ledgefall.Engine.Rng(5);
+        for (int i = 0; i < 20; i++)
+            Assert.Equal("Control", Quorvin.Toolkit.ABTests.ToolkitABCohortProvider.DrawRandomCohort(rand, content.ABCohorts));
     }
 }

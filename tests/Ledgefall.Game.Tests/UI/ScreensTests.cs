@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
 
 namespace Ledgefall.Game.Tests.UI;
@@ -122,6 +123,97 @@ public class ScreensTests
         bool left = way != "cancel";
         Assert.Equal(left ? exits + 1 : exits, s.Run.Events.Count(e => e == "exited"));
         Assert.Equal(left, ScreensRun.Shown(s.UI.MainMenu));
+    }
+
+    [Fact]
+    public void TheDesignersLevelLoopPlaysWithTheHudAndGoesOnByItselfAfterAWinOrALoss()
+    {
+        using var s = new ScreensRun();
+        DesignerLevelLoop.Attach(s.App, s.UI.Root);
+        s.Tick(3);
+        var core = s.Core;
+        Assert.True(core.IsFighting);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        long level = core.CurrentLevelIdx;
+
+        s.Run.KillOpponents();
+        s.Tick(2);
+        Assert.Same(core.GS_WON, core.CurrentState);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        Assert.False(ScreensRun.Shown(s.UI.Victory));
+        s.Seconds(1.5f);
+        Assert.Same(core.GS_WON, core.CurrentState);
+        s.Seconds(1f);
+        Assert.True(core.IsFighting);
+        Assert.Equal(level + 1, core.CurrentLevelIdx);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+
+        s.Run.KillPlayer();
+        s.Tick(2);
+        Assert.False(ScreensRun.Shown(s.UI.GameOver));
+        s.Seconds(2.5f);
+        Assert.True(core.IsFighting);
+        Assert.Equal(level + 1, core.CurrentLevelIdx);
+        Assert.True(core.CurrentPlayer != null);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+    }
+
+    /// <summary>The life gauges a player sees: the fighter each follows and where it sits on screen, top to bottom.</summary>
+    static List<(Character fighter, UIRect rect)> VisibleGauges(ScreensRun s) =>
+        s.UI.CoreGame.parentLife.GetChildren()
+            .Where(t => t.SceneObject.ActiveInHierarchy)
+            .Select(t => (t.SceneObject.GetComponent<UILifeCharacter>().character, t.SceneObject.GetComponent<RectTransform>().ScreenRect))
+            .OrderByDescending(g => g.Item2.Y).ToList();
+
+    static void AssertOneGaugePerFighter(ScreensRun s, List<UIRect> places, string fight)
+    {
+        s.Tick(3);
+        var gauges = VisibleGauges(s);
+        var fighters = s.Core.charactersController.characters;
+        Assert.True(fighters.Count >= 2, fight);
+        Assert.True(s.Core.IsFighting, fight);
+        Assert.True(gauges.Count == fighters.Count, $"{fight}: {gauges.Count} gauges for {fighters.Count} fighters");
+        Assert.Equal(fighters.ToHashSet(), gauges.Select(g => g.fighter).ToHashSet());
+        var rects = gauges.Select(g => g.rect).ToList();
+        if (places.Count == 0) places.AddRange(rects);
+        // the same stack in the same corner as in the first fight
+        for (int i = 0; i < Math.Min(places.Count, rects.Count); i++) Assert.True(places[i] == rects[i], $"{fight}: gauge {i} at {rects[i]}, first fight's at {places[i]}");
+    }
+
+    [Fact]
+    public void EveryFightOfASessionShowsOneLifeGaugePerFighterInItsPlace()
+    {
+        using var s = new ScreensRun();
+        var places = new List<UIRect>();
+        s.StartFight();
+        AssertOneGaugePerFighter(s, places, "first fight");
+
+        // won, collected, played again
+        s.Run.KillOpponents();
+        s.Tick(2);
+        s.Tap(s.UI.Collect);
+        s.Seconds(1f);
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+        s.StartFight();
+        AssertOneGaugePerFighter(s, places, "after a win");
+
+        // lost, retried, played again
+        s.Run.KillPlayer();
+        s.Tick(2);
+        s.Tap(s.UI.Retry);
+        s.Seconds(1f);
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+        Assert.False(ScreensRun.Shown(s.UI.GameOver));
+        s.StartFight();
+        AssertOneGaugePerFighter(s, places, "after a loss");
+
+        // paused, left, played again
+        s.Tap(s.UI.Quit);
+        s.Tap(s.UI.QuitPopup.confirmButton);
+        s.Seconds(1f);
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+        s.StartFight();
+        AssertOneGaugePerFighter(s, places, "after leaving");
     }
 
     [Fact]

@@ -92,3 +92,25 @@ public class WindowPlacementTests
         return d?.FullName ?? throw new DirectoryNotFoundException("no Ledgefall.sln above the test folder");
     }
 }
+
+public class WindowKeysTests
+{
+    [Fact]
+    public void F11AndAltEnterSwitchFullscreenOncePerPress()
+    {
+        var keys = new ScriptedInputSource(540, 960);
+        var w = new WindowKeys(keys, new WindowPlacement());
+        bool Turn(params (Key Key, bool Down)[] changes)
+        {
+            foreach (var (k, d) in changes) keys.SetKey(k, d);
+            return w.FullscreenPressed();
+        }
+        Assert.True(Turn((Key.F11, true)));
+        Assert.False(Turn()); // held
+        Assert.False(Turn((Key.F11, false)));
+        Assert.False(Turn((Key.Enter, true))); // Enter alone presses the focused button, not the window's key
+        Assert.False(Turn((Key.Enter, false)));
+        Assert.True(Turn((Key.LeftAlt, true), (Key.Enter, true)));
+        Assert.False(Turn());
+    }
+}

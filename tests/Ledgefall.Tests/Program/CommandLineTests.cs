@@ -38,6 +38,8 @@ public class CommandLineTests
         Assert.Equal((1280, 720), o.Aspect);
         // the last index may be the last one there is: past the last range the last range repeats
         Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
+        var c = CommandLine.Parse(new[] { "sim", "--campaign", "60", "--seed", "5", "--bot", "novice", "--campaigns", "20", "--jobs", "3" });
+        Assert.Equal((60, 20, "novice", 3), (c.Campaign.Value, c.Campaigns.Value, c.Bot, c.Jobs));
 
         var report = CommandLine.Parse(new[] { "sim", "--shard", "2/3", "--levels", "9", "--report", "R", "--seed", "1" });
         Assert.Equal(((2, 3), "R"), (report.Shard.Value, report.Report));
@@ -88,9 +90,13 @@ public class CommandLineTests
     [InlineData("--preview-rewarded needs --screen NAME", "--preview-rewarded")]
     [InlineData("sim needs --seed S", "sim", "--levels", "3")]
     [InlineData("sim needs --levels N", "sim", "--seed", "3")]
+    [InlineData("--bot: unknown skill 'pro' (one of novice, average, expert)", "sim", "--levels", "3", "--seed", "1", "--bot", "pro")]
+    [InlineData("--campaigns needs --campaign N", "sim", "--levels", "3", "--seed", "1", "--campaigns", "2")]
+    [InlineData("--campaign plays from level 1", "sim", "--campaign", "3", "--seed", "1", "--level", "4")]
+    [InlineData("--bot, --campaign and --campaigns belong to the sim command", "--bot", "expert")]
     [InlineData("sim takes only --levels", "sim", "--levels", "3", "--seed", "1", "--screenshot", "x.png")]
-    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--jobs", "2")]
-    [InlineData("--levels, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
+    [InlineData("--levels, --fuzz, --jobs and --aspect belong to the sim command", "--jobs", "2")]
+    [InlineData("--levels, --fuzz, --jobs and --aspect belong to the sim command", "--aspect", "1280x720")]
     [InlineData("--aspect: 'wide' is not a size like 540x960", "sim", "--levels", "3", "--seed", "1", "--aspect", "wide")]
     [InlineData("--level needs a value", "--level", "--seed", "3")]
     [InlineData("--shard: '3/2' must be K/N", "sim", "--levels", "3", "--seed", "1", "--shard", "3/2")]
@@ -121,6 +127,15 @@ public class CommandLineTests
     [InlineData("--check-image takes only FILE", "--check-image", "a.png", "--window", "800x600")]
     [InlineData("--ui-gallery is a command of its own: it cannot be combined with --debug-menu", "--debug-menu", "--ui-gallery")]
     [InlineData("--debug-menu is a command of its own: it cannot be combined with sim", "sim", "--debug-menu")]
+    [InlineData("--record and --replay cannot be combined", "--record", "a", "--replay", "b")]
+    [InlineData("--record plays the game from its menu", "--record", "a", "--level", "2")]
+    [InlineData("--replay takes the seed, the save and the bot from the recording", "--replay", "a", "--seed", "2")]
+    [InlineData("sim --replay FILE takes nothing else", "sim", "--replay", "a", "--levels", "2")]
+    [InlineData("--record belongs to play", "sim", "--levels", "1", "--seed", "1", "--record", "a")]
+    [InlineData("--record and --replay belong to play and sim", "--ui-gallery", "--record", "a")]
+    [InlineData("sim takes --levels N, --plays N, --campaign N or --fuzz N, one of them", "sim", "--levels", "3", "--fuzz", "3", "--seed", "1")]
+    [InlineData("--levels, --fuzz, --jobs and --aspect belong to the sim command", "--fuzz", "3")]
+    [InlineData("--save-loop needs --data-dir DIR", "--save-loop")]
     [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "--record-audio", "a.wav")]
     [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "sim", "--levels", "2", "--seed", "1", "--record-audio", "a.wav")]
     public void RefusesBadArgumentsSayingWhatIsWrong(string message, params string[] args)
@@ -134,7 +149,7 @@ public class CommandLineTests
     {
         var parsed = new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--content", "check" };
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check" };
         foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
         // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
@@ -152,6 +167,9 @@ public class CommandLineTests
     [InlineData(2, "out of range", "sim", "--levels", "2147483647", "--seed", "1")]
     [InlineData(1, "/none' is not a folder", "--level", "0", "--content", "{dir}/none", "--data-dir", "{dir}/data")]
     [InlineData(1, "content/core.json: (file): the file is missing", "sim", "--levels", "1", "--seed", "1", "--content", "{dir}")]
+    [InlineData(1, "is not a replay file", "sim", "--replay", "{file}")]
+    [InlineData(1, "cannot be read", "sim", "--replay", "{dir}/none.replay")]
+    [InlineData(1, "is not a replay file", "--replay", "{file}", "--screenshot", "{dir}/x.png")]
     public void InputsThatCannotWorkExitWithTheirMessage(int status, string says, params string[] args)
     {
         string dir = Path.Combine(Path.GetTempPath(), "ledgefall-fail-" + Guid.NewGuid().ToString("N"));

@@ -117,4 +117,18 @@ public class SimTests
             .lines[0].GetProperty("min_fighter_px").GetDouble();
         Assert.NotEqual(MinPx(540, 960), MinPx(1280, 720));
     }
+
+    [Fact]
+    public void The_fuzz_survey_plays_random_input_through_the_app_and_sums_up_what_broke()
+    {
+        var (status, lines, _) = Run(new SimOptions { Levels = 4, Fuzz = true, Seed = 9, Jobs = 2 });
+        var sum = lines[^1];
+        Assert.Equal(4, sum.GetProperty("levels").GetInt32());
+        Assert.Equal(0, sum.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, sum.GetProperty("stuck").GetInt32());
+        Assert.Equal(0, sum.GetProperty("leaked").GetInt32());
+        Assert.InRange(sum.GetProperty("decided_share").GetDouble(), 0.5, 1.0);
+        Assert.Equal(0, status);
+        Assert.Single(lines); // a level prints its own line only when something broke
+    }
 }

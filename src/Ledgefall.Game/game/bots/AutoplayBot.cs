@@ -7,7 +7,9 @@ using Ledgefall.Engine.Physics2D;
 /// opponent with the opponents' own steering, jumps up to ledges and across gaps, gets back to solid
 /// ground when knocked off, and lifts the finger close to an opponent to punch and dash into it. It
 /// only acts while the core controller hands input to the player, so a bot-played run is decided by
-/// real play. It draws nothing from the random sources: the run's seed alone decides the fight.
+/// real play. Its skill sets how far its finger lags its decisions and how far its punches stray; the
+/// stray comes from a generator of its own seeded by the level's seed, so it draws nothing from the
+/// game's random sources and the run's seed alone decides the fight.
 /// </summary>
 public class AutoplayBot : CoreBehaviour
 {
@@ -25,8 +27,12 @@ public class AutoplayBot : CoreBehaviour
 
     /// <summary>Makes the finger that plays the player's fighter of this core controller's runs.</summary>
     public Func<Player, IPlayerPad> padFactory = DefaultPad;
+    /// <summary>Reaction delay and aim error of the player the bot stands for.</summary>
+    public BotSkill skill = BotSkill.Average;
 
-    IPlayerPad pad;
+    IPlayerPad pad, finger;
+    DelayedPad delayed;
+    Rng aimRandom;
     Player padPlayer;
     AiDef steering;
     float liftedUntil = float.NegativeInfinity;
@@ -44,7 +50,7 @@ public class AutoplayBot : CoreBehaviour
 
     public int Attacks { get; private set; }
     /// <summary>The finger playing the current run's player.</summary>
-    public IPlayerPad Pad => pad;
+    public IPlayerPad Pad => finger;
     /// <summary>What the bot did last frame, for tracing a run.</summary>
     public string Decision { get; private set; } = "idle";
 
@@ -80,7 +86,9 @@ public class AutoplayBot : CoreBehaviour
         if (player != padPlayer)
         {
             padPlayer = player;
-            pad = padFactory(player);
+            finger = padFactory(player);
+            pad = delayed = new DelayedPad(finger, skill.ReactionDelay, () => Scene.Time.Time);
+            aimRandom = new Rng(core.currentSeed ^ 0x5f3759df);
             liftedUntil = float.NegativeInfinity;
             aiming = false;
             stickUp = false;
@@ -89,6 +97,7 @@ public class AutoplayBot : CoreBehaviour
             jumpSeen = player.character.jumpModule.lastJump;
         }
         steering ??= CoreDef.ai with { YPosCastForJump = 4.6f, YDistCheckJump = 4.1f, minDistWithTarget = 0.5f };
+        delayed.Update();
         Play(player.character, Scene.Time.Time);
     }
 
@@ -127,7 +136,7 @@ public class AutoplayBot : CoreBehaviour
         {
             aiming = true;
             Decision = "aim";
-            pad.Hold(new Vector2(side, 0.1f));
+            pad.Hold(AimWithError(new Vector2(side, 0.1f)));
             return;
         }
 
@@ -162,6 +171,14 @@ public class AutoplayBot : CoreBehaviour
         }
         Decision = "wait";
         Hold(self, Vector2.Zero, false);
+    }
+
+    /// <summary>The stick turned by a draw within the skill's aim error.</summary>
+    Vector2 AimWithError(Vector2 stick)
+    {
+        float deg = ((float)aimRandom.NextDouble() * 2f - 1f) * skill.AimErrorDegrees;
+        float a = deg * MathX.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(stick.X * c - stick.Y * s, stick.X * s + stick.Y * c);
     }
 
     /// <summary>Off the arena: head for the nearest ground (the way it was going first) and jump once falling.</summary>

@@ -16,6 +16,10 @@ public class CharactersController : CoreBehaviour
     public bool isActive;
     /// <summary>Game time of the last retargeting; kept across runs. It starts in the far past so that the first fight retargets on its first frame.</summary>
     public float lastUpdate = float.NegativeInfinity;
+    /// <summary>The opponents' tuning of the level being played: the core definition's, with the level's own settings over it.</summary>
+    public AiDef levelAi;
+
+    AiDef Ai => levelAi ?? CoreDef.ai;
 
     // the random draw's copy of the fighters, reused so that retargeting allocates nothing
     readonly List<Character> randomPick = new();
@@ -105,7 +109,7 @@ public class CharactersController : CoreBehaviour
 
     protected override void OnUpdate()
     {
-        var ai = CoreDef.ai;
+        var ai = Ai;
         if (!ai.activeAI || !isActive || isFinish) return;
         if (Scene.Time.Time >= lastUpdate + ai.timeUpdateTarget) UpdateTargetAI();
     }
@@ -113,7 +117,7 @@ public class CharactersController : CoreBehaviour
     /// <summary>Gives every opponent a target: the player for those that only attack it, else the nearest or a random fighter, or none so that it pauses.</summary>
     public void UpdateTargetAI()
     {
-        var def = CoreDef.ai;
+        var def = Ai;
         if (!isActive || isFinish || !def.activeAI) return;
         var playerCharacter = player != null ? player.character : null;
         for (int i = 0; i < charactersAI.Count; i++)

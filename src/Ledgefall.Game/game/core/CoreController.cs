@@ -105,6 +105,8 @@ public class CoreController : CoreBehaviour
 
     void CreateTeam()
     {
+        var opponentsDef = CoreDef.GetLevel(CurrentLevelIdx)?.opponents;
+        charactersController.levelAi = opponentsDef?.Apply(CoreDef.ai);
         scoreController.nbrAILevel = 0;
         waitingOpponents.Clear();
         arrivals.Clear();
@@ -114,13 +116,18 @@ public class CoreController : CoreBehaviour
             var section = sections[i];
             var opponents = new List<AI>();
             SpawnPos arrival = null;
+            int opponentSpawns = 0;
             foreach (var spawn in section.spawnPos)
             {
                 if (spawn.teamIdx != 0)
                 {
+                    // the level may use only the section's first opponent spawn points
+                    if (++opponentSpawns > (opponentsDef?.perSection ?? int.MaxValue)) continue;
                     var template = section.forcePrefabAI != null ? section.forcePrefabAI : CoreDef.ai.prefab;
                     var ai = Scene.Instantiate(template, dynamicCont);
                     ai.character.Setup(charactersController, spawn.teamIdx, spawn);
+                    if (opponentsDef?.life is int life) ai.character.stunModule.damageable.SetInitHp(life);
+                    if (opponentsDef?.damage is int damage) ai.damageBase = damage;
                     if (i == 0)
                     {
                         charactersController.AddAI(ai);
