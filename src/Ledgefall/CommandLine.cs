@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ledgefall;
 
 /// <summary>What the program does: play (the default), the sim, or one of the developer tools.</summary>
-public enum Command { Play, Sim, SimCompare, SimMerge, Check, DebugMenu, UIGallery, BareLoop, CheckImage, SaveLoop }
+public enum Command { Play, Sim, SimCompare, SimMerge, Check, Preview, DebugMenu, UIGallery, BareLoop, CheckImage, SaveLoop }
 
 /// <summary>Everything the command line can ask for; unset values are null.</summary>
 public sealed record Options
@@ -60,6 +60,8 @@ public sealed record Options
     public int? Campaigns { get; init; }
     /// <summary>sim: the folder of its report (levels.csv, summary.json, report.md, plots).</summary>
     public string Report { get; init; }
+    /// <summary>preview: the folder the pictures and index.md go to.</summary>
+    public string Out { get; init; }
     /// <summary>sim: plays of one level or section instead of a run of levels.</summary>
     public int? Plays { get; init; }
     /// <summary>sim: shard K (1-based) of N.</summary>
@@ -97,6 +99,9 @@ public static class CommandLine
           ledgefall check [--content DIR]          check all content: every fault on a line of its own
                                                    (file: field: fault), then "N files, N faults";
                                                    exit 1 when there is any
+          ledgefall preview --out DIR [--content DIR] [--level N [--seed S]]
+                                                   a side view of each section as DIR/NAME.png (or of
+                                                   level N as the game chains it), and DIR/index.md
 
         Options:
           --level N            play level index N (0-based) at once, the next one after a win (sim: the first level)
@@ -152,9 +157,9 @@ public static class CommandLine
         var o = new Options();
         int i = 0;
         var inputs = new List<string>();
-        if (args.Count > 0 && args[0] == "check")
+        if (args.Count > 0 && args[0] is "check" or "preview")
         {
-            o = o with { Command = Command.Check };
+            o = o with { Command = args[0] == "check" ? Command.Check : Command.Preview };
             i = 1;
         }
         else if (args.Count > 0 && args[0] == "sim")
@@ -234,6 +239,7 @@ public static class CommandLine
                 case "--campaign": o = o with { Campaign = Positive(a, Value(args, ref i)) }; break;
                 case "--campaigns": o = o with { Campaigns = Positive(a, Value(args, ref i)) }; break;
                 case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
+                case "--out": o = o with { Out = PathValue(a, Value(args, ref i)) }; break;
                 case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
                 case "--shard": o = o with { Shard = ShardValue(a, Value(args, ref i)) }; break;
                 case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
@@ -275,6 +281,7 @@ public static class CommandLine
         Command.SimCompare => "sim compare",
         Command.SimMerge => "sim merge",
         Command.Check => "check",
+        Command.Preview => "preview",
         Command.DebugMenu => "--debug-menu",
         Command.UIGallery => "--ui-gallery",
         Command.BareLoop => "--bare-loop",
@@ -287,7 +294,8 @@ public static class CommandLine
     {
         if (o.Help) return;
         var c = o.Command;
-        if (o.ContentDir != null && c is not (Command.Play or Command.Sim or Command.Check or Command.DebugMenu))
+        if (c != Command.Preview && o.Out != null) throw new CommandLineException("--out belongs to the preview command");
+        if (o.ContentDir != null && c is not (Command.Play or Command.Sim or Command.Check or Command.Preview or Command.DebugMenu))
             throw new CommandLineException($"--content does not belong to {NameOf(c)}");
         if (o.Version) return;
         if (c != Command.Sim && (o.Bot != null || o.Campaign != null || o.Campaigns != null)) throw new CommandLineException("--bot, --campaign and --campaigns belong to the sim command");
@@ -366,6 +374,12 @@ public static class CommandLine
                     throw new CommandLineException("--replay takes the seed, the save and the bot from the recording: --seed, --data-dir and --autoplay cannot be combined with it");
                 break;
             }
+            case Command.Preview:
+                if (o.Out == null) throw new CommandLineException("preview needs --out DIR");
+                if (o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded || o.Ambiance != null || o.DataDir != null ||
+                    o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.RecordAudio != null || o.VSync != null)
+                    throw new CommandLineException("preview takes only --out DIR, --content DIR, --level N and --seed S");
+                break;
             case Command.Check:
                 if (levelViews || o.Seed != null || o.DataDir != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.RecordAudio != null || o.VSync != null)
                     throw new CommandLineException("check takes only --content DIR");

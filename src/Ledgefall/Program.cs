@@ -45,6 +45,7 @@ public static class Program
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
             case Command.Check: return CheckContent(options.ContentDir, Console.Out, Console.Error);
+            case Command.Preview: return Preview.SectionPreview.Run(options.Out, options.ContentDir, options.Level, options.Seed ?? 1, Console.Out, Console.Error);
             case Command.SaveLoop: return SaveLoop.Run(options.DataDir, Console.Out);
         }
         // a replay's seed is the recording's

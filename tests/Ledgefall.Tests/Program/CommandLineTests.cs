@@ -66,6 +66,8 @@ public class CommandLineTests
         var content = CommandLine.Parse(new[] { "check", "--content", "C" });
         Assert.Equal((Command.Check, "C"), (content.Command, content.ContentDir));
         Assert.Equal("C", CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--content", "C" }).ContentDir);
+        var preview = CommandLine.Parse(new[] { "preview", "--level", "3", "--out", "P", "--content", "C", "--seed", "2" });
+        Assert.Equal((Command.Preview, "P", "C", 3, 2), (preview.Command, preview.Out, preview.ContentDir, preview.Level, preview.Seed));
         var check = CommandLine.Parse(new[] { "--check-image", "x.png" });
         Assert.Equal((Command.CheckImage, "x.png"), (check.Command, check.ImageFile));
     }
@@ -124,6 +126,9 @@ public class CommandLineTests
     [InlineData("--content: the folder name is empty", "--content", " ")]
     [InlineData("--content does not belong to --check-image", "--check-image", "a.png", "--content", "c")]
     [InlineData("check takes only --content DIR", "check", "--seed", "1")]
+    [InlineData("preview needs --out DIR", "preview", "--level", "2")]
+    [InlineData("--out belongs to the preview command", "check", "--out", "P")]
+    [InlineData("preview takes only --out DIR", "preview", "--out", "P", "--section", "d1_hill")]
     [InlineData("--check-image takes only FILE", "--check-image", "a.png", "--window", "800x600")]
     [InlineData("--ui-gallery is a command of its own: it cannot be combined with --debug-menu", "--debug-menu", "--ui-gallery")]
     [InlineData("--debug-menu is a command of its own: it cannot be combined with sim", "sim", "--debug-menu")]
@@ -149,7 +154,7 @@ public class CommandLineTests
     {
         var parsed = new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check" };
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check", "preview", "--out" };
         foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
         // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
