@@ -75,7 +75,7 @@ public static class SectionPreview
     static void Draw(string file, string title, IReadOnlyList<Placed> chain, WorldConf world, Color[] teams)
     {
         var plt = new Plot();
-        if (BundledFont() is string font) plt.Font.Set(font);
+        if (Sim.SimPlots.BundledFont() is string font) plt.Font.Set(font);
         plt.Title(title);
         plt.XLabel("x (units)");
         plt.YLabel("y (units)");
@@ -194,14 +194,5 @@ public static class SectionPreview
             }
         }
         return sb.ToString();
-    }
-
-    static string BundledFont()
-    {
-        const string name = "DejaVu Sans";
-        string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
-        if (!File.Exists(path)) return null;
-        Fonts.AddFontFile(name, path);
-        return name;
     }
 }
