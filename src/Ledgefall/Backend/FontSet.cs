@@ -23,26 +23,40 @@ public sealed unsafe class FontSet : IDisposable
         regularPath = Path.Combine(fontsFolder, "DejaVuSans.ttf");
         boldPath = Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regularPath)) throw new FileNotFoundException($"bundled font missing: {regularPath}");
-        codepoints = BuildCodepoints();
+        codepoints = BuildCodepoints(Path.Combine(AppContext.BaseDirectory, "content", "locales"));
         hasBold = File.Exists(boldPath);
     }
 
-    /// <summary>Latin with its extensions, Greek, Cyrillic, typographic punctuation and the euro sign.</summary>
-    static int[] BuildCodepoints()
+    /// <summary>
+    /// Latin-1, typographic punctuation, arrows and the euro sign, and every other character the locale
+    /// files hold: each atlas rasterises only glyphs the game can show, which keeps the first frame short
+    /// (a locale in another script brings its letters with it).
+    /// </summary>
+    internal static int[] BuildCodepoints(string localesFolder)
     {
-        var list = new List<int>();
-        void Range(int a, int b) { for (int c = a; c <= b; c++) list.Add(c); }
+        var set = new SortedSet<int>();
+        void Range(int a, int b) { for (int c = a; c <= b; c++) set.Add(c); }
         Range(0x20, 0x7E);
-        Range(0xA0, 0x24F);
-        Range(0x370, 0x3FF);
-        Range(0x400, 0x482);
-        Range(0x48A, 0x4FF);
+        Range(0xA0, 0xFF);
         Range(0x2010, 0x2027);
         Range(0x2030, 0x203A);
-        list.Add(0x20AC);
-        list.Add(0x2122);
+        set.Add(0x20AC);
+        set.Add(0x2122);
         Range(0x2190, 0x2193);
-        return list.ToArray();
+        if (Directory.Exists(localesFolder))
+            foreach (var file in Directory.EnumerateFiles(localesFolder, "*.json"))
+            {
+                string text;
+                try { text = File.ReadAllText(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+                for (int i = 0; i < text.Length; i++)
+                {
+                    char ch = text[i];
+                    if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) set.Add(char.ConvertToUtf32(ch, text[++i]));
+                    else if (ch > 0x7E && !char.IsSurrogate(ch)) set.Add(ch);
+                }
+            }
+        return set.ToArray();
     }
 
     static int Bucket(float pixelSize)
