@@ -37,9 +37,14 @@ public class UIUpgradeMenu : Component
 
     void Clear()
     {
-        // a purchase sound still playing on a button goes back to its pool, not down with the button
+        // a purchase sound still playing on a button goes back to its pool, not down with the button;
+        // and a button on its way out (destruction waits for the frame's end) takes no more taps
         PoolsManager.ReleaseAllPooledChildren(buttonsCont);
-        foreach (var child in buttonsCont.GetChildren()) Scene.Destroy(child.SceneObject);
+        foreach (var child in buttonsCont.GetChildren())
+        {
+            child.SceneObject.SetActive(false);
+            Scene.Destroy(child.SceneObject);
+        }
         buttons.Clear();
     }
 

@@ -100,7 +100,14 @@ public class CoreController : CoreBehaviour
     public void CleanupDynamicCont()
     {
         PoolsManager.ReleaseAllPooledChildren(dynamicCont);
-        foreach (var child in dynamicCont.GetChildren()) PoolsManager.ReleaseObject(child.SceneObject);
+        foreach (var child in dynamicCont.GetChildren())
+        {
+            // destruction waits for the frame's end: until then what goes (a section's weapon spawner)
+            // must not run again and hand out pooled objects that would die with it
+            var so = child.SceneObject;
+            if (so.GetComponent<PooledObject>() is not { PoolId: not -1 }) so.SetActive(false);
+            PoolsManager.ReleaseObject(so);
+        }
     }
 
     void CreateTeam()
