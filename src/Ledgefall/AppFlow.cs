@@ -18,13 +18,13 @@ static class AppFlow
 
     public static int Run(Options options, int seed)
     {
-        var content = Program.LoadContent(Console.Error);
+        var content = Program.LoadContent(Console.Error, options.ContentDir);
         if (content == null) return 1;
         if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
         Replay.ReplayFile replay = null;
         if (options.Replay != null)
         {
-            replay = Replay.ReplayRun.Load(options.Replay, Console.Error);
+            replay = Replay.ReplayRun.Load(options.Replay, Console.Error, options.ContentDir);
             if (replay == null) return 1;
             seed = replay.Seed;
         }
@@ -51,7 +51,7 @@ static class AppFlow
             IPlatform platform = player != null ? player.Platform(folder.Folder) : Program.PlatformOver(folder);
             if (options.Record != null)
             {
-                var recorder = Replay.ReplayRecorder.Create(options.Record, seed, Replay.ReplayRun.ContentHash(), autoplay, stops, platform, folder.Folder);
+                var recorder = Replay.ReplayRecorder.Create(options.Record, seed, Replay.ReplayRun.ContentHash(options.ContentDir), autoplay, stops, platform, folder.Folder);
                 platform = recorder.Wrap(platform);
                 record = new Replay.ReplayRun.RecordHook(recorder, seed, () => app);
             }

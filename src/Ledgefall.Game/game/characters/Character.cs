@@ -38,6 +38,7 @@ public class Character : KinematicObjectTest
     static readonly Quaternion FaceRight = Quat.Euler(0f, 90f, 0f);
     static readonly Quaternion FaceLeft = Quat.Euler(0f, -90f, 0f);
     Action onJump, onStun, onDie;
+    FighterLook look;
     bool requestedBeforeStep, tookOffInStep;
 
     /// <summary>Current hit points, for the brain's flee rule and the life bars.</summary>
@@ -62,7 +63,7 @@ public class Character : KinematicObjectTest
                 $"Team {teamIdx} has no entry in character.teamsDef ({teams?.Length ?? 0} teams).");
         TeamDef = teams[teamIdx];
         if (renderer != null && TeamDef.material != null) renderer.SharedMaterial = TeamDef.material;
-        var look = visual != null ? visual.GetComponentInChildren<FighterLook>(true) : null;
+        look = visual != null ? visual.GetComponentInChildren<FighterLook>(true) : null;
         if (look != null) look.ApplyTeam(TeamDef);
 
         spawnPos = spawn;
@@ -144,6 +145,7 @@ public class Character : KinematicObjectTest
                 if (IsGrounded)
                 {
                     characterState = CharacterState.Landed;
+                    if (look != null) look.Land(velocity.Y);
                     ragdoll?.Jump(false);
                     jumpModule.ResetJump();
                     dashModule.ResetDash();
@@ -269,6 +271,7 @@ public class Character : KinematicObjectTest
         if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
         FightFeedback.Play(Scene, FightCue.Stun, Transform, isPlayer);
         characterState = CharacterState.PrepareStun;
+        if (look != null) look.Flash();
         ragdoll?.Jump(true);
         dashModule.CancelDash();
     }
