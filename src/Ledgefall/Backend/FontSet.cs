@@ -23,40 +23,31 @@ public sealed unsafe class FontSet : IDisposable
         regularPath = Path.Combine(fontsFolder, "DejaVuSans.ttf");
         boldPath = Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regularPath)) throw new FileNotFoundException($"bundled font missing: {regularPath}");
-        codepoints = BuildCodepoints(Path.Combine(AppContext.BaseDirectory, "content", "locales"));
+        codepoints = BuildCodepoints();
         hasBold = File.Exists(boldPath);
     }
 
     /// <summary>
-    /// Latin-1, typographic punctuation, arrows and the euro sign, and every other character the locale
-    /// files hold: each atlas rasterises only glyphs the game can show, which keeps the first frame short
-    /// (a locale in another script brings its letters with it).
+    /// What the game's texts are written with: Basic Latin, Latin-1 (French and the other western
+    /// languages), the French ligatures and Ÿ, typographic punctuation, the euro and trade mark signs and
+    /// the arrows. Scripts no locale uses stay out: some of their glyphs (stacked accents) stand taller
+    /// than the font size, which raylib warns about for every size it loads.
     /// </summary>
-    internal static int[] BuildCodepoints(string localesFolder)
+    internal static int[] BuildCodepoints()
     {
-        var set = new SortedSet<int>();
-        void Range(int a, int b) { for (int c = a; c <= b; c++) set.Add(c); }
+        var list = new List<int>();
+        void Range(int a, int b) { for (int c = a; c <= b; c++) list.Add(c); }
         Range(0x20, 0x7E);
         Range(0xA0, 0xFF);
+        list.Add(0x152);
+        list.Add(0x153);
+        list.Add(0x178);
         Range(0x2010, 0x2027);
         Range(0x2030, 0x203A);
-        set.Add(0x20AC);
-        set.Add(0x2122);
+        list.Add(0x20AC);
+        list.Add(0x2122);
         Range(0x2190, 0x2193);
-        if (Directory.Exists(localesFolder))
-            foreach (var file in Directory.EnumerateFiles(localesFolder, "*.json"))
-            {
-                string text;
-                try { text = File.ReadAllText(file); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
-                for (int i = 0; i < text.Length; i++)
-                {
-                    char ch = text[i];
-                    if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) set.Add(char.ConvertToUtf32(ch, text[++i]));
-                    else if (ch > 0x7E && !char.IsSurrogate(ch)) set.Add(ch);
-                }
-            }
-        return set.ToArray();
+        return list.ToArray();
     }
 
     static int Bucket(float pixelSize)

@@ -5,23 +5,15 @@ namespace Ledgefall.Tests.Backend;
 public class FontSetTests
 {
     [Fact]
-    public void AtlasesHoldLatin1AndEveryCharacterTheLocalesUseAndNothingElse()
+    public void EveryCharacterOfEveryLocaleIsAGlyphTheFontsLoad()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "ledgefall-fontset-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "ru.json"), "{\"play\": \"Играть\", \"win\": \"🏆\"}");
-            File.WriteAllText(Path.Combine(folder, "notes.txt"), "Ωmega");
-            var cps = FontSet.BuildCodepoints(folder).ToHashSet();
-            foreach (int c in new[] { 'A', 'é', 'ÿ', '€', '–', 'И', 'г', 0x1F3C6 }) Assert.Contains(c, cps);
-            foreach (int c in new[] { 'Ω', 'Ā', 0xD83C }) Assert.DoesNotContain(c, cps);
-            // without locales the game still shows Latin-1
-            Assert.Contains((int)'ç', FontSet.BuildCodepoints(Path.Combine(folder, "missing")));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        var loaded = FontSet.BuildCodepoints().ToHashSet();
+        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        var missing = new List<string>();
+        foreach (var locale in content.Locales.locales)
+            foreach (var entry in locale.keys.Entries)
+                foreach (var rune in entry.Value.EnumerateRunes())
+                    if (!loaded.Contains(rune.Value)) missing.Add($"{locale.language} {entry.Key}: U+{rune.Value:X4} '{rune}'");
+        Assert.True(missing.Count == 0, "drawn as '?': " + string.Join(", ", missing));
     }
 }
