@@ -18,13 +18,13 @@ static class AppFlow
 
     public static int Run(Options options, int seed)
     {
-        var content = Program.LoadContent(Console.Error);
+        var content = Program.LoadContent(Console.Error, options.ContentDir);
         if (content == null) return 1;
         if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
         Replay.ReplayFile replay = null;
         if (options.Replay != null)
         {
-            replay = Replay.ReplayRun.Load(options.Replay, Console.Error);
+            replay = Replay.ReplayRun.Load(options.Replay, Console.Error, options.ContentDir);
             if (replay == null) return 1;
             seed = replay.Seed;
         }
@@ -51,7 +51,7 @@ static class AppFlow
             IPlatform platform = player != null ? player.Platform(folder.Folder) : Program.PlatformOver(folder);
             if (options.Record != null)
             {
-                var recorder = Replay.ReplayRecorder.Create(options.Record, seed, Replay.ReplayRun.ContentHash(), autoplay, stops, platform, folder.Folder);
+                var recorder = Replay.ReplayRecorder.Create(options.Record, seed, Replay.ReplayRun.ContentHash(options.ContentDir), autoplay, stops, platform, folder.Folder);
                 platform = recorder.Wrap(platform);
                 record = new Replay.ReplayRun.RecordHook(recorder, seed, () => app);
             }
@@ -67,9 +67,9 @@ static class AppFlow
                 (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, a =>
                 {
                     if (designer) SeedLevelSave(a, options.Level.Value);
+                    else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
                     // every level of the loop in the theme asked for
                     if (options.Ambiance != null) a.Level.Ambiance.forcedAmbiance = a.Level.Ambiance.ambiancesDef.ambiances.Find(x => x.name == options.Ambiance);
-                    else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
                 });
                 if (designer)
                 {
@@ -84,7 +84,7 @@ static class AppFlow
                 }
                 return scene;
             }, _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play);
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options));
             return status != 0 ? status : play?.Status ?? 0;
         }
         finally
@@ -172,7 +172,11 @@ sealed class ScreenOpener : Component
         else if (frame == 20 && core.CurrentState == core.GS_STARTED)
         {
             if (screen == "victory")
+            {
                 foreach (var ai in core.charactersController.charactersAI.ToArray()) ai.character.deathModule.deathTrigger.Invoke();
+                // a level of several sections would go on to the next one: the preview is of the level won
+                if (core.CurrentState != core.GS_WON) core.GameStateMachine.SetState(core.GS_WON);
+            }
             else if (screen == "gameover" && core.CurrentPlayer != null)
                 core.CurrentPlayer.character.deathModule.deathTrigger.Invoke();
         }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ledgefall;
 
 /// <summary>What the program does: play (the default), the sim, or one of the developer tools.</summary>
-public enum Command { Play, Sim, SimCompare, SimMerge, DebugMenu, UIGallery, BareLoop, CheckImage, SaveLoop }
+public enum Command { Play, Sim, SimCompare, SimMerge, Check, Preview, DebugMenu, UIGallery, BareLoop, CheckImage, SaveLoop }
 
 /// <summary>Everything the command line can ask for; unset values are null.</summary>
 public sealed record Options
@@ -19,10 +19,14 @@ public sealed record Options
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public string DataDir { get; init; }
+    /// <summary>The folder the game's definitions (the version data included) are read from; null for the one beside the program.</summary>
+    public string ContentDir { get; init; }
     public int WindowWidth { get; init; } = Backend.Window.DefaultWidth;
     public int WindowHeight { get; init; } = Backend.Window.DefaultHeight;
     public bool WindowSizeGiven { get; init; }
     public string Screenshot { get; init; }
+    /// <summary>With --screenshot: the UI elements shown at its frame, written as JSON.</summary>
+    public string UIDump { get; init; }
     public int? Frames { get; init; }
     public bool Autoplay { get; init; }
     public string Screen { get; init; }
@@ -58,6 +62,8 @@ public sealed record Options
     public int? Campaigns { get; init; }
     /// <summary>sim: the folder of its report (levels.csv, summary.json, report.md, plots).</summary>
     public string Report { get; init; }
+    /// <summary>preview: the folder the pictures and index.md go to.</summary>
+    public string Out { get; init; }
     /// <summary>sim: plays of one level or section instead of a run of levels.</summary>
     public int? Plays { get; init; }
     /// <summary>sim: shard K (1-based) of N.</summary>
@@ -92,16 +98,26 @@ public static class CommandLine
                                                    play C saves from level 1 until level N is won; one JSON
                                                    line per attempt and a summary
           ledgefall sim --replay FILE              play a recording headless; its level line on stdout
+          ledgefall check [--content DIR]          check all content: every fault on a line of its own
+                                                   (file: field: fault), then "N files, N faults";
+                                                   exit 1 when there is any
+          ledgefall preview --out DIR [--content DIR] [--level N [--seed S]]
+                                                   a side view of each section as DIR/NAME.png (or of
+                                                   level N as the game chains it), and DIR/index.md
 
         Options:
           --level N            play level index N (0-based) at once, the next one after a win (sim: the first level)
           --seed S             seed the run (levels and global random); logged when absent
           --data-dir DIR       folder of the save file and preferences
+          --content DIR        read the game's definitions (and version) from DIR instead of the folder
+                               beside the program (play, --level, --section, sim, --debug-menu, --version)
           --window WxH         window size in pixels (default 540x960)
           --screenshot FILE    render uncapped, write a PNG after --frames frames, print a JSON report, exit
           --record-audio FILE  with --screenshot (or sim --levels 1): write the game's mix as a 16-bit 44.1 kHz
                                mono WAV, 1/60 s of sound a frame, instead of playing it
           --frames N           frames to render for --screenshot (default 60)
+          --ui-dump FILE       with --screenshot: write the UI elements shown at its frame as JSON (name, kind,
+                               layer, rect [x, y, w, h] in window pixels from the top left, text)
           --autoplay           a bot plays the player's fighter
           --screen NAME        open a screen directly: menu, settings, fight, victory, gameover, upgrades, idle
           --preview-rewarded   with --screen: every rewarded video is available, so the offers that need one
@@ -145,7 +161,12 @@ public static class CommandLine
         var o = new Options();
         int i = 0;
         var inputs = new List<string>();
-        if (args.Count > 0 && args[0] == "sim")
+        if (args.Count > 0 && args[0] is "check" or "preview")
+        {
+            o = o with { Command = args[0] == "check" ? Command.Check : Command.Preview };
+            i = 1;
+        }
+        else if (args.Count > 0 && args[0] == "sim")
         {
             o = o with { Command = Command.Sim };
             i = 1;
@@ -179,6 +200,13 @@ public static class CommandLine
                     o = o with { DataDir = PathValue(a, d) };
                     break;
                 }
+                case "--content":
+                {
+                    var d = Value(args, ref i);
+                    if (string.IsNullOrWhiteSpace(d)) throw new CommandLineException("--content: the folder name is empty");
+                    o = o with { ContentDir = PathValue(a, d) };
+                    break;
+                }
                 case "--window":
                 {
                     var (w, h) = Size(a, Value(args, ref i));
@@ -186,6 +214,7 @@ public static class CommandLine
                     break;
                 }
                 case "--screenshot": o = o with { Screenshot = PathValue(a, Value(args, ref i)) }; break;
+                case "--ui-dump": o = o with { UIDump = PathValue(a, Value(args, ref i)) }; break;
                 case "--record-audio": o = o with { RecordAudio = PathValue(a, Value(args, ref i)) }; break;
                 case "--frames": o = o with { Frames = Positive(a, Value(args, ref i), MaxFrames) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
@@ -215,6 +244,7 @@ public static class CommandLine
                 case "--campaign": o = o with { Campaign = Positive(a, Value(args, ref i)) }; break;
                 case "--campaigns": o = o with { Campaigns = Positive(a, Value(args, ref i)) }; break;
                 case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
+                case "--out": o = o with { Out = PathValue(a, Value(args, ref i)) }; break;
                 case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
                 case "--shard": o = o with { Shard = ShardValue(a, Value(args, ref i)) }; break;
                 case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
@@ -255,6 +285,8 @@ public static class CommandLine
         Command.Sim => "sim",
         Command.SimCompare => "sim compare",
         Command.SimMerge => "sim merge",
+        Command.Check => "check",
+        Command.Preview => "preview",
         Command.DebugMenu => "--debug-menu",
         Command.UIGallery => "--ui-gallery",
         Command.BareLoop => "--bare-loop",
@@ -265,8 +297,12 @@ public static class CommandLine
 
     static void Check(Options o)
     {
-        if (o.Help || o.Version) return;
+        if (o.Help) return;
         var c = o.Command;
+        if (c != Command.Preview && o.Out != null) throw new CommandLineException("--out belongs to the preview command");
+        if (o.ContentDir != null && c is not (Command.Play or Command.Sim or Command.Check or Command.Preview or Command.DebugMenu))
+            throw new CommandLineException($"--content does not belong to {NameOf(c)}");
+        if (o.Version) return;
         if (c != Command.Sim && (o.Bot != null || o.Campaign != null || o.Campaigns != null)) throw new CommandLineException("--bot, --campaign and --campaigns belong to the sim command");
         if (c != Command.Sim && (o.Levels != null || o.Fuzz != null || o.Jobs != 1 || o.Aspect != null)) throw new CommandLineException("--levels, --fuzz, --jobs and --aspect belong to the sim command");
         if (c != Command.Sim && (o.Plays != null || o.Shard != null)) throw new CommandLineException("--plays and --shard belong to the sim command");
@@ -276,6 +312,7 @@ public static class CommandLine
         if (c is not (Command.Play or Command.Sim) && (o.Record ?? o.Replay) != null) throw new CommandLineException("--record and --replay belong to play and sim");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
             throw new CommandLineException("--frames needs --screenshot FILE");
+        if (o.UIDump != null && !(c == Command.Play && o.Screenshot != null)) throw new CommandLineException("--ui-dump needs --screenshot FILE");
         if (o.RecordAudio != null && !(c == Command.Play && o.Screenshot != null || c == Command.Sim && o.Levels == 1))
             throw new CommandLineException("--record-audio needs --screenshot FILE, or sim with --levels 1");
         bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded || o.Ambiance != null;
@@ -314,7 +351,7 @@ public static class CommandLine
                     if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
                 }
                 if (o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.Screen != null || o.DemoFight || o.Autoplay || o.PreviewRewarded)
-                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --aspect, --report, --plays, --section, --shard, --record-audio and --bot");
+                    throw new CommandLineException("sim takes only --levels, --seed, --level, --jobs, --data-dir, --content, --aspect, --report, --plays, --section, --shard, --record-audio and --bot");
                 int maxJobs = 4 * Environment.ProcessorCount;
                 if (o.Jobs > maxJobs) throw new CommandLineException($"--jobs: {o.Jobs} is more than 4 times the {Environment.ProcessorCount} cores (at most {maxJobs})");
                 long last = (long)(o.Level ?? 0) + (o.Levels ?? o.Fuzz ?? 1) - 1;
@@ -343,9 +380,19 @@ public static class CommandLine
                     throw new CommandLineException("--replay takes the seed, the save and the bot from the recording: --seed, --data-dir and --autoplay cannot be combined with it");
                 break;
             }
+            case Command.Preview:
+                if (o.Out == null) throw new CommandLineException("preview needs --out DIR");
+                if (o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded || o.Ambiance != null || o.DataDir != null ||
+                    o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.RecordAudio != null || o.VSync != null)
+                    throw new CommandLineException("preview takes only --out DIR, --content DIR, --level N and --seed S");
+                break;
+            case Command.Check:
+                if (levelViews || o.Seed != null || o.DataDir != null || o.Screenshot != null || o.Frames != null || o.WindowSizeGiven || o.RecordAudio != null || o.VSync != null)
+                    throw new CommandLineException("check takes only --content DIR");
+                break;
             case Command.DebugMenu:
                 if (levelViews || o.DataDir != null)
-                    throw new CommandLineException("--debug-menu takes only --locked, --list, --seed, --screenshot, --frames and --window");
+                    throw new CommandLineException("--debug-menu takes only --locked, --list, --seed, --content, --screenshot, --frames and --window");
                 break;
             case Command.UIGallery:
                 if (levelViews || o.DataDir != null)

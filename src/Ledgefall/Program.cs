@@ -21,7 +21,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (options.Version) return PrintVersion();
+        if (options.Version) return PrintVersion(options.ContentDir);
         try { return Run(options); }
         catch (Exception e)
         {
@@ -35,7 +35,7 @@ public static class Program
     {
         switch (options.Command)
         {
-            case Command.Sim when options.Replay != null: return Replay.ReplayRun.Headless(options.Replay, Console.Out, Console.Error);
+            case Command.Sim when options.Replay != null: return Replay.ReplayRun.Headless(options.Replay, Console.Out, Console.Error, options.ContentDir);
             case Command.Sim when options.Campaign != null: return Sim.CampaignRunner.Run(CampaignOptionsFrom(options), Console.Out, Console.Error);
             case Command.Sim: return Sim.SimRunner.Run(SimOptionsFrom(options), Console.Out, Console.Error);
             case Command.SimCompare: return Sim.SimCompare.Run(options.Inputs[0], options.Inputs[1], options.Report, Console.Out, Console.Error);
@@ -44,6 +44,8 @@ public static class Program
             case Command.UIGallery: return Backend.Tools.UIGallery(options);
             case Command.BareLoop: return Backend.Tools.BareLoop(options);
             case Command.CheckImage: return Backend.Tools.CheckImage(options.ImageFile);
+            case Command.Check: return CheckContent(options.ContentDir, Console.Out, Console.Error);
+            case Command.Preview: return Preview.SectionPreview.Run(options.Out, options.ContentDir, options.Level, options.Seed ?? 1, Console.Out, Console.Error);
             case Command.SaveLoop: return SaveLoop.Run(options.DataDir, Console.Out);
         }
         // a replay's seed is the recording's
@@ -55,7 +57,7 @@ public static class Program
 
     static Sim.SimOptions SimOptionsFrom(Options o) => new()
     {
-        Levels = o.Levels ?? o.Fuzz ?? 1, Fuzz = o.Fuzz != null, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, RecordAudio = o.RecordAudio,
+        Levels = o.Levels ?? o.Fuzz ?? 1, Fuzz = o.Fuzz != null, Seed = o.Seed ?? 0, FirstLevel = o.Level ?? 0, Jobs = o.Jobs, DataDir = o.DataDir, ContentDir = o.ContentDir, RecordAudio = o.RecordAudio,
         Plays = o.Plays, Section = o.Section, ShardIndex = o.Shard?.K ?? 1, ShardCount = o.Shard?.N ?? 1, ReportDir = o.Report,
         ProgressBar = !Console.IsErrorRedirected,
         AspectWidth = o.Aspect?.Width ?? 540, AspectHeight = o.Aspect?.Height ?? 960,
@@ -77,9 +79,23 @@ public static class Program
         return seed;
     }
 
-    static int PrintVersion()
+    /// <summary>Every fault of the content, one a line on <paramref name="stdout"/>, then the count; 1 when there is any.</summary>
+    internal static int CheckContent(string dir, TextWriter stdout, TextWriter stderr)
     {
-        var version = Quorvin.Toolkit.VersionUtils.GetVersionData(GameContent.FindDirectory());
+        if (dir != null && !Directory.Exists(dir))
+        {
+            stderr.WriteLine($"ledgefall: --content: '{dir}' is not a folder");
+            return 1;
+        }
+        var (_, faults) = GameContent.Check(dir);
+        foreach (var fault in faults.ByFile()) stdout.WriteLine(fault.Message);
+        stdout.WriteLine($"{faults.Files.Count} files, {faults.All.Count} faults");
+        return faults.All.Count == 0 ? 0 : 1;
+    }
+
+    static int PrintVersion(string contentDir)
+    {
+        var version = GameContent.ReadVersion(contentDir);
         if (version == null)
         {
             Console.Error.WriteLine("ledgefall: no readable version.json in the content folder");
@@ -105,12 +121,17 @@ public static class Program
     }
 
     /// <summary>The game's content, or null once what is broken has been said (the caller exits 1).</summary>
-    internal static GameContent LoadContent(TextWriter stderr)
+    internal static GameContent LoadContent(TextWriter stderr, string dir)
     {
-        try { return GameContent.Load(); }
+        if (dir != null && !Directory.Exists(dir))
+        {
+            stderr.WriteLine($"ledgefall: --content: '{dir}' is not a folder");
+            return null;
+        }
+        try { return GameContent.Load(dir); }
         catch (ContentException e)
         {
-            stderr.WriteLine($"ledgefall: {e.Message}");
+            foreach (var fault in e.All) stderr.WriteLine($"ledgefall: {fault.Message}");
             return null;
         }
     }
@@ -123,6 +144,13 @@ public static class Program
         Platform = platform,
     });
 
+    /// <summary>What --ui-dump asks for at the screenshot's frame; null without it.</summary>
+    internal static Action<Scene> UIDumpAtShot(Options options) => options.UIDump == null ? null : scene =>
+    {
+        try { UIDump.Write(scene, options.UIDump); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"ledgefall: --ui-dump: cannot write '{options.UIDump}': {e.Message}"); }
+    };
+
     /// <summary>Whether --ambiance, when given, names an ambiance of the content; says what is known when not.</summary>
     internal static bool AmbianceKnown(GameContent content, string ambiance)
     {
@@ -134,7 +162,7 @@ public static class Program
     /// <summary>One section alone or the scripted fighters, with the level's ambiance; broken content stops here.</summary>
     static int RunLevel(Options options)
     {
-        var content = LoadContent(Console.Error);
+        var content = LoadContent(Console.Error, options.ContentDir);
         if (content == null) return 1;
         if (options.Section != null && !content.Sections.ContainsKey(options.Section))
         {

@@ -10,7 +10,7 @@ static class SaveLoop
 {
     public static int Run(string dataDir, TextWriter stdout)
     {
-        var content = Program.LoadContent(Console.Error);
+        var content = Program.LoadContent(Console.Error, null);
         if (content == null) return 1;
         using var folder = Program.LockDataFolder(dataDir);
         if (folder == null) return 1;

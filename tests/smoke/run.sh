@@ -63,6 +63,25 @@ fi
 data=$(mktemp -d)
 FRAMES=${AUTOPLAY_FRAMES:-1500} shot autoplay-victory 540x960 --autoplay --seed 3 --data-dir "$data"
 rm -rf "$data"
+# the designer's previews: one picture a section, none blank, and the index naming each
+preview_out="$tmp/preview"
+if ! "$exe" preview --out "$preview_out" >"$tmp/preview.out" 2>"$tmp/preview.err"; then
+  echo "FAIL preview: $(tail -n 3 "$tmp/preview.err" | tr '\n' ' ')"
+else
+  sections=$(ls content/sections/*.json | wc -l)
+  pictures=$(ls "$preview_out"/*.png 2>/dev/null | wc -l)
+  bad=""
+  for png in "$preview_out"/*.png; do
+    "$exe" --check-image "$png" 2>>"$tmp/preview.check" || bad="$bad $(basename "$png")"
+    grep -q "($(basename "$png"))" "$preview_out/index.md" || bad="$bad $(basename "$png")(not in index.md)"
+  done
+  if [ "$pictures" -ne "$sections" ]; then echo "FAIL preview: $pictures pictures for $sections sections"
+  elif [ -n "$bad" ]; then echo "FAIL preview: blank or unlisted:$bad"
+  else
+    if [ -n "${SHOT_DIR:-}" ]; then mkdir -p "$SHOT_DIR/preview" && cp "$preview_out"/* "$SHOT_DIR/preview/"; fi
+    echo "PASS preview $pictures sections"
+  fi
+fi
 # a display without OpenGL: the game says why and exits 1 (raylib would crash on it)
 if command -v Xvfb >/dev/null 2>&1; then
   Xvfb -displayfd 3 -extension GLX -screen 0 640x480x24 3>"$tmp/noglx.display" 2>"$tmp/noglx.xvfb" &

@@ -131,6 +131,16 @@ public sealed class Material
     /// <summary>Colour the surface is multiplied by: "_TintColor" on shaders that have one (particles), else the main colour.</summary>
     public Color EffectiveColor => colors.TryGetValue(TintColorProperty, out var tint) ? tint : colors[ColorProperty];
 
+    /// <summary>"_EmissionColor" while "_EMISSION" is on, else black: the glow, scaled by <see cref="EmissionMap"/> where there is one.</summary>
+    public Color EffectiveEmission =>
+        keywords.Contains(EmissionKeyword) && colors.TryGetValue(EmissionColorProperty, out var e) ? e : Color.Black;
+
+    /// <summary>"_EmissionMap": where the surface glows (white when unset).</summary>
+    public Texture2D EmissionMap => GetTexture(EmissionMapProperty);
+
+    /// <summary>"_ColorAdd" alone, without the emission.</summary>
+    public Color AddedColor => colors.TryGetValue(ColorAddProperty, out var a) ? a : Color.Clear;
+
     /// <summary>Colour added after lighting: "_ColorAdd" plus "_EmissionColor" while "_EMISSION" is on.</summary>
     public Color EffectiveAddedColor
     {

@@ -57,6 +57,10 @@ public static class PropTemplates
                 r.Mesh = b.Build($"Prop_{prop.id}_{group.Key}");
                 r.SharedMaterial = mat;
             }
+            // a contact shadow as wide as the prop's footprint
+            float reach = 0f;
+            foreach (var part in prop.parts) reach = MathF.Max(reach, MathF.Abs(part.position.X) + part.scale.X * 0.5f);
+            BlobShadow.Add(root, root.Transform, MathF.Max(0.3f, reach * 1.15f), 0.45f);
             return root.Transform;
         }
 

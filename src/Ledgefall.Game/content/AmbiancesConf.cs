@@ -10,12 +10,13 @@ public sealed record AmbiancesConf
     /// <summary>Props that sections place by id; a theme may give its own version of any of them.</summary>
     public List<PropConf> defaultProps { get; init; } = new();
 
-    internal void Validate(string file, IReadOnlyDictionary<string, SectionConf> sections, WorldConf world)
+    internal void Validate(string file, IReadOnlyDictionary<string, SectionConf> sections, WorldConf world, ContentFaults faults = null)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.Require(changeAmbianceSectionCount >= 1, "changeAmbianceSectionCount", $"must be at least 1 (found {changeAmbianceSectionCount})");
         defaultFogDistance?.Validate(c, "defaultFogDistance", world);
         c.NotEmpty(ambiances, "ambiances");
+        c.AtMostCount(ambiances, ContentLimits.Ambiances, "ambiances");
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < specialsMatRef.Count; i++)
         {

@@ -1,15 +1,16 @@
 /// <summary>Load-time checks of the core definition against the world scale.</summary>
 public static class CoreDefValidator
 {
-    public static void Validate(CoreDef d, string file, WorldConf world)
+    public static void Validate(CoreDef d, string file, WorldConf world, ContentFaults faults = null)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.NotNull(d.character, "character");
         c.NotNull(d.player, "player");
         c.NotNull(d.ai, "ai");
         c.NotNull(d.currencies, "currencies");
         var teams = d.character.teamsDef;
         c.Require(teams != null && teams.Length >= 2, "character.teamsDef", "needs the player's team and at least one opponent team");
+        c.AtMostCount(teams, ContentLimits.Teams, "character.teamsDef");
         var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < teams.Length; i++)
         {
@@ -22,6 +23,29 @@ public static class CoreDefValidator
 
         FighterDefChecks.Validate(d, c);
         var ch = d.character;
+        // without a readable world scale only the checks of the file on its own run
+        if (world != null) CheckScale(c, ch, world);
+        c.Require(ch.nbrJump >= 0, "character.nbrJump", "must not be negative");
+        c.AtMost(ch.nbrJump, ContentLimits.Jumps, "character.nbrJump");
+        c.Require(ch.nbrDash >= 0, "character.nbrDash", "must not be negative");
+        c.AtMost(ch.nbrDash, ContentLimits.Dashes, "character.nbrDash");
+        c.AtMostCount(ch.posCastWall, ContentLimits.WallRays, "character.posCastWall");
+        c.Require(d.currencies.currencyMultiplier >= 1, "currencies.currencyMultiplier", "must be at least 1");
+        c.AtMost(d.currencies.currencyMultiplier, ContentLimits.CurrencyMultiplier, "currencies.currencyMultiplier");
+        c.Require(d.currencies.currencyWinByAI >= 0, "currencies.currencyWinByAI", "must not be negative");
+        c.Require(d.ai.prctLuckStopMove >= 0 && d.ai.prctLuckStopMove <= 100, "ai.prctLuckStopMove", "is a percentage (0 to 100)");
+        c.Positive(d.maxReviveDuration, "maxReviveDuration");
+        if (d.defaultWeaponDef != null)
+        {
+            var w = d.defaultWeaponDef;
+            c.Require(w.dropByDrop.X >= 0f && w.dropByDrop.Y >= w.dropByDrop.X, "defaultWeaponDef.dropByDrop", "must be a range [min, max] with 0 <= min <= max");
+            c.AtMost(w.dropByDrop.Y, ContentLimits.WeaponsPerDrop, "defaultWeaponDef.dropByDrop");
+            c.Require(w.timeBetweendropByDrop.X > 0f && w.timeBetweendropByDrop.Y >= w.timeBetweendropByDrop.X, "defaultWeaponDef.timeBetweendropByDrop", "must be a range [min, max] with 0 < min <= max");
+        }
+    }
+
+    static void CheckScale(ContentCheck c, CharacterDef ch, WorldConf world)
+    {
         c.Require(MathF.Abs(ch.maxSpeed - world.runSpeed) <= 0.01f, "character.maxSpeed", $"is {ch.maxSpeed}, the world scale's run speed is {world.runSpeed}");
         float g = MathF.Abs(world.gravity2D.Y);
         float takeOff = ch.jumpTakeOffSpeed * ch.jumpModifier;
@@ -31,32 +55,22 @@ public static class CoreDefValidator
         float dash = ch.dashForce * ch.timeDash;
         c.Require(MathF.Abs(dash - world.dashLength) <= 0.1f, "character.dashForce",
             $"with timeDash {ch.timeDash} a dash covers {dash:0.##} units, the world scale's dash length is {world.dashLength}");
-        c.Require(ch.nbrJump >= 0, "character.nbrJump", "must not be negative");
-        c.Require(ch.nbrDash >= 0, "character.nbrDash", "must not be negative");
         for (int i = 0; i < ch.posCastWall.Count; i++)
             c.Require(ch.posCastWall[i] >= 0f && ch.posCastWall[i] <= world.fighterHeight, $"character.posCastWall[{i}]",
                 $"a wall ray at {ch.posCastWall[i]} lies outside the fighter's height ({world.fighterHeight})");
-        c.Require(d.currencies.currencyMultiplier >= 1, "currencies.currencyMultiplier", "must be at least 1");
-        c.Require(d.currencies.currencyWinByAI >= 0, "currencies.currencyWinByAI", "must not be negative");
-        c.Require(d.ai.prctLuckStopMove >= 0 && d.ai.prctLuckStopMove <= 100, "ai.prctLuckStopMove", "is a percentage (0 to 100)");
-        c.Positive(d.maxReviveDuration, "maxReviveDuration");
-        if (d.defaultWeaponDef != null)
-        {
-            var w = d.defaultWeaponDef;
-            c.Require(w.dropByDrop.X >= 0f && w.dropByDrop.Y >= w.dropByDrop.X, "defaultWeaponDef.dropByDrop", "must be a range [min, max] with 0 <= min <= max");
-            c.Require(w.timeBetweendropByDrop.X > 0f && w.timeBetweendropByDrop.Y >= w.timeBetweendropByDrop.X, "defaultWeaponDef.timeBetweendropByDrop", "must be a range [min, max] with 0 < min <= max");
-        }
     }
 }
 
 /// <summary>Load-time checks of the progression against the section files.</summary>
 public static class ProgressionValidator
 {
-    public static void Validate(ProgressionDef p, string file, IReadOnlyDictionary<string, SectionConf> sections)
+    public static void Validate(ProgressionDef p, string file, IReadOnlyDictionary<string, SectionConf> sections, ContentFaults faults = null)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.NotEmpty(p.levels, "levels");
         c.NotEmpty(p.sectionNames, "sections");
+        c.AtMostCount(p.levels, ContentLimits.LevelRanges, "levels");
+        c.AtMostCount(p.sectionNames, ContentLimits.ProgressionSections, "sections");
         c.Require(p.levels.Any(l => l != null && l.levelCount > 0), "levels", "no level range covers any index (every levelCount is 0)");
         for (int i = 0; i < p.sectionNames.Count; i++)
             c.Require(sections.ContainsKey(p.sectionNames[i] ?? ""), $"sections[{i}]", $"'{p.sectionNames[i]}' names no file in content/sections");
@@ -70,6 +84,11 @@ public static class ProgressionValidator
             string f = $"levels[{i}]";
             c.NotNull(l, f);
             c.Require(l.levelCount >= 0, f + ".levelCount", "must not be negative");
+            c.AtMost(l.levelCount, ContentLimits.LevelCount, f + ".levelCount");
+            c.AtMost(l.sectionCount, ContentLimits.SectionsPerLevel, f + ".sectionCount");
+            c.AtMostCount(l.forcedSectionNames, ContentLimits.SectionsPerLevel, f + ".forcedSections");
+            c.AtMostCount(l.randomDiffPool, ContentLimits.PoolEntries, f + ".randomDiffPool");
+            c.AtMostCount(l.randomDiffPoolAlt, ContentLimits.PoolEntries, f + ".randomDiffPoolAlt");
             c.Require(l.sectionCount >= 1 || l.forcedSectionNames.Count > 0, f + ".sectionCount", "a level needs at least one section");
             for (int j = 0; j < l.forcedSectionNames.Count; j++)
                 c.Require(sections.ContainsKey(l.forcedSectionNames[j] ?? ""), $"{f}.forcedSections[{j}]", $"'{l.forcedSectionNames[j]}' names no file in content/sections");

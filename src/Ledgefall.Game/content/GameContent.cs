@@ -1,6 +1,6 @@
 /// <summary>
-/// Every content file the game needs, loaded and checked. A bad file stops the load with a
-/// <see cref="ContentException"/> naming the file, the field and the fault.
+/// Every content file the game needs, loaded and checked. Broken content is refused with a
+/// <see cref="ContentException"/> naming the file, the field and the fault, and carrying every other fault found.
 /// </summary>
 public sealed class GameContent
 {
@@ -29,6 +29,7 @@ public sealed class GameContent
     public const string MetaFile = "meta.json";
     public const string UpgradesFile = "upgrades.json";
     public const string SectionsDir = "sections";
+    public const string VersionFile = "version.json";
 
     /// <summary>The content folder next to the program, or the repository's while developing.</summary>
     public static string FindDirectory()
@@ -46,60 +47,88 @@ public sealed class GameContent
     /// <summary>The build's version from <paramref name="dir"/> (the game's content folder when null); null without a readable version file.</summary>
     public static Quorvin.Toolkit.VersionData ReadVersion(string dir = null) => Quorvin.Toolkit.VersionUtils.GetVersionData(dir ?? FindDirectory());
 
+    /// <summary>The content of <paramref name="dir"/> (the game's content folder when null); refused with every fault found.</summary>
     public static GameContent Load(string dir = null)
     {
+        var (content, faults) = Check(dir);
+        var refusal = faults.ToException();
+        if (refusal != null) throw refusal;
+        return content;
+    }
+
+    /// <summary>
+    /// Reads and checks every file of <paramref name="dir"/>, going on past faults: a file's faults hide
+    /// neither each other nor those of other files. The content is null when there is any fault.
+    /// </summary>
+    public static (GameContent Content, ContentFaults Faults) Check(string dir = null)
+    {
         dir ??= FindDirectory();
-        try { return LoadFrom(dir); }
+        var faults = new ContentFaults();
+        GameContent content = null;
+        try { content = LoadFrom(dir, faults); }
         // a folder that cannot be listed: the files themselves name their own faults
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException("content", "", "the content folder cannot be read (" + e.Message + ")", e);
+            faults.Add(new ContentException("content", "", "the content folder cannot be read (" + e.Message + ")", e));
         }
+        return (faults.All.Count == 0 ? content : null, faults);
     }
 
-    static GameContent LoadFrom(string dir)
+    static GameContent LoadFrom(string dir, ContentFaults faults)
     {
         string Rel(string f) => "content/" + f;
+        T Read<T>(string file) where T : class => faults.Step(Rel(file), () => JsonContent.Load<T>(Path.Combine(dir, file), Rel(file), faults));
 
-        var world = JsonContent.Load<WorldConf>(Path.Combine(dir, WorldFile), Rel(WorldFile));
-        world.Validate(Rel(WorldFile));
-
-        var core = JsonContent.Load<CoreDef>(Path.Combine(dir, CoreFile), Rel(CoreFile));
-        CoreDefValidator.Validate(core, Rel(CoreFile), world);
-
-        var weapons = JsonContent.Load<WeaponsConf>(Path.Combine(dir, WeaponsFile), Rel(WeaponsFile));
-        weapons.Validate(Rel(WeaponsFile), core, Rel(CoreFile));
-
+        // every file is read first, so that each one's own faults show whatever the others hold; the
+        // checks of a file that needs another run when that one could be read
+        var world = Read<WorldConf>(WorldFile);
+        var core = Read<CoreDef>(CoreFile);
+        var weapons = Read<WeaponsConf>(WeaponsFile);
         var sections = new SortedDictionary<string, SectionConf>(StringComparer.Ordinal);
         var sdir = Path.Combine(dir, SectionsDir);
-        if (!System.IO.Directory.Exists(sdir)) throw new ContentException(Rel(SectionsDir), "", "the sections folder is missing");
-        foreach (var path in System.IO.Directory.GetFiles(sdir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        bool sectionsRead = System.IO.Directory.Exists(sdir);
+        if (!sectionsRead) faults.Add(Rel(SectionsDir), "", "the sections folder is missing");
+        var sectionFiles = sectionsRead ? System.IO.Directory.GetFiles(sdir, "*.json").OrderBy(p => p, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+        foreach (var path in sectionFiles)
         {
-            string name = Path.GetFileNameWithoutExtension(path);
             string rel = Rel(SectionsDir + "/" + Path.GetFileName(path));
-            var s = JsonContent.Load<SectionConf>(path, rel);
-            SectionValidator.Validate(s, rel, world, core.character.teamsDef.Length);
-            sections[name] = s;
+            var s = faults.Step(rel, () => JsonContent.Load<SectionConf>(path, rel, faults));
+            if (s != null) sections[Path.GetFileNameWithoutExtension(path)] = s;
+            else sectionsRead = false;
         }
+        var prog = Read<ProgressionDef>(ProgressionFile);
+        var amb = Read<AmbiancesConf>(AmbiancesFile);
+        var meta = Read<MetaDef>(MetaFile);
+        var upgrades = Read<UpgradableDef>(UpgradesFile);
+        // the version may be absent (the menus then show none), but a version file must be readable
+        if (File.Exists(Path.Combine(dir, VersionFile))) Read<Quorvin.Toolkit.VersionData>(VersionFile);
 
-        var prog = JsonContent.Load<ProgressionDef>(Path.Combine(dir, ProgressionFile), Rel(ProgressionFile));
-        ProgressionValidator.Validate(prog, Rel(ProgressionFile), sections);
-
-        var amb = JsonContent.Load<AmbiancesConf>(Path.Combine(dir, AmbiancesFile), Rel(AmbiancesFile));
-        amb.Validate(Rel(AmbiancesFile), sections, world);
-        amb = amb with { defaultFogDistance = amb.defaultFogDistance ?? new FogDistanceConf { start = world.fogStart, end = world.fogEnd } };
-
-        var meta = JsonContent.Load<MetaDef>(Path.Combine(dir, MetaFile), Rel(MetaFile));
-        meta.Validate(Rel(MetaFile));
-
-        var upgrades = JsonContent.Load<UpgradableDef>(Path.Combine(dir, UpgradesFile), Rel(UpgradesFile));
-        UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf);
+        if (world != null) faults.Step(Rel(WorldFile), () => world.Validate(Rel(WorldFile), faults));
+        if (core != null) faults.Step(Rel(CoreFile), () => CoreDefValidator.Validate(core, Rel(CoreFile), world, faults));
+        if (weapons != null && core != null) faults.Step(Rel(WeaponsFile), () => weapons.Validate(Rel(WeaponsFile), core, Rel(CoreFile), faults));
+        else if (core != null) faults.Step(Rel(CoreFile), () => WeaponsConf.ValidateTable(core, Rel(CoreFile), Rel(WeaponsFile), null, faults));
+        // without readable teams any team number passes
+        int teams = core?.character?.teamsDef?.Length ?? int.MaxValue;
+        foreach (var (name, s) in sections)
+        {
+            string rel = Rel(SectionsDir + "/" + name + ".json");
+            faults.Step(rel, () => SectionValidator.Validate(s, rel, world, teams, faults));
+        }
+        // a section that could not be read would show as a name without a file
+        if (prog != null && sectionsRead) faults.Step(Rel(ProgressionFile), () => ProgressionValidator.Validate(prog, Rel(ProgressionFile), sections, faults));
+        if (amb != null && sectionsRead && world != null)
+        {
+            faults.Step(Rel(AmbiancesFile), () => amb.Validate(Rel(AmbiancesFile), sections, world, faults));
+            amb = amb with { defaultFogDistance = amb.defaultFogDistance ?? new FogDistanceConf { start = world.fogStart, end = world.fogEnd } };
+        }
+        if (meta != null) faults.Step(Rel(MetaFile), () => meta.Validate(Rel(MetaFile), faults));
+        if (upgrades != null && meta != null) faults.Step(Rel(UpgradesFile), () => UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf, faults));
 
         var warnings = new List<string>();
-        var cohorts = ServicesContent.LoadCohorts(dir, warnings);
-        var features = ServicesContent.LoadFeatures(dir, cohorts, warnings);
-        var rating = ServicesContent.LoadRating(dir);
-        var locales = ServicesContent.LoadLocales(dir);
+        var cohorts = faults.Step(Rel(ServicesContent.ABCohortsFile), () => ServicesContent.LoadCohorts(dir, warnings, faults));
+        var features = faults.Step(Rel(ServicesContent.ABFeaturesFile), () => ServicesContent.LoadFeatures(dir, cohorts, warnings, faults));
+        var rating = faults.Step(Rel(ServicesContent.RatingFile), () => ServicesContent.LoadRating(dir, faults));
+        var locales = faults.Step(Rel(ServicesContent.LocalesFile), () => ServicesContent.LoadLocales(dir, faults));
 
         return new GameContent
         {

@@ -15,17 +15,35 @@ public static class JsonContent
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             NumberHandling = JsonNumberHandling.Strict,
+            // a member written twice would silently lose the first value
+            AllowDuplicateProperties = false,
         };
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new Vector3Converter());
         return o;
     }
 
-    /// <summary>Parses <paramref name="text"/> as a <typeparamref name="T"/>; <paramref name="file"/> names it in errors.</summary>
-    public static T Parse<T>(string text, string file) where T : class
+    /// <summary>
+    /// Parses <paramref name="text"/> as a <typeparamref name="T"/>; <paramref name="file"/> names it in errors.
+    /// Members the type does not know, members written twice and values of the wrong kind are all found
+    /// in one go; a syntax error stops the reading where it is. Without <paramref name="faults"/> the
+    /// first fault throws (carrying the others); with it they are added there and the rest of the file
+    /// is read as if the faulty members were not written, so that its checks can run too.
+    /// </summary>
+    public static T Parse<T>(string text, string file, ContentFaults faults = null) where T : class
     {
         try
         {
+            string clean;
+            var found = new List<ContentException>();
+            using (var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+                clean = JsonShape.Clean(doc.RootElement, typeof(T), file, found);
+            if (found.Count > 0)
+            {
+                if (faults == null || clean == null) throw new ContentException(found[0].File, found[0].Field, found[0].Fault) { All = found };
+                foreach (var f in found) faults.AddAndMask(f);
+                text = clean;
+            }
             var value = JsonSerializer.Deserialize<T>(text, Options);
             if (value == null) throw new ContentException(file, "", "the file holds null instead of an object");
             return value;
@@ -40,21 +58,41 @@ public static class JsonContent
         }
     }
 
-    public static T Load<T>(string path, string displayName = null) where T : class
+    public static T Load<T>(string path, string displayName = null, ContentFaults faults = null) where T : class
     {
         string name = displayName ?? path;
         if (!File.Exists(path)) throw new ContentException(name, "", "the file is missing");
-        return Parse<T>(ReadText(path, name), name);
+        return Parse<T>(ReadText(path, name), name, faults);
     }
 
-    /// <summary>A content file's text; one that cannot be read is a content fault naming the file.</summary>
+    /// <summary>
+    /// A content file's text; one that cannot be read, is larger than <see cref="ContentLimits.FileBytes"/>
+    /// or is not valid UTF-8 (which would turn into U+FFFD unseen) is a content fault naming the file.
+    /// </summary>
     public static string ReadText(string path, string displayName)
     {
-        try { return File.ReadAllText(path); }
+        byte[] bytes;
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > ContentLimits.FileBytes)
+                throw new ContentException(displayName, "", $"the file holds {length} bytes, at most {ContentLimits.FileBytes} are allowed");
+            bytes = File.ReadAllBytes(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(displayName, "", "the file cannot be read (" + e.Message + ")", e);
         }
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        var chars = new char[bytes.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(bytes.AsSpan(start), chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status != System.Buffers.OperationStatus.Done)
+        {
+            int at = start + read;
+            int line = 1 + bytes.AsSpan(0, at).Count((byte)'\n');
+            throw new ContentException(displayName, "", $"is not valid UTF-8: byte 0x{bytes[Math.Min(at, bytes.Length - 1)]:X2} at offset {at} (line {line})");
+        }
+        return new string(chars, 0, written);
     }
 
     static float[] ReadNumbers(ref Utf8JsonReader reader, int count, string what)

@@ -7,11 +7,13 @@ public static class SectionValidator
     static readonly string[] Meshes = { "cube", "sphere", "cylinder", "capsule", "plane" };
     static readonly string[] Curves = { "linear", "easeInOut" };
 
-    public static void Validate(SectionConf s, string file, WorldConf world, int teamCount)
+    public static void Validate(SectionConf s, string file, WorldConf world, int teamCount, ContentFaults faults = null)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.Require(s.difficulty >= 0, "difficulty", $"must not be negative (found {s.difficulty})");
         c.NotEmpty(s.ground, "ground");
+        foreach (var (list, name) in new (System.Collections.ICollection, string)[] { (s.ground, "ground"), (s.platforms, "platforms"), (s.movingPlatforms, "movingPlatforms"), (s.decor, "decor"), (s.spawns, "spawns"), (s.optional, "optional") })
+            c.Require(list == null || list.Count <= ContentLimits.SectionParts, name, $"holds {list?.Count} entries, at most {ContentLimits.SectionParts} are allowed");
         for (int i = 0; i < s.ground.Count; i++) CheckGround(c, s.ground[i], $"ground[{i}]");
         for (int i = 0; i < s.platforms.Count; i++) CheckPlatform(c, s.platforms[i], $"platforms[{i}]");
         for (int i = 0; i < s.movingPlatforms.Count; i++) CheckMoving(c, s.movingPlatforms[i], $"movingPlatforms[{i}]");
@@ -19,12 +21,17 @@ public static class SectionValidator
         for (int i = 0; i < s.optional.Count; i++) CheckOptional(c, s.optional[i], $"optional[{i}]");
 
         var geo = new SectionGeometry(s);
+        c.Require(geo.MinX >= -ContentLimits.SectionSize && geo.MaxX <= ContentLimits.SectionSize, "ground",
+            $"the section reaches at most {ContentLimits.SectionSize} from its origin along x (found {geo.MinX:0.##} to {geo.MaxX:0.##})");
+        c.NotNull(s.weaponStrip, "weaponStrip");
+        c.Positive(s.weaponStrip.width, "weaponStrip.width");
+        c.AtMost(s.weaponStrip.width, ContentLimits.SectionSize, "weaponStrip.width");
+        c.AtMost(s.weaponStrip.height, ContentLimits.SectionSize, "weaponStrip.height");
+        // without a readable world scale only the checks of the file on its own run
+        if (world == null) return;
         CheckSpawns(c, s, geo, world, teamCount);
         CheckGaps(c, geo, world);
         CheckKillZone(c, s.killZone, geo, world);
-
-        c.NotNull(s.weaponStrip, "weaponStrip");
-        c.Positive(s.weaponStrip.width, "weaponStrip.width");
         c.Require(s.weaponStrip.height > geo.HighestTop + world.fighterHeight, "weaponStrip.height",
             $"must lie above the highest surface plus a fighter's height ({geo.HighestTop + world.fighterHeight:0.##})");
 
@@ -76,6 +83,7 @@ public static class SectionValidator
             case "slope":
                 c.Require(MathF.Abs(g.to.X - g.from.X) > 0.1f, f + ".to", "a slope must run along x");
                 c.Positive(g.thickness, f + ".thickness");
+                c.AtMost(g.thickness, ContentLimits.SectionSize, f + ".thickness");
                 float deg = MathF.Atan2(MathF.Abs(g.to.Y - g.from.Y), MathF.Abs(g.to.X - g.from.X)) * 180f / MathF.PI;
                 c.Require(deg <= 50f, f + ".to", $"a slope of {deg:0} degrees is too steep to run on (at most 50)");
                 break;
@@ -85,6 +93,7 @@ public static class SectionValidator
                 break;
             default:
                 c.Require(g.size.X > 0f && g.size.Y > 0f, f + ".size", $"must be positive in x and y (found {g.size.X}, {g.size.Y})");
+                c.Require(g.size.X <= ContentLimits.SectionSize && g.size.Y <= ContentLimits.SectionSize, f + ".size", $"must be at most {ContentLimits.SectionSize} in x and y (found {g.size.X}, {g.size.Y})");
                 break;
         }
     }
@@ -108,12 +117,16 @@ public static class SectionValidator
     {
         c.Positive(p.width, f + ".width");
         c.Positive(p.thickness, f + ".thickness");
+        c.AtMost(p.width, ContentLimits.SectionSize, f + ".width");
+        c.AtMost(p.thickness, ContentLimits.SectionSize, f + ".thickness");
         CheckColor(c, p.color, f + ".color");
     }
 
     static void CheckMoving(ContentCheck c, MovingPlatformConf m, string f)
     {
         c.Require(m.size.X > 0f && m.size.Y > 0f, f + ".size", "must be positive in x and y");
+        c.Require(m.size.X <= ContentLimits.SectionSize && m.size.Y <= ContentLimits.SectionSize, f + ".size", $"must be at most {ContentLimits.SectionSize} in x and y (found {m.size.X}, {m.size.Y})");
+        c.Require(MathF.Abs(m.delta.X) <= ContentLimits.SectionSize && MathF.Abs(m.delta.Y) <= ContentLimits.SectionSize, f + ".delta", $"moves at most {ContentLimits.SectionSize} in x and y (found {m.delta.X}, {m.delta.Y})");
         c.NotNegative(m.duration, f + ".duration");
         c.NotNegative(m.rotationDuration, f + ".rotationDuration");
         c.NotNegative(m.delay, f + ".delay");
@@ -140,6 +153,8 @@ public static class SectionValidator
     {
         c.NotEmpty(o.candidates, f + ".candidates");
         c.NotEmpty(o.countPool, f + ".countPool");
+        c.AtMostCount(o.candidates, ContentLimits.SectionParts, f + ".candidates");
+        c.AtMostCount(o.countPool, ContentLimits.SectionParts, f + ".countPool");
         int drawable = o.candidates.Count(k => k.weight >= 1);
         for (int i = 0; i < o.countPool.Count; i++)
         {
@@ -191,6 +206,9 @@ public static class SectionValidator
     {
         c.NotNull(k, "killZone");
         c.Positive(k.depth, "killZone.depth");
+        c.AtMost(k.depth, ContentLimits.SectionSize, "killZone.depth");
+        c.Require(k.left >= -2f * ContentLimits.SectionSize && k.right <= 2f * ContentLimits.SectionSize && k.top >= -2f * ContentLimits.SectionSize, "killZone",
+            $"reaches at most {2f * ContentLimits.SectionSize} from the section's origin (left {k.left}, right {k.right}, top {k.top})");
         float maxTop = geo.LowestTop - world.fighterHeight;
         c.Require(k.top <= maxTop, "killZone.top", $"must lie a fighter's height below the lowest surface (at most {maxTop:0.##}, found {k.top})");
         float needL = geo.MinX - world.fighterWidth, needR = geo.MaxX + world.fighterWidth;

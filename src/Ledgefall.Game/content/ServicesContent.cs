@@ -15,29 +15,31 @@ public static partial class ServicesContent
 
     static string Rel(string f) => "content/" + f;
 
-    public static ABCohortsDef LoadCohorts(string dir, List<string> warnings = null)
+    public static ABCohortsDef LoadCohorts(string dir, List<string> warnings = null, ContentFaults faults = null)
     {
-        var def = JsonContent.Load<ABCohortsDef>(Path.Combine(dir, ABCohortsFile), Rel(ABCohortsFile));
-        Check(def, Rel(ABCohortsFile), warnings);
+        var def = JsonContent.Load<ABCohortsDef>(Path.Combine(dir, ABCohortsFile), Rel(ABCohortsFile), faults);
+        Check(def, Rel(ABCohortsFile), warnings, faults);
         return def;
     }
 
     /// <summary>The feature list; its ids must be the game's features. A cohort that <paramref name="cohorts"/> lacks is a warning.</summary>
-    public static ABFeaturesDef LoadFeatures(string dir, ABCohortsDef cohorts, List<string> warnings = null)
+    /// <remarks>Unreadable cohorts (null) leave the modifiers' cohort names unchecked.</remarks>
+    public static ABFeaturesDef LoadFeatures(string dir, ABCohortsDef cohorts, List<string> warnings = null, ContentFaults faults = null)
     {
-        var def = JsonContent.Load<ABFeaturesDef>(Path.Combine(dir, ABFeaturesFile), Rel(ABFeaturesFile));
-        Check(def, Rel(ABFeaturesFile), ABFeatures.All.ToArray(), ToolkitABCohortProvider.GetAvailableCohorts(cohorts), warnings);
+        var def = JsonContent.Load<ABFeaturesDef>(Path.Combine(dir, ABFeaturesFile), Rel(ABFeaturesFile), faults);
+        Check(def, Rel(ABFeaturesFile), ABFeatures.All.ToArray(), cohorts == null ? null : ToolkitABCohortProvider.GetAvailableCohorts(cohorts), warnings, faults);
         return def;
     }
 
     /// <summary>Checks the chance of each cohort and the names of the test cohorts.</summary>
     /// <param name="warnings">Gets a line when the chance puts every new player in the control cohort.</param>
-    static void Check(ABCohortsDef def, string file, List<string> warnings)
+    static void Check(ABCohortsDef def, string file, List<string> warnings, ContentFaults faults)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.Require(float.IsFinite(def.cohortPercentageChance) && def.cohortPercentageChance >= 0f,
             "cohortPercentageChance", $"must be a fraction of 1, 0 or more (found {def.cohortPercentageChance})");
         c.NotNull(def.cohorts, "cohorts");
+        c.AtMostCount(def.cohorts, ContentLimits.ABCohorts, "cohorts");
         var names = new HashSet<string>(StringComparer.Ordinal) { ToolkitABCohortProvider.ControlCohortName };
         for (int i = 0; i < def.cohorts.Count; i++)
         {
@@ -66,10 +68,11 @@ public static partial class ServicesContent
     /// <param name="warnings">Gets a line for each modifier naming a cohort that <paramref name="knownCohorts"/> lacks: no new
     /// player is drawn into it, but a stored one may still be in it, so the data stands.</param>
     static void Check(ABFeaturesDef def, string file, IReadOnlyCollection<string> knownFeatures, IReadOnlyCollection<string> knownCohorts,
-        List<string> warnings)
+        List<string> warnings, ContentFaults faults)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.NotNull(def.features, "features");
+        c.AtMostCount(def.features, ContentLimits.ABFeatures, "features");
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < def.features.Count; i++)
         {
@@ -94,10 +97,10 @@ public static partial class ServicesContent
         }
     }
 
-    public static RatingConf LoadRating(string dir)
+    public static RatingConf LoadRating(string dir, ContentFaults faults = null)
     {
-        var conf = JsonContent.Load<RatingConf>(Path.Combine(dir, RatingFile), Rel(RatingFile));
-        conf.Validate(Rel(RatingFile));
+        var conf = JsonContent.Load<RatingConf>(Path.Combine(dir, RatingFile), Rel(RatingFile), faults);
+        conf.Validate(Rel(RatingFile), faults);
         return conf;
     }
 
@@ -114,9 +117,6 @@ public static partial class ServicesContent
         public List<string> locales { get; init; } = new();
     }
 
-    // a key written twice in one file would silently lose a translation
-    static readonly JsonSerializerOptions LocaleOptions = new(JsonContent.Options) { AllowDuplicateProperties = false };
-
     [GeneratedRegex(@"\{(\d+)(?:[,:][^}]*)?\}")]
     private static partial Regex Placeholder();
 
@@ -124,11 +124,13 @@ public static partial class ServicesContent
     /// The locales named by locales.json, in its order (the first is the default). Every locale must
     /// translate exactly the default's keys, with the same numbered placeholders.
     /// </summary>
-    public static LocalesList LoadLocales(string dir)
+    /// <remarks>With <paramref name="faults"/>, each locale file is read and checked on its own.</remarks>
+    public static LocalesList LoadLocales(string dir, ContentFaults faults = null)
     {
         string listRel = Rel(LocalesFile);
-        var list = JsonContent.Load<LocalesListFile>(Path.Combine(dir, LocalesFile), listRel);
-        var lc = new ContentCheck(listRel);
+        var list = JsonContent.Load<LocalesListFile>(Path.Combine(dir, LocalesFile), listRel, faults);
+        var lc = new ContentCheck(listRel, faults);
+        lc.AtMostCount(list.locales, ContentLimits.Locales, "locales");
         lc.NotEmpty(list.locales, "locales");
 
         var result = new List<LocaleDef>();
@@ -142,57 +144,56 @@ public static partial class ServicesContent
                 $"'{name}' must be a plain file name under {LocalesDir}/, without extension");
             string rel = Rel(LocalesDir + "/" + name + ".json");
             string path = Path.Combine(dir, LocalesDir, name + ".json");
-            lc.Require(File.Exists(path), $"locales[{i}]", $"'{name}' names no file ({rel} is missing)");
+            if (!File.Exists(path))
+            {
+                lc.Require(false, $"locales[{i}]", $"'{name}' names no file ({rel} is missing)");
+                continue;
+            }
 
-            var file = Parse(path, rel);
-            var c = new ContentCheck(rel);
-            c.Require(file.language != null && SystemLanguages.All.Contains(file.language) && file.language != SystemLanguages.Unknown,
-                "language", $"'{file.language}' is not a device language (such as English or French)");
-            c.Require(languages.TryAdd(file.language, rel), "language", $"{file.language} is served already by {(languages.TryGetValue(file.language, out var o) ? o : "")}");
-            c.Require(!string.IsNullOrWhiteSpace(file.languageCode), "languageCode", "is missing");
-            c.Require(file.keys != null && file.keys.Count > 0, "keys", "must not be empty");
-            foreach (var kv in file.keys)
-            {
-                c.Require(kv.Key.Length > 0, "keys", "holds an empty key");
-                c.Require(kv.Value != null, "keys." + kv.Key, "is null");
-                c.Require(FormatIsValid(kv.Value), "keys." + kv.Key, $"'{kv.Value}' has unbalanced braces (write {{{{ and }}}} for literal ones)");
-            }
-            if (defaults == null) { defaults = file.keys; defaultRel = rel; }
-            else
-            {
-                foreach (var k in defaults.Keys)
-                    c.Require(file.keys.ContainsKey(k), "keys." + k, $"is missing: the default locale {defaultRel} translates it");
-                foreach (var kv in file.keys)
-                {
-                    c.Require(defaults.ContainsKey(kv.Key), "keys." + kv.Key, $"is not a key of the default locale {defaultRel}");
-                    c.Require(PlaceholdersOf(kv.Value).SetEquals(PlaceholdersOf(defaults[kv.Key])), "keys." + kv.Key,
-                        $"'{kv.Value}' does not use the placeholders of the default '{defaults[kv.Key]}'");
-                }
-            }
+            LocaleFile file = null;
+            if (faults == null) file = Parse(path, rel, null);
+            else faults.Step(rel, () => { file = Parse(path, rel, faults); });
+            if (file == null) continue;
+            if (faults != null) faults.Step(rel, () => CheckLocale(file, rel, faults, languages, ref defaults, ref defaultRel));
+            else CheckLocale(file, rel, null, languages, ref defaults, ref defaultRel);
 
             var locale = new LocaleDef { language = file.language, languageCode = file.languageCode };
-            foreach (var kv in file.keys) locale.keys.Add(kv.Key, kv.Value);
+            if (file.keys != null) foreach (var kv in file.keys) locale.keys.Add(kv.Key, kv.Value);
             result.Add(locale);
         }
         return new LocalesList { locales = result };
     }
 
-    static LocaleFile Parse(string path, string rel)
+    static void CheckLocale(LocaleFile file, string rel, ContentFaults faults, Dictionary<string, string> languages, ref Dictionary<string, string> defaults, ref string defaultRel)
     {
-        try
+        var c = new ContentCheck(rel, faults);
+        c.Require(file.language != null && SystemLanguages.All.Contains(file.language) && file.language != SystemLanguages.Unknown,
+            "language", $"'{file.language}' is not a device language (such as English or French)");
+        c.Require(languages.TryAdd(file.language, rel), "language", $"{file.language} is served already by {(languages.TryGetValue(file.language, out var o) ? o : "")}");
+        c.Require(!string.IsNullOrWhiteSpace(file.languageCode), "languageCode", "is missing");
+        c.Require(file.keys != null && file.keys.Count > 0, "keys", "must not be empty");
+        foreach (var kv in file.keys)
         {
-            return JsonSerializer.Deserialize<LocaleFile>(JsonContent.ReadText(path, rel), LocaleOptions)
-                ?? throw new ContentException(rel, "", "the file holds null instead of an object");
+            c.Require(kv.Key.Length > 0, "keys", "holds an empty key");
+            c.Require(kv.Value != null, "keys." + kv.Key, "is null");
+            c.Require(FormatIsValid(kv.Value), "keys." + kv.Key, $"'{kv.Value}' has unbalanced braces (write {{{{ and }}}} for literal ones)");
         }
-        catch (JsonException e)
+        if (defaults == null) { defaults = file.keys; defaultRel = rel; }
+        else
         {
-            string field = string.IsNullOrEmpty(e.Path) ? "" : e.Path.StartsWith("$.") ? e.Path[2..] : e.Path.TrimStart('$');
-            string fault = e.Message;
-            int cut = fault.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut > 0) fault = fault[..cut];
-            throw new ContentException(rel, field, fault, e);
+            foreach (var k in defaults.Keys)
+                c.Require(file.keys.ContainsKey(k), "keys." + k, $"is missing: the default locale {defaultRel} translates it");
+            foreach (var kv in file.keys)
+            {
+                c.Require(defaults.ContainsKey(kv.Key), "keys." + kv.Key, $"is not a key of the default locale {defaultRel}");
+                c.Require(PlaceholdersOf(kv.Value).SetEquals(PlaceholdersOf(defaults[kv.Key])), "keys." + kv.Key,
+                    $"'{kv.Value}' does not use the placeholders of the default '{defaults[kv.Key]}'");
+            }
         }
     }
+
+    // a key written twice in one file would silently lose a translation: content files refuse duplicates
+    static LocaleFile Parse(string path, string rel, ContentFaults faults) => JsonContent.Load<LocaleFile>(path, rel, faults);
 
     static HashSet<int> PlaceholdersOf(string s)
     {

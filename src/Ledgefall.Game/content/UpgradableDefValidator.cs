@@ -4,15 +4,16 @@ public static class UpgradableDefValidator
     /// <summary>The stat ids read by the player's fighter.</summary>
     public const string LifeStat = "life", PowerStat = "power";
 
-    public static void Validate(UpgradableDef d, string file, IdleConf idle)
+    public static void Validate(UpgradableDef d, string file, IdleConf idle, ContentFaults faults = null)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.Require(float.IsFinite(d.chanceToGetFreeIncrementalUpgrade) && d.chanceToGetFreeIncrementalUpgrade >= 0f && d.chanceToGetFreeIncrementalUpgrade <= 1f,
             "chanceToGetFreeIncrementalUpgrade", $"is a probability (0 to 1), found {d.chanceToGetFreeIncrementalUpgrade}");
         c.NotNegative(d.freeUpgradeMinDelay, "freeUpgradeMinDelay");
         c.Require(d.freeUpgradeMinStatLevelIdx >= 0, "freeUpgradeMinStatLevelIdx", "must not be negative");
         c.Require(d.freeUpgradeMinPlayerLevel >= 0, "freeUpgradeMinPlayerLevel", "must not be negative");
         c.NotEmpty(d.upgradableList, "upgradableList");
+        c.AtMostCount(d.upgradableList, ContentLimits.Upgrades, "upgradableList");
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < d.upgradableList.Count; i++)
         {
@@ -32,6 +33,7 @@ public static class UpgradableDefValidator
     static void CheckLevels(ContentCheck c, UpgradableSimpleFloat s, string f)
     {
         c.NotEmpty(s.levels, f + ".levels");
+        c.AtMostCount(s.levels, ContentLimits.UpgradeLevels, f + ".levels");
         for (int i = 0; i < s.levels.Count; i++)
         {
             c.NotNull(s.levels[i], $"{f}.levels[{i}]");
@@ -45,6 +47,8 @@ public static class UpgradableDefValidator
     static void CheckCosts(ContentCheck c, UpgradableLevelsBase s, string f)
     {
         c.NotEmpty(s.costs, f + ".costs");
+        c.AtMostCount(s.costs, ContentLimits.UpgradeCosts, f + ".costs");
+        c.AtMost(s.maxLevel, ContentLimits.UpgradeLevels, f + ".maxLevel");
         for (int i = 0; i < s.costs.Count; i++)
         {
             c.Require(s.costs[i] >= 0, $"{f}.costs[{i}]", $"a price must not be negative (found {s.costs[i]})");

@@ -4,10 +4,11 @@ public sealed record WeaponsConf
     public List<WeaponConf> weapons { get; init; } = new();
 
     /// <summary>Checks the weapons and the core definition's weapon table that names them.</summary>
-    public void Validate(string file, CoreDef core, string coreFile)
+    public void Validate(string file, CoreDef core, string coreFile, ContentFaults faults = null)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.NotEmpty(weapons, "weapons");
+        c.AtMostCount(weapons, ContentLimits.WeaponKinds, "weapons");
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < weapons.Count; i++)
         {
@@ -20,6 +21,7 @@ public sealed record WeaponsConf
             c.Require(WeaponLooks.Names.Contains(w.look ?? ""), f + ".look", $"'{w.look}' is not a weapon look (known: {string.Join(", ", WeaponLooks.Names)})");
             c.Require(WeaponLooks.IsGun(w.look) == (w.type == "Gun"), f + ".look", $"'{w.look}' is a {(WeaponLooks.IsGun(w.look) ? "gun" : "melee weapon")}'s look, the weapon is a {w.type}");
             c.Require(w.durabilityNbrUse >= 1, f + ".durabilityNbrUse", $"a weapon needs at least one use (found {w.durabilityNbrUse})");
+            c.AtMost(w.durabilityNbrUse, ContentLimits.WeaponUses, f + ".durabilityNbrUse");
             c.Require(w.nbrDamage >= 0, f + ".nbrDamage", $"must not be negative (found {w.nbrDamage})");
             c.NotNegative(w.addPower, f + ".addPower");
             c.Positive(w.delayDestroyWeapon, f + ".delayDestroyWeapon");
@@ -35,10 +37,19 @@ public sealed record WeaponsConf
             c.Require(w.bulletSpeed * 0.02f <= 0.6f, f + ".bulletSpeed", $"{w.bulletSpeed} units/s jumps over fighters at a 0.02 s step (at most 30)");
         }
 
-        var cc = new ContentCheck(coreFile);
+        ValidateTable(core, coreFile, file, names, faults);
+    }
+
+    /// <summary>The core definition's weapon table; <paramref name="names"/> null when the weapons file could not be read (names go unchecked).</summary>
+    public static void ValidateTable(CoreDef core, string coreFile, string file, HashSet<string> names, ContentFaults faults = null)
+    {
+        var cc = new ContentCheck(coreFile, faults);
         var def = core.defaultWeaponDef;
         cc.NotNull(def, "defaultWeaponDef");
         cc.Require(def.MaxWeaponOnArena >= 0, "defaultWeaponDef.MaxWeaponOnArena", $"must not be negative (found {def.MaxWeaponOnArena})");
+        // the pool of weapons is filled to this count when the fight starts
+        cc.AtMost(def.MaxWeaponOnArena, ContentLimits.WeaponsOnArena, "defaultWeaponDef.MaxWeaponOnArena");
+        cc.AtMostCount(def.listPrefab, ContentLimits.WeaponTable, "defaultWeaponDef.listPrefab");
         cc.NotEmpty(def.listPrefab, "defaultWeaponDef.listPrefab");
         bool positive = false;
         for (int i = 0; i < def.listPrefab.Count; i++)
@@ -46,7 +57,7 @@ public sealed record WeaponsConf
             var e = def.listPrefab[i];
             string f = $"defaultWeaponDef.listPrefab[{i}]";
             cc.NotNull(e, f);
-            cc.Require(names.Contains(e.weapon ?? ""), f + ".weapon", $"'{e.weapon}' names no weapon of {file}");
+            cc.Require(names == null || names.Contains(e.weapon ?? ""), f + ".weapon", $"'{e.weapon}' names no weapon of {file}");
             cc.Require(e.weight >= 0, f + ".weight", $"must not be negative (found {e.weight})");
             positive |= e.weight >= 1;
         }

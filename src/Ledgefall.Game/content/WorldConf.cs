@@ -33,9 +33,9 @@ public sealed record WorldConf
     /// <summary>The widest gap a fighter is asked to cross: a running jump followed by a dash.</summary>
     public float MaxGap => JumpDistance + dashLength;
 
-    internal void Validate(string file)
+    internal void Validate(string file, ContentFaults faults = null)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.Require(gravity2D.Y < 0f, "gravity2D", "must point down (negative y)");
         c.Positive(fighterHeight, "fighterHeight");
         c.Positive(fighterWidth, "fighterWidth");
@@ -53,7 +53,7 @@ public sealed record WorldConf
     }
 }
 
-/// <summary>The fight camera's tuning: what a window shows at least, how the rig follows and backs away, and its lean.</summary>
+/// <summary>The fight camera's tuning: what a window shows at least, how the rig follows and backs away, its lean and its hold on the player.</summary>
 public sealed record CameraConf
 {
     /// <summary>The arena around the player that any window shows at least, units; the window's shape picks the distance.</summary>
@@ -65,9 +65,10 @@ public sealed record CameraConf
     public float minDistForMinDezoom { get; init; } = 1f;
     public float maxDistForMaxDezoom { get; init; } = 10f;
     public bool leanTowardsOpponents { get; init; }
+    public bool keepPlayerInView { get; init; }
     public float leanRadius { get; init; } = 9f;
     public float leanFade { get; init; } = 2f;
-    public float leanMargin { get; init; } = 0.5f;
+    public float viewMargin { get; init; } = 0.5f;
 
     internal void Validate(ContentCheck c, WorldConf world)
     {
@@ -80,25 +81,35 @@ public sealed record CameraConf
         c.Require(maxDistForMaxDezoom > minDistForMinDezoom, "camera.maxDistForMaxDezoom", "must lie beyond camera.minDistForMinDezoom");
         c.NotNegative(leanRadius, "camera.leanRadius");
         c.NotNegative(leanFade, "camera.leanFade");
-        c.NotNegative(leanMargin, "camera.leanMargin");
-        c.Require(leanMargin < minVisibleWidth * 0.5f, "camera.leanMargin", "must leave room for the fighter inside camera.minVisibleWidth");
+        c.NotNegative(viewMargin, "camera.viewMargin");
+        c.Require(viewMargin < minVisibleWidth * 0.5f, "camera.viewMargin", "must leave room for the fighter inside camera.minVisibleWidth");
     }
 }
 
-/// <summary>Field checks that throw a <see cref="ContentException"/> naming the file and the field.</summary>
+/// <summary>
+/// Field checks naming the file and the field. With a fault list they add their faults to it and the
+/// checks go on; without one the first fault throws a <see cref="ContentException"/>.
+/// </summary>
 public readonly struct ContentCheck
 {
     public readonly string File;
-    public ContentCheck(string file) { File = file; }
+    readonly ContentFaults faults;
+    public ContentCheck(string file, ContentFaults faults = null) { File = file; this.faults = faults; }
 
     public void Require(bool ok, string field, string fault)
     {
-        if (!ok) throw new ContentException(File, field, fault);
+        if (ok) return;
+        if (faults == null) throw new ContentException(File, field, fault);
+        faults.Add(File, field, fault);
     }
 
     public void Positive(float v, string field) => Require(float.IsFinite(v) && v > 0f, field, $"must be a positive number (found {v})");
     public void NotNegative(float v, string field) => Require(float.IsFinite(v) && v >= 0f, field, $"must not be negative (found {v})");
     public void NotNull(object v, string field) => Require(v != null, field, "is missing");
     public void NotEmpty<T>(IReadOnlyCollection<T> v, string field) => Require(v != null && v.Count > 0, field, "must not be empty");
+    /// <summary>A value the game loops over, allocates or builds from: past <paramref name="max"/> it would hang or run out of memory.</summary>
+    public void AtMost(double v, double max, string field) => Require(v <= max, field, $"must be at most {max} (found {v})");
+    /// <summary>A list past <paramref name="max"/> entries.</summary>
+    public void AtMostCount<T>(IReadOnlyCollection<T> v, int max, string field) => Require(v == null || v.Count <= max, field, $"holds {v?.Count} entries, at most {max} are allowed");
     public ContentException Fail(string field, string fault) => new(File, field, fault);
 }

@@ -38,10 +38,11 @@ public sealed record RatingConf
         return Uri.TryCreate(url, UriKind.Absolute, out u) && u.UserInfo.Length == 0 && !string.IsNullOrEmpty(u.Host);
     }
 
-    public void Validate(string file)
+    public void Validate(string file, ContentFaults faults = null)
     {
-        var c = new ContentCheck(file);
+        var c = new ContentCheck(file, faults);
         c.NotNull(platformsConf, "platformsConf");
+        c.AtMostCount(platformsConf, ContentLimits.RatingPlatforms, "platformsConf");
         for (int i = 0; i < platformsConf.Count; i++)
         {
             string f = $"platformsConf[{i}]";

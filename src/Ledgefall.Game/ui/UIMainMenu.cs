@@ -29,7 +29,7 @@ public partial class UIMainMenu : UIMenu
     }
 
     // the file is read once: it does not change while the game runs; the language may
-    internal string VersionName() => UITexts.Version(Scene, versionName ??= GameContent.ReadVersion()?.GetVersionLongName() ?? "");
+    internal string VersionName() => UITexts.Version(Scene, versionName ??= GameContent.ReadVersion(Tessary.InstanceIn(Scene)?.contentDirectory)?.GetVersionLongName() ?? "");
 
     public void StartGame()
     {

@@ -51,7 +51,7 @@ public partial class UISettings : UIMenu
     public override void Show()
     {
         base.Show();
-        if (version != null) version.Value = UITexts.Version(Scene, versionName ??= GameContent.ReadVersion()?.GetVersionLongName() ?? "");
+        if (version != null) version.Value = UITexts.Version(Scene, versionName ??= GameContent.ReadVersion(Tessary.InstanceIn(Scene)?.contentDirectory)?.GetVersionLongName() ?? "");
         if (gdprButton != null) gdprButton.SetActive(false);
         var tessary = Tessary.InstanceIn(Scene);
         if (tessary != null) tessary.RequestGdprApplicability(onGdpr ??= GdprApplicabilityCallback);

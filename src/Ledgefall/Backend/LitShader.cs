@@ -8,7 +8,7 @@ namespace Ledgefall.Backend;
 /// The one mesh shader: a directional light with ambient, texture tiling, an added colour, and linear
 /// distance fog. Uniforms keep their values between draws, so each setter skips unchanged values.
 /// </summary>
-public sealed class LitShader : IDisposable
+public sealed unsafe class LitShader : IDisposable
 {
     const string Vertex = """
         #version 330
@@ -45,6 +45,8 @@ public sealed class LitShader : IDisposable
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform vec4 colorAdd;
+        uniform vec3 emission;
+        uniform sampler2D emissionMap;
         uniform float lit;
         out vec4 finalColor;
         void main()
@@ -56,7 +58,7 @@ public sealed class LitShader : IDisposable
             vec3 toView = normalize(viewPos - fragPosition);
             float specular = pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * 0.25 * step(0.0001, diffuse);
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
-            vec3 c = mix(base.rgb, shaded, lit) + colorAdd.rgb;
+            vec3 c = mix(base.rgb, shaded, lit) + colorAdd.rgb + emission * texture(emissionMap, fragTexCoord).rgb;
             float f = 0.0;
             if (fogRange.y > fogRange.x)
                 f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
@@ -64,8 +66,9 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locColorAdd, locLit, locTiling;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locColorAdd, locLit, locTiling, locEmission;
     Vector4 tiling = new(float.NaN), colorAdd = new(float.NaN);
+    Vector3 emission = new(float.NaN);
     float litValue = float.NaN;
 
     public Shader Shader { get; }
@@ -82,8 +85,12 @@ public sealed class LitShader : IDisposable
         locColorAdd = GetShaderLocation(Shader, "colorAdd");
         locLit = GetShaderLocation(Shader, "lit");
         locTiling = GetShaderLocation(Shader, "texTiling");
+        locEmission = GetShaderLocation(Shader, "emission");
+        // raylib binds a material's emission map to this sampler when it draws a mesh
+        Shader.Locs[(int)ShaderLocationIndex.MapEmission] = GetShaderLocation(Shader, "emissionMap");
         SetTiling(new Vector4(1, 1, 0, 0));
         SetColorAdd(Vector4.Zero);
+        SetEmission(Vector3.Zero);
         SetLit(1f);
     }
 
@@ -110,6 +117,13 @@ public sealed class LitShader : IDisposable
         if (add == colorAdd) return;
         colorAdd = add;
         SetShaderValue(Shader, locColorAdd, add, ShaderUniformDataType.Vec4);
+    }
+
+    public void SetEmission(Vector3 value)
+    {
+        if (value == emission) return;
+        emission = value;
+        SetShaderValue(Shader, locEmission, value, ShaderUniformDataType.Vec3);
     }
 
     public void SetLit(float value)

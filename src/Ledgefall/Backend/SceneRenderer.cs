@@ -18,6 +18,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshes meshes = new();
     readonly GpuTextures textures = new();
     readonly LitShader shader = new();
+    readonly FxaaPass fxaa = new();
     readonly Raylib_cs.Material material;
     readonly Raylib_cs.Texture2D dot;
 
@@ -52,8 +53,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         cam.BeginRender();
+        fxaa.Begin(world.ScreenWidth, world.ScreenHeight);
         try { DrawWorld(world, settings, cam); }
-        finally { cam.EndRender(); }
+        finally
+        {
+            fxaa.End();
+            cam.EndRender();
+        }
     }
 
     void DrawWorld(RenderWorld world, RenderSettings settings, ECamera cam)
@@ -150,7 +156,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var scale = m.MainTextureScale;
         var offset = m.MainTextureOffset;
         shader.SetTiling(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        shader.SetColorAdd(m.EffectiveAddedColor.ToVector4());
+        shader.SetColorAdd(m.AddedColor.ToVector4());
+        var glow = m.EffectiveEmission;
+        shader.SetEmission(new Vector3(glow.R, glow.G, glow.B));
+        material.Maps[(int)MaterialMapIndex.Emission].Texture = textures.Get(m.EmissionMap);
         shader.SetLit(m.IsLit ? 1f : 0f);
         DrawMesh(gpu, material, Handedness.ToRaylibModel(r.Transform.LocalToWorld));
     }
@@ -332,6 +341,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         UnloadTexture(dot);
+        fxaa.Dispose();
         Fonts.Dispose();
         shader.Dispose();
         textures.Dispose();

@@ -16,7 +16,7 @@ public static class Tools
     /// <summary>The app behind its debug menu, over a save in a temporary folder removed afterwards.</summary>
     public static int DebugMenu(Options o)
     {
-        var content = Program.LoadContent(Console.Error);
+        var content = Program.LoadContent(Console.Error, o.ContentDir);
         if (content == null) return 1;
         string folder = Path.Combine(Path.GetTempPath(), "ledgefall-debug-menu-" + Guid.NewGuid().ToString("N"));
         try

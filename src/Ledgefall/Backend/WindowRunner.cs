@@ -21,8 +21,9 @@ public static class WindowRunner
     /// <param name="remember">Whether the window's placement is kept in the scene's preferences when it closes.</param>
     /// <param name="recordAudio">A WAV file that gets the game's mix instead of the sound device.</param>
     /// <param name="hook">Takes part in every turn (a recording or a replay); null for a plain run.</param>
+    /// <param name="atShot">Runs at the screenshot's frame, once it is drawn (the UI dump).</param>
     public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
-        string recordAudio = null, ITurnHook hook = null)
+        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -59,7 +60,7 @@ public static class WindowRunner
         int status = 0;
         try
         {
-            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, drawOverlay, keys, hook, input) : RunLoop(scene, renderer, ui, drawOverlay, keys, hook, input);
+            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, drawOverlay, keys, hook, input, atShot) : RunLoop(scene, renderer, ui, drawOverlay, keys, hook, input);
             hook?.End(scene);
             if (remember && !shot) keys.Placement().Save(scene.Platform.Preferences);
         }
@@ -119,7 +120,8 @@ public static class WindowRunner
         return 0;
     }
 
-    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices)
+    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices,
+        Action<Scene> atShot)
     {
         var times = new FrameTimes(frames);
         bool written = false;
@@ -156,6 +158,7 @@ public static class WindowRunner
                     Console.Error.WriteLine($"screenshot: {bytes / (double)(frames - 1 - half):0.#} managed bytes per frame over {frames - 1 - half} frames");
                 }
                 written = Window.Capture(path);
+                atShot?.Invoke(scene);
                 times.ResumeFrame();
             }
             EndDrawing();

@@ -12,7 +12,7 @@ namespace Ledgefall.Replay;
 public static class ReplayRun
 {
     /// <summary>The content's hash, as recordings name it.</summary>
-    public static string ContentHash() => ReplayFile.HashContent(GameContent.FindDirectory());
+    public static string ContentHash(string contentDir = null) => ReplayFile.HashContent(contentDir ?? GameContent.FindDirectory());
 
     /// <summary>One JSON line: the level the run ended on, how it stands, and the final state's hash.</summary>
     public static string LevelLine(AppScene app, int seed, int turns)
@@ -35,9 +35,9 @@ public static class ReplayRun
     }
 
     /// <summary>Loads a replay for this game's content; null once the reason is on standard error.</summary>
-    public static ReplayFile Load(string path, TextWriter stderr)
+    public static ReplayFile Load(string path, TextWriter stderr, string contentDir = null)
     {
-        try { return ReplayFile.Load(path, ContentHash()); }
+        try { return ReplayFile.Load(path, ContentHash(contentDir)); }
         catch (ReplayException e)
         {
             stderr.WriteLine($"ledgefall: {e.Message}");
@@ -46,11 +46,11 @@ public static class ReplayRun
     }
 
     /// <summary>sim --replay: the recording played headless on a throwaway save; its level line on standard output.</summary>
-    public static int Headless(string path, TextWriter stdout, TextWriter stderr)
+    public static int Headless(string path, TextWriter stdout, TextWriter stderr, string contentDir = null)
     {
-        var content = Program.LoadContent(stderr);
+        var content = Program.LoadContent(stderr, contentDir);
         if (content == null) return 1;
-        var file = Load(path, stderr);
+        var file = Load(path, stderr, contentDir);
         if (file == null) return 1;
         var (line, hash) = Play(content, file, new SimLog(stderr));
         stdout.WriteLine(line);

@@ -28,7 +28,7 @@ public static class FuzzRunner
     public static int Run(SimOptions o, TextWriter stdout, TextWriter stderr)
     {
         stderr = TextWriter.Synchronized(stderr);
-        var content = Program.LoadContent(stderr);
+        var content = Program.LoadContent(stderr, o.ContentDir);
         if (content == null) return 1;
         string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir) : Path.Combine(Path.GetTempPath(), "ledgefall-fuzz-" + Guid.NewGuid().ToString("N"));
         try

@@ -177,7 +177,7 @@ public static class SimPlots
     }
 
     /// <summary>The game's own font, so the plots read the same on a machine without system fonts.</summary>
-    static string BundledFont()
+    internal static string BundledFont()
     {
         const string name = "DejaVu Sans";
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");

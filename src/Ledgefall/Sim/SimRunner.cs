@@ -17,6 +17,8 @@ public sealed record SimOptions
     public int Jobs { get; init; } = 1;
     /// <summary>Where the saves go; a fresh temporary folder (removed afterwards) when null.</summary>
     public string DataDir { get; init; }
+    /// <summary>The content folder; the one beside the program when null.</summary>
+    public string ContentDir { get; init; }
     /// <summary>A WAV file that gets the mix of the (single) level played.</summary>
     public string RecordAudio { get; init; }
     /// <summary>Game seconds a fight may last before it counts as a timeout.</summary>
@@ -58,7 +60,7 @@ public static class SimRunner
         // content loading counts too: the speed figures are the whole run's
         var wall = Stopwatch.StartNew();
         stderr = TextWriter.Synchronized(stderr);
-        var content = Program.LoadContent(stderr);
+        var content = Program.LoadContent(stderr, o.ContentDir);
         if (content == null) return 1;
 
         if (o.Section != null && !content.Sections.ContainsKey(o.Section))

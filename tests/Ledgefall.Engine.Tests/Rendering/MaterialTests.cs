@@ -69,6 +69,13 @@ public class MaterialTests
         Assert.Equal(Color.Clear, m.EffectiveAddedColor);
         m.EnableKeyword(Material.EmissionKeyword);
         Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 0f), m.EffectiveAddedColor);
+        // the renderer takes the glow apart from the added colour, to scale it by the emission map
+        m.SetColor(Material.ColorAddProperty, new Color(0.1f, 0f, 0f, 0f));
+        var map = Texture2D.CreateSolid(Color.White, "Glow");
+        m.SetTexture(Material.EmissionMapProperty, map);
+        Assert.Equal((new Color(0.1f, 0f, 0f, 0f), new Color(0.2f, 0.2f, 0.2f, 0f), map), (m.AddedColor, m.EffectiveEmission, m.EmissionMap));
+        m.DisableKeyword(Material.EmissionKeyword);
+        Assert.Equal(Color.Black, m.EffectiveEmission);
     }
 
     [Fact]

@@ -47,11 +47,17 @@ public class CharacterTests
         using var f = new FighterFixture();
         f.Floor();
         var c = Grounded(f);
+        float y0 = c.Transform.Position.Y;
+        // asked between turns, as the player's input is: the turn's step takes off (10.5) under gravity (25 × 0.02)
         c.Move(new Vector2(0f, 1f));
         f.Frame();
         Assert.Equal(CharacterState.Jumping, c.characterState);
-        Assert.Equal(10.5f, c.velocity.Y, 3);
+        Assert.Equal(10f, c.velocity.Y, 3);
+        Assert.True(c.Transform.Position.Y > y0 + 0.15f);
         Assert.Equal(0f, c.jumpModule.GetVelocityY());
+        // the frame update that follows does not take off a second time
+        f.Frame();
+        Assert.Equal(9.5f, c.velocity.Y, 3);
     }
 
     [Fact]

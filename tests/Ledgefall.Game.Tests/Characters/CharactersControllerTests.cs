@@ -146,7 +146,7 @@ public class CharactersControllerLevelTests
     public void AnOpponentDyingAfterTheGameOverOnlyLeavesTheFighters()
     {
         using var scene = new Scene(new SceneOptions { Seed = 5 });
-        var level = Level(scene, 12);
+        var level = Level(scene, 25);
         var core = level.Core;
         var referee = core.charactersController;
         using var _ = scene.Enter();

@@ -62,4 +62,49 @@ public class FigureTests
         // a run asked for between turns is in the very next step: the pose runs from the first frame
         Assert.Equal(new[] { "Run", "Rising", "Falling", "Idle", "Punch", "Idle", "Stunned" }, seen.Take(7));
     }
+
+    [Fact]
+    public void AHitFlashesOnlyTheFighterHitItsEyesCrossWhileKnockedOutAndALandingSquashesTheFigure()
+    {
+        using var w = new WeaponFixture();
+        var hit = RagdollTests.Dressed(w, 0f);
+        var mate = RagdollTests.Dressed(w, 4f); // same team, same template
+        var attacker = RagdollTests.Dressed(w, -0.6f);
+        foreach (var c in new[] { hit, mate, attacker }) c.Go(true, 0.8f, new Vector2(0.4f, 1f), 10f, 50f, 100f, 0f, 2, 0.3f);
+        w.Frames(60);
+        FighterLook Look(Character c) => c.visual.GetComponentInChildren<FighterLook>(true);
+        float Added(Character c) => c.renderer.SharedMaterial.AddedColor.G;
+        float rest = Added(mate);
+        var roundEye = Look(hit).eyes[0].Mesh;
+
+        hit.stunModule.GetStun(attacker.stunModule.GetComponent<StunCollider>() ?? attacker.GetComponentInChildren<StunCollider>());
+        w.Frame();
+        Assert.True(Added(hit) > rest + 0.3f, $"the fighter hit flashes: {Added(hit)} vs {rest}, stun={hit.stunModule.IsStun} mat={hit.renderer.SharedMaterial.Name}");
+        Assert.Equal(rest, Added(mate), 3);
+        Assert.NotSame(roundEye, Look(hit).eyes[0].Mesh);
+        Assert.Same(roundEye, Look(mate).eyes[0].Mesh);
+        w.Frames(20);
+        Assert.Equal(rest, Added(hit), 3);
+        Assert.True(w.Until(() => !hit.stunModule.IsStun && hit.IsGrounded, 200));
+        w.Frames(30);
+        Assert.Same(roundEye, Look(hit).eyes[0].Mesh);
+
+        // the eyes sit on the side the fighter faces
+        mate.Move(new Vector2(-1f, 0f));
+        w.Frames(30);
+        mate.StopMove();
+        w.Frames(10);
+        var head = Look(mate).head.Position;
+        Assert.True(Look(mate).eyes[0].Transform.Position.X < head.X && Look(mate).eyes[1].Transform.Position.X < head.X);
+
+        // a landing squashes the figure for a moment, then it stands as tall as before
+        mate.Move(new Vector2(0f, 1f));
+        Assert.True(w.Until(() => !mate.IsGrounded, 30));
+        mate.StopMove();
+        Assert.True(w.Until(() => mate.IsGrounded, 200));
+        w.Frames(3);
+        Assert.True(Look(mate).Transform.LocalScale.Y < 0.97f, $"no squash: {Look(mate).Transform.LocalScale}");
+        w.Frames(30);
+        Assert.Equal(1f, Look(mate).Transform.LocalScale.Y, 3);
+    }
 }

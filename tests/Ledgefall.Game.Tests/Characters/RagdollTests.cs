@@ -6,7 +6,7 @@ namespace Ledgefall.Game.Tests.Characters;
 public class RagdollTests
 {
     /// <summary>A dressed fighter made from a template, as the game makes them, and set up (its ragdoll active).</summary>
-    static Character Dressed(WeaponFixture w, float x = 0f)
+    internal static Character Dressed(WeaponFixture w, float x = 0f)
     {
         var template = w.Scene.CreateTemplate("DressedFighter");
         var built = FighterBuilder.Build(template, new FighterBuilder.Shape());

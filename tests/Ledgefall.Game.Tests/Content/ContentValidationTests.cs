@@ -41,10 +41,10 @@ public class ContentValidationTests
     [InlineData("world.json", "\"maxDistForMaxDezoom\": 8", "\"maxDistForMaxDezoom\": 1", "content/world.json", "camera.maxDistForMaxDezoom", "beyond camera.minDistForMinDezoom")]
     public void ABrokenFileNamesTheFileTheFieldAndTheFault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
-        var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));
-        Assert.Equal(expFile, e.File);
-        Assert.Equal(expField, e.Field);
-        Assert.Contains(expFault, e.Fault);
+        // the refusal carries every fault of the load; one break may cause more than one (a renamed weapon is also missing from the table)
+        var all = TestContent.LoadBroken(TestContent.Replace(file, find, replace)).All;
+        var e = all.FirstOrDefault(f => f.File == expFile && f.Field == expField && f.Fault.Contains(expFault, StringComparison.Ordinal));
+        Assert.True(e != null, $"no fault {expFile}: {expField}: ...{expFault}... among: {string.Join(" | ", all.Select(f => f.Message))}");
         Assert.StartsWith(expFile + ": " + expField, e.Message);
     }
 

@@ -151,27 +151,18 @@ public class DeviceInputTests
     }
 
     [Theory]
-    [InlineData(Key.D, 1f)]
-    [InlineData(Key.Left, -1f)]
-    public void AnInputReadInATurnReachesTheFighterInThatTurnsPhysicsStep(Key key, float dx)
+    [InlineData(Key.D, 1f, 0f)]
+    [InlineData(Key.Left, -1f, 0f)]
+    [InlineData(Key.W, 0f, 1f)]
+    [InlineData(Key.Space, 0f, 1f)]
+    public void An_input_read_in_a_turn_reaches_the_fighter_in_that_turns_physics_step(Key key, float dx, float dy)
     {
         using var r = new Rig();
-        float x0 = r.C.Transform.Position.X;
+        var p0 = r.C.Transform.Position;
         r.Source.PressKey(key);
         // one turn of exactly one step: input read first, then the step
         r.F.Frame();
-        Assert.True((r.C.Transform.Position.X - x0) * dx > 0.05f, $"moved {r.C.Transform.Position.X - x0}");
-    }
-
-    [Fact]
-    public void AJumpReadInATurnIsCountedBeforeThatTurnsStepAndRisesInTheNext()
-    {
-        using var r = new Rig();
-        float y0 = r.C.Transform.Position.Y;
-        r.Source.PressKey(Key.W);
-        r.F.Frame();
-        Assert.Equal(1, r.Jumps);
-        r.F.Frame();
-        Assert.True(r.C.Transform.Position.Y > y0 + 0.05f);
+        var moved = r.C.Transform.Position - p0;
+        Assert.True(moved.X * dx + moved.Y * dy > 0.05f, $"moved {moved}");
     }
 }

@@ -32,6 +32,8 @@ public class SectionFlowTests
         s.Tick(2);
         Assert.Same(core.GS_STARTED, core.CurrentState);
         Assert.Equal(2, core.levelBuilder.sectionInstances.Count);
+        // opponents that never pause, so the second section's come for the player at once
+        core.charactersController.levelAi = core.charactersController.levelAi with { prctLuckStopMove = 0 };
         var strip = s.UI.CoreGame.sectionsProgression.sections;
         Assert.Equal(2, strip.Count);
         Assert.True(strip[0].IsCurrent && !strip[0].IsComplete && !strip[1].IsCurrent);

@@ -63,6 +63,11 @@ public class CommandLineTests
         var bare = CommandLine.Parse(new[] { "--bare-loop", "b.png", "--frames", "10" });
         Assert.Equal((Command.BareLoop, "b.png", 10), (bare.Command, bare.ImageFile, bare.Frames));
         Assert.Null(CommandLine.Parse(new[] { "--bare-loop", "--frames", "10" }).ImageFile);
+        var content = CommandLine.Parse(new[] { "check", "--content", "C" });
+        Assert.Equal((Command.Check, "C"), (content.Command, content.ContentDir));
+        Assert.Equal("C", CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--content", "C" }).ContentDir);
+        var preview = CommandLine.Parse(new[] { "preview", "--level", "3", "--out", "P", "--content", "C", "--seed", "2" });
+        Assert.Equal((Command.Preview, "P", "C", 3, 2), (preview.Command, preview.Out, preview.ContentDir, preview.Level, preview.Seed));
         var check = CommandLine.Parse(new[] { "--check-image", "x.png" });
         Assert.Equal((Command.CheckImage, "x.png"), (check.Command, check.ImageFile));
     }
@@ -118,6 +123,12 @@ public class CommandLineTests
     [InlineData("--frames needs --screenshot FILE", "--ui-gallery", "--frames", "5")]
     [InlineData("--bare-loop takes only", "--bare-loop", "--seed", "3")]
     [InlineData("--check-image needs a value", "--check-image")]
+    [InlineData("--content: the folder name is empty", "--content", " ")]
+    [InlineData("--content does not belong to --check-image", "--check-image", "a.png", "--content", "c")]
+    [InlineData("check takes only --content DIR", "check", "--seed", "1")]
+    [InlineData("preview needs --out DIR", "preview", "--level", "2")]
+    [InlineData("--out belongs to the preview command", "check", "--out", "P")]
+    [InlineData("preview takes only --out DIR", "preview", "--out", "P", "--section", "d1_hill")]
     [InlineData("--check-image takes only FILE", "--check-image", "a.png", "--window", "800x600")]
     [InlineData("--ui-gallery is a command of its own: it cannot be combined with --debug-menu", "--debug-menu", "--ui-gallery")]
     [InlineData("--debug-menu is a command of its own: it cannot be combined with sim", "sim", "--debug-menu")]
@@ -143,7 +154,7 @@ public class CommandLineTests
     {
         var parsed = new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay" };
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check", "preview", "--out" };
         foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
         // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
@@ -159,6 +170,8 @@ public class CommandLineTests
     [InlineData(1, "is a file, not a folder", "--data-dir", "{file}", "--screenshot", "{dir}/x.png", "--seed", "1")]
     [InlineData(1, "--screenshot: the folder", "--screenshot", "{file}/sub/x.png", "--frames", "1", "--seed", "1", "--data-dir", "{dir}/data")]
     [InlineData(2, "out of range", "sim", "--levels", "2147483647", "--seed", "1")]
+    [InlineData(1, "/none' is not a folder", "--level", "0", "--content", "{dir}/none", "--data-dir", "{dir}/data")]
+    [InlineData(1, "content/core.json: (file): the file is missing", "sim", "--levels", "1", "--seed", "1", "--content", "{dir}")]
     [InlineData(1, "is not a replay file", "sim", "--replay", "{file}")]
     [InlineData(1, "cannot be read", "sim", "--replay", "{dir}/none.replay")]
     [InlineData(1, "is not a replay file", "--replay", "{file}", "--screenshot", "{dir}/x.png")]
@@ -208,5 +221,60 @@ public class CommandLineTests
         Assert.Equal(2, Ledgefall.Program.Main(new[] { "--nope" }));
         Assert.Equal(2, Ledgefall.Program.Main(new[] { "--check-image" }));
         Assert.Equal(0, Ledgefall.Program.Main(new[] { "--help" }));
+    }
+
+    [Fact]
+    public void CheckPrintsEveryFaultOnALineThenTheCounts()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-check-" + Guid.NewGuid().ToString("N"));
+        CopyDir(GameContent.FindDirectory(), dir);
+        try
+        {
+            var (status, lines) = RunCheck(dir);
+            Assert.Equal(0, status);
+            Assert.Matches(@"^\d+ files, 0 faults$", Assert.Single(lines));
+
+            Edit(Path.Combine(dir, "core.json"), "\"nbrJump\": 2", "\"nbrJump\": 2, \"nbrJump\": 3");
+            Edit(Path.Combine(dir, "core.json"), "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": 2147483647");
+            Edit(Path.Combine(dir, "rating.json"), "{", "{ \"ratingUrls\": 1,");
+            (status, lines) = RunCheck(dir);
+            Assert.Equal(1, status);
+            // two faults in one file, one in another: a line each, then the counts
+            Assert.Equal(4, lines.Length);
+            Assert.Equal("content/core.json: character.nbrJump: is written twice in one object (only one value can count)", lines[0]);
+            Assert.StartsWith("content/core.json: defaultWeaponDef.MaxWeaponOnArena: must be at most", lines[1]);
+            Assert.Equal("content/rating.json: ratingUrls: is not a member of RatingConf", lines[2]);
+            Assert.Matches(@"^\d+ files, 3 faults$", lines[3]);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    static (int, string[]) RunCheck(string dir)
+    {
+        var output = new StringWriter();
+        var stdout = Console.Out;
+        int status;
+        try
+        {
+            Console.SetOut(output);
+            status = Ledgefall.Program.Main(new[] { "check", "--content", dir });
+        }
+        finally { Console.SetOut(stdout); }
+        return (status, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    static void Edit(string path, string find, string replace)
+    {
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        int i = text.IndexOf(find, StringComparison.Ordinal);
+        File.WriteAllText(path, text[..i] + replace + text[(i + find.Length)..]);
+    }
+
+    static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }

@@ -38,7 +38,8 @@ public class Character : KinematicObjectTest
     static readonly Quaternion FaceRight = Quat.Euler(0f, 90f, 0f);
     static readonly Quaternion FaceLeft = Quat.Euler(0f, -90f, 0f);
     Action onJump, onStun, onDie;
-    bool requestedBeforeStep;
+    FighterLook look;
+    bool requestedBeforeStep, tookOffInStep;
 
     /// <summary>Current hit points, for the brain's flee rule and the life bars.</summary>
     /// <summary>The fighter turns (or has turned) to face left.</summary>
@@ -62,7 +63,7 @@ public class Character : KinematicObjectTest
                 $"Team {teamIdx} has no entry in character.teamsDef ({teams?.Length ?? 0} teams).");
         TeamDef = teams[teamIdx];
         if (renderer != null && TeamDef.material != null) renderer.SharedMaterial = TeamDef.material;
-        var look = visual != null ? visual.GetComponentInChildren<FighterLook>(true) : null;
+        look = visual != null ? visual.GetComponentInChildren<FighterLook>(true) : null;
         if (look != null) look.ApplyTeam(TeamDef);
 
         spawnPos = spawn;
@@ -144,6 +145,7 @@ public class Character : KinematicObjectTest
                 if (IsGrounded)
                 {
                     characterState = CharacterState.Landed;
+                    if (look != null) look.Land(velocity.Y);
                     ragdoll?.Jump(false);
                     jumpModule.ResetJump();
                     dashModule.ResetDash();
@@ -164,7 +166,13 @@ public class Character : KinematicObjectTest
     {
         var v = stunModule.ComputeVelocity(new Vector3(velocity, 0f));
         velocity = new Vector2(v.X, v.Y);
-        if (jumpModule.jump) velocity.Y = jumpModule.GetVelocityY();
+        if (jumpModule.jump)
+        {
+            float takeOff = jumpModule.GetVelocityY();
+            // a take-off the step already made is not made twice
+            if (!tookOffInStep) velocity.Y = takeOff;
+            tookOffInStep = false;
+        }
         v = dashModule.ComputeVelocity(new Vector3(velocity, 0f));
         velocity = new Vector2(v.X, v.Y);
 
@@ -203,15 +211,20 @@ public class Character : KinematicObjectTest
     }
 
     /// <summary>
-    /// A run or stop requested after input was read and before this turn's steps (the player's input):
-    /// the first step runs with it rather than waiting for the frame update. Requests made in the frame
-    /// update (the opponents') are cleared by the late update and keep their timing. A jump keeps the
-    /// state machine's pace: counted at once, it takes off at the next frame update.
+    /// A run, stop or jump requested after input was read and before this turn's steps (the player's
+    /// input): the first step runs and takes off with it rather than waiting for the frame update,
+    /// which then keeps its states' pace without taking off again. Requests made in the frame update
+    /// (the opponents') are cleared by the late update and keep their timing.
     /// </summary>
     void ApplyRequestBeforeStep()
     {
         requestedBeforeStep = false;
         targetVelocity.X = move.X;
+        if (characterState == CharacterState.PrepareToJump && !tookOffInStep)
+        {
+            velocity.Y = jumpModule.TakeOffSpeed;
+            tookOffInStep = true;
+        }
     }
 
     protected override void OnLateUpdate() => requestedBeforeStep = false;
@@ -258,6 +271,7 @@ public class Character : KinematicObjectTest
         if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
         FightFeedback.Play(Scene, FightCue.Stun, Transform, isPlayer);
         characterState = CharacterState.PrepareStun;
+        if (look != null) look.Flash();
         ragdoll?.Jump(true);
         dashModule.CancelDash();
     }

@@ -33,9 +33,11 @@ public class JumpModule : CoreBehaviour
     {
         if (!jump) return 0f;
         jump = false;
-        var c = CoreDef.character;
-        return c.jumpTakeOffSpeed * c.jumpModifier;
+        return TakeOffSpeed;
     }
+
+    /// <summary>The vertical speed a jump takes off with.</summary>
+    public float TakeOffSpeed => CoreDef.character.jumpTakeOffSpeed * CoreDef.character.jumpModifier;
 
     public void ResetJump() => nbrJump = 0;
 

@@ -39,20 +39,25 @@ public static class CharacterFigure
         character.animator = rig.Animator;
 
         var doll = new RagdollBuilder(rig, character.visual.Transform);
-        var torso = doll.Part(HumanoidRig.Spine, capsule, suit, 0.5f);
+        var torso = doll.Part(HumanoidRig.Spine, capsule, suit, 0.52f);
         character.renderer = torso;
-        look.teamParts.Add(doll.Part(HumanoidRig.LeftUpperLeg, capsule, suit, 0.17f));
-        look.teamParts.Add(doll.Part(HumanoidRig.RightUpperLeg, capsule, suit, 0.17f));
-        look.teamParts.Add(doll.Part(HumanoidRig.LeftUpperArm, capsule, suit, 0.13f));
-        look.teamParts.Add(doll.Part(HumanoidRig.RightUpperArm, capsule, suit, 0.13f));
-        doll.Part(HumanoidRig.LeftLowerLeg, capsule, dark, 0.14f);
-        doll.Part(HumanoidRig.RightLowerLeg, capsule, dark, 0.14f);
-        doll.Part(HumanoidRig.LeftForearm, capsule, skin, 0.11f);
-        doll.Part(HumanoidRig.RightForearm, capsule, skin, 0.11f);
-        doll.Part(HumanoidRig.Head, sphere, skin, 0f, 1.7f);
-        look.teamParts.Add(doll.Part(HumanoidRig.LeftHand, sphere, suit, 0f, 2.2f));
+        look.torso = torso.Transform;
+        look.teamParts.Add(doll.Part(HumanoidRig.LeftUpperLeg, capsule, suit, 0.21f));
+        look.teamParts.Add(doll.Part(HumanoidRig.RightUpperLeg, capsule, suit, 0.21f));
+        look.teamParts.Add(doll.Part(HumanoidRig.LeftUpperArm, capsule, suit, 0.17f));
+        look.teamParts.Add(doll.Part(HumanoidRig.RightUpperArm, capsule, suit, 0.17f));
+        look.parts.Add(doll.Part(HumanoidRig.LeftLowerLeg, capsule, dark, 0.19f));
+        look.parts.Add(doll.Part(HumanoidRig.RightLowerLeg, capsule, dark, 0.19f));
+        look.parts.Add(doll.Part(HumanoidRig.LeftForearm, capsule, skin, 0.15f));
+        look.parts.Add(doll.Part(HumanoidRig.RightForearm, capsule, skin, 0.15f));
+        var head = doll.Part(HumanoidRig.Head, sphere, skin, 0f, 1.75f);
+        look.parts.Add(head);
+        look.teamParts.Add(doll.Part(HumanoidRig.LeftHand, sphere, suit, 0f, 2.7f));
         doll.Part(HumanoidRig.RightHand, null, null, 0f, 1.6f);
         doll.Finish(character.ragdoll, jumpGroup: looseOnGround ?? Array.Empty<string>(), swinging: SwingingOnGround);
+        AddFace(look, head, sphere, suit);
+
+        BlobShadow.Add(character.SceneObject, character.Transform, height * 0.27f);
 
         // the weapons ride on the bones that are drawn
         var weapons = character.weaponModule;
@@ -66,11 +71,58 @@ public static class CharacterFigure
         // the physical fist wears the glove the right hand would
         var fist = character.fistBody.SceneObject;
         var glove = scene.CreateObject("Glove", fist.Transform);
-        glove.Transform.LocalScale = new Vector3(0.34f);
+        glove.Transform.LocalScale = new Vector3(0.27f);
         var gr = glove.AddComponent<MeshRenderer>();
         gr.Mesh = sphere;
         gr.SharedMaterial = suit;
         look.teamParts.Add(gr);
+    }
+
+    /// <summary>
+    /// A cap in the team's colour over the back of the head (the team reads from any side), and two eyes that
+    /// <see cref="FighterLook"/> turns each frame the way the fighter looks.
+    /// </summary>
+    static void AddFace(FighterLook look, MeshRenderer head, Mesh sphere, Material suit)
+    {
+        var scene = look.Scene;
+        var h = head.Transform;
+        var cap = scene.CreateObject("Cap", h.Parent);
+        // set back from the face, so it covers the crown and the back of the head like hair
+        cap.Transform.LocalPosition = h.LocalPosition + new Vector3(0f, 0.1f, -0.18f) * h.LocalScale.Y;
+        cap.Transform.LocalScale = h.LocalScale * new Vector3(1.04f, 0.9f, 1.04f);
+        var cr = cap.AddComponent<MeshRenderer>();
+        cr.Mesh = sphere;
+        cr.SharedMaterial = suit;
+        look.teamParts.Add(cr);
+        look.head = h;
+        var eyeMat = new Material { Name = "FighterEyes", Color = new Color(0.08f, 0.08f, 0.12f) };
+        look.roundEye = sphere;
+        look.crossedEye = CrossedEye(scene);
+        for (int i = 0; i < 2; i++)
+        {
+            var eye = scene.CreateObject(i == 0 ? "LeftEye" : "RightEye", h.Parent);
+            var er = eye.AddComponent<MeshRenderer>();
+            er.Mesh = sphere;
+            er.SharedMaterial = eyeMat;
+            look.eyes[i] = er;
+        }
+    }
+
+    /// <summary>A knocked-out eye: two crossed bars.</summary>
+    static Mesh CrossedEye(Scene scene) => scene.GetOrAdd(static () => new CrossedEyeMesh()).Get(scene);
+
+    sealed class CrossedEyeMesh
+    {
+        Mesh mesh;
+        public Mesh Get(Scene scene)
+        {
+            if (mesh != null) return mesh;
+            var box = scene.Rendering.GetPrimitive(PrimitiveType.Box);
+            var b = new MeshBuilder();
+            foreach (float a in new[] { 45f, -45f })
+                b.Add(box, Matrix4x4.CreateScale(0.35f, 1.25f, 0.6f) * Matrix4x4.CreateRotationZ(a * MathF.PI / 180f));
+            return mesh = b.Build("CrossedEye");
+        }
     }
 
     /// <summary>The bones simulated while the fighter stands on the ground (they follow the animation in the air): the guard arm, which swings loose.</summary>
@@ -181,17 +233,139 @@ public static class CharacterFigure
     }
 }
 
-/// <summary>Beside a fighter's animator: the team's colour on the suit, and the right hand reaching for the fist.</summary>
+/// <summary>
+/// Beside a fighter's animator: the team's colour on the suit, the right hand reaching for the fist, and the
+/// fighter's expression: eyes turned the way it looks (crossed while it is knocked out), a white flash when it
+/// is hit and a squash when it lands. The fighter's materials are its own copies, so a flash lights it alone.
+/// </summary>
 public sealed class FighterLook : Component, IAnimatorIKListener
 {
     public Character character;
     public Transform rightUpperArm;
     public List<MeshRenderer> teamParts = new();
+    /// <summary>Parts of fixed colours (skin, boots) that flash with the suit.</summary>
+    public List<MeshRenderer> parts = new();
+    public Transform torso, head;
+    public MeshRenderer[] eyes = new MeshRenderer[2];
+    public Mesh roundEye, crossedEye;
+
+    const float FlashTime = 0.14f, SquashTime = 0.22f, SquashDepth = 0.22f;
+    // a touch of the team's own colour added after lighting keeps dark suits readable on dark themes
+    const float TeamGlow = 0.14f;
+    readonly List<Material> own = new();
+    Material teamCopy;
+    TeamDef team;
+    float flashEnd = -1f, squashStart = -1f, squashDepth;
+    Vector3 torsoScale;
+
+    bool ownMaterials;
+
+    /// <summary>Copies of the shared template materials: this fighter's flash must not light the others.</summary>
+    void TakeOwnMaterials()
+    {
+        if (ownMaterials) return;
+        ownMaterials = true;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i] != null) parts[i].SharedMaterial = Own(parts[i].SharedMaterial);
+        if (torso != null) torsoScale = torso.LocalScale;
+    }
+
+    Material Own(Material m)
+    {
+        if (m == null) return null;
+        for (int i = 0; i < own.Count; i++) if (own[i].Name == m.Name + "#own") return own[i];
+        var copy = new Material(m) { Name = m.Name + "#own" };
+        own.Add(copy);
+        return copy;
+    }
 
     public void ApplyTeam(TeamDef team)
     {
-        if (team?.material == null) return;
-        foreach (var r in teamParts) if (r != null) r.SharedMaterial = team.material;
+        TakeOwnMaterials();
+        if (team == null) return;
+        if (!ReferenceEquals(team, this.team))
+        {
+            this.team = team;
+            if (teamCopy != null) own.Remove(teamCopy);
+            // without a team material (a bare fixture) the suit keeps its own colour
+            var source = team.material ?? (teamParts.Count > 0 && teamParts[0] != null ? teamParts[0].SharedMaterial : null);
+            if (source == null) return;
+            teamCopy = new Material(source) { Name = source.Name + "#team" };
+            own.Add(teamCopy);
+        }
+        foreach (var r in teamParts) if (r != null) r.SharedMaterial = teamCopy;
+        if (character != null && character.renderer != null) character.renderer.SharedMaterial = teamCopy;
+        Tint(0f);
+    }
+
+    /// <summary>A white flash: the fighter was hit.</summary>
+    public void Flash() => flashEnd = Scene.Time.Time + FlashTime;
+
+    /// <summary>A squash as deep as the landing was hard (<paramref name="speed"/>, m/s of the fall).</summary>
+    public void Land(float speed)
+    {
+        squashStart = Scene.Time.Time;
+        squashDepth = SquashDepth * MathX.Clamp01(MathF.Abs(speed) / 12f + 0.35f);
+    }
+
+    void Tint(float flash)
+    {
+        var glow = team != null ? team.Color * TeamGlow : Color.Clear;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var add = ReferenceEquals(own[i], teamCopy) ? glow : Color.Clear;
+            own[i].SetColor(Material.ColorAddProperty, new Color(add.R + flash, add.G + flash, add.B + flash, 0f));
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        float now = Scene.Time.Time;
+        if (flashEnd >= 0f)
+        {
+            float k = (flashEnd - now) / FlashTime;
+            if (k <= 0f) { flashEnd = -1f; k = 0f; }
+            Tint(0.75f * k);
+        }
+        Squash(now);
+        Face();
+    }
+
+    void Squash(float now)
+    {
+        if (squashStart < 0f || torso == null || !ownMaterials) return;
+        float t = (now - squashStart) / SquashTime;
+        if (t >= 1f) { squashStart = -1f; Transform.LocalScale = Vector3.One; torso.LocalScale = torsoScale; return; }
+        // down fast, back with a little overshoot
+        float k = squashDepth * MathF.Sin(t * MathF.PI) * (1f - t * 0.6f);
+        Transform.LocalScale = new Vector3(1f + k * 0.5f, 1f - k, 1f + k * 0.5f);
+        torso.LocalScale = torsoScale * new Vector3(1f + k * 0.6f, 1f - k * 0.5f, 1f + k * 0.6f);
+    }
+
+    /// <summary>The eyes on the front of the head, turned a little towards the camera so both read from the side.</summary>
+    void Face()
+    {
+        if (head == null || eyes[0] == null || character == null || character.visual == null) return;
+        var cam = Scene.Rendering.MainCamera;
+        var centre = head.Position;
+        float r = head.LossyScale.Y * 0.5f;
+        var up = head.Up;
+        var look = character.visual.Transform.Forward;
+        var toCam = cam != null ? MathX.SafeNormalize(cam.Transform.Position - centre) : -Vector3.UnitZ;
+        var d = MathX.SafeNormalize(look * 0.8f + toCam * 0.55f + up * 0.1f);
+        var side = MathX.SafeNormalize(Vector3.Cross(up, d));
+        var rot = Quat.LookRotation(d, up);
+        bool out_ = character.stunModule != null && character.stunModule.IsStun;
+        var mesh = out_ ? crossedEye : roundEye;
+        var size = out_ ? new Vector3(0.1f, 0.1f, 0.05f) * (r / 0.21f) : new Vector3(0.065f, 0.095f, 0.045f) * (r / 0.21f);
+        for (int i = 0; i < 2; i++)
+        {
+            var eye = eyes[i];
+            if (eye.Mesh != mesh) eye.Mesh = mesh;
+            var t = eye.Transform;
+            t.SetPositionAndRotation(centre + d * (r * 0.9f) + side * ((i == 0 ? -1f : 1f) * r * 0.34f) + up * (r * 0.08f), rot);
+            t.LocalScale = size;
+        }
     }
 
     public void OnAnimatorIK(Animator animator)

@@ -50,7 +50,11 @@ public static class WeaponTemplates
         weapon.ColliderForCollision = AddCollision(model, look, gun);
         if (gun) AddMuzzle(model, conf, look, effects, weapon);
         else AddStrike(model, look, weapon);
-        if (effects) weapon.FXApear = AddAppearGlow(root);
+        if (effects)
+        {
+            weapon.FXApear = AddAppearGlow(root);
+            BlobShadow.Add(root, root.Transform, 0.32f, 0.4f);
+        }
         return weapon;
     }
 
