@@ -27,8 +27,11 @@ public sealed class AudioWorld
             var next = value ?? new SilentAudioBackend();
             if (ReferenceEquals(next, backend)) return;
             backend = next;
+            // clips loaded (preloaded) on the old device are loaded on the new one now, not at their first play
+            var loaded = handles.Count > 0 ? new List<AudioClip>(handles.Keys) : null;
             handles.Clear();
             backendVersion++;
+            if (loaded != null) for (int i = 0; i < loaded.Count; i++) HandleOf(loaded[i]);
             for (int i = 0; i < playing.Count; i++) playing[i].Reissue(this);
         }
     }

@@ -150,6 +150,21 @@ public class AudioTests
     }
 
     [Fact]
+    public void ANewDeviceLoadsThePreloadedClipsAtOnceNotAtTheirFirstPlay()
+    {
+        var scene = new Scene();
+        var fall = Clip("Fall", 0.5f);
+        scene.Audio.Preload(fall);
+        var device = new RecordingAudioBackend();
+        scene.Audio.Backend = device;
+        Assert.Equal(new[] { "Fall" }, device.Clips.Select(c => c.Name));
+        Source(scene, fall).Play();
+        scene.Tick(Frame);
+        Assert.Single(device.Clips);
+        Assert.Equal("Fall", Assert.Single(device.Voices).Clip.Name);
+    }
+
+    [Fact]
     public void ABadClipIsRefusedWithItsName()
     {
         var e = Assert.Throws<ArgumentException>(() => new AudioClip("Stereo", new float[3], 44100, 2));
