@@ -68,6 +68,7 @@ public class CommandLineTests
         Assert.Equal("C", CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--content", "C" }).ContentDir);
         var preview = CommandLine.Parse(new[] { "preview", "--level", "3", "--out", "P", "--content", "C", "--seed", "2" });
         Assert.Equal((Command.Preview, "P", "C", 3, 2), (preview.Command, preview.Out, preview.ContentDir, preview.Level, preview.Seed));
+        Assert.True(CommandLine.Parse(new[] { "--section", "d1_hill", "--watch", "--content", "C" }).Watch);
         var check = CommandLine.Parse(new[] { "--check-image", "x.png" });
         Assert.Equal((Command.CheckImage, "x.png"), (check.Command, check.ImageFile));
     }
@@ -127,6 +128,9 @@ public class CommandLineTests
     [InlineData("--content does not belong to --check-image", "--check-image", "a.png", "--content", "c")]
     [InlineData("check takes only --content DIR", "check", "--seed", "1")]
     [InlineData("preview needs --out DIR", "preview", "--level", "2")]
+    [InlineData("--watch needs a window opened with --level N or --section NAME", "--watch")]
+    [InlineData("--watch needs a window opened with --level N or --section NAME", "--screen", "fight", "--level", "2", "--watch")]
+    [InlineData("--watch needs a window opened with --level N or --section NAME", "sim", "--levels", "1", "--seed", "1", "--watch")]
     [InlineData("--out belongs to the preview command", "check", "--out", "P")]
     [InlineData("preview takes only --out DIR", "preview", "--out", "P", "--section", "d1_hill")]
     [InlineData("--check-image takes only FILE", "--check-image", "a.png", "--window", "800x600")]
@@ -154,7 +158,7 @@ public class CommandLineTests
     {
         var parsed = new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check", "preview", "--out" };
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check", "preview", "--out", "--watch" };
         foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
         // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
