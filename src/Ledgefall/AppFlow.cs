@@ -69,9 +69,9 @@ static class AppFlow
                 (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, a =>
                 {
                     if (designer) SeedLevelSave(a, levelNow);
+                    else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
                     // every level of the loop in the theme asked for
                     if (options.Ambiance != null) a.Level.Ambiance.forcedAmbiance = a.Level.Ambiance.ambiancesDef.ambiances.Find(x => x.name == options.Ambiance);
-                    else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
                 });
                 if (designer)
                 {
@@ -89,7 +89,7 @@ static class AppFlow
             var reload = options.Watch ? new HotReload(content.Directory, Build, _ => app.Level.Cam, c => Program.ViewRefused(c, options), Console.Error) : null;
             int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
                 _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, reload);
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options), reload);
             return status != 0 ? status : play?.Status ?? 0;
         }
         finally
@@ -177,7 +177,11 @@ sealed class ScreenOpener : Component
         else if (frame == 20 && core.CurrentState == core.GS_STARTED)
         {
             if (screen == "victory")
+            {
                 foreach (var ai in core.charactersController.charactersAI.ToArray()) ai.character.deathModule.deathTrigger.Invoke();
+                // a level of several sections would go on to the next one: the preview is of the level won
+                if (core.CurrentState != core.GS_WON) core.GameStateMachine.SetState(core.GS_WON);
+            }
             else if (screen == "gameover" && core.CurrentPlayer != null)
                 core.CurrentPlayer.character.deathModule.deathTrigger.Invoke();
         }

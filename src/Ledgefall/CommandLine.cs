@@ -25,6 +25,8 @@ public sealed record Options
     public int WindowHeight { get; init; } = Backend.Window.DefaultHeight;
     public bool WindowSizeGiven { get; init; }
     public string Screenshot { get; init; }
+    /// <summary>With --screenshot: the UI elements shown at its frame, written as JSON.</summary>
+    public string UIDump { get; init; }
     public int? Frames { get; init; }
     public bool Autoplay { get; init; }
     public string Screen { get; init; }
@@ -116,6 +118,8 @@ public static class CommandLine
           --record-audio FILE  with --screenshot (or sim --levels 1): write the game's mix as a 16-bit 44.1 kHz
                                mono WAV, 1/60 s of sound a frame, instead of playing it
           --frames N           frames to render for --screenshot (default 60)
+          --ui-dump FILE       with --screenshot: write the UI elements shown at its frame as JSON (name, kind,
+                               layer, rect [x, y, w, h] in window pixels from the top left, text)
           --autoplay           a bot plays the player's fighter
           --screen NAME        open a screen directly: menu, settings, fight, victory, gameover, upgrades, idle
           --preview-rewarded   with --screen: every rewarded video is available, so the offers that need one
@@ -215,6 +219,7 @@ public static class CommandLine
                     break;
                 }
                 case "--screenshot": o = o with { Screenshot = PathValue(a, Value(args, ref i)) }; break;
+                case "--ui-dump": o = o with { UIDump = PathValue(a, Value(args, ref i)) }; break;
                 case "--record-audio": o = o with { RecordAudio = PathValue(a, Value(args, ref i)) }; break;
                 case "--frames": o = o with { Frames = Positive(a, Value(args, ref i), MaxFrames) }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
@@ -315,6 +320,7 @@ public static class CommandLine
         if (c is not (Command.Play or Command.Sim) && (o.Record ?? o.Replay) != null) throw new CommandLineException("--record and --replay belong to play and sim");
         if (c is (Command.Play or Command.DebugMenu or Command.UIGallery) && o.Frames != null && o.Screenshot == null)
             throw new CommandLineException("--frames needs --screenshot FILE");
+        if (o.UIDump != null && !(c == Command.Play && o.Screenshot != null)) throw new CommandLineException("--ui-dump needs --screenshot FILE");
         if (o.RecordAudio != null && !(c == Command.Play && o.Screenshot != null || c == Command.Sim && o.Levels == 1))
             throw new CommandLineException("--record-audio needs --screenshot FILE, or sim with --levels 1");
         bool levelViews = o.Level != null || o.Screen != null || o.Section != null || o.DemoFight || o.Autoplay || o.PreviewRewarded || o.Ambiance != null;

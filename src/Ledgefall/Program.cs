@@ -150,6 +150,13 @@ public static class Program
         : options.Ambiance != null && content.Ambiances.ambiances.All(a => a.name != options.Ambiance) ? $"--ambiance: no ambiance named '{options.Ambiance}' any more"
         : null;
 
+    /// <summary>What --ui-dump asks for at the screenshot's frame; null without it.</summary>
+    internal static Action<Scene> UIDumpAtShot(Options options) => options.UIDump == null ? null : scene =>
+    {
+        try { UIDump.Write(scene, options.UIDump); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"ledgefall: --ui-dump: cannot write '{options.UIDump}': {e.Message}"); }
+    };
+
     /// <summary>Whether --ambiance, when given, names an ambiance of the content; says what is known when not.</summary>
     internal static bool AmbianceKnown(GameContent content, string ambiance)
     {

@@ -8,6 +8,12 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>The reference resolution is scaled to the screen, matching its width, its height or a blend.</summary>
     ScaleWithScreenSize,
+    /// <summary>
+    /// The reference resolution, turned to the screen's orientation (its long side along the screen's
+    /// long side), is scaled as large as fits inside the screen: the canvas is never smaller than the
+    /// reference either way, and a wider or taller screen gets the extra room.
+    /// </summary>
+    Expand,
 }
 
 /// <summary>
@@ -84,6 +90,11 @@ public sealed class Canvas : Component
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale;
         float w = Math.Max(1, width), h = Math.Max(1, height);
+        if (ScaleMode == CanvasScaleMode.Expand)
+        {
+            float longSide = MathF.Max(referenceResolution.X, referenceResolution.Y), shortSide = MathF.Min(referenceResolution.X, referenceResolution.Y);
+            return w >= h ? MathF.Min(w / longSide, h / shortSide) : MathF.Min(w / shortSide, h / longSide);
+        }
         float logW = MathF.Log2(w / referenceResolution.X);
         float logH = MathF.Log2(h / referenceResolution.Y);
         return MathF.Pow(2f, logW + (logH - logW) * match);

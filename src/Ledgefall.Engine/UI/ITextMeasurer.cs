@@ -11,6 +11,29 @@ public interface ITextMeasurer
 
     /// <summary>Changes whenever the measures change (fonts reloaded), so cached layouts are redone.</summary>
     int Version { get; }
+
+    /// <summary>Where the ink of <paramref name="codepoint"/> lies around the pen at the top of its line, in pixels, y down.</summary>
+    GlyphInk Ink(int codepoint, float pixelSize, bool bold) => GlyphInk.Estimate(codepoint, pixelSize, Advance(codepoint, pixelSize, bold));
+}
+
+/// <summary>A glyph's drawn extent from the pen at the top of its line: pixels, x right, y down.</summary>
+public readonly record struct GlyphInk(float Left, float Top, float Right, float Bottom)
+{
+    /// <summary>
+    /// Proportions of the bundled sans-serif: ink from 0.2 em (capitals, digits, ascenders; 0.38 em for
+    /// short lower-case letters; accented capitals reach the top) down to the baseline at 0.93 em, or
+    /// to 1.16 em for descenders.
+    /// </summary>
+    public static GlyphInk Estimate(int codepoint, float pixelSize, float advance)
+    {
+        if (codepoint == ' ') return default;
+        char c = codepoint <= 0xFFFF ? (char)codepoint : 'M';
+        float top = "acemnorsuvwxzçàâäéèêëîïôöùûüœæñ".Contains(c) ? 0.38f : char.IsUpper(c) && c > 0x7F ? 0.02f : 0.2f;
+        float bottom = "gjpqyç,;".Contains(c) ? 1.16f : 0.93f;
+        if (c is '-' or '–' or '—' or '=' or '~') (top, bottom) = (0.5f, 0.7f);
+        float side = 0.05f * pixelSize;
+        return new GlyphInk(side, top * pixelSize, MathF.Max(side, advance - side), bottom * pixelSize);
+    }
 }
 
 /// <summary>An estimate without fonts: every glyph 0.55 em wide (spaces 0.3 em), lines 1.2 em apart.</summary>

@@ -36,7 +36,7 @@ public sealed class UIAnimationClip
 
 /// <summary>
 /// Applies UI clips beside an <see cref="Animator"/>: after each animation pass it samples the clip of
-/// the animator's current state and writes the object's scale (times the scale it had when created),
+/// the animator's current state and writes the object's scale (times its <see cref="RestScale"/>),
 /// the alpha of its canvas group and the animated offset of its rectangle. States without a UI clip
 /// leave the object at rest.
 /// </summary>
@@ -47,6 +47,17 @@ public sealed class UIAnimation : Component
     bool restTaken;
 
     public Animator Animator { get; set; }
+
+    /// <summary>The scale the animation works around: the object's scale when created, or what a layout gives it since.</summary>
+    public Vector3 RestScale
+    {
+        get => restScale;
+        set
+        {
+            restScale = value;
+            restTaken = true;
+        }
+    }
 
     public UIAnimation Add(string stateName, UIAnimationClip clip)
     {

@@ -140,7 +140,8 @@ public static class GameBootstrap
         cam.leanTowardsOpponents = tuning.leanTowardsOpponents;
         cam.leanRadius = tuning.leanRadius;
         cam.leanFade = tuning.leanFade;
-        cam.leanMargin = tuning.leanMargin;
+        cam.keepPlayerInView = tuning.keepPlayerInView;
+        cam.viewMargin = tuning.viewMargin;
         // the kill zone's centre lies half its depth below its top: stop a little above that top
         cam.posYToAdd = new KillZoneConf().depth * 0.5f + world.fighterHeight * 1.5f;
         return cam;

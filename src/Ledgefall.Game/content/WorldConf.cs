@@ -53,7 +53,7 @@ public sealed record WorldConf
     }
 }
 
-/// <summary>The fight camera's tuning: what a window shows at least, how the rig follows and backs away, and its lean.</summary>
+/// <summary>The fight camera's tuning: what a window shows at least, how the rig follows and backs away, its lean and its hold on the player.</summary>
 public sealed record CameraConf
 {
     /// <summary>The arena around the player that any window shows at least, units; the window's shape picks the distance.</summary>
@@ -65,9 +65,10 @@ public sealed record CameraConf
     public float minDistForMinDezoom { get; init; } = 1f;
     public float maxDistForMaxDezoom { get; init; } = 10f;
     public bool leanTowardsOpponents { get; init; }
+    public bool keepPlayerInView { get; init; }
     public float leanRadius { get; init; } = 9f;
     public float leanFade { get; init; } = 2f;
-    public float leanMargin { get; init; } = 0.5f;
+    public float viewMargin { get; init; } = 0.5f;
 
     internal void Validate(ContentCheck c, WorldConf world)
     {
@@ -80,8 +81,8 @@ public sealed record CameraConf
         c.Require(maxDistForMaxDezoom > minDistForMinDezoom, "camera.maxDistForMaxDezoom", "must lie beyond camera.minDistForMinDezoom");
         c.NotNegative(leanRadius, "camera.leanRadius");
         c.NotNegative(leanFade, "camera.leanFade");
-        c.NotNegative(leanMargin, "camera.leanMargin");
-        c.Require(leanMargin < minVisibleWidth * 0.5f, "camera.leanMargin", "must leave room for the fighter inside camera.minVisibleWidth");
+        c.NotNegative(viewMargin, "camera.viewMargin");
+        c.Require(viewMargin < minVisibleWidth * 0.5f, "camera.viewMargin", "must leave room for the fighter inside camera.minVisibleWidth");
     }
 }
 

@@ -71,12 +71,13 @@ public static class UIEconomyScreens
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(280f, 54f));
         name.Wrap = false;
         b.name = Wrap(name);
-        b.nameLabel = name;
+        // names that are long in some languages take a smaller size rather than spill over the card
+        UIFitText.On(name, 0.65f);
 
         var levelPill = UIKit.Panel(root.Transform, "Level", UIKit.PaperDim, 24f, shadow: false);
         levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -242f), new Vector2(150f, 46f));
         levelPill.RaycastTarget = false;
-        var level = UIKit.Label(levelPill.Transform, "Text", "LVL 1", 30f, UIKit.InkSoft, bold: true);
+        var level = UIKit.Label(levelPill.Transform, "Text", "", 30f, UIKit.InkSoft, bold: true);
         level.RectTransform.Stretch();
         b.level = Wrap(level);
 

@@ -29,7 +29,8 @@ public static class UIKit
         var so = scene.CreateObject(name);
         var canvas = so.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.MatchWidthOrHeight = 0.5f;
+        // every layout is made for 1080 x 1920 (or 1920 x 1080): any other shape only adds room around it
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.SortOrder = sortOrder;
         if (UIWorld.Of(scene).EventSystem == null) scene.CreateObject("EventSystem").AddComponent<EventSystem>();
         EnsureIcons(scene);
@@ -85,6 +86,7 @@ public static class UIKit
         img.SceneObject.AddComponent<ButtonClickSound>();
         var text = Label(img.Transform, "Label", label, labelSize, labelColor ?? Paper, bold: true);
         text.RectTransform.Stretch(16f, 8f, 16f, 8f);
+        UIFitText.On(text);
         if (labelColor is null) { text.ShadowColor = Darker(color, 0.6f).WithAlpha(0.55f); text.ShadowOffset = new Vector2(0f, -3f); }
         return button;
     }

@@ -28,7 +28,7 @@ public partial class UILifeCharacter
         var track = barFill.Transform.Parent.SceneObject.GetComponent<RectTransform>();
         track.Place(new Vector2(0f, 0.5f), new Vector2(68f, 0f), new Vector2(128f, 24f));
         var pct = UIKit.Label(root.Transform, "Percent", "100", 34f, UIKit.Ink, TextAnchor.MiddleRight, bold: true);
-        pct.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(80f, 50f));
+        pct.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-44f, 0f), new Vector2(80f, 50f));
         var sign = UIKit.Label(root.Transform, "Sign", UITexts.Percent, 28f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
         sign.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(30f, 50f));
 

@@ -11,7 +11,10 @@ public readonly record struct UIPlacement(Vector2 Anchor, Vector2 Position, Vect
     public void ApplyTo(RectTransform rt)
     {
         rt.Place(Anchor, Position, Size, Pivot);
-        rt.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
+        var scale = new Vector3(Scale, Scale, 1f);
+        // an animated rectangle scales around its rest: the placement's scale is that rest
+        if (rt.GetComponent<UIAnimation>() is { } anim) anim.RestScale = scale;
+        rt.Transform.LocalScale = scale;
     }
 }
 

@@ -40,10 +40,11 @@ public partial class UISettings
         panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(700f, 290f), new Vector2(0.5f, 1f));
         var title = UIKit.Label(panel.Transform, "Title", UITexts.Controls, UIKit.BodySize + 4f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(620f, 60f), new Vector2(0.5f, 1f));
-        var keys = UIKit.Label(panel.Transform, "Keys", UITexts.ControlsKeys, 30f, UIKit.InkSoft, TextAnchor.UpperLeft);
-        keys.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(620f, 95f), new Vector2(0.5f, 1f));
-        var pad = UIKit.Label(panel.Transform, "Pad", UITexts.ControlsPad, 30f, UIKit.InkSoft, TextAnchor.UpperLeft);
-        pad.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(620f, 95f), new Vector2(0.5f, 1f));
+        // room for three lines each: the words run longer in some languages
+        var keys = UIKit.Label(panel.Transform, "Keys", UITexts.ControlsKeys, 28f, UIKit.InkSoft, TextAnchor.UpperLeft);
+        keys.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(620f, 102f), new Vector2(0.5f, 1f));
+        var pad = UIKit.Label(panel.Transform, "Pad", UITexts.ControlsPad, 28f, UIKit.InkSoft, TextAnchor.UpperLeft);
+        pad.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -182f), new Vector2(620f, 102f), new Vector2(0.5f, 1f));
     }
 
     static Toggle SettingRow(Transform card, string label, float y)

@@ -2,12 +2,14 @@ using System.Globalization;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
+using Quorvin.Toolkit.Localization;
 
 /// <summary>One stat's upgrade button: its name, icon, level and price; a tap buys a level (or takes it free after a video).</summary>
 public class UIUpgradeButton : Component
 {
     public const string CanUpgradeParam = "CanUpgrade", FreeParam = "Free", UpgradeTrigger = "Upgrade";
-    public const string MaxText = "MAX";
+    /// <summary>The words of the button when no locale is there.</summary>
+    public const string MaxText = "Max", LevelFormat = "Lvl {0}";
 
     public TextWrapper name, level, costText;
     public Image thumb;
@@ -18,8 +20,6 @@ public class UIUpgradeButton : Component
     public Animator anim;
     /// <summary>The price pill and the free badge, shown in the state the animator bools describe.</summary>
     public Image costPill;
-    /// <summary>The name's own text, shrunk to fit the card.</summary>
-    public Text nameLabel;
     public Text costLabel;
     public SceneObject freeBadge;
     public Color affordableColor = Color.White, unaffordableColor = Color.White, maxColor = Color.White, freeColor = Color.White;
@@ -36,9 +36,9 @@ public class UIUpgradeButton : Component
 
     SavedDataController listenedSave;
     UpgradableController listenedController;
-    Action refresh, click;
+    LocalizationManager listenedLocale;
+    Action refresh, click, relocalize;
     SavedDataTUType key;
-    float? nameSize;
     int shownLevel = -1;
     long shownPrice = -1;
     string levelLine, costLine;
@@ -48,11 +48,7 @@ public class UIUpgradeButton : Component
         this.item = item;
         metaItemsController = controller;
         key = new SavedDataTUType(SavedDataTUCategory.UPGRADE, item.typeId);
-        if (name != null)
-        {
-            name.text = item.GetLocalizedName();
-            FitName();
-        }
+        if (name != null) name.text = item.GetLocalizedName();
         if (thumb != null && UIWorld.Of(Scene).Sprites.TryGet(item.thumb, out var sprite)) thumb.Sprite = sprite;
         if (thumbBack != null) thumbBack.Color = UIEconomyIcons.ThumbBack(item.thumb);
         Unlisten();
@@ -63,18 +59,24 @@ public class UIUpgradeButton : Component
         if (listenedSave != null) listenedSave.onStoredPlayerDataUpdated.AddListener(refresh);
         listenedController = controller;
         controller.onFreeItemsUpdated.AddListener(refresh);
+        listenedLocale = LocalizationManager.InstanceIn(Scene);
+        listenedLocale?.OnLangChanged.AddListener(relocalize ??= Relocalize);
         Refresh();
     }
 
-    /// <summary>Names that are long in some languages take a smaller size rather than spill over the card.</summary>
-    void FitName()
+    /// <summary>Another language: every line of the button is written again in it.</summary>
+    void Relocalize()
     {
-        if (nameLabel == null) return;
-        nameSize ??= nameLabel.FontSize;
-        nameLabel.FontSize = nameSize.Value;
-        float room = nameLabel.RectTransform.SizeDelta.X;
-        float needed = nameLabel.PreferredSize().X;
-        if (needed > room && needed > 0f) nameLabel.FontSize = MathF.Max(nameSize.Value * 0.65f, nameSize.Value * room / needed);
+        if (name != null && item != null) name.text = item.GetLocalizedName();
+        shownLevel = -1;
+        costLine = null;
+        Refresh();
+    }
+
+    string Localized(string key, string fallback)
+    {
+        var locale = LocalizationManager.InstanceIn(Scene)?.CurrentLocale;
+        return locale != null ? LocalizationUtils.Localize(locale, key) : fallback;
     }
 
     public void Refresh()
@@ -86,14 +88,14 @@ public class UIUpgradeButton : Component
         if (handler.levelIdx != shownLevel)
         {
             shownLevel = handler.levelIdx;
-            levelLine = "LVL " + (handler.levelIdx + 1L).ToString(CultureInfo.InvariantCulture);
+            levelLine = string.Format(CultureInfo.InvariantCulture, Localized("UPGRADE_LEVEL", LevelFormat), handler.levelIdx + 1L);
         }
         bool atMax = metaItemsController.IsAtMax(handler);
         long price = atMax ? -1 : metaItemsController.GetLevelCost(handler).count;
         if (price != shownPrice || costLine == null)
         {
             shownPrice = price;
-            costLine = atMax ? MaxText : string.Format(CultureInfo.InvariantCulture, "{0}<sprite name=coin>", price);
+            costLine = atMax ? Localized("MAX", MaxText) : string.Format(CultureInfo.InvariantCulture, "{0}<sprite name=coin>", price);
         }
         if (level != null) level.text = levelLine;
         if (costText != null) costText.text = costLine;
@@ -132,8 +134,10 @@ public class UIUpgradeButton : Component
         if (button != null && click != null) button.onClick.RemoveListener(click);
         if (listenedSave != null && refresh != null) listenedSave.onStoredPlayerDataUpdated.RemoveListener(refresh);
         if (listenedController != null && refresh != null) listenedController.onFreeItemsUpdated.RemoveListener(refresh);
+        if (listenedLocale != null && relocalize != null) listenedLocale.OnLangChanged.RemoveListener(relocalize);
         listenedSave = null;
         listenedController = null;
+        listenedLocale = null;
     }
 
     protected override void OnDestroyed() => Unlisten();

@@ -56,11 +56,12 @@ public partial class UIVictory
     static Image BestBadge(Scene scene, Image card)
     {
         var badge = UIKit.Panel(card.Transform, "Best", UIKit.Danger, 40f);
-        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(30f, 40f), new Vector2(300f, 84f), new Vector2(1f, 1f));
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(30f, 40f), new Vector2(380f, 84f), new Vector2(1f, 1f));
         badge.RaycastTarget = false;
         Icon(scene, badge.Transform, "Star", "star", 46f).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(46f, 46f));
         var badgeText = UIKit.Label(badge.Transform, "Text", UITexts.NewBest, 38f, UIKit.Paper, bold: true);
         badgeText.RectTransform.Stretch(60f, 0f, 12f, 0f);
+        UIFitText.On(badgeText);
         return badge;
     }
 

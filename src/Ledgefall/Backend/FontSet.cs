@@ -27,16 +27,21 @@ public sealed unsafe class FontSet : IDisposable
         hasBold = File.Exists(boldPath);
     }
 
-    /// <summary>Latin with its extensions, Greek, Cyrillic, typographic punctuation and the euro sign.</summary>
-    static int[] BuildCodepoints()
+    /// <summary>
+    /// What the game's texts are written with: Basic Latin, Latin-1 (French and the other western
+    /// languages), the French ligatures and Ÿ, typographic punctuation, the euro and trade mark signs and
+    /// the arrows. Scripts no locale uses stay out: some of their glyphs (stacked accents) stand taller
+    /// than the font size, which raylib warns about for every size it loads.
+    /// </summary>
+    internal static int[] BuildCodepoints()
     {
         var list = new List<int>();
         void Range(int a, int b) { for (int c = a; c <= b; c++) list.Add(c); }
         Range(0x20, 0x7E);
-        Range(0xA0, 0x24F);
-        Range(0x370, 0x3FF);
-        Range(0x400, 0x482);
-        Range(0x48A, 0x4FF);
+        Range(0xA0, 0xFF);
+        list.Add(0x152);
+        list.Add(0x153);
+        list.Add(0x178);
         Range(0x2010, 0x2027);
         Range(0x2030, 0x203A);
         list.Add(0x20AC);

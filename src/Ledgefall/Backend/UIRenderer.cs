@@ -397,6 +397,17 @@ public sealed unsafe class UIRenderer : ITextMeasurer
         return adv * scale;
     }
 
+    /// <summary>The glyph's own rectangle in the font atlas, placed as DrawTextCodepoint places it.</summary>
+    public GlyphInk Ink(int codepoint, float pixelSize, bool bold)
+    {
+        if (codepoint == ' ') return default;
+        var font = fonts.Get(pixelSize, bold);
+        float scale = pixelSize / font.BaseSize;
+        int i = GetGlyphIndex(font, codepoint);
+        float left = font.Glyphs[i].OffsetX * scale, top = font.Glyphs[i].OffsetY * scale;
+        return new GlyphInk(left, top, left + font.Recs[i].Width * scale, top + font.Recs[i].Height * scale);
+    }
+
     static float GlyphAdvance(Font font, int codepoint)
     {
         int i = GetGlyphIndex(font, codepoint);

@@ -21,9 +21,10 @@ public static class WindowRunner
     /// <param name="remember">Whether the window's placement is kept in the scene's preferences when it closes.</param>
     /// <param name="recordAudio">A WAV file that gets the game's mix instead of the sound device.</param>
     /// <param name="hook">Takes part in every turn (a recording or a replay); null for a plain run.</param>
+    /// <param name="atShot">Runs at the screenshot's frame, once it is drawn (the UI dump).</param>
     /// <param name="reload">Replaces the scene when it offers a new one (the content changed); null for a scene that stays.</param>
     public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
-        string recordAudio = null, ITurnHook hook = null, ISceneReload reload = null)
+        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -73,7 +74,7 @@ public static class WindowRunner
         int status = 0;
         try
         {
-            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, overlay, keys, hook, input, Swap) : RunLoop(scene, renderer, ui, overlay, keys, hook, input, Swap);
+            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, overlay, keys, hook, input, atShot, Swap) : RunLoop(scene, renderer, ui, overlay, keys, hook, input, Swap);
             hook?.End(scene);
             if (remember && !shot) keys.Placement().Save(scene.Platform.Preferences);
         }
@@ -135,7 +136,7 @@ public static class WindowRunner
     }
 
     static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices,
-        Func<Scene, Scene> swap)
+        Action<Scene> atShot, Func<Scene, Scene> swap)
     {
         var times = new FrameTimes(frames);
         bool written = false;
@@ -173,6 +174,7 @@ public static class WindowRunner
                     Console.Error.WriteLine($"screenshot: {bytes / (double)(frames - 1 - half):0.#} managed bytes per frame over {frames - 1 - half} frames");
                 }
                 written = Window.Capture(path);
+                atShot?.Invoke(scene);
                 times.ResumeFrame();
             }
             EndDrawing();

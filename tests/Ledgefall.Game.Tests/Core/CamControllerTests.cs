@@ -208,4 +208,23 @@ public class CamControllerTests
         float expected = 1.8f / (2f * distance * MathF.Tan(25f * MathF.PI / 180f)) * 960f;
         Assert.Equal(expected, meter.MinFighterPx, 0);
     }
+
+    [Fact]
+    public void The_player_stays_in_view_through_the_fast_leap_to_the_next_section()
+    {
+        using var scene = new Scene(new SceneOptions { Seed = 3 });
+        var level = GameBootstrap.BuildLevelScene(scene, GameContent.Load(), new LevelSceneOptions { Level = 4, Seed = 5 });
+        var core = level.Core;
+        Assert.True(core.levelBuilder.sectionInstances.Count > 1, "a level of several sections");
+        scene.Frames(20);
+        var from = core.CurrentPlayer.Transform.Position;
+        using (scene.Enter())
+            foreach (var ai in core.charactersController.charactersAI.ToArray()) ai.character.deathModule.deathTrigger.Invoke();
+        for (int i = 0; i < 150; i++)
+        {
+            scene.Frames(1);
+            Assert.True(FramingMeter.InView(level.Cam.cam, core.CurrentPlayer.character), $"frame {i}: player at {core.CurrentPlayer.Transform.Position}, rig at {level.Cam.Transform.Position}");
+        }
+        Assert.True(Vector3.Distance(from, core.CurrentPlayer.Transform.Position) > 10f, "the player leapt to the next section");
+    }
 }

@@ -28,7 +28,7 @@ public class EconomyInTheMenuTests
         s.Tap(power);
         Assert.Equal(10, s.App.GetCurrencies());
         Assert.Equal(1, s.Run.App.Upgrades.CurrentLevelsHandler.GetLevel(Stat("power")).levelIdx);
-        Assert.Equal("LVL 2", power.level.text);
+        Assert.Equal("Lvl 2", power.level.text);
         s.Tap(power); // 80 now: more than the wallet holds
         Assert.Equal(10, s.App.GetCurrencies());
         s.Tap(s.UI.Play); // the panel does not stand in the way of the fight
@@ -48,7 +48,7 @@ public class EconomyInTheMenuTests
         s.Tick(2);
         var after = s.UI.MainMenu.uiUpgradeMenu.buttons[0];
         Assert.True(before == null);
-        Assert.Equal("LVL 4", after.level.text);
+        Assert.Equal("Lvl 4", after.level.text);
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public class EconomyScreensTests
         using var s = new Screens(currency: 10);
         s.R.Tick();
         Assert.Equal(new[] { "life", "power", "idle_rate" }, s.Panel.buttons.Select(b => b.item.typeId));
-        Assert.Equal("LVL 1", s.Level("life"));
+        Assert.Equal("Lvl 1", s.Level("life"));
         Assert.Equal("30<sprite name=coin>", s.Cost("life"));
         Assert.Equal("Life", s.Button("life").name.text); // the English name of its key
         Assert.False(s.Button("life").button.Interactable);
@@ -70,7 +70,7 @@ public class EconomyScreensTests
         // life stops at the player's level 16: index 15
         using var s = new Screens(currency: 100_000, extraKeys: LifeKey, extraValues: ",15");
         s.R.Tick();
-        Assert.Equal("LVL 16", s.Level("life"));
+        Assert.Equal("Lvl 16", s.Level("life"));
         Assert.Equal(UIUpgradeButton.MaxText, s.Cost("life"));
         Assert.False(s.Button("life").button.Interactable);
         using (s.R.Scene.Enter()) s.Button("life").OnClick();
@@ -94,7 +94,7 @@ public class EconomyScreensTests
         Assert.Equal(new[] { "life" }, purchases);
         Assert.Equal(1, s.R.Audio.CountPlayed("CoinBig"));
         Assert.Equal(40, s.R.Controller.GetCurrencies());
-        Assert.Equal("LVL 2", s.Level("life"));
+        Assert.Equal("Lvl 2", s.Level("life"));
         Assert.Equal("60<sprite name=coin>", s.Cost("life"));
         Assert.False(s.Button("life").button.Interactable); // 40 left
         Assert.True(s.Button("power").button.Interactable);  // 40 is exactly power's price

@@ -78,11 +78,15 @@ public class FocusTests
         Assert.False(focus.RingShown);
         Assert.Null(focus.Focused);
 
+        var fighter = s.Core.CurrentPlayer.character;
+        s.Tick(30);
+        float y0 = fighter.Transform.Position.Y;
         s.Input.PadPlugged = true;
         Pad1(s, PadButton.Start);
         Assert.True(ScreensRun.Shown(s.UI.QuitPopup));
         Assert.Equal(0f, s.Scene.Time.TimeScale);
-        // the safe answer takes the focus first
+        // the safe answer takes the focus first; keys and the pad drive the popup, not the frozen fighter
+        Key1(s, Key.Up);
         Pad1(s, PadButton.DpadLeft);
         Assert.Same(s.UI.QuitPopup.cancelButton, focus.Focused);
         Pad1(s, PadButton.FaceDown);
@@ -90,5 +94,6 @@ public class FocusTests
         Assert.Equal(1f, s.Scene.Time.TimeScale);
         Assert.False(ScreensRun.Shown(s.UI.QuitPopup));
         Assert.False(focus.RingShown);
+        Assert.True(fighter.Transform.Position.Y < y0 + 0.1f, $"the fighter rose {fighter.Transform.Position.Y - y0} after the popup");
     }
 }

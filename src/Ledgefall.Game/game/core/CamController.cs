@@ -33,12 +33,14 @@ public class CamController : Component
     public float posYMinCamera;
 
     public bool leanTowardsOpponents;
+    /// <summary>However fast the player moves (a leap to the next section), the rig keeps its body inside the view.</summary>
+    public bool keepPlayerInView;
     /// <summary>Opponents within this distance of the player (centre to centre) pull the view towards them.</summary>
     public float leanRadius = 9f;
     /// <summary>Over this much distance inside <see cref="leanRadius"/> an opponent's pull fades in, so the view never jumps.</summary>
     public float leanFade = 2f;
     /// <summary>Space kept between a framed fighter's body and the window's edge, units.</summary>
-    public float leanMargin = 0.5f;
+    public float viewMargin = 0.5f;
 
     public void Setup(Player p, TriggerDie triggerDie)
     {
@@ -88,7 +90,14 @@ public class CamController : Component
         if (useMaxPosYWithTriggerDie && wanted.Y < posYMinCamera) wanted.Y = posYMinCamera;
         pos = SmoothDamp(pos, wanted, ref posVelocity, smoothTime, dt);
         pos = SmoothDamp(pos, new Vector3(pos.X, pos.Y, wantedZ), ref posVelocityZ, smoothTimeZoom, dt);
+        if (keepPlayerInView) pos = KeepPlayerInView(pos);
         Transform.Position = pos;
+    }
+
+    // the player moves in frame updates too (a leap), after this step: the hold is checked again before drawing
+    protected override void OnLateUpdate()
+    {
+        if (keepPlayerInView && followPlayer && followTarget != null) Transform.Position = KeepPlayerInView(Transform.Position);
     }
 
     /// <summary>
@@ -115,20 +124,43 @@ public class CamController : Component
             max = Vector2.Max(max, Vector2.Lerp(pMax, oMax, w));
         }
 
-        // the camera's offset from the rig (framing and the end-of-run pivot) at the rig's coming depth
-        var camOffset = cam.Transform.Position - Transform.Position;
-        float distance = MathF.Max(0.1f, -(rigZ + camOffset.Z) + player.Transform.Position.Z);
-        float halfH = distance * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
-        float halfW = halfH * cam.Aspect;
-        float x = KeepInside((min.X + max.X) * 0.5f, pMin.X, pMax.X, halfW);
-        float y = KeepInside((min.Y + max.Y) * 0.5f, pMin.Y, pMax.Y, halfH);
+        var (camOffset, half) = View(rigZ, player.Transform.Position.Z);
+        float x = KeepInside((min.X + max.X) * 0.5f, pMin.X, pMax.X, half.X);
+        float y = KeepInside((min.Y + max.Y) * 0.5f, pMin.Y, pMax.Y, half.Y);
         return new Vector3(x - camOffset.X, y - camOffset.Y, wanted.Z);
     }
+
+    /// <summary>The rig at <paramref name="pos"/>, moved as little as needed for the player's body to be inside the view; never below the lowest height.</summary>
+    Vector3 KeepPlayerInView(Vector3 pos)
+    {
+        var player = charactersController != null && charactersController.player != null ? charactersController.player.character : null;
+        if (cam == null || player == null) return pos;
+        var (pMin, pMax) = BodyBox(player);
+        var (camOffset, half) = View(pos.Z, player.Transform.Position.Z);
+        float x = pos.X + camOffset.X, y = pos.Y + camOffset.Y;
+        pos.X = KeepInside(x, pMin.X, pMax.X, half.X) - camOffset.X;
+        pos.Y = KeepInside(y, pMin.Y, pMax.Y, half.Y) - camOffset.Y;
+        if (useMaxPosYWithTriggerDie && pos.Y < posYMinCamera) pos.Y = posYMinCamera;
+        return pos;
+    }
+
+    /// <summary>
+    /// The camera's offset from the rig (framing and the end-of-run pivot) and the half extents of its
+    /// view at the fighters' depth, with the rig at depth <paramref name="rigZ"/>.
+    /// </summary>
+    (Vector3 camOffset, Vector2 half) View(float rigZ, float fighterZ)
+    {
+        var camOffset = cam.Transform.Position - Transform.Position;
+        float distance = MathF.Max(0.1f, -(rigZ + camOffset.Z) + fighterZ);
+        float halfH = distance * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+        return (camOffset, new Vector2(halfH * cam.Aspect, halfH));
+    }
+
 
     /// <summary>The view centre nearest to <paramref name="centre"/> that keeps [lo, hi] and its margin inside half-extent <paramref name="half"/>.</summary>
     float KeepInside(float centre, float lo, float hi, float half)
     {
-        float from = hi + leanMargin - half, to = lo - leanMargin + half;
+        float from = hi + viewMargin - half, to = lo - viewMargin + half;
         return from <= to ? Math.Clamp(centre, from, to) : (lo + hi) * 0.5f;
     }
 

@@ -130,6 +130,13 @@ public class InputController : Component
     void Drive(DeviceFinger finger, InputSystem input, float run, bool up, bool upPressed, bool release)
     {
         var listener = Listener();
+        // a frozen run (a popup over the fight) leaves the keys and the pad to the popup
+        if (Scene.Time.TimeScale <= 0f)
+        {
+            if (finger.IsDown) listener?.InputCancel();
+            finger.Forget();
+            return;
+        }
         // the finger goes down low in the middle of the screen, where a thumb would
         var touchDown = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f);
         finger.Turn(listener, SticksOf(listener), touchDown, run, up, upPressed, release, core.def == null || core.def.resetInputOnJump);

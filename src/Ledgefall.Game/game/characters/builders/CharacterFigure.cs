@@ -57,7 +57,7 @@ public static class CharacterFigure
         doll.Finish(character.ragdoll, jumpGroup: looseOnGround ?? Array.Empty<string>(), swinging: SwingingOnGround);
         AddFace(look, head, sphere, suit);
 
-        BlobShadow.Add(character.SceneObject, character.Transform, height * 0.27f);
+        BlobShadow.Add(character.SceneObject, character.Transform, height * 0.3f, 0.62f);
 
         // the weapons ride on the bones that are drawn
         var weapons = character.weaponModule;

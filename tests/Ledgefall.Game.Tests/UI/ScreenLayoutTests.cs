@@ -1,0 +1,104 @@
+using Ledgefall.Engine.UI;
+
+namespace Ledgefall.Game.Tests.UI;
+
+/// <summary>Every screen at phone, tablet-like, landscape and ultrawide sizes: nothing overlaps, nothing leaves the window.</summary>
+public class ScreenLayoutTests
+{
+    public static readonly (int W, int H)[] Sizes = { (360, 640), (540, 960), (1280, 720), (1560, 720), (1600, 600), (2560, 1080) };
+
+    public static readonly string[] Screens = { "menu", "settings", "idle", "fight", "quit", "victory", "victory-gauge", "gameover", "revive" };
+
+    public static IEnumerable<object[]> Cases() =>
+        from language in new[] { "English", "French" } from screen in Screens select new object[] { screen, language };
+
+    /// <summary>The app at <paramref name="screen"/> the way a player gets there, animations settled.</summary>
+    internal static ScreensRun Open(string screen, int w, int h, string language = null)
+    {
+        bool ads = screen is "victory-gauge" or "revive";
+        var s = new ScreensRun(w, h, ads: ads, idleReward: screen == "idle");
+        if (language != null)
+            using (s.Scene.Enter()) s.Run.App.Localization.SetLanguage(language);
+        s.Tick(2);
+        switch (screen)
+        {
+            case "settings":
+                s.Tap(s.UI.OpenSettings);
+                break;
+            case "fight" or "quit" or "victory" or "victory-gauge" or "gameover" or "revive":
+                s.StartFight();
+                s.Seconds(0.5f);
+                if (screen == "quit") s.Tap(s.UI.Quit);
+                else if (screen.StartsWith("victory")) s.Run.KillOpponents();
+                else if (screen is "gameover" or "revive") s.Run.KillPlayer();
+                break;
+        }
+        s.Seconds(1.5f);
+        return s;
+    }
+
+    /// <summary>
+    /// What is wrong with the dump: buttons or texts of one layer overlapping (a label in its own button
+    /// aside), outside the window, or a text sticking out of the pill or button it is drawn on.
+    /// </summary>
+    internal static List<string> Faults(IReadOnlyList<UIDump.Element> dump, int w, int h)
+    {
+        const float slack = 1f;
+        var faults = new List<string>();
+        var checkedOnes = dump.Where(e => e.Kind is UIDump.Button or UIDump.TextKind).ToList();
+        foreach (var e in checkedOnes)
+            if (e.Rect.X < -slack || e.Rect.Y < -slack || e.Rect.XMax > w + slack || e.Rect.YMax > h + slack)
+                faults.Add($"{Describe(e)} leaves the {w}x{h} window");
+        foreach (var e in dump.Where(e => e.Overflows)) faults.Add($"{Describe(e)} wraps onto more lines than its box holds");
+        // a text drawn on a pill or a button stays inside it
+        var drawn = dump.Where(e => e.Kind != UIDump.TextKind).ToDictionary(e => e.Graphic.SceneObject, e => e);
+        foreach (var e in dump.Where(e => e.Kind == UIDump.TextKind))
+        {
+            UIDump.Element pill = null;
+            for (var t = e.Graphic.Transform.Parent; t != null && pill == null; t = t.Parent) drawn.TryGetValue(t.SceneObject, out pill);
+            if (pill != null && (e.Rect.X < pill.Rect.X - slack || e.Rect.Y < pill.Rect.Y - slack || e.Rect.XMax > pill.Rect.XMax + slack || e.Rect.YMax > pill.Rect.YMax + slack))
+                faults.Add($"{Describe(e)} sticks out of {Describe(pill)}");
+        }
+        for (int i = 0; i < checkedOnes.Count; i++)
+            for (int j = i + 1; j < checkedOnes.Count; j++)
+            {
+                var a = checkedOnes[i];
+                var b = checkedOnes[j];
+                if (a.Layer != b.Layer || OwnLabel(a, b) || OwnLabel(b, a)) continue;
+                float ox = MathF.Min(a.Rect.XMax, b.Rect.XMax) - MathF.Max(a.Rect.X, b.Rect.X);
+                float oy = MathF.Min(a.Rect.YMax, b.Rect.YMax) - MathF.Max(a.Rect.Y, b.Rect.Y);
+                if (ox > slack && oy > slack) faults.Add($"{Describe(a)} overlaps {Describe(b)}");
+            }
+        return faults;
+    }
+
+    static bool OwnLabel(UIDump.Element text, UIDump.Element button) =>
+        text.Kind == UIDump.TextKind && button.Kind == UIDump.Button && text.InButton != null && text.InButton == button.Graphic.SceneObject;
+
+    static string Describe(UIDump.Element e) =>
+        $"{e.Kind} {e.Name}{(e.Text != null ? " \"" + e.Text + "\"" : "")} (layer {e.Layer}) at [{e.Rect.X:0}, {e.Rect.Y:0}, {e.Rect.Width:0}, {e.Rect.Height:0}]";
+
+    /// <summary>The window takes each size in turn, as a player resizes it; the screen follows.</summary>
+    internal static void Resize(ScreensRun s, int w, int h)
+    {
+        s.Scene.Rendering.ScreenWidth = w;
+        s.Scene.Rendering.ScreenHeight = h;
+        s.Tick(3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_screen_lays_out_without_overlap_inside_the_window_at_every_size(string screen, string language)
+    {
+        using var s = Open(screen, 540, 960, language);
+        var faults = new List<string>();
+        foreach (var (w, h) in Sizes)
+        {
+            Resize(s, w, h);
+            var dump = UIDump.Collect(s.Scene);
+            Assert.Contains(dump, e => e.Kind == UIDump.Button);
+            faults.AddRange(Faults(dump, w, h).Select(f => $"{w}x{h}: {f}"));
+        }
+        Assert.True(faults.Count == 0, $"{screen} in {language}:\n" + string.Join("\n", faults));
+    }
+}
