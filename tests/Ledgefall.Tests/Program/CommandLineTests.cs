@@ -230,17 +230,16 @@ public class CommandLineTests
     [Fact]
     public void CheckPrintsEveryFaultOnALineThenTheCounts()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-check-" + Guid.NewGuid().ToString("N"));
-        CopyDir(GameContent.FindDirectory(), dir);
+        string dir = ContentCopy.Make("check");
         try
         {
             var (status, lines) = RunCheck(dir);
             Assert.Equal(0, status);
             Assert.Matches(@"^\d+ files, 0 faults$", Assert.Single(lines));
 
-            Edit(Path.Combine(dir, "core.json"), "\"nbrJump\": 2", "\"nbrJump\": 2, \"nbrJump\": 3");
-            Edit(Path.Combine(dir, "core.json"), "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": 2147483647");
-            Edit(Path.Combine(dir, "rating.json"), "{", "{ \"ratingUrls\": 1,");
+            ContentCopy.Edit(Path.Combine(dir, "core.json"), "\"nbrJump\": 2", "\"nbrJump\": 2, \"nbrJump\": 3");
+            ContentCopy.Edit(Path.Combine(dir, "core.json"), "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": 2147483647");
+            ContentCopy.Edit(Path.Combine(dir, "rating.json"), "{", "{ \"ratingUrls\": 1,");
             (status, lines) = RunCheck(dir);
             Assert.Equal(1, status);
             // two faults in one file, one in another: a line each, then the counts
@@ -265,20 +264,5 @@ public class CommandLineTests
         }
         finally { Console.SetOut(stdout); }
         return (status, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-    }
-
-    static void Edit(string path, string find, string replace)
-    {
-        var text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        File.WriteAllText(path, text[..i] + replace + text[(i + find.Length)..]);
-    }
-
-    static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }

@@ -19,19 +19,10 @@ public class HotReloadTests
         return null;
     }
 
-    static void Edit(string path, string find, string replace)
-    {
-        var text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        File.WriteAllText(path, text[..i] + replace + text[(i + find.Length)..]);
-    }
-
     [Fact]
     public void AnEditRebuildsTheLevelWithTheCameraWhereItWasABrokenOneKeepsTheLastGoodContent()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-watch-" + Guid.NewGuid().ToString("N"));
-        CopyDir(GameContent.FindDirectory(), dir);
+        string dir = ContentCopy.Make("watch");
         var levels = new Dictionary<Scene, LevelScene>();
         var built = new List<GameContent>();
         Scene Build(GameContent content)
@@ -49,7 +40,7 @@ public class HotReloadTests
             var reload = new HotReload(dir, Build, s => levels[s].Cam, c => c.Sections.ContainsKey("d1_hill") ? null : "d1_hill is gone", err);
             levels[first].Cam.Transform.Position = new Vector3(3f, 4f, -2f);
 
-            Edit(section, "\"size\": [\n        4,", "\"size\": [\n        7,");
+            ContentCopy.Edit(section, "\"size\": [\n        4,", "\"size\": [\n        7,");
             var second = PollUntil(reload, first, () => false);
             Assert.NotNull(second);
             Assert.Equal(7f, built[^1].Sections["d1_hill"].ground[0].size.X);
@@ -58,8 +49,8 @@ public class HotReloadTests
             Assert.Empty(reload.Shown);
 
             // two faults in the file: both on screen and on standard error, the running level kept
-            Edit(section, "\"size\": [\n        7,", "\"size\": [\n        -7,");
-            Edit(section, "\"difficulty\"", "\"dificulty\": 1, \"difficulty\"");
+            ContentCopy.Edit(section, "\"size\": [\n        7,", "\"size\": [\n        -7,");
+            ContentCopy.Edit(section, "\"difficulty\"", "\"dificulty\": 1, \"difficulty\"");
             Assert.Null(PollUntil(reload, second, () => reload.Shown.Count > 0));
             Assert.Equal(new[] { "content/sections/d1_hill.json: dificulty: ", "content/sections/d1_hill.json: ground[0].size: " },
                 reload.Shown.Select(l => l[..(l.IndexOf(": ", l.IndexOf(": ", StringComparison.Ordinal) + 2, StringComparison.Ordinal) + 2)]));
@@ -67,8 +58,8 @@ public class HotReloadTests
             Assert.Equal(2, built.Count);
 
             // fixed: it takes over, the faults leave the screen
-            Edit(section, "\"dificulty\": 1, ", "");
-            Edit(section, "\"size\": [\n        -7,", "\"size\": [\n        5,");
+            ContentCopy.Edit(section, "\"dificulty\": 1, ", "");
+            ContentCopy.Edit(section, "\"size\": [\n        -7,", "\"size\": [\n        5,");
             var third = PollUntil(reload, second, () => false);
             Assert.NotNull(third);
             Assert.Equal(5f, built[^1].Sections["d1_hill"].ground[0].size.X);
@@ -81,12 +72,5 @@ public class HotReloadTests
             foreach (var s in levels.Keys) s.Dispose();
         }
         finally { Directory.Delete(dir, true); }
-    }
-
-    static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }
