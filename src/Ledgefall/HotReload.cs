@@ -140,7 +140,8 @@ sealed class ContentWatcher
         var d = new Dictionary<string, (long, DateTime)>(StringComparer.Ordinal);
         try
         {
-            foreach (var f in new DirectoryInfo(Directory).EnumerateFiles("*", SearchOption.AllDirectories))
+            // content is JSON: an editor's swap and backup files beside it are no change
+            foreach (var f in new DirectoryInfo(Directory).EnumerateFiles("*.json", SearchOption.AllDirectories))
                 d[Path.GetRelativePath(Directory, f.FullName).Replace('\\', '/')] = (f.Length, f.LastWriteTimeUtc);
         }
         // a folder moved away for a moment reads as empty: its return is a change
