@@ -84,7 +84,7 @@ public static class CampaignRunner
     static Campaign Play(GameContent content, CampaignOptions o, int number, int seed, string folder, TextWriter stderr)
     {
         var campaign = new Campaign();
-        var log = new CampaignLogSink(number, stderr);
+        var log = new CountingLogSink($"campaign {number}", stderr);
         Scene scene = null;
         try
         {
@@ -237,26 +237,6 @@ public static class CampaignRunner
                 w.WriteEndObject();
             }
             return Encoding.UTF8.GetString(s.ToArray());
-        }
-    }
-
-    /// <summary>Counts exceptions and passes warnings and worse to standard error, naming the campaign.</summary>
-    sealed class CampaignLogSink : ILogSink
-    {
-        readonly int campaign;
-        readonly TextWriter stderr;
-        public int Exceptions;
-
-        public CampaignLogSink(int campaign, TextWriter stderr)
-        {
-            this.campaign = campaign;
-            this.stderr = stderr;
-        }
-
-        public void Write(in LogEntry entry)
-        {
-            if (entry.Level == LogLevel.Exception) Exceptions++;
-            if (entry.Level >= LogLevel.Warning) stderr.WriteLine($"campaign {campaign}: {entry}");
         }
     }
 }

@@ -164,7 +164,7 @@ public static class SimRunner
     static LevelResult PlayLevel(GameContent content, SimOptions o, Attempt a, string folder, TextWriter stderr)
     {
         int level = a.Level;
-        var log = new SimLogSink(level, stderr);
+        var log = new CountingLogSink($"sim: level {level}", stderr);
         var result = new LevelResult { Level = level, Play = a.Play, Seed = a.LevelSeed, Outcome = "timeout" };
         var clock = Stopwatch.StartNew();
         Scene scene = null;
@@ -354,26 +354,6 @@ public static class SimRunner
                 w.WriteEndObject();
             }
             return Encoding.UTF8.GetString(s.ToArray());
-        }
-    }
-
-    /// <summary>Counts exceptions and passes warnings and worse to standard error, naming the level.</summary>
-    sealed class SimLogSink : ILogSink
-    {
-        readonly int level;
-        readonly TextWriter stderr;
-        public int Exceptions;
-
-        public SimLogSink(int level, TextWriter stderr)
-        {
-            this.level = level;
-            this.stderr = stderr;
-        }
-
-        public void Write(in LogEntry entry)
-        {
-            if (entry.Level == LogLevel.Exception) Exceptions++;
-            if (entry.Level >= LogLevel.Warning) stderr.WriteLine($"sim: level {level}: {entry}");
         }
     }
 }

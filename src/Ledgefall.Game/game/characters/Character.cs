@@ -314,6 +314,8 @@ public class Character : KinematicObjectTest
         deathModule.Enabled = false;
     }
 
+    public bool IsLeaping => leapTo != null;
+
     /// <summary>Leaps in an arc over <paramref name="duration"/> seconds onto <paramref name="arrival"/>, which becomes its spawn point.</summary>
     public void LeapTo(SpawnPos arrival, float duration)
     {

@@ -266,7 +266,15 @@ public class CoreController : CoreBehaviour
     {
         GameStateMachine.SetState(GS_SECTION_ENDING);
         levelBuilder.CurrentSection()?.spawnWeapon.Stop();
-        if (CurrentPlayer != null) CurrentPlayer.character.HoldSafe();
+        if (CurrentPlayer != null)
+        {
+            var c = CurrentPlayer.character;
+            c.HoldSafe();
+            // one knocked off or jumping when the section ends is carried across now rather than fall on into the void
+            var arrival = arrivals[levelBuilder.CurrentSectionIndex + 1];
+            if (!c.IsGrounded && arrival != null)
+                c.LeapTo(arrival, CoreDef.sectionEndingDuration + CoreDef.sectionTransitionDuration * LeapShare);
+        }
         onSectionCompleted.Invoke();
     }
 
@@ -288,7 +296,7 @@ public class CoreController : CoreBehaviour
         var section = levelBuilder.CurrentSection();
         cam.SetLowestHeight(section.triggerDie);
         var arrival = arrivals[idx];
-        if (CurrentPlayer != null && arrival != null)
+        if (CurrentPlayer != null && arrival != null && !CurrentPlayer.character.IsLeaping)
             CurrentPlayer.character.LeapTo(arrival, CoreDef.sectionTransitionDuration * LeapShare);
         section.GameGo();
         charactersController.StartSection(waitingOpponents[idx], section.disableAI);
