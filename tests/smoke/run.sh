@@ -53,6 +53,13 @@ for screen in menu settings fight victory gameover upgrades idle; do
   FRAMES=60 shot "screen-$screen-portrait" 540x960 --screen "$screen" --seed 3
   FRAMES=60 shot "screen-$screen-landscape" 960x540 --screen "$screen" --seed 3
 done
+# the UI dump beside a screenshot: what the window shows, as JSON a layout check can read
+FRAMES=60 shot ui-dump-menu 1560x720 --screen menu --seed 3 --ui-dump "$tmp/menu-dump.json"
+if dump=$(python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); k={e["kind"] for e in d}; assert k <= {"button","text","image","gauge","panel"}, k; assert all(len(e["rect"]) == 4 and isinstance(e["layer"], int) for e in d); print(sum(e["kind"] == "button" for e in d), "buttons,", len(d), "elements")' "$tmp/menu-dump.json" 2>&1); then
+  echo "PASS ui-dump $dump"
+else
+  echo "FAIL ui-dump: $(echo "$dump" | tail -n 1)"
+fi
 # F11 through the scripted keys: the picture is the whole screen, not the 540x960 window
 LEDGEFALL_MOUSE_SCRIPT="10:key:f11:down 12:key:f11:up" SHOT_DIR="$tmp/fullscreen" shot fullscreen-f11 540x960 --level 3 --seed 2 --data-dir "$tmp/data-f11"
 if [ -f "$tmp/fullscreen/fullscreen-f11.png" ]; then

@@ -82,7 +82,8 @@ public static class UIDump
     static string KindOf(Graphic g, HashSet<Graphic> gauges)
     {
         if (g is Text) return TextKind;
-        if (g.GetComponent<Ledgefall.Engine.UI.Button>() is { } b && (b.TargetGraphic == null || b.TargetGraphic == g)) return Button;
+        // a switch is pressed like a button: its track counts as one
+        if (g.GetComponent<Selectable>() is { } b && (b.TargetGraphic == null || b.TargetGraphic == g)) return Button;
         var img = (Ledgefall.Engine.UI.Image)g;
         if (gauges.Contains(g) || img.Type == ImageType.Filled) return Gauge;
         return img.Sprite != null || img.Texture != null ? Image : Panel;
@@ -97,7 +98,7 @@ public static class UIDump
     static SceneObject ButtonAbove(SceneObject o)
     {
         for (var t = o.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Ledgefall.Engine.UI.Button>() != null) return t.SceneObject;
+            if (t.SceneObject.GetComponent<Selectable>() != null) return t.SceneObject;
         return null;
     }
 
