@@ -388,7 +388,9 @@ public class Character : KinematicObjectTest
         FightFeedback.Play(Scene, FightCue.Death, Transform, true);
         if (charactersController != null) charactersController.CharacterDie(this);
         CharacterDie.Invoke();
-        // a held weapon is pooled: it goes back to its pool rather than down with the hand that holds it
+        // a held weapon is pooled: it goes back to its pool rather than down with the hand that holds it,
+        // and none is picked up in what is left of the frame (the destruction waits for its end)
+        if (weaponModule != null) weaponModule.DisableWeaponModule();
         var held = weaponModule != null ? weaponModule.currentWeapon : null;
         if (held != null) held.ForceDestroyWeapon();
         if (ragdoll != null && ragdoll.root != null && !ragdoll.root.IsChildOf(Transform)) Scene.Destroy(ragdoll.root.SceneObject);

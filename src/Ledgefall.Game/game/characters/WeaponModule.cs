@@ -32,6 +32,9 @@ public class WeaponModule : CoreBehaviour
 
     public void ActiveWeaponModule() => isActive = true;
 
+    /// <summary>Picks nothing up any more (a fighter on its way out, until the frame's end destroys it).</summary>
+    public void DisableWeaponModule() => isActive = false;
+
     protected override void OnTriggerEntered(Collider3D other)
     {
         if (!isActive || holding || other == null) return;
