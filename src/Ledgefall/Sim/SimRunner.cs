@@ -62,6 +62,9 @@ public static class SimRunner
         stderr = TextWriter.Synchronized(stderr);
         var content = Program.LoadContent(stderr, o.ContentDir);
         if (content == null) return 1;
+        // the sounds are made once per process, on the pool while the first levels build: a voice's
+        // length needs its samples, and their making is start-up, not the fights' per-step work
+        _ = GameSounds.Shared.PrepareInBackground();
 
         if (o.Section != null && !content.Sections.ContainsKey(o.Section))
         {
