@@ -88,8 +88,8 @@ public static class CharacterFigure
         var h = head.Transform;
         var cap = scene.CreateObject("Cap", h.Parent);
         // set back from the face, so it covers the crown and the back of the head like hair
-        cap.Transform.LocalPosition = h.LocalPosition + new Vector3(0f, 0.1f, -0.18f) * h.LocalScale.Y;
-        cap.Transform.LocalScale = h.LocalScale * new Vector3(1.04f, 0.9f, 1.04f);
+        cap.Transform.LocalPosition = h.LocalPosition + new Vector3(0f, 0.12f, -0.26f) * h.LocalScale.Y;
+        cap.Transform.LocalScale = h.LocalScale * new Vector3(1.02f, 0.86f, 1.0f);
         var cr = cap.AddComponent<MeshRenderer>();
         cr.Mesh = sphere;
         cr.SharedMaterial = suit;
@@ -357,13 +357,14 @@ public sealed class FighterLook : Component, IAnimatorIKListener
         var rot = Quat.LookRotation(d, up);
         bool out_ = character.stunModule != null && character.stunModule.IsStun;
         var mesh = out_ ? crossedEye : roundEye;
-        var size = out_ ? new Vector3(0.1f, 0.1f, 0.05f) * (r / 0.21f) : new Vector3(0.065f, 0.095f, 0.045f) * (r / 0.21f);
+        // large for the head, so they still read on a phone held upright
+        var size = out_ ? new Vector3(0.13f, 0.13f, 0.05f) * (r / 0.21f) : new Vector3(0.085f, 0.13f, 0.05f) * (r / 0.21f);
         for (int i = 0; i < 2; i++)
         {
             var eye = eyes[i];
             if (eye.Mesh != mesh) eye.Mesh = mesh;
             var t = eye.Transform;
-            t.SetPositionAndRotation(centre + d * (r * 0.9f) + side * ((i == 0 ? -1f : 1f) * r * 0.34f) + up * (r * 0.08f), rot);
+            t.SetPositionAndRotation(centre + d * (r * 0.88f) + side * ((i == 0 ? -1f : 1f) * r * 0.36f) + up * (r * 0.06f), rot);
             t.LocalScale = size;
         }
     }
