@@ -60,13 +60,15 @@ static class AppFlow
             var (placement, remember) = Program.WindowFor(options, players: preview == null);
             if (replay?.WindowSize() is (int w, int h)) placement = placement with { Width = w, Height = h };
             int frames = options.Frames ?? (replay != null ? Math.Max(1, replay.Turns.Count) : 60);
-            int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () =>
+            Scene Build(GameContent content)
             {
                 var scene = Program.NewScene(seed, platform);
+                // a rebuild for changed content plays the level the loop has reached
+                long levelNow = app != null ? app.App.GetPlayerLevel() : options.Level ?? 0;
                 GameUIParts ui;
                 (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, a =>
                 {
-                    if (designer) SeedLevelSave(a, options.Level.Value);
+                    if (designer) SeedLevelSave(a, levelNow);
                     else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
                     // every level of the loop in the theme asked for
                     if (options.Ambiance != null) a.Level.Ambiance.forcedAmbiance = a.Level.Ambiance.ambiancesDef.ambiances.Find(x => x.name == options.Ambiance);
@@ -83,8 +85,11 @@ static class AppFlow
                     ScreenOpener.Attach(app, ui, options.Screen);
                 }
                 return scene;
-            }, _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options));
+            }
+            var reload = options.Watch ? new HotReload(content.Directory, Build, _ => app.Level.Cam, c => Program.ViewRefused(c, options), Console.Error) : null;
+            int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
+                _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options), reload);
             return status != 0 ? status : play?.Status ?? 0;
         }
         finally

@@ -62,6 +62,8 @@ public sealed record Options
     public int? Campaigns { get; init; }
     /// <summary>sim: the folder of its report (levels.csv, summary.json, report.md, plots).</summary>
     public string Report { get; init; }
+    /// <summary>With --level or --section: rebuild the level when a content file changes.</summary>
+    public bool Watch { get; init; }
     /// <summary>preview: the folder the pictures and index.md go to.</summary>
     public string Out { get; init; }
     /// <summary>sim: plays of one level or section instead of a run of levels.</summary>
@@ -124,6 +126,9 @@ public static class CommandLine
                                show (also when LEDGEFALL_PREVIEW_REWARDED=1)
           --aspect WxH         sim: the window the camera frames for (default 540x960)
           --section NAME       show one section alone (for designers)
+          --watch              with --level or --section: when a file under the content folder changes,
+                               load it again and rebuild the level (the camera stays); a broken edit shows
+                               its faults and keeps the last good content; "reloaded FILE" on stderr
           --ambiance NAME      with --level or --section: show it in that theme (meadow, dunes, ...)
           --demo-fight         scripted fighters run, jump, dash and punch
           --record FILE        record the run (seed, content, starting save, clock, every turn's input);
@@ -245,6 +250,7 @@ public static class CommandLine
                 case "--campaigns": o = o with { Campaigns = Positive(a, Value(args, ref i)) }; break;
                 case "--report": o = o with { Report = PathValue(a, Value(args, ref i)) }; break;
                 case "--out": o = o with { Out = PathValue(a, Value(args, ref i)) }; break;
+                case "--watch": o = o with { Watch = true }; break;
                 case "--plays": o = o with { Plays = Positive(a, Value(args, ref i)) }; break;
                 case "--shard": o = o with { Shard = ShardValue(a, Value(args, ref i)) }; break;
                 case "--aspect": o = o with { Aspect = Size(a, Value(args, ref i)) }; break;
@@ -300,6 +306,8 @@ public static class CommandLine
         if (o.Help) return;
         var c = o.Command;
         if (c != Command.Preview && o.Out != null) throw new CommandLineException("--out belongs to the preview command");
+        if (o.Watch && (c != Command.Play || (o.Level is null && o.Section is null) || o.Screen != null || o.DemoFight || o.Record != null || o.Replay != null))
+            throw new CommandLineException("--watch needs a window opened with --level N or --section NAME (without --screen, --demo-fight, --record or --replay)");
         if (o.ContentDir != null && c is not (Command.Play or Command.Sim or Command.Check or Command.Preview or Command.DebugMenu))
             throw new CommandLineException($"--content does not belong to {NameOf(c)}");
         if (o.Version) return;

@@ -144,6 +144,12 @@ public static class Program
         Platform = platform,
     });
 
+    /// <summary>Why reloaded content cannot show the view asked for (its section or theme is gone); null when it can.</summary>
+    internal static string ViewRefused(GameContent content, Options options) =>
+        options.Section != null && !content.Sections.ContainsKey(options.Section) ? $"--section: no section named '{options.Section}' any more (known: {string.Join(", ", content.Sections.Keys)})"
+        : options.Ambiance != null && content.Ambiances.ambiances.All(a => a.name != options.Ambiance) ? $"--ambiance: no ambiance named '{options.Ambiance}' any more"
+        : null;
+
     /// <summary>What --ui-dump asks for at the screenshot's frame; null without it.</summary>
     internal static Action<Scene> UIDumpAtShot(Options options) => options.UIDump == null ? null : scene =>
     {
@@ -176,10 +182,10 @@ public static class Program
         LevelScene level = null;
         // the mouse is the finger: the level is warmed up and started, its input live from the first frame
         var (placement, remember) = WindowFor(options);
-        return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () =>
+        Scene Build(GameContent content)
         {
             var scene = NewScene(seed, PlatformOver(folder));
-            level = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
+            var built = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions
             {
                 Level = options.Level ?? 0, Section = options.Section, Ambiance = options.Ambiance,
                 Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true,
@@ -188,13 +194,17 @@ public static class Program
             if (SavedSoundSwitch(DataFolder.Resolve(options.DataDir)) is bool sound)
                 using (scene.Enter())
                 {
-                    level.Feedback.audioManager.SetSFXEnabled(sound);
-                    level.Feedback.audioManager.SetMusicEnabled(sound);
+                    built.Feedback.audioManager.SetSFXEnabled(sound);
+                    built.Feedback.audioManager.SetMusicEnabled(sound);
                 }
-            if (options.DemoFight) DemoFight.Start(level);
-            else if (options.Autoplay) AutoplayBot.Attach(level.Core);
+            if (options.DemoFight) DemoFight.Start(built);
+            else if (options.Autoplay) AutoplayBot.Attach(built.Core);
+            level = built;
             return scene;
-        }, _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null), options.RecordAudio);
+        }
+        var reload = options.Watch ? new HotReload(content.Directory, Build, _ => level.Cam, c => ViewRefused(c, options), Console.Error) : null;
+        return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () => Build(content),
+            _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null), options.RecordAudio, reload: reload);
     }
 
     /// <summary>The sound switch of the save in <paramref name="dataFolder"/>; null without a readable one.</summary>

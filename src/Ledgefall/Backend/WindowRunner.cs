@@ -22,8 +22,9 @@ public static class WindowRunner
     /// <param name="recordAudio">A WAV file that gets the game's mix instead of the sound device.</param>
     /// <param name="hook">Takes part in every turn (a recording or a replay); null for a plain run.</param>
     /// <param name="atShot">Runs at the screenshot's frame, once it is drawn (the UI dump).</param>
+    /// <param name="reload">Replaces the scene when it offers a new one (the content changed); null for a scene that stays.</param>
     public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
-        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null)
+        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -57,10 +58,23 @@ public static class WindowRunner
         IInputSource input = script != null ? script.Source : new RaylibInputSource();
         InputSystem.Install(scene, hook != null ? hook.Input(input) : input);
         var keys = new WindowKeys(input, placement);
+        // a rebuilt scene takes the old one's place: the mix, the input and the last dispose are its from then on
+        Scene Swap(Scene old)
+        {
+            var next = reload?.Poll(old);
+            if (next == null) return old;
+            old.Audio.Backend = null;
+            old.Dispose();
+            next.Audio.Backend = mixer;
+            InputSystem.Install(next, hook != null ? hook.Input(input) : input);
+            scene = next;
+            return next;
+        }
+        Action<Scene> overlay = reload == null ? drawOverlay : s => { drawOverlay?.Invoke(s); reload.Draw(); };
         int status = 0;
         try
         {
-            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, drawOverlay, keys, hook, input, atShot) : RunLoop(scene, renderer, ui, drawOverlay, keys, hook, input);
+            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, overlay, keys, hook, input, atShot, Swap) : RunLoop(scene, renderer, ui, overlay, keys, hook, input, Swap);
             hook?.End(scene);
             if (remember && !shot) keys.Placement().Save(scene.Platform.Preferences);
         }
@@ -89,7 +103,7 @@ public static class WindowRunner
         }
     }
 
-    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices)
+    static int RunLoop(Scene scene, SceneRenderer renderer, UIRenderer ui, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices, Func<Scene, Scene> swap)
     {
         long last = Stopwatch.GetTimestamp();
         // a minimised window is the desktop's "app in the background"; focus is the window's own
@@ -104,6 +118,7 @@ public static class WindowRunner
             last = now;
             if (IsKeyPressed(Raylib_cs.KeyboardKey.F3)) debugView.Visible = !debugView.Visible;
             keys.Update();
+            scene = swap(scene);
             if (hook != null)
             {
                 if (hook.BeginTurn(scene, dt, devices, minimized, focused) is not float step) break;
@@ -121,7 +136,7 @@ public static class WindowRunner
     }
 
     static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices,
-        Action<Scene> atShot)
+        Action<Scene> atShot, Func<Scene, Scene> swap)
     {
         var times = new FrameTimes(frames);
         bool written = false;
@@ -133,6 +148,7 @@ public static class WindowRunner
             times.Begin();
             script?.Apply(f, GetScreenWidth(), GetScreenHeight());
             keys.Update();
+            scene = swap(scene);
             float dt = 1f / 60f;
             if (hook != null)
             {
@@ -172,6 +188,14 @@ public static class WindowRunner
         Console.WriteLine(times.ToJson());
         return 0;
     }
+}
+
+/// <summary>Offers the window a new scene in place of the running one (its content changed), and draws its own word over the picture.</summary>
+public interface ISceneReload
+{
+    /// <summary>Called before each turn; the scene to run from now on, or null to keep <paramref name="current"/>.</summary>
+    Scene Poll(Scene current);
+    void Draw();
 }
 
 /// <summary>Something that takes part in every turn of the window: a recording, or a replay feeding it.</summary>

@@ -68,6 +68,7 @@ public class CommandLineTests
         Assert.Equal("C", CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--content", "C" }).ContentDir);
         var preview = CommandLine.Parse(new[] { "preview", "--level", "3", "--out", "P", "--content", "C", "--seed", "2" });
         Assert.Equal((Command.Preview, "P", "C", 3, 2), (preview.Command, preview.Out, preview.ContentDir, preview.Level, preview.Seed));
+        Assert.True(CommandLine.Parse(new[] { "--section", "d1_hill", "--watch", "--content", "C" }).Watch);
         var check = CommandLine.Parse(new[] { "--check-image", "x.png" });
         Assert.Equal((Command.CheckImage, "x.png"), (check.Command, check.ImageFile));
     }
@@ -127,6 +128,9 @@ public class CommandLineTests
     [InlineData("--content does not belong to --check-image", "--check-image", "a.png", "--content", "c")]
     [InlineData("check takes only --content DIR", "check", "--seed", "1")]
     [InlineData("preview needs --out DIR", "preview", "--level", "2")]
+    [InlineData("--watch needs a window opened with --level N or --section NAME", "--watch")]
+    [InlineData("--watch needs a window opened with --level N or --section NAME", "--screen", "fight", "--level", "2", "--watch")]
+    [InlineData("--watch needs a window opened with --level N or --section NAME", "sim", "--levels", "1", "--seed", "1", "--watch")]
     [InlineData("--out belongs to the preview command", "check", "--out", "P")]
     [InlineData("preview takes only --out DIR", "preview", "--out", "P", "--section", "d1_hill")]
     [InlineData("--check-image takes only FILE", "--check-image", "a.png", "--window", "800x600")]
@@ -154,7 +158,7 @@ public class CommandLineTests
     {
         var parsed = new[] { "--level", "--seed", "--data-dir", "--window", "--screenshot", "--frames", "--autoplay", "--screen",
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
-            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check", "preview", "--out" };
+            "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check", "preview", "--out", "--watch" };
         foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
         // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
@@ -226,17 +230,16 @@ public class CommandLineTests
     [Fact]
     public void CheckPrintsEveryFaultOnALineThenTheCounts()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "ledgefall-check-" + Guid.NewGuid().ToString("N"));
-        CopyDir(GameContent.FindDirectory(), dir);
+        string dir = ContentCopy.Make("check");
         try
         {
             var (status, lines) = RunCheck(dir);
             Assert.Equal(0, status);
             Assert.Matches(@"^\d+ files, 0 faults$", Assert.Single(lines));
 
-            Edit(Path.Combine(dir, "core.json"), "\"nbrJump\": 2", "\"nbrJump\": 2, \"nbrJump\": 3");
-            Edit(Path.Combine(dir, "core.json"), "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": 2147483647");
-            Edit(Path.Combine(dir, "rating.json"), "{", "{ \"ratingUrls\": 1,");
+            ContentCopy.Edit(Path.Combine(dir, "core.json"), "\"nbrJump\": 2", "\"nbrJump\": 2, \"nbrJump\": 3");
+            ContentCopy.Edit(Path.Combine(dir, "core.json"), "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": 2147483647");
+            ContentCopy.Edit(Path.Combine(dir, "rating.json"), "{", "{ \"ratingUrls\": 1,");
             (status, lines) = RunCheck(dir);
             Assert.Equal(1, status);
             // two faults in one file, one in another: a line each, then the counts
@@ -261,20 +264,5 @@ public class CommandLineTests
         }
         finally { Console.SetOut(stdout); }
         return (status, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-    }
-
-    static void Edit(string path, string find, string replace)
-    {
-        var text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        File.WriteAllText(path, text[..i] + replace + text[(i + find.Length)..]);
-    }
-
-    static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }
