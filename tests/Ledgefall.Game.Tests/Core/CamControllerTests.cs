@@ -210,7 +210,7 @@ public class CamControllerTests
     }
 
     [Fact]
-    public void The_player_stays_in_view_through_the_fast_leap_to_the_next_section()
+    public void ThePlayerStaysInViewThroughTheFastLeapToTheNextSection()
     {
         using var scene = new Scene(new SceneOptions { Seed = 3 });
         var level = GameBootstrap.BuildLevelScene(scene, GameContent.Load(), new LevelSceneOptions { Level = 4, Seed = 5 });

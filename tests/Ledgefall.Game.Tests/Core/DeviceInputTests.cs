@@ -155,7 +155,7 @@ public class DeviceInputTests
     [InlineData(Key.Left, -1f, 0f)]
     [InlineData(Key.W, 0f, 1f)]
     [InlineData(Key.Space, 0f, 1f)]
-    public void An_input_read_in_a_turn_reaches_the_fighter_in_that_turns_physics_step(Key key, float dx, float dy)
+    public void AnInputReadInATurnReachesTheFighterInThatTurnsPhysicsStep(Key key, float dx, float dy)
     {
         using var r = new Rig();
         var p0 = r.C.Transform.Position;

@@ -88,7 +88,7 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_screen_lays_out_without_overlap_inside_the_window_at_every_size(string screen, string language)
+    public void EveryScreenLaysOutWithoutOverlapInsideTheWindowAtEverySize(string screen, string language)
     {
         using var s = Open(screen, 540, 960, language);
         var faults = new List<string>();

@@ -69,7 +69,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_run_of_uneven_real_time_turns_replays_headless_to_the_same_final_state_and_leaves_the_save_alone()
+    public void ARunOfUnevenRealTimeTurnsReplaysHeadlessToTheSameFinalStateAndLeavesTheSaveAlone()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ledgefall-replaytest-" + Guid.NewGuid().ToString("N"));
         try
@@ -105,7 +105,7 @@ public class ReplayTests
     [InlineData("ledgefall-replay 1\ncontent X\n", "no seed line")]
     [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nend 00\nt 3c888889\n", "nothing may follow the end")]
     [InlineData("ledgefall-replay 1\nseed 1\ncontent other\n", "recorded with other content")]
-    public void A_broken_foreign_or_other_content_replay_is_refused_with_what_is_wrong_and_exit_1(string text, string fault)
+    public void ABrokenForeignOrOtherContentReplayIsRefusedWithWhatIsWrongAndExit1(string text, string fault)
     {
         var path = Path.Combine(Path.GetTempPath(), "ledgefall-badreplay-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(path, text.Replace("content X", "content " + ReplayRun.ContentHash()));

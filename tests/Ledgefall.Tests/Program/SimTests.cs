@@ -119,7 +119,7 @@ public class SimTests
     }
 
     [Fact]
-    public void The_fuzz_survey_plays_random_input_through_the_app_and_sums_up_what_broke()
+    public void TheFuzzSurveyPlaysRandomInputThroughTheAppAndSumsUpWhatBroke()
     {
         var (status, lines, _) = Run(new SimOptions { Levels = 4, Fuzz = true, Seed = 9, Jobs = 2 });
         var sum = lines[^1];
