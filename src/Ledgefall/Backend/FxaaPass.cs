@@ -77,8 +77,6 @@ public sealed class FxaaPass : IDisposable
     public void End()
     {
         EndTextureMode();
-        // every pixel is written next: a cleared window spares the rasteriser reading last frame's back in
-        ClearBackground(Color.Black);
         BeginShaderMode(shader);
         // render textures come out upside down: a source of negative height turns them over
         DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
