@@ -2,22 +2,24 @@ using Ledgefall.Engine;
 
 namespace Ledgefall.Sim;
 
-/// <summary>Counts exceptions and passes warnings and worse to standard error, after a prefix naming the run.</summary>
+/// <summary>Counts exceptions and passes <paramref name="shown"/> and worse to standard error, after a prefix naming the run.</summary>
 sealed class CountingLogSink : ILogSink
 {
     readonly string prefix;
     readonly TextWriter stderr;
+    readonly LogLevel shown;
     public int Exceptions;
 
-    public CountingLogSink(string prefix, TextWriter stderr)
+    public CountingLogSink(string prefix, TextWriter stderr, LogLevel shown = LogLevel.Warning)
     {
         this.prefix = prefix;
         this.stderr = stderr;
+        this.shown = shown;
     }
 
     public void Write(in LogEntry entry)
     {
         if (entry.Level == LogLevel.Exception) Exceptions++;
-        if (entry.Level >= LogLevel.Warning) stderr.WriteLine($"{prefix}: {entry}");
+        if (entry.Level >= shown) stderr.WriteLine($"{prefix}: {entry}");
     }
 }

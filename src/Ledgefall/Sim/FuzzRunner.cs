@@ -73,7 +73,7 @@ public static class FuzzRunner
 
     static FuzzResult PlayLevel(GameContent content, int level, int seed, string folder, TextWriter stderr)
     {
-        var log = new CountingSink(level, stderr);
+        var log = new CountingLogSink($"fuzz: level {level}", stderr, LogLevel.Error);
         var result = new FuzzResult { Level = level, Seed = seed };
         var rng = new Random(seed);
         Scene scene = null;
@@ -216,26 +216,6 @@ public static class FuzzRunner
                 w.WriteEndObject();
             }
             return Encoding.UTF8.GetString(s.ToArray());
-        }
-    }
-
-    /// <summary>Counts exceptions and passes errors and exceptions to standard error, naming the level.</summary>
-    sealed class CountingSink : ILogSink
-    {
-        readonly int level;
-        readonly TextWriter stderr;
-        public int Exceptions;
-
-        public CountingSink(int level, TextWriter stderr)
-        {
-            this.level = level;
-            this.stderr = stderr;
-        }
-
-        public void Write(in LogEntry entry)
-        {
-            if (entry.Level == LogLevel.Exception) Exceptions++;
-            if (entry.Level >= LogLevel.Error) stderr.WriteLine($"fuzz: level {level}: {entry}");
         }
     }
 
