@@ -42,9 +42,8 @@ public static class CampaignRunner
             return 1;
         }
         bool temporary = o.DataDir == null;
-        string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir)
-            : Path.Combine(Path.GetTempPath(), "ledgefall-campaign-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
+        string root = SimRunner.PrepareRoot(o.DataDir, "campaign", stderr);
+        if (root == null) return 1;
 
         var results = new Campaign[o.Campaigns];
         int next = -1, printed = 0;
@@ -73,11 +72,7 @@ public static class CampaignRunner
         stdout.WriteLine(Summary(results, o));
         stdout.Flush();
         stderr.WriteLine($"campaigns: {wall.Elapsed.TotalSeconds:0.0} s wall");
-        if (temporary)
-        {
-            try { Directory.Delete(root, true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"campaign: could not remove '{root}': {e.Message}"); }
-        }
+        if (temporary) SimRunner.RemoveRoot(root, "campaign", stderr);
         return results.Any(r => r.Error) ? 1 : 0;
     }
 

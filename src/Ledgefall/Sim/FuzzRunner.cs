@@ -30,17 +30,8 @@ public static class FuzzRunner
         stderr = TextWriter.Synchronized(stderr);
         var content = Program.LoadContent(stderr, o.ContentDir);
         if (content == null) return 1;
-        string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir) : Path.Combine(Path.GetTempPath(), "ledgefall-fuzz-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            if (File.Exists(root)) throw new IOException($"'{root}' is a file, not a folder");
-            Directory.CreateDirectory(root);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"ledgefall: --data-dir: {e.Message}");
-            return 1;
-        }
+        string root = SimRunner.PrepareRoot(o.DataDir, "fuzz", stderr);
+        if (root == null) return 1;
 
         var results = new FuzzResult[o.Levels];
         int next = -1, done = 0;
@@ -65,9 +56,7 @@ public static class FuzzRunner
         wall.Stop();
         stdout.WriteLine(Summary(results, wall.Elapsed.TotalSeconds));
         stdout.Flush();
-        if (o.DataDir == null)
-            try { Directory.Delete(root, true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"fuzz: could not remove '{root}': {e.Message}"); }
+        if (o.DataDir == null) SimRunner.RemoveRoot(root, "fuzz", stderr);
         return results.Any(r => r.Exceptions > 0 || r.Stuck || r.Leaked > 0) ? 1 : 0;
     }
 

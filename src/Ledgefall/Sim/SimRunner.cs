@@ -73,18 +73,8 @@ public static class SimRunner
         }
 
         bool temporary = o.DataDir == null;
-        string root = o.DataDir != null ? DataFolder.Resolve(o.DataDir)
-            : Path.Combine(Path.GetTempPath(), "ledgefall-sim-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            if (File.Exists(root)) throw new IOException($"'{root}' is a file, not a folder");
-            Directory.CreateDirectory(root);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"ledgefall: --data-dir: {e.Message}");
-            return 1;
-        }
+        string root = PrepareRoot(o.DataDir, "sim", stderr);
+        if (root == null) return 1;
 
         var (first, end) = Shard(o.Plays ?? o.Levels, o.ShardIndex, o.ShardCount);
         int count = end - first;
@@ -122,7 +112,7 @@ public static class SimRunner
         stdout.WriteLine(summary);
         stdout.Flush();
         if (o.Plays != null && count > 0) stderr.WriteLine(PlaysLine(results));
-        if (temporary) TryDelete(root, stderr);
+        if (temporary) RemoveRoot(root, "sim", stderr);
         if (o.ReportDir != null)
         {
             try { SimReport.Write(o.ReportDir, results.Select(r => SimRow.Parse(r.ToJson())).ToList(), summary); }
@@ -318,10 +308,31 @@ public static class SimRunner
         return Encoding.UTF8.GetString(s.ToArray());
     }
 
-    static void TryDelete(string dir, TextWriter stderr)
+    /// <summary>
+    /// The folder a headless run keeps its saves under: the one given, else a fresh temporary one named
+    /// for <paramref name="kind"/>; null, with the reason on standard error, when it can't be a folder.
+    /// </summary>
+    internal static string PrepareRoot(string dataDir, string kind, TextWriter stderr)
     {
-        try { Directory.Delete(dir, true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"sim: could not remove '{dir}': {e.Message}"); }
+        string root = dataDir != null ? DataFolder.Resolve(dataDir) : Path.Combine(Path.GetTempPath(), $"ledgefall-{kind}-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (File.Exists(root)) throw new IOException($"'{root}' is a file, not a folder");
+            Directory.CreateDirectory(root);
+            return root;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"ledgefall: --data-dir: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Removes a temporary root made by <see cref="PrepareRoot"/>; a failure is said, not thrown.</summary>
+    internal static void RemoveRoot(string root, string kind, TextWriter stderr)
+    {
+        try { Directory.Delete(root, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"{kind}: could not remove '{root}': {e.Message}"); }
     }
 
     sealed class LevelResult
