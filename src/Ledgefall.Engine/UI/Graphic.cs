@@ -25,6 +25,23 @@ public abstract class Graphic : Component
     public Color StateTint { get; internal set; } = Color.White;
     public float StateScale { get; internal set; } = 1f;
 
+    /// <summary>
+    /// The box it is drawn in, as the renderer draws it: its centre on screen (pixels, bottom-left origin),
+    /// its size with the state's press scale, its x axis on screen (for the rotation) and its vertical scale.
+    /// </summary>
+    public DrawnBox GetDrawnBox()
+    {
+        var rt = RectTransform;
+        var r = rt.LayoutRect;
+        var m = rt.Transform.LocalToWorld;
+        var ax = Vector3.TransformNormal(Vector3.UnitX, m);
+        var ay = Vector3.TransformNormal(Vector3.UnitY, m);
+        float sx = new Vector2(ax.X, ax.Y).Length(), sy = new Vector2(ay.X, ay.Y).Length();
+        var centre = Vector3.Transform(new Vector3(r.Center, 0f), m);
+        float k = StateScale;
+        return new DrawnBox(new Vector2(centre.X, centre.Y), r.Width * sx * k, r.Height * sy * k, new Vector2(ax.X, ax.Y), sy * k);
+    }
+
     // written by the layout pass
     internal Canvas canvas;
     internal float groupAlpha = 1f;
@@ -61,3 +78,6 @@ public abstract class Graphic : Component
 
     protected internal override void OnCreated() => _ = RectTransform;
 }
+
+/// <summary>Where a graphic is drawn: see <see cref="Graphic.GetDrawnBox"/>.</summary>
+public readonly record struct DrawnBox(Vector2 Centre, float Width, float Height, Vector2 AxisX, float ScaleY);

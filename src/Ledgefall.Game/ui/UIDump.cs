@@ -125,17 +125,9 @@ public static class UIDump
     /// <summary>A graphic's drawn box on screen (pixels, bottom-left origin), with the press scale the renderer applies.</summary>
     static UIRect? BoxOf(Graphic g)
     {
-        var rt = g.RectTransform;
-        var r = rt.LayoutRect;
-        var m = rt.Transform.LocalToWorld;
-        var ax = Vector3.TransformNormal(Vector3.UnitX, m);
-        var ay = Vector3.TransformNormal(Vector3.UnitY, m);
-        float sx = new Vector2(ax.X, ax.Y).Length(), sy = new Vector2(ay.X, ay.Y).Length();
-        var centre = Vector3.Transform(new Vector3(r.Center, 0f), m);
-        float k = g.StateScale;
-        float w = r.Width * sx * k, h = r.Height * sy * k;
-        if (!(w > 0f && h > 0f)) return null;
-        return new UIRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
+        var b = g.GetDrawnBox();
+        if (!(b.Width > 0f && b.Height > 0f)) return null;
+        return new UIRect(b.Centre.X - b.Width * 0.5f, b.Centre.Y - b.Height * 0.5f, b.Width, b.Height);
     }
 
     /// <summary>

@@ -83,18 +83,11 @@ public sealed unsafe class UIRenderer : ITextMeasurer
 
     Box BoxOf(Graphic g)
     {
-        var rt = g.RectTransform;
-        var r = rt.LayoutRect;
-        var m = rt.Transform.LocalToWorld;
-        var ax = Vector3.TransformNormal(Vector3.UnitX, m);
-        var ay = Vector3.TransformNormal(Vector3.UnitY, m);
-        float sx = new Vector2(ax.X, ax.Y).Length(), sy = new Vector2(ay.X, ay.Y).Length();
-        var centre = Vector3.Transform(new Vector3(r.Center, 0f), m);
-        float k = g.StateScale;
-        float w = r.Width * sx * k, h = r.Height * sy * k;
-        float cx = centre.X, cy = screenH - centre.Y;
-        float angle = -MathF.Atan2(ax.Y, ax.X) * MathX.Rad2Deg;
-        return new Box(new Rectangle(cx - w * 0.5f, cy - h * 0.5f, w, h), MathF.Abs(angle) < 0.01f ? 0f : angle, sy * k);
+        var b = g.GetDrawnBox();
+        float w = b.Width, h = b.Height;
+        float cx = b.Centre.X, cy = screenH - b.Centre.Y;
+        float angle = -MathF.Atan2(b.AxisX.Y, b.AxisX.X) * MathX.Rad2Deg;
+        return new Box(new Rectangle(cx - w * 0.5f, cy - h * 0.5f, w, h), MathF.Abs(angle) < 0.01f ? 0f : angle, b.ScaleY);
     }
 
     static Rectangle Snap(Rectangle r)
