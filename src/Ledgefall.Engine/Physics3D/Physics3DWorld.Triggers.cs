@@ -8,12 +8,14 @@ public sealed partial class Physics3DWorld
 {
     readonly record struct TriggerPair(long Key, Collider3D Trigger, Collider3D Other);
 
-    readonly List<IDynamicTreeProxy> candidates = new();
-    List<TriggerPair> currentPairs = new(), previousPairs = new();
-    HashSet<long> currentKeys = new(), previousKeys = new();
-    readonly List<TriggerPair> entered = new();
-    readonly List<TriggerPair> exited = new();
-    readonly List<Component> hookTargets = new();
+    // sized for a crowded fight up front, so that the pass does not grow them in the middle of one
+    const int PairCapacity = 512;
+    readonly List<IDynamicTreeProxy> candidates = new(128);
+    List<TriggerPair> currentPairs = new(PairCapacity), previousPairs = new(PairCapacity);
+    HashSet<long> currentKeys = new(PairCapacity), previousKeys = new(PairCapacity);
+    readonly List<TriggerPair> entered = new(PairCapacity);
+    readonly List<TriggerPair> exited = new(PairCapacity);
+    readonly List<Component> hookTargets = new(16);
 
     /// <summary>
     /// Finds every overlap of a trigger with another collider (trigger or not, whatever moves either of them)
