@@ -27,6 +27,7 @@ public sealed partial class Physics3DWorld
     public void ResolveTriggers()
     {
         if (disposed) return;
+        BindPending();
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
         currentPairs.Clear();
@@ -137,6 +138,7 @@ public sealed partial class Physics3DWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         if (disposed) return;
+        BindPending();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
