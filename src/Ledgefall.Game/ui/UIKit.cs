@@ -190,8 +190,9 @@ public static class UIKit
     internal static Texture2D Paint(int n, string name, Func<float, float, Color> shade)
     {
         var t = new Texture2D(n, n) { Name = name, WrapMode = TextureWrapMode.Clamp };
-        // 4 × 4 samples a pixel for soft edges
-        for (int y = 0; y < n; y++)
+        // 4 × 4 samples a pixel for soft edges; the rows are independent, so they are painted on every core
+        Parallel.For(0, n, y =>
+        {
             for (int x = 0; x < n; x++)
             {
                 Color acc = Color.Clear;
@@ -207,6 +208,7 @@ public static class UIKit
                 var px = alpha > 0f ? new Color(acc.R / alpha, acc.G / alpha, acc.B / alpha, alpha / 16f) : Color.Clear;
                 t.SetPixel(x, y, px);
             }
+        });
         t.Apply();
         return t;
     }
