@@ -397,7 +397,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         }
         var rot = JitterMath.ToJMatrix(rt.OffsetRotation);
         var offset = rt.Offset.ToJ();
-        rt.Shape = new ColliderShape(c, c.CreateJitterShape(rt.BuiltScale), offset, rot);
+        rt.Shape = new ColliderShape(c, rt.Serial, c.CreateJitterShape(rt.BuiltScale), offset, rot);
         body.AddShape(rt.Shape, MassInertiaUpdateMode.Preserve);
         rt.Body = body;
         rt.Rigidbody = rb;
