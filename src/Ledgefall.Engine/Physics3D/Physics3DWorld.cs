@@ -18,6 +18,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
 
     readonly Scene scene;
     readonly World world;
+    readonly object pairTable;
     readonly List<Collider3D> colliders = new();
     readonly List<Rigidbody3D> bodies = new();
     readonly List<ConfigurableJoint> joints = new();
@@ -49,6 +50,8 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         world.BroadPhaseFilter = new ContactFilter(this);
+        pairTable = PairTable.Of(world.DynamicTree);
+        PairTable.Fit(world.DynamicTree, pairTable);
     }
 
     internal World JitterWorld => world;
@@ -151,6 +154,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         }
 
         world.Step(dt, false);
+        PairTable.Fit(world.DynamicTree, pairTable);
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -393,7 +397,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         }
         var rot = JitterMath.ToJMatrix(rt.OffsetRotation);
         var offset = rt.Offset.ToJ();
-        rt.Shape = new ColliderShape(c, c.CreateJitterShape(rt.BuiltScale), offset, rot);
+        rt.Shape = new ColliderShape(c, rt.Serial, c.CreateJitterShape(rt.BuiltScale), offset, rot);
         body.AddShape(rt.Shape, MassInertiaUpdateMode.Preserve);
         rt.Body = body;
         rt.Rigidbody = rb;
