@@ -10,12 +10,39 @@ public sealed partial class Physics3DWorld
 
     // sized for a crowded fight up front, so that the pass does not grow them in the middle of one
     const int PairCapacity = 512;
-    readonly List<IDynamicTreeProxy> candidates = new(128);
+    ShapeSink candidates = new() { Items = new ColliderShape[128] };
     List<TriggerPair> currentPairs = new(PairCapacity), previousPairs = new(PairCapacity);
     HashSet<long> currentKeys = new(PairCapacity), previousKeys = new(PairCapacity);
     readonly List<TriggerPair> entered = new(PairCapacity);
     readonly List<TriggerPair> exited = new(PairCapacity);
     readonly List<Component> hookTargets = new(16);
+
+    /// <summary>Gathers the tree's hits that are colliders' shapes, in a value type so the tree's query runs without a collection's interface calls.</summary>
+    struct ShapeSink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public ColliderShape[] Items;
+        public int Count;
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not ColliderShape shape) return;
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Items[Count++] = shape;
+        }
+
+        /// <summary>Insertion sort by collider serial: a handful of hits, often in order already.</summary>
+        public readonly void SortBySerial()
+        {
+            for (int i = 1; i < Count; i++)
+            {
+                var item = Items[i];
+                int s = item.Serial;
+                int j = i - 1;
+                while (j >= 0 && Items[j].Serial > s) { Items[j + 1] = Items[j]; j--; }
+                Items[j + 1] = item;
+            }
+        }
+    }
 
     /// <summary>
     /// Finds every overlap of a trigger with another collider (trigger or not, whatever moves either of them)
@@ -33,31 +60,34 @@ public sealed partial class Physics3DWorld
         currentPairs.Clear();
         currentKeys.Clear();
 
+        // a pair of which neither side moved (nor changed its shape) since the last pass overlaps as it did then
+        for (int i = 0; i < colliders.Count; i++) colliders[i].runtime.NoteTriggerPose();
+
         for (int i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
             var tr = trigger.runtime;
             if (!tr.Shape.IsTrigger) continue;
-            candidates.Clear();
-            var box = tr.Shape.WorldBoundingBox;
-            world.DynamicTree.Query(candidates, box);
-            SortBySerial(candidates);
+            candidates.Count = 0;
+            world.DynamicTree.Query(ref candidates, tr.Shape.WorldBoundingBox);
+            candidates.SortBySerial();
             var tpos = tr.Body.Position;
             var tori = tr.Body.Orientation;
             for (int k = 0; k < candidates.Count; k++)
             {
-                if (candidates[k] is not ColliderShape shape) continue;
+                var shape = candidates.Items[k];
+                candidates.Items[k] = null;
                 var other = shape.Collider;
                 var ort = other.runtime;
                 if (ReferenceEquals(other, trigger) || ort == null || ort.Shape != shape) continue;
                 // two triggers meet once, from the one registered first
                 if (shape.IsTrigger && ort.Serial < tr.Serial) continue;
                 if (ReferenceEquals(ort.Body, tr.Body)) continue; // parts of one body
-                var opos = ort.Body.Position;
-                var oori = ort.Body.Orientation;
-                if (!NarrowPhase.Overlap(tr.Shape, shape, tori, oori, tpos, opos)) continue;
                 long key = PairKey(tr.Serial, ort.Serial);
-                if (!currentKeys.Add(key)) continue;
+                bool overlaps = tr.PoseChanged || ort.PoseChanged
+                    ? NarrowPhase.Overlap(tr.Shape, shape, tori, ort.Body.Orientation, tpos, ort.Body.Position)
+                    : previousKeys.Contains(key);
+                if (!overlaps || !currentKeys.Add(key)) continue;
                 currentPairs.Add(new TriggerPair(key, trigger, other));
             }
         }
@@ -76,21 +106,6 @@ public sealed partial class Physics3DWorld
     }
 
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    static void SortBySerial(List<IDynamicTreeProxy> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int s = SerialOf(item);
-            int j = i - 1;
-            while (j >= 0 && SerialOf(list[j]) > s) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = item;
-        }
-    }
-
-    static int SerialOf(IDynamicTreeProxy p) =>
-        p is ColliderShape cs && cs.Collider.runtime != null ? cs.Collider.runtime.Serial : int.MaxValue;
 
     void Dispatch(in TriggerPair pair, bool enter)
     {

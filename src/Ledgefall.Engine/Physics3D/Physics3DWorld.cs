@@ -18,6 +18,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
 
     readonly Scene scene;
     readonly World world;
+    readonly object pairTable;
     readonly List<Collider3D> colliders = new();
     readonly List<Rigidbody3D> bodies = new();
     readonly List<ConfigurableJoint> joints = new();
@@ -52,6 +53,8 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         world.BroadPhaseFilter = new ContactFilter(this);
+        pairTable = PairTable.Of(world.DynamicTree);
+        PairTable.Fit(world.DynamicTree, pairTable);
     }
 
     internal World JitterWorld => world;
@@ -155,6 +158,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         }
 
         world.Step(dt, false);
+        PairTable.Fit(world.DynamicTree, pairTable);
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -508,13 +512,15 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             // the same size as last built: only its place on the body may have changed
             rt.Shape.Translation = offset;
             rt.Shape.Transformation = rot;
+            rt.Shape.Serial = rt.Serial;
         }
         else
         {
-            rt.Shape = new ColliderShape(c, c.CreateJitterShape(scale), offset, rot);
+            rt.Shape = new ColliderShape(c, rt.Serial, c.CreateJitterShape(scale), offset, rot);
             rt.Stale = false;
         }
         rt.BuiltScale = scale;
+        rt.ForgetTriggerPose();
         body.AddShape(rt.Shape, MassInertiaUpdateMode.Preserve);
         rt.Body = body;
         rt.Rigidbody = rb;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 
 namespace Ledgefall.Engine.Physics3D;
 
@@ -23,6 +24,26 @@ internal sealed class ColliderRuntime
     public Vector3 BuiltScale;
     public Vector3 Offset;          // shape frame in the body frame
     public Quaternion OffsetRotation;
+
+    // the pose and shape the last trigger pass saw
+    JVector passPosition;
+    JQuaternion passOrientation;
+    ColliderShape passShape;
+    public bool PoseChanged;
+
+    /// <summary>The shape was bound anew (or moved on its body): the next trigger pass tests it afresh.</summary>
+    public void ForgetTriggerPose() => passShape = null;
+
+    /// <summary>Notes whether the shape or its body's pose differs from the last trigger pass's, and keeps it for the next.</summary>
+    public void NoteTriggerPose()
+    {
+        var p = Body.Position;
+        var q = Body.Orientation;
+        PoseChanged = !ReferenceEquals(Shape, passShape) || p != passPosition || !q.Equals(passOrientation);
+        passPosition = p;
+        passOrientation = q;
+        passShape = Shape;
+    }
 }
 
 internal sealed class BodyRuntime

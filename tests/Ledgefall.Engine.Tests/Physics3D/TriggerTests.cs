@@ -159,6 +159,37 @@ public class TriggerTests
         Assert.Single(zone.GetComponent<TriggerLog>().Entered);
     }
 
+    // the pass reuses last step's answer for a pair that did not move: a change of shape alone must still count
+    [Theory]
+    [InlineData("size")]
+    [InlineData("centre")]
+    [InlineData("trigger's size")]
+    public void AnOverlapMadeAndEndedWithoutAMoveIsReportedOnce(string change)
+    {
+        using var scene = new Scene();
+        var zone = Make(scene, "zone", Vector3.Zero, Holder.Static, true);
+        var crate = Make(scene, "crate", new Vector3(2, 0, 0), Holder.Static, false);
+        var box = crate.GetComponent<BoxCollider3D>();
+        var zoneBox = zone.GetComponent<BoxCollider3D>();
+        void Reach(bool reach)
+        {
+            if (change == "size") box.Size = new Vector3(reach ? 4 : 1, 1, 1);
+            else if (change == "centre") box.Center = new Vector3(reach ? -1.5f : 0, 0, 0);
+            else zoneBox.Size = new Vector3(reach ? 4 : 1, 1, 1);
+        }
+        var log = zone.GetComponent<TriggerLog>();
+        scene.Seconds(0.2f, Step);
+        Assert.Empty(log.Entered);
+        Reach(true);
+        scene.Seconds(0.2f, Step);
+        Assert.Equal(new[] { "crate" }, log.Entered);
+        Assert.Empty(log.Exited);
+        Reach(false);
+        scene.Seconds(0.2f, Step);
+        Assert.Equal(new[] { "crate" }, log.Exited);
+        Assert.Single(log.Entered);
+    }
+
     sealed class SwitchOffOnEntry : Component
     {
         protected internal override void OnTriggerEntered(Collider3D other) => SceneObject.SetActive(false);
