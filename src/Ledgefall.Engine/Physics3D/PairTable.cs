@@ -30,17 +30,11 @@ internal static class PairTable
     /// <summary>The tree's pair table, to hand to <see cref="Fit"/> (the tree keeps the one table unless its filter is replaced).</summary>
     internal static object Of(DynamicTree tree) => PotentialPairsField.GetValue(tree);
 
-    /// <summary>
-    /// Shrinks the table when it holds far more slots than its pairs need (Jitter grows it to 16,384 at once),
-    /// but not below what the most pairs seen so far (<paramref name="peak"/>) need: a table shrunk below
-    /// that would be grown again, a new array each time, whenever the fight crowds together once more.
-    /// </summary>
-    internal static void Fit(DynamicTree tree, object table, ref int peak)
+    /// <summary>Shrinks the table when it holds far more slots than its pairs need (Jitter grows it to 16,384 at once).</summary>
+    internal static void Fit(DynamicTree tree, object table)
     {
         var (slots, count) = tree.HashSetInfo;
-        if (count > peak) peak = count;
-        int fitted = SlotsFor(peak);
-        if (slots <= fitted || slots < count * 16) return;
-        Resize(table, fitted);
+        if (slots <= MinimumSlots || slots < count * 16) return;
+        Resize(table, SlotsFor(count));
     }
 }

@@ -20,7 +20,6 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     readonly Scene scene;
     readonly World world;
     readonly object pairTable;
-    int pairPeak;
     readonly List<Collider3D> colliders = new();
     readonly List<Rigidbody3D> bodies = new();
     readonly List<ConfigurableJoint> joints = new();
@@ -59,7 +58,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         var probe = new BoxShape(1f);
         NarrowPhase.Collision(probe, probe, JQuaternion.Identity, JVector.Zero, out _, out _, out _, out _);
         pairTable = PairTable.Of(world.DynamicTree);
-        PairTable.Fit(world.DynamicTree, pairTable, ref pairPeak);
+        PairTable.Fit(world.DynamicTree, pairTable);
     }
 
     internal World JitterWorld => world;
@@ -163,7 +162,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         }
 
         world.Step(dt, false);
-        PairTable.Fit(world.DynamicTree, pairTable, ref pairPeak);
+        PairTable.Fit(world.DynamicTree, pairTable);
 
         for (int i = 0; i < bodies.Count; i++)
         {
