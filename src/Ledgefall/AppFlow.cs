@@ -18,8 +18,22 @@ static class AppFlow
 
     public static int Run(Options options, int seed)
     {
-        var content = Program.LoadContent(Console.Error, options.ContentDir);
-        if (content == null) return 1;
+        // the window opens, hidden, while the content loads; a replay's size is known only once it is read
+        Backend.EarlyWindow early = null;
+        try
+        {
+            var content = Program.LoadContent(Console.Error, options.ContentDir,
+                options.Replay != null ? null : () => early = Backend.EarlyWindow.Begin(Program.EarlyPlacement(options, players: !SeedsPreview(options)), options.Screenshot != null));
+            return content == null ? 1 : Run(options, seed, content, early);
+        }
+        finally { early?.Dispose(); }
+    }
+
+    /// <summary>Whether the run plays over a save of its own made for it (a screen or a designer's level), not the player's.</summary>
+    static bool SeedsPreview(Options options) => (options.Screen != null || options.Level != null) && options.DataDir == null;
+
+    static int Run(Options options, int seed, GameContent content, Backend.EarlyWindow early)
+    {
         if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
         Replay.ReplayFile replay = null;
         if (options.Replay != null)
@@ -31,7 +45,7 @@ static class AppFlow
         string preview = null;
         string dataDir = options.DataDir;
         bool designer = options.Screen == null && options.Level != null;
-        bool seedPreview = (options.Screen != null || designer) && dataDir == null;
+        bool seedPreview = SeedsPreview(options);
         if (seedPreview)
         {
             preview = Path.Combine(Path.GetTempPath(), "ledgefall-screen-" + Guid.NewGuid().ToString("N"));
@@ -89,7 +103,7 @@ static class AppFlow
             var reload = options.Watch ? new HotReload(content.Directory, Build, _ => app.Level.Cam, c => Program.ViewRefused(c, options), Console.Error) : null;
             int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
                 _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options), reload);
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options), reload, early);
             return status != 0 ? status : play?.Status ?? 0;
         }
         finally

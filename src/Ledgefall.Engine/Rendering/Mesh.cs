@@ -105,7 +105,9 @@ public sealed class Mesh
         return b.Build("Box", PrimitiveType.Box);
     }
 
-    public static Mesh CreateSphere(float radius, int rings = 16, int slices = 24)
+    // The default detail keeps the silhouette within half a pixel at the sizes the game draws (radius under
+    // ~20 px); every vertex is processed on one core under the software rasteriser, so more costs frame time.
+    public static Mesh CreateSphere(float radius, int rings = 8, int slices = 16)
     {
         var b = new Builder((rings + 1) * (slices + 1), rings * slices * 6);
         for (int i = 0; i <= rings; i++)
@@ -122,7 +124,7 @@ public sealed class Mesh
     }
 
     /// <summary>A capsule along y: <paramref name="height"/> is the full length including both caps.</summary>
-    public static Mesh CreateCapsule(float radius, float height, int capRings = 8, int slices = 24)
+    public static Mesh CreateCapsule(float radius, float height, int capRings = 4, int slices = 16)
     {
         float half = MathF.Max(0f, height * 0.5f - radius);
         int rows = capRings * 2 + 1;

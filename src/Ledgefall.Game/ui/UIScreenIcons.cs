@@ -23,6 +23,8 @@ public static class UIScreenIcons
     static void Add(UISpriteSet set, string name, Texture2D t) => set.Add(name, new Sprite(t) { Name = name });
 
     static readonly Color White = Color.White;
+    // parsed once, outside the shader: it runs 16 times a pixel
+    static readonly Color StarTop = Color.FromHex("#FFD34D"), StarBottom = Color.FromHex("#FFA51F");
 
     // a wide chevron pointing up, white so it can be tinted
     static Texture2D Arrow(int n) => UIKit.Paint(n, "arrow", (u, v) =>
@@ -54,7 +56,7 @@ public static class UIScreenIcons
         float k = MathF.Abs(((a / (2f * MathF.PI) * 5f) % 1f + 1f) % 1f - 0.5f) * 2f;
         float edge = 0.42f + (0.95f - 0.42f) * MathF.Pow(k, 1.6f);
         if (r > edge) return Color.Clear;
-        var c = Color.Lerp(Color.FromHex("#FFD34D"), Color.FromHex("#FFA51F"), MathX.Clamp01(0.5f - v * 0.6f));
+        var c = Color.Lerp(StarTop, StarBottom, MathX.Clamp01(0.5f - v * 0.6f));
         return c;
     });
 
