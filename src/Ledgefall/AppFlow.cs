@@ -18,13 +18,14 @@ static class AppFlow
 
     public static int Run(Options options, int seed)
     {
+        var icons = PaintedIcons.Start();
         // the window opens, hidden, while the content loads; a replay's size is known only once it is read
         Backend.EarlyWindow early = null;
         try
         {
             var content = Program.LoadContent(Console.Error, options.ContentDir,
                 options.Replay != null ? null : () => early = Backend.EarlyWindow.Begin(Program.EarlyPlacement(options, players: !SeedsPreview(options)), options.Screenshot != null));
-            return content == null ? 1 : Run(options, seed, content, early);
+            return content == null ? 1 : Run(options, seed, content, early, icons);
         }
         finally { early?.Dispose(); }
     }
@@ -32,7 +33,7 @@ static class AppFlow
     /// <summary>Whether the run plays over a save of its own made for it (a screen or a designer's level), not the player's.</summary>
     static bool SeedsPreview(Options options) => (options.Screen != null || options.Level != null) && options.DataDir == null;
 
-    static int Run(Options options, int seed, GameContent content, Backend.EarlyWindow early)
+    static int Run(Options options, int seed, GameContent content, Backend.EarlyWindow early, PaintedIcons icons)
     {
         if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
         Replay.ReplayFile replay = null;
@@ -80,7 +81,7 @@ static class AppFlow
                 // a rebuild for changed content plays the level the loop has reached
                 long levelNow = app != null ? app.App.GetPlayerLevel() : options.Level ?? 0;
                 GameUIParts ui;
-                (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, a =>
+                (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, icons, a =>
                 {
                     if (designer) SeedLevelSave(a, levelNow);
                     else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
@@ -117,12 +118,14 @@ static class AppFlow
 
     /// <summary>The app as the window runs it, in a scene made for it: save, settings, screens, and the bot when it plays.</summary>
     /// <param name="beforeUI">Runs on the app before its screens are built (a preview's save).</param>
-    internal static (AppScene App, GameUIParts UI) BuildApp(Scene scene, GameContent content, int seed, bool autoplay, bool stopAtVictory, Action<AppScene> beforeUI = null)
+    /// <param name="icons">The screens' icons painted ahead; null to paint them with the screens.</param>
+    internal static (AppScene App, GameUIParts UI) BuildApp(Scene scene, GameContent content, int seed, bool autoplay, bool stopAtVictory, PaintedIcons icons = null,
+        Action<AppScene> beforeUI = null)
     {
         // closing the window counts as leaving the app, so idle rewards are counted from then
         var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
         beforeUI?.Invoke(app);
-        var ui = GameUI.Build(app);
+        var ui = GameUI.Build(app, icons);
         if (autoplay)
         {
             AutoplayBot.Attach(app.Core);

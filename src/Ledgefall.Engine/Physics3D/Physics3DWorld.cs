@@ -241,8 +241,11 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     {
         var p = position.ToJ();
         var q = rotation.ToJ();
-        if (b.Position != p) b.Position = p;
-        if (!b.Orientation.Equals(q)) b.Orientation = q;
+        bool move = b.Position != p, turn = !b.Orientation.Equals(q);
+        // each setter re-files the body's shapes in the broad phase: a move and a turn are filed once
+        if (move && turn) b.Data.Position = p;
+        else if (move) b.Position = p;
+        if (turn) b.Orientation = q;
     }
 
     // ---- bodies ---------------------------------------------------------------------------------

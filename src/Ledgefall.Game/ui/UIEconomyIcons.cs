@@ -8,11 +8,12 @@ public static class UIEconomyIcons
     {
         var set = UIKit.EnsureIcons(scene);
         if (set.TryGet("bolt", out _)) return set;
-        set.Add("bolt", new Sprite(Bolt(96)) { Name = "bolt" });
-        set.Add("clock", new Sprite(Clock(96)) { Name = "clock" });
-        set.Add("film", new Sprite(Film(96)) { Name = "film" });
+        UIKit.AddIcons(set, Icons);
         return set;
     }
+
+    /// <summary>The economy's icons and how each is painted.</summary>
+    internal static readonly (string Name, Func<Texture2D> Paint)[] Icons = { ("bolt", () => Bolt(96)), ("clock", () => Clock(96)), ("film", () => Film(96)) };
 
     /// <summary>The soft circle behind a stat's thumb.</summary>
     public static Color ThumbBack(string thumb) => thumb switch

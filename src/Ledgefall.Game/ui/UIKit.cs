@@ -176,23 +176,28 @@ public static class UIKit
 
     // ---- icons ------------------------------------------------------------------------------------
 
+    /// <summary>The kit's icons and how each is painted.</summary>
+    internal static readonly (string Name, Func<Texture2D> Paint)[] Icons = { ("coin", () => Coin(96)), ("gem", () => Gem(96)), ("heart", () => Heart(96)) };
+
     /// <summary>The icon sprites of the scene's UI (coin, gem, heart), drawn once and shared.</summary>
     public static UISpriteSet EnsureIcons(Scene scene)
     {
         var set = UIWorld.Of(scene).Sprites;
         if (set.TryGet("coin", out _)) return set;
-        set.Add("coin", new Sprite(Coin(96)) { Name = "coin" });
-        set.Add("gem", new Sprite(Gem(96)) { Name = "gem" });
-        set.Add("heart", new Sprite(Heart(96)) { Name = "heart" });
+        AddIcons(set, Icons);
         return set;
+    }
+
+    internal static void AddIcons(UISpriteSet set, (string Name, Func<Texture2D> Paint)[] icons)
+    {
+        foreach (var (name, paint) in icons) set.Add(name, new Sprite(paint()) { Name = name });
     }
 
     internal static Texture2D Paint(int n, string name, Func<float, float, Color> shade)
     {
         var t = new Texture2D(n, n) { Name = name, WrapMode = TextureWrapMode.Clamp };
-        // 4 × 4 samples a pixel for soft edges; the rows are independent, so they are painted on every core
-        Parallel.For(0, n, y =>
-        {
+        // 4 × 4 samples a pixel for soft edges
+        for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
                 Color acc = Color.Clear;
@@ -208,7 +213,6 @@ public static class UIKit
                 var px = alpha > 0f ? new Color(acc.R / alpha, acc.G / alpha, acc.B / alpha, alpha / 16f) : Color.Clear;
                 t.SetPixel(x, y, px);
             }
-        });
         t.Apply();
         return t;
     }

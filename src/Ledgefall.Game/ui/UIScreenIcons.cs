@@ -8,19 +8,18 @@ public static class UIScreenIcons
     {
         var set = UIKit.EnsureIcons(scene);
         if (set.TryGet("arrow", out _)) return set;
-        Add(set, "arrow", Arrow(96));
-        Add(set, "gear", Gear(96));
-        Add(set, "star", Star(96));
-        Add(set, "video", Video(96));
-        Add(set, "pause", Pause(96));
-        Add(set, "cross", Cross(96));
-        Add(set, "dot", Dot(64));
+        UIKit.AddIcons(set, Icons);
         return set;
     }
 
-    public static Sprite Get(Scene scene, string name) => Ensure(scene).TryGet(name, out var s) ? s : null;
+    /// <summary>The screens' icons and how each is painted.</summary>
+    internal static readonly (string Name, Func<Texture2D> Paint)[] Icons =
+    {
+        ("arrow", () => Arrow(96)), ("gear", () => Gear(96)), ("star", () => Star(96)), ("video", () => Video(96)),
+        ("pause", () => Pause(96)), ("cross", () => Cross(96)), ("dot", () => Dot(64)),
+    };
 
-    static void Add(UISpriteSet set, string name, Texture2D t) => set.Add(name, new Sprite(t) { Name = name });
+    public static Sprite Get(Scene scene, string name) => Ensure(scene).TryGet(name, out var s) ? s : null;
 
     static readonly Color White = Color.White;
     // parsed once, outside the shader: it runs 16 times a pixel

@@ -174,16 +174,21 @@ public static class Window
     }
 
     /// <summary>Writes what is drawn so far to a PNG; call before EndDrawing.</summary>
-    public static bool Capture(string path)
+    public static unsafe bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         var img = LoadImageFromScreen();
-        bool ok = ExportImage(img, path);
-        UnloadImage(img);
-        return ok;
+        try
+        {
+            // zlib's fastest level: raylib's own encoder took longer than drawing the frame, for the same pixels
+            File.WriteAllBytes(path, Png.Encode(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, System.IO.Compression.CompressionLevel.Fastest));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        finally { UnloadImage(img); }
     }
 }
 

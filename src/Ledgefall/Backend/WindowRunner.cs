@@ -126,6 +126,7 @@ public static class WindowRunner
                 dt = step;
             }
             scene.Tick(dt);
+            ui.PrefetchFonts(scene);
             BeginDrawing();
             renderer.Draw(scene);
             ui.Draw(scene);
@@ -159,6 +160,7 @@ public static class WindowRunner
                 if (hook.LastTurn) frames = f + 1;
             }
             scene.Tick(dt);
+            ui.PrefetchFonts(scene);
             BeginDrawing();
             renderer.Draw(scene);
             ui.Draw(scene);
