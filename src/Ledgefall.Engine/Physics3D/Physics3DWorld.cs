@@ -123,7 +123,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             if (t.Version == rt.SyncedVersion) continue;
             rt.SyncedVersion = t.Version;
             if (Vector3.Abs(t.LossyScale) != rt.BuiltScale) { Rebind(c); continue; }
-            if (rt.Rigidbody == null) SetBodyPose(rt.Body, t.Position, t.Rotation);
+            if (rt.Rigidbody == null) MoveVolume(rt, t.Position, t.Rotation);
             else if (!ReferenceEquals(c.SceneObject, rt.Rigidbody.SceneObject))
             {
                 // a collider below its body moved on its own: rebuild it at its new offset
@@ -246,6 +246,27 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         if (move && turn) b.Data.Position = p;
         else if (move) b.Position = p;
         if (turn) b.Orientation = q;
+    }
+
+    /// <summary>
+    /// Moves a transform-driven volume. A trigger's own static body takes no part in the solver (the contact
+    /// filter keeps triggers out), so the move only has to keep the broad phase right for the trigger pass:
+    /// its box is brought up to date and the tree re-files it only when it left the margin it was filed
+    /// with, instead of at every move.
+    /// </summary>
+    void MoveVolume(ColliderRuntime rt, Vector3 position, Quaternion rotation)
+    {
+        var shape = rt.Shape;
+        if (!shape.IsTrigger) { SetBodyPose(rt.Body, position, rotation); return; }
+        ref var data = ref rt.Body.Data;
+        var p = position.ToJ();
+        var q = rotation.ToJ();
+        if (data.Position == p && data.Orientation.Equals(q)) return;
+        data.Position = p;
+        data.Orientation = q;
+        shape.UpdateWorldBoundingBox();
+        var tree = world.DynamicTree;
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     // ---- bodies ---------------------------------------------------------------------------------
