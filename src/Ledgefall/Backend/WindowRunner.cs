@@ -73,9 +73,11 @@ public static class WindowRunner
         }
         Action<Scene> overlay = reload == null ? drawOverlay : s => { drawOverlay?.Invoke(s); reload.Draw(); };
         int status = 0;
+        Shot picture = null;
         try
         {
-            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, overlay, keys, hook, input, atShot, Swap) : RunLoop(scene, renderer, ui, overlay, keys, hook, input, Swap);
+            if (shot) picture = RunShot(scene, renderer, ui, screenshot, frames, script, overlay, keys, hook, input, atShot, Swap);
+            else status = RunLoop(scene, renderer, ui, overlay, keys, hook, input, Swap);
             hook?.End(scene);
             if (remember && !shot) keys.Placement().Save(scene.Platform.Preferences);
         }
@@ -86,7 +88,27 @@ public static class WindowRunner
             renderer.Dispose();
             Window.Close();
         }
-        return status;
+        // the picture was written while the scene and the window closed
+        return picture?.Finish() ?? status;
+    }
+
+    /// <summary>A screenshot run's picture on its way to its file, and the frame times to report once it is there.</summary>
+    sealed class Shot
+    {
+        public string Path;
+        public Task<bool> Written;
+        public FrameTimes Times;
+
+        public int Finish()
+        {
+            if (Written == null || !Written.GetAwaiter().GetResult())
+            {
+                Console.Error.WriteLine($"screenshot: could not write '{Path}'");
+                return 1;
+            }
+            Console.WriteLine(Times.ToJson());
+            return 0;
+        }
     }
 
     static bool ScreenshotFolderReady(string path)
@@ -137,11 +159,11 @@ public static class WindowRunner
         return 0;
     }
 
-    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices,
+    static Shot RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices,
         Action<Scene> atShot, Func<Scene, Scene> swap)
     {
-        var times = new FrameTimes(frames);
-        bool written = false;
+        var shot = new Shot { Path = path, Times = new FrameTimes(frames) };
+        var times = shot.Times;
         long allocStart = 0;
         int half = frames / 2;
         for (int f = 0; f < frames && !WindowShouldClose(); f++)
@@ -176,20 +198,14 @@ public static class WindowRunner
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
                     Console.Error.WriteLine($"screenshot: {bytes / (double)(frames - 1 - half):0.#} managed bytes per frame over {frames - 1 - half} frames");
                 }
-                written = Window.Capture(path);
+                shot.Written = Window.CaptureInBackground(path);
                 atShot?.Invoke(scene);
                 times.ResumeFrame();
             }
             EndDrawing();
             times.End();
         }
-        if (!written)
-        {
-            Console.Error.WriteLine($"screenshot: could not write '{path}'");
-            return 1;
-        }
-        Console.WriteLine(times.ToJson());
-        return 0;
+        return shot;
     }
 }
 
