@@ -24,8 +24,12 @@ public static class WindowRunner
     /// <param name="atShot">Runs at the screenshot's frame, once it is drawn (the UI dump).</param>
     /// <param name="reload">Replaces the scene when it offers a new one (the content changed); null for a scene that stays.</param>
     /// <param name="early">The window opened hidden while the content loaded, taken over when it fits; null to open one here.</param>
+    /// <param name="window">
+    /// The window's thread when this one is another: the scene is then built here while that thread opens
+    /// the window (its <see cref="WindowThread.Early"/>), and the rest runs there.
+    /// </param>
     public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
-        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null, EarlyWindow early = null)
+        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null, EarlyWindow early = null, WindowThread window = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -46,6 +50,17 @@ public static class WindowRunner
             Console.Error.WriteLine($"ledgefall: --record-audio: cannot write '{recordAudio}': {e.Message}");
             return 1;
         }
+        if (window == null) return Show(placement, remember, screenshot, frames, script, audioOut, buildScene, drawOverlay, hook, atShot, reload, early);
+        // a scene that never runs a frame (the window could not open) is dropped, not closed: closing is leaving the app
+        var built = buildScene();
+        return window.Invoke(() => Show(placement, remember, screenshot, frames, script, audioOut, () => built, drawOverlay, hook, atShot, reload, early ?? window.Early));
+    }
+
+    /// <summary>The window's part of <see cref="Run"/>, on the window's thread: the window, the renderers, the frames.</summary>
+    static int Show(WindowPlacement placement, bool remember, string screenshot, int frames, MouseScript script, IAudioOutput audioOut, Func<Scene> buildScene,
+        Action<Scene> drawOverlay, ITurnHook hook, Action<Scene> atShot, ISceneReload reload, EarlyWindow early)
+    {
+        bool shot = screenshot != null;
         // the game mixes its own voices; the device (or the file) only gets the mix
         using var mixer = new SoftwareMixer { Output = audioOut };
         if (!Window.Open(placement, shot, early)) return 1;
