@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -53,6 +54,9 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         world.BroadPhaseFilter = new ContactFilter(this);
+        // Jitter's narrow phase makes its scratch (per thread) at the first deep contact: now, not in a fight
+        var probe = new BoxShape(1f);
+        NarrowPhase.Collision(probe, probe, JQuaternion.Identity, JVector.Zero, out _, out _, out _, out _);
         pairTable = PairTable.Of(world.DynamicTree);
         PairTable.Fit(world.DynamicTree, pairTable);
     }
@@ -119,7 +123,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             if (t.Version == rt.SyncedVersion) continue;
             rt.SyncedVersion = t.Version;
             if (Vector3.Abs(t.LossyScale) != rt.BuiltScale) { Rebind(c); continue; }
-            if (rt.Rigidbody == null) SetBodyPose(rt.Body, t.Position, t.Rotation);
+            if (rt.Rigidbody == null) MoveVolume(rt, t.Position, t.Rotation);
             else if (!ReferenceEquals(c.SceneObject, rt.Rigidbody.SceneObject))
             {
                 // a collider below its body moved on its own: rebuild it at its new offset
@@ -237,8 +241,32 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     {
         var p = position.ToJ();
         var q = rotation.ToJ();
-        if (b.Position != p) b.Position = p;
-        if (!b.Orientation.Equals(q)) b.Orientation = q;
+        bool move = b.Position != p, turn = !b.Orientation.Equals(q);
+        // each setter re-files the body's shapes in the broad phase: a move and a turn are filed once
+        if (move && turn) b.Data.Position = p;
+        else if (move) b.Position = p;
+        if (turn) b.Orientation = q;
+    }
+
+    /// <summary>
+    /// Moves a transform-driven volume. A trigger's own static body takes no part in the solver (the contact
+    /// filter keeps triggers out), so the move only has to keep the broad phase right for the trigger pass:
+    /// its box is brought up to date and the tree re-files it only when it left the margin it was filed
+    /// with, instead of at every move.
+    /// </summary>
+    void MoveVolume(ColliderRuntime rt, Vector3 position, Quaternion rotation)
+    {
+        var shape = rt.Shape;
+        if (!shape.IsTrigger) { SetBodyPose(rt.Body, position, rotation); return; }
+        ref var data = ref rt.Body.Data;
+        var p = position.ToJ();
+        var q = rotation.ToJ();
+        if (data.Position == p && data.Orientation.Equals(q)) return;
+        data.Position = p;
+        data.Orientation = q;
+        shape.UpdateWorldBoundingBox();
+        var tree = world.DynamicTree;
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     // ---- bodies ---------------------------------------------------------------------------------
