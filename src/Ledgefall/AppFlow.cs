@@ -18,8 +18,23 @@ static class AppFlow
 
     public static int Run(Options options, int seed)
     {
-        var content = Program.LoadContent(Console.Error, options.ContentDir);
-        if (content == null) return 1;
+        var icons = PaintedIcons.Start();
+        // the window opens, hidden, while the content loads; a replay's size is known only once it is read
+        Backend.EarlyWindow early = null;
+        try
+        {
+            var content = Program.LoadContent(Console.Error, options.ContentDir,
+                options.Replay != null ? null : () => early = Backend.EarlyWindow.Begin(Program.EarlyPlacement(options, players: !SeedsPreview(options)), options.Screenshot != null));
+            return content == null ? 1 : Run(options, seed, content, early, icons);
+        }
+        finally { early?.Dispose(); }
+    }
+
+    /// <summary>Whether the run plays over a save of its own made for it (a screen or a designer's level), not the player's.</summary>
+    static bool SeedsPreview(Options options) => (options.Screen != null || options.Level != null) && options.DataDir == null;
+
+    static int Run(Options options, int seed, GameContent content, Backend.EarlyWindow early, PaintedIcons icons)
+    {
         if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
         Replay.ReplayFile replay = null;
         if (options.Replay != null)
@@ -31,7 +46,7 @@ static class AppFlow
         string preview = null;
         string dataDir = options.DataDir;
         bool designer = options.Screen == null && options.Level != null;
-        bool seedPreview = (options.Screen != null || designer) && dataDir == null;
+        bool seedPreview = SeedsPreview(options);
         if (seedPreview)
         {
             preview = Path.Combine(Path.GetTempPath(), "ledgefall-screen-" + Guid.NewGuid().ToString("N"));
@@ -66,7 +81,7 @@ static class AppFlow
                 // a rebuild for changed content plays the level the loop has reached
                 long levelNow = app != null ? app.App.GetPlayerLevel() : options.Level ?? 0;
                 GameUIParts ui;
-                (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, a =>
+                (app, ui) = BuildApp(scene, content, seed, autoplay && !designer, stops, icons, a =>
                 {
                     if (designer) SeedLevelSave(a, levelNow);
                     else if (seedPreview) SeedPreviewSave(a, options.Level ?? PreviewLevel, options.Screen);
@@ -89,7 +104,7 @@ static class AppFlow
             var reload = options.Watch ? new HotReload(content.Directory, Build, _ => app.Level.Cam, c => Program.ViewRefused(c, options), Console.Error) : null;
             int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
                 _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options), reload);
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options), reload, early);
             return status != 0 ? status : play?.Status ?? 0;
         }
         finally
@@ -103,12 +118,14 @@ static class AppFlow
 
     /// <summary>The app as the window runs it, in a scene made for it: save, settings, screens, and the bot when it plays.</summary>
     /// <param name="beforeUI">Runs on the app before its screens are built (a preview's save).</param>
-    internal static (AppScene App, GameUIParts UI) BuildApp(Scene scene, GameContent content, int seed, bool autoplay, bool stopAtVictory, Action<AppScene> beforeUI = null)
+    /// <param name="icons">The screens' icons painted ahead; null to paint them with the screens.</param>
+    internal static (AppScene App, GameUIParts UI) BuildApp(Scene scene, GameContent content, int seed, bool autoplay, bool stopAtVictory, PaintedIcons icons = null,
+        Action<AppScene> beforeUI = null)
     {
         // closing the window counts as leaving the app, so idle rewards are counted from then
         var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true, PauseOnQuit = true });
         beforeUI?.Invoke(app);
-        var ui = GameUI.Build(app);
+        var ui = GameUI.Build(app, icons);
         if (autoplay)
         {
             AutoplayBot.Attach(app.Core);

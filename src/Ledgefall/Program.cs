@@ -106,6 +106,21 @@ public static class Program
     }
 
     /// <summary>
+    /// The placement <see cref="WindowFor"/> will give, found without touching the data folder (a broken
+    /// preferences file is kept aside only once the folder is locked); null when that cannot be told.
+    /// </summary>
+    internal static Backend.WindowPlacement EarlyPlacement(Options options, bool players = true)
+    {
+        if (options.Screenshot != null || options.WindowSizeGiven || !players) return WindowFor(options, players).Placement;
+        try
+        {
+            var placement = Backend.WindowPlacement.Peek(Path.Combine(DataFolder.Resolve(options.DataDir), Backend.DesktopPlatform.PreferencesFile));
+            return placement != null && options.VSync is bool v ? placement with { VSync = v } : placement;
+        }
+        catch (ArgumentException) { return null; }
+    }
+
+    /// <summary>
     /// How the window opens: as the player left it in the data folder's preferences, and remembered
     /// when it closes; a size on the command line, a screenshot run or a look at a screen
     /// (<paramref name="players"/> false) is for that run only.
@@ -121,14 +136,17 @@ public static class Program
     }
 
     /// <summary>The game's content, or null once what is broken has been said (the caller exits 1).</summary>
-    internal static GameContent LoadContent(TextWriter stderr, string dir)
+    /// <param name="meanwhile">Work for this thread while the content loads on another core (the window's opening).</param>
+    internal static GameContent LoadContent(TextWriter stderr, string dir, Action meanwhile = null)
     {
         if (dir != null && !Directory.Exists(dir))
         {
             stderr.WriteLine($"ledgefall: --content: '{dir}' is not a folder");
             return null;
         }
-        try { return GameContent.Load(dir); }
+        var loading = meanwhile != null ? Task.Run(() => GameContent.Load(dir)) : null;
+        meanwhile?.Invoke();
+        try { return loading != null ? loading.GetAwaiter().GetResult() : GameContent.Load(dir); }
         catch (ContentException e)
         {
             foreach (var fault in e.All) stderr.WriteLine($"ledgefall: {fault.Message}");
@@ -168,8 +186,18 @@ public static class Program
     /// <summary>One section alone or the scripted fighters, with the level's ambiance; broken content stops here.</summary>
     static int RunLevel(Options options)
     {
-        var content = LoadContent(Console.Error, options.ContentDir);
-        if (content == null) return 1;
+        // the window opens, hidden, while the content loads
+        Backend.EarlyWindow early = null;
+        try
+        {
+            var content = LoadContent(Console.Error, options.ContentDir, () => early = Backend.EarlyWindow.Begin(EarlyPlacement(options), options.Screenshot != null));
+            return content == null ? 1 : RunLevel(options, content, early);
+        }
+        finally { early?.Dispose(); }
+    }
+
+    static int RunLevel(Options options, GameContent content, Backend.EarlyWindow early)
+    {
         if (options.Section != null && !content.Sections.ContainsKey(options.Section))
         {
             Console.Error.WriteLine($"ledgefall: --section: no section named '{options.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
@@ -204,7 +232,7 @@ public static class Program
         }
         var reload = options.Watch ? new HotReload(content.Directory, Build, _ => level.Cam, c => ViewRefused(c, options), Console.Error) : null;
         return Backend.WindowRunner.Run(placement, remember, options.Screenshot, options.Frames ?? 60, () => Build(content),
-            _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null), options.RecordAudio, reload: reload);
+            _ => Backend.JoystickOverlay.Draw(level.Core.CurrentPlayer != null ? level.Core.CurrentPlayer.joystickController : null), options.RecordAudio, reload: reload, early: early);
     }
 
     /// <summary>The sound switch of the save in <paramref name="dataFolder"/>; null without a readable one.</summary>

@@ -127,6 +127,8 @@ public sealed class HeadlessPlatform : IPlatform
     public string PlatformId { get; set; } = "Headless";
     public List<string> OpenedUrls { get; } = new();
     public List<(long ms, int amplitude)> Vibrations { get; } = new();
+    /// <summary>False keeps <see cref="Vibrations"/> empty: a long headless run that never reads it does not grow it.</summary>
+    public bool RecordsVibrations { get; init; } = true;
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
     public string DataFolder { get; set; }
     public bool DurableSaves { get; set; } = true;
@@ -137,6 +139,6 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
-    public void Vibrate(long milliseconds, int amplitude) => Vibrations.Add((milliseconds, amplitude));
+    public void Vibrate(long milliseconds, int amplitude) { if (RecordsVibrations) Vibrations.Add((milliseconds, amplitude)); }
     public void Advance(TimeSpan span) => UtcNowTicks += span.Ticks;
 }

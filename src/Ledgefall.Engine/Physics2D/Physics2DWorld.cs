@@ -25,6 +25,10 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     private readonly FixtureData[] probe = new FixtureData[1];
     private readonly CircleShape probeShape;
     private readonly string[] layerNames = new string[32];
+    private readonly List<Collider2D> riderScratch = new();
+    // colliders whose body went away: they become volumes of their own at the next look at the world,
+    // unless they are switched off first (a fighter going down takes its colliders with it)
+    private readonly List<Collider2D> pendingAttach = new();
 
     internal ShapeCaster Caster { get; }
 
@@ -125,6 +129,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
         Collider2D.CheckFinite(origin, nameof(origin));
         if (!(radius >= 0f) || float.IsInfinity(radius))
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "Circle cast radius must be a finite number ≥ 0.");
+        AttachPending();
         probeShape.Radius = radius;
         probe[0].Radius = radius;
         var xf = new ATransform(origin.ToAether(), 0f);
@@ -136,6 +141,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     /// <summary>Pushes transforms moved by code (bodies, then colliders) and layer changes into the world.</summary>
     public void SyncTransforms()
     {
+        AttachPending();
         for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
         for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
     }
@@ -143,6 +149,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        AttachPending();
         for (int i = 0; i < bodies.Count; i++) BeginMove(bodies[i].State, dt);
         world.Step(dt);
         for (int i = 0; i < bodies.Count; i++) EndMove(bodies[i].State);
@@ -260,16 +267,28 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     {
         Rigidbody2D.BodyState s = rb.State;
         bodies.Remove(rb);
-        var riders = s.Colliders.ToArray();
+        riderScratch.Clear();
+        riderScratch.AddRange(s.Colliders);
         rb.State = null;
-        foreach (Collider2D c in riders)
+        foreach (Collider2D c in riderScratch)
         {
             if (c.State == null) continue;
             Detach(c);
+            pendingAttach.Add(c);
         }
+        riderScratch.Clear();
         world.Remove(s.Body);
-        foreach (Collider2D c in riders)
-            if (c.State != null) Attach(c);
+    }
+
+    /// <summary>Gives the colliders left without a body their place in the world again (see <see cref="pendingAttach"/>).</summary>
+    internal void AttachPending()
+    {
+        for (int i = 0; i < pendingAttach.Count; i++)
+        {
+            var c = pendingAttach[i];
+            if (c.State != null && c.State.World == this && c.State.Host == null) Attach(c);
+        }
+        pendingAttach.Clear();
     }
 
     internal void BodyTypeChanged(Rigidbody2D rb, RigidbodyType2D old)
@@ -305,10 +324,11 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
 
     private void ReattachBelow(Rigidbody2D rb)
     {
-        var found = new List<Collider2D>();
-        rb.SceneObject.GetComponentsInChildren(found);
-        foreach (Collider2D c in found)
+        riderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(riderScratch);
+        foreach (Collider2D c in riderScratch)
             if (c.State != null && c.State.World == this && FindBody(c) == rb && c.State.Rigidbody != rb) Reattach(c);
+        riderScratch.Clear();
     }
 
     private void Reattach(Collider2D c)
@@ -421,6 +441,7 @@ public sealed class Physics2DWorld : IPhysicsWorld, IDisposable
     /// </summary>
     public void GetShapeOutlines(List<ShapeOutline2D> outlines, List<Vector2> points)
     {
+        AttachPending();
         outlines.Clear();
         points.Clear();
         foreach (Collider2D c in colliders)

@@ -175,6 +175,7 @@ public sealed class Rigidbody2D : Component
         ArgumentNullException.ThrowIfNull(results);
         if (State == null) return 0;
         BodyState s = State;
+        s.World.AttachPending();
         if (s.CastShapesDirty) RefreshCastShapes(s);
         if (s.CastShapeCount == 0) return 0;
         s.Body.GetTransform(out ATransform xf);

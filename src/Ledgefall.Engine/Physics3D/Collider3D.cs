@@ -45,7 +45,7 @@ namespace Ledgefall.Engine
         {
             get
             {
-                if (runtime != null && runtime.Owner == this) return runtime.Rigidbody;
+                if (runtime != null && runtime.Owner == this && runtime.Body != null) return runtime.Rigidbody;
                 var rb = SceneObject?.GetComponentInParent<Rigidbody3D>();
                 return rb != null && rb.IsActiveAndEnabled ? rb : null;
             }
@@ -122,7 +122,13 @@ namespace Ledgefall.Engine
 
         protected internal sealed override void OnDisabled()
         {
-            if (runtime != null && runtime.Owner == this) runtime.World.RemoveCollider(this);
+            if (runtime != null && runtime.Owner == this && !runtime.Parked) runtime.World.RemoveCollider(this);
+            else runtime = null;
+        }
+
+        protected internal sealed override void OnDestroyed()
+        {
+            if (runtime != null && runtime.Owner == this) runtime.World.ForgetCollider(this);
             runtime = null;
         }
 

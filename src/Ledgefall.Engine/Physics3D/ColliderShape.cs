@@ -15,7 +15,7 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider3D Collider { get; }
-    /// <summary>The collider's serial when the shape was made (the trigger pass orders by it).</summary>
-    public int Serial { get; }
+    /// <summary>The collider's serial when the shape was last bound (the trigger pass orders by it).</summary>
+    public int Serial { get; set; }
     public bool IsTrigger { get; }
 }

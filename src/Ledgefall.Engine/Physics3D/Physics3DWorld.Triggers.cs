@@ -8,12 +8,14 @@ public sealed partial class Physics3DWorld
 {
     readonly record struct TriggerPair(long Key, Collider3D Trigger, Collider3D Other);
 
-    ShapeSink candidates = new() { Items = new ColliderShape[16] };
-    List<TriggerPair> currentPairs = new(), previousPairs = new();
-    HashSet<long> currentKeys = new(), previousKeys = new();
-    readonly List<TriggerPair> entered = new();
-    readonly List<TriggerPair> exited = new();
-    readonly List<Component> hookTargets = new();
+    // sized for a crowded fight up front, so that the pass does not grow them in the middle of one
+    const int PairCapacity = 512;
+    ShapeSink candidates = new() { Items = new ColliderShape[128] };
+    List<TriggerPair> currentPairs = new(PairCapacity), previousPairs = new(PairCapacity);
+    HashSet<long> currentKeys = new(PairCapacity), previousKeys = new(PairCapacity);
+    readonly List<TriggerPair> entered = new(PairCapacity);
+    readonly List<TriggerPair> exited = new(PairCapacity);
+    readonly List<Component> hookTargets = new(16);
 
     /// <summary>Gathers the tree's hits that are colliders' shapes, in a value type so the tree's query runs without a collection's interface calls.</summary>
     struct ShapeSink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
@@ -52,6 +54,7 @@ public sealed partial class Physics3DWorld
     public void ResolveTriggers()
     {
         if (disposed) return;
+        BindPending();
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
         currentPairs.Clear();
@@ -150,6 +153,7 @@ public sealed partial class Physics3DWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         if (disposed) return;
+        BindPending();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

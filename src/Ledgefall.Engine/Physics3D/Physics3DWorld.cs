@@ -24,6 +24,9 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     readonly List<ConfigurableJoint> joints = new();
     readonly Dictionary<(ulong, ulong), int> ignoredPairs = new();
     readonly List<Collider3D> rebindScratch = new();
+    // colliders whose body was switched off: they ride on a body further up, or become volumes, at the next
+    // look at the world, unless they are switched off first (a fighter going down takes its colliders along)
+    readonly List<Collider3D> pendingBind = new();
     BodyRuntime[] writeOrder = new BodyRuntime[16];
     int nextSerial = 1;
     bool disposed;
@@ -91,6 +94,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     public void SyncTransforms()
     {
         if (disposed) return;
+        BindPending();
         BuildPendingJoints();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -115,7 +119,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             if (t.Version == rt.SyncedVersion) continue;
             rt.SyncedVersion = t.Version;
             if (Vector3.Abs(t.LossyScale) != rt.BuiltScale) { Rebind(c); continue; }
-            if (rt.Rigidbody == null) SetBodyPose(rt.Body, t.Position, t.Rotation);
+            if (rt.Rigidbody == null) MoveVolume(rt, t.Position, t.Rotation);
             else if (!ReferenceEquals(c.SceneObject, rt.Rigidbody.SceneObject))
             {
                 // a collider below its body moved on its own: rebuild it at its new offset
@@ -233,8 +237,32 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     {
         var p = position.ToJ();
         var q = rotation.ToJ();
-        if (b.Position != p) b.Position = p;
-        if (!b.Orientation.Equals(q)) b.Orientation = q;
+        bool move = b.Position != p, turn = !b.Orientation.Equals(q);
+        // each setter re-files the body's shapes in the broad phase: a move and a turn are filed once
+        if (move && turn) b.Data.Position = p;
+        else if (move) b.Position = p;
+        if (turn) b.Orientation = q;
+    }
+
+    /// <summary>
+    /// Moves a transform-driven volume. A trigger's own static body takes no part in the solver (the contact
+    /// filter keeps triggers out), so the move only has to keep the broad phase right for the trigger pass:
+    /// its box is brought up to date and the tree re-files it only when it left the margin it was filed
+    /// with, instead of at every move.
+    /// </summary>
+    void MoveVolume(ColliderRuntime rt, Vector3 position, Quaternion rotation)
+    {
+        var shape = rt.Shape;
+        if (!shape.IsTrigger) { SetBodyPose(rt.Body, position, rotation); return; }
+        ref var data = ref rt.Body.Data;
+        var p = position.ToJ();
+        var q = rotation.ToJ();
+        if (data.Position == p && data.Orientation.Equals(q)) return;
+        data.Position = p;
+        data.Orientation = q;
+        shape.UpdateWorldBoundingBox();
+        var tree = world.DynamicTree;
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     // ---- bodies ---------------------------------------------------------------------------------
@@ -242,13 +270,29 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     internal void AddBody(Rigidbody3D rb)
     {
         if (disposed) return;
-        var b = world.CreateRigidBody();
-        b.Tag = rb;
         var t = rb.Transform;
+        var rt = rb.runtime;
+        RigidBody b;
+        if (rt != null && rt.Owner == rb && rt.World == this && rt.Parked && rt.Body is { IsValid: true })
+        {
+            // parked when it was switched off: the same Jitter body comes back
+            b = rt.Body;
+            rt.Parked = false;
+            StandStill(b);
+            b.DeactivationTime = world.NullBody.DeactivationTime; // a new body's
+            b.SetActivationState(true); // its time at rest starts again, as a new body's
+            rt.SyncedVersion = t.Version;
+            rt.HasMoveTarget = rt.HasRotateTarget = rt.MovedThisStep = false;
+        }
+        else
+        {
+            b = world.CreateRigidBody();
+            b.Tag = rb;
+            rt = new BodyRuntime { Owner = rb, World = this, Body = b, SyncedVersion = t.Version };
+            rb.runtime = rt;
+        }
         b.Position = t.Position.ToJ();
         b.Orientation = t.Rotation.ToJ();
-        var rt = new BodyRuntime { Owner = rb, World = this, Body = b, SyncedVersion = t.Version };
-        rb.runtime = rt;
         bodies.Add(rb);
         b.AffectedByGravity = rb.UseGravity;
         ApplyDamping(rb);
@@ -269,22 +313,66 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     {
         var rt = rb.runtime;
         bodies.Remove(rb);
-        if (disposed) return;
+        if (disposed) { rb.runtime = null; return; }
         for (int i = 0; i < joints.Count; i++)
         {
             var jr = joints[i].runtime;
             if (jr.Built && (jr.Body1 == rt.Body || jr.Body2 == rt.Body)) Unbuild(jr);
         }
-        rebindScratch.Clear();
+        // its colliders fall back to a body further up, or become transform-driven volumes (see pendingBind)
         for (int i = 0; i < colliders.Count; i++)
-            if (colliders[i].runtime.Rigidbody == rb) rebindScratch.Add(colliders[i]);
-        for (int i = 0; i < rebindScratch.Count; i++) Unbind(rebindScratch[i]);
-        world.Remove(rt.Body);
+        {
+            var c = colliders[i];
+            if (c.runtime.Rigidbody != rb) continue;
+            Unbind(c);
+            pendingBind.Add(c);
+        }
+        Park(rt);
+    }
+
+    // Parked, a body has no shapes, joints, gravity or speed, so it takes no part in the simulation. It is
+    // kept awake all the same: Jitter wakes a body only at the next step, and one switched on again must
+    // take part in its first step as a new body would.
+    static readonly TimeSpan ParkedDeactivation = TimeSpan.FromDays(10000);
+
+    static void Park(BodyRuntime rt)
+    {
+        var b = rt.Body;
+        b.AffectedByGravity = false;
+        StandStill(b);
+        b.DeactivationTime = ParkedDeactivation;
+        b.SetActivationState(true);
+        rt.Parked = true;
+    }
+
+    /// <summary>A dynamic body with no speed and none queued (the gravity of its last step included), as a new body starts.</summary>
+    static void StandStill(RigidBody b)
+    {
+        // a change of motion type is what clears the queued speed
+        b.MotionType = MotionType.Kinematic;
+        b.MotionType = MotionType.Dynamic;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>A body destroyed for good: its parked Jitter body leaves the world.</summary>
+    internal void ForgetBody(Rigidbody3D rb)
+    {
+        var rt = rb.runtime;
+        if (!disposed && rt.World == this && rt.Parked && rt.Body is { IsValid: true }) world.Remove(rt.Body);
         rt.Body = null;
-        rb.runtime = null;
-        // its colliders fall back to a body further up, or become transform-driven volumes
-        for (int i = 0; i < rebindScratch.Count; i++) Bind(rebindScratch[i]);
-        rebindScratch.Clear();
+    }
+
+    /// <summary>Binds the colliders left without a body by <see cref="RemoveBody"/> that are still on.</summary>
+    void BindPending()
+    {
+        for (int i = 0; i < pendingBind.Count; i++)
+        {
+            var c = pendingBind[i];
+            var rt = c.runtime;
+            if (rt != null && rt.Owner == c && rt.World == this && !rt.Parked && rt.Body == null) Bind(c);
+        }
+        pendingBind.Clear();
     }
 
     internal void ApplyBodyType(Rigidbody3D rb)
@@ -347,12 +435,40 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         if (rb.BodyType == BodyType3D.Dynamic) b.SetActivationState(true);
     }
 
+    readonly List<Rigidbody3D> prepareBodies = new();
+
+    /// <summary>
+    /// Builds the Jitter bodies of a hierarchy that waits switched off (a pooled copy), parked, so that
+    /// switching it on during play takes them instead of making them. Its shapes are still made when it is
+    /// first switched on: Jitter's deterministic solver orders contacts by the ids shapes get when made, and
+    /// shapes made ahead of the fight would change the order, and with it the fights.
+    /// </summary>
+    public void Prepare(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (disposed || root.IsTemplate) return;
+        root.GetComponentsInChildren(prepareBodies, includeInactive: true);
+        foreach (var rb in prepareBodies)
+        {
+            if (rb.runtime != null && rb.runtime.Owner == rb && rb.runtime.World == this) continue;
+            var b = world.CreateRigidBody();
+            b.Tag = rb;
+            rb.runtime = new BodyRuntime { Owner = rb, World = this, Body = b };
+            Park(rb.runtime);
+        }
+        prepareBodies.Clear();
+    }
+
     // ---- colliders ------------------------------------------------------------------------------
 
     internal void AddCollider(Collider3D c)
     {
         if (disposed) return;
-        c.runtime = new ColliderRuntime { Owner = c, World = this, Serial = nextSerial++ };
+        var rt = c.runtime;
+        // a parked runtime of this world comes back with its shape; a new serial as for a new collider
+        if (rt == null || rt.Owner != c || rt.World != this) c.runtime = rt = new ColliderRuntime { Owner = c, World = this };
+        rt.Parked = false;
+        rt.Serial = nextSerial++;
         colliders.Add(c);
         Bind(c);
     }
@@ -360,13 +476,25 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     internal void RemoveCollider(Collider3D c)
     {
         colliders.Remove(c);
-        if (!disposed) Unbind(c);
-        c.runtime = null;
+        if (disposed) { c.runtime = null; return; }
+        Unbind(c);
+        c.runtime.Parked = true;
+    }
+
+    /// <summary>A collider destroyed for good: a volume's parked static body leaves the world.</summary>
+    internal void ForgetCollider(Collider3D c)
+    {
+        var rt = c.runtime;
+        if (!disposed && rt.World == this && rt.OwnBody is { IsValid: true }) world.Remove(rt.OwnBody);
+        rt.OwnBody = null;
+        rt.Shape = null;
     }
 
     internal void RebuildCollider(Collider3D c)
     {
-        if (!disposed) Rebind(c);
+        if (disposed) return;
+        c.runtime.Stale = true;
+        if (!c.runtime.Parked) Rebind(c);
     }
 
     void Rebind(Collider3D c)
@@ -381,23 +509,42 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         var rb = FindBody(c);
         var t = c.Transform;
         RigidBody body;
+        Vector3 scale;
         if (rb != null)
         {
             body = rb.runtime.Body;
-            ShapeFrame(c, rb.Transform, out rt.Offset, out rt.OffsetRotation, out rt.BuiltScale);
+            ShapeFrame(c, rb.Transform, out rt.Offset, out rt.OffsetRotation, out scale);
         }
         else
         {
-            body = world.CreateRigidBody();
-            body.Tag = c;
+            // a volume has a static body of its own, made once and kept while it is parked
+            body = rt.OwnBody;
+            if (body is not { IsValid: true })
+            {
+                body = rt.OwnBody = world.CreateRigidBody();
+                body.Tag = c;
+                body.MotionType = MotionType.Static;
+            }
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
-            body.MotionType = MotionType.Static;
-            ShapeFrame(c, t, out rt.Offset, out rt.OffsetRotation, out rt.BuiltScale);
+            ShapeFrame(c, t, out rt.Offset, out rt.OffsetRotation, out scale);
         }
         var rot = JitterMath.ToJMatrix(rt.OffsetRotation);
         var offset = rt.Offset.ToJ();
-        rt.Shape = new ColliderShape(c, rt.Serial, c.CreateJitterShape(rt.BuiltScale), offset, rot);
+        if (rt.Shape != null && !rt.Stale && rt.Shape.RigidBody is null && scale == rt.BuiltScale)
+        {
+            // the same size as last built: only its place on the body may have changed
+            rt.Shape.Translation = offset;
+            rt.Shape.Transformation = rot;
+            rt.Shape.Serial = rt.Serial;
+        }
+        else
+        {
+            rt.Shape = new ColliderShape(c, rt.Serial, c.CreateJitterShape(scale), offset, rot);
+            rt.Stale = false;
+        }
+        rt.BuiltScale = scale;
+        rt.ForgetTriggerPose();
         body.AddShape(rt.Shape, MassInertiaUpdateMode.Preserve);
         rt.Body = body;
         rt.Rigidbody = rb;
@@ -413,14 +560,10 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     {
         var rt = c.runtime;
         if (rt.Body == null) return;
-        if (rt.Rigidbody == null) world.Remove(rt.Body);
-        else
-        {
-            if (rt.Body.IsValid) rt.Body.RemoveShape(rt.Shape, MassInertiaUpdateMode.Preserve);
-            if (rt.Rigidbody.Live) ApplyMass(rt.Rigidbody);
-        }
+        // the shape (and a volume's own body) stay with the runtime for the next bind
+        if (rt.Body.IsValid && rt.Shape.RigidBody == rt.Body) rt.Body.RemoveShape(rt.Shape, MassInertiaUpdateMode.Preserve);
+        if (rt.Rigidbody != null && rt.Rigidbody.Live) ApplyMass(rt.Rigidbody);
         rt.Body = null;
-        rt.Shape = null;
         rt.Rigidbody = null;
     }
 
@@ -453,6 +596,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         disposed = true;
         foreach (var c in colliders) c.runtime = null;
         foreach (var b in bodies) b.runtime = null;
+        pendingBind.Clear();
         foreach (var j in joints) j.runtime = null;
         colliders.Clear();
         bodies.Clear();

@@ -48,7 +48,7 @@ public sealed class Rigidbody3D : Component
     RigidbodyConstraints3D constraints;
     internal BodyRuntime runtime;
 
-    internal bool Live => runtime != null && runtime.Owner == this;
+    internal bool Live => runtime != null && runtime.Owner == this && !runtime.Parked;
     internal RigidBody Body => Live ? runtime.Body : null;
 
     public BodyType3D BodyType
@@ -228,6 +228,12 @@ public sealed class Rigidbody3D : Component
     protected internal override void OnDisabled()
     {
         if (Live) runtime.World.RemoveBody(this);
+        else runtime = null;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (runtime != null && runtime.Owner == this) runtime.World.ForgetBody(this);
         runtime = null;
     }
 

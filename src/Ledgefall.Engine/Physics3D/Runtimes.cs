@@ -6,7 +6,9 @@ using Jitter2.LinearMath;
 namespace Ledgefall.Engine.Physics3D;
 
 // World-side state of live components. Each knows its owner, so a copy made by instantiation (which
-// copies fields) is recognised and dropped instead of sharing the original's Jitter objects.
+// copies fields) is recognised and dropped instead of sharing the original's Jitter objects. A switched-off
+// collider or body keeps its state, parked out of the simulation, so that switching it on again (a pooled
+// weapon taken once more) builds nothing new.
 
 internal sealed class ColliderRuntime
 {
@@ -15,7 +17,9 @@ internal sealed class ColliderRuntime
     public int Serial;
     public RigidBody Body;          // the attached body's, or a static one of its own
     public Rigidbody3D Rigidbody;   // null for a transform-driven volume
-    public ColliderShape Shape;
+    public ColliderShape Shape;     // kept while parked; rebuilt only when stale
+    public RigidBody OwnBody;       // a volume's static body, kept while parked
+    public bool Parked, Stale;
     public uint SyncedVersion;
     public Vector3 BuiltScale;
     public Vector3 Offset;          // shape frame in the body frame
@@ -26,6 +30,9 @@ internal sealed class ColliderRuntime
     JQuaternion passOrientation;
     ColliderShape passShape;
     public bool PoseChanged;
+
+    /// <summary>The shape was bound anew (or moved on its body): the next trigger pass tests it afresh.</summary>
+    public void ForgetTriggerPose() => passShape = null;
 
     /// <summary>Notes whether the shape or its body's pose differs from the last trigger pass's, and keeps it for the next.</summary>
     public void NoteTriggerPose()
@@ -44,6 +51,7 @@ internal sealed class BodyRuntime
     public Rigidbody3D Owner;
     public Physics3DWorld World;
     public RigidBody Body;
+    public bool Parked;
     public uint SyncedVersion;
     public bool HasMoveTarget, HasRotateTarget, MovedThisStep;
     public Vector3 MoveTarget;

@@ -36,10 +36,12 @@ public sealed class GameUIParts
 /// </summary>
 public static class GameUI
 {
-    public static GameUIParts Build(AppScene app)
+    /// <param name="icons">Icons painted ahead; null to paint them here.</param>
+    public static GameUIParts Build(AppScene app, PaintedIcons icons = null)
     {
         var scene = app.App.Scene;
         using var current = scene.Enter();
+        icons?.Install(scene);
         UIScreenIcons.Ensure(scene);
         var p = new GameUIParts();
 

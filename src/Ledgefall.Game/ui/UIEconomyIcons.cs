@@ -8,11 +8,12 @@ public static class UIEconomyIcons
     {
         var set = UIKit.EnsureIcons(scene);
         if (set.TryGet("bolt", out _)) return set;
-        set.Add("bolt", new Sprite(Bolt(96)) { Name = "bolt" });
-        set.Add("clock", new Sprite(Clock(96)) { Name = "clock" });
-        set.Add("film", new Sprite(Film(96)) { Name = "film" });
+        UIKit.AddIcons(set, Icons);
         return set;
     }
+
+    /// <summary>The economy's icons and how each is painted.</summary>
+    internal static readonly (string Name, Func<Texture2D> Paint)[] Icons = { ("bolt", () => Bolt(96)), ("clock", () => Clock(96)), ("film", () => Film(96)) };
 
     /// <summary>The soft circle behind a stat's thumb.</summary>
     public static Color ThumbBack(string thumb) => thumb switch
@@ -28,12 +29,17 @@ public static class UIEconomyIcons
         (0.22f, 0.95f), (-0.58f, -0.08f), (-0.06f, -0.08f), (-0.26f, -0.95f), (0.6f, 0.14f), (0.06f, 0.14f),
     };
 
+    // the colours are parsed once, outside the shaders: those run 16 times a pixel
+    static readonly Color BoltRim = Color.FromHex("#E0820E"), BoltTop = Color.FromHex("#FFD84A"), BoltBottom = Color.FromHex("#FFA51F");
+    static readonly Color ClockRimTop = Color.FromHex("#6D96FF"), ClockRimBottom = Color.FromHex("#3E6AE0"), ClockHand = Color.FromHex("#2B2F4A"),
+        ClockSecond = Color.FromHex("#F05A6E"), ClockTick = Color.FromHex("#B8C3E6");
+
     static Texture2D Bolt(int n) => UIKit.Paint(n, "bolt", (u, v) =>
     {
         if (!Inside(BoltShape, u, v)) return Color.Clear;
         // a darker rim: the point is inside, but one shrunk towards the middle is not
-        if (!Inside(BoltShape, u * 1.12f, v * 1.07f)) return Color.FromHex("#E0820E");
-        var c = Color.Lerp(Color.FromHex("#FFD84A"), Color.FromHex("#FFA51F"), MathX.Clamp01(0.5f - v * 0.55f));
+        if (!Inside(BoltShape, u * 1.12f, v * 1.07f)) return BoltRim;
+        var c = Color.Lerp(BoltTop, BoltBottom, MathX.Clamp01(0.5f - v * 0.55f));
         float shine = MathX.Clamp01(1f - MathF.Abs(u + v * 0.3f - 0.05f) / 0.12f) * MathX.Clamp01(v + 0.2f);
         return Color.Lerp(c, Color.White, shine * 0.45f);
     });
@@ -42,13 +48,13 @@ public static class UIEconomyIcons
     {
         float r = MathF.Sqrt(u * u + v * v);
         if (r > 0.94f) return Color.Clear;
-        if (r > 0.76f) return Color.Lerp(Color.FromHex("#6D96FF"), Color.FromHex("#3E6AE0"), MathX.Clamp01(0.5f - v * 0.5f));
-        if (r < 0.11f) return Color.FromHex("#2B2F4A");
-        if (Segment(u, v, 0f, 0f, 0f, 0.52f) < 0.075f) return Color.FromHex("#2B2F4A");
-        if (Segment(u, v, 0f, 0f, 0.38f, -0.2f) < 0.075f) return Color.FromHex("#F05A6E");
+        if (r > 0.76f) return Color.Lerp(ClockRimTop, ClockRimBottom, MathX.Clamp01(0.5f - v * 0.5f));
+        if (r < 0.11f) return ClockHand;
+        if (Segment(u, v, 0f, 0f, 0f, 0.52f) < 0.075f) return ClockHand;
+        if (Segment(u, v, 0f, 0f, 0.38f, -0.2f) < 0.075f) return ClockSecond;
         // twelve ticks
         float a = MathF.Atan2(v, u) / (MathF.PI / 6f);
-        if (r > 0.6f && MathF.Abs(a - MathF.Round(a)) < 0.09f) return Color.FromHex("#B8C3E6");
+        if (r > 0.6f && MathF.Abs(a - MathF.Round(a)) < 0.09f) return ClockTick;
         return Color.White;
     });
 

@@ -176,15 +176,21 @@ public static class UIKit
 
     // ---- icons ------------------------------------------------------------------------------------
 
+    /// <summary>The kit's icons and how each is painted.</summary>
+    internal static readonly (string Name, Func<Texture2D> Paint)[] Icons = { ("coin", () => Coin(96)), ("gem", () => Gem(96)), ("heart", () => Heart(96)) };
+
     /// <summary>The icon sprites of the scene's UI (coin, gem, heart), drawn once and shared.</summary>
     public static UISpriteSet EnsureIcons(Scene scene)
     {
         var set = UIWorld.Of(scene).Sprites;
         if (set.TryGet("coin", out _)) return set;
-        set.Add("coin", new Sprite(Coin(96)) { Name = "coin" });
-        set.Add("gem", new Sprite(Gem(96)) { Name = "gem" });
-        set.Add("heart", new Sprite(Heart(96)) { Name = "heart" });
+        AddIcons(set, Icons);
         return set;
+    }
+
+    internal static void AddIcons(UISpriteSet set, (string Name, Func<Texture2D> Paint)[] icons)
+    {
+        foreach (var (name, paint) in icons) set.Add(name, new Sprite(paint()) { Name = name });
     }
 
     internal static Texture2D Paint(int n, string name, Func<float, float, Color> shade)
@@ -211,13 +217,18 @@ public static class UIKit
         return t;
     }
 
+    // the colours are parsed once, outside the shaders: those run 16 times a pixel
+    static readonly Color CoinRim = Color.FromHex("#E08A12"), CoinTop = Color.FromHex("#FFD34D"), CoinBottom = Color.FromHex("#FFB01F"), CoinRing = Color.FromHex("#F09A18");
+    static readonly Color GemTop = Color.FromHex("#7FD8FF"), GemBottom = Color.FromHex("#3FA6F2"), GemShade = Color.FromHex("#2F8FE0"), GemShine = Color.FromHex("#B5EBFF");
+    static readonly Color HeartTop = Color.FromHex("#FF6B81"), HeartBottom = Color.FromHex("#E8344E");
+
     static Texture2D Coin(int n) => Paint(n, "coin", (u, v) =>
     {
         float r = MathF.Sqrt(u * u + v * v);
         if (r > 0.96f) return Color.Clear;
-        if (r > 0.82f) return Color.FromHex("#E08A12");
-        var face = Color.Lerp(Color.FromHex("#FFD34D"), Color.FromHex("#FFB01F"), MathX.Clamp01(0.5f - v * 0.6f));
-        if (r > 0.6f && r < 0.68f) return Color.FromHex("#F09A18");
+        if (r > 0.82f) return CoinRim;
+        var face = Color.Lerp(CoinTop, CoinBottom, MathX.Clamp01(0.5f - v * 0.6f));
+        if (r > 0.6f && r < 0.68f) return CoinRing;
         // a soft shine at the upper left
         float shine = MathX.Clamp01(1f - MathF.Sqrt((u + 0.3f) * (u + 0.3f) + (v - 0.35f) * (v - 0.35f)) / 0.3f);
         return Color.Lerp(face, Color.White, shine * 0.55f);
@@ -231,9 +242,9 @@ public static class UIKit
         float half = v > 0.15f ? 0.55f + (top - v) * 0.9f : 0.9f * (v - bottom) / (0.15f - bottom);
         if (MathF.Abs(u) > half) return Color.Clear;
         bool upper = v > 0.15f;
-        var c = upper ? Color.FromHex("#7FD8FF") : Color.FromHex("#3FA6F2");
-        if (!upper && u < 0f) c = Color.FromHex("#2F8FE0");
-        if (upper && MathF.Abs(u) < 0.25f) c = Color.FromHex("#B5EBFF");
+        var c = upper ? GemTop : GemBottom;
+        if (!upper && u < 0f) c = GemShade;
+        if (upper && MathF.Abs(u) < 0.25f) c = GemShine;
         return c;
     });
 
@@ -243,7 +254,7 @@ public static class UIKit
         float a = x * x + y * y - 0.75f;
         bool inside = a * a * a - x * x * y * y * y < 0f;
         if (!inside) return Color.Clear;
-        var c = Color.Lerp(Color.FromHex("#FF6B81"), Color.FromHex("#E8344E"), MathX.Clamp01(0.5f - v * 0.5f));
+        var c = Color.Lerp(HeartTop, HeartBottom, MathX.Clamp01(0.5f - v * 0.5f));
         float shine = MathX.Clamp01(1f - MathF.Sqrt((u + 0.35f) * (u + 0.35f) + (v - 0.3f) * (v - 0.3f)) / 0.22f);
         return Color.Lerp(c, Color.White, shine * 0.6f);
     });

@@ -8,21 +8,22 @@ public static class UIScreenIcons
     {
         var set = UIKit.EnsureIcons(scene);
         if (set.TryGet("arrow", out _)) return set;
-        Add(set, "arrow", Arrow(96));
-        Add(set, "gear", Gear(96));
-        Add(set, "star", Star(96));
-        Add(set, "video", Video(96));
-        Add(set, "pause", Pause(96));
-        Add(set, "cross", Cross(96));
-        Add(set, "dot", Dot(64));
+        UIKit.AddIcons(set, Icons);
         return set;
     }
 
+    /// <summary>The screens' icons and how each is painted.</summary>
+    internal static readonly (string Name, Func<Texture2D> Paint)[] Icons =
+    {
+        ("arrow", () => Arrow(96)), ("gear", () => Gear(96)), ("star", () => Star(96)), ("video", () => Video(96)),
+        ("pause", () => Pause(96)), ("cross", () => Cross(96)), ("dot", () => Dot(64)),
+    };
+
     public static Sprite Get(Scene scene, string name) => Ensure(scene).TryGet(name, out var s) ? s : null;
 
-    static void Add(UISpriteSet set, string name, Texture2D t) => set.Add(name, new Sprite(t) { Name = name });
-
     static readonly Color White = Color.White;
+    // parsed once, outside the shader: it runs 16 times a pixel
+    static readonly Color StarTop = Color.FromHex("#FFD34D"), StarBottom = Color.FromHex("#FFA51F");
 
     // a wide chevron pointing up, white so it can be tinted
     static Texture2D Arrow(int n) => UIKit.Paint(n, "arrow", (u, v) =>
@@ -54,7 +55,7 @@ public static class UIScreenIcons
         float k = MathF.Abs(((a / (2f * MathF.PI) * 5f) % 1f + 1f) % 1f - 0.5f) * 2f;
         float edge = 0.42f + (0.95f - 0.42f) * MathF.Pow(k, 1.6f);
         if (r > edge) return Color.Clear;
-        var c = Color.Lerp(Color.FromHex("#FFD34D"), Color.FromHex("#FFA51F"), MathX.Clamp01(0.5f - v * 0.6f));
+        var c = Color.Lerp(StarTop, StarBottom, MathX.Clamp01(0.5f - v * 0.6f));
         return c;
     });
 

@@ -14,6 +14,10 @@ public sealed unsafe class FontSet : IDisposable
     readonly string regularPath, boldPath;
     readonly Font?[] regular = new Font?[Sizes.Length];
     readonly Font?[] bold = new Font?[Sizes.Length];
+    // atlases being rasterised on other cores, uploaded by the first Get of their size
+    readonly Task<Raster>[] regularComing = new Task<Raster>[Sizes.Length];
+    readonly Task<Raster>[] boldComing = new Task<Raster>[Sizes.Length];
+    readonly Lazy<byte[]> regularFile, boldFile;
     readonly int[] codepoints;
     // asked once: the UI looks fonts up for every glyph it measures
     readonly bool hasBold;
@@ -25,6 +29,8 @@ public sealed unsafe class FontSet : IDisposable
         if (!File.Exists(regularPath)) throw new FileNotFoundException($"bundled font missing: {regularPath}");
         codepoints = BuildCodepoints();
         hasBold = File.Exists(boldPath);
+        regularFile = new(() => File.ReadAllBytes(regularPath));
+        boldFile = new(() => File.ReadAllBytes(boldPath));
     }
 
     /// <summary>
@@ -59,20 +65,89 @@ public sealed unsafe class FontSet : IDisposable
     public Font Get(float pixelSize, bool isBold = false)
     {
         int b = Bucket(pixelSize);
-        var set = isBold && hasBold ? bold : regular;
+        isBold &= hasBold;
+        var set = isBold ? bold : regular;
         if (set[b] is Font f) return f;
-        fixed (int* cp = codepoints)
-        {
-            using var path = new Utf8Buffer(isBold && hasBold ? boldPath : regularPath);
-            f = LoadFontEx(path.AsPointer(), Sizes[b], cp, codepoints.Length);
-        }
+        var coming = isBold ? boldComing : regularComing;
+        var raster = coming[b] != null ? coming[b].GetAwaiter().GetResult() : null;
+        coming[b] = null;
+        if (raster != null) f = raster.Upload();
+        else
+            fixed (int* cp = codepoints)
+            {
+                using var path = new Utf8Buffer(isBold ? boldPath : regularPath);
+                f = LoadFontEx(path.AsPointer(), Sizes[b], cp, codepoints.Length);
+            }
         SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         set[b] = f;
         return f;
     }
 
+    /// <summary>
+    /// Starts rasterising the atlas of this size on another core, unless it is loaded or on its way: a
+    /// frame that knows the sizes it will draw gets them all at once instead of one after the other.
+    /// </summary>
+    public void Prefetch(float pixelSize, bool isBold = false)
+    {
+        int b = Bucket(pixelSize);
+        isBold &= hasBold;
+        var set = isBold ? bold : regular;
+        var coming = isBold ? boldComing : regularComing;
+        if (set[b] != null || coming[b] != null) return;
+        var file = isBold ? boldFile : regularFile;
+        int size = Sizes[b];
+        coming[b] = Task.Run(() => Raster.Make(file.Value, size, codepoints));
+    }
+
+    /// <summary>
+    /// A font's glyphs and atlas image made on the CPU, as raylib's LoadFontEx makes them, waiting for
+    /// the main thread to upload the atlas (the one step that needs the GL context).
+    /// </summary>
+    sealed class Raster
+    {
+        int size, count;
+        GlyphInfo* glyphs;
+        Rectangle* recs;
+        Image atlas;
+
+        // raylib's padding around each glyph of a TrueType atlas
+        const int Padding = 4;
+
+        public static Raster Make(byte[] file, int size, int[] codepoints)
+        {
+            var r = new Raster { size = size, count = codepoints.Length };
+            fixed (byte* data = file)
+            fixed (int* cp = codepoints)
+                r.glyphs = LoadFontData(data, file.Length, size, cp, codepoints.Length, FontType.Default);
+            // raylib gives its default font in this case; loading it the usual way does the same
+            if (r.glyphs == null) return null;
+            Rectangle* recs;
+            r.atlas = GenImageFontAtlas(r.glyphs, &recs, r.count, size, Padding, 0);
+            r.recs = recs;
+            for (int i = 0; i < r.count; i++)
+            {
+                UnloadImage(r.glyphs[i].Image);
+                r.glyphs[i].Image = ImageFromImage(r.atlas, r.recs[i]);
+            }
+            return r;
+        }
+
+        public Font Upload()
+        {
+            var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs };
+            UnloadImage(atlas);
+            return font;
+        }
+    }
+
     public void Dispose()
     {
+        // an atlas still coming is uploaded and unloaded with the rest: its memory is raylib's
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (regularComing[i] != null) Get(Sizes[i]);
+            if (boldComing[i] != null) Get(Sizes[i], true);
+        }
         for (int i = 0; i < Sizes.Length; i++)
         {
             if (regular[i] is Font r) UnloadFont(r);

@@ -35,6 +35,28 @@ public sealed unsafe class UIRenderer : ITextMeasurer
 
     public int Version => 0;
 
+    UIWorld prefetched;
+
+    /// <summary>
+    /// Lays the scene's canvases out and starts rasterising, on other cores, the font sizes its texts
+    /// will be drawn at; done once for a scene, before its first 3D picture is drawn, so its first
+    /// frame waits for the largest atlas only instead of all of them one after the other.
+    /// </summary>
+    public void PrefetchFonts(Scene scene)
+    {
+        var ui = scene.Get<UIWorld>();
+        if (ui is null || ui == prefetched) return;
+        prefetched = ui;
+        ui.TextMeasurer = this;
+        scene.Rendering.ScreenWidth = GetScreenWidth();
+        scene.Rendering.ScreenHeight = screenH = GetScreenHeight();
+        using (scene.Enter()) ui.Refresh();
+        var order = ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+            if (order[i] is EText text && text.Draws && text.IsActiveAndEnabled && (text.ItemCount > 0 || text.ShowCaret))
+                fonts.Prefetch(text.FontSize * BoxOf(text).Scale, text.Bold);
+    }
+
     /// <summary>Draws every canvas of <paramref name="scene"/>; call after the 3D scene, before EndDrawing.</summary>
     public void Draw(Scene scene)
     {

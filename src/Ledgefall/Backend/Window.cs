@@ -17,8 +17,20 @@ public static class Window
     /// Opens the window as <paramref name="placement"/> says, moved onto a monitor that exists; false
     /// (with the reason on standard error) when there is no display.
     /// </summary>
-    public static bool Open(WindowPlacement placement, bool uncapped)
+    /// <param name="early">A window opened hidden beforehand (see <see cref="EarlyWindow"/>); taken over when it was opened the same way.</param>
+    public static bool Open(WindowPlacement placement, bool uncapped, EarlyWindow early = null)
     {
+        if (early != null && early.TakeOver(placement, uncapped) is bool taken)
+        {
+            if (!taken)
+            {
+                // raylib crashes when its platform is started again after a failed start
+                Console.Error.WriteLine("ledgefall: cannot open a window: the display refused it (see raylib's warnings above)");
+                return false;
+            }
+            ClearWindowState(ConfigFlags.HiddenWindow);
+            return Arrange(placement, uncapped);
+        }
         // raylib crashes after a failed platform start, so make sure first that GLFW will find what it needs
         string problem = DisplayProblem();
         if (problem != null)
@@ -27,15 +39,23 @@ public static class Window
             return false;
         }
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        if (placement.VSync && !uncapped) flags |= ConfigFlags.VSyncHint;
-        SetConfigFlags(flags);
+        SetConfigFlags(FlagsFor(placement, uncapped));
         InitWindow(placement.Width, placement.Height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("ledgefall: cannot open a window: the display refused it (see raylib's warnings above)");
             return false;
         }
+        return Arrange(placement, uncapped);
+    }
+
+    /// <summary>What the window is created with; its size and these are all an early window must share with the one asked for.</summary>
+    internal static ConfigFlags FlagsFor(WindowPlacement placement, bool uncapped) =>
+        placement.VSync && !uncapped ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
+
+    /// <summary>The open window's icon, place on a monitor that exists, fullscreen, keys and frame cap.</summary>
+    static bool Arrange(WindowPlacement placement, bool uncapped)
+    {
         SetIcon();
         var clamped = placement.ClampTo(Monitors());
         if (clamped.Width != placement.Width || clamped.Height != placement.Height) SetWindowSize(clamped.Width, clamped.Height);
@@ -154,15 +174,74 @@ public static class Window
     }
 
     /// <summary>Writes what is drawn so far to a PNG; call before EndDrawing.</summary>
-    public static bool Capture(string path)
+    public static unsafe bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         var img = LoadImageFromScreen();
-        bool ok = ExportImage(img, path);
-        UnloadImage(img);
-        return ok;
+        try
+        {
+            // zlib's fastest level: raylib's own encoder took longer than drawing the frame, for the same pixels
+            File.WriteAllBytes(path, Png.Encode(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, System.IO.Compression.CompressionLevel.Fastest));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        finally { UnloadImage(img); }
+    }
+}
+
+/// <summary>
+/// The window opened hidden before the program knows that it will show one, so that the display's
+/// set-up (the GL context, the driver) runs while the content loads on another core. <see cref="Window.Open"/>
+/// takes it over and shows it when it was made at the size and with the flags asked for, else closes
+/// it and opens the window anew. Disposing closes it unless it was taken over.
+/// </summary>
+public sealed class EarlyWindow : IDisposable
+{
+    readonly WindowPlacement placement;
+    readonly bool uncapped, ready;
+    bool done;
+
+    EarlyWindow(WindowPlacement placement, bool uncapped, bool ready)
+    {
+        this.placement = placement;
+        this.uncapped = uncapped;
+        this.ready = ready;
+    }
+
+    /// <summary>
+    /// Opens the hidden window; null, having said nothing, where there is no display to show it (the
+    /// window's opening in its turn says why) or no placement is known yet.
+    /// </summary>
+    public static EarlyWindow Begin(WindowPlacement placement, bool uncapped)
+    {
+        if (placement == null || Window.DisplayProblem() != null) return null;
+        RaylibLog.Install();
+        SetConfigFlags(Window.FlagsFor(placement, uncapped) | ConfigFlags.HiddenWindow);
+        InitWindow(placement.Width, placement.Height, Window.Title);
+        return new EarlyWindow(placement, uncapped, IsWindowReady());
+    }
+
+    /// <summary>
+    /// True when the window is now the caller's, false when it could not be opened (raylib cannot be
+    /// started twice), null when it was made differently and has been closed for a new one.
+    /// </summary>
+    internal bool? TakeOver(WindowPlacement asked, bool askedUncapped)
+    {
+        if (done) return null;
+        done = true;
+        if (!ready) return false;
+        if (asked.Width == placement.Width && asked.Height == placement.Height && Window.FlagsFor(asked, askedUncapped) == Window.FlagsFor(placement, uncapped)) return true;
+        CloseWindow();
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (done) return;
+        done = true;
+        if (ready && IsWindowReady()) CloseWindow();
     }
 }

@@ -42,6 +42,23 @@ public sealed record WindowPlacement
         };
     }
 
+    /// <summary>
+    /// The placement remembered in the preferences file at <paramref name="path"/>, read without changing
+    /// anything; the defaults when there is no file, null when it cannot be read.
+    /// </summary>
+    public static WindowPlacement Peek(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return new WindowPlacement();
+            var values = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(path));
+            var prefs = new MemoryPreferences();
+            if (values != null) foreach (var kv in values) prefs.SetString(kv.Key, kv.Value);
+            return Load(prefs);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException) { return null; }
+    }
+
     public void Save(IPreferences prefs)
     {
         prefs.SetInt(WidthKey, Width);

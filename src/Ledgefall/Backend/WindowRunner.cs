@@ -23,8 +23,9 @@ public static class WindowRunner
     /// <param name="hook">Takes part in every turn (a recording or a replay); null for a plain run.</param>
     /// <param name="atShot">Runs at the screenshot's frame, once it is drawn (the UI dump).</param>
     /// <param name="reload">Replaces the scene when it offers a new one (the content changed); null for a scene that stays.</param>
+    /// <param name="early">The window opened hidden while the content loaded, taken over when it fits; null to open one here.</param>
     public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
-        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null)
+        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null, EarlyWindow early = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -47,7 +48,7 @@ public static class WindowRunner
         }
         // the game mixes its own voices; the device (or the file) only gets the mix
         using var mixer = new SoftwareMixer { Output = audioOut };
-        if (!Window.Open(placement, shot)) return 1;
+        if (!Window.Open(placement, shot, early)) return 1;
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var ui = new UIRenderer(renderer.Fonts, renderer.Textures);
         debugView.Visible = Environment.GetEnvironmentVariable("LEDGEFALL_DEBUG_VIEW") == "1";
@@ -125,6 +126,7 @@ public static class WindowRunner
                 dt = step;
             }
             scene.Tick(dt);
+            ui.PrefetchFonts(scene);
             BeginDrawing();
             renderer.Draw(scene);
             ui.Draw(scene);
@@ -158,6 +160,7 @@ public static class WindowRunner
                 if (hook.LastTurn) frames = f + 1;
             }
             scene.Tick(dt);
+            ui.PrefetchFonts(scene);
             BeginDrawing();
             renderer.Draw(scene);
             ui.Draw(scene);

@@ -170,7 +170,7 @@ public static class SimRunner
             ClearExceptLock(folder);
             // the fight's randomness (drops, opponents) from its own seed; the layout from the level's
             // a survey's saves are throwaway: written whole, but not forced to the disk each time
-            scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder) { DurableSaves = false }, log);
+            scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder) { DurableSaves = false, RecordsVibrations = false }, log);
             // the same mixer as the window's, written to a file at 1/60 s of sound a turn
             if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = new WavFileOutput(o.RecordAudio) };
             scene.Rendering.ScreenWidth = o.AspectWidth;
@@ -194,12 +194,12 @@ public static class SimRunner
             result.BuildSeconds = clock.Elapsed.TotalSeconds;
             using (scene.Enter()) app.App.Go();
             ticking.Start();
+            var framing = new FramingMeter();
             var fightClock = Stopwatch.StartNew();
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             float fixedStart = scene.Time.FixedTime;
             int limit = (int)Math.Round(o.TimeLimitSeconds * 60.0), turns = 0;
             float fightStart = scene.Time.Time;
-            var framing = new FramingMeter();
             for (; turns < limit && !Decided(core); turns++)
             {
                 scene.Tick(Frame);

@@ -189,6 +189,88 @@ public class BodyTests
         Assert.Throws<ArgumentException>(() => body.Velocity = new Vector3(float.NaN, 0, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => body.SceneObject.GetComponent<BoxCollider3D>().Size = new Vector3(1, -1, 1));
     }
+
+    sealed class CountEntries : Component
+    {
+        public int Entered;
+        protected internal override void OnTriggerEntered(Collider3D other) => Entered++;
+    }
+
+    public enum Coming { New, SwitchedOffAndOn, Prepared }
+
+    /// <summary>
+    /// A box that comes back from being switched off (a pooled weapon taken again), or that was prepared while
+    /// off, is a new box: it falls the same path to the last bit, lands on the floor and meets its triggers,
+    /// and what changed while it was off (its size) holds when it is on again.
+    /// </summary>
+    [Theory]
+    [InlineData(Coming.New)]
+    [InlineData(Coming.SwitchedOffAndOn)]
+    [InlineData(Coming.Prepared)]
+    public void ABodySwitchedOffAndOnAgainOrPreparedMovesAsANewOne(Coming how)
+    {
+        static (Scene, CountEntries) Floor()
+        {
+            var scene = new Scene();
+            Box(scene, "floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 10), BodyType3D.Static);
+            var pad = scene.CreateObject("pad");
+            pad.Transform.Position = new Vector3(0, 0.05f, 0);
+            var trigger = pad.AddComponent<BoxCollider3D>();
+            trigger.Size = new Vector3(4, 0.1f, 4);
+            trigger.IsTrigger = true;
+            return (scene, pad.AddComponent<CountEntries>());
+        }
+        static List<Vector3> Fall(Scene scene, Rigidbody3D box)
+        {
+            var path = new List<Vector3>();
+            for (int i = 0; i < 100; i++) { scene.Tick(Step); path.Add(box.Transform.Position); }
+            return path;
+        }
+
+        // the path of a new box made after the world has run for a while
+        var (fresh, _) = Floor();
+        List<Vector3> expected;
+        using (fresh)
+        {
+            fresh.Seconds(0.8f, Step);
+            expected = Fall(fresh, Box(fresh, "box", new Vector3(0, 3, 0), new Vector3(2, 2, 2), BodyType3D.Dynamic));
+        }
+
+        var (scene, pad) = Floor();
+        using (scene)
+        {
+            Rigidbody3D box;
+            if (how == Coming.New)
+            {
+                scene.Seconds(0.8f, Step);
+                box = Box(scene, "box", new Vector3(0, 3, 0), new Vector3(2, 2, 2), BodyType3D.Dynamic);
+            }
+            else
+            {
+                box = Box(scene, "box", new Vector3(12, 3, 0), Vector3.One, BodyType3D.Dynamic);
+                if (how == Coming.Prepared)
+                {
+                    box.SceneObject.SetActive(false);
+                    Physics3DWorld.Of(scene).Prepare(box.SceneObject);
+                }
+                else
+                {
+                    // off in mid-fall, with a speed of its own, and on again elsewhere
+                    scene.Seconds(0.5f, Step);
+                    Assert.True(box.Velocity.Y < -1f);
+                    box.SceneObject.SetActive(false);
+                }
+                scene.Seconds(0.3f, Step);
+                box.GetComponent<BoxCollider3D>().Size = new Vector3(2, 2, 2);
+                box.Transform.Position = new Vector3(0, 3, 0);
+                box.SceneObject.SetActive(true);
+            }
+            var path = Fall(scene, box);
+            Assert.Equal(expected, path);
+            Assert.InRange(path[^1].Y, 0.95f, 1.02f);
+            Assert.Equal(1, pad.Entered);
+        }
+    }
 }
 
 public class WriteBackTests
@@ -229,4 +311,5 @@ public class WriteBackTests
         Assert.InRange(ball.Transform.Position.Y, 19f, 20.01f); // the next step starts from the hook's pose
         Assert.True(childBody.Transform.Position.Y > 15f); // code moving a parent carries the bodies below it
     }
+
 }

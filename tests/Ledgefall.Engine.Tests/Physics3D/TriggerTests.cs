@@ -159,6 +159,34 @@ public class TriggerTests
         Assert.Single(zone.GetComponent<TriggerLog>().Entered);
     }
 
+    // a volume creeping a little each step stays inside the margin the broad phase filed it with, one
+    // jumping leaves it: both are met in the very step their box starts (and stops) touching the crate
+    [Theory]
+    [InlineData(0.03f)]
+    [InlineData(0.35f)]
+    public void AMovingVolumeEntersAndLeavesInTheStepItsBoxDoes(float stride)
+    {
+        using var scene = new Scene();
+        Make(scene, "crate", Vector3.Zero, Holder.Static, false);
+        var volume = Make(scene, "volume", new Vector3(-3.0101f, 0.2f, 0), Holder.Volume, true);
+        var log = volume.GetComponent<TriggerLog>();
+        int entries = 0, exits = 0;
+        bool was = false;
+        int steps = (int)MathF.Ceiling(6f / stride);
+        for (int step = 0; step < 2 * steps; step++)
+        {
+            volume.Transform.Position += new Vector3(step < steps ? stride : -stride, 0, 0);
+            bool touching = MathF.Abs(volume.Transform.Position.X) < 1f;
+            if (touching && !was) entries++;
+            if (!touching && was) exits++;
+            was = touching;
+            scene.Tick(Step);
+            Assert.True(log.Entered.Count == entries && log.Exited.Count == exits,
+                $"step {step} at x {volume.Transform.Position.X}: {log.Entered.Count} entries, {log.Exited.Count} exits");
+        }
+        Assert.Equal(2, entries);
+    }
+
     // the pass reuses last step's answer for a pair that did not move: a change of shape alone must still count
     [Theory]
     [InlineData("size")]

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ledgefall.Engine;
+using Ledgefall.Engine.Physics3D;
 
 namespace Quorvin.Toolkit.Pooling;
 
@@ -214,7 +215,14 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
 
     void GrowPool(Pool pool, PooledObject prefab, int num)
     {
-        for (int i = 0; i < num; i++) ReleaseObject(InstantiateObjectForPool(pool, prefab, poolsContainer, false));
+        for (int i = 0; i < num; i++)
+        {
+            var instance = InstantiateObjectForPool(pool, prefab, poolsContainer, false);
+            // its physics is built now, parked, rather than the first time play takes it
+            if (instance.SceneObject.GetComponentInChildren<Rigidbody3D>(includeInactive: true) != null)
+                Physics3DWorld.Of(Scene).Prepare(instance.SceneObject);
+            ReleaseObject(instance);
+        }
     }
 
     void ReleaseObject(PooledObject pooled)
