@@ -8,6 +8,7 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
 {
     readonly List<TDelegate> listeners = new();
     TDelegate[] snapshot = Array.Empty<TDelegate>();
+    int snapshotCount, invoking;
     bool dirty;
 
     public int ListenerCount => listeners.Count;
@@ -30,15 +31,24 @@ public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
         dirty = true;
     }
 
-    protected TDelegate[] Snapshot()
+    /// <summary>The listeners as they are now, to call in order; end with <see cref="EndInvoke"/>.</summary>
+    protected int BeginInvoke(out TDelegate[] items)
     {
         if (dirty)
         {
-            snapshot = listeners.ToArray();
+            // refilled in place unless an invocation further up is still walking it
+            if (invoking > 0 || snapshot.Length < listeners.Count) snapshot = new TDelegate[Math.Max(listeners.Count, snapshot.Length)];
+            else if (snapshotCount > listeners.Count) Array.Clear(snapshot, listeners.Count, snapshotCount - listeners.Count);
+            listeners.CopyTo(snapshot);
+            snapshotCount = listeners.Count;
             dirty = false;
         }
-        return snapshot;
+        invoking++;
+        items = snapshot;
+        return snapshotCount;
     }
+
+    protected void EndInvoke() => invoking--;
 }
 
 public sealed class GameEvent : GameEventBase<Action>, ICopyOnInstantiate
@@ -46,7 +56,9 @@ public sealed class GameEvent : GameEventBase<Action>, ICopyOnInstantiate
     public object CopyForInstance() => new GameEvent();
     public void Invoke()
     {
-        foreach (var l in Snapshot()) l();
+        int n = BeginInvoke(out var items);
+        try { for (int i = 0; i < n; i++) items[i](); }
+        finally { EndInvoke(); }
     }
 }
 
@@ -55,7 +67,9 @@ public sealed class GameEvent<T> : GameEventBase<Action<T>>, ICopyOnInstantiate
     public object CopyForInstance() => new GameEvent<T>();
     public void Invoke(T arg)
     {
-        foreach (var l in Snapshot()) l(arg);
+        int n = BeginInvoke(out var items);
+        try { for (int i = 0; i < n; i++) items[i](arg); }
+        finally { EndInvoke(); }
     }
 }
 
@@ -64,7 +78,9 @@ public sealed class GameEvent<T1, T2> : GameEventBase<Action<T1, T2>>, ICopyOnIn
     public object CopyForInstance() => new GameEvent<T1, T2>();
     public void Invoke(T1 a, T2 b)
     {
-        foreach (var l in Snapshot()) l(a, b);
+        int n = BeginInvoke(out var items);
+        try { for (int i = 0; i < n; i++) items[i](a, b); }
+        finally { EndInvoke(); }
     }
 }
 
@@ -73,6 +89,8 @@ public sealed class GameEvent<T1, T2, T3> : GameEventBase<Action<T1, T2, T3>>, I
     public object CopyForInstance() => new GameEvent<T1, T2, T3>();
     public void Invoke(T1 a, T2 b, T3 c)
     {
-        foreach (var l in Snapshot()) l(a, b, c);
+        int n = BeginInvoke(out var items);
+        try { for (int i = 0; i < n; i++) items[i](a, b, c); }
+        finally { EndInvoke(); }
     }
 }

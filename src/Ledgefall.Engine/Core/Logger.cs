@@ -10,6 +10,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message, EngineObj
 public interface ILogSink
 {
     void Write(in LogEntry entry);
+    /// <summary>The least level this sink does anything with.</summary>
+    LogLevel MinLevel => LogLevel.Info;
 }
 
 /// <summary>Keeps every line; tests read <see cref="Entries"/>.</summary>
@@ -40,6 +42,14 @@ public sealed class Logger
     readonly List<ILogSink> sinks = new();
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
+
+    /// <summary>Whether a line of <paramref name="level"/> reaches any sink: a line that must be formatted first is formatted only then.</summary>
+    public bool Accepts(LogLevel level)
+    {
+        for (int i = 0; i < sinks.Count; i++)
+            if (sinks[i].MinLevel <= level) return true;
+        return false;
+    }
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
 
     public void Info(string message, EngineObject context = null) => Write(new LogEntry(LogLevel.Info, message, context));

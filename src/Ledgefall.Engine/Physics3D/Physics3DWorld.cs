@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -53,6 +54,9 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         world.BroadPhaseFilter = new ContactFilter(this);
+        // Jitter's narrow phase makes its scratch (per thread) at the first deep contact: now, not in a fight
+        var probe = new BoxShape(1f);
+        NarrowPhase.Collision(probe, probe, JQuaternion.Identity, JVector.Zero, out _, out _, out _, out _);
         pairTable = PairTable.Of(world.DynamicTree);
         PairTable.Fit(world.DynamicTree, pairTable);
     }

@@ -5,7 +5,8 @@ using Quorvin.Toolkit.UI;
 /// <summary>
 /// The in-game screen: level number, score, the section strip, a life gauge per fighter, an arrow
 /// at the screen's edge for every opponent out of view, and a quit button that freezes the run
-/// behind a confirm popup. Arrows and gauges are rebuilt on every show (a run's start, a revive).
+/// behind a confirm popup. Arrows and gauges are set up again on every show (a run's start, a revive)
+/// and section; the ones made before are used again, so a section change mid-fight makes none.
 /// </summary>
 public partial class UICoreGame : UIMenu
 {
@@ -21,6 +22,9 @@ public partial class UICoreGame : UIMenu
 
     public readonly List<UITargetArrow> arrows = new();
     public readonly List<UILifeCharacter> lives = new();
+    // made earlier and switched off, waiting to be set up for another fighter
+    readonly List<UITargetArrow> spareArrows = new();
+    readonly List<UILifeCharacter> spareLives = new();
 
     ScoreController subscribedScore;
     CoreController subscribedCore;
@@ -63,16 +67,14 @@ public partial class UICoreGame : UIMenu
 
     public void InitAI()
     {
-        Clear(parentArrow);
-        Clear(parentLife);
-        arrows.Clear();
-        lives.Clear();
+        Spare(arrows, spareArrows);
+        Spare(lives, spareLives);
         var characters = Characters;
         if (characters == null) return;
         foreach (var ai in characters.charactersAI)
         {
             if (ai == null || prefabArrow == null || parentArrow == null) continue;
-            var arrow = Scene.Instantiate(prefabArrow, parentArrow);
+            var arrow = Take(spareArrows, prefabArrow, parentArrow);
             arrow.target = ai.Transform;
             if (arrow.visualColor != null && ai.character != null && ai.character.TeamDef != null) arrow.visualColor.Color = ai.character.TeamDef.Color;
             arrow.SceneObject.SetActive(true);
@@ -88,22 +90,38 @@ public partial class UICoreGame : UIMenu
     void AddLife(Character c)
     {
         if (c == null) return;
-        var life = Scene.Instantiate(prefabLife, parentLife);
+        var life = Take(spareLives, prefabLife, parentLife);
         life.SceneObject.SetActive(true);
         life.Setup(c);
         lives.Add(life);
     }
 
-    void Clear(Transform parent)
+    /// <summary>Switches the shown ones off (gone from the layout at once) and keeps them, in their order, for the next setup.</summary>
+    static void Spare<T>(List<T> shown, List<T> spare) where T : Component
     {
-        if (parent == null) return;
-        for (int i = parent.ChildCount - 1; i >= 0; i--)
+        for (int i = 0; i < shown.Count; i++)
         {
-            var child = parent.GetChild(i).SceneObject;
-            // gone from the layout at once; destroyed at the end of the frame
-            child.SetActive(false);
-            Scene.Destroy(child);
+            if (shown[i] == null) continue;
+            shown[i].SceneObject.SetActive(false);
+            spare.Add(shown[i]);
         }
+        shown.Clear();
+    }
+
+    /// <summary>The spare one first in its parent's order (so the layout keeps the order they are set up in), or a new copy when there is none.</summary>
+    T Take<T>(List<T> spare, T prefab, Transform parent) where T : Component
+    {
+        int best = -1, bestIndex = int.MaxValue;
+        for (int i = spare.Count - 1; i >= 0; i--)
+        {
+            if (spare[i] == null) { spare.RemoveAt(i); best = -1; bestIndex = int.MaxValue; i = spare.Count; continue; }
+            int sibling = spare[i].Transform.GetSiblingIndex();
+            if (sibling < bestIndex) { bestIndex = sibling; best = i; }
+        }
+        if (best < 0) return Scene.Instantiate(prefab, parent);
+        var c = spare[best];
+        spare.RemoveAt(best);
+        return c;
     }
 
     /// <summary>The quit button: the run freezes behind the confirm popup.</summary>

@@ -17,6 +17,9 @@ sealed class CountingLogSink : ILogSink
         this.shown = shown;
     }
 
+    // exceptions are counted whatever is shown
+    public LogLevel MinLevel => shown < LogLevel.Exception ? shown : LogLevel.Exception;
+
     public void Write(in LogEntry entry)
     {
         if (entry.Level == LogLevel.Exception) Exceptions++;

@@ -108,6 +108,29 @@ public class RandomAndPlatformTests
         e.Invoke(1);
         Assert.Equal(new[] { 3, 6, 1, 2, -1 }, order);
     }
+
+    [Fact]
+    public void AnEventInvokedAgainFromItsOwnListenerKeepsTheListenersEachCallStartedWith()
+    {
+        // the listeners are kept in one reused array: a change made while a call walks it must not reach that call
+        var order = new List<string>();
+        var e = new GameEvent<int>();
+        Action<int> last = x => order.Add("last" + x);
+        e.AddListener(x =>
+        {
+            order.Add("first" + x);
+            if (x > 0) return;
+            e.RemoveListener(last);
+            e.AddListener(y => order.Add("new" + y));
+            e.Invoke(1);
+        });
+        e.AddListener(last);
+        e.Invoke(0);
+        Assert.Equal(new[] { "first0", "first1", "new1", "last0" }, order);
+        order.Clear();
+        e.Invoke(2);
+        Assert.Equal(new[] { "first2", "new2" }, order);
+    }
 }
 
 public class SeedStreamTests

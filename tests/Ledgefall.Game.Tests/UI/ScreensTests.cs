@@ -42,10 +42,14 @@ public class ScreensTests
         s.StartFight();
         var ai = s.Core.charactersController.charactersAI[0];
         var first = s.UI.CoreGame.lives.Single(l => l.character == ai.character);
+        int heardBy = ai.character.CharacterDie.ListenerCount;
         using (s.Scene.Enter()) s.UI.CoreGame.Show();
         s.Tick();
-        Assert.True(first == null);
         var second = s.UI.CoreGame.lives.Single(l => l.character == ai.character);
+        // set up again (the same gauge used again, or a new one), the fighter is heard by no more gauges than before
+        Assert.True(first == null || ReferenceEquals(first, second));
+        Assert.Equal(heardBy, ai.character.CharacterDie.ListenerCount);
+        Assert.Equal(s.UI.CoreGame.lives.Count, s.UI.CoreGame.parentLife.SceneObject.GetComponentsInChildren<UILifeCharacter>().Count);
         using (s.Scene.Enter()) ai.character.CharacterDie.Invoke();
         Assert.True(second.isDie);
         Assert.False(second.SceneObject.ActiveSelf);

@@ -76,29 +76,47 @@ public class AutoplayBot : CoreBehaviour
     {
         if (core == null) return;
         var player = core.CurrentPlayer;
+        bool fighting = player != null && core.GetCurrentInputsListener() != null && player.character != null;
         // input reaches the player only while fighting; outside it the finger is simply gone
-        if (player == null || core.GetCurrentInputsListener() == null || player.character == null)
+        if (!fighting)
         {
             if (pad != null) pad.Reset();
             aiming = false;
+            // the finger for the next fight is made while it waits, not in its first frame
+            if (player != null && player.character != null && player != padPlayer) TakeOver(player);
             return;
         }
-        if (player != padPlayer)
-        {
-            padPlayer = player;
-            finger = padFactory(player);
-            pad = delayed = new DelayedPad(finger, skill.ReactionDelay, () => Scene.Time.Time);
-            aimRandom = new Rng(core.currentSeed ^ 0x5f3759df);
-            liftedUntil = float.NegativeInfinity;
-            aiming = false;
-            stickUp = false;
-            crossing = crossedGap = false;
-            stuckFrames = 0;
-            jumpSeen = player.character.jumpModule.lastJump;
-        }
-        steering ??= CoreDef.ai with { YPosCastForJump = 4.6f, YDistCheckJump = 4.1f, minDistWithTarget = 0.5f };
+        if (player != padPlayer) TakeOver(player);
+        else if (!takenOverInFight) Restart(player);
+        takenOverInFight = true;
         delayed.Update();
         Play(player.character, Scene.Time.Time);
+    }
+
+    bool takenOverInFight;
+
+    /// <summary>A finger for a new player's fighter (made once for it).</summary>
+    void TakeOver(Player player)
+    {
+        padPlayer = player;
+        finger = padFactory(player);
+        pad = delayed = new DelayedPad(finger, skill.ReactionDelay, () => Scene.Time.Time);
+        steering ??= CoreDef.ai with { YPosCastForJump = 4.6f, YDistCheckJump = 4.1f, minDistWithTarget = 0.5f };
+        takenOverInFight = false;
+        Restart(player);
+    }
+
+    /// <summary>The state a run starts from, set again in its first fighting frame.</summary>
+    void Restart(Player player)
+    {
+        if (aimRandom == null) aimRandom = new Rng(core.currentSeed ^ 0x5f3759df);
+        else aimRandom.Seed(core.currentSeed ^ 0x5f3759df);
+        liftedUntil = float.NegativeInfinity;
+        aiming = false;
+        stickUp = false;
+        crossing = crossedGap = false;
+        stuckFrames = 0;
+        jumpSeen = player.character.jumpModule.lastJump;
     }
 
     void Play(Character self, float now)

@@ -9,7 +9,8 @@ public sealed class DelayedPad : IPlayerPad
     readonly IPlayerPad pad;
     readonly float delay;
     readonly Func<float> clock;
-    readonly Queue<(float At, bool Lift, Vector2 Stick)> pending = new();
+    // a second of commands at 60 a second: the queue does not grow during a fight
+    readonly Queue<(float At, bool Lift, Vector2 Stick)> pending = new(64);
 
     public DelayedPad(IPlayerPad pad, float delay, Func<float> clock)
     {

@@ -63,6 +63,8 @@ public sealed class HitEvent : GameEventBase<Action<Transform, Character, int>>,
 
     public void Invoke(Transform from, Character fromCharacter, int damages)
     {
-        foreach (var l in Snapshot()) l(from, fromCharacter, damages);
+        int n = BeginInvoke(out var items);
+        try { for (int i = 0; i < n; i++) items[i](from, fromCharacter, damages); }
+        finally { EndInvoke(); }
     }
 }

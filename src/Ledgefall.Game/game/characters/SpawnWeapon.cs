@@ -24,6 +24,9 @@ public class SpawnWeapon : Component
         if (forceWeaponDef == null) forceWeaponDef = defaultWeaponDef;
         this.random = random;
         weaponOnArena.Clear();
+        // made with the level, not at the first drop
+        onDelete ??= DeleteWeapon;
+        if (forceWeaponDef != null) weaponOnArena.EnsureCapacity(Math.Max(8, forceWeaponDef.MaxWeaponOnArena + 4));
         PreloadWeapons();
     }
 

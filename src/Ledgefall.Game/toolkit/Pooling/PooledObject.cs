@@ -8,7 +8,8 @@ public sealed class PooledObject : Component
     int poolId = -1;
     // a fresh copy counts as handed out
     bool used = true;
-    readonly List<PooledObjectListener> listeners = new();
+    // room for a copy's listeners, so that handing it out does not grow the list in play
+    readonly List<PooledObjectListener> listeners = new(8);
 
     /// <summary>Key of the owning pool; -1 when it belongs to none.</summary>
     public int PoolId => poolId;

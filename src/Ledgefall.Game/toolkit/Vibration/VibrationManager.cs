@@ -71,7 +71,7 @@ public static class VibrationManager
         float elapsed = now - s.lastVibrationFrameTime;
         if (elapsed < s.MinDelay && s.lastVibrationType >= type)
         {
-            if (s.LogEnabled)
+            if (s.LogEnabled && scene.Log.Accepts(LogLevel.Info))
                 scene.Log.Info(string.Format(CultureInfo.InvariantCulture, IgnoredFormat, NameOf(type), NameOf(s.lastVibrationType), elapsed));
             return;
         }
