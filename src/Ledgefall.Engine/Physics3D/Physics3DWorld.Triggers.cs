@@ -69,7 +69,7 @@ public sealed partial class Physics3DWorld
             var tr = trigger.runtime;
             if (!tr.Shape.IsTrigger) continue;
             candidates.Count = 0;
-            world.DynamicTree.Query(ref candidates, tr.Shape.WorldBoundingBox);
+            QueryShapes(tr.Shape.WorldBoundingBox);
             candidates.SortBySerial();
             var tpos = tr.Body.Position;
             var tori = tr.Body.Orientation;
@@ -103,6 +103,35 @@ public sealed partial class Physics3DWorld
         for (int i = 0; i < exited.Count; i++) Dispatch(exited[i], false);
         entered.Clear();
         exited.Clear();
+    }
+
+    int[] walk = new int[64];
+
+    /// <summary>
+    /// The tree's box query (leaves whose box meets <paramref name="box"/>, through nodes whose margins do)
+    /// walked here with a stack of our own: Jitter's goes through a thread-static stack object, a good
+    /// share of the trigger pass.
+    /// </summary>
+    void QueryShapes(in JBoundingBox box)
+    {
+        var tree = world.DynamicTree;
+        if (tree.Root == DynamicTree.NullNode) return;
+        var nodes = tree.Nodes;
+        var query = new TreeBox(box);
+        int top = 0;
+        walk[top++] = tree.Root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[walk[--top]];
+            if (node.IsLeaf)
+            {
+                if (!JBoundingBox.Disjoint(node.Proxy.WorldBoundingBox, box)) candidates.Add(node.Proxy);
+                continue;
+            }
+            if (top + 2 > walk.Length) Array.Resize(ref walk, walk.Length * 2);
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, query)) walk[top++] = node.Left;
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, query)) walk[top++] = node.Right;
+        }
     }
 
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
