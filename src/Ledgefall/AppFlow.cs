@@ -19,21 +19,27 @@ static class AppFlow
     public static int Run(Options options, int seed)
     {
         var icons = PaintedIcons.Start();
-        // the window opens, hidden, while the content loads; a replay's size is known only once it is read
-        Backend.EarlyWindow early = null;
+        // the content loads and the app is prepared and built on another core while this thread opens the
+        // window, hidden; the window's work then comes back to this thread. A replay's size is known only
+        // once it is read, so a replay opens its window in its turn.
+        var window = new Backend.WindowThread();
+        var logic = Task.Run(() =>
+        {
+            var content = Program.LoadContent(Console.Error, options.ContentDir);
+            return content == null ? 1 : Run(options, seed, content, icons, window);
+        });
         try
         {
-            var content = Program.LoadContent(Console.Error, options.ContentDir,
-                options.Replay != null ? null : () => early = Backend.EarlyWindow.Begin(Program.EarlyPlacement(options, players: !SeedsPreview(options)), options.Screenshot != null));
-            return content == null ? 1 : Run(options, seed, content, early, icons);
+            if (options.Replay == null) window.Early = Backend.EarlyWindow.Begin(Program.EarlyPlacement(options, players: !SeedsPreview(options)), options.Screenshot != null);
+            return window.Serve(logic);
         }
-        finally { early?.Dispose(); }
+        finally { window.Early?.Dispose(); }
     }
 
     /// <summary>Whether the run plays over a save of its own made for it (a screen or a designer's level), not the player's.</summary>
     static bool SeedsPreview(Options options) => (options.Screen != null || options.Level != null) && options.DataDir == null;
 
-    static int Run(Options options, int seed, GameContent content, Backend.EarlyWindow early, PaintedIcons icons)
+    static int Run(Options options, int seed, GameContent content, PaintedIcons icons, Backend.WindowThread window)
     {
         if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
         Replay.ReplayFile replay = null;
@@ -104,7 +110,7 @@ static class AppFlow
             var reload = options.Watch ? new HotReload(content.Directory, Build, _ => app.Level.Cam, c => Program.ViewRefused(c, options), Console.Error) : null;
             int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
                 _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options), reload, early);
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options), reload, window: window);
             return status != 0 ? status : play?.Status ?? 0;
         }
         finally

@@ -174,21 +174,30 @@ public static class Window
     }
 
     /// <summary>Writes what is drawn so far to a PNG; call before EndDrawing.</summary>
-    public static unsafe bool Capture(string path)
+    public static bool Capture(string path) => CaptureInBackground(path).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Reads what is drawn so far (call before EndDrawing) and writes it to a PNG on another core, so
+    /// the window can go on (or close) meanwhile; the task tells whether the file was written.
+    /// </summary>
+    public static unsafe Task<bool> CaptureInBackground(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Task.FromResult(false); }
         var img = LoadImageFromScreen();
-        try
+        return Task.Run(() =>
         {
-            // zlib's fastest level: raylib's own encoder took longer than drawing the frame, for the same pixels
-            File.WriteAllBytes(path, Png.Encode(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, System.IO.Compression.CompressionLevel.Fastest));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        finally { UnloadImage(img); }
+            try
+            {
+                // zlib's fastest level: raylib's own encoder took longer than drawing the frame, for the same pixels
+                File.WriteAllBytes(path, Png.Encode(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, System.IO.Compression.CompressionLevel.Fastest));
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+            finally { UnloadImage(img); }
+        });
     }
 }
 

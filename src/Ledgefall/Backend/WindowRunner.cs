@@ -24,8 +24,12 @@ public static class WindowRunner
     /// <param name="atShot">Runs at the screenshot's frame, once it is drawn (the UI dump).</param>
     /// <param name="reload">Replaces the scene when it offers a new one (the content changed); null for a scene that stays.</param>
     /// <param name="early">The window opened hidden while the content loaded, taken over when it fits; null to open one here.</param>
+    /// <param name="window">
+    /// The window's thread when this one is another: the scene is then built here while that thread opens
+    /// the window (its <see cref="WindowThread.Early"/>), and the rest runs there.
+    /// </param>
     public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
-        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null, EarlyWindow early = null)
+        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null, EarlyWindow early = null, WindowThread window = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -46,6 +50,17 @@ public static class WindowRunner
             Console.Error.WriteLine($"ledgefall: --record-audio: cannot write '{recordAudio}': {e.Message}");
             return 1;
         }
+        if (window == null) return Show(placement, remember, screenshot, frames, script, audioOut, buildScene, drawOverlay, hook, atShot, reload, early);
+        // a scene that never runs a frame (the window could not open) is dropped, not closed: closing is leaving the app
+        var built = buildScene();
+        return window.Invoke(() => Show(placement, remember, screenshot, frames, script, audioOut, () => built, drawOverlay, hook, atShot, reload, early ?? window.Early));
+    }
+
+    /// <summary>The window's part of <see cref="Run"/>, on the window's thread: the window, the renderers, the frames.</summary>
+    static int Show(WindowPlacement placement, bool remember, string screenshot, int frames, MouseScript script, IAudioOutput audioOut, Func<Scene> buildScene,
+        Action<Scene> drawOverlay, ITurnHook hook, Action<Scene> atShot, ISceneReload reload, EarlyWindow early)
+    {
+        bool shot = screenshot != null;
         // the game mixes its own voices; the device (or the file) only gets the mix
         using var mixer = new SoftwareMixer { Output = audioOut };
         if (!Window.Open(placement, shot, early)) return 1;
@@ -73,9 +88,11 @@ public static class WindowRunner
         }
         Action<Scene> overlay = reload == null ? drawOverlay : s => { drawOverlay?.Invoke(s); reload.Draw(); };
         int status = 0;
+        Shot picture = null;
         try
         {
-            status = shot ? RunShot(scene, renderer, ui, screenshot, frames, script, overlay, keys, hook, input, atShot, Swap) : RunLoop(scene, renderer, ui, overlay, keys, hook, input, Swap);
+            if (shot) picture = RunShot(scene, renderer, ui, screenshot, frames, script, overlay, keys, hook, input, atShot, Swap);
+            else status = RunLoop(scene, renderer, ui, overlay, keys, hook, input, Swap);
             hook?.End(scene);
             if (remember && !shot) keys.Placement().Save(scene.Platform.Preferences);
         }
@@ -86,7 +103,27 @@ public static class WindowRunner
             renderer.Dispose();
             Window.Close();
         }
-        return status;
+        // the picture was written while the scene and the window closed
+        return picture?.Finish() ?? status;
+    }
+
+    /// <summary>A screenshot run's picture on its way to its file, and the frame times to report once it is there.</summary>
+    sealed class Shot
+    {
+        public string Path;
+        public Task<bool> Written;
+        public FrameTimes Times;
+
+        public int Finish()
+        {
+            if (Written == null || !Written.GetAwaiter().GetResult())
+            {
+                Console.Error.WriteLine($"screenshot: could not write '{Path}'");
+                return 1;
+            }
+            Console.WriteLine(Times.ToJson());
+            return 0;
+        }
     }
 
     static bool ScreenshotFolderReady(string path)
@@ -137,11 +174,11 @@ public static class WindowRunner
         return 0;
     }
 
-    static int RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices,
+    static Shot RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices,
         Action<Scene> atShot, Func<Scene, Scene> swap)
     {
-        var times = new FrameTimes(frames);
-        bool written = false;
+        var shot = new Shot { Path = path, Times = new FrameTimes(frames) };
+        var times = shot.Times;
         long allocStart = 0;
         int half = frames / 2;
         for (int f = 0; f < frames && !WindowShouldClose(); f++)
@@ -176,20 +213,14 @@ public static class WindowRunner
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
                     Console.Error.WriteLine($"screenshot: {bytes / (double)(frames - 1 - half):0.#} managed bytes per frame over {frames - 1 - half} frames");
                 }
-                written = Window.Capture(path);
+                shot.Written = Window.CaptureInBackground(path);
                 atShot?.Invoke(scene);
                 times.ResumeFrame();
             }
             EndDrawing();
             times.End();
         }
-        if (!written)
-        {
-            Console.Error.WriteLine($"screenshot: could not write '{path}'");
-            return 1;
-        }
-        Console.WriteLine(times.ToJson());
-        return 0;
+        return shot;
     }
 }
 
