@@ -6,7 +6,8 @@ namespace Ledgefall.Engine;
 /// </summary>
 public abstract class GameEventBase<TDelegate> where TDelegate : Delegate
 {
-    readonly List<TDelegate> listeners = new();
+    // room for the usual one or two listeners: adding them in play (a pooled copy's first use) grows nothing
+    readonly List<TDelegate> listeners = new(2);
     TDelegate[] snapshot = Array.Empty<TDelegate>();
     int snapshotCount, invoking;
     bool dirty;

@@ -54,6 +54,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         world.BroadPhaseFilter = new ContactFilter(this);
+        JitterReserve.World(world);
         // Jitter's narrow phase makes its scratch (per thread) at the first deep contact: now, not in a fight
         var probe = new BoxShape(1f);
         NarrowPhase.Collision(probe, probe, JQuaternion.Identity, JVector.Zero, out _, out _, out _, out _);
@@ -292,6 +293,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         {
             b = world.CreateRigidBody();
             b.Tag = rb;
+            JitterReserve.Body(b);
             rt = new BodyRuntime { Owner = rb, World = this, Body = b, SyncedVersion = t.Version };
             rb.runtime = rt;
         }
@@ -457,6 +459,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             if (rb.runtime != null && rb.runtime.Owner == rb && rb.runtime.World == this) continue;
             var b = world.CreateRigidBody();
             b.Tag = rb;
+            JitterReserve.Body(b);
             rb.runtime = new BodyRuntime { Owner = rb, World = this, Body = b };
             Park(rb.runtime);
         }

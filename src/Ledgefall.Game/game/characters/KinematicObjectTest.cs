@@ -28,8 +28,9 @@ public class KinematicObjectTest : CoreBehaviour
     public const float shellRadius = 0.01f;
     public int groundLayer;
     public int plateformLayer;
-    List<SceneObject> ignorePlateforms = new();
-    List<SceneObject> thisFramePlateforms = new();
+    // room for a crowded arena, so that a step never grows them
+    List<SceneObject> ignorePlateforms = new(16);
+    List<SceneObject> thisFramePlateforms = new(16);
     public SceneObject currentMovingGround;
     public Vector3 currentGroundLastPos;
     public Quaternion targetRot = Quaternion.Identity;

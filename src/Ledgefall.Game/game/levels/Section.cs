@@ -17,11 +17,13 @@ public class Section : CoreBehaviour
     }
 
     /// <summary>The fight starts here: moving platforms start, the weapon spawner arms and draws its first drop time.</summary>
+    readonly List<MovingPlatforme> platformsScratch = new();
+
     public void GameGo()
     {
-        var platforms = new List<MovingPlatforme>();
-        SceneObject.GetComponentsInChildren(platforms);
-        foreach (var p in platforms) p.GameGo();
+        SceneObject.GetComponentsInChildren(platformsScratch);
+        foreach (var p in platformsScratch) p.GameGo();
+        platformsScratch.Clear();
         if (spawnWeapon.ActiveDropOnThisLevel) spawnWeapon.isActive = true;
         spawnWeapon.RdmNextDrop();
     }

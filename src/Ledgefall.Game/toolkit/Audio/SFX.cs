@@ -59,7 +59,7 @@ public sealed class SFX
     sealed class SharedTemplate
     {
         public SFXInstance instance;
-        readonly Dictionary<AudioClip, string> names = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<AudioClip, string> names = new(64, ReferenceEqualityComparer.Instance);
 
         // the lambda lives in its own method: a captured parameter would cost a closure on every call
         public static SharedTemplate Of(Scene scene) => scene.Get<SharedTemplate>() ?? Add(scene);

@@ -58,8 +58,9 @@ public static class FighterEffects
     }
 
     /// <summary>The one-shot effect named <paramref name="id"/> in the core definition ("jump", "jump_wall"), or none.</summary>
+    // a scene whose fighters were not dressed (a headless survey) has none, and none is made for asking
     public static FX Find(Scene scene, string id) =>
-        id != null && Of(scene).byId.TryGetValue(id, out var fx) ? fx : null;
+        id != null && scene.Get<Templates>() is { } t && t.byId.TryGetValue(id, out var fx) ? fx : null;
 
     // effects overlap in a busy fight: copies made while the level is prepared spare the fight making them
     const int PreloadedPerEffect = 6;
