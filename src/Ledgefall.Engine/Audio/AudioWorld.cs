@@ -8,7 +8,8 @@ public sealed class AudioWorld
 {
     IAudioBackend backend = new SilentAudioBackend();
     readonly Dictionary<AudioClip, int> handles = new(ReferenceEqualityComparer.Instance);
-    readonly List<AudioSource> playing = new();
+    // room for a busy fight's voices, so that starting one never grows it
+    readonly List<AudioSource> playing = new(64);
     int listenersCreated, listenersEnabled, backendVersion;
 
     internal AudioWorld() { }

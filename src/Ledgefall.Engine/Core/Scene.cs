@@ -50,7 +50,8 @@ public sealed partial class Scene : IDisposable
     readonly List<Component> updaters = new();
     readonly List<Component> physicsSteppers = new();
     readonly List<Component> lateUpdaters = new();
-    readonly List<EngineObject> pendingDestroy = new();
+    // room for a fight's falls (a fighter, its fist and ragdoll) in one frame
+    readonly List<EngineObject> pendingDestroy = new(64);
     readonly Dictionary<Type, HookMask> hookCache = new();
     readonly Dictionary<Type, object> services = new();
     int nextId = 1;

@@ -20,15 +20,16 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     readonly Scene scene;
     readonly World world;
     readonly object pairTable;
-    readonly List<Collider3D> colliders = new();
-    readonly List<Rigidbody3D> bodies = new();
+    // room for a fight's worth (weapons taken from their pools add theirs in play)
+    readonly List<Collider3D> colliders = new(256);
+    readonly List<Rigidbody3D> bodies = new(128);
     readonly List<ConfigurableJoint> joints = new();
     readonly Dictionary<(ulong, ulong), int> ignoredPairs = new();
     readonly List<Collider3D> rebindScratch = new();
     // colliders whose body was switched off: they ride on a body further up, or become volumes, at the next
     // look at the world, unless they are switched off first (a fighter going down takes its colliders along)
-    readonly List<Collider3D> pendingBind = new();
-    BodyRuntime[] writeOrder = new BodyRuntime[16];
+    readonly List<Collider3D> pendingBind = new(32);
+    BodyRuntime[] writeOrder = new BodyRuntime[128];
     int nextSerial = 1;
     bool disposed;
 
@@ -55,14 +56,23 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         };
         world.BroadPhaseFilter = new ContactFilter(this);
         JitterReserve.World(world);
-        // Jitter's narrow phase makes its scratch (per thread) at the first deep contact: now, not in a fight
-        var probe = new BoxShape(1f);
-        NarrowPhase.Collision(probe, probe, JQuaternion.Identity, JVector.Zero, out _, out _, out _, out _);
         pairTable = PairTable.Of(world.DynamicTree);
         PairTable.Fit(world.DynamicTree, pairTable);
     }
 
     internal World JitterWorld => world;
+
+    bool narrowPhaseReady;
+
+    // Jitter's narrow phase makes its scratch (35 KB, per thread) at the first deep contact: at the first
+    // step (a level steps behind the menu before its fight), on the thread that steps the world, the
+    // scene may have been built on another
+    void PrepareNarrowPhase()
+    {
+        var probe = new BoxShape(1f);
+        NarrowPhase.Collision(probe, probe, JQuaternion.Identity, JVector.Zero, out _, out _, out _, out _);
+        narrowPhaseReady = true;
+    }
     public bool IsDisposed => disposed;
 
     public Vector3 Gravity
@@ -162,6 +172,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             }
         }
 
+        if (!narrowPhaseReady) PrepareNarrowPhase();
         world.Step(dt, false);
         PairTable.Fit(world.DynamicTree, pairTable);
 

@@ -22,6 +22,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Raylib_cs.Material material;
     readonly Raylib_cs.Texture2D dot;
 
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
     public FontSet Fonts { get; }
     public GpuTextures Textures => textures;
 
@@ -79,6 +81,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             settings.FogColor.ToVector4(), fogRange);
 
         BeginMode3D(rc);
+        FxaaPass.FlipY();
+        var viewProjection = Matrix4x4.CreateLookAt(rc.Position, rc.Target, rc.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfView(rc.FovY * MathX.Deg2Rad, world.ScreenWidth / (float)Math.Max(1, world.ScreenHeight),
+                Math.Max(1e-3f, cam.NearClipPlane), Math.Max(cam.NearClipPlane + 1e-3f, cam.FarClipPlane));
+        fxaa.Cells.Begin(world.ScreenWidth, world.ScreenHeight, rc.Position, viewProjection);
         var renderers = world.MeshRenderers.Items;
         for (int i = 0; i < renderers.Length; i++) DrawMeshRenderer(renderers[i], false);
         Rlgl.DrawRenderBatchActive();
@@ -150,7 +157,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = m.EffectiveColor;
         bool transparent = m.IsTransparent || color.A < 0.999f;
         if (transparent != transparentPass) return;
-        var gpu = meshes.Get(mesh);
+        var gpu = meshes.Get(mesh, out var min, out var max);
+        // mirrored into raylib's space, where the camera's matrices are
+        fxaa.Cells.Add(mesh, min, max, r.Transform.LocalToWorld * Mirror);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m.MainTexture);
         var scale = m.MainTextureScale;

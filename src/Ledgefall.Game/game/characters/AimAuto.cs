@@ -24,6 +24,7 @@ public class AimAuto : Component, IAnimatorIKListener
 
     protected override void OnStarted()
     {
+        onDetach ??= DisableAimAuto; // made with the fighter, not at the first weapon it picks up
         if (animator == null) animator = GetComponent<Animator>();
         TargetCharacter = null;
     }

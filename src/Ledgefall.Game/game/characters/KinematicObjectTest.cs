@@ -29,8 +29,8 @@ public class KinematicObjectTest : CoreBehaviour
     public int groundLayer;
     public int plateformLayer;
     // room for a crowded arena, so that a step never grows them
-    List<SceneObject> ignorePlateforms = new(16);
-    List<SceneObject> thisFramePlateforms = new(16);
+    List<SceneObject> ignorePlateforms = new(64);
+    List<SceneObject> thisFramePlateforms = new(64);
     public SceneObject currentMovingGround;
     public Vector3 currentGroundLastPos;
     public Quaternion targetRot = Quaternion.Identity;
