@@ -56,9 +56,14 @@ public sealed unsafe class LitShader : IDisposable
             vec3 toLight = -lightDir;
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 toView = normalize(viewPos - fragPosition);
-            float specular = pow(max(dot(n, normalize(toLight + toView)), 0.0), 32.0) * 0.25 * step(0.0001, diffuse);
+            // the 32nd power by squaring: the software rasteriser's pow is a long polynomial per pixel
+            float h = max(dot(n, normalize(toLight + toView)), 0.0);
+            h *= h; h *= h; h *= h; h *= h; h *= h;
+            float specular = h * 0.25 * step(0.0001, diffuse);
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
-            vec3 c = mix(base.rgb, shaded, lit) + colorAdd.rgb + emission * texture(emissionMap, fragTexCoord).rgb;
+            vec3 c = mix(base.rgb, shaded, lit) + colorAdd.rgb;
+            // most materials glow not at all: their emission map is not read
+            if (emission.r + emission.g + emission.b > 0.0) c += emission * texture(emissionMap, fragTexCoord).rgb;
             float f = 0.0;
             if (fogRange.y > fogRange.x)
                 f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
