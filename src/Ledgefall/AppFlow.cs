@@ -18,13 +18,13 @@ static class AppFlow
 
     public static int Run(Options options, int seed)
     {
-        var icons = PaintedIcons.Start();
-        // the content loads and the app is prepared and built on another core while this thread opens the
+        // the content loads and the app is prepared and built on other cores while this thread opens the
         // window, hidden; the window's work then comes back to this thread. A replay's size is known only
         // once it is read, so a replay opens its window in its turn.
         var window = new Backend.WindowThread();
         var logic = Task.Run(() =>
         {
+            var icons = PaintedIcons.Start();
             var content = Program.LoadContent(Console.Error, options.ContentDir);
             return content == null ? 1 : Run(options, seed, content, icons, window);
         });

@@ -80,12 +80,14 @@ public class AppController : Component
     /// <summary>The currency-won event of the run, and the idle rewards' payment; the source is the coins' start, not needed here.</summary>
     public void OnWinCurrency(int count, Transform from) => WinCurrencies(count);
 
-    public void RegisterBestScore()
+    public void RegisterBestScore() => RegisterBestScore(save: true);
+
+    void RegisterBestScore(bool save)
     {
         long score = coreGame.scoreController.Score;
         if (score <= GetBestScore()) return;
         Inventory.SetCount(SavedDataTUType.BEST_SCORE_DEFAULT, score);
-        savedDataController.SaveData();
+        if (save) savedDataController.SaveData();
         onBestScoreChanged.Invoke();
     }
 
@@ -100,7 +102,8 @@ public class AppController : Component
     public void OnGameEnded()
     {
         Inventory.AddReward(SavedDataTUType.LEVEL_IDX, 1);
-        RegisterBestScore();
+        // one write for both: the next level and the best score
+        RegisterBestScore(save: false);
         savedDataController.SaveData();
         onLevelCleared.Invoke();
     }

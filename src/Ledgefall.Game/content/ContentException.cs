@@ -60,6 +60,17 @@ public sealed class ContentFaults
     public int CountIn(string file) => faults.Count(f => f.File == file);
 
     /// <summary>
+    /// Takes the faults (and what they mask) that a file's own load found on its own, as if they had
+    /// been found here: a file's faults and masks only ever concern that file.
+    /// </summary>
+    public void Absorb(ContentFaults own)
+    {
+        faults.AddRange(own.faults);
+        masked.UnionWith(own.masked);
+        foreach (var f in own.files) if (!files.Contains(f)) files.Add(f);
+    }
+
+    /// <summary>
     /// Runs the reading or checks of <paramref name="file"/>: their faults are kept, and the load goes on
     /// with the other files. A crash after a fault of the file is that fault's consequence (a missing
     /// object read further); a crash before any is a fault of its own, so nothing passes unchecked.

@@ -77,31 +77,43 @@ public sealed class GameContent
     static GameContent LoadFrom(string dir, ContentFaults faults)
     {
         string Rel(string f) => "content/" + f;
-        T Read<T>(string file) where T : class => faults.Step(Rel(file), () => JsonContent.Load<T>(Path.Combine(dir, file), Rel(file), faults));
+        // every file is parsed at once on the cores there are (a file's faults are its own); they are
+        // then taken in a fixed order, so the faults read the same as a load one file after the other
+        JsonContent.Parsing<T> Parse<T>(string file) where T : class => JsonContent.ParseInBackground<T>(Path.Combine(dir, file), Rel(file));
+        T Read<T>(JsonContent.Parsing<T> parsing) where T : class => faults.Step(parsing.File, () => parsing.Take(faults));
+
+        var worldParsing = Parse<WorldConf>(WorldFile);
+        var coreParsing = Parse<CoreDef>(CoreFile);
+        var weaponsParsing = Parse<WeaponsConf>(WeaponsFile);
+        var sdir = Path.Combine(dir, SectionsDir);
+        bool sectionsRead = System.IO.Directory.Exists(sdir);
+        var sectionFiles = sectionsRead ? System.IO.Directory.GetFiles(sdir, "*.json").OrderBy(p => p, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+        var sectionParsings = sectionFiles.Select(path => JsonContent.ParseInBackground<SectionConf>(path, Rel(SectionsDir + "/" + Path.GetFileName(path)))).ToArray();
+        var progParsing = Parse<ProgressionDef>(ProgressionFile);
+        var ambParsing = Parse<AmbiancesConf>(AmbiancesFile);
+        var metaParsing = Parse<MetaDef>(MetaFile);
+        var upgradesParsing = Parse<UpgradableDef>(UpgradesFile);
+        // the version may be absent (the menus then show none), but a version file must be readable
+        var versionParsing = File.Exists(Path.Combine(dir, VersionFile)) ? Parse<Quorvin.Toolkit.VersionData>(VersionFile) : null;
 
         // every file is read first, so that each one's own faults show whatever the others hold; the
         // checks of a file that needs another run when that one could be read
-        var world = Read<WorldConf>(WorldFile);
-        var core = Read<CoreDef>(CoreFile);
-        var weapons = Read<WeaponsConf>(WeaponsFile);
+        var world = Read(worldParsing);
+        var core = Read(coreParsing);
+        var weapons = Read(weaponsParsing);
         var sections = new SortedDictionary<string, SectionConf>(StringComparer.Ordinal);
-        var sdir = Path.Combine(dir, SectionsDir);
-        bool sectionsRead = System.IO.Directory.Exists(sdir);
         if (!sectionsRead) faults.Add(Rel(SectionsDir), "", "the sections folder is missing");
-        var sectionFiles = sectionsRead ? System.IO.Directory.GetFiles(sdir, "*.json").OrderBy(p => p, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
-        foreach (var path in sectionFiles)
+        for (int i = 0; i < sectionFiles.Length; i++)
         {
-            string rel = Rel(SectionsDir + "/" + Path.GetFileName(path));
-            var s = faults.Step(rel, () => JsonContent.Load<SectionConf>(path, rel, faults));
-            if (s != null) sections[Path.GetFileNameWithoutExtension(path)] = s;
+            var s = Read(sectionParsings[i]);
+            if (s != null) sections[Path.GetFileNameWithoutExtension(sectionFiles[i])] = s;
             else sectionsRead = false;
         }
-        var prog = Read<ProgressionDef>(ProgressionFile);
-        var amb = Read<AmbiancesConf>(AmbiancesFile);
-        var meta = Read<MetaDef>(MetaFile);
-        var upgrades = Read<UpgradableDef>(UpgradesFile);
-        // the version may be absent (the menus then show none), but a version file must be readable
-        if (File.Exists(Path.Combine(dir, VersionFile))) Read<Quorvin.Toolkit.VersionData>(VersionFile);
+        var prog = Read(progParsing);
+        var amb = Read(ambParsing);
+        var meta = Read(metaParsing);
+        var upgrades = Read(upgradesParsing);
+        if (versionParsing != null) Read(versionParsing);
 
         if (world != null) faults.Step(Rel(WorldFile), () => world.Validate(Rel(WorldFile), faults));
         if (core != null) faults.Step(Rel(CoreFile), () => CoreDefValidator.Validate(core, Rel(CoreFile), world, faults));

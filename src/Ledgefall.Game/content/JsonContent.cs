@@ -58,6 +58,41 @@ public static class JsonContent
         }
     }
 
+    /// <summary>A file being loaded on another core, with the faults it found on its own.</summary>
+    public sealed class Parsing<T> where T : class
+    {
+        readonly Task<(T Value, ContentFaults Faults, System.Runtime.ExceptionServices.ExceptionDispatchInfo Failure)> work;
+
+        /// <summary>The file's name in faults.</summary>
+        public string File { get; }
+
+        internal Parsing(string path, string file)
+        {
+            File = file;
+            work = Task.Run(() =>
+            {
+                var own = new ContentFaults();
+                try { return (Load<T>(path, file, own), own, (System.Runtime.ExceptionServices.ExceptionDispatchInfo)null); }
+                catch (Exception e) { return ((T)null, own, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e)); }
+            });
+        }
+
+        /// <summary>
+        /// Waits for the file, adds its faults to <paramref name="faults"/> and gives its value, or
+        /// throws what its load threw: what <see cref="Load"/> with those faults would have done.
+        /// </summary>
+        public T Take(ContentFaults faults)
+        {
+            var (value, own, failure) = work.GetAwaiter().GetResult();
+            faults.Absorb(own);
+            failure?.Throw();
+            return value;
+        }
+    }
+
+    /// <summary>Starts loading <paramref name="path"/> as <see cref="Load"/> does, on another core.</summary>
+    public static Parsing<T> ParseInBackground<T>(string path, string displayName) where T : class => new(path, displayName);
+
     public static T Load<T>(string path, string displayName = null, ContentFaults faults = null) where T : class
     {
         string name = displayName ?? path;

@@ -27,14 +27,28 @@ public class AnalyticsController : Component
 
     string LevelNumber() => LevelPrefix + GetLevelTrackingIndex();
 
-    public void OnGameStarted() => Facade()?.OnGameStarted(LevelNumber());
+    // the level's name as the run's start reported it: its end reports the same without making it again
+    string runLevel;
+    long runLevelIdx = -1;
+
+    string RunLevelNumber()
+    {
+        if (runLevel == null || runLevelIdx != app.coreGame.CurrentLevelIdx)
+        {
+            runLevel = LevelNumber();
+            runLevelIdx = app.coreGame.CurrentLevelIdx;
+        }
+        return runLevel;
+    }
+
+    public void OnGameStarted() => Facade()?.OnGameStarted(RunLevelNumber());
 
     public void OnGameWon() => Finished(true);
 
     public void OnGameOver() => Finished(false);
 
     void Finished(bool levelComplete) =>
-        Facade()?.OnGameFinished(levelComplete, app.coreGame.scoreController.Score, LevelNumber());
+        Facade()?.OnGameFinished(levelComplete, app.coreGame.scoreController.Score, RunLevelNumber());
 
     Tessary Facade()
     {

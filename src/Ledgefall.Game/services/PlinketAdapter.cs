@@ -62,10 +62,15 @@ public sealed class PlinketAdapter : ITessary
 
     public void ShowInterstitial(Action onComplete) => onComplete?.Invoke();
 
-    public void OnGameStarted(string levelNumber) => SdkLog.Write(log, SdkLog.GameStarted(levelNumber));
+    public void OnGameStarted(string levelNumber)
+    {
+        if (SdkLog.Wanted(log)) SdkLog.Write(log, SdkLog.GameStarted(levelNumber));
+    }
 
-    public void OnGameFinished(bool levelComplete, float score, string levelNumber) =>
-        SdkLog.Write(log, SdkLog.GameFinished(levelComplete, score, levelNumber));
+    public void OnGameFinished(bool levelComplete, float score, string levelNumber)
+    {
+        if (SdkLog.Wanted(log)) SdkLog.Write(log, SdkLog.GameFinished(levelComplete, score, levelNumber));
+    }
 
     // GDPR does not apply: no consent screen exists in this build
     public void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback) => gdprApplicabilityCallback?.Invoke(false);

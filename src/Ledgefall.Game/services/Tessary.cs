@@ -78,13 +78,13 @@ public class Tessary : Component, ITessary
     public void OnGameStarted(string levelNumber)
     {
         source.OnGameStarted(levelNumber);
-        SdkLog.Write(Scene.Log, SdkLog.ProgressionStarted());
+        if (SdkLog.Wanted(Scene.Log)) SdkLog.Write(Scene.Log, SdkLog.ProgressionStarted());
     }
 
     public void OnGameFinished(bool levelComplete, float score, string levelNumber)
     {
         source.OnGameFinished(levelComplete, score, levelNumber);
-        SdkLog.Write(Scene.Log, SdkLog.ProgressionFinished(levelComplete, ScoreForAnalytics(score)));
+        if (SdkLog.Wanted(Scene.Log)) SdkLog.Write(Scene.Log, SdkLog.ProgressionFinished(levelComplete, ScoreForAnalytics(score)));
     }
 
     /// <summary>The score truncated towards zero; a score beyond the integer range is held at its end, not wrapped.</summary>
