@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -18,4 +19,8 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>The collider's serial when the shape was last bound (the trigger pass orders by it).</summary>
     public int Serial { get; set; }
     public bool IsTrigger { get; }
+
+    /// <summary>The shape's id, which Jitter fixes when a shape is made; written only while it is in no world.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(ShapeId))]
+    public static extern ref ulong IdOf(Shape shape);
 }

@@ -454,16 +454,27 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
 
     readonly List<Rigidbody3D> prepareBodies = new();
 
+    readonly List<Collider3D> prepareColliders = new();
+
     /// <summary>
-    /// Builds the Jitter bodies of a hierarchy that waits switched off (a pooled copy), parked, so that
-    /// switching it on during play takes them instead of making them. Its shapes are still made when it is
-    /// first switched on: Jitter's deterministic solver orders contacts by the ids shapes get when made, and
-    /// shapes made ahead of the fight would change the order, and with it the fights.
+    /// Builds the Jitter bodies and shapes of a hierarchy that waits switched off (a pooled copy), parked, so
+    /// that switching it on during play takes them instead of making them. Jitter's deterministic solver
+    /// orders contacts by shape id, so a shape made ahead gets its id only when it is first bound: the
+    /// order, and with it the fights, stay those of shapes made at that moment.
     /// </summary>
     public void Prepare(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
         if (disposed || root.IsTemplate) return;
+        root.GetComponentsInChildren(prepareColliders, includeInactive: true);
+        foreach (var c in prepareColliders)
+        {
+            if (c.runtime != null && c.runtime.Owner == c && c.runtime.World == this) continue;
+            c.GetShapePose(out _, out _, out var scale);
+            var shape = new ColliderShape(c, 0, c.CreateJitterShape(scale), JVector.Zero, JMatrix.Identity);
+            c.runtime = new ColliderRuntime { Owner = c, World = this, Parked = true, Shape = shape, BuiltScale = scale, Unnumbered = true };
+        }
+        prepareColliders.Clear();
         root.GetComponentsInChildren(prepareBodies, includeInactive: true);
         foreach (var rb in prepareBodies)
         {
@@ -555,12 +566,14 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             rt.Shape.Translation = offset;
             rt.Shape.Transformation = rot;
             rt.Shape.Serial = rt.Serial;
+            if (rt.Unnumbered) ColliderShape.IdOf(rt.Shape) = World.RequestId();
         }
         else
         {
             rt.Shape = new ColliderShape(c, rt.Serial, c.CreateJitterShape(scale), offset, rot);
             rt.Stale = false;
         }
+        rt.Unnumbered = false;
         rt.BuiltScale = scale;
         rt.ForgetTriggerPose();
         body.AddShape(rt.Shape, MassInertiaUpdateMode.Preserve);

@@ -20,6 +20,7 @@ internal sealed class ColliderRuntime
     public ColliderShape Shape;     // kept while parked; rebuilt only when stale
     public RigidBody OwnBody;       // a volume's static body, kept while parked
     public bool Parked, Stale;
+    public bool Unnumbered;         // made ahead (a pooled copy): takes its shape id when first bound
     public uint SyncedVersion;
     public Vector3 BuiltScale;
     public Vector3 Offset;          // shape frame in the body frame

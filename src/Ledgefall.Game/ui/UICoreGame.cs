@@ -23,8 +23,8 @@ public partial class UICoreGame : UIMenu
     public readonly List<UITargetArrow> arrows = new();
     public readonly List<UILifeCharacter> lives = new();
     // made earlier and switched off, waiting to be set up for another fighter
-    readonly List<UITargetArrow> spareArrows = new();
-    readonly List<UILifeCharacter> spareLives = new();
+    readonly List<UITargetArrow> spareArrows = new(16);
+    readonly List<UILifeCharacter> spareLives = new(16);
 
     ScoreController subscribedScore;
     CoreController subscribedCore;

@@ -7,7 +7,8 @@ namespace Ledgefall.Backend;
 /// The cells of the picture (squares of <see cref="Size"/> pixels) where the meshes drawn this frame can have
 /// an edge: a small mesh marks every cell its bounding box covers; a large mesh with few vertices (a block, a
 /// plane) marks the cells along the edges of its box that touch a face turned to the camera, and any other
-/// large one the cells along its triangles' edges. The smoothing pass runs over these cells only; elsewhere
+/// large one the cells along its triangles' edges, except where a block's seen face hides the whole cell in
+/// front of them (the backdrop behind the ground). The smoothing pass runs over these cells only; elsewhere
 /// the picture holds no geometry edge (sky, the inside of a face).
 /// </summary>
 public sealed class EdgeCells
@@ -26,6 +27,10 @@ public sealed class EdgeCells
     readonly Vector3[] world = new Vector3[8];
     readonly bool[] facing = new bool[6];
     Vector4[] projected = Array.Empty<Vector4>();
+    // the nearest depth (clip w) at which a seen face of a block hides a whole cell, +inf where none does
+    float[] hiddenBeyond = Array.Empty<float>();
+    readonly List<(Mesh mesh, Matrix4x4 toClip)> outlines = new();
+    readonly Vector2[] face = new Vector2[4];
     Vector3 eye;
 
     static readonly (int, int)[] BoxEdges =
@@ -48,8 +53,14 @@ public sealed class EdgeCells
         height = h;
         cols = (w + Size - 1) / Size;
         rows = (h + Size - 1) / Size;
-        if (cells.Length < cols * rows) cells = new bool[cols * rows];
+        if (cells.Length < cols * rows)
+        {
+            cells = new bool[cols * rows];
+            hiddenBeyond = new float[cols * rows];
+        }
         else Array.Clear(cells, 0, cols * rows);
+        Array.Fill(hiddenBeyond, float.PositiveInfinity, 0, cols * rows);
+        outlines.Clear();
         this.viewProjection = viewProjection;
     }
 
@@ -76,7 +87,15 @@ public sealed class EdgeCells
         bool large = (x1 - x0) > LargeSpan * Size || (y1 - y0) > LargeSpan * Size;
         if (!large) MarkRect(x0 - 2f, y0 - 2f, x1 + 2f, y1 + 2f);
         else if (mesh.VertexCount <= BlockVertices) MarkBoxEdges(min, max);
-        else MarkTriangles(mesh, toClip);
+        // after every block is in: the parts of its triangles that blocks hide are left out
+        else outlines.Add((mesh, toClip));
+    }
+
+    /// <summary>Marks the large meshes' triangle edges; call once every mesh of the frame is in.</summary>
+    public void Finish()
+    {
+        for (int i = 0; i < outlines.Count; i++) MarkTriangles(outlines[i].mesh, outlines[i].toClip);
+        outlines.Clear();
     }
 
     /// <summary>The box's edges next to a face the camera sees (both faces of a flat side count as seen).</summary>
@@ -96,6 +115,7 @@ public sealed class EdgeCells
                 if (((i & bit) != 0 ? 1 : 0) == side) faceCentre += world[i];
             faceCentre /= 4f;
             facing[f] = Vector3.Dot(faceCentre - centre, eye - faceCentre) > 0f;
+            if (facing[f]) Hide(bit, side);
         }
         for (int e = 0; e < BoxEdges.Length; e++)
         {
@@ -113,6 +133,51 @@ public sealed class EdgeCells
         }
     }
 
+    /// <summary>Notes the cells that a seen face of a block covers whole, and how deep the face reaches there.</summary>
+    void Hide(int bit, int side)
+    {
+        // the face's corners in order around it
+        int n = 0;
+        float far = 0f;
+        Span<int> ring = stackalloc int[4];
+        int u = bit == 1 ? 2 : 1, v = bit == 4 ? 2 : 4;
+        ring[0] = 0; ring[1] = u; ring[2] = u | v; ring[3] = v;
+        for (int k = 0; k < 4; k++)
+        {
+            var c = corners[ring[k] | (side == 1 ? bit : 0)];
+            if (c.W < Near) return;
+            face[n++] = ToPixels(c);
+            far = MathF.Max(far, c.W);
+        }
+        float area = 0f;
+        for (int k = 0; k < 4; k++) area += Cross(face[k], face[(k + 1) & 3]);
+        if (MathF.Abs(area) < 1f) return;
+        float x0 = MathF.Min(MathF.Min(face[0].X, face[1].X), MathF.Min(face[2].X, face[3].X));
+        float x1 = MathF.Max(MathF.Max(face[0].X, face[1].X), MathF.Max(face[2].X, face[3].X));
+        float y0 = MathF.Min(MathF.Min(face[0].Y, face[1].Y), MathF.Min(face[2].Y, face[3].Y));
+        float y1 = MathF.Max(MathF.Max(face[0].Y, face[1].Y), MathF.Max(face[2].Y, face[3].Y));
+        int c0 = Math.Max(0, (int)MathF.Ceiling(x0 / Size)), c1 = Math.Min(cols, (int)MathF.Floor(x1 / Size));
+        int r0 = Math.Max(0, (int)MathF.Ceiling(y0 / Size)), r1 = Math.Min(rows, (int)MathF.Floor(y1 / Size));
+        for (int r = r0; r < r1; r++)
+            for (int c = c0; c < c1; c++)
+            {
+                if (!Inside(new Vector2(c * Size, r * Size), area) || !Inside(new Vector2((c + 1) * Size, r * Size), area)
+                    || !Inside(new Vector2(c * Size, (r + 1) * Size), area) || !Inside(new Vector2((c + 1) * Size, (r + 1) * Size), area))
+                    continue;
+                ref float h = ref hiddenBeyond[r * cols + c];
+                h = MathF.Min(h, far);
+            }
+    }
+
+    bool Inside(Vector2 p, float area)
+    {
+        for (int k = 0; k < 4; k++)
+            if (Cross(face[(k + 1) & 3] - face[k], p - face[k]) * area < 0f) return false;
+        return true;
+    }
+
+    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
     void MarkTriangles(Mesh mesh, in Matrix4x4 toClip)
     {
         var v = mesh.Vertices;
@@ -129,7 +194,7 @@ public sealed class EdgeCells
 
     void Edge(Vector4 p, Vector4 q)
     {
-        if (Visible(p, q, out var a, out var b)) MarkLine(a, b);
+        if (Visible(p, q, out var a, out var b)) MarkLine(a, b, MathF.Max(Near, MathF.Min(p.W, q.W)));
     }
 
     /// <summary>The edge's part in front of the camera, in pixels (y down); false when none is.</summary>
@@ -146,16 +211,18 @@ public sealed class EdgeCells
 
     Vector2 ToPixels(Vector4 c) => new((c.X / c.W * 0.5f + 0.5f) * width, (0.5f - c.Y / c.W * 0.5f) * height);
 
-    void MarkRect(float x0, float y0, float x1, float y1)
+    /// <param name="nearest">The nearest depth of what marks: cells a block hides in front of it stay as they are.</param>
+    void MarkRect(float x0, float y0, float x1, float y1, float nearest = 0f)
     {
         int c0 = Math.Max(0, (int)MathF.Floor(x0 / Size)), c1 = Math.Min(cols - 1, (int)MathF.Floor(x1 / Size));
         int r0 = Math.Max(0, (int)MathF.Floor(y0 / Size)), r1 = Math.Min(rows - 1, (int)MathF.Floor(y1 / Size));
         for (int r = r0; r <= r1; r++)
-            for (int c = c0; c <= c1; c++) cells[r * cols + c] = true;
+            for (int c = c0; c <= c1; c++)
+                if (nearest <= hiddenBeyond[r * cols + c]) cells[r * cols + c] = true;
     }
 
     /// <summary>Marks the cells within a few pixels of the segment (the part of it on screen).</summary>
-    void MarkLine(Vector2 a, Vector2 b)
+    void MarkLine(Vector2 a, Vector2 b, float nearest = 0f)
     {
         const float margin = 3f;
         if (!ClipToScreen(ref a, ref b, margin)) return;
@@ -164,7 +231,7 @@ public sealed class EdgeCells
         for (int i = 0; i <= steps; i++)
         {
             var p = Vector2.Lerp(a, b, (float)i / steps);
-            MarkRect(p.X - margin, p.Y - margin, p.X + margin, p.Y + margin);
+            MarkRect(p.X - margin, p.Y - margin, p.X + margin, p.Y + margin, nearest);
         }
     }
 

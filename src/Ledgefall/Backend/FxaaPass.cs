@@ -125,6 +125,7 @@ public sealed class FxaaPass : IDisposable
     void DrawCells()
     {
         var cells = Cells;
+        cells.Finish();
         const int size = EdgeCells.Size;
         for (int r = 0; r < cells.Rows; r++)
         {

@@ -271,6 +271,51 @@ public class BodyTests
             Assert.Equal(1, pad.Entered);
         }
     }
+
+    /// <summary>
+    /// A box prepared before another box exists and switched on after it stacks onto it exactly as a box made
+    /// at that moment does: the solver's order of contacts, which follows the shapes' ids, is the same.
+    /// </summary>
+    [Fact]
+    public void APreparedBoxStacksAsABoxMadeWhenSwitchedOn()
+    {
+        List<Vector3> Stack(bool prepared)
+        {
+            using var scene = new Scene();
+            Box(scene, "floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 10), BodyType3D.Static);
+            Rigidbody3D top = null;
+            if (prepared)
+            {
+                // off from the start, as a pooled copy waits
+                var so = scene.CreateObject("top");
+                so.SetActive(false);
+                top = so.AddComponent<Rigidbody3D>();
+                so.AddComponent<BoxCollider3D>().Size = new Vector3(1.2f, 0.6f, 1.2f);
+                Physics3DWorld.Of(scene).Prepare(so);
+            }
+            var bottom = Box(scene, "bottom", new Vector3(0, 0.6f, 0), new Vector3(2, 1.2f, 2), BodyType3D.Dynamic);
+            scene.Seconds(0.4f, Step);
+            var at = new Vector3(0.3f, 2.5f, 0.1f);
+            if (prepared)
+            {
+                top.Transform.Position = at;
+                top.SceneObject.SetActive(true);
+            }
+            else top = Box(scene, "top", at, new Vector3(1.2f, 0.6f, 1.2f), BodyType3D.Dynamic);
+            var path = new List<Vector3>();
+            for (int i = 0; i < 150; i++)
+            {
+                scene.Tick(Step);
+                path.Add(top.Transform.Position);
+                path.Add(bottom.Transform.Position);
+            }
+            return path;
+        }
+
+        var made = Stack(prepared: false);
+        Assert.InRange(made[^2].Y, 1.4f, 1.6f); // the top box rests on the bottom one
+        Assert.Equal(made, Stack(prepared: true));
+    }
 }
 
 public class WriteBackTests

@@ -55,6 +55,19 @@ public class EdgeCellsTests
     }
 
     [Fact]
+    public void ALargeMeshBehindABlockMarksOnlyTheCellsTheBlockLeavesInSight()
+    {
+        var cells = Frame();
+        // a far ball filling the view (its triangle edges are everywhere), then a block in front of it
+        var ball = Mesh.CreateSphere(0.5f);
+        cells.Add(ball, new Vector3(-0.5f), new Vector3(0.5f), Matrix4x4.CreateScale(160f) * Matrix4x4.CreateTranslation(0f, 0f, -90f));
+        AddBox(cells, new Vector3(-4f, -4f, -10f), new Vector3(4f, 4f, -5f));
+        cells.Finish();
+        Assert.True(cells[0, 0] && cells[9, 9]);
+        Assert.False(cells[5, 5] || cells[3, 4] || cells[6, 6]);
+    }
+
+    [Fact]
     public void AFloorRunningPastTheCameraMarksOnlyWhatIsOnScreenInFront()
     {
         var cells = Frame();

@@ -9,7 +9,7 @@ public sealed class PooledObject : Component
     // a fresh copy counts as handed out
     bool used = true;
     // room for a copy's listeners, so that handing it out does not grow the list in play
-    readonly List<PooledObjectListener> listeners = new(8);
+    readonly List<PooledObjectListener> listeners = new(16);
 
     /// <summary>Key of the owning pool; -1 when it belongs to none.</summary>
     public int PoolId => poolId;
