@@ -16,13 +16,14 @@ namespace Ledgefall.Backend;
 /// at the pixel size they are shown at, with inline sprites, clipped by rectangle masks. It also
 /// measures glyphs for the text layout. Nothing is allocated per frame once fonts and textures are up.
 /// </summary>
-public sealed unsafe class UIRenderer : ITextMeasurer
+public sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
 {
     const int AdvanceTableSize = 0x2200;
 
     readonly FontSet fonts;
     readonly GpuTextures textures;
     readonly Dictionary<uint, float[]> advances = new();
+    readonly SoftShadows shadows = new();
     int screenH;
     bool scissorOn;
     UIRect scissor;
@@ -34,6 +35,8 @@ public sealed unsafe class UIRenderer : ITextMeasurer
     }
 
     public int Version => 0;
+
+    public void Dispose() => shadows.Dispose();
 
     UIWorld prefetched;
 
@@ -66,6 +69,7 @@ public sealed unsafe class UIRenderer : ITextMeasurer
         scene.Rendering.ScreenWidth = GetScreenWidth();
         scene.Rendering.ScreenHeight = screenH = GetScreenHeight();
         using (scene.Enter()) ui.Refresh();
+        shadows.NextFrame();
         var order = ui.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -171,17 +175,27 @@ public sealed unsafe class UIRenderer : ITextMeasurer
     void DrawShadow(EImage img, Rectangle rect, float radius, float scale)
     {
         var sc = img.ShadowColor;
-        sc.A *= img.GroupAlpha * img.StateTint.A;
-        if (sc.A <= 0.002f) return;
+        float fade = img.GroupAlpha * img.StateTint.A;
+        if (sc.A * fade <= 0.002f) return;
         var off = img.ShadowOffset * scale;
         float soft = MathF.Max(0f, img.ShadowSoftness * scale);
-        const int layers = 4;
-        for (int k = 0; k < layers; k++)
+        if (shadows.TryDraw(rect, radius, soft, new Vector2(off.X, -off.Y), sc, fade)) return;
+        sc.A *= fade;
+        if (soft <= 0f)
         {
-            float grow = soft * (k + 1) / layers - soft * 0.35f;
+            // the layers would lie on each other: one of their blended opacity
+            var lip = sc.WithAlpha(SoftShadows.Stacked(0, sc.A));
+            var r0 = new Rectangle(rect.X + off.X, rect.Y - off.Y, rect.Width, rect.Height);
+            if (radius > 0f) DrawRectangleRounded(r0, Roundness(r0, radius), Segments(radius), SceneRenderer.ToColor(lip));
+            else DrawRectangleRec(r0, SceneRenderer.ToColor(lip));
+            return;
+        }
+        for (int k = 0; k < SoftShadows.Layers; k++)
+        {
+            float grow = SoftShadows.Grow(k, soft);
             var r = new Rectangle(rect.X - grow + off.X, rect.Y - grow - off.Y, rect.Width + grow * 2f, rect.Height + grow * 2f);
             if (r.Width <= 0f || r.Height <= 0f) continue;
-            var c = sc.WithAlpha(sc.A * 0.32f * (1f - k / (float)layers));
+            var c = sc.WithAlpha(SoftShadows.LayerAlpha(k, sc.A));
             float rr = radius + grow;
             DrawRectangleRounded(r, Roundness(r, rr), Segments(rr), SceneRenderer.ToColor(c));
         }

@@ -100,6 +100,7 @@ public static class WindowRunner
         {
             scene.Dispose();
             scene.Audio.Backend = null;
+            ui.Dispose();
             renderer.Dispose();
             Window.Close();
         }
