@@ -255,4 +255,27 @@ public class KinematicBodyTests
         Assert.True(c.body.Position.Y + 1.8f <= 2.52f);
         Assert.True(c.velocity.Y <= 0f);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void AFighterPressingIntoAStackedStepJumpsUpOntoIt(float side)
+    {
+        // two boxes whose faces are flush, as a stair of blocks is built: the run meets both faces and the
+        // lower box's corner in one cast (walls keep the rise, as the game's tuning has it)
+        using var f = new FighterFixture(FighterFixture.DefaultDef(c => c.jumpOnWall = true));
+        f.Floor();
+        f.Box("Step", side > 0f ? 1f : -7f, side > 0f ? 7f : -1f, 0f, 1f);
+        f.Box("UpperStep", side > 0f ? 1f : -4f, side > 0f ? 4f : -1f, 1f, 2f);
+        var c = f.Fighter(-side * 0.5f, 0f);
+        c.Move(new Vector2(side, 0f));
+        f.Frames(20);
+        Assert.Equal(side * (1f - 0.41f), c.body.Position.X, 2);
+
+        c.Bounce(10.5f); // a jump's take-off: apex near 2.2, over the upper step
+        Assert.True(f.Until(() => c.IsGrounded && side * c.body.Position.X > 1.2f, 150),
+            $"stalled at the face: {c.body.Position}, velocity {c.velocity}");
+        float top = side * c.body.Position.X < 4f + 0.4f ? 2f : 1f;
+        Assert.True(c.body.Position.Y >= top && c.body.Position.Y < top + 0.05f, $"on a top of the stair: {c.body.Position}");
+    }
 }

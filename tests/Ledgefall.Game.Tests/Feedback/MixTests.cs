@@ -52,8 +52,16 @@ public class MixTests
         Assert.True(cleared > 0, "the bot won no level");
         frames += s.Scene.Until(() => s.Core.CurrentState == s.Core.GS_STARTED, 60 * 20);
         frames += s.Scene.Until(() => s.Core.CurrentPlayer != null && s.Core.CurrentPlayer.character.weaponModule.currentWeapon != null, 60 * 20);
-        if (s.Core.CurrentPlayer.character.weaponModule.currentWeapon == null) GiveGun(s);
-        frames += s.Scene.Until(() => capture.Voices.Any(v => v.Clip == "Shot"), 60 * 20);
+        // a bat or a sword picked up instead is set aside for a gun
+        var module = s.Core.CurrentPlayer.character.weaponModule;
+        for (int tries = 0; tries < 5 && module.currentWeapon?.type != TypeWeapon.Gun; tries++)
+        {
+            if (module.currentWeapon != null) using (s.Scene.Enter()) module.currentWeapon.DestroyWeapon(null);
+            GiveGun(s);
+        }
+        Assert.Equal(TypeWeapon.Gun, module.currentWeapon?.type);
+        // the player's own shot, loud (an opponent's is quieter)
+        frames += s.Scene.Until(() => capture.Voices.Any(v => v.Clip == "Shot" && v.Volume >= 0.99f), 60 * 20);
         s.Run.KillPlayer();
         s.Scene.Frames(60 * 3);
         frames += 60 * 3;

@@ -159,7 +159,10 @@ public class KinematicObjectTest : CoreBehaviour
                 }
                 else
                 {
-                    velocity -= 2f * Vector2.Dot(velocity, n) * n;
+                    // only what still goes into the surface bounces: a velocity a nearer hit of this cast
+                    // already turned away would be sent back in, and a jump up a step's face die at its corner
+                    float p = Vector2.Dot(velocity, n);
+                    if (p < 0f) velocity -= 2f * p * n;
                     if (platform != null && platform.Layer == groundLayer && CoreDef.character.jumpOnWall &&
                         n.Y >= minWallNormalY && n.Y <= maxWallNormalY)
                     {
