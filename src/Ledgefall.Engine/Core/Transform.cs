@@ -30,6 +30,9 @@ public sealed class Transform : EngineObject
     public Transform GetChild(int index) => children[index];
     public Transform Root { get { var t = this; while (t.parent is not null) t = t.parent; return t; } }
 
+    /// <summary>Makes room for <paramref name="count"/> more children, so that parenting them later allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(children.Count + count);
+
     /// <summary>A copy of the children list, safe to iterate while re-parenting.</summary>
     public Transform[] GetChildren() => children.ToArray();
 

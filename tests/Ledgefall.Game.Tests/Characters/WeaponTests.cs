@@ -187,6 +187,37 @@ public class WeaponTests
         Assert.Equal(30f, burst.Transform.Position.Y, 3);
     }
 
+    /// <summary>
+    /// Bullets preloaded with the level are the ones the shots take (no copy is made while they last), each
+    /// flies its range as a new one would, and spent or waiting bullets never stand on one another.
+    /// </summary>
+    [Fact]
+    public void PreloadedBulletsAreTheOnesFiredAndParkApart()
+    {
+        using var w = new WeaponFixture();
+        var template = w.Template(WeaponFixture.Gun()).bulletPrefab;
+        Bullet.Preload(template, w.Root.Transform, 3);
+        Bullet.Preload(template, w.Root.Transform, 3); // a second section asking for the same adds none
+        var waiting = new List<Bullet>();
+        w.Root.GetComponentsInChildren(waiting, includeInactive: true);
+        Assert.Equal(3, waiting.Count);
+        Assert.All(waiting, b => Assert.False(b.SceneObject.ActiveSelf));
+
+        var fired = new List<Bullet>();
+        for (int i = 0; i < 3; i++)
+        {
+            var b = Bullet.Spawn(template, w.Root.Transform, new Vector3(0f, 30f + i, 0f), Quaternion.Identity);
+            b.LaunchBullet(null, null, Vector3.UnitX, 1, 0f, 10f);
+            fired.Add(b);
+        }
+        Assert.Equal(waiting.OrderBy(b => b.SceneObject.InstanceId), fired.OrderBy(b => b.SceneObject.InstanceId));
+        Assert.All(fired, b => Assert.True(b.SceneObject.ActiveInHierarchy));
+        Assert.True(w.Until(() => fired.All(b => b.disabled), 100));
+        var parked = fired.Select(b => b.Transform.Position).ToList();
+        Assert.Equal(3, parked.Distinct().Count());
+        Assert.All(parked, p => Assert.Equal(Bullet.ParkPosition.Y, p.Y));
+    }
+
     [Fact]
     public void SettingAFighterUpAgainDestroysTheWeaponItHolds()
     {

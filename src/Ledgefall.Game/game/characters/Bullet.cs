@@ -26,6 +26,8 @@ public class Bullet : CoreBehaviour
 
     /// <summary>Where a spent bullet waits to be fired again, far from everything it could touch.</summary>
     public static readonly Vector3 ParkPosition = new(0f, -100000f, 0f);
+    /// <summary>Parked bullets stand this far apart in a row, so that their volumes never overlap.</summary>
+    public const float ParkSpacing = 10f;
 
     sealed class Parked
     {
@@ -36,14 +38,13 @@ public class Bullet : CoreBehaviour
 
     /// <summary>
     /// A bullet of <paramref name="prefab"/> at a world pose under <paramref name="parent"/>: a spent one parked
-    /// earlier, or a new copy. Spent bullets are parked rather than switched off, because switching a collider
-    /// on again rebuilds its physics body, which a gun firing every second must not pay for.
+    /// earlier (or preloaded, waiting switched off), or a new copy. A spent bullet is parked where it stops, in
+    /// the middle of the physics step, rather than switched off there.
     /// </summary>
     public static Bullet Spawn(Bullet prefab, Transform parent, Vector3 position, Quaternion rotation)
     {
         var scene = prefab.Scene;
-        var lists = scene.GetOrAdd(static () => new Parked()).byTemplate;
-        if (!lists.TryGetValue(prefab, out var free)) lists[prefab] = free = new List<Bullet>();
+        var free = FreeList(prefab);
         Bullet bullet = null;
         while (free.Count > 0 && bullet == null)
         {
@@ -57,6 +58,7 @@ public class Bullet : CoreBehaviour
         }
         else if (bullet.Transform.Parent != parent) bullet.Transform.SetParent(parent, false);
         bullet.Transform.SetPositionAndRotation(position, rotation);
+        if (!bullet.SceneObject.ActiveSelf) bullet.SceneObject.SetActive(true);
         if (bullet.renderer != null) bullet.renderer.Enabled = true;
         if (bullet.trail != null)
         {
@@ -64,6 +66,33 @@ public class Bullet : CoreBehaviour
             bullet.trail.Emitting = true;
         }
         return bullet;
+    }
+
+    /// <summary>
+    /// Parks new bullets of <paramref name="prefab"/> under <paramref name="parent"/> until <paramref name="count"/>
+    /// wait there, so that the fight's first shots take them instead of making them.
+    /// </summary>
+    public static void Preload(Bullet prefab, Transform parent, int count)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        var free = FreeList(prefab);
+        free.RemoveAll(static b => b == null);
+        while (free.Count < count)
+        {
+            var bullet = prefab.Scene.Instantiate(prefab, parent);
+            bullet.template = prefab;
+            bullet.disabled = true;
+            bullet.Park();
+            // off until fired: a row of parked volumes would crowd the broad phase's pair table
+            bullet.SceneObject.SetActive(false);
+        }
+    }
+
+    static List<Bullet> FreeList(Bullet prefab)
+    {
+        var lists = prefab.Scene.GetOrAdd(static () => new Parked()).byTemplate;
+        if (!lists.TryGetValue(prefab, out var free)) lists[prefab] = free = new List<Bullet>();
+        return free;
     }
 
     public void LaunchBullet(TeamDef teamDef, StunModule stunModule, Vector3 dir, int dmg, float addForce, float maxDistance)
@@ -119,7 +148,9 @@ public class Bullet : CoreBehaviour
             trail.Emitting = false;
             trail.Clear();
         }
-        Transform.Position = ParkPosition;
-        Scene.GetOrAdd(static () => new Parked()).byTemplate[template].Add(this);
+        // each at its place in the list, which only ever gives and takes its last
+        var free = FreeList(template);
+        Transform.Position = ParkPosition + new Vector3(free.Count * ParkSpacing, 0f, 0f);
+        free.Add(this);
     }
 }

@@ -39,8 +39,16 @@ public class SpawnWeapon : Component
         int count = Math.Max(1, forceWeaponDef.MaxWeaponOnArena);
         for (int i = 0; i < list.Count; i++)
         {
-            var pooled = list[i]?.element != null && list[i].weight > 0 ? list[i].element.GetComponent<PooledObject>() : null;
+            var weapon = list[i]?.element != null && list[i].weight > 0 ? list[i].element : null;
+            var pooled = weapon?.GetComponent<PooledObject>();
             if (pooled != null) manager.Preload(pooled, count);
+            if (weapon is { type: TypeWeapon.Gun, bulletPrefab: not null } && weapon.bulletPrefab.speed > 0f && weapon.fireRate > 0f)
+            {
+                // the bullets every gun on the arena can have in the air at once
+                float flight = weapon.rangeFire / weapon.bulletPrefab.speed;
+                int inAir = (int)MathF.Ceiling(flight / weapon.fireRate) + 1;
+                Bullet.Preload(weapon.bulletPrefab, Transform, count * inAir);
+            }
         }
     }
 

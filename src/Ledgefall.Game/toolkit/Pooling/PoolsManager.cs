@@ -206,6 +206,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         finally { if (wasActive != startActive) template.SetActive(wasActive); }
 
         var instance = ComponentOfCopy(prefab, copy);
+        // what play parents under a pooled copy (an effect's sound) finds room made with it
+        copy.Transform.ReserveChildren(2);
         instance.AddToPool(pool.id);
         copy.Name = template.Name + "_" + pool.totalObjectsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         pool.usedObjets.Add(instance);
