@@ -47,9 +47,10 @@ public sealed partial class Scene : IDisposable
     readonly List<SceneObject> roots = new();
     readonly List<SceneObject> templates = new();
     readonly List<Component> pendingStart = new();
-    readonly List<Component> updaters = new();
-    readonly List<Component> physicsSteppers = new();
-    readonly List<Component> lateUpdaters = new();
+    // with room for a fight's hooks: a pooled copy first switched on in the fight grows no list
+    readonly List<Component> updaters = new(256);
+    readonly List<Component> physicsSteppers = new(64);
+    readonly List<Component> lateUpdaters = new(128);
     // room for a fight's falls (a fighter, its fist and ragdoll) in one frame
     readonly List<EngineObject> pendingDestroy = new(64);
     readonly Dictionary<Type, HookMask> hookCache = new();
