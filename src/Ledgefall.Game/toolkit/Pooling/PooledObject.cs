@@ -9,7 +9,8 @@ public sealed class PooledObject : Component
     // a fresh copy counts as handed out
     bool used = true;
     // room for a copy's listeners, so that handing it out does not grow the list in play
-    readonly List<PooledObjectListener> listeners = new(16);
+    const int ListenerRoom = 16;
+    readonly List<PooledObjectListener> listeners = new(ListenerRoom);
 
     /// <summary>Key of the owning pool; -1 when it belongs to none.</summary>
     public int PoolId => poolId;
@@ -17,7 +18,12 @@ public sealed class PooledObject : Component
     /// <summary>True while the instance is handed out.</summary>
     public bool Used => used;
 
-    public void AddToPool(int poolId) => this.poolId = poolId;
+    public void AddToPool(int poolId)
+    {
+        this.poolId = poolId;
+        // a copy's list is cloned empty: its room is made with the copy rather than at its first use
+        listeners.EnsureCapacity(ListenerRoom);
+    }
     public void RemoveFromPool() => poolId = -1;
 
     /// <summary>Marks it handed out and resets the listeners on its active objects.</summary>
