@@ -68,14 +68,26 @@ public class Weapon : CoreBehaviour, PooledObjectListener
     Material[] meshMaterials;
     bool[] toDisableActive;
     RigidbodyConstraints3D constraints;
+    bool created;
+
+    /// <summary>
+    /// Makes the record of a fresh copy's look on a template: copies clone it when the pool makes them,
+    /// so their first use in a fight only fills it in.
+    /// </summary>
+    public void PrepareCopyRecord()
+    {
+        meshMaterials = new Material[meshes.Count];
+        toDisableActive = new bool[toDisable.Count];
+    }
 
     protected override void OnCreated()
     {
+        created = true;
         fxApearOfCopy = FXApear;
         meshMaterial = mesh != null ? mesh.SharedMaterial : null;
-        meshMaterials = new Material[meshes.Count];
+        if (meshMaterials == null || meshMaterials.Length != meshes.Count) meshMaterials = new Material[meshes.Count];
         for (int i = 0; i < meshes.Count; i++) meshMaterials[i] = meshes[i] != null ? meshes[i].SharedMaterial : null;
-        toDisableActive = new bool[toDisable.Count];
+        if (toDisableActive == null || toDisableActive.Length != toDisable.Count) toDisableActive = new bool[toDisable.Count];
         for (int i = 0; i < toDisable.Count; i++) toDisableActive[i] = toDisable[i] != null && toDisable[i].ActiveSelf;
         if (body != null) constraints = body.Constraints;
         if (dropAtAwake) IsDrop();
@@ -87,7 +99,7 @@ public class Weapon : CoreBehaviour, PooledObjectListener
     public void OnReset()
     {
         // a copy born inactive has not been created yet: nothing to undo
-        if (toDisableActive == null) return;
+        if (!created) return;
         Issue++;
         UnattachWeapon.RemoveAllListeners();
         canBeEquipped = canBeUse = needDisable = false;

@@ -53,7 +53,7 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         if (manager == null) return;
         Preload(manager, playerCues);
         Preload(manager, otherCues);
-        SFX.PreloadShared(Scene, 2 * PreloadedPerCue);
+        SFX.PreloadShared(Scene, 2 * PreloadedPerCue, GameSounds.Shared.Effects);
     }
 
     static void Preload(PoolsManager manager, FX[] cues)

@@ -47,12 +47,18 @@ public sealed class SFX
         return instance;
     }
 
-    /// <summary>Fills the pool of the scene's shared sound template up to <paramref name="count"/> copies.</summary>
-    public static void PreloadShared(Scene scene, int count)
+    /// <summary>
+    /// Fills the pool of the scene's shared sound template up to <paramref name="count"/> copies, and names
+    /// the copies that will play <paramref name="clips"/> now rather than at their first sound.
+    /// </summary>
+    public static void PreloadShared(Scene scene, int count, IReadOnlyList<AudioClip> clips = null)
     {
+        var shared = SharedTemplate.Of(scene);
         var manager = PoolsManager.InstanceIn(scene);
-        var pooled = SharedTemplate.Of(scene).instance.GetComponent<PooledObject>();
+        var pooled = shared.instance.GetComponent<PooledObject>();
         if (manager != null && pooled != null) manager.Preload(pooled, count);
+        if (clips != null)
+            for (int i = 0; i < clips.Count; i++) shared.NameFor(clips[i]);
     }
 
     /// <summary>The scene's template for sounds without one of their own: a flat source and an instance that ends with its sound, pooled.</summary>

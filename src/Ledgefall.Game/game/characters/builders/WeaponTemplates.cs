@@ -55,6 +55,7 @@ public static class WeaponTemplates
             weapon.FXApear = AddAppearGlow(root);
             BlobShadow.Add(root, root.Transform, 0.32f, 0.4f);
         }
+        weapon.PrepareCopyRecord();
         return weapon;
     }
 
