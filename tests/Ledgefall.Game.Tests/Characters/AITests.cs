@@ -61,6 +61,24 @@ public class AITests
         Assert.Equal(new Vector2(moveX, moveY), m);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void AStepTooLowForTheLedgeProbeIsJumpedOnTheWayToATargetOnTheFloorBeyond(float side)
+    {
+        // a block 1.2 high: below the ledge probe's reach, too high to walk; the target stands on the floor past it
+        // (walls keep the rise, as the game's tuning has it)
+        using var r = new RefereeFixture(character: c => c.jumpOnWall = true);
+        r.F.Floor();
+        r.F.Box("Step", -2f, 2f, 0f, 1.2f);
+        var target = r.AddPlayer(-side * 10f);
+        var ai = r.AddOpponent(side * 3f);
+        r.F.Frames(10);
+        ai.SetTarget(target);
+        Assert.True(r.F.Until(() => side * ai.character.body.Position.X < 1.5f, 150),
+            $"pressed into the step's face: {ai.character.body.Position}");
+    }
+
     [Fact]
     public void WithFewHitPointsItFleesForHalfASecondThenChasesForTwoBeforeFleeingAgain()
     {

@@ -18,9 +18,9 @@ sealed class RefereeFixture : IDisposable
         return tune != null ? tune(ai) : ai;
     }
 
-    public RefereeFixture(AiDef ai = null)
+    public RefereeFixture(AiDef ai = null, Action<CharacterDefBuilder> character = null)
     {
-        F = new FighterFixture(FighterFixture.DefaultDef() with { ai = ai ?? Brains() });
+        F = new FighterFixture(FighterFixture.DefaultDef(character) with { ai = ai ?? Brains() });
         Referee = F.Scene.CreateObject("Referee", F.Root.Transform).AddComponent<CharactersController>();
         Referee.Clean();
     }

@@ -40,7 +40,7 @@ public class MixTests
         // a level whose opponents fight back, so the player is stunned too
         using (s.Scene.Enter())
         {
-            s.Run.App.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, 45);
+            s.Run.App.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, 35);
             s.Run.App.SavedData.SaveData();
             s.App.Quit();
         }

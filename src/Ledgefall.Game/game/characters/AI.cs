@@ -5,7 +5,7 @@ using Quorvin.Toolkit;
 /// <summary>
 /// An opponent's brain beside its fighter. The characters controller gives it a target (or none, so it
 /// pauses); every frame it steers towards a random point near the target as a stick would: it runs,
-/// jumps up to a ledge ahead, stops at an edge rather than run into the void, and flees for a moment
+/// jumps up to a ledge ahead or a step in its way, stops at an edge rather than run into the void, and flees for a moment
 /// when its hit points are low.
 /// </summary>
 public class AI : CoreBehaviour
@@ -22,6 +22,9 @@ public class AI : CoreBehaviour
     public float timeRunAway;
     public float timeNoRunAway;
     public bool canRunAway = true;
+
+    /// <summary>How close a face ahead has to be for the run to jump it.</summary>
+    const float WallReach = 0.05f;
 
     public void SetTarget(Character character)
     {
@@ -99,7 +102,8 @@ public class AI : CoreBehaviour
             if (self.HaveGroundForward(flat.X, def.YPosCastNorm, def.minDistHoriCheckNorm, def.YDistCheckNorm) ||
                 self.HaveGroundForward(flat.X, def.YPosCastNorm, def.maxDistHoriCheckIfNoGround, def.YDistCheckNorm))
             {
-                move = new Vector2(flat.X, 0f);
+                // a step too low for the ledge probe bars the way: jump it rather than press into its face for good
+                move = new Vector2(flat.X, self.IsGrounded && self.HaveWallForward(flat.X, WallReach) ? 1f : 0f);
                 return true;
             }
             move = Vector2.Zero;

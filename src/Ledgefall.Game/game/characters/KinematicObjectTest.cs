@@ -23,6 +23,8 @@ public class KinematicObjectTest : CoreBehaviour
     public Vector2 groundNormal;
     public Rigidbody2D body;
     public ContactFilter2D contactFilter;
+    // the level's solid ground only: one-way platforms and fighters bar no way
+    ContactFilter2D wallFilter;
     protected RaycastHit2D[] hitBuffer = new RaycastHit2D[16];
     public const float minMoveDistance = 0.001f;
     public const float shellRadius = 0.01f;
@@ -65,6 +67,8 @@ public class KinematicObjectTest : CoreBehaviour
         plateformLayer = world.NameToLayer("Plateform");
         contactFilter.UseTriggers = false;
         contactFilter.SetLayerMask(world.GetMask("Default", "Ground", "Plateform"));
+        wallFilter.UseTriggers = false;
+        wallFilter.SetLayerMask(world.GetMask("Ground"));
         layersReady = true;
     }
 
@@ -220,6 +224,21 @@ public class KinematicObjectTest : CoreBehaviour
         var origin = pos + new Vector2(dir.X * XTest, YTest);
         collidGround = Physics2DWorld.Of(Scene).CircleCast(origin, CoreDef.ai.radiusCast, -Vector2.UnitY, di, contactFilter, hitBufferCast);
         return collidGround > 0;
+    }
+
+    /// <summary>Whether a face of solid ground too steep to walk stops the body within <paramref name="reach"/> on <paramref name="d"/>'s side.</summary>
+    public bool HaveWallForward(float d, float reach)
+    {
+        SetupLayers();
+        if (body == null) return false;
+        var side = d < 0f ? -Vector2.UnitX : Vector2.UnitX;
+        int count = body.Cast(side, wallFilter, hitBufferCastWall, reach + shellRadius);
+        for (int i = 0; i < count; i++)
+        {
+            var n = hitBufferCastWall[i].Normal;
+            if (n.Y <= minGroundNormalY && Vector2.Dot(n, side) < 0f) return true;
+        }
+        return false;
     }
 
     public void Bounce(float value) => velocity.Y = value;
