@@ -23,11 +23,12 @@ public static class DurableFile
         string tmp = TempNameFor(path);
         try
         {
-            // unbuffered, so a full disk fails here rather than at close
-            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // written through the bare handle: unbuffered, so a full disk fails here rather than at close,
+            // and without a stream's objects around it
+            using (var handle = File.OpenHandle(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: flush);
+                RandomAccess.Write(handle, bytes, 0);
+                if (flush) RandomAccess.FlushToDisk(handle);
             }
             File.Move(tmp, path, overwrite: true);
         }
