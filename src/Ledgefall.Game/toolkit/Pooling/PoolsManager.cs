@@ -225,6 +225,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
                 Physics3DWorld.Of(Scene).Prepare(instance.SceneObject);
             ReleaseObject(instance);
         }
+        // each copy was handed back at once: room for all of them in use is made now rather than in play
+        if (num > 0) pool.usedObjets.EnsureCapacity(pool.totalObjectsCount);
     }
 
     void ReleaseObject(PooledObject pooled)
