@@ -26,7 +26,13 @@ public class SpawnWeapon : Component
         weaponOnArena.Clear();
         // made with the level, not at the first drop
         onDelete ??= DeleteWeapon;
-        if (forceWeaponDef != null) weaponOnArena.EnsureCapacity(Math.Max(8, forceWeaponDef.MaxWeaponOnArena + 4));
+        if (forceWeaponDef != null)
+        {
+            int room = Math.Max(8, forceWeaponDef.MaxWeaponOnArena + 4);
+            weaponOnArena.EnsureCapacity(room);
+            // the dropped weapons are children of the spawner
+            Transform.ReserveChildren(room);
+        }
         PreloadWeapons();
     }
 

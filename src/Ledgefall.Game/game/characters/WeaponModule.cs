@@ -28,6 +28,9 @@ public class WeaponModule : CoreBehaviour
         this.teamDef = teamDef;
         if (currentWeapon != null) currentWeapon.DestroyWeapon(null);
         Release();
+        // room for the weapon each hand takes, made with the fighter rather than at its first pick-up
+        positionHandLeft?.ReserveChildren(1);
+        positionHandRight?.ReserveChildren(1);
     }
 
     public void ActiveWeaponModule() => isActive = true;
