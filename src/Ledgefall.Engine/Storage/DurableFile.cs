@@ -19,7 +19,8 @@ public static class DurableFile
     public static void Write(string path, ReadOnlySpan<byte> bytes, bool flush = true)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // looked at first: making it gives back a description of it, needlessly on every save
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
         string tmp = TempNameFor(path);
         try
         {
