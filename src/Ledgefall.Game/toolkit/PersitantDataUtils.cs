@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Ledgefall.Engine;
@@ -70,12 +71,15 @@ public static class PersitantDataUtils
     /// Writes the record durably (see <see cref="DurableFile"/>): a failed write leaves the previous
     /// document whole. Gives null when it is written, else the reason, after logging the exception.
     /// </summary>
-    public static string TrySaveData<T>(Scene scene, string subPath, T record, JsonTypeInfo<T> info = null) where T : class
+    /// <param name="room">kept by a writer that saves again and again: its path and document are written there, not made anew</param>
+    public static string TrySaveData<T>(Scene scene, string subPath, T record, JsonTypeInfo<T> info = null, SaveRoom room = null) where T : class
     {
-        string path = GetFullPersitantPath(scene?.Platform.DataFolder ?? "", subPath);
+        string folder = scene?.Platform.DataFolder ?? "";
+        string path = room != null ? room.PathFor(folder, subPath) : GetFullPersitantPath(folder, subPath);
         try
         {
-            byte[] bytes = info != null ? JsonSerializer.SerializeToUtf8Bytes(record, info) : JsonSerializer.SerializeToUtf8Bytes(record, ReflectionOptions);
+            ReadOnlySpan<byte> bytes = room != null && info != null ? room.Write(record, info)
+                : info != null ? JsonSerializer.SerializeToUtf8Bytes(record, info) : JsonSerializer.SerializeToUtf8Bytes(record, ReflectionOptions);
             DurableFile.Write(path, bytes, scene?.Platform.DurableSaves ?? true);
             return null;
         }
@@ -90,5 +94,50 @@ public static class PersitantDataUtils
     {
         string path = GetFullPersitantPath(subPath);
         if (File.Exists(path)) File.Delete(path);
+    }
+}
+
+/// <summary>What one writer of a record keeps between its saves: the document's path and the room it is written in.</summary>
+public sealed class SaveRoom
+{
+    readonly ArrayBufferWriter<byte> buffer = new(1024);
+    Utf8JsonWriter writer;
+    JsonSerializerOptions writerFor;
+    string folder, subPath, path;
+
+    public string PathFor(string folder, string subPath)
+    {
+        if (path == null || folder != this.folder || subPath != this.subPath)
+        {
+            path = PersitantDataUtils.GetFullPersitantPath(folder, subPath);
+            this.folder = folder;
+            this.subPath = subPath;
+        }
+        return path;
+    }
+
+    /// <summary>The record as the serializer's own one-shot call writes it.</summary>
+    public ReadOnlySpan<byte> Write<T>(T record, JsonTypeInfo<T> info)
+    {
+        buffer.ResetWrittenCount();
+        var options = info.Options;
+        if (writer == null || !ReferenceEquals(writerFor, options))
+        {
+            writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
+            {
+                Encoder = options.Encoder,
+                Indented = options.WriteIndented,
+                IndentCharacter = options.IndentCharacter,
+                IndentSize = options.IndentSize,
+                NewLine = options.NewLine,
+                MaxDepth = options.MaxDepth,
+                SkipValidation = true,
+            });
+            writerFor = options;
+        }
+        else writer.Reset(buffer);
+        JsonSerializer.Serialize(writer, record, info);
+        writer.Flush();
+        return buffer.WrittenSpan;
     }
 }

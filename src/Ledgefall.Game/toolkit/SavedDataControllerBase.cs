@@ -16,6 +16,7 @@ public class SavedDataController<T> : Component where T : class, new()
     T savedData;
     // set when a document exists that could neither be read nor kept aside: it is never written over
     bool writeBlocked;
+    SaveRoom saveRoom;
 
     /// <summary>Where the last unusable document was kept, or null.</summary>
     public string KeptAsidePath { get; private set; }
@@ -84,7 +85,7 @@ public class SavedDataController<T> : Component where T : class, new()
         try { onStoredPlayerDataUpdated.Invoke(); }
         catch (Exception e) { Scene.Log.Exception(e, this); }
         if (writeBlocked) return;
-        SaveProblem = PersitantDataUtils.TrySaveData(Scene, dataPath, SavedData, JsonInfo);
+        SaveProblem = PersitantDataUtils.TrySaveData(Scene, dataPath, SavedData, JsonInfo, saveRoom ??= new SaveRoom());
         if (SaveProblem != null) TellSaveProblem(SaveProblem);
     }
 

@@ -84,6 +84,18 @@ public class SavedDataTests
     }
 
     [Fact]
+    public void ASaveAfterALongerOneHoldsOnlyTheShorterDocument()
+    {
+        // the controller writes every save in the same room: nothing of the longer one may stay behind
+        using var s = new Save();
+        s.Controller.SavedData.lastIdleGetTime = 638_000_000_000_000_000;
+        s.Controller.SaveData();
+        s.Controller.SavedData.lastIdleGetTime = 0;
+        s.Controller.SaveData();
+        Assert.Equal(Fresh, s.Text);
+    }
+
+    [Fact]
     public void ADocumentWithoutTheLaterJoystickSwitchLoadsAndSoDoesOneWithAByteOrderMark()
     {
         using var s = new Save();
