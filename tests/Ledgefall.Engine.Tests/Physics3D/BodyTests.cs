@@ -7,7 +7,7 @@ public class BodyTests
 {
     const float Step = 0.02f;
 
-    static Rigidbody3D Box(Scene scene, string name, Vector3 at, Vector3 size, BodyType3D type)
+    internal static Rigidbody3D Box(Scene scene, string name, Vector3 at, Vector3 size, BodyType3D type)
     {
         var so = scene.CreateObject(name);
         so.Transform.Position = at;

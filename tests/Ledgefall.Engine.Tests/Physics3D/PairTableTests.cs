@@ -7,15 +7,7 @@ public class PairTableTests
 {
     const float Step = 0.02f;
 
-    static Rigidbody3D Box(Scene scene, Vector3 at, Vector3 size, BodyType3D type)
-    {
-        var so = scene.CreateObject("box");
-        so.Transform.Position = at;
-        var rb = so.AddComponent<Rigidbody3D>();
-        rb.BodyType = type;
-        so.AddComponent<BoxCollider3D>().Size = size;
-        return rb;
-    }
+    static Rigidbody3D Box(Scene scene, Vector3 at, Vector3 size, BodyType3D type) => BodyTests.Box(scene, "box", at, size, type);
 
     [Fact]
     public void BoxesRestOnTheFloorWhileTheirPairsOutgrowTheSmallTableAndAfterItShrinksBack()
