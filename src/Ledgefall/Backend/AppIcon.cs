@@ -91,13 +91,10 @@ public static class AppIcon
         return p.Length() - r;
     }
 
-    /// <summary>A PNG file of RGBA pixels (8 bits a channel, no filtering).</summary>
-    public static byte[] EncodePng(byte[] rgba, int width, int height) => Png.Encode(rgba, width, height);
-
     /// <summary>An ICO file holding one PNG image per size (read by Windows since Vista).</summary>
     public static byte[] EncodeIco(IReadOnlyList<int> sizes)
     {
-        var images = sizes.Select(s => EncodePng(Pixels(s), s, s)).ToArray();
+        var images = sizes.Select(s => Png.Encode(Pixels(s), s, s)).ToArray();
         using var ms = new MemoryStream();
         var w = new BinaryWriter(ms);
         w.Write((ushort)0);

@@ -81,7 +81,7 @@ public class WindowPlacementTests
     public void ShippedIconsAreTheOnesTheGameDraws()
     {
         string icons = Path.Combine(RepoRoot(), "assets", "icon");
-        Assert.Equal(AppIcon.EncodePng(AppIcon.Pixels(256), 256, 256), File.ReadAllBytes(Path.Combine(icons, "ledgefall.png")));
+        Assert.Equal(Png.Encode(AppIcon.Pixels(256), 256, 256), File.ReadAllBytes(Path.Combine(icons, "ledgefall.png")));
         Assert.Equal(AppIcon.EncodeIco(AppIcon.IcoSizes), File.ReadAllBytes(Path.Combine(icons, "ledgefall.ico")));
     }
 
