@@ -70,6 +70,16 @@ public sealed class Rng
         return (int)(m >> 32);
     }
 
+    /// <summary>An integer in [min, max); min when max ≤ min.</summary>
+    public int Next(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        long width = (long)maxExclusive - minInclusive;
+        // ranges wider than int.MaxValue draw from two halves to stay unbiased enough and in bounds
+        long offset = width <= int.MaxValue ? Next((int)width) : (long)(NextDouble() * width);
+        return (int)(minInclusive + offset);
+    }
+
     /// <summary>A double in [0, 1).</summary>
     public double NextDouble()
     {
@@ -121,14 +131,7 @@ public sealed class RandomSource
 
     public void Reseed(int seed) { rng = new Rng(seed); Seed = seed; }
 
-    public int Range(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        long width = (long)maxExclusive - minInclusive;
-        // ranges wider than int.MaxValue draw from two halves to stay unbiased enough and in bounds
-        long offset = width <= int.MaxValue ? rng.Next((int)width) : (long)(rng.NextDouble() * width);
-        return (int)(minInclusive + offset);
-    }
+    public int Range(int minInclusive, int maxExclusive) => rng.Next(minInclusive, maxExclusive);
 
     public float Range(float min, float max) => min + (max - min) * rng.NextFloatInclusive();
 

@@ -64,7 +64,7 @@ public static class FuzzRunner
     {
         var log = new CountingLogSink($"fuzz: level {level}", stderr, LogLevel.Error);
         var result = new FuzzResult { Level = level, Seed = seed };
-        var rng = new Random(seed);
+        var rng = new Rng(seed);
         Scene scene = null;
         DataFolderLock folderLock = null;
         try
@@ -213,7 +213,7 @@ public static class FuzzRunner
     {
         static readonly Key[] Keys = { Key.Escape, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.Back, Key.A, Key.D, Key.W };
 
-        readonly Random rng;
+        readonly Rng rng;
         readonly ScriptedInputSource input;
         readonly Scene scene;
         readonly HeadlessPlatform platform;
@@ -221,7 +221,7 @@ public static class FuzzRunner
         readonly List<Button> buttons = new();
         IEnumerator<bool> action;
 
-        public RandomPlayer(Random rng, ScriptedInputSource input, Scene scene, HeadlessPlatform platform, AppScene app)
+        public RandomPlayer(Rng rng, ScriptedInputSource input, Scene scene, HeadlessPlatform platform, AppScene app)
         {
             this.rng = rng;
             this.input = input;

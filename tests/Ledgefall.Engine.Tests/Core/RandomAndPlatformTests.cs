@@ -25,6 +25,8 @@ public class RandomAndPlatformTests
             int n = r.Next();
             Assert.InRange(n, 0, int.MaxValue - 1);
             Assert.InRange(r.Next(7), 0, 6);
+            Assert.InRange(r.Next(-3, 4), -3, 3);
+            Assert.InRange(r.Next(int.MinValue, int.MaxValue), int.MinValue, int.MaxValue - 1);
             double d = r.NextDouble();
             Assert.True(d >= 0 && d < 1);
         }

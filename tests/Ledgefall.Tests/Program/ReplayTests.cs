@@ -34,7 +34,7 @@ public class ReplayTests
             scene.Rendering.ScreenHeight = 960;
             var (app, _) = AppFlow.BuildApp(scene, Content.Value, seed, false, false);
             InputSystem.Install(scene, recorder.Frame);
-            var rng = new Random(seed);
+            var rng = new Rng(seed);
             for (int turn = 0; turn < 420; turn++)
             {
                 // the idle reward, then Play, with Enter; then run, jump, punch with keys and drag the mouse
