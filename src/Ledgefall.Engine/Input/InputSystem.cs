@@ -39,7 +39,12 @@ public sealed class InputSystem : IInputSystem
 
     readonly bool[] keyDown = new bool[KeyCodeCount], keyPressed = new bool[KeyCodeCount], keyReleased = new bool[KeyCodeCount];
     readonly bool[] mouseDown = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
-    readonly bool[] padDown = new bool[PadButtonCount], padPressed = new bool[PadButtonCount], padReleased = new bool[PadButtonCount];
+    // each pad's buttons at [pad * PadButtonCount + button]; the last row is any pad's
+    readonly bool[] padDown = new bool[(MaxPads + 1) * PadButtonCount], padPressed = new bool[(MaxPads + 1) * PadButtonCount],
+        padReleased = new bool[(MaxPads + 1) * PadButtonCount];
+    readonly bool[] padConnected = new bool[MaxPads], padWasConnected = new bool[MaxPads];
+    readonly Vector2[] padSticks = new Vector2[MaxPads];
+    const int AnyPad = MaxPads;
     readonly char[] typed = new char[MaxTypedChars];
     int typedLength;
     bool cancelRequested;
@@ -103,14 +108,30 @@ public sealed class InputSystem : IInputSystem
     public bool GetKeyUp(Key key) => InRange(key) && keyReleased[(int)key];
     static bool InRange(Key key) => (uint)key < KeyCodeCount;
 
-    /// <summary>The gamepad read this frame (the first one plugged in), or -1 without one.</summary>
+    /// <summary>The first gamepad plugged in, or -1 without one.</summary>
     public int Pad { get; private set; } = -1;
     public bool PadConnected => Pad >= 0;
-    public bool GetPadButton(PadButton b) => (uint)b < PadButtonCount && padDown[(int)b];
-    public bool GetPadButtonDown(PadButton b) => (uint)b < PadButtonCount && padPressed[(int)b];
-    public bool GetPadButtonUp(PadButton b) => (uint)b < PadButtonCount && padReleased[(int)b];
-    /// <summary>The pad's left stick, x right and y up, each -1 to 1.</summary>
+    /// <summary>Whether any pad holds <paramref name="b"/>; the menus and the solo fighter listen to every pad.</summary>
+    public bool GetPadButton(PadButton b) => GetPadButton(AnyPad, b);
+    public bool GetPadButtonDown(PadButton b) => GetPadButtonDown(AnyPad, b);
+    public bool GetPadButtonUp(PadButton b) => GetPadButtonUp(AnyPad, b);
+    /// <summary>The left stick pushed furthest over every pad, x right and y up, each -1 to 1.</summary>
     public Vector2 PadStick { get; private set; }
+
+    /// <summary>Whether pad <paramref name="pad"/> (0 to 3) is plugged in.</summary>
+    public bool IsPadConnected(int pad) => (uint)pad < MaxPads && padConnected[pad];
+    /// <summary>Pad <paramref name="pad"/> was plugged in at this poll.</summary>
+    public bool PadPluggedIn(int pad) => (uint)pad < MaxPads && padConnected[pad] && !padWasConnected[pad];
+    /// <summary>Pad <paramref name="pad"/> was pulled out at this poll.</summary>
+    public bool PadPulledOut(int pad) => (uint)pad < MaxPads && !padConnected[pad] && padWasConnected[pad];
+    public bool GetPadButton(int pad, PadButton b) => PadIndex(pad, b) is int i && padDown[i];
+    public bool GetPadButtonDown(int pad, PadButton b) => PadIndex(pad, b) is int i && padPressed[i];
+    public bool GetPadButtonUp(int pad, PadButton b) => PadIndex(pad, b) is int i && padReleased[i];
+    /// <summary>Pad <paramref name="pad"/>'s left stick, x right and y up; zero when it is not plugged in.</summary>
+    public Vector2 GetPadStick(int pad) => (uint)pad < MaxPads ? padSticks[pad] : Vector2.Zero;
+
+    static int? PadIndex(int pad, PadButton b) =>
+        (uint)pad <= MaxPads && (uint)b < PadButtonCount ? pad * PadButtonCount + (int)b : null;
 
     /// <summary>Escape on a desktop or the phone's back key was pressed this frame.</summary>
     public bool BackPressed => keyPressed[(int)Key.Escape] || keyPressed[(int)Key.Back];
@@ -136,7 +157,7 @@ public sealed class InputSystem : IInputSystem
         ScreenHeight = source.ScreenHeight;
         ReadMouse();
         ReadKeys();
-        ReadPad();
+        ReadPads();
         ReadText();
         ReadContacts(out int count);
         BuildTouches(count);
@@ -152,29 +173,53 @@ public sealed class InputSystem : IInputSystem
         Array.Clear(keyDown); Array.Clear(keyPressed); Array.Clear(keyReleased);
         Array.Clear(mouseDown); Array.Clear(mousePressed); Array.Clear(mouseReleased);
         Array.Clear(padDown); Array.Clear(padPressed); Array.Clear(padReleased);
+        Array.Clear(padConnected); Array.Clear(padWasConnected); Array.Clear(padSticks);
         Pad = -1;
         PadStick = Vector2.Zero;
     }
 
     /// <summary>
-    /// The first pad plugged in: one plugged in during the game is read from the next poll on, and one
-    /// pulled out releases its buttons.
+    /// Every pad on its own: one plugged in during the game is read from the next poll on, and one
+    /// pulled out releases its buttons. Any pad's row sums them up for the menus.
     /// </summary>
-    void ReadPad()
+    void ReadPads()
     {
-        int pad = -1;
-        for (int i = 0; i < MaxPads && pad < 0; i++) if (source.IsGamepadAvailable(i)) pad = i;
-        if (pad != Pad) Array.Clear(padDown);
-        Pad = pad;
+        Pad = -1;
+        PadStick = Vector2.Zero;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            bool on = source.IsGamepadAvailable(pad);
+            padWasConnected[pad] = padConnected[pad];
+            padConnected[pad] = on;
+            if (on && Pad < 0) Pad = pad;
+            int row = pad * PadButtonCount;
+            if (on != padWasConnected[pad]) Array.Clear(padDown, row, PadButtonCount);
+            for (int b = 1; b < PadButtonCount; b++)
+            {
+                bool d = on && source.IsGamepadButtonDown(pad, (PadButton)b);
+                padPressed[row + b] = d && !padDown[row + b];
+                padReleased[row + b] = !d && padDown[row + b];
+                padDown[row + b] = d;
+            }
+            var stick = on ? new Vector2(Math.Clamp(source.GetGamepadAxis(pad, PadAxis.LeftX), -1f, 1f), -Math.Clamp(source.GetGamepadAxis(pad, PadAxis.LeftY), -1f, 1f)) : Vector2.Zero;
+            padSticks[pad] = stick;
+            if (stick.LengthSquared() > PadStick.LengthSquared()) PadStick = stick;
+        }
+        int any = AnyPad * PadButtonCount;
         for (int b = 1; b < PadButtonCount; b++)
         {
-            bool d = pad >= 0 && source.IsGamepadButtonDown(pad, (PadButton)b);
-            padPressed[b] = d && !padDown[b];
-            padReleased[b] = !d && padDown[b];
-            padDown[b] = d;
+            bool d = false, pressed = false, released = false;
+            for (int pad = 0; pad < MaxPads; pad++)
+            {
+                int i = pad * PadButtonCount + b;
+                d |= padDown[i];
+                pressed |= padPressed[i];
+                released |= padReleased[i];
+            }
+            padDown[any + b] = d;
+            padPressed[any + b] = pressed;
+            padReleased[any + b] = released && !d;
         }
-        PadStick = pad < 0 ? Vector2.Zero
-            : new Vector2(Math.Clamp(source.GetGamepadAxis(pad, PadAxis.LeftX), -1f, 1f), -Math.Clamp(source.GetGamepadAxis(pad, PadAxis.LeftY), -1f, 1f));
     }
 
     void ReadMouse()

@@ -59,17 +59,32 @@ public sealed class ScriptedInputSource : IInputSource
     public void PressKey(Key key) => keys.Add(key);
     public void ReleaseKey(Key key) => keys.Remove(key);
 
-    /// <summary>A pad plugged in as pad 0; unplugging it keeps its buttons for a new plug-in.</summary>
-    public bool PadPlugged { get; set; }
-    readonly HashSet<PadButton> padButtons = new();
-    /// <summary>Left stick, x right and y down, as pads report it.</summary>
-    public Vector2 PadLeftStick { get; set; }
+    readonly bool[] padPlugged = new bool[InputSystem.MaxPads];
+    readonly HashSet<PadButton>[] padButtons = { new(), new(), new(), new() };
+    readonly Vector2[] padSticks = new Vector2[InputSystem.MaxPads];
 
-    public bool IsGamepadAvailable(int pad) => pad == 0 && PadPlugged;
-    public bool IsGamepadButtonDown(int pad, PadButton button) => pad == 0 && PadPlugged && padButtons.Contains(button);
-    public float GetGamepadAxis(int pad, PadAxis axis) => pad != 0 || !PadPlugged ? 0f
-        : axis == PadAxis.LeftX ? PadLeftStick.X : axis == PadAxis.LeftY ? PadLeftStick.Y : 0f;
-    public void SetPadButton(PadButton button, bool down) { if (down) padButtons.Add(button); else padButtons.Remove(button); }
+    /// <summary>Pad 0 plugged in; unplugging a pad keeps its buttons for a new plug-in.</summary>
+    public bool PadPlugged { get => padPlugged[0]; set => padPlugged[0] = value; }
+    /// <summary>Pad 0's left stick, x right and y down, as pads report it.</summary>
+    public Vector2 PadLeftStick { get => padSticks[0]; set => padSticks[0] = value; }
+
+    public void SetPadPlugged(int pad, bool plugged) => padPlugged[PadOf(pad)] = plugged;
+    /// <summary>Pad <paramref name="pad"/>'s left stick, y down.</summary>
+    public void SetPadStick(int pad, Vector2 stick) => padSticks[PadOf(pad)] = stick;
+    public void SetPadButton(PadButton button, bool down) => SetPadButton(0, button, down);
+    public void SetPadButton(int pad, PadButton button, bool down)
+    {
+        if (down) padButtons[PadOf(pad)].Add(button);
+        else padButtons[PadOf(pad)].Remove(button);
+    }
+
+    static int PadOf(int pad) => (uint)pad < InputSystem.MaxPads ? pad
+        : throw new ArgumentOutOfRangeException(nameof(pad), $"pad {pad} is not 0 to {InputSystem.MaxPads - 1}");
+
+    public bool IsGamepadAvailable(int pad) => (uint)pad < InputSystem.MaxPads && padPlugged[pad];
+    public bool IsGamepadButtonDown(int pad, PadButton button) => IsGamepadAvailable(pad) && padButtons[pad].Contains(button);
+    public float GetGamepadAxis(int pad, PadAxis axis) => !IsGamepadAvailable(pad) ? 0f
+        : axis == PadAxis.LeftX ? padSticks[pad].X : axis == PadAxis.LeftY ? padSticks[pad].Y : 0f;
 
     public int GetCharPressed() => chars.Count > 0 ? chars.Dequeue() : 0;
 

@@ -11,15 +11,16 @@ namespace Ledgefall.Backend;
 /// next move, so a drag reads as a finger would make it. Keys and a gamepad are scripted too:
 /// "FRAME:key:NAME:down" and "FRAME:key:NAME:up" (NAME as in <see cref="Key"/>, e.g. right, space, j),
 /// "FRAME:pad:plug", "FRAME:pad:unplug", "FRAME:pad:BUTTON:down|up" (as in <see cref="PadButton"/>)
-/// and "FRAME:pad:stick:X,Y" (the left stick, y down as pads report it).
+/// and "FRAME:pad:stick:X,Y" (the left stick, y down as pads report it); "padN" in place of "pad"
+/// scripts pad N (0 to 3), a bare "pad" being pad 0.
 /// </summary>
 public sealed class MouseScript
 {
     public const string EnvironmentVariable = "LEDGEFALL_MOUSE_SCRIPT";
 
     readonly record struct Step(int Frame, char Kind, Vector2 At);
-    /// <summary>A key, pad button, plug or stick change at a frame: Kind 'k' key, 'b' pad button, 'p' plug, 's' stick.</summary>
-    readonly record struct Change(int Frame, char Kind, int Code, bool Down, Vector2 At);
+    /// <summary>A key, pad button, plug or stick change at a frame: Kind 'k' key, 'b' pad button, 'p' plug, 's' stick; Pad for the pad's.</summary>
+    readonly record struct Change(int Frame, char Kind, int Code, bool Down, Vector2 At, int Pad = 0);
 
     readonly Step[] steps;
     readonly Change[] changes;
@@ -47,7 +48,7 @@ public sealed class MouseScript
             var parts = token.Split(':');
             if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
                 throw new FormatException($"{EnvironmentVariable}: '{token}' is not FRAME:down:X,Y, FRAME:move:X,Y, FRAME:up, FRAME:key:NAME:down|up or FRAME:pad:...");
-            if (parts[1] is "key" or "pad")
+            if (parts[1] == "key" || PadIndex(parts[1]) >= 0)
             {
                 var c = ParseChange(token, frame, parts);
                 if (changes.Count > 0 && frame < changes[^1].Frame)
@@ -55,7 +56,7 @@ public sealed class MouseScript
                 changes.Add(c);
                 continue;
             }
-            char kind = parts[1] switch { "down" => 'd', "move" => 'm', "up" => 'u', _ => throw new FormatException($"{EnvironmentVariable}: '{parts[1]}' in '{token}' is not down, move, up, key or pad") };
+            char kind = parts[1] switch { "down" => 'd', "move" => 'm', "up" => 'u', _ => throw new FormatException($"{EnvironmentVariable}: '{parts[1]}' in '{token}' is not down, move, up, key, pad or pad0 to pad3") };
             var at = Vector2.Zero;
             if (kind != 'u')
             {
@@ -71,11 +72,24 @@ public sealed class MouseScript
         return new MouseScript(list.ToArray(), changes.ToArray());
     }
 
+    /// <summary>The pad a step's device names: "pad" is pad 0, "pad0" to "pad3" the others; -1 for anything else.</summary>
+    static int PadIndex(string device) =>
+        device == "pad" ? 0
+        : device.Length == 4 && device.StartsWith("pad", StringComparison.Ordinal) && device[3] is >= '0' and <= '3' ? device[3] - '0'
+        : -1;
+
     static Change ParseChange(string token, int frame, string[] parts)
     {
-        if (parts[1] == "pad" && parts.Length == 3 && parts[2] is "plug" or "unplug")
+        var c = ParseDeviceChange(token, frame, parts);
+        return c with { Pad = Math.Max(0, PadIndex(parts[1])) };
+    }
+
+    static Change ParseDeviceChange(string token, int frame, string[] parts)
+    {
+        bool pad = parts[1] != "key";
+        if (pad && parts.Length == 3 && parts[2] is "plug" or "unplug")
             return new Change(frame, 'p', 0, parts[2] == "plug", default);
-        if (parts[1] == "pad" && parts.Length == 4 && parts[2] == "stick")
+        if (pad && parts.Length == 4 && parts[2] == "stick")
         {
             var xy = parts[3].Split(',');
             if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
@@ -127,9 +141,9 @@ public sealed class MouseScript
             switch (c.Kind)
             {
                 case 'k': Source.SetKey((Key)c.Code, c.Down); break;
-                case 'b': Source.SetPadButton((PadButton)c.Code, c.Down); break;
-                case 'p': Source.PadPlugged = c.Down; break;
-                case 's': Source.PadLeftStick = c.At; break;
+                case 'b': Source.SetPadButton(c.Pad, (PadButton)c.Code, c.Down); break;
+                case 'p': Source.SetPadPlugged(c.Pad, c.Down); break;
+                case 's': Source.SetPadStick(c.Pad, c.At); break;
             }
         }
     }

@@ -136,6 +136,43 @@ public class InputSystemTests
     }
 
     [Fact]
+    public void FourPadsAreEachTheirOwnDeviceAndAnyPadDrivesTheMenus()
+    {
+        var (src, input) = Make();
+        src.SetPadPlugged(1, true);
+        src.SetPadPlugged(3, true);
+        input.Poll();
+        Assert.Equal(1, input.Pad);
+        Assert.True(input.PadPluggedIn(3));
+        Assert.False(input.IsPadConnected(0));
+
+        src.SetPadButton(3, PadButton.FaceDown, true);
+        src.SetPadStick(1, new Vector2(0.5f, -0.25f));
+        src.SetPadStick(3, new Vector2(-0.9f, 0f));
+        input.Poll();
+        Assert.False(input.PadPluggedIn(3));
+        Assert.True(input.GetPadButtonDown(3, PadButton.FaceDown));
+        Assert.False(input.GetPadButton(1, PadButton.FaceDown));
+        Assert.True(input.GetPadButtonDown(PadButton.FaceDown));
+        Assert.Equal(new Vector2(0.5f, 0.25f), input.GetPadStick(1));
+        Assert.Equal(new Vector2(-0.9f, 0f), input.PadStick);
+
+        // pulled out holding a button: the button is let go without a release, and comes back with the pad
+        src.SetPadPlugged(3, false);
+        input.Poll();
+        Assert.True(input.PadPulledOut(3));
+        Assert.False(input.GetPadButton(3, PadButton.FaceDown));
+        Assert.False(input.GetPadButtonUp(3, PadButton.FaceDown));
+        Assert.Equal(Vector2.Zero, input.GetPadStick(3));
+        Assert.Equal(new Vector2(0.5f, 0.25f), input.PadStick);
+        src.SetPadPlugged(3, true);
+        input.Poll();
+        Assert.True(input.PadPluggedIn(3));
+        Assert.True(input.GetPadButtonDown(3, PadButton.FaceDown));
+        Assert.False(input.IsPadConnected(4));
+    }
+
+    [Fact]
     public void ScreenSizeMouseButtonsAndTypedTextAreReadEachPoll()
     {
         var (src, input) = Make(1280, 720);

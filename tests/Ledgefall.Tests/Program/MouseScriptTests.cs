@@ -40,7 +40,27 @@ public class MouseScriptTests
         Assert.False(s.Source.IsGamepadAvailable(0));
     }
 
+    [Fact]
+    public void EachPadIsScriptedByItsIndexAndABarePadIsPadZero()
+    {
+        var s = MouseScript.Parse("1:pad3:plug 1:pad:plug 2:pad3:facedown:down 2:pad1:stick:0.8,0 3:pad0:faceleft:down 4:pad3:unplug");
+        s.Apply(2, 200, 100);
+        Assert.True(s.Source.IsGamepadAvailable(3));
+        Assert.True(s.Source.IsGamepadAvailable(0));
+        Assert.False(s.Source.IsGamepadAvailable(1));
+        Assert.True(s.Source.IsGamepadButtonDown(3, Ledgefall.Engine.PadButton.FaceDown));
+        Assert.False(s.Source.IsGamepadButtonDown(0, Ledgefall.Engine.PadButton.FaceDown));
+        s.Apply(3, 200, 100);
+        Assert.True(s.Source.IsGamepadButtonDown(0, Ledgefall.Engine.PadButton.FaceLeft));
+        s.Source.SetPadPlugged(1, true);
+        Assert.Equal(0.8f, s.Source.GetGamepadAxis(1, Ledgefall.Engine.PadAxis.LeftX));
+        s.Apply(4, 200, 100);
+        Assert.False(s.Source.IsGamepadAvailable(3));
+    }
+
     [Theory]
+    [InlineData("4:pad4:plug", "'pad4'")]
+    [InlineData("4:pads:plug", "'pads'")]
     [InlineData("4:key:rigth:down", "'rigth'")]
     [InlineData("4:key:j", "FRAME:key:NAME:down")]
     [InlineData("4:pad:jump:down", "'jump'")]
