@@ -25,12 +25,16 @@ public class AppController : Component
     /// <summary>Restart the run at the next frame.</summary>
     public bool needRestart;
 
+    /// <summary>The won level's currency, paid from here whoever collects it.</summary>
+    public LevelPayout LevelPayout { get; private set; }
+
     SavedDataInventory Inventory => savedDataController.SavedData.inventory;
 
     protected override void OnCreated()
     {
         Scene.Time.TargetFrameRate = 60;
         Scene.AutoSyncTransforms = false;
+        LevelPayout = new LevelPayout(coreGame);
         coreGame.onGameStarted.AddListener(OnGameStarted);
         coreGame.onGameOver.AddListener(OnGameOver);
         coreGame.onGameWon.AddListener(OnGameEnded);

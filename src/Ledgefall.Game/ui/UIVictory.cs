@@ -21,7 +21,8 @@ public partial class UIVictory : UIMenu
     public UIValueForGaugeMultiply currencyMultiplierGaugeButton;
     public float collectDuration = 0.4f;
 
-    public bool canGetMoney;
+    /// <summary>The won level's currency has not been paid yet.</summary>
+    public bool canGetMoney => Payout != null && Payout.Pending;
 
     Action<UIValueForGaugeMultiply> onGaugeStop;
     Action showButtons;
@@ -29,6 +30,7 @@ public partial class UIVictory : UIMenu
     Routine quitting;
 
     CoreController Core => appController != null ? appController.coreGame : null;
+    LevelPayout Payout => appController != null ? appController.LevelPayout : null;
 
     public override void OnSetup()
     {
@@ -38,7 +40,6 @@ public partial class UIVictory : UIMenu
     public override void Show()
     {
         base.Show();
-        canGetMoney = true;
         quitting = null;
         int w = Core != null ? Core.scoreController.winCurrency : 0;
         if (scoreCounter != null)
@@ -84,11 +85,7 @@ public partial class UIVictory : UIMenu
     public void CollectAndContinue()
     {
         if (quitting != null) return;
-        if (canGetMoney && Core != null)
-        {
-            Core.WinCurrencies();
-            canGetMoney = false;
-        }
+        Payout?.Collect();
         quitting = StartRoutine(DelayQuit(collectDuration));
     }
 
@@ -119,8 +116,7 @@ public partial class UIVictory : UIMenu
     void OnMultiplyVideo(bool seen)
     {
         if (!seen || quitting != null) return;
-        if (canGetMoney && Core != null && currencyMultiplierGaugeButton != null)
-            Core.WinCurrenciesRaw((int)Math.Clamp(currencyMultiplierGaugeButton.GetCurrentValue(), 0, int.MaxValue));
+        if (currencyMultiplierGaugeButton != null) Payout?.CollectMultiplied(currencyMultiplierGaugeButton.GetCurrentValue());
         quitting = StartRoutine(DelayQuit(collectDuration));
     }
 }

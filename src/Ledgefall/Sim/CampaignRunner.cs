@@ -101,8 +101,8 @@ public static class CampaignRunner
                 a.Outcome = won ? "won" : core.CurrentState == core.GS_GAME_OVER ? "lost" : "timeout";
                 using (scene.Enter())
                 {
-                    // the victory screen's collect, then back to the menu: the next level, or this one again
-                    if (won) core.WinCurrencies();
+                    // the victory screen's collect (a loss pays nothing), then back to the menu: the next level, or this one again
+                    app.App.LevelPayout.Collect();
                     app.App.Quit();
                     BuyUpgrades(app.Upgrades);
                 }

@@ -215,8 +215,8 @@ public static class SimRunner
             result.FightSeconds = scene.Time.Time - fightStart;
 
             bool won = core.CurrentState == core.GS_WON;
-            // the victory screen's collect comes before the final state is taken: the coins include the win
-            if (won) using (scene.Enter()) core.WinCurrencies();
+            // the victory screen's collect (a loss pays nothing) comes before the final state is taken: the coins include a win
+            using (scene.Enter()) app.App.LevelPayout.Collect();
             result.StateHash = StateHash.Of(core, app.App);
             result.Coins = app.App.GetCurrencies();
             if (won)

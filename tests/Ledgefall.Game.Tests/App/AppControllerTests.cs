@@ -57,7 +57,7 @@ public class AppControllerTests
         Assert.Contains($"\"values\":[5,0,{score}]", r.SaveText);
 
         // collecting pays the run's currency into the save
-        using (r.Scene.Enter()) r.Core.WinCurrencies();
+        using (r.Scene.Enter()) r.Controller.LevelPayout.Collect();
         long paid = opponents * r.Core.def.currencies.currencyWinByAI;
         Assert.Equal(paid, r.Controller.GetCurrencies());
         Assert.Contains($"\"values\":[5,{paid},{score}]", r.SaveText);
@@ -69,6 +69,38 @@ public class AppControllerTests
         r.Tick();
         Assert.Equal(5, r.Core.CurrentLevelIdx);
         Assert.Equal(paid, r.Controller.GetCurrencies());
+    }
+
+    // steps after the fight: c collect, m multiplier gauge paying 90, q back to the menu; null pays the win currency
+    [Theory]
+    [InlineData(true, "cc", null)]
+    [InlineData(true, "mc", 90)]
+    [InlineData(true, "cm", null)]
+    [InlineData(true, "qc", 0)]
+    [InlineData(false, "cm", 0)]
+    public void AWonLevelPaysOnceWhoeverCollectsAndALostOneNothing(bool win, string steps, int? expected)
+    {
+        using var r = new AppRun();
+        r.Tick();
+        using (r.Scene.Enter()) r.Controller.Go();
+        r.Tick();
+        if (win) r.KillOpponents();
+        else r.KillPlayer();
+        var payout = r.Controller.LevelPayout;
+        Assert.Equal(win, payout.Pending);
+        int paidEvents = 0;
+        r.Core.currenciesController.onWinCurrencies.AddListener((n, from) => paidEvents++);
+        using (r.Scene.Enter())
+            foreach (char step in steps)
+            {
+                if (step == 'c') payout.Collect();
+                else if (step == 'm') payout.CollectMultiplied(90);
+                else r.Controller.Quit();
+            }
+        int paid = expected ?? r.Core.scoreController.winCurrency;
+        Assert.Equal(paid, r.Controller.GetCurrencies());
+        Assert.Equal(paid > 0 ? 1 : 0, paidEvents);
+        Assert.False(payout.Pending);
     }
 
     [Fact]
