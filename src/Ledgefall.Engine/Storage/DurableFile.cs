@@ -11,6 +11,7 @@ public static class DurableFile
 {
     /// <summary>Every temporary name ends so; <see cref="CleanTemporaries"/> removes what a crash left.</summary>
     public const string TempSuffix = ".tmp";
+    const int TempTagLength = 32;
 
     /// <param name="flush">
     /// false for throwaway data (a survey's saves): still written whole through a temporary file and a
@@ -57,14 +58,28 @@ public static class DurableFile
         return aside;
     }
 
-    /// <summary>Removes the temporary files that interrupted writes left in <paramref name="folder"/>; call it while holding the folder's lock.</summary>
+    /// <summary>
+    /// Removes the temporary files that interrupted writes left in <paramref name="folder"/>, and only
+    /// those (names as <see cref="TempNameFor"/> makes them: the folder may be one the player keeps
+    /// other files in); call it while holding the folder's lock.
+    /// </summary>
     public static int CleanTemporaries(string folder)
     {
         if (!Directory.Exists(folder)) return 0;
         int removed = 0;
         foreach (var file in Directory.EnumerateFiles(folder, "*" + TempSuffix))
-            if (TryDelete(file)) removed++;
+            if (IsTempName(Path.GetFileName(file)) && TryDelete(file)) removed++;
         return removed;
+    }
+
+    /// <summary>Whether <paramref name="name"/> is a temporary file's name of ours: "NAME.TAG.tmp", TAG 32 lower-case hex digits.</summary>
+    public static bool IsTempName(string name)
+    {
+        int tagEnd = name.Length - TempSuffix.Length, tagStart = tagEnd - TempTagLength;
+        if (tagStart < 2 || !name.EndsWith(TempSuffix, StringComparison.Ordinal) || name[tagStart - 1] != '.') return false;
+        foreach (char c in name.AsSpan(tagStart, TempTagLength))
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
     }
 
     static bool TryDelete(string path)

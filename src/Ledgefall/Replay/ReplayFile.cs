@@ -76,7 +76,7 @@ public sealed class ReplayFile
         foreach (var f in Directory.GetFiles(folder).OrderBy(f => f, StringComparer.Ordinal))
         {
             var name = Path.GetFileName(f);
-            if (name == DataFolderLock.FileName || name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+            if (name == DataFolderLock.FileName || DurableFile.IsTempName(name)) continue;
             yield return (name, File.ReadAllBytes(f));
         }
     }

@@ -41,9 +41,9 @@ public static class CampaignRunner
             stderr.WriteLine($"ledgefall: {e.Message}");
             return 1;
         }
-        bool temporary = o.DataDir == null;
-        string root = SimRunner.PrepareRoot(o.DataDir, "campaign", stderr);
-        if (root == null) return 1;
+        using var runRoot = RunRoot.Prepare(o.DataDir, "campaign", stderr);
+        if (runRoot == null) return 1;
+        string root = runRoot.Path;
 
         var results = new Campaign[o.Campaigns];
         int next = -1, printed = 0;
@@ -72,7 +72,6 @@ public static class CampaignRunner
         stdout.WriteLine(Summary(results, o));
         stdout.Flush();
         stderr.WriteLine($"campaigns: {wall.Elapsed.TotalSeconds:0.0} s wall");
-        if (temporary) SimRunner.RemoveRoot(root, "campaign", stderr);
         return results.Any(r => r.Error) ? 1 : 0;
     }
 

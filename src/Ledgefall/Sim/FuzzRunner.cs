@@ -30,8 +30,9 @@ public static class FuzzRunner
         stderr = TextWriter.Synchronized(stderr);
         var content = Program.LoadContent(stderr, o.ContentDir);
         if (content == null) return 1;
-        string root = SimRunner.PrepareRoot(o.DataDir, "fuzz", stderr);
-        if (root == null) return 1;
+        using var runRoot = RunRoot.Prepare(o.DataDir, "fuzz", stderr);
+        if (runRoot == null) return 1;
+        string root = runRoot.Path;
 
         var results = new FuzzResult[o.Levels];
         int next = -1, done = 0;
@@ -56,7 +57,6 @@ public static class FuzzRunner
         wall.Stop();
         stdout.WriteLine(Summary(results, wall.Elapsed.TotalSeconds));
         stdout.Flush();
-        if (o.DataDir == null) SimRunner.RemoveRoot(root, "fuzz", stderr);
         return results.Any(r => r.Exceptions > 0 || r.Stuck || r.Leaked > 0) ? 1 : 0;
     }
 

@@ -72,9 +72,9 @@ public static class SimRunner
             return Program.UsageExit;
         }
 
-        bool temporary = o.DataDir == null;
-        string root = PrepareRoot(o.DataDir, "sim", stderr);
-        if (root == null) return 1;
+        using var runRoot = RunRoot.Prepare(o.DataDir, "sim", stderr, shared: o.ShardCount > 1);
+        if (runRoot == null) return 1;
+        string root = runRoot.Path;
 
         var (first, end) = Shard(o.Plays ?? o.Levels, o.ShardIndex, o.ShardCount);
         int count = end - first;
@@ -112,7 +112,6 @@ public static class SimRunner
         stdout.WriteLine(summary);
         stdout.Flush();
         if (o.Plays != null && count > 0) stderr.WriteLine(PlaysLine(results));
-        if (temporary) RemoveRoot(root, "sim", stderr);
         if (o.ReportDir != null)
         {
             try { SimReport.Write(o.ReportDir, results.Select(r => SimRow.Parse(r.ToJson())).ToList(), summary); }
@@ -306,33 +305,6 @@ public static class SimRunner
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(s.ToArray());
-    }
-
-    /// <summary>
-    /// The folder a headless run keeps its saves under: the one given, else a fresh temporary one named
-    /// for <paramref name="kind"/>; null, with the reason on standard error, when it can't be a folder.
-    /// </summary>
-    internal static string PrepareRoot(string dataDir, string kind, TextWriter stderr)
-    {
-        string root = dataDir != null ? DataFolder.Resolve(dataDir) : Path.Combine(Path.GetTempPath(), $"ledgefall-{kind}-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            if (File.Exists(root)) throw new IOException($"'{root}' is a file, not a folder");
-            Directory.CreateDirectory(root);
-            return root;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"ledgefall: --data-dir: {e.Message}");
-            return null;
-        }
-    }
-
-    /// <summary>Removes a temporary root made by <see cref="PrepareRoot"/>; a failure is said, not thrown.</summary>
-    internal static void RemoveRoot(string root, string kind, TextWriter stderr)
-    {
-        try { Directory.Delete(root, true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"{kind}: could not remove '{root}': {e.Message}"); }
     }
 
     sealed class LevelResult

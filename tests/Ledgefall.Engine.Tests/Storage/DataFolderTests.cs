@@ -27,15 +27,26 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void TheLockHoldsWhateverIsDeletedInsideTheFolder()
+    {
+        using var first = DataFolderLock.Acquire(folder);
+        foreach (var file in Directory.GetFiles(folder)) File.Delete(file);
+        Assert.Throws<DataFolderBusyException>(() => DataFolderLock.Acquire(folder));
+    }
+
+    [Fact]
     public void TakingTheLockRemovesWhatInterruptedWritesLeftAndNothingElse()
     {
         Directory.CreateDirectory(folder);
         string save = Path.Combine(folder, "save.json");
         File.WriteAllText(save, "{}");
         File.WriteAllText(DurableFile.TempNameFor(save), "{\"half");
-        File.WriteAllText(save + ".tmp", "{\"old style");
+        // the player's own files in a folder given as the data folder
+        string[] theirs = { "notes.tmp", "save.json.tmp", "a.0123456789abcdef0123456789ABCDEF.tmp", "a.0123456789abcdef0123456789abcde.tmp", ".0123456789abcdef0123456789abcdef.tmp" };
+        foreach (var name in theirs) File.WriteAllText(Path.Combine(folder, name), "mine");
         using (DataFolderLock.Acquire(folder)) { }
-        Assert.Equal(new[] { "ledgefall.lock", "save.json" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(theirs.Append("save.json").Order(StringComparer.Ordinal),
+            Directory.GetFiles(folder).Select(Path.GetFileName).Where(n => n != DataFolderLock.FileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -111,6 +111,26 @@ public class SimTests
     }
 
     [Fact]
+    public void ARunOnAFolderInUseIsRefusedAtItsStart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ledgefall-simtest-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (Engine.DataFolderLock.Acquire(folder))
+            {
+                var stderr = new StringWriter();
+                Assert.Equal(1, SimRunner.Run(new SimOptions { Levels = 1, Seed = 1, DataDir = folder }, new StringWriter(), stderr));
+                Assert.Contains($"another Ledgefall is using {folder}", stderr.ToString());
+                Assert.Empty(Directory.GetDirectories(folder));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void TheAspectIsTheWindowTheCameraFramesFor()
     {
         double MinPx(int w, int h) => Run(new SimOptions { Levels = 1, Seed = 11, TimeLimitSeconds = 20f, AspectWidth = w, AspectHeight = h })
