@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgefall.Engine;
 
 /// <summary>
 /// A finger on the touch joysticks worked by a key set or a gamepad, so that those devices steer
@@ -65,6 +66,31 @@ public sealed class DeviceFinger
         float x = y > 0f ? run * MathF.Sqrt(1f - JumpPush * JumpPush) : run;
         var finger = s.MoveCentre + new Vector2(x, y) * (s.MoveRadius * Inside);
         listener.InputMove(new Vector3(finger, 0f));
+    }
+
+    /// <summary>
+    /// The sticks of <paramref name="listener"/> as a device's finger reads them each turn: a player's own
+    /// joysticks, or for a listener without them sticks of the player's sizes where the finger goes down.
+    /// </summary>
+    public static Func<Sticks> SticksOf(IInputsListener listener, Scene scene)
+    {
+        if (listener is Player p && p.joystickController != null && p.joystickControllerPunch != null)
+            return () => new Sticks
+            {
+                MoveCentre = p.joystickController.refMouse, MoveRadius = p.joystickController.Radius,
+                AimCentre = p.joystickControllerPunch.refMouse, AimRadius = p.joystickControllerPunch.Radius,
+                Facing = p.character != null && p.character.FacesLeft ? -1f : 1f,
+            };
+        return () =>
+        {
+            var input = (InputSystem)scene.Input;
+            var centre = DeviceControls.TouchDown(input);
+            return new Sticks
+            {
+                MoveCentre = centre, MoveRadius = PlayerControls.MoveScreenRatio * input.ScreenHeight,
+                AimCentre = centre, AimRadius = PlayerControls.AimScreenRatio * input.ScreenHeight, Facing = 1f,
+            };
+        };
     }
 
     /// <summary>Forgets the touch (another device took over, which cancels it).</summary>

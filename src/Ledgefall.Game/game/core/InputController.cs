@@ -30,6 +30,7 @@ public class InputController : Component
 
     readonly DeviceFinger keys = new(), pad = new();
     Action onInputRead;
+    Func<IInputsListener> listenerOf;
     Func<DeviceFinger.Sticks> sticksOfListener;
     IInputsListener sticksListener;
     bool padStickOut;
@@ -80,7 +81,14 @@ public class InputController : Component
             || input.GetPadButtonDown(PadButton.DpadLeft) || input.GetPadButtonDown(PadButton.DpadRight);
     }
 
-    void RouteTouch(InputSystem input)
+    void RouteTouch(InputSystem input) => RouteTouch(input, ref downValid, listenerOf ??= Listener, isInputBlocked);
+
+    /// <summary>
+    /// The first finger's turn to <paramref name="listener"/> (asked anew for every call): down where it
+    /// began off the UI, then moves, and up or a cancel. <paramref name="downValid"/> holds whether
+    /// the finger began off the UI.
+    /// </summary>
+    public static void RouteTouch(InputSystem input, ref bool downValid, Func<IInputsListener> listener, Func<Vector2, bool> isInputBlocked)
     {
         bool touching = input.TouchCount > 0;
         var touch = touching ? input.GetTouch(0) : default;
@@ -89,7 +97,7 @@ public class InputController : Component
 
         if (touching && touch.Phase == TouchPhase.Began && !isInputBlocked(pos))
         {
-            Listener()?.InputDown(screenPos);
+            listener()?.InputDown(screenPos);
             downValid = true;
             return;
         }
@@ -98,16 +106,16 @@ public class InputController : Component
         {
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
-                Listener()?.InputMove(screenPos);
+                listener()?.InputMove(screenPos);
                 break;
             case TouchPhase.Ended:
                 downValid = false;
-                Listener()?.InputUp();
+                listener()?.InputUp();
                 break;
             case TouchPhase.Canceled:
                 // the finger is gone for good: without this the fighter would run on until the next touch
                 downValid = false;
-                Listener()?.InputCancel();
+                listener()?.InputCancel();
                 break;
         }
     }
@@ -120,10 +128,7 @@ public class InputController : Component
 
     void RoutePad(InputSystem input)
     {
-        float run = input.PadStick.X;
-        run = MathF.Abs(run) <= padDeadZone ? 0f : MathF.Sign(run) * (MathF.Abs(run) - padDeadZone) / (1f - padDeadZone);
-        if (input.GetPadButton(PadButton.DpadRight)) run = 1f;
-        else if (input.GetPadButton(PadButton.DpadLeft)) run = -1f;
+        float run = DeviceControls.PadRun(input.PadStick.X, input.GetPadButton(PadButton.DpadLeft), input.GetPadButton(PadButton.DpadRight), padDeadZone);
         Drive(pad, input, run, input.GetPadButton(PadJump), input.GetPadButtonDown(PadJump), input.GetPadButtonDown(PadRelease));
     }
 
@@ -137,37 +142,14 @@ public class InputController : Component
             finger.Forget();
             return;
         }
-        // the finger goes down low in the middle of the screen, where a thumb would
-        var touchDown = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f);
-        finger.Turn(listener, SticksOf(listener), touchDown, run, up, upPressed, release, core.def == null || core.def.resetInputOnJump);
+        finger.Turn(listener, SticksOf(listener), DeviceControls.TouchDown(input), run, up, upPressed, release, core.def == null || core.def.resetInputOnJump);
     }
 
     Func<DeviceFinger.Sticks> SticksOf(IInputsListener listener)
     {
         if (ReferenceEquals(listener, sticksListener) && sticksOfListener != null) return sticksOfListener;
         sticksListener = listener;
-        if (listener is Player p && p.joystickController != null && p.joystickControllerPunch != null)
-            sticksOfListener = () => new DeviceFinger.Sticks
-            {
-                MoveCentre = p.joystickController.refMouse, MoveRadius = p.joystickController.Radius,
-                AimCentre = p.joystickControllerPunch.refMouse, AimRadius = p.joystickControllerPunch.Radius,
-                Facing = p.character != null && p.character.FacesLeft ? -1f : 1f,
-            };
-        else
-        {
-            // a listener without joysticks: sticks of the player's sizes, centred where the finger went down
-            sticksOfListener = () =>
-            {
-                var input = (InputSystem)Scene.Input;
-                var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f);
-                return new DeviceFinger.Sticks
-                {
-                    MoveCentre = centre, MoveRadius = PlayerControls.MoveScreenRatio * input.ScreenHeight,
-                    AimCentre = centre, AimRadius = PlayerControls.AimScreenRatio * input.ScreenHeight, Facing = 1f,
-                };
-            };
-        }
-        return sticksOfListener;
+        return sticksOfListener = DeviceFinger.SticksOf(listener, Scene);
     }
 
     static bool AnyHeld(InputSystem input, Key[] keys)
