@@ -14,8 +14,8 @@ public sealed class PlinketAdapter : ITessary
     readonly ToolkitABCohortProvider cohortProvider;
     readonly Logger log;
 
-    /// <summary>The cohort is kept in <paramref name="preferences"/>; lines go to <paramref name="log"/>, else the current scene's.</summary>
-    public PlinketAdapter(ToolkitABCohortProvider cohortProvider, IPreferences preferences, Logger log = null)
+    /// <summary>The cohort is kept in <paramref name="preferences"/>; lines go to <paramref name="log"/>.</summary>
+    public PlinketAdapter(ToolkitABCohortProvider cohortProvider, IPreferences preferences, Logger log)
     {
         this.log = log;
         SdkLog.Write(log, SdkLog.SocialInitialized());

@@ -23,12 +23,8 @@ public static class SdkLog
     public static string ProgressionFinished(bool levelComplete, int score) => string.Format(CultureInfo.InvariantCulture,
         "Analytics SDK: progression {0} {1} score={2}", levelComplete ? "Complete" : "Fail", ProgressionName, score);
 
-    /// <summary>Whether a line written to <paramref name="log"/> (the current scene's when null) is read by anyone: lines are formatted only then.</summary>
-    internal static bool Wanted(Logger log) => (log ?? Scene.Current?.Log)?.Accepts(LogLevel.Info) == true;
+    /// <summary>Whether a line written to <paramref name="log"/> is read by anyone: lines are formatted only then.</summary>
+    internal static bool Wanted(Logger log) => log?.Accepts(LogLevel.Info) == true;
 
-    internal static void Write(Logger log, string line)
-    {
-        if (log != null) log.Info(line);
-        else Log.Info(line);
-    }
+    internal static void Write(Logger log, string line) => log?.Info(line);
 }

@@ -48,7 +48,7 @@ public class UIUpgradeButton : Component
         this.item = item;
         metaItemsController = controller;
         key = new SavedDataTUType(SavedDataTUCategory.UPGRADE, item.typeId);
-        if (name != null) name.text = item.GetLocalizedName();
+        if (name != null) name.text = item.GetLocalizedName(LocalizationManager.InstanceIn(Scene));
         if (thumb != null && UIWorld.Of(Scene).Sprites.TryGet(item.thumb, out var sprite)) thumb.Sprite = sprite;
         if (thumbBack != null) thumbBack.Color = UIEconomyIcons.ThumbBack(item.thumb);
         Unlisten();
@@ -67,7 +67,7 @@ public class UIUpgradeButton : Component
     /// <summary>Another language: every line of the button is written again in it.</summary>
     void Relocalize()
     {
-        if (name != null && item != null) name.text = item.GetLocalizedName();
+        if (name != null && item != null) name.text = item.GetLocalizedName(LocalizationManager.InstanceIn(Scene));
         shownLevel = -1;
         costLine = null;
         Refresh();

@@ -122,7 +122,7 @@ public class StunModule : CoreBehaviour
         if (fxHit != null)
             fxHit.PlayInstance(Transform, Transform.Parent?.Parent, other.ClosestPoint(Transform.Position));
         bool playerHits = attacker.character != null && attacker.character.isPlayer;
-        if (playerHits) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        if (playerHits) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.SMALL);
         FightFeedback.Play(Scene, FightCue.Hit, Transform, playerHits || (character != null && character.isPlayer));
         GetStun(volume);
     }

@@ -82,7 +82,7 @@ public class WeaponModule : CoreBehaviour
         }
         if (weapon.canBeUse && weapon.type == TypeWeapon.Gun && aimAuto != null && aimAuto.TargetCharacter != null)
         {
-            if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+            if (isPlayer) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.SMALL);
             FightFeedback.Play(Scene, FightCue.Shot, weapon.Transform, isPlayer);
             weapon.UseWeapon(aimAuto.TargetCharacter);
         }

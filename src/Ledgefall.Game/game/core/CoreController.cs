@@ -195,7 +195,7 @@ public class CoreController : CoreBehaviour
 
     void EnterWon()
     {
-        VibrationManager.Vibrate(VibrationManager.VibrationType.BIG);
+        VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.BIG);
         Scene.Log.Info("VICTORY", this);
         onGameWon.Invoke();
         cam.Win();
@@ -205,7 +205,7 @@ public class CoreController : CoreBehaviour
 
     void EnterGameOver()
     {
-        VibrationManager.Vibrate(VibrationManager.VibrationType.BIG);
+        VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.BIG);
         Scene.Log.Info("GAME OVER", this);
         onGameOver.Invoke();
         cam.GameOver();

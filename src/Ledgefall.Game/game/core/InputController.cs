@@ -17,8 +17,8 @@ public class InputController : Component
     public CoreController core;
     /// <summary>A touch that began outside the UI is in progress.</summary>
     public bool downValid;
-    /// <summary>The UI's blocking test at a screen position; replaceable where no UI is drawn.</summary>
-    public Func<Vector2, bool> isInputBlocked = UIUtils.IsInputBlocked;
+    /// <summary>The UI's blocking test at a screen position (the scene's UI when null); replaceable where no UI is drawn.</summary>
+    public Func<Vector2, bool> isInputBlocked;
     /// <summary>The device that steers now.</summary>
     public InputDevice device = InputDevice.Touch;
     /// <summary>Stick deflection under which the pad's stick counts as centred.</summary>
@@ -31,6 +31,7 @@ public class InputController : Component
     readonly DeviceFinger keys = new(), pad = new();
     Action onInputRead;
     Func<IInputsListener> listenerOf;
+    Func<Vector2, bool> blockedOnUI;
     Func<DeviceFinger.Sticks> sticksOfListener;
     IInputsListener sticksListener;
     bool padStickOut;
@@ -81,7 +82,9 @@ public class InputController : Component
             || input.GetPadButtonDown(PadButton.DpadLeft) || input.GetPadButtonDown(PadButton.DpadRight);
     }
 
-    void RouteTouch(InputSystem input) => RouteTouch(input, ref downValid, listenerOf ??= Listener, isInputBlocked);
+    void RouteTouch(InputSystem input) => RouteTouch(input, ref downValid, listenerOf ??= Listener, isInputBlocked ?? (blockedOnUI ??= BlockedOnUI));
+
+    bool BlockedOnUI(Vector2 position) => UIUtils.IsInputBlocked(Scene, position);
 
     /// <summary>
     /// The first finger's turn to <paramref name="listener"/> (asked anew for every call): down where it

@@ -114,11 +114,11 @@ public abstract class UpgradableLevels<T> : UpgradableLevelsBase where T : Upgra
     public virtual T GetPostLevel(T lastLevel, int delta) => lastLevel;
 
     /// <summary>The stat's display name in the current language; the key itself in a scene without localization.</summary>
-    public string GetLocalizedName()
-    {
-        var manager = Quorvin.Toolkit.Localization.LocalizationManager.Instance;
-        return manager != null ? manager.Localize(localizationKey) : localizationKey ?? "";
-    }
+    public string GetLocalizedName() => GetLocalizedName(Quorvin.Toolkit.Localization.LocalizationManager.Instance);
+
+    /// <summary>The stat's display name in <paramref name="manager"/>'s language; the key itself without one.</summary>
+    public string GetLocalizedName(Quorvin.Toolkit.Localization.LocalizationManager manager) =>
+        manager != null ? manager.Localize(localizationKey) : localizationKey ?? "";
 
     internal override UpgradableBase LevelValue(int level) => UpgradableDef.GetPostStatLevel(this, level);
     internal override int LevelCount => levels?.Count ?? 0;

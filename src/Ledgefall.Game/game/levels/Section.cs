@@ -33,7 +33,7 @@ public class Section : CoreBehaviour
     /// <summary>Development: the level is rebuilt at once (on the next frame) from <paramref name="s"/> <paramref name="count"/> times.</summary>
     public static void TestSection(Section s, int count)
     {
-        var app = Scene.Current?.FindFirst<AppController>();
+        var app = s?.Scene.FindFirst<AppController>();
         if (app == null || app.coreGame == null) return;
         var list = new List<Section>();
         for (int i = 0; i < count; i++) list.Add(s);

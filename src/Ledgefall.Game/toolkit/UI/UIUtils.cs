@@ -39,9 +39,11 @@ public static class UIUtils
     /// True when a control (button, toggle, input field) or a <see cref="UIInputBlocker"/> is anywhere
     /// under the screen position (pixels, bottom-left origin) of the running scene's UI.
     /// </summary>
-    public static bool IsInputBlocked(Vector2 position)
+    public static bool IsInputBlocked(Vector2 position) => IsInputBlocked(Scene.Current, position);
+
+    /// <summary>The same test on <paramref name="scene"/>'s UI; false without a scene.</summary>
+    public static bool IsInputBlocked(Scene scene, Vector2 position)
     {
-        var scene = Scene.Current;
         if (scene is null) return false;
         var hits = scene.GetOrAdd(static () => new Scratch()).Hits;
         UIRaycaster.RaycastAll(scene, position, hits);
