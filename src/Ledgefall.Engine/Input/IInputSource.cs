@@ -34,4 +34,10 @@ public interface IInputSource
     bool IsGamepadButtonDown(int pad, PadButton button) => false;
     /// <summary>-1 to 1; a stick's y is positive downwards, as pads report it.</summary>
     float GetGamepadAxis(int pad, PadAxis axis) => 0f;
+
+    /// <summary>
+    /// What the keyboard's layout prints on the key at this position (<see cref="Key"/> codes are by
+    /// position: an AZERTY keyboard's Z sits where QWERTY has W); null to name the key by its position.
+    /// </summary>
+    string KeyLabel(Key key) => null;
 }

@@ -133,6 +133,9 @@ public sealed class InputSystem : IInputSystem
     static int? PadIndex(int pad, PadButton b) =>
         (uint)pad <= MaxPads && (uint)b < PadButtonCount ? pad * PadButtonCount + (int)b : null;
 
+    /// <summary>The layout's label of a key, or null to name it by position (see <see cref="IInputSource.KeyLabel"/>).</summary>
+    public string KeyLabel(Key key) => source?.KeyLabel(key);
+
     /// <summary>Escape on a desktop or the phone's back key was pressed this frame.</summary>
     public bool BackPressed => keyPressed[(int)Key.Escape] || keyPressed[(int)Key.Back];
 

@@ -102,6 +102,8 @@ public static class AppBootstrap
         var pause = appObj.AddComponent<PauseController>();
         appObj.AddComponent<ScreenAutorotation>();
         appObj.SetActive(true);
+        var steering = level.Core.GetComponent<InputController>();
+        if (steering != null) steering.bindings = settings.Bindings;
         if (options.PauseOnQuit) idle.PauseOnQuit();
 
         return new AppScene

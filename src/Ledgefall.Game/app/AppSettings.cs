@@ -11,6 +11,14 @@ public class AppSettings : UniqueInstance<AppSettings>
 
     public readonly GameEvent OnJoystickStatusChanged = new();
 
+    InputBindings bindings;
+
+    /// <summary>The keys and pad buttons, read from the preferences on first use.</summary>
+    public InputBindings Bindings => bindings ??= InputBindings.Load(Scene.Platform.Preferences, Scene.Log);
+
+    /// <summary>Keeps the bindings after a change by the player.</summary>
+    public void SaveBindings() => Bindings.Save(Scene.Platform.Preferences);
+
     protected override void AwakeInstance()
     {
         VibrationManager.SetEnabled(Scene, savedDataController.SavedData.vibrationEnabled);

@@ -165,4 +165,31 @@ public class DeviceInputTests
         var moved = r.C.Transform.Position - p0;
         Assert.True(moved.X * dx + moved.Y * dy > 0.05f, $"moved {moved}");
     }
+
+    [Fact]
+    public void ReboundKeysAndButtonsSteerAndTheOldOnesNoLonger()
+    {
+        using var r = new Rig();
+        var b = r.Router.bindings;
+        Assert.Equal(BindOutcome.Bound, b.TryBindKey(new KeySlot(KeyScheme.Solo, PlayAction.Jump, 0), Key.K).Outcome);
+        Assert.Equal(BindOutcome.Bound, b.TryBindButton(PadAction.Jump, PadButton.RightShoulder).Outcome);
+        r.Source.PressKey(Key.W);
+        r.F.Frames(20);
+        Assert.Equal(0, r.Jumps);
+        r.Source.ReleaseKey(Key.W);
+        r.Source.PressKey(Key.K);
+        r.F.Frames(20);
+        Assert.Equal(1, r.Jumps);
+        r.Source.ReleaseKey(Key.K);
+        r.F.Until(() => r.C.IsGrounded);
+
+        r.Source.PadPlugged = true;
+        r.Source.SetPadButton(PadButton.FaceDown, true);
+        r.F.Frames(20);
+        Assert.Equal(1, r.Jumps);
+        r.Source.SetPadButton(PadButton.FaceDown, false);
+        r.Source.SetPadButton(PadButton.RightShoulder, true);
+        r.F.Frames(20);
+        Assert.Equal(2, r.Jumps);
+    }
 }

@@ -28,11 +28,11 @@ public readonly struct DeviceControls
             return new DeviceControls
             {
                 Run = PadRun(input.GetPadStick(pad).X, input.GetPadButton(pad, PadButton.DpadLeft), input.GetPadButton(pad, PadButton.DpadRight), PadDeadZone),
-                Jump = input.GetPadButton(pad, InputController.PadJump),
-                JumpPressed = input.GetPadButtonDown(pad, InputController.PadJump),
-                Release = input.GetPadButtonDown(pad, InputController.PadRelease),
+                Jump = input.GetPadButton(pad, InputBindings.Default(PadAction.Jump)),
+                JumpPressed = input.GetPadButtonDown(pad, InputBindings.Default(PadAction.Jump)),
+                Release = input.GetPadButtonDown(pad, InputBindings.Default(PadAction.LetGo)),
                 Back = input.GetPadButtonDown(pad, PadBack),
-                Pause = input.GetPadButtonDown(pad, InputController.PadPause),
+                Pause = input.GetPadButtonDown(pad, InputBindings.Default(PadAction.Pause)),
             };
         }
         // Escape pauses for the keyboard's players and the finger's

@@ -24,9 +24,8 @@ public class InputController : Component
     /// <summary>Stick deflection under which the pad's stick counts as centred.</summary>
     public float padDeadZone = 0.25f;
 
-    // run left, run right, jump, release (punch, and dash where the release dashes); lookup tables, never changed
-    static readonly Key[] LeftKeys = { Key.A, Key.Left }, RightKeys = { Key.D, Key.Right }, JumpKeys = { Key.W, Key.Up, Key.Space }, ReleaseKeys = { Key.J };
-    public const PadButton PadJump = PadButton.FaceDown, PadRelease = PadButton.FaceLeft, PadPause = PadButton.Start;
+    /// <summary>The keys and pad buttons that steer: the solo keys and the pad's jump and let-go buttons.</summary>
+    public InputBindings bindings = new();
 
     readonly DeviceFinger keys = new(), pad = new();
     Action onInputRead;
@@ -62,7 +61,7 @@ public class InputController : Component
     {
         var used = device;
         if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) used = InputDevice.Touch;
-        else if (AnyDown(input, LeftKeys) || AnyDown(input, RightKeys) || AnyDown(input, JumpKeys) || AnyDown(input, ReleaseKeys)) used = InputDevice.Keys;
+        else if (KeysUsed(input)) used = InputDevice.Keys;
         else if (PadUsed(input)) used = InputDevice.Pad;
         if (used == device) return;
         bool wasDown = device switch { InputDevice.Touch => downValid, InputDevice.Keys => keys.IsDown, _ => pad.IsDown };
@@ -78,7 +77,7 @@ public class InputController : Component
         bool out_ = MathF.Abs(input.PadStick.X) > padDeadZone;
         bool moved = out_ && !padStickOut;
         padStickOut = out_;
-        return moved || input.GetPadButtonDown(PadJump) || input.GetPadButtonDown(PadRelease)
+        return moved || bindings.Pressed(input, PadAction.Jump) || bindings.Pressed(input, PadAction.LetGo)
             || input.GetPadButtonDown(PadButton.DpadLeft) || input.GetPadButtonDown(PadButton.DpadRight);
     }
 
@@ -125,14 +124,15 @@ public class InputController : Component
 
     void RouteKeys(InputSystem input)
     {
-        float run = (AnyHeld(input, RightKeys) ? 1f : 0f) - (AnyHeld(input, LeftKeys) ? 1f : 0f);
-        Drive(keys, input, run, AnyHeld(input, JumpKeys), AnyDown(input, JumpKeys), AnyDown(input, ReleaseKeys));
+        const KeyScheme solo = KeyScheme.Solo;
+        float run = (bindings.Held(input, solo, PlayAction.RunRight) ? 1f : 0f) - (bindings.Held(input, solo, PlayAction.RunLeft) ? 1f : 0f);
+        Drive(keys, input, run, bindings.Held(input, solo, PlayAction.Jump), bindings.Pressed(input, solo, PlayAction.Jump), bindings.Pressed(input, solo, PlayAction.LetGo));
     }
 
     void RoutePad(InputSystem input)
     {
         float run = DeviceControls.PadRun(input.PadStick.X, input.GetPadButton(PadButton.DpadLeft), input.GetPadButton(PadButton.DpadRight), padDeadZone);
-        Drive(pad, input, run, input.GetPadButton(PadJump), input.GetPadButtonDown(PadJump), input.GetPadButtonDown(PadRelease));
+        Drive(pad, input, run, bindings.Held(input, PadAction.Jump), bindings.Pressed(input, PadAction.Jump), bindings.Pressed(input, PadAction.LetGo));
     }
 
     void Drive(DeviceFinger finger, InputSystem input, float run, bool up, bool upPressed, bool release)
@@ -155,17 +155,9 @@ public class InputController : Component
         return sticksOfListener = DeviceFinger.SticksOf(listener, Scene);
     }
 
-    static bool AnyHeld(InputSystem input, Key[] keys)
-    {
-        foreach (var k in keys) if (input.GetKey(k)) return true;
-        return false;
-    }
-
-    static bool AnyDown(InputSystem input, Key[] keys)
-    {
-        foreach (var k in keys) if (input.GetKeyDown(k)) return true;
-        return false;
-    }
+    bool KeysUsed(InputSystem input) =>
+        bindings.Pressed(input, KeyScheme.Solo, PlayAction.RunLeft) || bindings.Pressed(input, KeyScheme.Solo, PlayAction.RunRight)
+        || bindings.Pressed(input, KeyScheme.Solo, PlayAction.Jump) || bindings.Pressed(input, KeyScheme.Solo, PlayAction.LetGo);
 
     // a destroyed player (after a fall, before the state changes) reads as nobody
     IInputsListener Listener()
