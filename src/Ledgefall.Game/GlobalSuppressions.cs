@@ -17,9 +17,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("ApiDesign", "RS0030", Justification = "static accessor", Scope = "member", Target = "~P:Quorvin.Toolkit.FXAnimatorTrigger.CamAnimList")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Justification = "static accessor", Scope = "member", Target = "~M:Quorvin.Toolkit.FXAnimatorTrigger.TriggerAll(System.Collections.Generic.List{Quorvin.Toolkit.FXAnimatorTrigger.TriggerData})")]
 [assembly: SuppressMessage("ApiDesign", "RS0030", Justification = "static accessor", Scope = "member", Target = "~M:Quorvin.Toolkit.UIUtils.IsInputBlocked(System.Numerics.Vector2)")]
-[assembly: SuppressMessage("ApiDesign", "RS0030", Justification = "static accessor", Scope = "member", Target = "~M:Quorvin.Toolkit.PersitantDataUtils.GetFullPersitantPath(System.String)")]
-[assembly: SuppressMessage("ApiDesign", "RS0030", Justification = "static accessor", Scope = "member", Target = "~M:Quorvin.Toolkit.PersitantDataUtils.LoadData``1(System.String,``0@,System.Text.Json.Serialization.Metadata.JsonTypeInfo{``0})~System.Boolean")]
-[assembly: SuppressMessage("ApiDesign", "RS0030", Justification = "static accessor", Scope = "member", Target = "~M:Quorvin.Toolkit.PersitantDataUtils.SaveData``1(System.String,``0,System.Text.Json.Serialization.Metadata.JsonTypeInfo{``0})")]
 // a plain record and a plain machine, with no scene of their own: a sound without a parent plays in the
 // running scene, and state durations are measured on its clock
 [assembly: SuppressMessage("ApiDesign", "RS0030", Justification = "no scene of its own", Scope = "member", Target = "~M:Quorvin.Toolkit.SFX.Play(Ledgefall.Engine.Transform)~Quorvin.Toolkit.SFXInstance")]

@@ -19,13 +19,8 @@ public static class PersitantDataUtils
     static readonly JsonSerializerOptions ReflectionOptions = new() { IncludeFields = true };
     static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    /// <summary>The data folder of the current scene's platform, then "/", then <paramref name="subPath"/>.</summary>
-    public static string GetFullPersitantPath(string subPath) => GetFullPersitantPath(Scene.Current?.Platform.DataFolder ?? "", subPath);
-
+    /// <summary>The data folder, then "/", then <paramref name="subPath"/>.</summary>
     public static string GetFullPersitantPath(string dataFolder, string subPath) => dataFolder.TrimEnd('/') + "/" + subPath;
-
-    public static bool LoadData<T>(string subPath, out T record, JsonTypeInfo<T> info = null) where T : class =>
-        LoadData(Scene.Current, subPath, out record, info) == LoadOutcome.Loaded;
 
     /// <summary>
     /// Logs "Loading " and the path, then parses the document. A parse failure is logged as an exception;
@@ -34,14 +29,14 @@ public static class PersitantDataUtils
     public static LoadOutcome LoadData<T>(Scene scene, string subPath, out T record, JsonTypeInfo<T> info = null) where T : class
     {
         record = null;
-        string path = GetFullPersitantPath(scene?.Platform.DataFolder ?? "", subPath);
-        scene?.Log.Info("Loading " + path);
+        string path = GetFullPersitantPath(scene.Platform.DataFolder, subPath);
+        scene.Log.Info("Loading " + path);
         if (!File.Exists(path)) return LoadOutcome.Missing;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            scene?.Log.Exception(e);
+            scene.Log.Exception(e);
             return LoadOutcome.Unreadable;
         }
         try
@@ -55,45 +50,33 @@ public static class PersitantDataUtils
         catch (Exception e)
         {
             record = null;
-            scene?.Log.Exception(e);
+            scene.Log.Exception(e);
             return LoadOutcome.Corrupt;
         }
     }
 
-    public static void SaveData<T>(string subPath, T record, JsonTypeInfo<T> info = null) where T : class =>
-        SaveData(Scene.Current, subPath, record, info);
-
-    /// <summary>Writes the record compactly in UTF-8 without byte-order mark; a write error is logged and otherwise ignored.</summary>
-    public static bool SaveData<T>(Scene scene, string subPath, T record, JsonTypeInfo<T> info = null) where T : class =>
-        TrySaveData(scene, subPath, record, info) == null;
-
     /// <summary>
-    /// Writes the record durably (see <see cref="DurableFile"/>): a failed write leaves the previous
-    /// document whole. Gives null when it is written, else the reason, after logging the exception.
+    /// Writes the record compactly in UTF-8 without byte-order mark, and durably (see
+    /// <see cref="DurableFile"/>): a failed write leaves the previous document whole. Gives null when
+    /// it is written, else the reason, after logging the exception.
     /// </summary>
     /// <param name="room">kept by a writer that saves again and again: its path and document are written there, not made anew</param>
     public static string TrySaveData<T>(Scene scene, string subPath, T record, JsonTypeInfo<T> info = null, SaveRoom room = null) where T : class
     {
-        string folder = scene?.Platform.DataFolder ?? "";
+        string folder = scene.Platform.DataFolder;
         string path = room != null ? room.PathFor(folder, subPath) : GetFullPersitantPath(folder, subPath);
         try
         {
             ReadOnlySpan<byte> bytes = room != null && info != null ? room.Write(record, info)
                 : info != null ? JsonSerializer.SerializeToUtf8Bytes(record, info) : JsonSerializer.SerializeToUtf8Bytes(record, ReflectionOptions);
-            DurableFile.Write(path, bytes, scene?.Platform.DurableSaves ?? true);
+            DurableFile.Write(path, bytes, scene.Platform.DurableSaves);
             return null;
         }
         catch (Exception e)
         {
-            scene?.Log.Exception(e);
+            scene.Log.Exception(e);
             return e.Message;
         }
-    }
-
-    public static void RemoveData(string subPath)
-    {
-        string path = GetFullPersitantPath(subPath);
-        if (File.Exists(path)) File.Delete(path);
     }
 }
 
