@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -20,7 +19,7 @@ public static class Window
     /// <param name="early">A window opened hidden beforehand (see <see cref="EarlyWindow"/>); taken over when it was opened the same way.</param>
     public static bool Open(WindowPlacement placement, bool uncapped, EarlyWindow early = null)
     {
-        if (early != null && early.TakeOver(placement, uncapped) is bool taken)
+        if (early != null && early.TakeOver(placement.ClampTo(early.Screen), uncapped) is bool taken)
         {
             if (!taken)
             {
@@ -32,15 +31,14 @@ public static class Window
             return Arrange(placement, uncapped);
         }
         // raylib crashes after a failed platform start, so make sure first that GLFW will find what it needs
-        string problem = DisplayProblem();
+        string problem = DesktopDisplay.Problem(out var screen);
         if (problem != null)
         {
             Console.Error.WriteLine($"ledgefall: cannot open a window: {problem}");
             return false;
         }
-        RaylibLog.Install();
         SetConfigFlags(FlagsFor(placement, uncapped));
-        InitWindow(placement.Width, placement.Height, Title);
+        DesktopDisplay.InitWindow(placement.ClampTo(screen), Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("ledgefall: cannot open a window: the display refused it (see raylib's warnings above)");
@@ -131,43 +129,6 @@ public static class Window
         }
     }
 
-    /// <summary>
-    /// On Linux, why GLFW could not make its window: no X display, one that does not answer, one without
-    /// OpenGL (GLX), or no OpenGL library; null when it can.
-    /// </summary>
-    internal static unsafe string DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        string name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return "no display (set DISPLAY or run under xvfb-run)";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
-                || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
-                return null; // an unusual Xlib: let GLFW report it
-            var display = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
-            if (display == 0) return $"the display '{name}' cannot be opened";
-            try
-            {
-                int opcode, firstEvent, firstError;
-                fixed (byte* glx = "GLX\0"u8)
-                    if (((delegate* unmanaged[Cdecl]<nint, byte*, int*, int*, int*, int>)query)(display, glx, &opcode, &firstEvent, &firstError) == 0)
-                        return $"the display '{name}' has no OpenGL (its GLX extension is missing)";
-            }
-            finally { ((delegate* unmanaged[Cdecl]<nint, int>)close)(display); }
-        }
-        finally { NativeLibrary.Free(x11); }
-        // the names GLFW looks for
-        foreach (var gl in new[] { "libGLX.so.0", "libGL.so.1", "libGL.so" })
-            if (NativeLibrary.TryLoad(gl, out var lib))
-            {
-                NativeLibrary.Free(lib);
-                return null;
-            }
-        return "no OpenGL library (libGL.so.1) is installed";
-    }
-
     public static void Close()
     {
         if (IsWindowReady()) CloseWindow();
@@ -213,11 +174,15 @@ public sealed class EarlyWindow : IDisposable
     readonly bool uncapped, ready;
     bool done;
 
-    EarlyWindow(WindowPlacement placement, bool uncapped, bool ready)
+    /// <summary>The desktop as told before the window opened; a placement is fitted to it as this window's was.</summary>
+    internal IReadOnlyList<MonitorArea> Screen { get; }
+
+    EarlyWindow(WindowPlacement placement, bool uncapped, bool ready, IReadOnlyList<MonitorArea> screen)
     {
         this.placement = placement;
         this.uncapped = uncapped;
         this.ready = ready;
+        Screen = screen;
     }
 
     /// <summary>
@@ -226,11 +191,11 @@ public sealed class EarlyWindow : IDisposable
     /// </summary>
     public static EarlyWindow Begin(WindowPlacement placement, bool uncapped)
     {
-        if (placement == null || Window.DisplayProblem() != null) return null;
-        RaylibLog.Install();
+        if (placement == null || DesktopDisplay.Problem(out var screen) != null) return null;
         SetConfigFlags(Window.FlagsFor(placement, uncapped) | ConfigFlags.HiddenWindow);
-        InitWindow(placement.Width, placement.Height, Window.Title);
-        return new EarlyWindow(placement, uncapped, IsWindowReady());
+        placement = placement.ClampTo(screen);
+        DesktopDisplay.InitWindow(placement, Window.Title);
+        return new EarlyWindow(placement, uncapped, IsWindowReady(), screen);
     }
 
     /// <summary>

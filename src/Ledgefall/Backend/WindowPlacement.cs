@@ -15,6 +15,8 @@ public sealed record WindowPlacement
     public const string WidthKey = "window.width", HeightKey = "window.height", XKey = "window.x", YKey = "window.y",
         FullscreenKey = "window.fullscreen", VSyncKey = "window.vsync";
     public const int MinSize = 200;
+    /// <summary>Larger than any desktop; a remembered size beyond it is the file's fault, not the player's.</summary>
+    public const int MaxSize = 16384;
 
     public int Width { get; init; } = Window.DefaultWidth;
     public int Height { get; init; } = Window.DefaultHeight;
@@ -24,7 +26,10 @@ public sealed record WindowPlacement
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
 
-    /// <summary>The remembered placement; missing or unreadable values fall back to the defaults.</summary>
+    /// <summary>
+    /// The remembered placement; missing or unreadable values fall back to the defaults, and a size too
+    /// large for any desktop is cut to <see cref="MaxSize"/> (the window's opening fits it to the screen).
+    /// </summary>
     public static WindowPlacement Load(IPreferences prefs)
     {
         var p = new WindowPlacement();
@@ -33,8 +38,8 @@ public sealed record WindowPlacement
         bool? Bool(string key) => Int(key) is int v ? v != 0 : null;
         return p with
         {
-            Width = Int(WidthKey) is int w && w >= MinSize ? w : p.Width,
-            Height = Int(HeightKey) is int h && h >= MinSize ? h : p.Height,
+            Width = Int(WidthKey) is int w && w >= MinSize ? Math.Min(w, MaxSize) : p.Width,
+            Height = Int(HeightKey) is int h && h >= MinSize ? Math.Min(h, MaxSize) : p.Height,
             X = Int(XKey),
             Y = Int(YKey),
             Fullscreen = Bool(FullscreenKey) ?? p.Fullscreen,

@@ -137,7 +137,7 @@ public sealed class InputFrame : IInputSource
             case "kp" when p.Length == 2: pressed.Add((Key)N(p[1])); return true;
             case "kr" when p.Length == 2: released.Add((Key)N(p[1])); return true;
             case "ch" when p.Length == 2: typed.Enqueue(N(p[1])); return true;
-            case "s" when p.Length == 3: width = N(p[1]); height = N(p[2]); return true;
+            case "s" when p.Length == 3: width = Side(p[1], 0); height = Side(p[2], 0); return true;
             case "p" when p.Length == 2: pad = N(p[1]); padDown.Clear(); padStick = Vector2.Zero; return true;
             case "pb" when p.Length == 3: { var b = (PadButton)N(p[1]); if (Bit(p[2])) padDown.Add(b); else padDown.Remove(b); return true; }
             case "ps" when p.Length == 3: padStick = new Vector2(P(p[1]), P(p[2])); return true;
@@ -160,6 +160,13 @@ public sealed class InputFrame : IInputSource
         ? v : throw new FormatException($"'{s}' is not a number");
 
     public static int N(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"'{s}' is not a whole number");
+
+    /// <summary>A window's width or height as recorded: from <paramref name="least"/> to the largest window there is.</summary>
+    public static int Side(string s, int least)
+    {
+        int v = N(s);
+        return v >= least && v <= Backend.WindowPlacement.MaxSize ? v : throw new FormatException($"'{s}' is not a window size ({least} to {Backend.WindowPlacement.MaxSize})");
+    }
 
     static int Index(string s, int count)
     {

@@ -165,7 +165,7 @@ public sealed class ReplayFile
     static bool TurnEvent(string[] p) => p[0] switch
     {
         "pause" or "focus" => p.Length == 2 && p[1] is "0" or "1",
-        "r" => p.Length == 3 && InputFrame.N(p[1]) > 0 && InputFrame.N(p[2]) > 0,
+        "r" => p.Length == 3 && InputFrame.Side(p[1], 1) > 0 && InputFrame.Side(p[2], 1) > 0,
         _ => false,
     };
 

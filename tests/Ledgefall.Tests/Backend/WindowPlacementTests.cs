@@ -22,6 +22,9 @@ public class WindowPlacementTests
         { new() { Width = 540, Height = 960, X = 1500, Y = 900 }, new[] { Main }, new() { Width = 540, Height = 960, X = 1380, Y = 120 } },
         // never placed: only the size is checked
         { new() { Width = 540, Height = 960 }, new[] { new MonitorArea(0, 0, 1280, 720) }, new() { Width = 540, Height = 720 } },
+        // a size from a mended-by-hand file, fitted to the screen before the window opens
+        { new() { Width = WindowPlacement.MaxSize, Height = 960 }, new[] { new MonitorArea(0, 0, 1280, 1024) }, new() { Width = 1280, Height = 960 } },
+        { new() { Width = WindowPlacement.MaxSize, Height = WindowPlacement.MaxSize, X = 5, Y = 5 }, new[] { new MonitorArea(0, 0, 1280, 1024) }, new() { Width = 1280, Height = 1024 } },
     };
 
     [Theory, MemberData(nameof(Clamps))]
@@ -54,6 +57,20 @@ public class WindowPlacementTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [Theory]
+    [InlineData("32767", null, WindowPlacement.MaxSize, Window.DefaultHeight)]
+    [InlineData(null, "2147483647", Window.DefaultWidth, WindowPlacement.MaxSize)]
+    [InlineData("2147483647", "32767", WindowPlacement.MaxSize, WindowPlacement.MaxSize)]
+    [InlineData("2147483648", "-5", Window.DefaultWidth, Window.DefaultHeight)]
+    public void RememberedSizesBeyondAnyDesktopAreCut(string width, string height, int w, int h)
+    {
+        var prefs = new MemoryPreferences();
+        if (width != null) prefs.SetString(WindowPlacement.WidthKey, width);
+        if (height != null) prefs.SetString(WindowPlacement.HeightKey, height);
+        var p = WindowPlacement.Load(prefs);
+        Assert.Equal((w, h), (p.Width, p.Height));
     }
 
     [Fact]
