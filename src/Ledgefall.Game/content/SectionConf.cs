@@ -12,6 +12,8 @@ public sealed record SectionConf
     public List<MovingPlatformConf> movingPlatforms { get; init; } = new();
     public List<DecorConf> decor { get; init; } = new();
     public List<SpawnConf> spawns { get; init; } = new();
+    /// <summary>Where the four fighters of a party round stand (feet), one place each; none keeps the section out of party play.</summary>
+    public List<Vector2> partySpawns { get; init; } = new();
     public WeaponStripConf weaponStrip { get; init; }
     public KillZoneConf killZone { get; init; }
     public List<OptionalConf> optional { get; init; } = new();

@@ -69,7 +69,23 @@ public sealed class SectionTemplateBuilder
         AddKillZone(root.Transform, conf.killZone);
         for (int i = 0; i < conf.optional.Count; i++) AddOptional(root.Transform, conf.optional[i], i);
         AddBuildInfo(root, conf, geo);
+        AddPartySpawns(root.Transform, section, conf.partySpawns);
         return section;
+    }
+
+    // made after every other part, so a level's copies of the section keep the order of their parts
+    void AddPartySpawns(Transform root, Section section, List<Vector2> points)
+    {
+        if (points.Count == 0) return;
+        var parent = Child("PartySpawns", root, 0);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var marker = Child($"party{i}", parent.Transform, 0);
+            marker.Transform.LocalPosition = new Vector3(points[i], 0f);
+            var spawn = marker.AddComponent<SpawnPos>();
+            spawn.teamIdx = i;
+            section.partySpawnPos.Add(spawn);
+        }
     }
 
     SceneObject Child(string name, Transform parent, int layer)
@@ -298,4 +314,5 @@ sealed class NoDressing : ISectionDresser
     public void Mesh(SceneObject so, string mesh, string special, string color) { }
     public void Prop(SceneObject so, string prop) { }
     public void KillZone(SceneObject so, Vector3 size) { }
+
 }

@@ -12,7 +12,7 @@ public static class SectionValidator
         var c = new ContentCheck(file, faults);
         c.Require(s.difficulty >= 0, "difficulty", $"must not be negative (found {s.difficulty})");
         c.NotEmpty(s.ground, "ground");
-        foreach (var (list, name) in new (System.Collections.ICollection, string)[] { (s.ground, "ground"), (s.platforms, "platforms"), (s.movingPlatforms, "movingPlatforms"), (s.decor, "decor"), (s.spawns, "spawns"), (s.optional, "optional") })
+        foreach (var (list, name) in new (System.Collections.ICollection, string)[] { (s.ground, "ground"), (s.platforms, "platforms"), (s.movingPlatforms, "movingPlatforms"), (s.decor, "decor"), (s.spawns, "spawns"), (s.partySpawns, "partySpawns"), (s.optional, "optional") })
             c.Require(list == null || list.Count <= ContentLimits.SectionParts, name, $"holds {list?.Count} entries, at most {ContentLimits.SectionParts} are allowed");
         for (int i = 0; i < s.ground.Count; i++) CheckGround(c, s.ground[i], $"ground[{i}]");
         for (int i = 0; i < s.platforms.Count; i++) CheckPlatform(c, s.platforms[i], $"platforms[{i}]");
@@ -30,6 +30,7 @@ public static class SectionValidator
         // without a readable world scale only the checks of the file on its own run
         if (world == null) return;
         CheckSpawns(c, s, geo, world, teamCount);
+        CheckPartySpawns(c, s, geo, world);
         CheckGaps(c, geo, world);
         CheckKillZone(c, s.killZone, geo, world);
         c.Require(s.weaponStrip.height > geo.HighestTop + world.fighterHeight, "weaponStrip.height",
@@ -173,6 +174,41 @@ public static class SectionValidator
         }
     }
 
+    /// <summary>A party arena has one spawn point for each of the party's places.</summary>
+    public const int PartySpawnCount = 4;
+    /// <summary>Party spawn points stand at least this far apart, so no fighter starts within punching reach of another.</summary>
+    public const float PartySpawnSpacing = 3f;
+
+    static void CheckPartySpawns(ContentCheck c, SectionConf s, SectionGeometry geo, WorldConf world)
+    {
+        var points = s.partySpawns;
+        if (points == null || points.Count == 0) return;
+        c.Require(points.Count == PartySpawnCount, "partySpawns", $"a party arena needs exactly {PartySpawnCount} spawn points, found {points.Count}");
+        for (int i = 0; i < points.Count; i++)
+        {
+            string f = $"partySpawns[{i}]";
+            CheckStandingPlace(c, points[i], f, geo, world);
+            for (int j = 0; j < i; j++)
+            {
+                float d = Vector2.Distance(points[i], points[j]);
+                c.Require(d >= PartySpawnSpacing, f, $"stands {d:0.##} units from partySpawns[{j}]; party spawn points stand at least {PartySpawnSpacing} apart");
+            }
+        }
+    }
+
+    /// <summary>A fighter's feet at <paramref name="p"/> stand on ground, and its body overlaps no solid part.</summary>
+    static void CheckStandingPlace(ContentCheck c, Vector2 p, string f, SectionGeometry geo, WorldConf world)
+    {
+        var below = geo.GroundBelow(p.X, p.Y);
+        c.Require(below is float t && p.Y - t <= 0.3f, f,
+            $"({p.X}, {p.Y}) does not stand on ground: " + (below is float b ? $"the surface below is at y = {b}" : "there is no surface below"));
+        var half = world.fighterWidth / 2f;
+        var min = new Vector2(p.X - half, p.Y + 0.05f);
+        var max = new Vector2(p.X + half, p.Y + world.fighterHeight);
+        foreach (var surf in geo.Surfaces)
+            c.Require(surf.OneWay || surf.Moving || !surf.OverlapsBox(min, max, 0.01f), f, $"a fighter standing there overlaps {surf.Field}");
+    }
+
     static void CheckSpawns(ContentCheck c, SectionConf s, SectionGeometry geo, WorldConf world, int teamCount)
     {
         int players = s.spawns.Count(p => p.team == 0);
@@ -183,15 +219,7 @@ public static class SectionValidator
             var sp = s.spawns[i];
             string f = $"spawns[{i}]";
             c.Require(sp.team >= 0 && sp.team < teamCount, f + ".team", $"team {sp.team} has no team definition (there are {teamCount})");
-            var below = geo.GroundBelow(sp.position.X, sp.position.Y);
-            c.Require(below is float t && sp.position.Y - t <= 0.3f, f + ".position",
-                $"({sp.position.X}, {sp.position.Y}) does not stand on ground: " + (below is float b ? $"the surface below is at y = {b}" : "there is no surface below"));
-            var half = world.fighterWidth / 2f;
-            var min = new Vector2(sp.position.X - half, sp.position.Y + 0.05f);
-            var max = new Vector2(sp.position.X + half, sp.position.Y + world.fighterHeight);
-            foreach (var surf in geo.Surfaces)
-                c.Require(surf.OneWay || surf.Moving || !surf.OverlapsBox(min, max, 0.01f), f + ".position",
-                    $"a fighter standing there overlaps {surf.Field}");
+            CheckStandingPlace(c, sp.position, f + ".position", geo, world);
         }
     }
 

@@ -7,6 +7,8 @@ public class Section : CoreBehaviour
     public bool disableAI;
     public AI forcePrefabAI;
     public List<SpawnPos> spawnPos = new();
+    /// <summary>The party round's spawn points, in order; empty when the section is not a party arena.</summary>
+    public List<SpawnPos> partySpawnPos = new();
     public SpawnWeapon spawnWeapon;
     public TriggerDie triggerDie;
 
