@@ -32,6 +32,8 @@ public sealed class AppScene
     public SceneObject AppObject { get; init; }
     public UpgradableController Upgrades { get; init; }
     public IdleController Idle { get; init; }
+    /// <summary>Party matches, played in the core game's place while one runs.</summary>
+    public PartyController Party { get; init; }
     public CoreController Core => Level.Core;
 }
 
@@ -99,6 +101,7 @@ public static class AppBootstrap
             player.powerValue = power;
         });
 
+        var party = PartyController.Create(level.Core, content.Party, level.Templates.Sections);
         var pause = appObj.AddComponent<PauseController>();
         appObj.AddComponent<ScreenAutorotation>();
         appObj.SetActive(true);
@@ -110,7 +113,7 @@ public static class AppBootstrap
         {
             Level = level, App = app, SavedData = saved, Settings = settings, Audio = audio, Pause = pause,
             Tessary = tessary, Features = features, Localization = localization, Rating = rating, AppObject = appObj,
-            Upgrades = upgrades, Idle = idle,
+            Upgrades = upgrades, Idle = idle, Party = party,
         };
     }
 

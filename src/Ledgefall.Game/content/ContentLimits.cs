@@ -23,5 +23,8 @@ public static class ContentLimits
     public const double IdleSeconds = 30 * 24 * 3600;
     public const int IdleMultiplier = 100;
 
+    /// <summary>A party round's timings, seconds.</summary>
+    public const float PartySeconds = 3600f;
+
     public const int Ambiances = 100, ABFeatures = 1000, ABCohorts = 100, Locales = 100, RatingPlatforms = 100;
 }

@@ -15,6 +15,8 @@ public sealed class GameContent
     public Quorvin.Toolkit.ABTests.ABCohortsDef ABCohorts { get; private init; }
     public Quorvin.Toolkit.ABTests.ABFeaturesDef ABFeatures { get; private init; }
     public RatingConf Rating { get; private init; }
+    /// <summary>Party matches' numbers; the defaults when the content has no party file.</summary>
+    public PartyConf Party { get; private init; } = new();
     public Quorvin.Toolkit.Localization.LocalesList Locales { get; private init; }
     /// <summary>What the files hold that loads but deserves a designer's look, one line each naming the file and the field.</summary>
     public IReadOnlyList<string> Warnings { get; private init; } = Array.Empty<string>();
@@ -30,6 +32,7 @@ public sealed class GameContent
     public const string UpgradesFile = "upgrades.json";
     public const string SectionsDir = "sections";
     public const string VersionFile = "version.json";
+    public const string PartyFile = "party.json";
 
     /// <summary>The content folder next to the program, or the repository's while developing.</summary>
     public static string FindDirectory()
@@ -95,6 +98,8 @@ public sealed class GameContent
         var upgradesParsing = Parse<UpgradableDef>(UpgradesFile);
         // the version may be absent (the menus then show none), but a version file must be readable
         var versionParsing = File.Exists(Path.Combine(dir, VersionFile)) ? Parse<Quorvin.Toolkit.VersionData>(VersionFile) : null;
+        // a content folder of before party play has none: its matches play with the defaults
+        var partyParsing = File.Exists(Path.Combine(dir, PartyFile)) ? Parse<PartyConf>(PartyFile) : null;
 
         // every file is read first, so that each one's own faults show whatever the others hold; the
         // checks of a file that needs another run when that one could be read
@@ -114,6 +119,7 @@ public sealed class GameContent
         var meta = Read(metaParsing);
         var upgrades = Read(upgradesParsing);
         if (versionParsing != null) Read(versionParsing);
+        var party = partyParsing != null ? Read(partyParsing) : new PartyConf();
 
         if (world != null) faults.Step(Rel(WorldFile), () => world.Validate(Rel(WorldFile), faults));
         if (core != null) faults.Step(Rel(CoreFile), () => CoreDefValidator.Validate(core, Rel(CoreFile), world, faults));
@@ -134,6 +140,7 @@ public sealed class GameContent
             amb = amb with { defaultFogDistance = amb.defaultFogDistance ?? new FogDistanceConf { start = world.fogStart, end = world.fogEnd } };
         }
         if (meta != null) faults.Step(Rel(MetaFile), () => meta.Validate(Rel(MetaFile), faults));
+        if (party != null) faults.Step(Rel(PartyFile), () => party.Validate(Rel(PartyFile), faults));
         if (upgrades != null && meta != null) faults.Step(Rel(UpgradesFile), () => UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf, faults));
 
         var warnings = new List<string>();
@@ -146,7 +153,7 @@ public sealed class GameContent
         {
             Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
             ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales, Upgrades = upgrades, Weapons = weapons,
-            Warnings = warnings,
+            Party = party, Warnings = warnings,
         };
     }
 }

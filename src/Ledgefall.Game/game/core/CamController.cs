@@ -42,8 +42,16 @@ public class CamController : Component
     /// <summary>Space kept between a framed fighter's body and the window's edge, units.</summary>
     public float viewMargin = 0.5f;
 
+    /// <summary>When set, the rig frames these fighters together instead of following the player.</summary>
+    public List<Character> group;
+    /// <summary>The farthest the camera backs away from the fighters' plane while framing a group, units.</summary>
+    public float groupMaxDistance = 34f;
+    /// <summary>Room kept around a framed group inside the view, units.</summary>
+    public float groupMargin = 1f;
+
     public void Setup(Player p, TriggerDie triggerDie)
     {
+        group = null;
         SetLowestHeight(triggerDie);
         followTarget = p != null ? p.Transform : null;
         Transform.Position = Vector3.Zero;
@@ -61,6 +69,15 @@ public class CamController : Component
     public void SetLowestHeight(TriggerDie triggerDie) =>
         posYMinCamera = (triggerDie != null ? triggerDie.Transform.Position.Y : 0f) + posYToAdd;
 
+    /// <summary>Frames <paramref name="fighters"/> (a list kept up to date by its owner) from now on, snapping to them at once.</summary>
+    public void SetupGroup(List<Character> fighters, TriggerDie triggerDie)
+    {
+        Setup(null, triggerDie);
+        group = fighters;
+        posVelocity = posVelocityZ = Vector3.Zero;
+        if (GroupTarget() is Vector3 at) Transform.Position = at;
+    }
+
     public void SetCharacterController(CharactersController charactersController) => this.charactersController = charactersController;
 
     public void Win()
@@ -75,6 +92,11 @@ public class CamController : Component
 
     protected override void OnPhysicsStep()
     {
+        if (group != null)
+        {
+            FollowGroup();
+            return;
+        }
         // a destroyed player reads as absent: the rig stops where it is
         if (!followPlayer || followTarget == null) return;
         float dt = Scene.Time.DeltaTime;
@@ -98,6 +120,53 @@ public class CamController : Component
     protected override void OnLateUpdate()
     {
         if (keepPlayerInView && followPlayer && followTarget != null) Transform.Position = KeepPlayerInView(Transform.Position);
+    }
+
+    void FollowGroup()
+    {
+        if (GroupTarget() is not Vector3 wanted) return;
+        float dt = Scene.Time.DeltaTime;
+        var pos = Transform.Position;
+        pos = SmoothDamp(pos, new Vector3(wanted.X, wanted.Y, pos.Z), ref posVelocity, smoothTime, dt);
+        pos = SmoothDamp(pos, new Vector3(pos.X, pos.Y, wanted.Z), ref posVelocityZ, smoothTimeZoom, dt);
+        Transform.Position = pos;
+    }
+
+    /// <summary>
+    /// The rig's position that shows every fighter of the group with the margin around them, backing
+    /// away no farther than <see cref="groupMaxDistance"/> and looking no lower than the lowest height;
+    /// null without a living fighter.
+    /// </summary>
+    Vector3? GroupTarget()
+    {
+        if (cam == null || group == null) return null;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        float z = 0f;
+        int n = 0;
+        for (int i = 0; i < group.Count; i++)
+        {
+            var c = group[i];
+            if (c == null) continue;
+            var (bMin, bMax) = BodyBox(c);
+            min = Vector2.Min(min, bMin);
+            max = Vector2.Max(max, bMax);
+            z = c.Transform.Position.Z;
+            n++;
+        }
+        if (n == 0) return null;
+        min -= new Vector2(groupMargin);
+        max += new Vector2(groupMargin);
+        var camOffset = cam.Transform.Position - Transform.Position;
+        float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad), tanH = tanV * cam.Aspect;
+        var size = max - min;
+        float need = MathF.Max(size.X * 0.5f / tanH, size.Y * 0.5f / tanV);
+        // the framing's own distance is the closest the camera comes
+        float own = -camOffset.Z;
+        float distance = Math.Clamp(need, own, MathF.Max(own, groupMaxDistance));
+        var centre = (min + max) * 0.5f;
+        float y = centre.Y - camOffset.Y;
+        if (useMaxPosYWithTriggerDie && y < posYMinCamera) y = posYMinCamera;
+        return new Vector3(centre.X - camOffset.X, y, z - (distance - own));
     }
 
     /// <summary>
