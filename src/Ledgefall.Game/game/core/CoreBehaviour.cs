@@ -1,11 +1,5 @@
 using Ledgefall.Engine;
 
-/// <summary>Hands the core definition to the core-game components below it.</summary>
-public class CoreDefProvider : Component
-{
-    public CoreDef coreDef;
-}
-
 /// <summary>Base of the core-game components: finds the core definition on itself or through the nearest provider above.</summary>
 public abstract class CoreBehaviour : Component
 {

@@ -126,16 +126,3 @@ public class GenericPrefabSpawner<T> : Component, PooledObjectListener, IPrefabS
 
 /// <summary>A spawner of templates named by their transform.</summary>
 public class PrefabSpawner : GenericPrefabSpawner<Transform> { }
-
-/// <summary>Places itself halfway between two transforms.</summary>
-public class PlaceBetween : Component
-{
-    public Transform obj1;
-    public Transform obj2;
-
-    public void Place()
-    {
-        if (obj1 == null || obj2 == null) return;
-        Transform.Position = (obj1.Position + obj2.Position) * 0.5f;
-    }
-}

@@ -50,28 +50,3 @@ public class UIRowLayout : Component
         return so.ActiveSelf ? so.GetComponent<RectTransform>() : null;
     }
 }
-
-/// <summary>Scales a rectangle down, never up, so that it fits its canvas with a margin, in either orientation.</summary>
-public class UIFitInCanvas : Component
-{
-    public float margin = 60f;
-    Vector2 fittedTo;
-
-    protected override void OnEnabled() => Fit();
-    protected override void OnLateUpdate() => Fit();
-
-    public void Fit()
-    {
-        var rt = GetComponent<RectTransform>();
-        var canvas = SceneObject.GetComponentInParent<Canvas>(includeInactive: true);
-        if (rt == null || canvas == null) return;
-        canvas.RectTransform.EnsureLayout();
-        var room = canvas.Size;
-        if (room == fittedTo) return;
-        fittedTo = room;
-        var size = rt.SizeDelta;
-        float s = MathF.Min(1f, MathF.Min((room.X - 2f * margin) / size.X, (room.Y - 2f * margin) / size.Y));
-        if (!(s > 0f)) s = 1f;
-        Transform.LocalScale = new Vector3(s, s, 1f);
-    }
-}
