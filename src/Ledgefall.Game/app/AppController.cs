@@ -52,7 +52,7 @@ public class AppController : Component
             Restart();
             needRestart = false;
         }
-        upgradableController?.UpdateFreeUpgrade((int)Math.Clamp(GetPlayerLevel(), int.MinValue, int.MaxValue));
+        upgradableController?.UpdateFreeUpgrade((int)GetPlayerLevel());
     }
 
     public void Go() => coreGame.Go();
@@ -70,7 +70,11 @@ public class AppController : Component
         coreGame.Go();
     }
 
-    public long GetPlayerLevel() => Inventory.GetCount(SavedDataTUType.LEVEL_IDX);
+    /// <summary>The highest level index in play; a save beyond it (edited, or won through) plays this one again, and "Level N" can be shown without wrapping.</summary>
+    public const long MaxLevelIndex = int.MaxValue;
+
+    /// <summary>The saved level index, saturated to the levels there are in play: the save itself is left as it is.</summary>
+    public long GetPlayerLevel() => Math.Clamp(Inventory.GetCount(SavedDataTUType.LEVEL_IDX), 0, MaxLevelIndex);
     public long GetBestScore() => Inventory.GetCount(SavedDataTUType.BEST_SCORE_DEFAULT);
     public long GetCurrencies() => Inventory.GetCount(SavedDataTUType.CURRENCY);
 

@@ -223,7 +223,8 @@ public static class SimRunner
                 result.Outcome = "won";
                 // back to the menu with the next level prepared
                 using (scene.Enter()) app.App.Quit();
-                if (core.CurrentLevelIdx != level + 1) throw new InvalidOperationException($"a won level {level} did not prepare level {level + 1}");
+                long next = Math.Min(level + 1L, AppController.MaxLevelIndex);
+                if (core.CurrentLevelIdx != next) throw new InvalidOperationException($"a won level {level} did not prepare level {next}");
             }
             else if (core.CurrentState == core.GS_GAME_OVER)
             {

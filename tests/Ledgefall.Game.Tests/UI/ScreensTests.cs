@@ -337,6 +337,28 @@ public class ScreensTests
         Assert.False(s.UI.GaugeTap.Interactable);
     }
 
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(AppController.MaxLevelIndex)]
+    public void ASavedLevelBeyondTheLastInPlayIsShownAndPlayedAsTheLastWithTheSaveLeftAsItIs(long saved)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ledgefall-lastlevel-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, AppBootstrap.SaveFile), App.AppRun.SaveDocument("{\"keys\":[{\"type\":11,\"id\":\"\"}],\"values\":[" + saved + "]}"));
+        using var s = new ScreensRun(folder: folder);
+        s.Tick(2);
+        Assert.Equal(AppController.MaxLevelIndex, s.Core.CurrentLevelIdx);
+        Assert.Equal("2147483648", s.UI.MainMenu.level.Format(s.UI.MainMenu.level.targetValue));
+        Assert.Contains($"\"values\":[{saved}]", s.Run.SaveText);
+        s.StartFight();
+        s.Run.KillOpponents();
+        s.Tick(2);
+        s.Tap(s.UI.Collect);
+        s.Seconds(1f);
+        Assert.Equal(AppController.MaxLevelIndex, s.Core.CurrentLevelIdx);
+        Assert.Equal(2147483648, s.UI.MainMenu.level.targetValue);
+    }
+
     [Fact]
     public void WithoutRewardedVideosGameOverOffersTheRetryOnly()
     {
