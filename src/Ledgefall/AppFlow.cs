@@ -16,7 +16,7 @@ static class AppFlow
     /// <summary>The environment's way to ask for --preview-rewarded, kept for scripts that set it.</summary>
     public const string PreviewRewardedVariable = "LEDGEFALL_PREVIEW_REWARDED";
 
-    public static int Run(Options options, int seed)
+    public static int Run(PlayCommand.Options options, int seed)
     {
         // the content loads and the app is prepared and built on other cores while this thread opens the
         // window, hidden; the window's work then comes back to this thread. A replay's size is known only
@@ -25,23 +25,23 @@ static class AppFlow
         var logic = Task.Run(() =>
         {
             var icons = PaintedIcons.Start();
-            var content = Program.LoadContent(Console.Error, options.ContentDir);
+            var content = ContentLoader.Load(Console.Error, options.ContentDir);
             return content == null ? 1 : Run(options, seed, content, icons, window);
         });
         try
         {
-            if (options.Replay == null) window.Early = Backend.EarlyWindow.Begin(Program.EarlyPlacement(options, players: !SeedsPreview(options)), options.Screenshot != null);
+            if (options.Replay == null) window.Early = Backend.EarlyWindow.Begin(WindowChoice.Early(options, players: !SeedsPreview(options)), options.Screenshot != null);
             return window.Serve(logic);
         }
         finally { window.Early?.Dispose(); }
     }
 
     /// <summary>Whether the run plays over a save of its own made for it (a screen or a designer's level), not the player's.</summary>
-    static bool SeedsPreview(Options options) => (options.Screen != null || options.Level != null) && options.DataDir == null;
+    static bool SeedsPreview(PlayCommand.Options options) => (options.Screen != null || options.Level != null) && options.DataDir == null;
 
-    static int Run(Options options, int seed, GameContent content, PaintedIcons icons, Backend.WindowThread window)
+    static int Run(PlayCommand.Options options, int seed, GameContent content, PaintedIcons icons, Backend.WindowThread window)
     {
-        if (!Program.AmbianceKnown(content, options.Ambiance)) return Program.UsageExit;
+        if (!PlayViews.AmbianceKnown(content, options.Ambiance)) return CommandLineException.ExitStatus;
         Replay.ReplayFile replay = null;
         if (options.Replay != null)
         {
@@ -62,14 +62,14 @@ static class AppFlow
         // a replay plays on a throwaway copy of the save it recorded, never on the player's
         if (player != null) dataDir = preview = player.MakeThrowawaySave();
         AppScene app = null;
-        var folder = Program.LockDataFolder(dataDir);
+        var folder = DataFolders.Lock(dataDir);
         if (folder == null) return 1;
         Replay.ReplayRun.RecordHook record = null;
         Replay.ReplayRun.PlayHook play = null;
         bool autoplay = replay?.Autoplay ?? options.Autoplay, stops = replay?.AutoplayStops ?? options.Screenshot != null;
         try
         {
-            IPlatform platform = player != null ? player.Platform(folder.Folder) : Program.PlatformOver(folder);
+            IPlatform platform = player != null ? player.Platform(folder.Folder) : DataFolders.PlatformOver(folder);
             if (options.Record != null)
             {
                 var recorder = Replay.ReplayRecorder.Create(options.Record, seed, Replay.ReplayRun.ContentHash(options.ContentDir), autoplay, stops, platform, folder.Folder);
@@ -78,12 +78,12 @@ static class AppFlow
             }
             if (player != null) play = new Replay.ReplayRun.PlayHook(replay, player, () => app);
             // screen previews are looks at the game, not the player's window
-            var (placement, remember) = Program.WindowFor(options, players: preview == null);
+            var (placement, remember) = WindowChoice.For(options, players: preview == null);
             if (replay?.WindowSize() is (int w, int h)) placement = placement with { Width = w, Height = h };
             int frames = options.Frames ?? (replay != null ? Math.Max(1, replay.Turns.Count) : 60);
             Scene Build(GameContent content)
             {
-                var scene = Program.NewScene(seed, platform);
+                var scene = ProgramScene.New(seed, platform);
                 // a rebuild for changed content plays the level the loop has reached
                 long levelNow = app != null ? app.App.GetPlayerLevel() : options.Level ?? 0;
                 GameUIParts ui;
@@ -107,10 +107,10 @@ static class AppFlow
                 }
                 return scene;
             }
-            var reload = options.Watch ? new HotReload(content.Directory, Build, _ => app.Level.Cam, c => Program.ViewRefused(c, options), Console.Error) : null;
+            var reload = options.Watch ? new HotReload(content.Directory, Build, _ => app.Level.Cam, c => PlayViews.Refused(c, options), Console.Error) : null;
             int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
                 _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, Program.UIDumpAtShot(options), reload, window: window);
+                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, PlayViews.UIDumpAtShot(options), reload, window: window);
             return status != 0 ? status : play?.Status ?? 0;
         }
         finally

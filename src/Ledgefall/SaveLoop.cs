@@ -10,11 +10,11 @@ static class SaveLoop
 {
     public static int Run(string dataDir, TextWriter stdout)
     {
-        var content = Program.LoadContent(Console.Error, null);
+        var content = ContentLoader.Load(Console.Error, null);
         if (content == null) return 1;
-        using var folder = Program.LockDataFolder(dataDir);
+        using var folder = DataFolders.Lock(dataDir);
         if (folder == null) return 1;
-        using var scene = Program.NewScene(1, Program.PlatformOver(folder));
+        using var scene = ProgramScene.New(1, DataFolders.PlatformOver(folder));
         var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = 1 });
         using var current = scene.Enter();
         var save = app.SavedData;

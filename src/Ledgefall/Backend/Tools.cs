@@ -3,33 +3,9 @@ using static Raylib_cs.Raylib;
 
 namespace Ledgefall.Backend;
 
-/// <summary>
-/// The developer commands (the command line parses their options): the app with its debug menu open,
-/// every UI widget on one screen, the renderer's cost yardstick, and the smoke test's check that a
-/// screenshot is neither missing, blank nor flat.
-/// </summary>
+/// <summary>The smoke test's check that a screenshot is neither missing, blank nor flat.</summary>
 public static class Tools
 {
-    public static int UIGallery(Options o) =>
-        WindowRunner.Run(o.WindowWidth, o.WindowHeight, o.Screenshot, o.Frames ?? 30, () => Demo.UIGallery.Build(o.Seed ?? 1, o.Popup));
-
-    /// <summary>The app behind its debug menu, over a save in a temporary folder removed afterwards.</summary>
-    public static int DebugMenu(Options o)
-    {
-        var content = Program.LoadContent(Console.Error, o.ContentDir);
-        if (content == null) return 1;
-        string folder = Path.Combine(Path.GetTempPath(), "ledgefall-debug-menu-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            return WindowRunner.Run(o.WindowWidth, o.WindowHeight, o.Screenshot, o.Frames ?? 30,
-                () => Demo.DebugMenuScene.Build(content, folder, o.Seed ?? 1, o.Locked, o.List));
-        }
-        finally
-        {
-            try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
-        }
-    }
-
     /// <summary>Exit 0 when the PNG exists and shows a picture: enough spread of brightness and of colours.</summary>
     public static unsafe int CheckImage(string path)
     {
@@ -70,20 +46,5 @@ public static class Tools
         double mean = n == 0 ? 0 : sum / n;
         double sd = n == 0 ? 0 : Math.Sqrt(Math.Max(0, sum2 / n - mean * mean));
         return new ImageStats(width, height, sd, colors);
-    }
-
-    /// <summary>The demo scene drawn by the bare loop: what the renderer costs without the game.</summary>
-    public static int BareLoop(Options o)
-    {
-        int frames = o.Frames ?? 300, w = o.WindowWidth, h = o.WindowHeight;
-        if (!Window.Open(w, h, true)) return 1;
-        var scene = Demo.DemoScene.Build(1);
-        // the same moment the screenshot shows
-        for (int i = 0; i < frames; i++) scene.Tick(1f / 60f);
-        var frame = Backend.BareLoop.FromScene(scene);
-        Console.WriteLine(Backend.BareLoop.Run(frame, frames, o.ImageFile));
-        scene.Dispose();
-        Window.Close();
-        return 0;
     }
 }

@@ -13,7 +13,7 @@ public static class DebugMenuScene
 
     public static Scene Build(GameContent content, string dataFolder, int seed, bool locked, string list)
     {
-        var scene = Program.NewScene(seed, new HeadlessPlatform(dataFolder));
+        var scene = ProgramScene.New(seed, new HeadlessPlatform(dataFolder));
         var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Dressed = true });
         // locked, the password is whatever the environment holds; it is neither needed nor shown here
         var parts = UIDebug.Build(scene, app.App, new UIDebugOptions { InEditor = !locked, ContentDirectory = content.Directory });

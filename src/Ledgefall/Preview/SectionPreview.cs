@@ -23,7 +23,7 @@ public static class SectionPreview
 
     public static int Run(string outDir, string contentDir, int? level, int seed, TextWriter stdout, TextWriter stderr)
     {
-        var content = Program.LoadContent(stderr, contentDir);
+        var content = ContentLoader.Load(stderr, contentDir);
         if (content == null) return 1;
         try { Directory.CreateDirectory(outDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -56,7 +56,7 @@ public static class SectionPreview
     /// <summary>The sections of level <paramref name="level"/> as the game lays them out from <paramref name="seed"/>.</summary>
     static List<Placed> ChainOf(GameContent content, int level, int seed)
     {
-        using var scene = Program.NewScene(seed, new HeadlessPlatform());
+        using var scene = ProgramScene.New(seed, new HeadlessPlatform());
         var built = GameBootstrap.BuildLevelScene(scene, content, new LevelSceneOptions { Level = level, Seed = SeedStreams.Derive(seed, SeedStreams.Levels), Go = false });
         using var current = scene.Enter();
         var names = content.Sections.Keys.OrderByDescending(k => k.Length).ToArray();

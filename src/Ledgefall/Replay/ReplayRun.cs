@@ -48,7 +48,7 @@ public static class ReplayRun
     /// <summary>sim --replay: the recording played headless on a throwaway save; its level line on standard output.</summary>
     public static int Headless(string path, TextWriter stdout, TextWriter stderr, string contentDir = null)
     {
-        var content = Program.LoadContent(stderr, contentDir);
+        var content = ContentLoader.Load(stderr, contentDir);
         if (content == null) return 1;
         var file = Load(path, stderr, contentDir);
         if (file == null) return 1;
@@ -65,7 +65,7 @@ public static class ReplayRun
         Scene scene = null;
         try
         {
-            scene = Program.NewScene(file.Seed, player.Platform(folder), log);
+            scene = ProgramScene.New(file.Seed, player.Platform(folder), log);
             var (app, _) = AppFlow.BuildApp(scene, content, file.Seed, file.Autoplay, file.AutoplayStops);
             InputSystem.Install(scene, player.Frame);
             while (!player.Finished) scene.Tick(player.BeginTurn(scene));

@@ -83,7 +83,7 @@ public static class CampaignRunner
         try
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
-            scene = Program.NewScene(seed, new HeadlessPlatform(folder), log);
+            scene = ProgramScene.New(seed, new HeadlessPlatform(folder), log);
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels) });
             var core = app.Core;
             AutoplayBot.Attach(core).skill = o.Bot;

@@ -28,7 +28,7 @@ public static class FuzzRunner
     public static int Run(SimOptions o, TextWriter stdout, TextWriter stderr)
     {
         stderr = TextWriter.Synchronized(stderr);
-        var content = Program.LoadContent(stderr, o.ContentDir);
+        var content = ContentLoader.Load(stderr, o.ContentDir);
         if (content == null) return 1;
         using var runRoot = RunRoot.Prepare(o.DataDir, "fuzz", stderr);
         if (runRoot == null) return 1;
@@ -72,7 +72,7 @@ public static class FuzzRunner
             folderLock = DataFolderLock.Acquire(folder);
             SimRunner.ClearExceptLock(folder);
             var platform = new HeadlessPlatform(folder);
-            scene = Program.NewScene(seed, platform, log);
+            scene = ProgramScene.New(seed, platform, log);
             // portrait or landscape, as players hold the phone
             (int w, int h) = rng.Next(3) == 0 ? (960, 540) : (540, 960);
             scene.Rendering.ScreenWidth = w;

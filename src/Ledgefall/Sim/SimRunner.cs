@@ -60,7 +60,7 @@ public static class SimRunner
         // content loading counts too: the speed figures are the whole run's
         var wall = Stopwatch.StartNew();
         stderr = TextWriter.Synchronized(stderr);
-        var content = Program.LoadContent(stderr, o.ContentDir);
+        var content = ContentLoader.Load(stderr, o.ContentDir);
         if (content == null) return 1;
         // the sounds are made once per process, on the pool while the first levels build: a voice's
         // length needs its samples, and their making is start-up, not the fights' per-step work
@@ -69,7 +69,7 @@ public static class SimRunner
         if (o.Section != null && !content.Sections.ContainsKey(o.Section))
         {
             stderr.WriteLine($"ledgefall: --section: no section named '{o.Section}' (known: {string.Join(", ", content.Sections.Keys)})");
-            return Program.UsageExit;
+            return CommandLineException.ExitStatus;
         }
 
         using var runRoot = RunRoot.Prepare(o.DataDir, "sim", stderr, shared: o.ShardCount > 1);
@@ -169,7 +169,7 @@ public static class SimRunner
             ClearExceptLock(folder);
             // the fight's randomness (drops, opponents) from its own seed; the layout from the level's
             // a survey's saves are throwaway: written whole, but not forced to the disk each time
-            scene = Program.NewScene(a.FightSeed, new HeadlessPlatform(folder) { DurableSaves = false, RecordsVibrations = false }, log);
+            scene = ProgramScene.New(a.FightSeed, new HeadlessPlatform(folder) { DurableSaves = false, RecordsVibrations = false }, log);
             // the same mixer as the window's, written to a file at 1/60 s of sound a turn
             if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = new WavFileOutput(o.RecordAudio) };
             scene.Rendering.ScreenWidth = o.AspectWidth;

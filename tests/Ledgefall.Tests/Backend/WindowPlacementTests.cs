@@ -48,9 +48,9 @@ public class WindowPlacementTests
             Assert.Equal("kept", reread.GetString("other"));
 
             // the program opens the window from the same file, unless a size is given for the run
-            var (fromPrefs, remember) = Program.WindowFor(CommandLine.Parse(new[] { "--data-dir", dir }));
+            var (fromPrefs, remember) = WindowChoice.For((PlayCommand.Options)CommandLine.Parse(new[] { "--data-dir", dir }).Options);
             Assert.Equal((placed, true), (fromPrefs, remember));
-            var (given, rememberGiven) = Program.WindowFor(CommandLine.Parse(new[] { "--data-dir", dir, "--window", "800x600" }));
+            var (given, rememberGiven) = WindowChoice.For((PlayCommand.Options)CommandLine.Parse(new[] { "--data-dir", dir, "--window", "800x600" }).Options);
             Assert.Equal((800, 600, false, false), (given.Width, given.Height, given.Fullscreen, rememberGiven));
         }
         finally
@@ -84,12 +84,14 @@ public class WindowPlacementTests
         Assert.Equal(new WindowPlacement { Fullscreen = true }, p);
     }
 
+    static PlayCommand.Options Play(params string[] args) => Assert.IsType<PlayCommand.Options>(CommandLine.Parse(args).Options);
+
     [Fact]
     public void VersionAndVSyncOptions()
     {
-        Assert.True(CommandLine.Parse(new[] { "--version" }).Version);
-        Assert.False(CommandLine.Parse(new[] { "--vsync", "off" }).VSync);
-        Assert.True(CommandLine.Parse(new[] { "--vsync", "on" }).VSync);
+        Assert.True(Play("--version").Version);
+        Assert.False(Play("--vsync", "off").VSync);
+        Assert.True(Play("--vsync", "on").VSync);
         Assert.Equal("--vsync: 'maybe' is neither on nor off",
             Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { "--vsync", "maybe" })).Message);
     }

@@ -4,12 +4,13 @@ namespace Ledgefall.Tests.ProgramTests;
 
 public class CommandLineTests
 {
+    static T Parse<T>(params string[] args) => Assert.IsType<T>(CommandLine.Parse(args).Options);
+
     [Fact]
     public void ParsesPlayOptions()
     {
-        var o = CommandLine.Parse(new[] { "--level", "3", "--seed", "-7", "--window", "800x600", "--data-dir", "/tmp/d",
-            "--screenshot", "out.png", "--frames", "12", "--autoplay" });
-        Assert.Equal(Command.Play, o.Command);
+        var o = Parse<PlayCommand.Options>("--level", "3", "--seed", "-7", "--window", "800x600", "--data-dir", "/tmp/d",
+            "--screenshot", "out.png", "--frames", "12", "--autoplay");
         Assert.Equal(3, o.Level);
         Assert.Equal(-7, o.Seed);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
@@ -17,14 +18,13 @@ public class CommandLineTests
         Assert.Equal("out.png", o.Screenshot);
         Assert.Equal(12, o.Frames);
         Assert.True(o.Autoplay);
-        Assert.True(CommandLine.Parse(new[] { "--screen", "victory", "--preview-rewarded" }).PreviewRewarded);
+        Assert.True(Parse<PlayCommand.Options>("--screen", "victory", "--preview-rewarded").PreviewRewarded);
     }
 
     [Fact]
     public void NothingGivenPlaysInAPortraitWindow()
     {
-        var o = CommandLine.Parse(Array.Empty<string>());
-        Assert.Equal(Command.Play, o.Command);
+        var o = Parse<PlayCommand.Options>();
         Assert.Equal((540, 960, false), (o.WindowWidth, o.WindowHeight, o.WindowSizeGiven));
         Assert.Equal((null, null, null, false), (o.Level, o.Seed, o.Screenshot, o.PreviewRewarded));
     }
@@ -32,45 +32,46 @@ public class CommandLineTests
     [Fact]
     public void ParsesSim()
     {
-        var o = CommandLine.Parse(new[] { "sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2", "--aspect", "1280x720" });
-        Assert.Equal(Command.Sim, o.Command);
-        Assert.Equal((20, 5, 4, 2), (o.Levels.Value, o.Seed.Value, o.Jobs, o.Level.Value));
-        Assert.Equal((1280, 720), o.Aspect);
+        var o = Parse<Sim.SimOptions>("sim", "--levels", "20", "--seed", "5", "--jobs", "4", "--level", "2", "--aspect", "1280x720");
+        Assert.Equal((20, 5, 4, 2), (o.Levels, o.Seed, o.Jobs, o.FirstLevel));
+        Assert.Equal((1280, 720), (o.AspectWidth, o.AspectHeight));
         // the last index may be the last one there is: past the last range the last range repeats
-        Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--level", "2147483647" }).Level);
-        var c = CommandLine.Parse(new[] { "sim", "--campaign", "60", "--seed", "5", "--bot", "novice", "--campaigns", "20", "--jobs", "3" });
-        Assert.Equal((60, 20, "novice", 3), (c.Campaign.Value, c.Campaigns.Value, c.Bot, c.Jobs));
+        Assert.Equal(int.MaxValue, Parse<Sim.SimOptions>("sim", "--levels", "1", "--seed", "1", "--level", "2147483647").FirstLevel);
+        var c = Parse<Sim.CampaignOptions>("sim", "--campaign", "60", "--seed", "5", "--bot", "novice", "--campaigns", "20", "--jobs", "3");
+        Assert.Equal((60, 20, "novice", 3), (c.LastLevel, c.Campaigns, c.Bot.Name, c.Jobs));
 
-        var report = CommandLine.Parse(new[] { "sim", "--shard", "2/3", "--levels", "9", "--report", "R", "--seed", "1" });
-        Assert.Equal(((2, 3), "R"), (report.Shard.Value, report.Report));
-        var plays = CommandLine.Parse(new[] { "sim", "--plays", "400", "--level", "12" });
-        Assert.Equal((400, 12, (int?)null), (plays.Plays.Value, plays.Level.Value, plays.Seed));
-        Assert.Equal("d1_hill", CommandLine.Parse(new[] { "sim", "--section", "d1_hill", "--plays", "5" }).Section);
-        Assert.Equal("frost", CommandLine.Parse(new[] { "--section", "d1_hill", "--ambiance", "frost" }).Ambiance);
-        var compare = CommandLine.Parse(new[] { "sim", "compare", "A", "B" });
-        Assert.Equal((Command.SimCompare, "A,B"), (compare.Command, string.Join(",", compare.Inputs)));
-        var merge = CommandLine.Parse(new[] { "sim", "merge", "S1", "S2", "S3", "--report", "OUT" });
-        Assert.Equal((Command.SimMerge, "S1,S2,S3", "OUT"), (merge.Command, string.Join(",", merge.Inputs), merge.Report));
+        var report = Parse<Sim.SimOptions>("sim", "--shard", "2/3", "--levels", "9", "--report", "R", "--seed", "1");
+        Assert.Equal((2, 3, "R"), (report.ShardIndex, report.ShardCount, report.ReportDir));
+        var plays = Parse<Sim.SimOptions>("sim", "--plays", "400", "--level", "12");
+        Assert.Equal((400, 12, 0), (plays.Plays.Value, plays.FirstLevel, plays.Seed));
+        Assert.Equal("d1_hill", Parse<Sim.SimOptions>("sim", "--section", "d1_hill", "--plays", "5").Section);
+        Assert.Equal("frost", Parse<PlayCommand.Options>("--section", "d1_hill", "--ambiance", "frost").Ambiance);
+        var fuzz = Parse<Sim.SimOptions>("sim", "--fuzz", "7", "--seed", "2");
+        Assert.Equal((true, 7), (fuzz.Fuzz, fuzz.Levels));
+        Assert.Equal("r.replay", Parse<SimReplayCommand.Options>("sim", "--replay", "r.replay").File);
+        var compare = Parse<SimCompareCommand.Options>("sim", "compare", "A", "B");
+        Assert.Equal("A,B", string.Join(",", compare.Inputs));
+        var merge = Parse<SimMergeCommand.Options>("sim", "merge", "S1", "S2", "S3", "--report", "OUT");
+        Assert.Equal(("S1,S2,S3", "OUT"), (string.Join(",", merge.Inputs), merge.Report));
     }
 
     [Fact]
     public void DeveloperCommandsTakeTheirOptionsInAnyOrder()
     {
-        var menu = CommandLine.Parse(new[] { "--screenshot", "m.png", "--list", "cohorts", "--debug-menu", "--locked", "--seed", "4" });
-        Assert.Equal((Command.DebugMenu, "cohorts", true, 4, "m.png"), (menu.Command, menu.List, menu.Locked, menu.Seed, menu.Screenshot));
-        var gallery = CommandLine.Parse(new[] { "--window", "960x540", "--ui-gallery", "--popup" });
-        Assert.Equal((Command.UIGallery, true, 960), (gallery.Command, gallery.Popup, gallery.WindowWidth));
-        var bare = CommandLine.Parse(new[] { "--bare-loop", "b.png", "--frames", "10" });
-        Assert.Equal((Command.BareLoop, "b.png", 10), (bare.Command, bare.ImageFile, bare.Frames));
-        Assert.Null(CommandLine.Parse(new[] { "--bare-loop", "--frames", "10" }).ImageFile);
-        var content = CommandLine.Parse(new[] { "check", "--content", "C" });
-        Assert.Equal((Command.Check, "C"), (content.Command, content.ContentDir));
-        Assert.Equal("C", CommandLine.Parse(new[] { "sim", "--levels", "1", "--seed", "1", "--content", "C" }).ContentDir);
-        var preview = CommandLine.Parse(new[] { "preview", "--level", "3", "--out", "P", "--content", "C", "--seed", "2" });
-        Assert.Equal((Command.Preview, "P", "C", 3, 2), (preview.Command, preview.Out, preview.ContentDir, preview.Level, preview.Seed));
-        Assert.True(CommandLine.Parse(new[] { "--section", "d1_hill", "--watch", "--content", "C" }).Watch);
-        var check = CommandLine.Parse(new[] { "--check-image", "x.png" });
-        Assert.Equal((Command.CheckImage, "x.png"), (check.Command, check.ImageFile));
+        var menu = Parse<DebugMenuCommand.Options>("--screenshot", "m.png", "--list", "cohorts", "--debug-menu", "--locked", "--seed", "4");
+        Assert.Equal(("cohorts", true, 4, "m.png"), (menu.List, menu.Locked, menu.Seed, menu.Screenshot));
+        var gallery = Parse<UIGalleryCommand.Options>("--window", "960x540", "--ui-gallery", "--popup");
+        Assert.Equal((true, 960), (gallery.Popup, gallery.WindowWidth));
+        var bare = Parse<BareLoopCommand.Options>("--bare-loop", "b.png", "--frames", "10");
+        Assert.Equal(("b.png", 10), (bare.ImageFile, bare.Frames));
+        Assert.Null(Parse<BareLoopCommand.Options>("--bare-loop", "--frames", "10").ImageFile);
+        Assert.Equal("C", Parse<CheckCommand.Options>("check", "--content", "C").ContentDir);
+        Assert.Equal("C", Parse<Sim.SimOptions>("sim", "--levels", "1", "--seed", "1", "--content", "C").ContentDir);
+        var preview = Parse<PreviewCommand.Options>("preview", "--level", "3", "--out", "P", "--content", "C", "--seed", "2");
+        Assert.Equal(("P", "C", 3, 2), (preview.Out, preview.ContentDir, preview.Level, preview.Seed));
+        Assert.True(Parse<PlayCommand.Options>("--section", "d1_hill", "--watch", "--content", "C").Watch);
+        Assert.Equal("x.png", Parse<CheckImageCommand.Options>("--check-image", "x.png").ImageFile);
+        Assert.Equal("d", Parse<SaveLoopCommand.Options>("--save-loop", "--data-dir", "d").DataDir);
     }
 
     [Theory]
@@ -160,6 +161,8 @@ public class CommandLineTests
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
             "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check", "preview", "--out", "--watch" };
         foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
+        // a command added later is held to it too
+        foreach (var option in CommandLine.Commands.SelectMany(c => c.Options).Where(o => o.Refusal == null)) Assert.Contains(option.Name, CommandLine.Usage);
         // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
         foreach (var option in named)

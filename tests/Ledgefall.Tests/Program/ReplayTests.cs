@@ -17,7 +17,7 @@ public class ReplayTests
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
         // the player's save: a few levels in, with coins
-        using (var setup = Program.NewScene(seed, new Ledgefall.Backend.DesktopPlatform(data)))
+        using (var setup = ProgramScene.New(seed, new Ledgefall.Backend.DesktopPlatform(data)))
         {
             var a = AppBootstrap.Build(setup, Content.Value, new AppSceneOptions { Seed = 1 });
             a.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, 2);
@@ -27,7 +27,7 @@ public class ReplayTests
         var path = Path.Combine(folder, "run.replay");
         var devices = new ScriptedInputSource(540, 960);
         using var recorder = ReplayRecorder.Create(path, seed, ReplayRun.ContentHash(), false, false, new Ledgefall.Backend.DesktopPlatform(data), data);
-        var scene = Program.NewScene(seed, recorder.Wrap(new Ledgefall.Backend.DesktopPlatform(data)));
+        var scene = ProgramScene.New(seed, recorder.Wrap(new Ledgefall.Backend.DesktopPlatform(data)));
         try
         {
             scene.Rendering.ScreenWidth = 540;
