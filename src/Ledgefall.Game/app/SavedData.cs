@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Quorvin.Toolkit;
 using Quorvin.Toolkit.Inventory;
 
 /// <summary>Categories of saved counts; the numbers are part of the save format.</summary>
@@ -37,26 +38,30 @@ public sealed class SavedDataInventory : Inventory<SavedDataTUType> { }
 
 /// <summary>
 /// Everything the player keeps between launches: counts, the three switches and the last idle collection.
-/// A document of another shape is refused like a corrupt one: every member of this first format is
-/// required and no other member is allowed. Members added later are optional with a default, so that
-/// older saves keep loading; the joystick switch is such a member.
+/// Members are read by name: one that is missing keeps the fresh record's value, and one this version
+/// does not know is kept and written back after ours.
 /// </summary>
 public sealed class SavedData : IJsonOnDeserialized
 {
-    [JsonRequired] public SavedDataInventory inventory = new();
-    [JsonRequired] public bool vibrationEnabled = true;
-    // sound starts off
-    [JsonRequired] public bool audioEnabled;
+    public SavedDataInventory inventory = new();
+    public bool vibrationEnabled = true;
+    // sound starts off; the app's first-run set-up turns it on where that suits the platform
+    public bool audioEnabled;
     public bool joystickEnabled = true;
     /// <summary>UTC instant in 100 ns ticks since 0001-01-01.</summary>
-    [JsonRequired] public long lastIdleGetTime;
+    public long lastIdleGetTime;
+    /// <summary>Members this version doesn't know (a newer one wrote them), written back unchanged.</summary>
+    [JsonExtensionData] public Dictionary<string, object> unknownMembers;
 
     public void OnDeserialized()
     {
         if (inventory == null) throw new JsonException("the save's \"inventory\" is null");
+        UnknownMembers.Keep(unknownMembers, "the save", nameof(inventory), nameof(vibrationEnabled), nameof(audioEnabled), nameof(joystickEnabled), nameof(lastIdleGetTime));
     }
 }
 
-[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(SavedData))]
+[JsonSerializable(typeof(RawJson))]
+[JsonSerializable(typeof(JsonElement))]
 internal sealed partial class SavedDataJsonContext : JsonSerializerContext { }

@@ -21,6 +21,9 @@ public class SavedDataController<T> : Component where T : class, new()
     /// <summary>Where the last unusable document was kept, or null.</summary>
     public string KeptAsidePath { get; private set; }
 
+    /// <summary>Fired with the copy's path when a document that is not a save was kept aside, before a fresh one is written.</summary>
+    public readonly GameEvent<string> onKeptAside = new();
+
     /// <summary>Why the last save failed, or null when it was written.</summary>
     public string SaveProblem { get; private set; }
 
@@ -60,6 +63,8 @@ public class SavedDataController<T> : Component where T : class, new()
             string aside = DurableFile.KeepAside(path, outcome == LoadOutcome.Corrupt ? "corrupt" : "unreadable", new DateTime(Scene.Platform.UtcNowTicks, DateTimeKind.Utc));
             KeptAsidePath = aside;
             Scene.Log.Error($"Save file '{path}' could not be used; kept as '{aside}', starting from a fresh record", this);
+            try { onKeptAside.Invoke(aside); }
+            catch (Exception e) { Scene.Log.Exception(e, this); }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

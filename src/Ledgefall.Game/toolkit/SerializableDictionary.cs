@@ -10,8 +10,10 @@ namespace Quorvin.Toolkit;
 /// </summary>
 public class SerializableDictionary<TKey, TValue> : IJsonOnSerializing, IJsonOnDeserialized
 {
-    [JsonRequired] public List<TKey> keys = new();
-    [JsonRequired] public List<TValue> values = new();
+    public List<TKey> keys = new();
+    public List<TValue> values = new();
+    /// <summary>Members this version doesn't know, written back unchanged after the two lists.</summary>
+    [JsonExtensionData] public Dictionary<string, object> unknownMembers;
 
     // key -> position in the ordered entries below
     readonly Dictionary<TKey, int> index = new();
@@ -82,6 +84,7 @@ public class SerializableDictionary<TKey, TValue> : IJsonOnSerializing, IJsonOnD
     public virtual void OnDeserialized()
     {
         if (keys == null || values == null) throw new SerializationException("\"keys\" or \"values\" is null after deserialization");
+        UnknownMembers.Keep(unknownMembers, "the dictionary", nameof(keys), nameof(values));
         if (keys.Count != values.Count)
             throw new SerializationException(string.Format(
                 "there are {0} keys and {1} values after deserialization. Make sure that both key and value types are serializable.",

@@ -5,7 +5,8 @@ using Quorvin.Toolkit;
 
 /// <summary>
 /// Tells the player, once, that progress can't be saved: a banner at the top of the screen for a few
-/// seconds of real time, then gone; a tap closes it sooner. The game plays on.
+/// seconds of real time, then gone; a tap closes it sooner. The game plays on. A save that could not
+/// be read and was kept aside is told the same way, with where the copy is, and stays until tapped.
 /// </summary>
 public sealed class UISaveNotice : Component
 {
@@ -17,28 +18,48 @@ public sealed class UISaveNotice : Component
 
     float hideAt = -1f;
     bool shown;
+    Action<string> onKeptAside;
+
+    /// <summary>The text shown, or null before anything was.</summary>
+    public string Shown { get; private set; }
 
     protected override void OnStarted()
     {
         if (banner != null) banner.SetActive(false);
         if (savedDataController == null) return;
         savedDataController.onSaveProblem.AddListener(Show);
+        savedDataController.onKeptAside.AddListener(onKeptAside ??= ShowKeptAside);
         // a problem met while loading, before the screens existed
+        if (savedDataController.KeptAsidePath != null) ShowKeptAside(savedDataController.KeptAsidePath);
         if (savedDataController.SaveNotice != null) Show(savedDataController.SaveNotice);
     }
 
     protected override void OnDestroyed()
     {
-        if (savedDataController != null) savedDataController.onSaveProblem.RemoveListener(Show);
+        if (savedDataController == null) return;
+        savedDataController.onSaveProblem.RemoveListener(Show);
+        if (onKeptAside != null) savedDataController.onKeptAside.RemoveListener(onKeptAside);
     }
 
-    public void Show(string notice)
+    public void Show(string notice) => Show(notice, showSeconds);
+
+    void ShowKeptAside(string path)
+    {
+        var localization = Quorvin.Toolkit.Localization.LocalizationManager.InstanceIn(Scene);
+        string text = localization != null && localization.CurrentLocale != null
+            ? localization.LocalizeFormat(UITexts.SaveKeptAside, path)
+            : $"Your save could not be read. It was kept as {path} and a new game begins.";
+        Show(text, float.PositiveInfinity);
+    }
+
+    void Show(string notice, float seconds)
     {
         if (shown || banner == null) return;
         shown = true;
+        Shown = notice;
         if (label != null) label.Value = notice;
         banner.SetActive(true);
-        hideAt = Scene.Time.RealTime + showSeconds;
+        hideAt = Scene.Time.RealTime + seconds;
     }
 
     public void Hide()

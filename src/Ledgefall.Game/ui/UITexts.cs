@@ -19,6 +19,8 @@ public static class UITexts
     public const string GameOver = "KNOCKED_OUT", GameOverDetail = "FELL_OFF", ReviveOffer = "KEEP_FIGHTING";
     public const string Revive = "REVIVE", NoThanks = "NO_THANKS", Retry = "RETRY", VersionFormat = "VERSION";
 
+    public const string SaveKeptAside = "SAVE_KEPT_ASIDE";
+
     public const string Percent = "%", MultiplierFormat = "x{0}", RewardFormat = "+{0}";
 
     /// <summary>The keys of fixed labels: a label built with one of them follows the language.</summary>

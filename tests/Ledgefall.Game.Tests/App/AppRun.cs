@@ -51,7 +51,7 @@ sealed class AppRun : IDisposable
     public string SavePath => Path.Combine(Folder, AppBootstrap.SaveFile);
     public string SaveText => File.ReadAllText(SavePath);
 
-    /// <summary>A whole save document (every required member) around an inventory's JSON, as the next launch finds it.</summary>
+    /// <summary>A whole save document (every member) around an inventory's JSON, as the next launch finds it.</summary>
     public static string SaveDocument(string inventory, long lastIdleGetTime = 0) =>
         "{\"inventory\":" + inventory + ",\"vibrationEnabled\":true,\"audioEnabled\":false,\"joystickEnabled\":true,\"lastIdleGetTime\":" + lastIdleGetTime + "}";
 

@@ -115,19 +115,25 @@ public class SavedDataTests
 
     [Theory]
     [InlineData("""{"inventory":{"keys":[{"type":0,"id":""},{"type":10,"id":""},{"type":11,"id":""}],"values":[1,2]}}""", "there are 3 keys and 2 values after deserialization. Make sure that both key and value types are serializable.")]
+    [InlineData("""{"inventory":{"keys":[],"values":[3]}}""", "there are 0 keys and 1 values after deserialization. Make sure that both key and value types are serializable.")]
     [InlineData("""{"inventory":{"keys":[{"type":0,"id":""},{"type":0,"id":""}],"values":[1,2]}}""", null)]
     [InlineData("""{"inventory":""", null)]
     [InlineData("", null)]
     [InlineData("null", null)]
+    [InlineData("[]", null)]
+    [InlineData("7", null)]
+    // a known member of the wrong kind
     [InlineData("""{"inventory":{"keys":[],"values":[]},"lastIdleGetTime":1.5}""", null)]
-    // the wrong shape: a miscased or unknown member, a member missing or null, a negative count
-    [InlineData("""{"Inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
-    [InlineData("""{"foo":1}""", null)]
-    [InlineData("""{"inventory":null,"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
-    [InlineData("""{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":false}""", null)]
-    [InlineData("""{"inventory":{"keys":[]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
-    [InlineData("""{"inventory":{"keys":[{"type":0,"id":"","x":1}],"values":[1]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", null)]
-    [InlineData("""{"inventory":{"keys":[{"type":0,"id":""}],"values":[-1]},"vibrationEnabled":true,"audioEnabled":false,"lastIdleGetTime":0}""", "the count of 'CURRENCY' is negative (-1)")]
+    [InlineData("""{"audioEnabled":"yes"}""", null)]
+    [InlineData("""{"inventory":[]}""", null)]
+    [InlineData("""{"inventory":null}""", null)]
+    [InlineData("""{"inventory":{"keys":null,"values":[]}}""", null)]
+    [InlineData("""{"inventory":{"keys":[{"type":"0","id":""}],"values":[1]}}""", null)]
+    // a known member but for case: read as unknown, it would hide the player's coins
+    [InlineData("""{"Inventory":{"keys":[{"type":0,"id":""}],"values":[500]}}""", "the save has a member \"Inventory\" where \"inventory\" is meant (member names are matched by case)")]
+    [InlineData("""{"inventory":{"Values":[1],"keys":[{"type":0,"id":""}]}}""", null)]
+    [InlineData("""{"inventory":{"keys":[{"type":0,"ID":"x"}],"values":[1]}}""", null)]
+    [InlineData("""{"inventory":{"keys":[{"type":0,"id":""}],"values":[-1]}}""", "the count of 'CURRENCY' is negative (-1)")]
     public void ADocumentThatIsNotARecordIsKeptAsideLoggedAndReplacedByAFreshOne(string bad, string message)
     {
         using var s = new Save();
@@ -145,6 +151,52 @@ public class SavedDataTests
         s.Open();
         _ = s.Controller.SavedData;
         Assert.Equal(2, Directory.GetFiles(s.Folder, "save.json.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void ASaveOfOnlySomeMembersLoadsThemAndTheRestAsFresh()
+    {
+        using var s = new Save();
+        s.Write("""{"inventory":{"keys":[{"type":0,"id":""},{"type":11,"id":""}],"values":[250,9223372036854775807]},"lastIdleGetTime":638000000000000000}""");
+        var data = s.Controller.SavedData;
+        Assert.Equal(250, data.inventory.GetCount(SavedDataTUType.CURRENCY));
+        Assert.Equal(long.MaxValue, data.inventory.GetCount(SavedDataTUType.LEVEL_IDX));
+        Assert.Equal(638_000_000_000_000_000, data.lastIdleGetTime);
+        Assert.True(data.vibrationEnabled);
+        Assert.False(data.audioEnabled);
+        Assert.True(data.joystickEnabled);
+        Assert.Null(s.Controller.KeptAsidePath);
+        Assert.DoesNotContain(s.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void MembersThisVersionDoesNotKnowAreKeptAndWrittenBackAfterOursAtEverySave()
+    {
+        // one member of each JSON kind at each level: the record, the inventory and a key
+        const string kinds = """{"text":"é \" \\u0041","whole":12345678901234567890,"real":-1.50e3,"yes":true,"no":false,"nothing":null,"list":[1,"a",[{}]],"object":{"a":{"b":[]}}}""";
+        string Members(string prefix) => kinds[1..^1].Replace("\"text\"", $"\"{prefix}text\"").Replace("\"whole\"", $"\"{prefix}whole\"")
+            .Replace("\"real\"", $"\"{prefix}real\"").Replace("\"yes\"", $"\"{prefix}yes\"").Replace("\"no\"", $"\"{prefix}no\"")
+            .Replace("\"nothing\"", $"\"{prefix}nothing\"").Replace("\"list\"", $"\"{prefix}list\"").Replace("\"object\"", $"\"{prefix}object\"");
+        string top = Members("top"), inv = Members("inv"), key = Members("key");
+        using var s = new Save();
+        // unknown members placed before, between and after the known ones
+        s.Write($$"""{{{top}},"inventory":{"keys":[{"type":0,{{key}},"id":""}],{{inv}},"values":[40]},"vibrationEnabled":false,"lastIdleGetTime":7}""");
+        var data = s.Controller.SavedData;
+        Assert.Equal(40, data.inventory.GetCount(SavedDataTUType.CURRENCY));
+        Assert.False(data.vibrationEnabled);
+        Assert.Null(s.Controller.KeptAsidePath);
+
+        data.inventory.AddReward(SavedDataTUType.CURRENCY, 2);
+        data.inventory.AddReward(SavedDataTUType.LEVEL_IDX, 1);
+        s.Controller.SaveData();
+        string expected = $$"""{"inventory":{"keys":[{"type":0,"id":"",{{key}}},{"type":11,"id":""}],"values":[42,1],{{inv}}},"vibrationEnabled":false,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":7,{{top}}}""";
+        Assert.Equal(expected, s.Text);
+
+        // and at the next launch's saves
+        s.Open();
+        s.Controller.SavedData.lastIdleGetTime = 7;
+        s.Controller.SaveData();
+        Assert.Equal(expected, s.Text);
     }
 
     [Fact]

@@ -468,4 +468,22 @@ public class ScreensTests
         Assert.Equal(2, s.Ads.GdprRequests);
         Assert.False(s.UI.Gdpr.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ASaveKeptAsideIsToldOnScreenWithWhereItWent()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ledgefall-aside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        const string bad = """{"Inventory":{"keys":[{"type":0,"id":""}],"values":[500]}}""";
+        File.WriteAllText(Path.Combine(folder, AppBootstrap.SaveFile), bad);
+        using var s = new ScreensRun(folder: folder);
+        s.Tick();
+        string aside = s.Run.App.SavedData.KeptAsidePath;
+        Assert.Equal(bad, File.ReadAllText(aside));
+        Assert.Contains(aside, s.UI.SaveNotice.Shown);
+        Assert.True(s.UI.SaveNotice.banner.ActiveInHierarchy);
+        // it stays until the player has seen it
+        s.Tick(600);
+        Assert.True(s.UI.SaveNotice.banner.ActiveInHierarchy);
+    }
 }

@@ -4,10 +4,14 @@ namespace Quorvin.Toolkit.Inventory;
 /// An inventory key: a category and an id ("" where the category has one entry). Keys are values:
 /// build a new one whenever needed, lookups compare the fields (the id by ordinal comparison).
 /// </summary>
-public class TUTypeStrId<T> : IEquatable<TUTypeStrId<T>> where T : struct, Enum
+public class TUTypeStrId<T> : IEquatable<TUTypeStrId<T>>, System.Text.Json.Serialization.IJsonOnDeserialized where T : struct, Enum
 {
     public readonly T type;
     public readonly string id;
+    /// <summary>Members this version doesn't know, written back unchanged; they take no part in equality.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData] public Dictionary<string, object> unknownMembers;
+
+    public void OnDeserialized() => UnknownMembers.Keep(unknownMembers, $"the key {this}", nameof(type), nameof(id));
 
     public TUTypeStrId(T type, string id)
     {
