@@ -14,28 +14,6 @@ public interface ILogSink
     LogLevel MinLevel => LogLevel.Info;
 }
 
-/// <summary>Keeps every line; tests read <see cref="Entries"/>.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    public List<LogEntry> Entries { get; } = new();
-    public void Write(in LogEntry entry) => Entries.Add(entry);
-    public bool Contains(string message) => Entries.Exists(e => e.Message == message);
-    public int Count(string message) => Entries.FindAll(e => e.Message == message).Count;
-    public IEnumerable<LogEntry> Of(LogLevel level) => Entries.Where(e => e.Level == level);
-}
-
-/// <summary>Writes lines to standard error (standard output carries only the program's reports).</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public LogLevel MinLevel { get; init; } = LogLevel.Info;
-
-    public void Write(in LogEntry entry)
-    {
-        if (entry.Level < MinLevel) return;
-        Console.Error.WriteLine(entry.ToString());
-    }
-}
-
 /// <summary>The log of one scene.</summary>
 public sealed class Logger
 {
@@ -63,13 +41,4 @@ public sealed class Logger
     {
         for (int i = 0; i < sinks.Count; i++) sinks[i].Write(e);
     }
-}
-
-/// <summary>Logging on the current scene of this thread; silent when there is none.</summary>
-public static class Log
-{
-    public static void Info(string message, EngineObject context = null) => Scene.Current?.Log.Info(message, context);
-    public static void Warning(string message, EngineObject context = null) => Scene.Current?.Log.Warning(message, context);
-    public static void Error(string message, EngineObject context = null) => Scene.Current?.Log.Error(message, context);
-    public static void Exception(Exception e, EngineObject context = null) => Scene.Current?.Log.Exception(e, context);
 }

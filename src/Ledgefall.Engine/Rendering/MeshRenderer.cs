@@ -1,11 +1,5 @@
 namespace Ledgefall.Engine;
 
-/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
-public sealed class MeshFilter : Component
-{
-    public Mesh SharedMesh { get; set; }
-}
-
 /// <summary>
 /// Draws a mesh (its own, else its object's <see cref="MeshFilter"/>'s) with its first material slot.
 /// Shared materials are drawn as they are, so recolouring one shows on every renderer holding it;

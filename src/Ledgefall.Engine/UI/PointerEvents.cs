@@ -36,9 +36,3 @@ public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }
 public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData eventData); }
 public interface IPointerExitHandler { void OnPointerExit(PointerEventData eventData); }
-
-/// <summary>What the UI ray cast hit: topmost first.</summary>
-public readonly record struct UIRaycastResult(Graphic Graphic, Canvas Canvas, int SortOrder, int Depth, Vector2 ScreenPosition)
-{
-    public SceneObject SceneObject => Graphic.SceneObject;
-}
