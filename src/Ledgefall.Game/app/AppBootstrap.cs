@@ -92,14 +92,7 @@ public static class AppBootstrap
         settings.savedDataController = saved;
         settings.audioManager = audio;
 
-        // the player is made at every warm-up; it reads its upgrades when the fight starts
-        level.Core.onWarmup.AddListener(() =>
-        {
-            var player = level.Core.CurrentPlayer;
-            if (player == null) return;
-            player.lifeValue = life;
-            player.powerValue = power;
-        });
+        level.Core.playerUpgrades = new PlayerUpgrades(life, power);
 
         var party = PartyController.Create(level.Core, content.Party, level.Templates.Sections);
         var pause = appObj.AddComponent<PauseController>();

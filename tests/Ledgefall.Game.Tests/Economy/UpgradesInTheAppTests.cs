@@ -28,6 +28,14 @@ public class UpgradesInTheAppTests
         using (r.Scene.Enter()) r.Controller.Go();
         Assert.Equal(14, r.Core.CurrentPlayer.character.stunModule.damageable.InitHp); // the third level's value
         Assert.Equal(0f, r.Core.CurrentPlayer.character.stunModule.forceToAddWithPunch);
+
+        // the fighter a revive brings back fights with the same upgrades
+        var fallen = r.Core.CurrentPlayer;
+        r.KillPlayer();
+        r.Tick();
+        using (r.Scene.Enter()) r.Core.Revive();
+        Assert.NotSame(fallen, r.Core.CurrentPlayer);
+        Assert.Equal(14, r.Core.CurrentPlayer.character.stunModule.damageable.InitHp);
     }
 
     [Fact]

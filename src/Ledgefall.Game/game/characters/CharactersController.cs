@@ -46,15 +46,17 @@ public class CharactersController : CoreBehaviour
     public void Go(bool needDisableAI)
     {
         if (!needDisableAI) isActive = true;
-        float timeDash = CoreDef.character.timeDash;
         foreach (var opponent in charactersAI) ArmOpponent(opponent);
-        if (player != null && player.character != null)
-        {
-            var p = CoreDef.player;
-            player.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, timeDash);
-            GiveAim(player.character);
-            player.Go();
-        }
+        if (player != null && player.character != null) ArmPlayer(player);
+    }
+
+    // the player's own stun tuning, then its upgrades over it (hit points, punch power)
+    void ArmPlayer(Player p)
+    {
+        var def = CoreDef.player;
+        p.character.Go(true, def.timeBump, def.bumpForceBase, def.bumpMinWithLife, def.bumpMaxWithLife, def.bumpMax, 0f, def.damageBase, CoreDef.character.timeDash);
+        GiveAim(p.character);
+        p.Go();
     }
 
     void ArmOpponent(AI opponent)
@@ -90,10 +92,7 @@ public class CharactersController : CoreBehaviour
     public void RevivePlayer(Player revived)
     {
         if (revived == null || revived.character == null) return;
-        var p = CoreDef.player;
-        revived.character.Go(true, p.timeBump, p.bumpForceBase, p.bumpMinWithLife, p.bumpMaxWithLife, p.bumpMax, 0f, p.damageBase, CoreDef.character.timeDash);
-        GiveAim(revived.character);
-        revived.Go();
+        ArmPlayer(revived);
         // opponents that fell while the run was lost are no longer anyone to beat
         charactersAI.RemoveAll(a => a == null || a.character == null);
         characters.RemoveAll(c => c == null);

@@ -42,6 +42,9 @@ public class CoreController : CoreBehaviour
     /// <summary>Seeds the generator of the first warm-up; without it the clock gives the seed.</summary>
     public int? firstSeed;
 
+    /// <summary>Given to every player fighter made here; none without the app (no upgrades apply).</summary>
+    public PlayerUpgrades playerUpgrades;
+
     protected override void OnCreated()
     {
         random = new Rng(firstSeed ?? unchecked((int)Scene.Platform.UtcNowTicks));
@@ -157,7 +160,12 @@ public class CoreController : CoreBehaviour
         CurrentPlayer = player;
         player.character.Setup(charactersController, 0, spawn);
         if (player.character.weaponModule != null) player.character.weaponModule.isPlayer = true;
-        charactersController.player = player;
+        if (playerUpgrades != null)
+        {
+            player.lifeValue = playerUpgrades.Life;
+            player.powerValue = playerUpgrades.Power;
+        }
+        charactersController.AddPlayer(player);
         charactersController.AddCharacter(player.character);
         return player;
     }
@@ -243,13 +251,7 @@ public class CoreController : CoreBehaviour
         if (section == null) return;
         var spawn = section.spawnPos.Find(s => s != null && s.teamIdx == 0);
         if (spawn == null) return;
-        var previous = CurrentPlayer;
         var player = CreatePlayer(spawn);
-        if (previous is not null)
-        {
-            player.lifeValue = previous.lifeValue;
-            player.powerValue = previous.powerValue;
-        }
         charactersController.RevivePlayer(player);
         cam.Setup(player, section.triggerDie);
     }
