@@ -17,7 +17,7 @@ static class ContentLoader
         try { return loading != null ? loading.GetAwaiter().GetResult() : GameContent.Load(dir); }
         catch (ContentException e)
         {
-            foreach (var fault in e.All) stderr.WriteLine($"ledgefall: {fault.Message}");
+            foreach (var fault in e.All) stderr.WriteLine($"ledgefall: {fault.MessageIn(dir)}");
             return null;
         }
     }

@@ -29,8 +29,13 @@ public sealed record AmbiancesConf
         for (int i = 0; i < specialsMatRef.Count; i++)
         {
             var cap = specialsMatRef[i].cap;
-            c.Require(cap == null || (ids.Contains(cap) && cap != specialsMatRef[i].id), $"specialsMatRef[{i}].cap",
+            if (cap == null) continue;
+            c.Require(ids.Contains(cap) && cap != specialsMatRef[i].id, $"specialsMatRef[{i}].cap",
                 $"'{cap}' must name another special material of specialsMatRef");
+            // a cap is the top layer: capped in its turn, two materials could cap each other for good
+            var capsCap = specialsMatRef.Find(m => m.id == cap)?.cap;
+            c.Require(capsCap == null || cap == specialsMatRef[i].id, $"specialsMatRef[{i}].cap",
+                $"'{cap}' has a cap of its own ('{capsCap}'); a cap must be a material without one");
         }
         var props = PropConf.ValidateList(c, defaultProps, "defaultProps", ids, null);
         for (int i = 0; i < defaultMeshes.Count; i++) defaultMeshes[i].Validate(c, $"defaultMeshes[{i}]");

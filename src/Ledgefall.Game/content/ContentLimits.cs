@@ -23,6 +23,9 @@ public static class ContentLimits
     public const double IdleSeconds = 30 * 24 * 3600;
     public const int IdleMultiplier = 100;
 
+    /// <summary>The shortest travel of a moving platform, seconds: a faster one crosses in a few physics steps and flings whoever it meets.</summary>
+    public const float MotionSeconds = 0.1f;
+
     /// <summary>A party round's timings, seconds.</summary>
     public const float PartySeconds = 3600f;
 

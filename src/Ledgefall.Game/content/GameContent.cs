@@ -96,8 +96,8 @@ public sealed class GameContent
         var ambParsing = Parse<AmbiancesConf>(AmbiancesFile);
         var metaParsing = Parse<MetaDef>(MetaFile);
         var upgradesParsing = Parse<UpgradableDef>(UpgradesFile);
-        // the version may be absent (the menus then show none), but a version file must be readable
-        var versionParsing = File.Exists(Path.Combine(dir, VersionFile)) ? Parse<Quorvin.Toolkit.VersionData>(VersionFile) : null;
+        // the build's version (the menus, --version, the analytics) is read from it
+        var versionParsing = Parse<Quorvin.Toolkit.VersionData>(VersionFile);
         // a content folder of before party play has none: its matches play with the defaults
         var partyParsing = File.Exists(Path.Combine(dir, PartyFile)) ? Parse<PartyConf>(PartyFile) : null;
 
@@ -118,7 +118,7 @@ public sealed class GameContent
         var amb = Read(ambParsing);
         var meta = Read(metaParsing);
         var upgrades = Read(upgradesParsing);
-        if (versionParsing != null) Read(versionParsing);
+        Read(versionParsing);
         var party = partyParsing != null ? Read(partyParsing) : new PartyConf();
 
         if (world != null) faults.Step(Rel(WorldFile), () => world.Validate(Rel(WorldFile), faults));

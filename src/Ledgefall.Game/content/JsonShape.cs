@@ -52,8 +52,15 @@ static class JsonShape
         if (type == typeof(Vector2) || type == typeof(Vector3))
         {
             int n = type == typeof(Vector2) ? 2 : 3;
-            bool fits = e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == n && e.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number && float.IsFinite((float)x.GetDouble()));
-            return fits ? null : $"expected a {n}-vector as an array of {n} numbers, found {Kind(e)}";
+            if (e.ValueKind != JsonValueKind.Array) return $"expected a {n}-vector as an array of {n} numbers, found {Kind(e)}";
+            if (e.GetArrayLength() != n) return $"expected a {n}-vector as an array of {n} numbers, found a list of {e.GetArrayLength()}";
+            int i = 0;
+            foreach (var x in e.EnumerateArray())
+            {
+                if (Misfit(x, typeof(float)) is string element) return $"expected a {n}-vector of numbers: its element {i}: {element}";
+                i++;
+            }
+            return null;
         }
         if (e.ValueKind == JsonValueKind.Null) return null;
         if (ElementOf(type) != null) return e.ValueKind == JsonValueKind.Array ? null : $"expected a list, found {Kind(e)}";

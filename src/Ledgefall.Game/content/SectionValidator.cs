@@ -128,8 +128,8 @@ public static class SectionValidator
         c.Require(m.size.X > 0f && m.size.Y > 0f, f + ".size", "must be positive in x and y");
         c.Require(m.size.X <= ContentLimits.SectionSize && m.size.Y <= ContentLimits.SectionSize, f + ".size", $"must be at most {ContentLimits.SectionSize} in x and y (found {m.size.X}, {m.size.Y})");
         c.Require(MathF.Abs(m.delta.X) <= ContentLimits.SectionSize && MathF.Abs(m.delta.Y) <= ContentLimits.SectionSize, f + ".delta", $"moves at most {ContentLimits.SectionSize} in x and y (found {m.delta.X}, {m.delta.Y})");
-        c.NotNegative(m.duration, f + ".duration");
-        c.NotNegative(m.rotationDuration, f + ".rotationDuration");
+        Travel(c, m.duration, f + ".duration");
+        Travel(c, m.rotationDuration, f + ".rotationDuration");
         c.NotNegative(m.delay, f + ".delay");
         bool moves = m.duration > 0f && m.delta != Vector2.Zero;
         bool turns = m.rotationDuration > 0f && m.rotationDelta != 0f;
@@ -137,6 +137,11 @@ public static class SectionValidator
         c.Require(Array.IndexOf(Curves, m.curve) >= 0, f + ".curve", $"'{m.curve}' is not one of {string.Join(", ", Curves)}");
         CheckColor(c, m.color, f + ".color");
     }
+
+    /// <summary>A travel time: none (0), or long enough for the fighters on the platform to ride it.</summary>
+    static void Travel(ContentCheck c, float seconds, string field) =>
+        c.Require(seconds == 0f || (float.IsFinite(seconds) && seconds >= ContentLimits.MotionSeconds), field,
+            $"must be 0 (no motion) or at least {ContentLimits.MotionSeconds} s (found {seconds})");
 
     static void CheckDecor(ContentCheck c, DecorConf d, string f)
     {

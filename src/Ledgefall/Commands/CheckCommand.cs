@@ -25,7 +25,7 @@ public static class CheckCommand
             return 1;
         }
         var (_, faults) = GameContent.Check(dir);
-        foreach (var fault in faults.ByFile()) stdout.WriteLine(fault.Message);
+        foreach (var fault in faults.ByFile()) stdout.WriteLine(fault.MessageIn(dir));
         stdout.WriteLine($"{faults.Files.Count} files, {faults.All.Count} faults");
         return faults.All.Count == 0 ? 0 : 1;
     }

@@ -50,11 +50,30 @@ public class ContentFaultsTests
     [InlineData("core.json", "\"nbrJump\": 2", "\"nbrJump\": 99999999999", "content/core.json", "character.nbrJump", "not a whole number")]
     [InlineData("core.json", "\"nbrJump\": 2", "\"nbrJump\": 2, \"nbrJump\": 3", "content/core.json", "character.nbrJump", "written twice")]
     [InlineData("locales/en.json", "\"PLAY\": \"Play\"", "\"PLAY\": \"Play\", \"PLAY\": \"Go\"", "content/locales/en.json", "keys.PLAY", "written twice")]
+    [InlineData("sections/d2_ferry.json", "\"duration\": 2.5", "\"duration\": 1e-30", "content/sections/d2_ferry.json", "movingPlatforms[0].duration", "at least 0.1 s")]
+    [InlineData("sections/d2_ferry.json", "\"delta\": [\n        5,\n        0\n      ]", "\"delta\": [0, -1e39]", "content/sections/d2_ferry.json", "movingPlatforms[0].delta", "its element 1: -1e39 is too large")]
+    [InlineData("sections/d2_ferry.json", "\"delta\": [\n        5,\n        0\n      ]", "\"delta\": [0, \"up\"]", "content/sections/d2_ferry.json", "movingPlatforms[0].delta", "its element 1: expected a number, found the text \"up\"")]
+    [InlineData("ambiances.json", "\"texture\": \"noise\"", "\"texture\": \"noise\", \"cap\": \"ground\"", "content/ambiances.json", "specialsMatRef[0].cap", "'ground_top' has a cap of its own")]
+    [InlineData("ab_cohorts.json", "0.1,", "-0.5,", "content/ab_cohorts.json", "cohortPercentageChance", "0 or more")]
     public void ARefusedValueNamesItsField(string file, string find, string replace, string expFile, string expField, string expFault)
     {
         // a size out of range may break other checks of its section too; the refusal is among the faults
         var all = TestContent.LoadBroken(TestContent.Replace(file, find, replace)).All;
         Assert.Contains(all, e => (e.File, e.Field) == (expFile, expField) && e.Fault.Contains(expFault, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFaultIsOneLineNamingTheFileWhereItLiesAndAMissingVersionFileIsOne()
+    {
+        var all = TestContent.LoadBroken(dir =>
+        {
+            File.Delete(Path.Combine(dir, GameContent.VersionFile));
+            TestContent.Replace("core.json", "\"nbrJump\": 2", "\"nbrJump\": 2, \"a\\nb\\u0007\": 1")(dir);
+        }).All;
+        Assert.Contains(all, f => f.File == "content/version.json" && f.Fault == "the file is missing");
+        var member = Assert.Single(all, f => f.File == "content/core.json");
+        Assert.Equal("content/core.json: character.a\\nb\\u0007: is not a member of CharacterDef", member.Message);
+        Assert.Equal(Path.Combine("/some/where", "core.json") + ": character.a\\nb\\u0007: is not a member of CharacterDef", member.MessageIn("/some/where"));
     }
 
     [Theory]

@@ -178,7 +178,7 @@ public class CommandLineTests
     [InlineData(1, "--screenshot: the folder", "--screenshot", "{file}/sub/x.png", "--frames", "1", "--seed", "1", "--data-dir", "{dir}/data")]
     [InlineData(2, "out of range", "sim", "--levels", "2147483647", "--seed", "1")]
     [InlineData(1, "/none' is not a folder", "--level", "0", "--content", "{dir}/none", "--data-dir", "{dir}/data")]
-    [InlineData(1, "content/core.json: (file): the file is missing", "sim", "--levels", "1", "--seed", "1", "--content", "{dir}")]
+    [InlineData(1, "/core.json: (file): the file is missing", "sim", "--levels", "1", "--seed", "1", "--content", "{dir}")]
     [InlineData(1, "is not a replay file", "sim", "--replay", "{file}")]
     [InlineData(1, "cannot be read", "sim", "--replay", "{dir}/none.replay")]
     [InlineData(1, "is not a replay file", "--replay", "{file}", "--screenshot", "{dir}/x.png")]
@@ -245,11 +245,11 @@ public class CommandLineTests
             ContentCopy.Edit(Path.Combine(dir, "rating.json"), "{", "{ \"ratingUrls\": 1,");
             (status, lines) = RunCheck(dir);
             Assert.Equal(1, status);
-            // two faults in one file, one in another: a line each, then the counts
+            // two faults in one file, one in another: a line each, named where they lie, then the counts
             Assert.Equal(4, lines.Length);
-            Assert.Equal("content/core.json: character.nbrJump: is written twice in one object (only one value can count)", lines[0]);
-            Assert.StartsWith("content/core.json: defaultWeaponDef.MaxWeaponOnArena: must be at most", lines[1]);
-            Assert.Equal("content/rating.json: ratingUrls: is not a member of RatingConf", lines[2]);
+            Assert.Equal($"{Path.Combine(dir, "core.json")}: character.nbrJump: is written twice in one object (only one value can count)", lines[0]);
+            Assert.StartsWith($"{Path.Combine(dir, "core.json")}: defaultWeaponDef.MaxWeaponOnArena: must be at most", lines[1]);
+            Assert.Equal($"{Path.Combine(dir, "rating.json")}: ratingUrls: is not a member of RatingConf", lines[2]);
             Assert.Matches(@"^\d+ files, 3 faults$", lines[3]);
         }
         finally { Directory.Delete(dir, true); }
