@@ -145,7 +145,7 @@ public static class SimRunner
 
     static string PlaysLine(LevelResult[] results)
     {
-        var g = SimStats.Group("all", results.Select(r => SimRow.Parse(r.ToJson())).ToList());
+        var g = SimStats.Group("all", results);
         return string.Create(CultureInfo.InvariantCulture,
             $"sim: level {results[0].Level}: won {g.Won} of {g.Attempts} plays, win rate {g.WinRate:P1} (95 % interval {g.WinLow:P1} – {g.WinHigh:P1}); fight length median {g.FightMedian:0.0} s, 90th percentile {g.FightP90:0.0} s");
     }
@@ -277,7 +277,7 @@ public static class SimRunner
         double game = results.Sum(r => (double)r.GameSeconds);
         long steps = results.Sum(r => (long)r.PhysicsSteps);
         long alloc = results.Sum(r => r.AllocBytes);
-        var all = SimStats.Group("all", results.Select(r => SimRow.Parse(r.ToJson())).ToList());
+        var all = SimStats.Group("all", results);
         var s = new MemoryStream();
         using (var w = new Utf8JsonWriter(s))
         {
@@ -308,7 +308,7 @@ public static class SimRunner
         return Encoding.UTF8.GetString(s.ToArray());
     }
 
-    sealed class LevelResult
+    sealed class LevelResult : ISimFigures
     {
         public int Level, Seed, Turns, PhysicsSteps, Exceptions;
         public int? Play;
@@ -318,6 +318,12 @@ public static class SimRunner
         public float GameSeconds, FightSeconds, OffscreenShare, MinFighterPx;
         public double WallSeconds, TickSeconds, BuildSeconds, FightWallSeconds;
         public long AllocBytes;
+
+        int ISimFigures.Level => Level;
+        bool ISimFigures.Won => Outcome == "won";
+        double ISimFigures.FightSeconds => Math.Round(FightSeconds, 3);
+        int ISimFigures.Sections => Sections.Length;
+        double? ISimFigures.Coins => Coins;
 
         public string ToJson()
         {

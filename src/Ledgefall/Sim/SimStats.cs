@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Ledgefall.Sim;
 
 /// <summary>One line of a sim run (a level, or one play of a level) as the report reads it back.</summary>
-public sealed record SimRow(int Level, int? Play, string Outcome, double FightSeconds, int Sections, double? Coins, JsonElement Json, string Line)
+public sealed record SimRow(int Level, int? Play, string Outcome, double FightSeconds, int Sections, double? Coins, JsonElement Json, string Line) : ISimFigures
 {
     public bool Won => Outcome == "won";
 
@@ -68,7 +68,7 @@ public static class SimStats
         return (sorted[lo], sorted[hi]);
     }
 
-    public static SimGroup Group(string label, IReadOnlyList<SimRow> rows)
+    public static SimGroup Group(string label, IReadOnlyList<ISimFigures> rows)
     {
         int won = rows.Count(r => r.Won);
         var (lo, hi) = Wilson(won, rows.Count);
