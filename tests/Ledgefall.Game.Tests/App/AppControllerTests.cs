@@ -7,7 +7,7 @@ namespace Ledgefall.Game.Tests.App;
 
 public class AppControllerTests
 {
-    const string Fresh = """{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":0}""";
+    const string Fresh = """{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":true,"joystickEnabled":true,"lastIdleGetTime":0}""";
 
     static void WriteSave(string folder, string json)
     {
@@ -19,7 +19,7 @@ public class AppControllerTests
         AppRun.SaveDocument("{\"keys\":[{\"type\":11,\"id\":\"\"},{\"type\":0,\"id\":\"\"}],\"values\":[" + level + "," + currency + "]}");
 
     [Fact]
-    public void FirstStartPreparesLevel0BehindTheMainMenuWithSoundOffAndVibrationOn()
+    public void FirstStartPreparesLevel0BehindTheMainMenuWithSoundAndVibrationOn()
     {
         using var r = new AppRun();
         Assert.Null(r.Core.CurrentState); // nothing is warmed up before the first frame
@@ -31,8 +31,8 @@ public class AppControllerTests
         Assert.Equal(0, r.Core.CurrentLevelIdx);
         Assert.True(r.App.Audio.mixer.GetFloat(r.App.Audio.sfxVolumeParamName, out float sfx));
         Assert.True(r.App.Audio.mixer.GetFloat(r.App.Audio.musicVolumeParamName, out float music));
-        Assert.Equal(AudioManager.OffDb, sfx);
-        Assert.Equal(AudioManager.OffDb, music);
+        Assert.Equal(AudioManager.OnDb, sfx);
+        Assert.Equal(AudioManager.OnDb, music);
         Assert.True(VibrationManager.IsEnabledIn(r.Scene));
         Assert.Equal(Fresh, r.SaveText);
         Assert.DoesNotContain(r.Log.Entries, e => e.Level >= LogLevel.Error);
@@ -200,7 +200,7 @@ public class AppControllerTests
         r.Controller.SetPlayerCohort("B");
         Assert.Equal("B", r.Platform.Preferences.GetString(PlinketAdapter.CURRENT_COHORT_SAVE_KEY));
         Assert.Equal("B", Tessary.Instance.GetPlayerCohort());
-        r.App.Settings.AudioEnabled = true;
+        r.App.Settings.AudioEnabled = false;
         r.Events.Clear();
         r.Controller.ResetData();
         Assert.Equal(Fresh, r.SaveText);
@@ -218,6 +218,7 @@ public class AppControllerTests
         int joystickEvents = 0;
         s.OnJoystickStatusChanged.AddListener(() => joystickEvents++);
         s.VibrationsEnabled = false;
+        s.AudioEnabled = false;
         s.AudioEnabled = true;
         s.JoystickEnabled = false;
         Assert.Equal(1, joystickEvents);

@@ -39,7 +39,7 @@ public class SavedDataTests
         }
     }
 
-    const string Fresh = """{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":0}""";
+    const string Fresh = """{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":true,"joystickEnabled":true,"lastIdleGetTime":0}""";
 
     [Fact]
     public void FirstStartWritesAFreshRecordBeforeTheFirstReaderGetsIt()
@@ -53,7 +53,7 @@ public class SavedDataTests
         Assert.Equal(0, data.inventory.GetCount(SavedDataTUType.CURRENCY));
         Assert.Equal(0, data.inventory.GetCount(new SavedDataTUType(SavedDataTUCategory.UPGRADE, "life")));
         Assert.True(data.vibrationEnabled);
-        Assert.False(data.audioEnabled);
+        Assert.True(data.audioEnabled); // a new desktop player hears the game
         Assert.True(data.joystickEnabled);
         Assert.Equal(0, data.lastIdleGetTime);
         Assert.True(s.Log.Contains("Loading " + s.Folder + "/save.json"));
@@ -73,7 +73,7 @@ public class SavedDataTests
         s.Controller.SavedData.lastIdleGetTime = 638_000_000_000_000_000;
         s.Controller.SaveData();
         string first = s.Text;
-        Assert.Equal("""{"inventory":{"keys":[{"type":20,"id":"power"},{"type":0,"id":""},{"type":11,"id":""}],"values":[2,40,7]},"vibrationEnabled":true,"audioEnabled":false,"joystickEnabled":true,"lastIdleGetTime":638000000000000000}""", first);
+        Assert.Equal("""{"inventory":{"keys":[{"type":20,"id":"power"},{"type":0,"id":""},{"type":11,"id":""}],"values":[2,40,7]},"vibrationEnabled":true,"audioEnabled":true,"joystickEnabled":true,"lastIdleGetTime":638000000000000000}""", first);
         for (int i = 0; i < 3; i++)
         {
             s.Open();
@@ -163,7 +163,7 @@ public class SavedDataTests
         Assert.Equal(long.MaxValue, data.inventory.GetCount(SavedDataTUType.LEVEL_IDX));
         Assert.Equal(638_000_000_000_000_000, data.lastIdleGetTime);
         Assert.True(data.vibrationEnabled);
-        Assert.False(data.audioEnabled);
+        Assert.False(data.audioEnabled); // the record's own default: only a new save starts with sound
         Assert.True(data.joystickEnabled);
         Assert.Null(s.Controller.KeptAsidePath);
         Assert.DoesNotContain(s.Log.Entries, e => e.Level >= LogLevel.Warning);
@@ -351,7 +351,7 @@ public class SavedDataTests
         using var s = new Save();
         var old = s.Controller.SavedData;
         old.inventory.AddReward(SavedDataTUType.CURRENCY, 99);
-        old.audioEnabled = true;
+        old.audioEnabled = false;
         s.Controller.SaveData();
         s.Controller.ResetData();
         Assert.NotSame(old, s.Controller.SavedData);

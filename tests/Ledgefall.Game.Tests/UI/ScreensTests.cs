@@ -420,7 +420,7 @@ public class ScreensTests
     }
 
     [Fact]
-    public void AFirstStartShowsLevelOneBestZeroVibrationOnSoundOff()
+    public void AFirstStartShowsLevelOneBestZeroVibrationAndSoundOn()
     {
         using var s = new ScreensRun();
         s.Tick(30);
@@ -430,7 +430,7 @@ public class ScreensTests
         s.Tap(s.UI.OpenSettings);
         Assert.True(ScreensRun.Shown(s.UI.Settings));
         Assert.True(s.UI.Settings.vibrationToggle.IsOn);
-        Assert.False(s.UI.Settings.soundsToggle.IsOn);
+        Assert.True(s.UI.Settings.soundsToggle.IsOn);
     }
 
     [Fact]
@@ -439,7 +439,6 @@ public class ScreensTests
         using var s = new ScreensRun();
         s.Tick(2);
         s.Tap(s.UI.OpenSettings);
-        s.Tap(s.UI.Settings.soundsToggle);
         s.Tap(s.UI.Settings.soundsToggle);
         s.Tap(s.UI.Settings.soundsToggle);
         Assert.True(s.Run.App.SavedData.SavedData.audioEnabled);
