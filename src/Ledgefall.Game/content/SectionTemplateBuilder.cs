@@ -9,8 +9,6 @@ using Ledgefall.Engine.Physics2D;
 /// </summary>
 public sealed class SectionTemplateBuilder
 {
-    public const string GroundLayerName = "Ground";
-    public const string PlatformLayerName = "Plateform";
     public const int GroundLayer = 8;
     public const int PlatformLayer = 9;
 

@@ -30,9 +30,6 @@ public sealed record WorldConf
     /// <summary>The widest gap a running single jump clears between equal heights.</summary>
     public float JumpDistance => runSpeed * 2f * JumpTakeOffSpeed / Gravity;
 
-    /// <summary>The widest gap a fighter is asked to cross: a running jump followed by a dash.</summary>
-    public float MaxGap => JumpDistance + dashLength;
-
     internal void Validate(string file, ContentFaults faults = null)
     {
         var c = new ContentCheck(file, faults);

@@ -27,8 +27,6 @@ public class UIOrientationLayout : Component
     public Canvas canvas;
     bool? landscape;
 
-    public bool IsLandscape => landscape == true;
-
     public UIOrientationLayout Add(RectTransform rect, UIPlacement portrait, UIPlacement landscapePlacement)
     {
         entries.Add(new Entry { Rect = rect, Portrait = portrait, Landscape = landscapePlacement });

@@ -44,9 +44,6 @@ public class KinematicObjectTest : CoreBehaviour
     public int collidWall;
     bool layersReady;
 
-    /// <summary>One-way platforms the body is passing through now.</summary>
-    public IReadOnlyList<SceneObject> IgnoredPlateforms => ignorePlateforms;
-
     protected override void OnEnabled()
     {
         if (body != null) body.IsKinematic = true;
