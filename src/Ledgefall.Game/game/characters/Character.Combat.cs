@@ -42,7 +42,7 @@ public partial class Character
 
     void Stun()
     {
-        if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
+        if (isPlayer) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.MEDIUM);
         FightFeedback.Play(Scene, FightCue.Stun, Transform, isPlayer);
         characterState = CharacterState.PrepareStun;
         if (look != null) look.Flash();

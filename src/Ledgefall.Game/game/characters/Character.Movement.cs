@@ -134,7 +134,7 @@ public partial class Character
         var fx = FighterEffects.Find(Scene, IsTouchWall ? CoreDef.character.fxJumpWall : CoreDef.character.fxJump);
         var at = IsTouchWall ? new Vector3(PosTouchWall.X, PosTouchWall.Y, Transform.Position.Z) : Transform.Position;
         ColorEffect(fx?.PlayInstance(Transform, parent, at));
-        if (isPlayer) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        if (isPlayer) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.SMALL);
         FightFeedback.Play(Scene, FightCue.Jump, Transform, isPlayer);
         characterState = CharacterState.PrepareToJump;
         ragdoll?.Jump(true);
