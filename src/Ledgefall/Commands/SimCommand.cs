@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ledgefall.Sim;
 
 namespace Ledgefall;
@@ -25,13 +26,21 @@ public static class SimCommand
         CommonOptions.DataDir<SimOptions>((o, v) => o with { DataDir = v }),
         CommonOptions.Content<SimOptions>((o, v) => o with { ContentDir = v }),
         new Option<SimOptions>("--aspect", "WxH", "sim: the window the camera frames for (default 540x960)",
-            (r, o) => r.Size() is var (w, h) ? o with { AspectWidth = w, AspectHeight = h } : o).ElsewhereSays(SimOnly),
+            (r, o) =>
+            {
+                var (w, h) = r.Size();
+                return o with { AspectWidth = w, AspectHeight = h };
+            }).ElsewhereSays(SimOnly),
         new Option<SimOptions>("--report", "DIR", "sim: write DIR/levels.csv, summary.json, report.md and plots", (r, o) => o with { ReportDir = r.Path() })
             .ElsewhereSays("--report belongs to the sim command"),
         new Option<SimOptions>("--plays", "N", "sim: play the level of --level (or --section) N times", (r, o) => o with { Plays = r.Positive() }).ElsewhereSays(PlaysOnly),
         CommonOptions.Section<SimOptions>((o, v) => o with { Section = v }),
         new Option<SimOptions>("--shard", "K/N", "sim: play only the K-th of N equal blocks of the levels (or plays)",
-            (r, o) => Shard(r) is var (k, n) ? o with { ShardIndex = k, ShardCount = n } : o).ElsewhereSays(PlaysOnly),
+            (r, o) =>
+            {
+                var (k, n) = Shard(r);
+                return o with { ShardIndex = k, ShardCount = n };
+            }).ElsewhereSays(PlaysOnly),
         CommonOptions.RecordAudio<SimOptions>((o, v) => o with { RecordAudio = v }),
         Bot<SimOptions>((o, v) => o with { Bot = v }),
         Option<SimOptions>.Refuse("--record", "--record belongs to play: sim runs are replayed from their seed"),
@@ -84,8 +93,8 @@ public static class SimCommand
     {
         var v = r.Value();
         var parts = v.Split('/');
-        if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int k) ||
-            !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int k) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             throw r.Fault($"'{v}' is not a shard like 2/8");
         if (n < 1 || k < 1 || k > n) throw r.Fault($"'{v}' must be K/N with 1 <= K <= N");
         return (k, n);
