@@ -80,9 +80,12 @@ public sealed class CommandDef
         if (TakesOnly != null) return TakesOnly;
         var taken = Options.Where(o => o.Refusal == null && o.Name != Requires && !(o.Name == Name && o.Value == null))
             .Select(o => o.Name == Name ? o.Value : o.Value == null ? o.Name : $"{o.Name} {o.Value}").ToList();
-        string list = taken.Count > 1 ? string.Join(", ", taken.Take(taken.Count - 1)) + " and " + taken[^1] : taken.FirstOrDefault() ?? "nothing";
-        return $"{Name} takes only {list}" + (TakesOnlyBecause != null ? ": " + TakesOnlyBecause : "");
+        return $"{Name} takes only {(taken.Count > 0 ? JoinAnd(taken) : "nothing")}" + (TakesOnlyBecause != null ? ": " + TakesOnlyBecause : "");
     }
+
+    /// <summary>"a", "a and b", "a, b and c".</summary>
+    public static string JoinAnd(IReadOnlyList<string> items) =>
+        items.Count > 1 ? string.Join(", ", items.Take(items.Count - 1)) + " and " + items[^1] : items.FirstOrDefault() ?? "";
 }
 
 /// <summary>A command line understood: the command, its options record, and its run.</summary>

@@ -49,15 +49,17 @@ public static class CommandLine
 
     /// <summary>
     /// The refusal of an option <paramref name="def"/> does not take: unknown to every command, or what its
-    /// owner says of it elsewhere, or (when a sibling takes it, or its owner says nothing) what this command takes.
+    /// owner says of it elsewhere; else what this command takes when the line named it (or a sibling takes
+    /// the option), and the commands that take it when the line named none.
     /// </summary>
     static CommandLineException NotTaken(CommandDef def, string option)
     {
         var owners = Commands.Where(c => c.Takes(option)).ToList();
         if (owners.Count == 0) return new CommandLineException($"unknown option '{option}'");
-        var elsewhere = owners.Any(c => c.Family == def.Family) ? null
-            : owners.SelectMany(c => c.Options).FirstOrDefault(o => o.Name == option && o.Elsewhere != null)?.Elsewhere;
-        return new CommandLineException(elsewhere?.Invoke(def.Name) ?? def.TakesOnlyMessage());
+        if (owners.Any(c => c.Family == def.Family)) return new CommandLineException(def.TakesOnlyMessage());
+        var elsewhere = owners.SelectMany(c => c.Options).FirstOrDefault(o => o.Name == option && o.Elsewhere != null)?.Elsewhere;
+        if (elsewhere != null) return new CommandLineException(elsewhere(def.Name));
+        return new CommandLineException(def == Commands[0] ? $"{option} belongs to {CommandDef.JoinAnd(owners.Select(c => c.Family).Distinct().ToList())}" : def.TakesOnlyMessage());
     }
 
     public static readonly string Usage = BuildUsage();

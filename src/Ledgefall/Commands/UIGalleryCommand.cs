@@ -16,8 +16,7 @@ public static class UIGalleryCommand
     public static readonly CommandDef Def = CommandDef.Of<Options>("--ui-gallery",
     [
         CommonOptions.Flag<Options>("--ui-gallery"),
-        new Option<Options>("--popup", null, "--ui-gallery: the confirm popup open over the widgets", (_, o) => o with { Popup = true })
-            .ElsewhereSays("--popup belongs to --ui-gallery"),
+        new("--popup", null, "--ui-gallery: the confirm popup open over the widgets", (_, o) => o with { Popup = true }),
         CommonOptions.Seed<Options>((o, v) => o with { Seed = v }),
         CommonOptions.Screenshot<Options>((o, v) => o with { Screenshot = v }),
         CommonOptions.Frames<Options>((o, v) => o with { Frames = v }),
