@@ -146,6 +146,8 @@ public class CommandLineTests
     [InlineData("sim takes --levels N, --plays N, --campaign N or --fuzz N, one of them", "sim", "--levels", "3", "--fuzz", "3", "--seed", "1")]
     [InlineData("--levels, --fuzz, --jobs and --aspect belong to the sim command", "--fuzz", "3")]
     [InlineData("--save-loop needs --data-dir DIR", "--save-loop")]
+    [InlineData("sim --fuzz takes only --seed S, --level N, --jobs J, --data-dir DIR and --content DIR", "sim", "--fuzz", "3", "--seed", "1", "--bot", "novice")]
+    [InlineData("sim --campaign takes only --seed S, --bot B, --campaigns C, --jobs J and --data-dir DIR", "sim", "--seed", "1", "--content", "c", "--campaign", "3")]
     [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "--record-audio", "a.wav")]
     [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "sim", "--levels", "2", "--seed", "1", "--record-audio", "a.wav")]
     public void RefusesBadArgumentsSayingWhatIsWrong(string message, params string[] args)
