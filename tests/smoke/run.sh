@@ -53,6 +53,13 @@ for screen in menu settings fight victory gameover upgrades idle; do
   FRAMES=60 shot "screen-$screen-portrait" 540x960 --screen "$screen" --seed 3
   FRAMES=60 shot "screen-$screen-landscape" 960x540 --screen "$screen" --seed 3
 done
+# the end screens twice with the same arguments give the same pixels; at 30 frames the camera still
+# shakes from the falls and the fighters still tumble, so anything drawn off another clock or an unseeded random shows
+if same=$(EXE="$exe" SIZES="540x960 1280x720" FRAMES=30 tests/smoke/determinism.sh victory gameover 2>&1); then
+  echo "PASS end-screens-repeat $(grep -c '^SAME' <<<"$same") pairs identical"
+else
+  echo "FAIL end-screens-repeat: $(grep -v '^SAME' <<<"$same" | tr '\n' ' ')"
+fi
 # the UI dump beside a screenshot: what the window shows, as JSON a layout check can read
 FRAMES=60 shot ui-dump-menu 1560x720 --screen menu --seed 3 --ui-dump "$tmp/menu-dump.json"
 if dump=$(python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); k={e["kind"] for e in d}; assert k <= {"button","text","image","gauge","panel"}, k; assert all(len(e["rect"]) == 4 and isinstance(e["layer"], int) for e in d); print(sum(e["kind"] == "button" for e in d), "buttons,", len(d), "elements")' "$tmp/menu-dump.json" 2>&1); then

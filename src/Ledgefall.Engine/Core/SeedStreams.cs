@@ -8,6 +8,8 @@ public static class SeedStreams
 {
     public const int GlobalRandom = 1;
     public const int Levels = 2;
+    public const int CameraShake = 4;
+    public const int Cohorts = 5;
 
     public static int Derive(int seed, int stream)
     {

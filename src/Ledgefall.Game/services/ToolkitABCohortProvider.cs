@@ -15,12 +15,15 @@ public class ToolkitABCohortProvider : IABCohortProvider
     Func<string> getSavedCohortDelegate;
     Action<string> saveCohortDelegate;
     string currentCohort;
-    /// <summary>Its own generator; seeded from the device clock at creation unless set before.</summary>
+    /// <summary>
+    /// Its own generator; unless set before, a stream of the scene's seed at creation (a run without a
+    /// seed takes it from the clock), so a run with a given seed draws the same cohort every time.
+    /// </summary>
     public Rng random;
 
     protected override void OnCreated() => EnsureRandom();
 
-    void EnsureRandom() => random ??= new Rng(unchecked((int)Scene.Platform.UtcNowTicks ^ (int)(Scene.Platform.UtcNowTicks >> 32)));
+    void EnsureRandom() => random ??= new Rng(SeedStreams.Derive(Scene.Random.Seed, SeedStreams.Cohorts));
 
     /// <summary>Keeps the storage callbacks and forgets the cohort, so the next query reads the stored one.</summary>
     public void Setup(Func<string> getSavedCohortDelegate, Action<string> saveCohortDelegate)

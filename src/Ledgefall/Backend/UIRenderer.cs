@@ -25,6 +25,8 @@ public sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
     readonly Dictionary<uint, float[]> advances = new();
     readonly SoftShadows shadows = new();
     int screenH;
+    // the caret blinks on the scene's clock, so a screenshot of a frame is the same on every run
+    float clock;
     bool scissorOn;
     UIRect scissor;
 
@@ -68,6 +70,7 @@ public sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
         ui.TextMeasurer = this;
         scene.Rendering.ScreenWidth = GetScreenWidth();
         scene.Rendering.ScreenHeight = screenH = GetScreenHeight();
+        clock = scene.Time.RealTime;
         using (scene.Enter()) ui.Refresh();
         shadows.NextFrame();
         var order = ui.DrawOrder;
@@ -399,7 +402,7 @@ public sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
                 x += w;
             }
         }
-        if (main && text.ShowCaret && (GetTime() % 1.0) < 0.55)
+        if (main && text.ShowCaret && clock % 1f < 0.55f)
         {
             if (lines.Length == 0) { x = MathF.Round(r.X + r.Width * hAlign); y = MathF.Round(top); }
             DrawRectangleRec(new Rectangle(x + 1f, y + lineH * 0.1f, MathF.Max(1f, MathF.Round(px * 0.07f)), lineH * 0.8f), tint);

@@ -15,9 +15,9 @@ public class FXTests
         public readonly HeadlessPlatform Platform = new();
         public readonly RecordingAudioBackend Backend = new();
         public readonly Scene Scene;
-        public Rig(bool pools = true)
+        public Rig(bool pools = true, int seed = 0)
         {
-            Scene = new Scene(new SceneOptions { Platform = Platform, Audio = Backend });
+            Scene = new Scene(new SceneOptions { Platform = Platform, Audio = Backend, Seed = seed });
             if (pools) Scene.CreateObject("Pools").AddComponent<PoolsManager>();
         }
 
@@ -189,6 +189,28 @@ public class FXTests
             if (shake.shakeDelta.X < 0f) negative++;
         }
         Assert.InRange(negative, n * 0.45f, n * 0.55f);
+    }
+
+    [Fact]
+    public void ShakesRepeatWithTheScenesSeedWhateverTheClock()
+    {
+        var def = new FXCamShakeDef { shakeDuration = 0.3f, shakeDeltaMin = -Vector3.One, shakeDeltaMax = Vector3.One, randomMirrorX = true };
+        List<Vector3> Shakes(int seed, DateTime clock)
+        {
+            var r = new Rig(seed: seed);
+            r.Platform.UtcNowTicks = clock.Ticks;
+            var (_, shake) = r.Camera("main", Vector3.Zero);
+            var deltas = new List<Vector3>();
+            for (int i = 0; i < 5; i++)
+            {
+                shake.StartShake(def);
+                deltas.Add(shake.shakeDelta);
+            }
+            return deltas;
+        }
+        var first = Shakes(4, new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        Assert.Equal(first, Shakes(4, new DateTime(2031, 7, 9, 17, 3, 11, DateTimeKind.Utc)));
+        Assert.NotEqual(first, Shakes(5, new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc)));
     }
 
     [Fact]

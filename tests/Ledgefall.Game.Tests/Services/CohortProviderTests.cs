@@ -16,13 +16,16 @@ public class CohortProviderTests
         public readonly ToolkitABCohortProvider Provider;
         public readonly Tessary Tessary;
 
-        public Services(IPreferences prefs, ABCohortsDef def, int seed = 7)
+        /// <param name="seed">The provider's own generator; null leaves it to the provider, from the scene.</param>
+        public Services(IPreferences prefs, ABCohortsDef def, int? seed = 7, int sceneSeed = 0, long? clock = null)
         {
-            Scene = new Scene(new SceneOptions { Platform = new HeadlessPlatform { Preferences = prefs }, LogSink = Log });
+            var platform = new HeadlessPlatform { Preferences = prefs };
+            if (clock is long ticks) platform.UtcNowTicks = ticks;
+            Scene = new Scene(new SceneOptions { Platform = platform, LogSink = Log, Seed = sceneSeed });
             var obj = Scene.CreateObject("Services", active: false);
             Provider = obj.AddComponent<ToolkitABCohortProvider>();
             Provider.cohortsDef = def;
-            Provider.random = new Rng(seed);
+            if (seed is int own) Provider.random = new Rng(own);
             Tessary = obj.AddComponent<Tessary>();
             Tessary.cohortProvider = Provider;
             obj.SetActive(true);
@@ -58,6 +61,26 @@ public class CohortProviderTests
 
         var all = new ABCohortsDef { cohortPercentageChance = 1f, cohorts = { "A" } };
         for (int i = 0; i < 100; i++) Assert.Equal("Control", ToolkitABCohortProvider.DrawRandomCohort(rng, all));
+    }
+
+    [Fact]
+    public void ANewPlayersCohortFollowsTheRunsSeedNotTheClock()
+    {
+        var def = new ABCohortsDef { cohortPercentageChance = 1f / 3f, cohorts = { "A", "B" } };
+        var seen = new HashSet<string>();
+        for (int seed = 1; seed <= 30; seed++)
+        {
+            string Draw(long clock)
+            {
+                using var s = new Services(new MemoryPreferences(), def, seed: null, sceneSeed: seed, clock: clock);
+                return s.Tessary.GetPlayerCohort();
+            }
+            string first = Draw(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc).Ticks);
+            Assert.Equal(first, Draw(new DateTime(2031, 7, 9, 17, 3, 11, DateTimeKind.Utc).Ticks + 12345));
+            seen.Add(first);
+        }
+        // the seed does choose: other seeds, other cohorts
+        Assert.Equal(3, seen.Count);
     }
 
     [Fact]

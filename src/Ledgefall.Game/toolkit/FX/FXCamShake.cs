@@ -38,11 +38,14 @@ public class FXCamShake : Component, ICameraRenderHook
 
     public static List<FXCamShake> ListIn(Scene scene) => RegistryOf(scene).list;
 
-    /// <summary>The scene's generator of shake amplitudes, seeded from the clock on first use.</summary>
+    /// <summary>
+    /// The scene's generator of shake amplitudes, a stream of the scene's seed of its own: a run's
+    /// pictures repeat with its seed, and drawing from it shifts no other sequence.
+    /// </summary>
     public static Rng RandomIn(Scene scene)
     {
         var r = RegistryOf(scene);
-        return r.random ??= new Rng(unchecked((int)scene.Platform.UtcNowTicks));
+        return r.random ??= new Rng(SeedStreams.Derive(scene.Random.Seed, SeedStreams.CameraShake));
     }
 
     protected override void OnEnabled()
