@@ -19,7 +19,8 @@ public sealed class CommandDef
     /// <summary>Why it takes only those, added to the generated refusal.</summary>
     public string TakesOnlyBecause { get; private init; }
     public IReadOnlyList<IOption> Options { get; }
-    internal Func<ArgReader, Func<string, CommandLineException>, ParsedCommand> Parse { get; private init; }
+    /// <summary>Reads the command's arguments; an option it does not take is refused with its message in the refusals, else as unknown.</summary>
+    internal Func<ArgReader, IReadOnlyDictionary<string, string>, ParsedCommand> Parse { get; private init; }
 
     CommandDef(string name, IReadOnlyList<IOption> options)
     {
@@ -51,7 +52,7 @@ public sealed class CommandDef
             Synopsis = synopsis,
             TakesOnly = takesOnly,
             TakesOnlyBecause = because,
-            Parse = (r, notTaken) =>
+            Parse = (r, refusals) =>
             {
                 var o = new T();
                 var given = new HashSet<string>();
@@ -63,7 +64,8 @@ public sealed class CommandDef
                         o = positional(o, ArgReader.PathValue(name, a));
                         continue;
                     }
-                    var option = options.FirstOrDefault(x => x.Name == a) ?? throw notTaken(a);
+                    var option = options.FirstOrDefault(x => x.Name == a)
+                        ?? throw new CommandLineException(refusals.TryGetValue(a, out var refusal) ? refusal : $"unknown option '{a}'");
                     given.Add(a);
                     o = option.Read(r, o);
                 }

@@ -31,7 +31,8 @@ public static class CommandLine
     {
         if (args.Any(a => a is "-h" or "--help")) return new ParsedCommand(null, null, () => { Console.WriteLine(Usage); return 0; });
         var (def, words) = Pick(args);
-        return def.Parse(new ArgReader(args, words), option => NotTaken(def, option));
+        var refusals = Commands.SelectMany(c => c.Options).Select(o => o.Name).Distinct().Where(n => !def.Takes(n)).ToDictionary(n => n, n => NotTaken(def, n));
+        return def.Parse(new ArgReader(args, words), refusals);
     }
 
     /// <summary>The command called: by its words at the start, else by a developer flag anywhere, else play.</summary>
@@ -52,14 +53,14 @@ public static class CommandLine
     /// owner says of it elsewhere; else what this command takes when the line named it (or a sibling takes
     /// the option), and the commands that take it when the line named none.
     /// </summary>
-    static CommandLineException NotTaken(CommandDef def, string option)
+    static string NotTaken(CommandDef def, string option)
     {
         var owners = Commands.Where(c => c.Takes(option)).ToList();
-        if (owners.Count == 0) return new CommandLineException($"unknown option '{option}'");
-        if (owners.Any(c => c.Family == def.Family)) return new CommandLineException(def.TakesOnlyMessage());
+        if (owners.Count == 0) return $"unknown option '{option}'";
+        if (owners.Any(c => c.Family == def.Family)) return def.TakesOnlyMessage();
         var elsewhere = owners.SelectMany(c => c.Options).FirstOrDefault(o => o.Name == option && o.Elsewhere != null)?.Elsewhere;
-        if (elsewhere != null) return new CommandLineException(elsewhere(def.Name));
-        return new CommandLineException(def == Commands[0] ? $"{option} belongs to {CommandDef.JoinAnd(owners.Select(c => c.Family).Distinct().ToList())}" : def.TakesOnlyMessage());
+        if (elsewhere != null) return elsewhere(def.Name);
+        return def == Commands[0] ? $"{option} belongs to {CommandDef.JoinAnd(owners.Select(c => c.Family).Distinct().ToList())}" : def.TakesOnlyMessage();
     }
 
     public static readonly string Usage = BuildUsage();
