@@ -64,6 +64,13 @@ public class AppController : Component
         coreGame.Warmup(GetPlayerLevel());
     }
 
+    /// <summary>Closes the game (the main menu's quit): the save is written, then the window closes as with its own button.</summary>
+    public void QuitApp()
+    {
+        savedDataController.SaveData();
+        Scene.RequestQuit();
+    }
+
     public void Restart()
     {
         Quit();

@@ -17,7 +17,11 @@ public sealed class GameUIParts
     public UICoreGame CoreGame;
     public UIVictory Victory;
     public UIGameOver GameOver;
+    /// <summary>Asks before a level is left.</summary>
     public UIConfirmPopup QuitPopup;
+    /// <summary>Asks before the game closes ("Quit Ledgefall?").</summary>
+    public UIConfirmPopup QuitGamePopup;
+    public UIPauseMenu PauseMenu;
     public UIHud Hud;
     public UICoins Coins;
     public UIUpgradeMenu Upgrades;
@@ -25,7 +29,9 @@ public sealed class GameUIParts
     public UISaveNotice SaveNotice;
     public UIFocus Focus;
     public Button IdleClaim;
+    /// <summary><see cref="Quit"/> is the fight's pause button; <see cref="QuitGame"/> the main menu's.</summary>
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
+    public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame;
 }
 
 /// <summary>
@@ -57,13 +63,20 @@ public static class GameUI
         var menus = menusRect.Transform;
 
         p.CoreGame = UICoreGame.Build(scene, menus, p, app);
+        // under the settings, which open over it
+        p.PauseMenu = UIPauseMenu.Build(menus, p);
         p.MainMenu = UIMainMenu.Build(scene, menus, p);
         p.Victory = UIVictory.Build(scene, menus, p);
         p.GameOver = UIGameOver.Build(scene, menus, p);
         p.Settings = UISettings.Build(scene, menus, p);
         p.MainMenu.settings = p.Settings;
+        p.PauseMenu.settings = p.Settings;
+        p.PauseMenu.fightScreen = p.CoreGame;
+        p.CoreGame.pauseMenu = p.PauseMenu;
         p.QuitPopup = UIConfirmPopup.BuildQuit(menus);
         p.CoreGame.quitConfirmPopup = p.QuitPopup;
+        p.QuitGamePopup = UIConfirmPopup.BuildQuitGame(menus);
+        p.MainMenu.quitGamePopup = p.QuitGamePopup;
 
         var root = menusRect.SceneObject.AddComponent<UIRootController>();
         root.appController = app.App;

@@ -43,4 +43,7 @@ public static class KeyNames
         >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
         _ => key.ToString(),
     };
+
+    /// <summary>A pad button by its place, in the current language ("bottom button"); pads print different symbols on them.</summary>
+    public static string Of(Scene scene, PadButton button) => UITexts.Of(scene, "PAD_" + button.ToString().ToUpperInvariant());
 }

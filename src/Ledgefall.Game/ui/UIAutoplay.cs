@@ -45,7 +45,8 @@ public class UIAutoplay : Component
         // the idle reward pauses the game over whatever is behind it: it is claimed first
         if (Shown(ui.IdlePopup)) return ui.IdleClaim;
         if (Shown(ui.Settings)) return ui.CloseSettings;
-        if (Shown(ui.QuitPopup)) return null;
+        if (Shown(ui.QuitPopup) || Shown(ui.QuitGamePopup)) return null;
+        if (Shown(ui.PauseMenu)) return ui.Resume;
         if (Shown(ui.MainMenu)) return ui.Play;
         if (Shown(ui.Victory)) return stopAtVictory ? null : ActiveButton(ui.Collect) ?? ActiveButton(ui.Continue);
         if (Shown(ui.GameOver)) return ActiveButton(ui.Retry) ?? ActiveButton(ui.NoThanks);

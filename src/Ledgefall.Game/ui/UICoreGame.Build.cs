@@ -20,7 +20,7 @@ public partial class UICoreGame
         ui.prefabArrow = UITargetArrow.BuildTemplate(scene);
 
         p.Quit = IconButton(scene, screen.Transform, "Quit", "pause", PaperGlass, UIKit.Ink, 120f);
-        p.Quit.onClick.AddListener(ui.TryQuit);
+        p.Quit.onClick.AddListener(ui.Pause);
         layout.Add(p.Quit, UIPlacement.At(0f, 1f, 40f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 40f, -36f, 120f, 120f));
 
         var levelPill = UIKit.Panel(screen.Transform, "Level", PaperGlass, 56f);

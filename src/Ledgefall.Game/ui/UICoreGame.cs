@@ -4,8 +4,8 @@ using Quorvin.Toolkit.UI;
 
 /// <summary>
 /// The in-game screen: level number, score, the section strip, a life gauge per fighter, an arrow
-/// at the screen's edge for every opponent out of view, and a quit button that freezes the run
-/// behind a confirm popup. Arrows and gauges are set up again on every show (a run's start, a revive)
+/// at the screen's edge for every opponent out of view, and a pause button that freezes the run
+/// behind the pause screen (Escape does the same), from which the level can be left behind a confirm popup. Arrows and gauges are set up again on every show (a run's start, a revive)
 /// and section; the ones made before are used again, so a section change mid-fight makes none.
 /// </summary>
 public partial class UICoreGame : UIMenu
@@ -14,6 +14,8 @@ public partial class UICoreGame : UIMenu
     public UIIncrementableCounter score;
     public UILevelSectionsProgression sectionsProgression;
     public UIConfirmPopup quitConfirmPopup;
+    /// <summary>What the pause button, Escape and the pause keys open; without one the button asks to leave at once.</summary>
+    public UIPauseMenu pauseMenu;
     public Transform parentArrow;
     public UITargetArrow prefabArrow;
     public bool showPlayer = true;
@@ -124,7 +126,25 @@ public partial class UICoreGame : UIMenu
         return c;
     }
 
-    /// <summary>The quit button: the run freezes behind the confirm popup.</summary>
+    /// <summary>The pause button: the run freezes behind the pause screen.</summary>
+    public void Pause()
+    {
+        if (pauseMenu == null) { TryQuit(); return; }
+        if (!pauseMenu.IsShown) pauseMenu.Show();
+    }
+
+    /// <summary>Whether the fight is on and takes the player's input (not its end, nor a frozen moment).</summary>
+    public bool FightLive => appController != null && appController.coreGame != null && appController.coreGame.GetCurrentInputsListener() != null;
+
+    /// <summary>The back key on the fight pauses it.</summary>
+    public override bool OnBack()
+    {
+        if (!FightLive || Scene.Time.TimeScale <= 0f) return base.OnBack();
+        Pause();
+        return true;
+    }
+
+    /// <summary>Leaving the level: the run freezes behind the confirm popup.</summary>
     public void TryQuit()
     {
         if (quitConfirmPopup == null) return;
@@ -146,5 +166,6 @@ public partial class UICoreGame : UIMenu
         if (appController != null) appController.Quit();
     }
 
-    void CancelQuit() => Scene.Time.TimeScale = 1f;
+    // back to the pause screen when it is under the popup, else back to the fight
+    void CancelQuit() => Scene.Time.TimeScale = pauseMenu != null && pauseMenu.IsShown ? 0f : 1f;
 }

@@ -6,9 +6,10 @@ using Quorvin.Toolkit.UI;
 /// <summary>
 /// Drives the screens without a mouse: on the most recent menu shown (never while the fight takes
 /// input) the arrows, the d-pad or the stick move a focus ring between its buttons and switches,
-/// Enter or the pad's bottom button presses the focused one (Alt+Enter is left to the window), the
-/// pad's right button is the back key, and Start pauses the fight. The ring shows once a key or the
-/// pad is used and goes when a finger or the mouse touches the screen.
+/// Enter or the pad's jump button presses the focused one (Alt+Enter is left to the window), the
+/// pad's back button is the back key, and the pause key or the pad's pause button pause the fight and
+/// resume it from the pause screen. The ring shows once a key or the pad is used and goes when a
+/// finger or the mouse touches the screen.
 /// </summary>
 public class UIFocus : Component
 {
@@ -16,8 +17,11 @@ public class UIFocus : Component
     public CoreController core;
     /// <summary>The fight's screen: while it is on top and the fight takes input, the keys steer the fighter.</summary>
     public UIMenuBase fightScreen;
-    /// <summary>What Start presses during the fight.</summary>
+    /// <summary>What the pause key and the pad's pause button press during the fight.</summary>
     public Button pauseButton;
+    /// <summary>The pause screen: the same keys resume from it.</summary>
+    public UIPauseMenu pauseMenu;
+    public InputBindings bindings = new();
     /// <summary>The ring drawn around the focused control.</summary>
     public Image ring;
     /// <summary>Stick deflection that moves the focus; it must come back under half of it to move again.</summary>
@@ -45,18 +49,24 @@ public class UIFocus : Component
         var top = TopMenu();
         if (fightTakesInput && (top == null || top == fightScreen))
         {
-            if (input.GetPadButtonDown(PadButton.Start) && pauseButton != null && pauseButton.IsInteractable) pauseButton.Press();
+            if (PausePressed(input) && pauseButton != null && pauseButton.IsInteractable) pauseButton.Press();
             Clear();
             return;
         }
         if (top == null) { Clear(); return; }
+        if (pauseMenu != null && top == pauseMenu && PausePressed(input))
+        {
+            pauseMenu.Resume();
+            Clear();
+            return;
+        }
         if (top != focusedMenu) { focusedMenu = top; Focused = null; }
         Collect(top);
         if (Focused != null && !candidates.Contains(Focused)) Focused = null;
         if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) RingShown = false;
 
         var step = Direction(input);
-        bool press = input.GetPadButtonDown(PadButton.FaceDown)
+        bool press = bindings.Pressed(input, PadAction.Jump)
             || input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
         if (step != Vector2.Zero || press)
         {
@@ -66,9 +76,12 @@ public class UIFocus : Component
             RingShown = Focused != null;
             if (press && Focused != null) Press(Focused);
         }
-        if (input.GetPadButtonDown(PadButton.FaceRight) && menus != null) menus.Back();
+        if (bindings.Pressed(input, PadAction.Back) && menus != null) menus.Back();
         PlaceRing();
     }
+
+    // Escape pauses through the back key, on its release
+    bool PausePressed(InputSystem input) => bindings.Pressed(input, KeyScheme.Solo, PlayAction.Pause) || bindings.Pressed(input, PadAction.Pause);
 
     UIMenuBase TopMenu()
     {
@@ -183,6 +196,8 @@ public class UIFocus : Component
         focus.core = app.Core;
         focus.fightScreen = p.CoreGame;
         focus.pauseButton = p.Quit;
+        focus.pauseMenu = p.PauseMenu;
+        if (app.Settings != null) focus.bindings = app.Settings.Bindings;
         var canvas = UIKit.CreateCanvas(scene, "Focus Canvas", sortOrder: 50);
         var ring = UIKit.Panel(canvas.Transform, "Focus Ring", Color.Clear, 52f, shadow: false);
         ring.OutlineColor = UIKit.Accent;
@@ -190,7 +205,8 @@ public class UIFocus : Component
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         focus.ring = ring;
-        focus.Prefer(p.Play, p.QuitPopup != null ? p.QuitPopup.cancelButton : null, p.Collect, p.Continue, p.Retry, p.IdleClaim);
+        focus.Prefer(p.Play, p.QuitPopup != null ? p.QuitPopup.cancelButton : null, p.QuitGamePopup != null ? p.QuitGamePopup.cancelButton : null,
+            p.Resume, p.Collect, p.Continue, p.Retry, p.IdleClaim);
         return focus;
     }
 }

@@ -19,6 +19,9 @@ public partial class UIMainMenu
         p.OpenSettings = IconButton(scene, screen.Transform, "Settings", "gear", PaperGlass, UIKit.Ink, 120f);
         p.OpenSettings.onClick.AddListener(ui.OpenSettings);
         layout.Add(p.OpenSettings, UIPlacement.At(0f, 1f, 40f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 40f, -36f, 120f, 120f));
+        p.QuitGame = IconButton(scene, screen.Transform, "Quit", "power", PaperGlass, UIKit.Ink, 120f);
+        p.QuitGame.onClick.AddListener(ui.AskQuitGame);
+        layout.Add(p.QuitGame, UIPlacement.At(0f, 1f, 184f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 184f, -36f, 120f, 120f));
 
         var title = UIKit.Label(screen.Transform, "Title", UITexts.GameTitle, 150f, UIKit.Paper, bold: true);
         title.ShadowColor = UIKit.Darker(UIKit.Primary, 0.55f);

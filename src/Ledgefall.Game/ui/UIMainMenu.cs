@@ -3,7 +3,7 @@ using Quorvin;
 using Quorvin.Toolkit;
 using Quorvin.Toolkit.UI;
 
-/// <summary>The main menu over the prepared level: level number, best score, version, the upgrade buttons, the start and settings buttons.</summary>
+/// <summary>The main menu over the prepared level: level number, best score, version, the upgrade buttons, the start, settings and quit buttons.</summary>
 public partial class UIMainMenu : UIMenu
 {
     public Text version;
@@ -11,6 +11,9 @@ public partial class UIMainMenu : UIMenu
     public UIIncrementableCounter bestScore;
     public UIUpgradeMenu uiUpgradeMenu;
     public UISettings settings;
+    /// <summary>"Quit Ledgefall?": the quit button and the back key ask it.</summary>
+    public UIConfirmPopup quitGamePopup;
+    Action quitApp;
 
     string versionName;
 
@@ -39,5 +42,20 @@ public partial class UIMainMenu : UIMenu
     public void OpenSettings()
     {
         if (settings != null) settings.Show();
+    }
+
+    /// <summary>The quit button: asks, and closes the game on yes.</summary>
+    public void AskQuitGame()
+    {
+        if (quitGamePopup == null || appController == null) return;
+        quitGamePopup.Show(quitApp ??= appController.QuitApp, static () => { });
+    }
+
+    /// <summary>The back key on the main menu asks to quit, as a desktop game does.</summary>
+    public override bool OnBack()
+    {
+        if (quitGamePopup == null) return base.OnBack();
+        AskQuitGame();
+        return true;
     }
 }

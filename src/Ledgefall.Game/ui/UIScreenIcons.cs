@@ -1,7 +1,7 @@
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 
-/// <summary>The screens' own icons, drawn once per scene beside the kit's: arrow, gear, star, video, pause, cross, hand.</summary>
+/// <summary>The screens' own icons, drawn once per scene beside the kit's: arrow, gear, star, video, pause, cross, dot, power.</summary>
 public static class UIScreenIcons
 {
     public static UISpriteSet Ensure(Scene scene)
@@ -17,6 +17,7 @@ public static class UIScreenIcons
     {
         ("arrow", () => Arrow(96)), ("gear", () => Gear(96)), ("star", () => Star(96)), ("video", () => Video(96)),
         ("pause", () => Pause(96)), ("cross", () => Cross(96)), ("dot", () => Dot(64)),
+        ("power", () => Power(96)),
     };
 
     public static Sprite Get(Scene scene, string name) => Ensure(scene).TryGet(name, out var s) ? s : null;
@@ -77,6 +78,15 @@ public static class UIScreenIcons
         if (MathF.Abs(u) > 0.7f || MathF.Abs(v) > 0.7f) return Color.Clear;
         float d1 = MathF.Abs(u - v) * 0.7071f, d2 = MathF.Abs(u + v) * 0.7071f;
         return d1 < 0.13f || d2 < 0.13f ? White : Color.Clear;
+    });
+
+    // a ring open at the top with a bar through the gap: the sign of switching off
+    static Texture2D Power(int n) => UIKit.Paint(n, "power", (u, v) =>
+    {
+        bool bar = MathF.Abs(u) < 0.1f && v > -0.05f && v < 0.8f;
+        float r = MathF.Sqrt(u * u + v * v);
+        bool ring = r > 0.5f && r < 0.7f && !(v > 0f && MathF.Abs(u) < 0.32f);
+        return bar || ring ? White : Color.Clear;
     });
 
     static Texture2D Dot(int n) => UIKit.Paint(n, "dot", (u, v) => u * u + v * v < 0.9f ? White : Color.Clear);

@@ -20,6 +20,9 @@ public static class UITexts
     public const string Revive = "REVIVE", NoThanks = "NO_THANKS", Retry = "RETRY", VersionFormat = "VERSION";
 
     public const string SaveKeptAside = "SAVE_KEPT_ASIDE";
+    public const string Pause = "PAUSE", Resume = "RESUME", RestartLevel = "RESTART_LEVEL", LeaveLevel = "LEAVE_LEVEL_BUTTON";
+    public const string PauseKeys = "PAUSE_KEYS", PausePad = "PAUSE_PAD";
+    public const string QuitGameQuestion = "QUIT_GAME", Quit = "QUIT", Cancel = "CANCEL";
 
     public const string Percent = "%", MultiplierFormat = "x{0}", RewardFormat = "+{0}";
 
@@ -28,7 +31,23 @@ public static class UITexts
     {
         Tagline, LevelLabel, Best, Play, Settings, Vibration, Sound, Privacy, Controls, ControlsKeys, ControlsPad, QuitQuestion, QuitDetail, Leave, Stay,
         Victory, LevelCleared, NewBest, Reward, Collect, Continue, GameOver, GameOverDetail, ReviveOffer, Revive, NoThanks, Retry,
+        Pause, Resume, RestartLevel, LeaveLevel, QuitGameQuestion, Quit, Cancel,
     };
+
+    /// <summary>A translation used as a format, in the current language; the key's text formatted as it stands without a locale.</summary>
+    public static string Format(Scene scene, string key, params object[] args)
+    {
+        var localization = LocalizationManager.InstanceIn(scene);
+        if (localization != null && localization.CurrentLocale != null) return localization.LocalizeFormat(key, args);
+        return key + " " + string.Join(" ", args);
+    }
+
+    /// <summary>A translation in the current language, or the key without a locale.</summary>
+    public static string Of(Scene scene, string key)
+    {
+        var localization = LocalizationManager.InstanceIn(scene);
+        return localization != null && localization.CurrentLocale != null ? localization.Localize(key) : key;
+    }
 
     /// <summary>The version line in the current language; empty without a version.</summary>
     public static string Version(Scene scene, string longName)

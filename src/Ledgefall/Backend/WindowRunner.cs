@@ -148,7 +148,7 @@ public static class WindowRunner
         // a minimised window is the desktop's "app in the background"; focus is the window's own
         bool minimized = false, focused = true;
         bool live = hook == null || hook.LiveWindowEvents;
-        while (!WindowShouldClose())
+        while (!WindowShouldClose() && !scene.QuitRequested)
         {
             if (IsWindowMinimized() != minimized) { minimized = !minimized; if (live) scene.NotifyApplicationPause(minimized); }
             if (IsWindowFocused() != focused) { focused = !focused; if (live) scene.NotifyApplicationFocus(focused); }
@@ -198,6 +198,8 @@ public static class WindowRunner
                 if (hook.LastTurn) frames = f + 1;
             }
             scene.Tick(dt);
+            // the game's own quit ends the run: this frame is the picture
+            if (scene.QuitRequested) frames = f + 1;
             ui.PrefetchFonts(scene);
             BeginDrawing();
             renderer.Draw(scene);

@@ -69,7 +69,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void InTheFightTheKeysSteerAndStartPausesOntoAPopupTheFocusDrives()
+    public void InTheFightTheKeysSteerAndStartPausesOntoAMenuTheFocusDrives()
     {
         using var s = new ScreensRun();
         s.StartFight();
@@ -83,16 +83,27 @@ public class FocusTests
         float y0 = fighter.Transform.Position.Y;
         s.Input.PadPlugged = true;
         Pad1(s, PadButton.Start);
-        Assert.True(ScreensRun.Shown(s.UI.QuitPopup));
+        Assert.True(ScreensRun.Shown(s.UI.PauseMenu));
         Assert.Equal(0f, s.Scene.Time.TimeScale);
-        // the safe answer takes the focus first; keys and the pad drive the popup, not the frozen fighter
+        // resume takes the focus first; keys and the pad drive the popup, not the frozen fighter
         Key1(s, Key.Up);
-        Pad1(s, PadButton.DpadLeft);
+        Pad1(s, PadButton.DpadUp);
+        Assert.Same(s.UI.Resume, focus.Focused);
+        // down to leave, then the leave popup's safe answer is taken first
+        for (int i = 0; i < 3; i++) Key1(s, Key.Down);
+        Assert.Same(s.UI.LeaveLevel, focus.Focused);
+        Key1(s, Key.Enter);
+        Assert.True(ScreensRun.Shown(s.UI.QuitPopup));
+        Key1(s, Key.Left);
         Assert.Same(s.UI.QuitPopup.cancelButton, focus.Focused);
         Pad1(s, PadButton.FaceDown);
         s.Tick(30);
+        Assert.True(ScreensRun.Shown(s.UI.PauseMenu));
+        // P, the pause key, resumes as it paused
+        Key1(s, Key.P);
+        s.Tick(30);
         Assert.Equal(1f, s.Scene.Time.TimeScale);
-        Assert.False(ScreensRun.Shown(s.UI.QuitPopup));
+        Assert.False(ScreensRun.Shown(s.UI.PauseMenu));
         Assert.False(focus.RingShown);
         Assert.True(fighter.Transform.Position.Y < y0 + 0.1f, $"the fighter rose {fighter.Transform.Position.Y - y0} after the popup");
     }

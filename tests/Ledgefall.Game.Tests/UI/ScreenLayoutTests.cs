@@ -7,7 +7,7 @@ public class ScreenLayoutTests
 {
     public static readonly (int W, int H)[] Sizes = { (360, 640), (540, 960), (1280, 720), (1560, 720), (1600, 600), (2560, 1080) };
 
-    public static readonly string[] Screens = { "menu", "settings", "idle", "fight", "quit", "victory", "victory-gauge", "gameover", "revive" };
+    public static readonly string[] Screens = { "menu", "settings", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive" };
 
     public static IEnumerable<object[]> Cases() =>
         from language in new[] { "English", "French" } from screen in Screens select new object[] { screen, language };
@@ -25,10 +25,14 @@ public class ScreenLayoutTests
             case "settings":
                 s.Tap(s.UI.OpenSettings);
                 break;
-            case "fight" or "quit" or "victory" or "victory-gauge" or "gameover" or "revive":
+            case "quit-game":
+                s.Tap(s.UI.QuitGame);
+                break;
+            case "fight" or "pause" or "quit" or "victory" or "victory-gauge" or "gameover" or "revive":
                 s.StartFight();
                 s.Seconds(0.5f);
-                if (screen == "quit") s.Tap(s.UI.Quit);
+                if (screen is "pause" or "quit") s.Tap(s.UI.Quit);
+                if (screen == "quit") s.Tap(s.UI.LeaveLevel);
                 else if (screen.StartsWith("victory")) s.Run.KillOpponents();
                 else if (screen is "gameover" or "revive") s.Run.KillPlayer();
                 break;

@@ -107,11 +107,14 @@ public class ScreensTests
     [InlineData("cancel")]
     // another screen takes over while the popup is open (the debug menu's leave, a run's end)
     [InlineData("screen change")]
-    public void TheQuitPopupFreezesTheRunAndAnyWayOutRestoresTime(string way)
+    public void TheLeavePopupOverThePauseScreenKeepsTheRunFrozenUntilTheFightGoesOnOrIsLeft(string way)
     {
         using var s = new ScreensRun();
         s.StartFight();
         s.Tap(s.UI.Quit);
+        Assert.True(ScreensRun.Shown(s.UI.PauseMenu));
+        Assert.Equal(0f, s.Scene.Time.TimeScale);
+        s.Tap(s.UI.LeaveLevel);
         Assert.Equal(0f, s.Scene.Time.TimeScale);
         Assert.True(ScreensRun.Shown(s.UI.QuitPopup));
         int exits = s.Run.Events.Count(e => e == "exited");
@@ -121,12 +124,20 @@ public class ScreensTests
             s.Tick();
         }
         else s.Tap(way == "confirm" ? s.UI.QuitPopup.confirmButton : s.UI.QuitPopup.cancelButton);
-        Assert.Equal(1f, s.Scene.Time.TimeScale);
         s.Tick(30);
         Assert.False(ScreensRun.Shown(s.UI.QuitPopup));
         bool left = way != "cancel";
+        // cancelled: back on the pause screen, still frozen, until it resumes
+        Assert.Equal(left ? 1f : 0f, s.Scene.Time.TimeScale);
+        Assert.Equal(!left, ScreensRun.Shown(s.UI.PauseMenu));
         Assert.Equal(left ? exits + 1 : exits, s.Run.Events.Count(e => e == "exited"));
         Assert.Equal(left, ScreensRun.Shown(s.UI.MainMenu));
+        if (left) return;
+        s.Tap(s.UI.Resume);
+        s.Tick(30);
+        Assert.Equal(1f, s.Scene.Time.TimeScale);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        Assert.False(ScreensRun.Shown(s.UI.PauseMenu));
     }
 
     [Fact]
@@ -213,6 +224,7 @@ public class ScreensTests
 
         // paused, left, played again
         s.Tap(s.UI.Quit);
+        s.Tap(s.UI.LeaveLevel);
         s.Tap(s.UI.QuitPopup.confirmButton);
         s.Seconds(1f);
         Assert.True(ScreensRun.Shown(s.UI.MainMenu));
@@ -221,18 +233,66 @@ public class ScreensTests
     }
 
     [Fact]
-    public void TheBackKeyOnTheQuitPopupCancelsIt()
+    public void EscapePausesTheFightClosesTheLeavePopupAndResumes()
     {
         using var s = new ScreensRun();
         s.StartFight();
+        void Escape()
+        {
+            s.Input.PressKey(Key.Escape);
+            s.Tick();
+            s.Input.ReleaseKey(Key.Escape);
+            s.Tick(30);
+        }
+        Escape();
+        Assert.True(ScreensRun.Shown(s.UI.PauseMenu));
+        Assert.Equal(0f, s.Scene.Time.TimeScale);
+        s.Tap(s.UI.LeaveLevel);
+        Escape();
+        Assert.False(ScreensRun.Shown(s.UI.QuitPopup));
+        Assert.True(ScreensRun.Shown(s.UI.PauseMenu));
+        Assert.Equal(0f, s.Scene.Time.TimeScale);
+        Escape();
+        Assert.Equal(1f, s.Scene.Time.TimeScale);
+        Assert.False(ScreensRun.Shown(s.UI.PauseMenu));
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+    }
+
+    [Fact]
+    public void RestartingFromThePauseScreenPlaysTheSameLevelAfresh()
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        long level = s.App.GetPlayerLevel();
         s.Tap(s.UI.Quit);
+        s.Tap(s.UI.RestartLevel);
+        s.Tick(30);
+        Assert.Equal(1f, s.Scene.Time.TimeScale);
+        Assert.Equal(s.Core.GS_STARTED, s.Core.CurrentState);
+        Assert.Equal(level, s.Core.CurrentLevelIdx);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        Assert.False(ScreensRun.Shown(s.UI.PauseMenu));
+    }
+
+    [Fact]
+    public void TheMainMenuAsksBeforeTheGameQuitsByItsButtonOrEscape()
+    {
+        using var s = new ScreensRun();
+        s.Tick(30);
         s.Input.PressKey(Key.Escape);
         s.Tick();
         s.Input.ReleaseKey(Key.Escape);
         s.Tick(30);
-        Assert.Equal(1f, s.Scene.Time.TimeScale);
-        Assert.False(ScreensRun.Shown(s.UI.QuitPopup));
-        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        Assert.True(ScreensRun.Shown(s.UI.QuitGamePopup));
+        s.Tap(s.UI.QuitGamePopup.cancelButton);
+        s.Tick(30);
+        Assert.False(s.Scene.QuitRequested);
+        Assert.True(ScreensRun.Shown(s.UI.MainMenu));
+        s.Run.App.SavedData.SavedData.inventory.AddReward(SavedDataTUType.CURRENCY, 7);
+        s.Tap(s.UI.QuitGame);
+        s.Tap(s.UI.QuitGamePopup.confirmButton);
+        Assert.True(s.Scene.QuitRequested);
+        Assert.Contains("\"values\":[7]", s.Run.SaveText);
     }
 
     [Fact]
