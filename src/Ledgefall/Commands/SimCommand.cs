@@ -71,11 +71,11 @@ public static class SimCommand
             if (!given.Contains("--seed")) throw new CommandLineException("sim needs --seed S");
             if (o.Section != null) throw new CommandLineException("--section in sim needs --plays N");
         }
-        CheckRun(o, given);
+        CheckRun(o);
     }
 
     /// <summary>The rules a run of levels (the bot's or the fuzz survey's) shares: jobs the machine can hold, level indices that exist.</summary>
-    public static void CheckRun(SimOptions o, IReadOnlySet<string> given)
+    public static void CheckRun(SimOptions o)
     {
         CheckJobs(o.Jobs);
         long last = (long)o.FirstLevel + (o.Plays != null ? 1 : o.Levels) - 1;

@@ -25,6 +25,6 @@ public static class SimFuzzCommand
     static void Check(SimOptions o, IReadOnlySet<string> given)
     {
         if (!given.Contains("--seed")) throw new CommandLineException("sim needs --seed S");
-        SimCommand.CheckRun(o, given);
+        SimCommand.CheckRun(o);
     }
 }
