@@ -94,7 +94,7 @@ public static class AppBootstrap
 
         level.Core.playerUpgrades = new PlayerUpgrades(life, power);
 
-        var party = PartyController.Create(level.Core, content.Party, level.Templates.Sections);
+        var party = PartyController.Create(level.Core, content.Party, level.Templates.Sections, content.World.fighterHeight);
         var pause = appObj.AddComponent<PauseController>();
         appObj.AddComponent<ScreenAutorotation>();
         appObj.SetActive(true);

@@ -15,6 +15,7 @@ public static class CommandLine
         SimCommand.Def,
         SimFuzzCommand.Def,
         SimCampaignCommand.Def,
+        SimPartyCommand.Def,
         SimReplayCommand.Def,
         SimCompareCommand.Def,
         SimMergeCommand.Def,

@@ -30,6 +30,28 @@ public static class StateHash
         return h.ToString("x16", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A party round's state: each place's fighter (position and hit points, or none), wins and knock-outs, and the round's length.</summary>
+    public static string Of(PartyController party)
+    {
+        ulong h = Offset;
+        foreach (var f in party.Fighters)
+        {
+            if (f == null) { h = Mix(h, 0xFFFF_FFFEUL); continue; }
+            h = Mix(h, (ulong)f.Wins);
+            h = Mix(h, (ulong)f.KnockOuts);
+            h = Mix(h, (ulong)f.Falls);
+            var c = f.Character;
+            if (c == null || c.SceneObject == null) { h = Mix(h, 0xFFFF_FFFFUL); continue; }
+            Vector3 p = c.Transform.Position;
+            h = Mix(h, BitConverter.SingleToUInt32Bits(p.X));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(p.Y));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
+            h = Mix(h, (ulong)(uint)c.CurrentHp);
+        }
+        h = Mix(h, BitConverter.SingleToUInt32Bits(party.RoundSeconds));
+        return h.ToString("x16", CultureInfo.InvariantCulture);
+    }
+
     static ulong Mix(ulong h, ulong v)
     {
         for (int i = 0; i < 8; i++, v >>= 8) h = (h ^ (v & 0xFF)) * Prime;

@@ -21,7 +21,7 @@ public class ContentValidationTests
     [InlineData("sections/d1_hill.json", "-2.5,\n      1.5", "-6,\n      0", "content/sections/d1_hill.json", "partySpawns[1]", "does not stand on ground")]
     [InlineData("sections/d1_hill.json", "\"partySpawns\": [\n    [\n      -9,\n      0\n    ],", "\"partySpawns\": [", "content/sections/d1_hill.json", "partySpawns", "exactly 4 spawn points")]
     [InlineData("party.json", "\"roundTimeLimit\": 90", "\"roundTimeLimit\": 0", "content/party.json", "roundTimeLimit", "positive")]
-    [InlineData("party.json", "\"maxDistance\": 34", "\"maxDistance\": -1", "content/party.json", "camera.maxDistance", "positive")]
+    [InlineData("party.json", "\"maxDistance\": 40", "\"maxDistance\": -1", "content/party.json", "camera.maxDistance", "positive")]
     [InlineData("progression.json", "\"d3_gauntlet\"", "\"d3_nowhere\"", "content/progression.json", "sections[15]", "names no file")]
     [InlineData("core.json", "\"maxSpeed\": 7", "\"maxSpeed\": 11", "content/core.json", "character.maxSpeed", "run speed")]
     [InlineData("core.json", "\"maxSpeed\": 7", "\"maxSpeed\": 0", "content/core.json", "character.maxSpeed", "positive")]

@@ -23,10 +23,20 @@ public sealed class FighterBot
     public float liftPause = 0.35f;
     /// <summary>Reaction delay and aim error of the player the bot stands for.</summary>
     public BotSkill skill = BotSkill.Average;
+    /// <summary>Off the arena with its jumps spent, the bot dashes back towards the ground it looks for.</summary>
+    public bool dashToRecover;
+    /// <summary>
+    /// Share of its spells (of <see cref="spellSeconds"/> each) the bot spends holding its ground, out of the
+    /// fray but still punching whoever comes within reach: among several, not every fight is joined at once.
+    /// </summary>
+    public float waitShare;
+    public float spellSeconds = 2.5f;
 
     IPlayerPad pad, finger;
     DelayedPad delayed;
-    Rng aimRandom;
+    Rng aimRandom, waitRandom;
+    float spellEnds = float.NegativeInfinity;
+    bool waiting;
     AiDef steering;
     List<Character> fighters;
     Section section;
@@ -72,6 +82,14 @@ public sealed class FighterBot
         crossing = crossedGap = false;
         stuckFrames = 0;
         jumpSeen = self.jumpModule.lastJump;
+        spellEnds = float.NegativeInfinity;
+        waiting = false;
+        if (waitShare > 0f)
+        {
+            // a stream of its own: the aim's draws stay what they are with or without the waits
+            if (waitRandom == null) waitRandom = new Rng(seed ^ 0x2545f491);
+            else waitRandom.Seed(seed ^ 0x2545f491);
+        }
     }
 
     /// <summary>Outside the fight the finger is simply gone.</summary>
@@ -129,6 +147,13 @@ public sealed class FighterBot
             return;
         }
 
+        if (waitShare > 0f && now >= spellEnds)
+        {
+            spellEnds = now + spellSeconds;
+            waiting = waitRandom.NextDouble() < waitShare;
+        }
+        if (waiting && self.IsGrounded) { Decision = "wait"; Hold(self, Vector2.Zero, false); return; }
+
         if (AI.Steer(self, target.Transform.Position, false, steering, out var m))
         {
             heading = m.X != 0f ? MathF.Sign(m.X) : heading;
@@ -179,6 +204,14 @@ public sealed class FighterBot
         if (ahead < 0f && behind >= 0f) side = -heading;
         else if (ahead < 0f && behind < 0f) side = SectionCentreX() >= self.Transform.Position.X ? 1f : -1f;
         heading = side;
+        if (dashToRecover && self.velocity.Y < 0f && !self.jumpModule.HasRemainingJump() && self.dashModule.CanDash() && !GroundBelow(self))
+        {
+            // the release dashes along the stick: up and back, and the next frame lifts
+            aiming = true;
+            Decision = "dash back";
+            pad.Hold(new Vector2(side, 0.7f));
+            return;
+        }
         Hold(self, new Vector2(side, 0f), self.velocity.Y < 1f && !GroundBelow(self));
     }
 

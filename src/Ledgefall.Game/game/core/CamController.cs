@@ -48,6 +48,10 @@ public class CamController : Component
     public float groupMaxDistance = 34f;
     /// <summary>Room kept around a framed group inside the view, units.</summary>
     public float groupMargin = 1f;
+    /// <summary>The smallest a framed fighter gets on screen, pixels tall: the zoom backs away no farther; 0 for no such limit.</summary>
+    public float groupMinFighterPx;
+    /// <summary>A fighter's height, units, for <see cref="groupMinFighterPx"/>.</summary>
+    public float groupFighterHeight = 1.8f;
 
     public void Setup(Player p, TriggerDie triggerDie)
     {
@@ -75,7 +79,8 @@ public class CamController : Component
         Setup(null, triggerDie);
         group = fighters;
         posVelocity = posVelocityZ = Vector3.Zero;
-        if (GroupTarget() is Vector3 at) Transform.Position = at;
+        if (cam != null && GroupBox(out var min, out var max, out float z))
+            Transform.Position = GroupTarget(min - new Vector2(groupMargin), max + new Vector2(groupMargin), z, true);
     }
 
     public void SetCharacterController(CharactersController charactersController) => this.charactersController = charactersController;
@@ -119,29 +124,32 @@ public class CamController : Component
     // the player moves in frame updates too (a leap), after this step: the hold is checked again before drawing
     protected override void OnLateUpdate()
     {
+        if (group != null)
+        {
+            if (cam != null && GroupBox(out var min, out var max, out float z)) Transform.Position = KeepGroupInView(Transform.Position, min, max, z);
+            return;
+        }
         if (keepPlayerInView && followPlayer && followTarget != null) Transform.Position = KeepPlayerInView(Transform.Position);
     }
 
     void FollowGroup()
     {
-        if (GroupTarget() is not Vector3 wanted) return;
+        if (!GroupBox(out var min, out var max, out float z)) return;
+        var wanted = GroupTarget(min - new Vector2(groupMargin), max + new Vector2(groupMargin), z, true);
         float dt = Scene.Time.DeltaTime;
         var pos = Transform.Position;
         pos = SmoothDamp(pos, new Vector3(wanted.X, wanted.Y, pos.Z), ref posVelocity, smoothTime, dt);
         pos = SmoothDamp(pos, new Vector3(pos.X, pos.Y, wanted.Z), ref posVelocityZ, smoothTimeZoom, dt);
-        Transform.Position = pos;
+        // the smoothing lags a fighter knocked away fast: no fighter leaves the view while the zoom allows it
+        Transform.Position = KeepGroupInView(pos, min, max, z);
     }
 
-    /// <summary>
-    /// The rig's position that shows every fighter of the group with the margin around them, backing
-    /// away no farther than <see cref="groupMaxDistance"/> and looking no lower than the lowest height;
-    /// null without a living fighter.
-    /// </summary>
-    Vector3? GroupTarget()
+    /// <summary>The box around the living fighters of the group in the arena plane, and their depth; false without one.</summary>
+    bool GroupBox(out Vector2 min, out Vector2 max, out float z)
     {
-        if (cam == null || group == null) return null;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        float z = 0f;
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        z = 0f;
         int n = 0;
         for (int i = 0; i < group.Count; i++)
         {
@@ -153,20 +161,48 @@ public class CamController : Component
             z = c.Transform.Position.Z;
             n++;
         }
-        if (n == 0) return null;
-        min -= new Vector2(groupMargin);
-        max += new Vector2(groupMargin);
+        return n > 0;
+    }
+
+    /// <summary>
+    /// The rig's position that shows the box [min, max] at depth z whole, from the framing's own distance
+    /// out to the farthest the zoom goes (a fighter no smaller than <see cref="groupMinFighterPx"/>); with
+    /// <paramref name="lowest"/>, looking no lower than the lowest height.
+    /// </summary>
+    Vector3 GroupTarget(Vector2 min, Vector2 max, float z, bool lowest)
+    {
         var camOffset = cam.Transform.Position - Transform.Position;
         float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad), tanH = tanV * cam.Aspect;
         var size = max - min;
         float need = MathF.Max(size.X * 0.5f / tanH, size.Y * 0.5f / tanV);
-        // the framing's own distance is the closest the camera comes
         float own = -camOffset.Z;
-        float distance = Math.Clamp(need, own, MathF.Max(own, groupMaxDistance));
+        float distance = Math.Clamp(need, own, MathF.Max(own, GroupFarthest(tanV)));
         var centre = (min + max) * 0.5f;
         float y = centre.Y - camOffset.Y;
-        if (useMaxPosYWithTriggerDie && y < posYMinCamera) y = posYMinCamera;
+        if (lowest && useMaxPosYWithTriggerDie && y < posYMinCamera) y = posYMinCamera;
         return new Vector3(centre.X - camOffset.X, y, z - (distance - own));
+    }
+
+    /// <summary>The camera's farthest distance from the fighters' plane at which a fighter still stands <see cref="groupMinFighterPx"/> tall.</summary>
+    float GroupFarthest(float tanV)
+    {
+        if (groupMinFighterPx <= 0f) return groupMaxDistance;
+        float farthest = groupFighterHeight * cam.PixelHeight / (groupMinFighterPx * 2f * tanV);
+        return MathF.Min(groupMaxDistance, farthest);
+    }
+
+    /// <summary>The rig at <paramref name="pos"/>, backed away and moved as little as needed for the box to be inside the view, as far as the zoom goes.</summary>
+    Vector3 KeepGroupInView(Vector3 pos, Vector2 min, Vector2 max, float z)
+    {
+        // half the margin: room for the step the fighters make after the camera's
+        var room = new Vector2(groupMargin * 0.5f);
+        var fit = GroupTarget(min - room, max + room, z, false);
+        // never closer than what shows the box whole
+        if (fit.Z < pos.Z) pos.Z = fit.Z;
+        var (camOffset, half) = View(pos.Z, z);
+        pos.X = KeepInside(pos.X + camOffset.X, min.X, max.X, half.X, room.X) - camOffset.X;
+        pos.Y = KeepInside(pos.Y + camOffset.Y, min.Y, max.Y, half.Y, room.Y) - camOffset.Y;
+        return pos;
     }
 
     /// <summary>
@@ -227,9 +263,11 @@ public class CamController : Component
 
 
     /// <summary>The view centre nearest to <paramref name="centre"/> that keeps [lo, hi] and its margin inside half-extent <paramref name="half"/>.</summary>
-    float KeepInside(float centre, float lo, float hi, float half)
+    float KeepInside(float centre, float lo, float hi, float half) => KeepInside(centre, lo, hi, half, viewMargin);
+
+    static float KeepInside(float centre, float lo, float hi, float half, float margin)
     {
-        float from = hi + viewMargin - half, to = lo - viewMargin + half;
+        float from = hi + margin - half, to = lo - margin + half;
         return from <= to ? Math.Clamp(centre, from, to) : (lo + hi) * 0.5f;
     }
 

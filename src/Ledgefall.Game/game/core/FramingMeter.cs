@@ -25,9 +25,7 @@ public sealed class FramingMeter
         if (cam == null || player == null) return;
         Steps++;
         var (pMin, pMax) = CamController.BodyBox(player);
-        float x = (pMin.X + pMax.X) * 0.5f, z = player.Transform.Position.Z;
-        float px = MathF.Abs(cam.WorldToScreenPoint(new Vector3(x, pMax.Y, z)).Y - cam.WorldToScreenPoint(new Vector3(x, pMin.Y, z)).Y);
-        MinFighterPx = MathF.Min(MinFighterPx, px);
+        MinFighterPx = MathF.Min(MinFighterPx, HeightPx(cam, player));
 
         var centre = (pMin + pMax) * 0.5f;
         var ais = referee.charactersAI;
@@ -43,6 +41,29 @@ public sealed class FramingMeter
                 return;
             }
         }
+    }
+
+    /// <summary>One sample of a group the camera frames whole: off screen when any of them is, and the smallest of them counts.</summary>
+    public void SampleGroup(Camera cam, List<Character> group)
+    {
+        if (cam == null || group == null || group.Count == 0) return;
+        Steps++;
+        bool off = false;
+        for (int i = 0; i < group.Count; i++)
+        {
+            var c = group[i];
+            if (c == null) continue;
+            MinFighterPx = MathF.Min(MinFighterPx, HeightPx(cam, c));
+            off |= !InView(cam, c);
+        }
+        if (off) OffscreenSteps++;
+    }
+
+    static float HeightPx(Camera cam, Character c)
+    {
+        var (min, max) = CamController.BodyBox(c);
+        float x = (min.X + max.X) * 0.5f, z = c.Transform.Position.Z;
+        return MathF.Abs(cam.WorldToScreenPoint(new Vector3(x, max.Y, z)).Y - cam.WorldToScreenPoint(new Vector3(x, min.Y, z)).Y);
     }
 
     /// <summary>Whether the whole of a fighter's body box is inside the camera's view.</summary>

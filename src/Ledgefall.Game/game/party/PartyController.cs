@@ -76,7 +76,7 @@ public class PartyController : CoreBehaviour
     bool deathsPending;
 
     /// <summary>A party controller beside <paramref name="core"/>, under the game's root (where the core definition is found).</summary>
-    public static PartyController Create(CoreController core, PartyConf conf, IReadOnlyDictionary<string, Section> sections)
+    public static PartyController Create(CoreController core, PartyConf conf, IReadOnlyDictionary<string, Section> sections, float fighterHeight)
     {
         using var current = core.Scene.Enter();
         var so = core.Scene.CreateObject("Party", core.Transform.Parent, active: false);
@@ -87,6 +87,8 @@ public class PartyController : CoreBehaviour
         party.referee = so.AddComponent<CharactersController>();
         core.cam.groupMaxDistance = party.conf.camera.maxDistance;
         core.cam.groupMargin = party.conf.camera.margin;
+        core.cam.groupMinFighterPx = party.conf.camera.minFighterPx;
+        core.cam.groupFighterHeight = fighterHeight;
         so.SetActive(true);
         return party;
     }
@@ -214,6 +216,15 @@ public class PartyController : CoreBehaviour
         // a mirrored arena mirrors its spawn points with it
         if ((info == null || info.canMirror) && roundRandom.Next() % 2 == 0) section.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         section.Setup(CoreDef, roundRandom);
+        // the kill zone's side walls stand close to a chained level's section to keep its fighters off the
+        // next one; an arena stands alone, and a fighter knocked out sideways gets room to make it back
+        if (section.triggerDie != null)
+            foreach (var wall in section.triggerDie.Transform.GetChildren())
+            {
+                if (wall.SceneObject.GetComponent<TriggerDie>() == null) continue;
+                var at = wall.LocalPosition;
+                wall.LocalPosition = at + new Vector3(MathF.Sign(at.X) * conf.sideWallsOut, 0f, 0f);
+            }
         return section;
     }
 
@@ -230,7 +241,7 @@ public class PartyController : CoreBehaviour
         f.lastHitAt = float.NegativeInfinity;
         f.fellAt = float.NaN;
         f.onDie ??= () => Fell(f);
-        f.onHit ??= (_, by, _) => Hit(f, by);
+        f.onHit ??= (from, by, _) => Hit(f, from, by);
         c.CharacterDie.AddListener(f.onDie);
         c.stunModule.damageable.onHit.AddListener(f.onHit);
         if (f.Setup.IsBot) GiveBot(f, seed);
@@ -239,7 +250,7 @@ public class PartyController : CoreBehaviour
 
     void GiveBot(PartyFighter f, int seed)
     {
-        f.bot ??= new FighterBot();
+        f.bot ??= new FighterBot { dashToRecover = true, waitShare = conf.botWaitShare, spellSeconds = conf.botWaitSeconds };
         f.bot.skill = f.Setup.Skill;
         f.bot.TakeOver(new CharacterPad(f.Character), () => Scene.Time.Time, CoreDef.ai, f.Character, seed);
     }
@@ -321,8 +332,10 @@ public class PartyController : CoreBehaviour
         }
     }
 
-    void Hit(PartyFighter victim, Character by)
+    void Hit(PartyFighter victim, Transform from, Character by)
     {
+        // a fist, a held weapon or a bullet flies apart from its fighter: the volume names who it hits for
+        if (from != null && from.SceneObject.GetComponent<StunCollider>() is { parentModule: { character: { } owner } }) by = owner;
         if (by == null || by == victim.Character) return;
         victim.lastHitBy = by.TeamIdx;
         victim.lastHitAt = Scene.Time.Time;
