@@ -8,6 +8,8 @@ public sealed class GameTemplates
 {
     public CoreDef Core { get; private init; }
     public IReadOnlyDictionary<string, Section> Sections { get; private init; }
+    /// <summary>The sections' layouts as the content gives them (pictures of them are drawn from these).</summary>
+    public IReadOnlyDictionary<string, SectionConf> SectionConfs { get; private init; }
     public Player PlayerTemplate { get; private init; }
     public AI OpponentTemplate { get; private init; }
     /// <summary>Weapon templates by their content name.</summary>
@@ -59,6 +61,6 @@ public sealed class GameTemplates
                     }).ToArray(),
             },
         };
-        return new GameTemplates { Core = core, Sections = sections, PlayerTemplate = player, OpponentTemplate = ai, Weapons = weapons };
+        return new GameTemplates { Core = core, Sections = sections, SectionConfs = content.Sections, PlayerTemplate = player, OpponentTemplate = ai, Weapons = weapons };
     }
 }

@@ -28,6 +28,7 @@ public sealed class GameUIParts
     public UIIdleRewardPopup IdlePopup;
     public UISaveNotice SaveNotice;
     public UIFocus Focus;
+    public PartyUIParts Party;
     public Button IdleClaim;
     /// <summary><see cref="Quit"/> is the fight's pause button; <see cref="QuitGame"/> the main menu's.</summary>
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
@@ -77,6 +78,7 @@ public static class GameUI
         p.CoreGame.quitConfirmPopup = p.QuitPopup;
         p.QuitGamePopup = UIConfirmPopup.BuildQuitGame(menus);
         p.MainMenu.quitGamePopup = p.QuitGamePopup;
+        p.Party = PartyUI.Build(scene, menus, p, app);
 
         var root = menusRect.SceneObject.AddComponent<UIRootController>();
         root.appController = app.App;
@@ -104,7 +106,8 @@ public static class GameUI
         root.GetComponentsInChildren(texts, includeInactive: true);
         foreach (var t in texts)
         {
-            if (Array.IndexOf(UITexts.LabelKeys, t.Value) < 0 || t.GetComponent<TextWrapper>() != null) continue;
+            bool key = Array.IndexOf(UITexts.LabelKeys, t.Value) >= 0 || Array.IndexOf(PartyTexts.LabelKeys, t.Value) >= 0;
+            if (!key || t.GetComponent<TextWrapper>() != null) continue;
             var wrapper = UIScreenKit.Wrap(t);
             var localized = t.SceneObject.AddComponent<LocalizedText>();
             localized.key = t.Value;

@@ -18,6 +18,8 @@ public class UIFocus : Component
     /// <summary>The fight's screen: while it is on top and the fight takes input, the keys steer the fighter.</summary>
     public UIMenuBase fightScreen;
     /// <summary>What the pause key and the pad's pause button press during the fight.</summary>
+    /// <summary>The party fight's screen: on top, its players' devices are theirs alone.</summary>
+    public UIMenuBase partyFightScreen;
     public Button pauseButton;
     /// <summary>The pause screen: the same keys resume from it.</summary>
     public UIPauseMenu pauseMenu;
@@ -53,7 +55,9 @@ public class UIFocus : Component
             Clear();
             return;
         }
-        if (top == null) { Clear(); return; }
+        if (top == null || top == partyFightScreen) { Clear(); return; }
+        // a device that joined or left the party with this press: the press is not the focus's
+        if (top is UIPartyJoin join && join.InputTaken) { PlaceRing(); return; }
         if (pauseMenu != null && top == pauseMenu && PausePressed(input))
         {
             pauseMenu.Resume();
@@ -198,6 +202,7 @@ public class UIFocus : Component
         focus.pauseButton = p.Quit;
         focus.pauseMenu = p.PauseMenu;
         if (app.Settings != null) focus.bindings = app.Settings.Bindings;
+        focus.partyFightScreen = p.Party?.Fight;
         var canvas = UIKit.CreateCanvas(scene, "Focus Canvas", sortOrder: 50);
         var ring = UIKit.Panel(canvas.Transform, "Focus Ring", Color.Clear, 52f, shadow: false);
         ring.OutlineColor = UIKit.Accent;
@@ -205,6 +210,7 @@ public class UIFocus : Component
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         focus.ring = ring;
+        focus.Prefer(p.Party?.JoinStart, p.Party?.Pause.resume, p.Party?.Pause.makeBot, p.Party?.Scoreboard.next, p.Party?.Winner.rematch);
         focus.Prefer(p.Play, p.QuitPopup != null ? p.QuitPopup.cancelButton : null, p.QuitGamePopup != null ? p.QuitGamePopup.cancelButton : null,
             p.Resume, p.Collect, p.Continue, p.Retry, p.IdleClaim);
         return focus;

@@ -7,7 +7,8 @@ public class ScreenLayoutTests
 {
     public static readonly (int W, int H)[] Sizes = { (360, 640), (540, 960), (1280, 720), (1560, 720), (1600, 600), (2560, 1080) };
 
-    public static readonly string[] Screens = { "menu", "settings", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive" };
+    public static readonly string[] Screens = new[] { "menu", "settings", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive" }
+        .Concat(Party.PartyRun.Screens).ToArray();
 
     public static IEnumerable<object[]> Cases() =>
         from language in new[] { "English", "French" } from screen in Screens select new object[] { screen, language };
@@ -35,6 +36,9 @@ public class ScreenLayoutTests
                 if (screen == "quit") s.Tap(s.UI.LeaveLevel);
                 else if (screen.StartsWith("victory")) s.Run.KillOpponents();
                 else if (screen is "gameover" or "revive") s.Run.KillPlayer();
+                break;
+            case string party when party.StartsWith("party", StringComparison.Ordinal):
+                Party.PartyRun.Open(s, party);
                 break;
         }
         s.Seconds(1.5f);

@@ -4,12 +4,11 @@ using Ledgefall.Engine;
 /// <summary>
 /// What one player's device asks for this turn: the run (-1 to 1), the jump held and pressed, the
 /// let-go pressed, its back (leave a slot before a match) and its pause. Pads use the solo fight's
-/// buttons; the halves of the keyboard use their <see cref="KeyHalf"/>. The finger asks for nothing
+/// buttons; the halves of the keyboard their schemes' keys, all from the bindings. The finger asks for nothing
 /// here: it steers through its touches.
 /// </summary>
 public readonly struct DeviceControls
 {
-    public const PadButton PadBack = PadButton.FaceRight;
     public const float PadDeadZone = 0.25f;
 
     public float Run { get; init; }
@@ -19,33 +18,34 @@ public readonly struct DeviceControls
     public bool Back { get; init; }
     public bool Pause { get; init; }
 
-    public static DeviceControls Read(InputSystem input, PlayerDevice device, DeviceBindings bindings)
+    public static DeviceControls Read(InputSystem input, PlayerDevice device, InputBindings bindings)
     {
         int pad = device.PadIndex();
         if (pad >= 0)
         {
             if (!input.IsPadConnected(pad)) return default;
+            var jump = bindings.ButtonOf(PadAction.Jump);
             return new DeviceControls
             {
                 Run = PadRun(input.GetPadStick(pad).X, input.GetPadButton(pad, PadButton.DpadLeft), input.GetPadButton(pad, PadButton.DpadRight), PadDeadZone),
-                Jump = input.GetPadButton(pad, InputBindings.Default(PadAction.Jump)),
-                JumpPressed = input.GetPadButtonDown(pad, InputBindings.Default(PadAction.Jump)),
-                Release = input.GetPadButtonDown(pad, InputBindings.Default(PadAction.LetGo)),
-                Back = input.GetPadButtonDown(pad, PadBack),
-                Pause = input.GetPadButtonDown(pad, InputBindings.Default(PadAction.Pause)),
+                Jump = input.GetPadButton(pad, jump),
+                JumpPressed = input.GetPadButtonDown(pad, jump),
+                Release = input.GetPadButtonDown(pad, bindings.ButtonOf(PadAction.LetGo)),
+                Back = input.GetPadButtonDown(pad, bindings.ButtonOf(PadAction.Back)),
+                Pause = input.GetPadButtonDown(pad, bindings.ButtonOf(PadAction.Pause)),
             };
         }
-        // Escape pauses for the keyboard's players and the finger's
-        bool escape = input.GetKeyDown(Key.Escape);
+        // Escape pauses for the keyboard's players and the finger's, let go as the back key is
+        bool escape = input.GetKeyUp(Key.Escape);
         if (!device.IsKeys()) return new DeviceControls { Pause = escape };
-        var keys = bindings.Of(device);
+        var half = device == PlayerDevice.KeysRight ? KeyScheme.RightHalf : KeyScheme.LeftHalf;
         return new DeviceControls
         {
-            Run = (input.GetKey(keys.Right) ? 1f : 0f) - (input.GetKey(keys.Left) ? 1f : 0f),
-            Jump = input.GetKey(keys.Jump),
-            JumpPressed = input.GetKeyDown(keys.Jump),
-            Release = input.GetKeyDown(keys.Release),
-            Back = input.GetKeyDown(keys.Leave),
+            Run = (bindings.Held(input, half, PlayAction.RunRight) ? 1f : 0f) - (bindings.Held(input, half, PlayAction.RunLeft) ? 1f : 0f),
+            Jump = bindings.Held(input, half, PlayAction.Jump),
+            JumpPressed = bindings.Pressed(input, half, PlayAction.Jump),
+            Release = bindings.Pressed(input, half, PlayAction.LetGo),
+            Back = bindings.Pressed(input, half, PlayAction.Leave),
             Pause = escape,
         };
     }

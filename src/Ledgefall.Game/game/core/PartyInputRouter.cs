@@ -17,7 +17,7 @@ public class PartyInputRouter : Component
     /// <summary>The fighter a slot steers now (null when it has none).</summary>
     public Func<int, IInputsListener> listenerOf = _ => null;
     public Func<bool> acceptsInput = () => false;
-    public DeviceBindings bindings = DeviceBindings.Default;
+    public InputBindings bindings = new();
     public Func<Vector2, bool> isInputBlocked = UIUtils.IsInputBlocked;
     /// <summary>The game's jump rule (<see cref="CoreDef.resetInputOnJump"/>).</summary>
     public bool lockJump = true;
