@@ -95,6 +95,23 @@ sealed class ScreensRun : IDisposable
         Tick();
     }
 
+    /// <summary>A key pressed and let go, and the popups' animations given time to settle.</summary>
+    public void Press(Key key)
+    {
+        Input.PressKey(key);
+        Tick();
+        Input.ReleaseKey(key);
+        Tick(30);
+    }
+
+    /// <summary>The fight runs on, out of the pause screen.</summary>
+    public void AssertFightGoesOn()
+    {
+        Assert.Equal(1f, Scene.Time.TimeScale);
+        Assert.True(Shown(UI.CoreGame));
+        Assert.False(Shown(UI.PauseMenu));
+    }
+
     public static bool Shown(Component c) => c != null && c.SceneObject.ActiveInHierarchy;
 
     /// <summary>From the main menu into the fight, through the Play button.</summary>

@@ -135,9 +135,7 @@ public class ScreensTests
         if (left) return;
         s.Tap(s.UI.Resume);
         s.Tick(30);
-        Assert.Equal(1f, s.Scene.Time.TimeScale);
-        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
-        Assert.False(ScreensRun.Shown(s.UI.PauseMenu));
+        s.AssertFightGoesOn();
     }
 
     [Fact]
@@ -237,25 +235,16 @@ public class ScreensTests
     {
         using var s = new ScreensRun();
         s.StartFight();
-        void Escape()
-        {
-            s.Input.PressKey(Key.Escape);
-            s.Tick();
-            s.Input.ReleaseKey(Key.Escape);
-            s.Tick(30);
-        }
-        Escape();
+        s.Press(Key.Escape);
         Assert.True(ScreensRun.Shown(s.UI.PauseMenu));
         Assert.Equal(0f, s.Scene.Time.TimeScale);
         s.Tap(s.UI.LeaveLevel);
-        Escape();
+        s.Press(Key.Escape);
         Assert.False(ScreensRun.Shown(s.UI.QuitPopup));
         Assert.True(ScreensRun.Shown(s.UI.PauseMenu));
         Assert.Equal(0f, s.Scene.Time.TimeScale);
-        Escape();
-        Assert.Equal(1f, s.Scene.Time.TimeScale);
-        Assert.False(ScreensRun.Shown(s.UI.PauseMenu));
-        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        s.Press(Key.Escape);
+        s.AssertFightGoesOn();
     }
 
     [Fact]
@@ -267,11 +256,9 @@ public class ScreensTests
         s.Tap(s.UI.Quit);
         s.Tap(s.UI.RestartLevel);
         s.Tick(30);
-        Assert.Equal(1f, s.Scene.Time.TimeScale);
+        s.AssertFightGoesOn();
         Assert.Equal(s.Core.GS_STARTED, s.Core.CurrentState);
         Assert.Equal(level, s.Core.CurrentLevelIdx);
-        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
-        Assert.False(ScreensRun.Shown(s.UI.PauseMenu));
     }
 
     [Fact]
@@ -279,10 +266,7 @@ public class ScreensTests
     {
         using var s = new ScreensRun();
         s.Tick(30);
-        s.Input.PressKey(Key.Escape);
-        s.Tick();
-        s.Input.ReleaseKey(Key.Escape);
-        s.Tick(30);
+        s.Press(Key.Escape);
         Assert.True(ScreensRun.Shown(s.UI.QuitGamePopup));
         s.Tap(s.UI.QuitGamePopup.cancelButton);
         s.Tick(30);
