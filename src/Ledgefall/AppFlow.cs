@@ -45,7 +45,7 @@ static class AppFlow
         Replay.ReplayFile replay = null;
         if (options.Replay != null)
         {
-            replay = Replay.ReplayRun.Load(options.Replay, Console.Error, options.ContentDir);
+            replay = Replay.ReplayRun.Load(options.Replay, Console.Error, options.ContentDir, options.AllowPartial);
             if (replay == null) return 1;
             seed = replay.Seed;
         }

@@ -39,6 +39,12 @@ public static class CommonOptions
         new Option<T>("--record-audio", "FILE", "with --screenshot (or sim --levels 1): write the game's mix as a 16-bit 44.1 kHz mono WAV, 1/60 s of sound a frame, instead of playing it",
             (r, o) => set(o, r.Path())).ElsewhereSays(RecordAudioNeeds);
 
+    public const string AllowPartialNeeds = "--allow-partial needs --replay FILE";
+
+    public static Option<T> AllowPartial<T>(Func<T, bool, T> set) =>
+        new Option<T>("--allow-partial", null, "with --replay: play a recording without its end line (one a crash cut short) as far as it goes",
+            (_, o) => set(o, true)).ElsewhereSays(AllowPartialNeeds);
+
     public static Option<T> Section<T>(Func<T, string, T> set) =>
         new("--section", "NAME", "show one section alone (for designers; sim: with --plays)", (r, o) => set(o, r.Value()));
 

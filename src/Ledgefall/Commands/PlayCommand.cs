@@ -35,6 +35,8 @@ public static class PlayCommand
         public string Record { get; init; }
         /// <summary>The recording played back in the window.</summary>
         public string Replay { get; init; }
+        /// <summary>With --replay: a recording without its end line (one a crash cut short) plays as far as it goes.</summary>
+        public bool AllowPartial { get; init; }
         /// <summary>Vsync for this run and the ones after (remembered); null keeps the remembered setting.</summary>
         public bool? VSync { get; init; }
         /// <summary>Print the game's version and exit.</summary>
@@ -71,6 +73,7 @@ public static class PlayCommand
             (r, o) => o with { Record = r.Path() }).ElsewhereSays("--record and --replay belong to play and sim"),
         new Option<Options>("--replay", "FILE", "play a recording back in the window, on a throwaway save (sim: headless)",
             (r, o) => o with { Replay = r.Path() }).ElsewhereSays("--record and --replay belong to play and sim"),
+        CommonOptions.AllowPartial<Options>((o, v) => o with { AllowPartial = v }),
         new("--vsync", "on|off", "wait for the screen's refresh (default on); remembered for later runs", (r, o) => o with
         {
             VSync = r.Value() switch { "on" => true, "off" => false, var v => throw r.Fault($"'{v}' is neither on nor off") },
@@ -91,6 +94,7 @@ public static class PlayCommand
         if (views > 1) throw new CommandLineException("--section, --screen and --demo-fight cannot be combined");
         if (o.PreviewRewarded && o.Screen == null) throw new CommandLineException("--preview-rewarded needs --screen NAME");
         if (o.Record != null && o.Replay != null) throw new CommandLineException("--record and --replay cannot be combined");
+        if (o.AllowPartial && o.Replay == null) throw new CommandLineException(CommonOptions.AllowPartialNeeds);
         if ((o.Record ?? o.Replay) != null && (o.Level != null || o.Screen != null || o.Section != null || o.DemoFight))
             throw new CommandLineException($"{(o.Record != null ? "--record" : "--replay")} plays the game from its menu: --level, --screen, --section and --demo-fight cannot be combined with it");
         if (o.Replay != null && (o.DataDir != null || o.Autoplay || o.Seed != null))

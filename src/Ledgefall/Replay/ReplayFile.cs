@@ -20,7 +20,10 @@ public sealed class ReplayException : Exception
 public sealed class ReplayFile
 {
     public const string Magic = "ledgefall-replay";
-    public const int Version = 1;
+    /// <summary>The version written; party play adds its lines to this one.</summary>
+    public const int Version = 2;
+    /// <summary>The oldest version still played, and the first whose end line holds the header's checksum.</summary>
+    public const int OldestVersion = 1, ChecksumVersion = 2;
 
     public int Seed { get; init; }
     public string ContentHash { get; init; }
@@ -30,9 +33,12 @@ public sealed class ReplayFile
     public string Language { get; init; } = "English";
     public string PlatformId { get; init; } = "LinuxPlayer";
     public List<(string Name, byte[] Bytes)> Files { get; } = new();
+    /// <summary>The turns, when the file was read whole (<see cref="Load"/>); empty while it is read a turn at a time.</summary>
     public List<Turn> Turns { get; } = new();
-    /// <summary>Every clock value the run read, in order.</summary>
-    public List<long> Clock { get; } = new();
+    /// <summary>The clock values the run read before its first turn, in order.</summary>
+    public List<long> StartClock { get; } = new();
+    /// <summary>Every clock value the run read, in order (of the turns read so far).</summary>
+    public IEnumerable<long> Clock => StartClock.Concat(Turns.SelectMany(t => t.Clock));
     /// <summary>The final state's hash the recording ended with; null when it was cut short.</summary>
     public string EndHash { get; set; }
 
@@ -40,6 +46,8 @@ public sealed class ReplayFile
     {
         public float Dt;
         public readonly List<string[]> Changes = new();
+        /// <summary>The clock values the run read in this turn.</summary>
+        public readonly List<long> Clock = new();
     }
 
     /// <summary>The window's size at the first turn, if the recording says.</summary>
@@ -81,95 +89,83 @@ public sealed class ReplayFile
         }
     }
 
-    /// <summary>Reads a replay; a broken file, one of another version or one of other content is refused.</summary>
-    public static ReplayFile Load(string path, string contentHash)
+    /// <summary>
+    /// Reads a replay whole (the window plays one so); a broken file, one of another version, of other
+    /// content, or without its end line (unless <paramref name="allowPartial"/>) is refused.
+    /// </summary>
+    public static ReplayFile Load(string path, string contentHash, bool allowPartial = false)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
+        using var reader = Open(path, contentHash, allowPartial);
+        return Reading(path, reader.ReadAll);
+    }
+
+    /// <summary>
+    /// Opens a replay to be read a turn at a time: its header is read and checked, and so is its end line
+    /// (read from the end of the file), so a recording that will be refused is refused before it plays.
+    /// </summary>
+    public static ReplayReader Open(string path, string contentHash, bool allowPartial = false)
+    {
+        var stream = Reading(path, () => RegularFile.OpenRead(path));
+        ReplayReader reader = null;
+        try
+        {
+            string last = Reading(path, () => LastLine(stream));
+            reader = Reading(path, () => new ReplayReader(new StreamReader(stream, new UTF8Encoding(false), true, 64 * 1024), path, allowPartial));
+            if (reader.File.ContentHash != contentHash)
+                throw new ReplayException($"replay '{path}' was recorded with other content (content hash {reader.File.ContentHash}, this game's is {contentHash})");
+            reader.CheckEnd(last);
+            return reader;
+        }
+        catch
+        {
+            if (reader != null) reader.Dispose();
+            else stream.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A replay from its lines (the end line required unless <paramref name="allowPartial"/>).</summary>
+    public static ReplayFile Parse(IReadOnlyList<string> lines, string name, bool allowPartial = false)
+    {
+        using var reader = new ReplayReader(new StringReader(string.Join("\n", lines)), name, allowPartial);
+        return reader.ReadAll();
+    }
+
+    /// <summary>The file's last line that is not empty, read from its end; the stream is put back at its start.</summary>
+    static string LastLine(FileStream stream)
+    {
+        const int Tail = 4096;
+        long length = stream.Length;
+        var bytes = new byte[(int)Math.Min(Tail, length)];
+        stream.Seek(length - bytes.Length, SeekOrigin.Begin);
+        stream.ReadExactly(bytes);
+        stream.Seek(0, SeekOrigin.Begin);
+        var text = Encoding.UTF8.GetString(bytes).TrimEnd('\n', '\r');
+        return text[(text.LastIndexOf('\n') + 1)..].TrimEnd('\r');
+    }
+
+    static T Reading<T>(string path, Func<T> read)
+    {
+        try { return read(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayException($"replay '{path}' cannot be read: {e.Message}");
         }
-        var r = Parse(lines, path);
-        if (r.ContentHash != contentHash)
-            throw new ReplayException($"replay '{path}' was recorded with other content (content hash {r.ContentHash}, this game's is {contentHash})");
-        return r;
     }
 
-    public static ReplayFile Parse(IReadOnlyList<string> lines, string name)
+    /// <summary>The checksum of a replay's header lines, kept in its end line: a header edited since (another seed, save or content) is found out. A checksum, not a signature.</summary>
+    internal sealed class HeaderSum
     {
-        if (lines.Count == 0 || !lines[0].StartsWith(Magic + " ", StringComparison.Ordinal))
-            throw new ReplayException($"'{name}' is not a replay file (its first line is not '{Magic} {Version}')");
-        var v = lines[0][(Magic.Length + 1)..];
-        if (v != Version.ToString(CultureInfo.InvariantCulture))
-            throw new ReplayException($"replay '{name}' is of version {v}; this game plays version {Version}");
-        int? seed = null;
-        string content = null, language = "English", platform = "LinuxPlayer", end = null;
-        bool autoplay = false, stops = false;
-        var files = new List<(string, byte[])>();
-        var clock = new List<long>();
-        var turns = new List<Turn>();
-        var scratch = new InputFrame();
-        for (int i = 1; i < lines.Count; i++)
+        readonly IncrementalHash sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+        public void Add(string line)
         {
-            var line = lines[i];
-            if (line.Length == 0) continue;
-            var p = line.Split(' ');
-            try
-            {
-                if (end != null) throw new FormatException("nothing may follow the end");
-                switch (p[0])
-                {
-                    case "seed" when p.Length == 2 && turns.Count == 0: seed = InputFrame.N(p[1]); break;
-                    case "content" when p.Length == 2 && turns.Count == 0: content = p[1]; break;
-                    case "autoplay" when p.Length == 1 && turns.Count == 0: autoplay = true; break;
-                    case "autoplay" when p.Length == 2 && p[1] == "stop" && turns.Count == 0: autoplay = stops = true; break;
-                    case "language" when p.Length >= 2 && turns.Count == 0: language = line[(p[0].Length + 1)..]; break;
-                    case "platform" when p.Length == 2 && turns.Count == 0: platform = p[1]; break;
-                    case "file" when p.Length == 3 && turns.Count == 0:
-                        if (p[1].IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || p[1] is "." or "..") throw new FormatException($"'{p[1]}' is not a file name");
-                        files.Add((p[1], Convert.FromBase64String(p[2])));
-                        break;
-                    case "c" when p.Length == 2:
-                        clock.Add(long.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : throw new FormatException($"'{p[1]}' is not a clock reading"));
-                        break;
-                    case "t" when p.Length == 2:
-                    {
-                        float dt = BitConverter.Int32BitsToSingle(int.Parse(p[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture));
-                        if (!float.IsFinite(dt) || dt < 0f) throw new FormatException($"the time step {dt} is not a duration");
-                        turns.Add(new Turn { Dt = dt });
-                        break;
-                    }
-                    case "end" when p.Length == 2: end = p[1]; break;
-                    default:
-                        if (turns.Count == 0 || p[0] is "pause" or "focus" or "r" ? !TurnEvent(p) : !scratch.Apply(p))
-                            throw new FormatException(turns.Count == 0 ? "a header line or the first turn was expected" : "not a change of the input");
-                        turns[^1].Changes.Add(p);
-                        break;
-                }
-            }
-            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
-            {
-                throw new ReplayException($"replay '{name}' is broken at line {i + 1} ('{Cut(line)}'): {e.Message}");
-            }
+            sha.AppendData(Encoding.UTF8.GetBytes(line));
+            sha.AppendData("\n"u8);
         }
-        if (seed == null) throw new ReplayException($"replay '{name}' is broken: it has no seed line");
-        if (content == null) throw new ReplayException($"replay '{name}' is broken: it has no content line");
-        var r = new ReplayFile { Seed = seed.Value, ContentHash = content, Autoplay = autoplay, AutoplayStops = stops, Language = language, PlatformId = platform, EndHash = end };
-        r.Files.AddRange(files);
-        r.Clock.AddRange(clock);
-        r.Turns.AddRange(turns);
-        return r;
+
+        public string Value => Convert.ToHexString(sha.GetCurrentHash(), 0, 8).ToLowerInvariant();
     }
-
-    static bool TurnEvent(string[] p) => p[0] switch
-    {
-        "pause" or "focus" => p.Length == 2 && p[1] is "0" or "1",
-        "r" => p.Length == 3 && InputFrame.Side(p[1], 1) > 0 && InputFrame.Side(p[2], 1) > 0,
-        _ => false,
-    };
-
-    static string Cut(string s) => s.Length <= 60 ? s : s[..60] + "...";
 }
 
 /// <summary>
@@ -181,6 +177,7 @@ public sealed class ReplayRecorder : IDisposable
     readonly StreamWriter writer;
     readonly StringBuilder turn = new();
     readonly InputFrame frame = new();
+    readonly string headerChecksum;
     int renderWidth, renderHeight;
     bool? paused, focused;
     bool ended;
@@ -189,10 +186,11 @@ public sealed class ReplayRecorder : IDisposable
     public InputFrame Frame => frame;
     public int Turns { get; private set; }
 
-    ReplayRecorder(string path, StreamWriter writer)
+    ReplayRecorder(string path, StreamWriter writer, string headerChecksum)
     {
         Path = path;
         this.writer = writer;
+        this.headerChecksum = headerChecksum;
     }
 
     /// <summary>Starts a recording; the save is read from <paramref name="dataFolder"/> as it is before the run.</summary>
@@ -201,15 +199,21 @@ public sealed class ReplayRecorder : IDisposable
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var w = new StreamWriter(path, false, new UTF8Encoding(false)) { NewLine = "\n" };
-        w.WriteLine($"{ReplayFile.Magic} {ReplayFile.Version}");
-        w.WriteLine($"seed {seed.ToString(CultureInfo.InvariantCulture)}");
-        w.WriteLine($"content {contentHash}");
-        if (autoplay) w.WriteLine(autoplayStops ? "autoplay stop" : "autoplay");
-        w.WriteLine($"language {platform.SystemLanguage}");
-        w.WriteLine($"platform {platform.PlatformId}");
-        foreach (var (name, bytes) in ReplayFile.SaveFiles(dataFolder)) w.WriteLine($"file {name} {Convert.ToBase64String(bytes)}");
+        var sum = new ReplayFile.HeaderSum();
+        void Header(string line)
+        {
+            w.WriteLine(line);
+            sum.Add(line);
+        }
+        Header($"{ReplayFile.Magic} {ReplayFile.Version}");
+        Header($"seed {seed.ToString(CultureInfo.InvariantCulture)}");
+        Header($"content {contentHash}");
+        if (autoplay) Header(autoplayStops ? "autoplay stop" : "autoplay");
+        Header($"language {platform.SystemLanguage}");
+        Header($"platform {platform.PlatformId}");
+        foreach (var (name, bytes) in ReplayFile.SaveFiles(dataFolder)) Header($"file {name} {Convert.ToBase64String(bytes)}");
         w.Flush();
-        return new ReplayRecorder(path, w);
+        return new ReplayRecorder(path, w, sum.Value);
     }
 
     /// <summary>The platform as the run sees it: each clock reading it makes is written down.</summary>
@@ -246,7 +250,7 @@ public sealed class ReplayRecorder : IDisposable
     {
         writer.Write(turn);
         turn.Clear();
-        writer.WriteLine($"end {hash}");
+        writer.WriteLine($"end {hash} {headerChecksum}");
         writer.Flush();
         ended = true;
     }
@@ -294,29 +298,55 @@ public sealed class ReplayRecorder : IDisposable
 public sealed class ReplayPlayer
 {
     readonly ReplayFile file;
-    int next;
+    readonly Func<ReplayFile.Turn> read;
+    ReplayFile.Turn next;
+    // the recorded clock values not read yet; the last one read stands when they run out
+    readonly Queue<long> clock = new();
+    long lastClock;
 
-    public ReplayPlayer(ReplayFile file) { this.file = file; }
+    /// <summary>Plays a recording read whole.</summary>
+    public ReplayPlayer(ReplayFile file) : this(file, Each(file.Turns)) { }
+
+    /// <summary>Plays a recording as it is read, a turn ahead of the one playing.</summary>
+    public ReplayPlayer(ReplayReader reader) : this(reader.File, () => reader.TryReadTurn(out var t) ? t : null) { }
+
+    ReplayPlayer(ReplayFile file, Func<ReplayFile.Turn> read)
+    {
+        this.file = file;
+        this.read = read;
+        foreach (var c in file.StartClock) clock.Enqueue(c);
+        next = read();
+    }
+
+    static Func<ReplayFile.Turn> Each(List<ReplayFile.Turn> turns)
+    {
+        int i = 0;
+        return () => i < turns.Count ? turns[i++] : null;
+    }
 
     public InputFrame Frame { get; } = new();
-    public bool Finished => next >= file.Turns.Count;
-    public int TurnsPlayed => next;
+    /// <summary>The recording's header (the turns are the player's to give out).</summary>
+    public ReplayFile File => file;
+    public bool Finished => next == null;
+    public int TurnsPlayed { get; private set; }
 
     /// <summary>A fresh folder holding the recorded save, never the player's.</summary>
     public string MakeThrowawaySave()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ledgefall-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        foreach (var (name, bytes) in file.Files) File.WriteAllBytes(Path.Combine(folder, name), bytes);
+        foreach (var (name, bytes) in file.Files) System.IO.File.WriteAllBytes(Path.Combine(folder, name), bytes);
         return folder;
     }
 
-    public IPlatform Platform(string folder) => new ReplayPlatform(file, folder);
+    public IPlatform Platform(string folder) => new ReplayPlatform(file, this, folder);
 
-    /// <summary>Sets up the next turn's input and window state; its time step.</summary>
+    /// <summary>Sets up the next turn's input and window state; its time step. The turn after it is read meanwhile.</summary>
     public float BeginTurn(Scene scene)
     {
-        var t = file.Turns[next++];
+        var t = next;
+        TurnsPlayed++;
+        foreach (var c in t.Clock) clock.Enqueue(c);
         Frame.BeginTurn();
         foreach (var p in t.Changes)
         {
@@ -331,23 +361,27 @@ public sealed class ReplayPlayer
                 default: Frame.Apply(p); break;
             }
         }
+        next = read();
         return t.Dt;
     }
+
+    // read for read as recorded; past the end (a run that went another way) the clock stands still
+    long ReadClock() => clock.Count > 0 ? lastClock = clock.Dequeue() : lastClock;
 
     sealed class ReplayPlatform : IPlatform
     {
         readonly ReplayFile file;
-        int read;
+        readonly ReplayPlayer player;
 
-        public ReplayPlatform(ReplayFile file, string folder)
+        public ReplayPlatform(ReplayFile file, ReplayPlayer player, string folder)
         {
             this.file = file;
+            this.player = player;
             DataFolder = folder;
             Preferences = new FilePreferences(Path.Combine(folder, Backend.DesktopPlatform.PreferencesFile));
         }
 
-        // read for read as recorded; past the end (a run that went another way) the clock stands still
-        public long UtcNowTicks => file.Clock.Count == 0 ? 0 : file.Clock[Math.Min(read++, file.Clock.Count - 1)];
+        public long UtcNowTicks => player.ReadClock();
         public string SystemLanguage => file.Language;
         public string PlatformId => file.PlatformId;
         public void OpenUrl(string url) { }

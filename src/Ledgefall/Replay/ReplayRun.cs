@@ -35,9 +35,9 @@ public static class ReplayRun
     }
 
     /// <summary>Loads a replay for this game's content; null once the reason is on standard error.</summary>
-    public static ReplayFile Load(string path, TextWriter stderr, string contentDir = null)
+    public static ReplayFile Load(string path, TextWriter stderr, string contentDir = null, bool allowPartial = false)
     {
-        try { return ReplayFile.Load(path, ContentHash(contentDir)); }
+        try { return ReplayFile.Load(path, ContentHash(contentDir), allowPartial); }
         catch (ReplayException e)
         {
             stderr.WriteLine($"ledgefall: {e.Message}");
@@ -45,22 +45,31 @@ public static class ReplayRun
         }
     }
 
-    /// <summary>sim --replay: the recording played headless on a throwaway save; its level line on standard output.</summary>
-    public static int Headless(string path, TextWriter stdout, TextWriter stderr, string contentDir = null)
+    /// <summary>sim --replay: the recording played headless on a throwaway save, read as it plays; its level line on standard output.</summary>
+    public static int Headless(string path, TextWriter stdout, TextWriter stderr, string contentDir = null, bool allowPartial = false)
     {
         var content = ContentLoader.Load(stderr, contentDir);
         if (content == null) return 1;
-        var file = Load(path, stderr, contentDir);
-        if (file == null) return 1;
-        var (line, hash) = Play(content, file, new SimLog(stderr));
-        stdout.WriteLine(line);
-        return Verdict(file, hash, stderr);
+        try
+        {
+            using var reader = ReplayFile.Open(path, ContentHash(contentDir), allowPartial);
+            var (line, hash) = Play(content, new ReplayPlayer(reader), new SimLog(stderr));
+            stdout.WriteLine(line);
+            return Verdict(reader.File, hash, stderr);
+        }
+        catch (ReplayException e)
+        {
+            stderr.WriteLine($"ledgefall: {e.Message}");
+            return 1;
+        }
     }
 
-    /// <summary>Plays every turn of a recording headless; the level line and the final hash.</summary>
-    public static (string Line, string Hash) Play(GameContent content, ReplayFile file, ILogSink log = null)
+    /// <summary>Plays every turn of a recording read whole headless; the level line and the final hash.</summary>
+    public static (string Line, string Hash) Play(GameContent content, ReplayFile file, ILogSink log = null) => Play(content, new ReplayPlayer(file), log);
+
+    static (string Line, string Hash) Play(GameContent content, ReplayPlayer player, ILogSink log)
     {
-        var player = new ReplayPlayer(file);
+        var file = player.File;
         var folder = player.MakeThrowawaySave();
         Scene scene = null;
         try
@@ -78,12 +87,12 @@ public static class ReplayRun
         }
     }
 
-    /// <summary>0 when the replay ended as the recording did (or the recording was cut short).</summary>
+    /// <summary>0 when the replay ended as the recording did (or, played with --allow-partial, the recording was cut short).</summary>
     public static int Verdict(ReplayFile file, string hash, TextWriter stderr)
     {
         if (file.EndHash == null)
         {
-            stderr.WriteLine("replay: the recording was cut short (no end line): nothing to compare the final state with");
+            stderr.WriteLine("replay: the recording was cut short (no end line): played as far as it goes, nothing to compare the final state with");
             return 0;
         }
         if (file.EndHash == hash) return 0;

@@ -89,6 +89,7 @@ public class CommandLineTests
     [InlineData("--window: '10x10' must be between 160x160 and 8192x8192", "--window", "10x10")]
     [InlineData("--frames: '0' is out of range (1 to 1000000)", "--frames", "0", "--screenshot", "a.png")]
     [InlineData("--frames needs --screenshot FILE", "--frames", "5")]
+    [InlineData("--allow-partial needs --replay FILE", "--allow-partial")]
     [InlineData("--screen: unknown screen 'shop'", "--screen", "shop")]
     [InlineData("--section, --screen and --demo-fight cannot be combined", "--section", "a", "--demo-fight")]
     [InlineData("--preview-rewarded needs --screen NAME", "--preview-rewarded")]

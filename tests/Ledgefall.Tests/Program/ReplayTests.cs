@@ -94,16 +94,60 @@ public class ReplayTests
         finally { Directory.Delete(folder, true); }
     }
 
+    [Fact]
+    public void ARecordingCutShortOrWithAnEditedHeaderIsRefusedAndACutOnePlaysWhenAllowed()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ledgefall-replaytest-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (path, _, _) = RecordRun(folder, 9);
+            var text = File.ReadAllText(path);
+            int firstTurn = text.IndexOf("\nt ", StringComparison.Ordinal) + 1;
+            var cases = new (string Name, string Text, bool AllowPartial, int Status, string Says)[]
+            {
+                ("cut mid-line", text[..(text.Length * 3 / 5)], false, 1, "has no end line: the recording was cut short (--allow-partial plays what it holds)"),
+                ("the header alone", text[..firstTurn], false, 1, "has no end line"),
+                ("cut, allowed", text[..(text.Length * 3 / 5)], true, 0, "the recording was cut short (no end line): played as far as it goes"),
+                ("cut inside a turn's line, allowed", text[..(text.IndexOf("\nt ", text.Length / 2, StringComparison.Ordinal) + 2)], true, 0, "played as far as it goes"),
+                ("another seed", text.Replace("\nseed 9\n", "\nseed 14\n"), false, 1, "its seed, content, save or settings lines were changed"),
+                ("another save", OtherSave(text), false, 1, "its seed, content, save or settings lines were changed"),
+                ("an end line without the checksum", text[..text.LastIndexOf(' ')] + "\n", false, 1, "broken end line"),
+            };
+            foreach (var c in cases)
+            {
+                var cut = Path.Combine(folder, "case.replay");
+                File.WriteAllText(cut, c.Text);
+                var stdout = new StringWriter();
+                var stderr = new StringWriter();
+                Assert.True(c.Status == ReplayRun.Headless(cut, stdout, stderr, allowPartial: c.AllowPartial), $"{c.Name}: {stderr}");
+                Assert.True(stderr.ToString().Contains(c.Says), $"{c.Name}: {stderr}");
+                Assert.Equal(c.Status == 0, stdout.ToString().Length > 0);
+            }
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    /// <summary>The recording with more coins in its starting save.</summary>
+    static string OtherSave(string text)
+    {
+        var lines = text.Split('\n');
+        int i = Array.FindIndex(lines, l => l.StartsWith("file save.json ", StringComparison.Ordinal));
+        var save = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(lines[i]["file save.json ".Length..]));
+        Assert.Contains("345", save);
+        lines[i] = "file save.json " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(save.Replace("345", "346")));
+        return string.Join('\n', lines);
+    }
+
     [Theory]
     [InlineData("", "is not a replay file")]
     [InlineData("a save\nseed 1\n", "is not a replay file")]
-    [InlineData("ledgefall-replay 7\nseed 1\n", "is of version 7; this game plays version 1")]
-    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\nk 65\n", "broken at line 5 ('k 65')")]
-    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\nm 1 nan\n", "broken at line 5")]
-    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt ff800000\n", "not a duration")]
-    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\ns -540 960\n", "'-540' is not a window size (0 to 16384)")]
-    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\ns 540 2147483647\n", "'2147483647' is not a window size")]
-    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\nr 32767 960\n", "broken at line 5 ('r 32767 960')")]
+    [InlineData("ledgefall-replay 7\nseed 1\n", "is of version 7; this game plays versions 1 to 2")]
+    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\nk 65\nend 00\n", "broken at line 5 ('k 65')")]
+    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\nm 1 nan\nend 00\n", "broken at line 5")]
+    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt ff800000\nend 00\n", "not a duration")]
+    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\ns -540 960\nend 00\n", "'-540' is not a window size (0 to 16384)")]
+    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\ns 540 2147483647\nend 00\n", "'2147483647' is not a window size")]
+    [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nt 3c888889\nr 32767 960\nend 00\n", "broken at line 5 ('r 32767 960')")]
     [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nfile ../save.json AAAA\n", "not a file name")]
     [InlineData("ledgefall-replay 1\ncontent X\n", "no seed line")]
     [InlineData("ledgefall-replay 1\nseed 1\ncontent X\nend 00\nt 3c888889\n", "nothing may follow the end")]
