@@ -51,30 +51,35 @@ public static class AudioAnalysis
         return gated.Count == 0 ? Floor : Lufs(gated.Average());
     }
 
-    /// <summary>The signal through the K-weighting filter (a high shelf near 1.7 kHz, then a high pass near 38 Hz).</summary>
+    /// <summary>
+    /// The signal through the K-weighting filter: a +4 dB high shelf near 1.7 kHz, then a high pass near
+    /// 38 Hz. Both come from their analog prototypes through the bilinear transform, so at 48 kHz they
+    /// are the published coefficients and at any other rate the same curve.
+    /// </summary>
     static double[] KWeighted(IReadOnlyList<float> s, int rate)
     {
         var y = new double[s.Count];
         for (int i = 0; i < y.Length; i++) y[i] = s[i];
-        // high shelf: +4 dB
         {
-            double g = 3.999843853973347, q = 0.7071752369554196, fc = 1681.974450955533;
-            double a = Math.Pow(10, g / 40), w0 = 2 * Math.PI * fc / rate, alpha = Math.Sin(w0) / (2 * q), c = Math.Cos(w0), sa = 2 * Math.Sqrt(a) * alpha;
-            Biquad(y, a * ((a + 1) + (a - 1) * c + sa), -2 * a * ((a - 1) + (a + 1) * c), a * ((a + 1) + (a - 1) * c - sa),
-                (a + 1) - (a - 1) * c + sa, 2 * ((a - 1) - (a + 1) * c), (a + 1) - (a - 1) * c - sa);
+            const double f0 = 1681.974450955533, g = 3.999843853973347, q = 0.7071752369554196;
+            // vb: the band gain, which sets where between flat and vh the shelf turns
+            double k = Math.Tan(Math.PI * f0 / rate), vh = Math.Pow(10, g / 20), vb = Math.Pow(vh, 0.4996667741545416);
+            double a0 = 1 + k / q + k * k;
+            Biquad(y, (vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
+                2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
         }
-        // high pass
         {
-            double q = 0.5003270373238773, fc = 38.13547087602444;
-            double w0 = 2 * Math.PI * fc / rate, alpha = Math.Sin(w0) / (2 * q), c = Math.Cos(w0);
-            Biquad(y, (1 + c) / 2, -(1 + c), (1 + c) / 2, 1 + alpha, -2 * c, 1 - alpha);
+            // the numerator stays 1, -2, 1 as published: the meter's −0.691 dB is calibrated with it
+            const double f0 = 38.13547087602444, q = 0.5003270373238773;
+            double k = Math.Tan(Math.PI * f0 / rate), a0 = 1 + k / q + k * k;
+            Biquad(y, 1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
         }
         return y;
     }
 
-    static void Biquad(double[] x, double b0, double b1, double b2, double a0, double a1, double a2)
+    /// <summary>Filters <paramref name="x"/> in place; the coefficients are over a0 = 1.</summary>
+    static void Biquad(double[] x, double b0, double b1, double b2, double a1, double a2)
     {
-        b0 /= a0; b1 /= a0; b2 /= a0; a1 /= a0; a2 /= a0;
         double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
         for (int i = 0; i < x.Length; i++)
         {

@@ -140,7 +140,7 @@ public class MixTests
             var levels = Enumerable.Range(0, s.Length / w).Select(k => AudioAnalysis.RmsDb(s, k * w, w)).OrderBy(x => x).ToList();
             double median = levels[levels.Count / 2];
             double atSeam = AudioAnalysis.RmsDb(twice, s.Length - w / 2, w);
-            output.WriteLine($"{clip.Name}: {lufs:0.0} LUFS, seam step {seam:0.0000} (usual {usual:0.0000}), seam {atSeam:0.0} dB against median {median:0.0} dB");
+            output.WriteLine($"{clip.Name}: {lufs:0.00} LUFS, seam step {seam:0.0000} (usual {usual:0.0000}), seam {atSeam:0.0} dB against median {median:0.0} dB");
             Assert.InRange(lufs, -18.0, -14.0);
             Assert.True(seam <= usual, $"{clip.Name} clicks at its loop point");
             Assert.True(atSeam >= median - 3.0, $"{clip.Name} dips at its loop point");
