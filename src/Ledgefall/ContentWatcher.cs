@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ledgefall.Engine;
 
 namespace Ledgefall;
 

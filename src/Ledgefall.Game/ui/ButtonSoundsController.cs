@@ -1,4 +1,3 @@
-using Ledgefall.Engine.UI;
 using Quorvin.Toolkit;
 
 /// <summary>The one click sound that every button and toggle with a <see cref="ButtonClickSound"/> plays.</summary>
