@@ -18,10 +18,18 @@ sealed class DebugMenuRun : IDisposable
 
     public readonly AppRun Run = new();
     public readonly ScriptedInputSource Input = new(W, H);
-    public readonly UIDebugParts Parts;
-    public readonly CanvasGroup GameUI;
+    public UIDebugParts Parts { get; private set; }
+    public CanvasGroup GameUI { get; private set; }
+    readonly string password;
+    readonly bool inEditor, lockInEditor, forceUnlockHideToggle;
 
     public DebugMenuRun(string password = Password, bool inEditor = false, bool lockInEditor = false, bool forceUnlockHideToggle = false)
+    {
+        (this.password, this.inEditor, this.lockInEditor, this.forceUnlockHideToggle) = (password, inEditor, lockInEditor, forceUnlockHideToggle);
+        Build();
+    }
+
+    void Build()
     {
         Run.Scene.Rendering.ScreenWidth = W;
         Run.Scene.Rendering.ScreenHeight = H;
@@ -33,6 +41,13 @@ sealed class DebugMenuRun : IDisposable
         });
         Parts.Lock.forceUnlockHideToggle = forceUnlockHideToggle;
         Run.Tick();
+    }
+
+    /// <summary>The game started again over the same preferences and save, the debug menu with it.</summary>
+    public void Restart()
+    {
+        Run.Launch();
+        Build();
     }
 
     public UIDebugToggle Lock => Parts.Lock;
@@ -160,6 +175,38 @@ public class DebugMenuTests
         Assert.False(m.Parts.PasswordWait.Enabled);
         m.Tap(m.Parts.SubmitButton);
         Assert.False(m.Lock.passwordLocked);
+    }
+
+    [Fact]
+    public void WrongTriesAndTheirWaitOutlastARestartOfTheGame()
+    {
+        using var m = new DebugMenuRun();
+        var platform = m.Run.Platform;
+        m.TapToggle(4);
+        for (int i = 0; i < 4; i++) m.TypePassword("guess" + i);
+        Assert.False(m.Parts.PasswordWait.Enabled);
+        // started again, the fifth wrong try of all makes the wait
+        m.Restart();
+        m.TapToggle(4);
+        m.TypePassword("guess4");
+        Assert.True(m.Parts.PasswordWait.Enabled);
+        // started again 10 s later by the device's clock: 20 s are left
+        platform.Advance(TimeSpan.FromSeconds(10));
+        m.Restart();
+        Assert.StartsWith("Too many wrong tries: wait 2", m.Parts.PasswordWait.Value);
+        Assert.InRange(m.Lock.PasswordWait, 19f, 20f);
+        m.TapToggle(4);
+        m.Parts.PasswordField.Value = DebugMenuRun.Password;
+        m.Tap(m.Parts.SubmitButton);
+        Assert.True(m.Lock.passwordLocked);
+        platform.Advance(TimeSpan.FromSeconds(21));
+        m.Restart();
+        Assert.Equal(0f, m.Lock.PasswordWait);
+        // a right password forgets the tries
+        m.TapToggle(4);
+        m.TypePassword(DebugMenuRun.Password);
+        Assert.False(m.Lock.passwordLocked);
+        Assert.False(platform.Preferences.HasKey(UIDebugToggle.WrongTriesKey));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Ledgefall.Engine;
@@ -10,6 +11,8 @@ namespace Quorvin.Toolkit.UI;
 /// menu only after <see cref="tryOpenTapCount"/> quick taps (or a hold on the hold button), and then
 /// shows the password entry; the right password lifts the lock for the rest of the run. The password
 /// is a setting handed in at start; it is compared through digests in constant time and never shown.
+/// The wrong tries and the time of the last one are kept in the preferences, so starting the game
+/// again neither forgets them nor ends the wait.
 /// </summary>
 public class UIDebugToggle : Component
 {
@@ -42,6 +45,8 @@ public class UIDebugToggle : Component
     /// <summary>Says how long to wait while tries are held back; may be absent.</summary>
     public Text passwordWaitText;
 
+    public const string WrongTriesKey = "debug.password.wrongTries", LastWrongKey = "debug.password.lastWrongTicks";
+
     int wrongCount;
     float lastWrongTime;
 
@@ -53,6 +58,7 @@ public class UIDebugToggle : Component
     protected override void OnCreated()
     {
         passwordLocked = !(inEditor && !lockInEditor);
+        LoadWrongTries();
         SetEnabled(false);
         toggleButton = debugToggle != null ? debugToggle.GetComponent<Button>() : null;
         if (toggleButton != null) toggleButton.onClick.AddListener(ToggleClicked);
@@ -104,14 +110,46 @@ public class UIDebugToggle : Component
         {
             // an empty field is no guess
             if (passInput.Value.Length == 0) return;
-            wrongCount++;
+            wrongCount = wrongCount == int.MaxValue ? wrongCount : wrongCount + 1;
             lastWrongTime = Scene.Time.RealTime;
+            SaveWrongTries();
             return;
         }
         wrongCount = 0;
+        SaveWrongTries();
         passwordLocked = false;
         passInput.Value = "";
         SetEnabled(true);
+    }
+
+    /// <summary>The tries of earlier runs; the wait they started goes on from the time of the last one, by the device's clock.</summary>
+    void LoadWrongTries()
+    {
+        var prefs = Scene.Platform?.Preferences;
+        if (prefs == null || !prefs.HasKey(WrongTriesKey)) return;
+        wrongCount = Math.Max(0, prefs.GetInt(WrongTriesKey));
+        // a clock set back, or no time kept, counts as no time gone by: the whole wait
+        double ago = 0;
+        if (long.TryParse(prefs.GetString(LastWrongKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks))
+            ago = Math.Clamp((Scene.Platform.UtcNowTicks - (double)ticks) / TimeSpan.TicksPerSecond, 0, wrongPasswordWait);
+        lastWrongTime = Scene.Time.RealTime - (float)ago;
+    }
+
+    void SaveWrongTries()
+    {
+        var prefs = Scene.Platform?.Preferences;
+        if (prefs == null) return;
+        if (wrongCount == 0)
+        {
+            prefs.DeleteKey(WrongTriesKey);
+            prefs.DeleteKey(LastWrongKey);
+        }
+        else
+        {
+            prefs.SetInt(WrongTriesKey, wrongCount);
+            prefs.SetString(LastWrongKey, Scene.Platform.UtcNowTicks.ToString(CultureInfo.InvariantCulture));
+        }
+        prefs.Save();
     }
 
     protected override void OnUpdate()
