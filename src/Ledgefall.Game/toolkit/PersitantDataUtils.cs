@@ -28,6 +28,7 @@ public static class PersitantDataUtils
     /// </summary>
     public static LoadOutcome LoadData<T>(Scene scene, string subPath, out T record, JsonTypeInfo<T> info = null) where T : class
     {
+        ArgumentNullException.ThrowIfNull(scene);
         record = null;
         string path = GetFullPersitantPath(scene.Platform.DataFolder, subPath);
         scene.Log.Info("Loading " + path);
@@ -63,6 +64,7 @@ public static class PersitantDataUtils
     /// <param name="room">kept by a writer that saves again and again: its path and document are written there, not made anew</param>
     public static string TrySaveData<T>(Scene scene, string subPath, T record, JsonTypeInfo<T> info = null, SaveRoom room = null) where T : class
     {
+        ArgumentNullException.ThrowIfNull(scene);
         string folder = scene.Platform.DataFolder;
         string path = room != null ? room.PathFor(folder, subPath) : GetFullPersitantPath(folder, subPath);
         try
