@@ -55,6 +55,7 @@ public static class PartyUI
             router.bindings = bindings;
             router.lockJump = app.Core.def == null || app.Core.def.resetInputOnJump;
             flow.router = router;
+            parts.Fight.router = router;
             parts.Router = router;
         }
         return parts;

@@ -69,8 +69,10 @@ public partial class UIPartyFight
         {
             var g = BuildGauge(scene, screen.Transform, i);
             ui.gauges[i] = g;
+            // lying down, two each side of the clock in the sky, leaving the ground at the bottom in view
+            float side = i < 2 ? -1f : 1f;
             layout.Add(g.Rect, UIPlacement.At(0.5f, 0f, (i - 1.5f) * 264f, 40f, GaugeSize.X, GaugeSize.Y),
-                UIPlacement.At(0.5f, 0f, (i - 1.5f) * 310f, 28f, GaugeSize.X, GaugeSize.Y, 1.15f));
+                UIPlacement.At(0.5f, 1f, side * (i % 2 == (i < 2 ? 1 : 0) ? 320f : 620f), -36f, GaugeSize.X, GaugeSize.Y, 1.1f));
         }
         return ui;
     }

@@ -33,6 +33,8 @@ public partial class UIPartyFight : UIMenu
     public Button pauseButton;
     public UIPartyPause pausePopup;
     public PartyController party;
+    /// <summary>Whose device plays each slot (the flow keeps it as the set-up changes hands).</summary>
+    public PartyInputRouter router;
     public InputBindings bindings = new();
     /// <summary>How high over a fighter's feet its mark floats, in world units.</summary>
     public float headHeight = 2.35f;
@@ -87,12 +89,13 @@ public partial class UIPartyFight : UIMenu
             var f = party.Fighters[i];
             if (f == null) continue;
             var g = gauges[i];
-            g.Bar.FillAmount = f.HpRatio;
+            float hp = f.HpRatio;
+            if (g.Bar.FillAmount != hp) g.Bar.FillAmount = hp;
             float alpha = f.Alive ? 1f : 0.45f;
             if (g.Group.Alpha != alpha) g.Group.Alpha = alpha;
             if (markers[i].target == null && f.Character != null) markers[i].target = f.Character.Transform;
-            PlaceHead(i, f);
         }
+        PlaceHeads();
         int second = (int)MathF.Ceiling(party.SecondsLeft);
         if (second != shownSecond)
         {
@@ -128,50 +131,56 @@ public partial class UIPartyFight : UIMenu
         if (banner.SceneObject.ActiveSelf != show) banner.SceneObject.SetActive(show);
     }
 
-    /// <summary>The fighter's mark over its head, while its head is in view.</summary>
-    void PlaceHead(int slot, PartyFighter f)
+    /// <summary>
+    /// The fighter's mark over its head while the fighter is in view, kept whole inside the window;
+    /// marks that would cover one another are stacked upwards in slot order.
+    /// </summary>
+    void PlaceHeads()
     {
-        var head = heads[slot];
         var cam = Scene.Rendering.MainCamera;
-        bool show = false;
-        if (f.Character != null && cam != null && canvasRect != null)
+        for (int i = 0; i < Slots; i++)
         {
-            var p = cam.WorldToViewportPoint(f.Character.Transform.Position + new Vector3(0f, headHeight, 0f));
-            show = p.Z > 0f && p.X is > 0f and < 1f && p.Y is > 0f and < 1f;
-            if (show)
+            var f = party.Fighters[i];
+            var head = heads[i];
+            bool show = false;
+            if (f != null && f.Character != null && cam != null && canvasRect != null)
             {
-                // kept whole inside the window at its edges
-                var size = canvasRect.Size;
-                var half = head.SizeDelta * 0.5f;
-                float x = Math.Clamp((p.X - 0.5f) * size.X, -size.X * 0.5f + half.X, size.X * 0.5f - half.X);
-                float y = Math.Min((p.Y - 0.5f) * size.Y, size.Y * 0.5f - head.SizeDelta.Y);
-                head.AnchoredPosition = new Vector2(x, y);
+                var feet = cam.WorldToViewportPoint(f.Character.Transform.Position);
+                show = feet.Z > 0f && feet.X is > 0f and < 1f && feet.Y is > 0f and < 1f;
+                if (show)
+                {
+                    var p = cam.WorldToViewportPoint(f.Character.Transform.Position + new Vector3(0f, headHeight, 0f));
+                    var size = canvasRect.Size;
+                    var half = head.SizeDelta * 0.5f;
+                    float x = Math.Clamp((p.X - 0.5f) * size.X, -size.X * 0.5f + half.X, size.X * 0.5f - half.X);
+                    float y = Math.Min((p.Y - 0.5f) * size.Y, size.Y * 0.5f - head.SizeDelta.Y);
+                    for (int j = 0; j < i; j++)
+                    {
+                        if (!heads[j].SceneObject.ActiveSelf) continue;
+                        var o = heads[j].AnchoredPosition;
+                        if (MathF.Abs(o.X - x) < head.SizeDelta.X && MathF.Abs(o.Y - y) < head.SizeDelta.Y) y = o.Y + head.SizeDelta.Y + 4f;
+                    }
+                    head.AnchoredPosition = new Vector2(x, y);
+                }
             }
+            if (head.SceneObject.ActiveSelf != show) head.SceneObject.SetActive(show);
         }
-        if (head.SceneObject.ActiveSelf != show) head.SceneObject.SetActive(show);
     }
 
     /// <summary>A human slot's pause, or its pad gone, stops the match.</summary>
     void WatchDevices()
     {
         // the press that started the match or the round is not a pause
-        if (Scene.Input is not InputSystem input || input.PollCount == shownAtPoll || Scene.Time.TimeScale <= 0f || party.Setup == null) return;
+        if (Scene.Input is not InputSystem input || input.PollCount == shownAtPoll || Scene.Time.TimeScale <= 0f || router == null) return;
         for (int i = 0; i < Slots; i++)
         {
-            var slot = party.Setup.Slot(i);
-            if (!slot.IsHuman || PlayerDevices.Named(slot.Device) is not PlayerDevice device) continue;
-            if (device.PadIndex() >= 0 && !input.IsPadConnected(device.PadIndex()))
-            {
-                pausePopup.ShowDisconnected(i, device);
-                return;
-            }
+            if (router.devices[i] is not PlayerDevice device || device.PadIndex() < 0 || input.IsPadConnected(device.PadIndex())) continue;
+            pausePopup.ShowDisconnected(i, device);
+            return;
         }
         int by = -1;
         for (int i = 0; i < Slots && by < 0; i++)
-        {
-            var slot = party.Setup.Slot(i);
-            if (slot.IsHuman && PlayerDevices.Named(slot.Device) is PlayerDevice device && DeviceControls.Read(input, device, bindings).Pause) by = i;
-        }
+            if (router.devices[i] is PlayerDevice device && DeviceControls.Read(input, device, bindings).Pause) by = i;
         if (by >= 0 || input.GetKeyUp(Key.Escape)) pausePopup.ShowPaused(by);
     }
 

@@ -15,6 +15,7 @@ public class UIPartyScoreboard : UIMenu
     public Text title;
     public PartyStandings standings;
     public Button next;
+    public Text nextLabel;
     public PartyController party;
 
     public void ShowResult(PartyRoundResult r)
@@ -26,6 +27,9 @@ public class UIPartyScoreboard : UIMenu
             : l?.Localize(PartyTexts.Draw) ?? PartyTexts.Draw;
         title.Color = r.Winner >= 0 && party?.Fighters[r.Winner] is PartyFighter f ? UIKit.Darker(f.Color, 0.85f) : UIKit.Ink;
         standings.Show(party, r.Winner);
+        // the round that took the match leads on to the winner, not to another round
+        bool decided = party?.Setup != null && r.Wins != null && r.Wins.Any(w => w >= party.Setup.RoundsToWin);
+        nextLabel.Value = l?.Localize(decided ? UITexts.Continue : PartyTexts.NextRound) ?? "";
         Show();
     }
 
@@ -44,9 +48,10 @@ public class UIPartyScoreboard : UIMenu
         UIFitText.On(ui.title);
         ui.standings = new PartyStandings(card.Transform, Size.X - 100f);
         ui.standings.Root.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), ui.standings.Root.SizeDelta);
-        ui.next = UIKit.Button(card.Transform, "Next", PartyTexts.NextRound, UIKit.Success, labelSize: 52f, radius: 48f);
+        ui.next = UIKit.Button(card.Transform, "Next", "", UIKit.Success, labelSize: 52f, radius: 48f);
         ui.next.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 130f));
         ui.next.onClick.AddListener(ui.Next);
+        ui.nextLabel = ui.next.GetComponentInChildren<Text>(includeInactive: true);
         return ui;
     }
 }

@@ -42,7 +42,7 @@ public class UIPartyWinner : UIMenu
         ui.card = UIKit.Panel(screen.Transform, "Card", UIKit.Paper, 60f);
         ui.card.RaycastTarget = false;
         ui.card.OutlineWidth = 10f;
-        layout.Add(ui.card, UIPlacement.At(0.5f, 0.5f, 0f, 40f, CardSize.X, CardSize.Y), UIPlacement.At(0.5f, 0.5f, 0f, 0f, CardSize.X, CardSize.Y, 0.9f));
+        layout.Add(ui.card, UIPlacement.At(0.5f, 0.5f, 0f, 40f, CardSize.X, CardSize.Y), UIPlacement.At(0.5f, 0.5f, 0f, 0f, CardSize.X, CardSize.Y, 0.84f));
         var t = ui.card.Transform;
         ui.crown = Icon(scene, t, "Crown", "crown", 150f);
         ui.crown.Sprite = PartyIcons.Get(scene, "crown");
