@@ -32,7 +32,11 @@ public static partial class ServicesContent
     }
 
     /// <summary>Checks the chance of each cohort and the names of the test cohorts.</summary>
-    /// <param name="warnings">Gets a line when the chance puts every new player in the control cohort.</param>
+    /// <param name="warnings">
+    /// Gets a line, saying what the draw will do, for what the format accepts but few mean: a chance that
+    /// puts every new player in the control cohort, chances adding up past 1 (the later cohorts get what is
+    /// left, or nothing), a test cohort named as the control cohort (its players are in the control cohort).
+    /// </param>
     static void Check(ABCohortsDef def, string file, List<string> warnings, ContentFaults faults)
     {
         var c = new ContentCheck(file, faults);
@@ -40,25 +44,38 @@ public static partial class ServicesContent
             "cohortPercentageChance", $"must be a fraction of 1, 0 or more (found {def.cohortPercentageChance})");
         c.NotNull(def.cohorts, "cohorts");
         c.AtMostCount(def.cohorts, ContentLimits.ABCohorts, "cohorts");
-        var names = new HashSet<string>(StringComparer.Ordinal) { ToolkitABCohortProvider.ControlCohortName };
+        const string control = ToolkitABCohortProvider.ControlCohortName;
+        var names = new HashSet<string>(StringComparer.Ordinal) { control };
         for (int i = 0; i < def.cohorts.Count; i++)
         {
             c.Require(!string.IsNullOrEmpty(def.cohorts[i]), $"cohorts[{i}]", "is missing");
-            c.Require(names.Add(def.cohorts[i]), $"cohorts[{i}]",
-                def.cohorts[i] == ToolkitABCohortProvider.ControlCohortName
-                    ? $"'{def.cohorts[i]}' is the control cohort, which is always there and must not be listed"
-                    : $"'{def.cohorts[i]}' is listed twice");
+            if (def.cohorts[i] == control)
+                warnings?.Add($"{file}: cohorts[{i}]: '{control}' is the control cohort: the players drawn for it are in the control cohort");
+            else c.Require(names.Add(def.cohorts[i]), $"cohorts[{i}]", $"'{def.cohorts[i]}' is listed twice");
         }
+        if (!float.IsFinite(def.cohortPercentageChance) || def.cohortPercentageChance < 0f) return;
         // a chance of 1 or more is a way to switch the test off: the first candidate, the control cohort, takes every draw
         if (def.cohortPercentageChance >= 1f)
         {
-            warnings?.Add($"{file}: cohortPercentageChance: {def.cohortPercentageChance} puts every new player in {ToolkitABCohortProvider.ControlCohortName}");
+            warnings?.Add($"{file}: cohortPercentageChance: {def.cohortPercentageChance} puts every new player in {control}");
             return;
         }
-        // below that, a total beyond 1 leaves the later cohorts unreachable
+        // each candidate in turn takes the chance from what is left: past 1 in all, the later ones get less or nothing
         double total = (double)def.cohortPercentageChance * (def.cohorts.Count + 1);
-        c.Require(total <= 1.0 + 1e-6, "cohortPercentageChance",
-            $"{def.cohortPercentageChance} for each of {def.cohorts.Count + 1} cohorts (the control cohort included) adds up to {total:0.###}, more than 1: the last cohorts could never be drawn");
+        if (total > 1.0 + 1e-6)
+            warnings?.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{file}: cohortPercentageChance: {def.cohortPercentageChance} for each of {def.cohorts.Count + 1} cohorts (the control cohort included) adds up to {total:0.###}: the draw gives {string.Join(", ", Shares(def).Select(x => $"{x.Cohort} {x.Share:0.#%}"))}"));
+    }
+
+    /// <summary>The share of new players each candidate gets, as the draw over the running sums of the chance gives it.</summary>
+    public static IEnumerable<(string Cohort, double Share)> Shares(ABCohortsDef def)
+    {
+        double chance = def.cohortPercentageChance, sum = 0;
+        foreach (var cohort in ToolkitABCohortProvider.GetAvailableCohorts(def))
+        {
+            yield return (cohort, Math.Max(0, Math.Min(sum + chance, 1) - Math.Min(sum, 1)));
+            sum += chance;
+        }
     }
 
     /// <summary>

@@ -54,7 +54,6 @@ public class ContentFaultsTests
     [InlineData("sections/d2_ferry.json", "\"delta\": [\n        5,\n        0\n      ]", "\"delta\": [0, -1e39]", "content/sections/d2_ferry.json", "movingPlatforms[0].delta", "its element 1: -1e39 is too large")]
     [InlineData("sections/d2_ferry.json", "\"delta\": [\n        5,\n        0\n      ]", "\"delta\": [0, \"up\"]", "content/sections/d2_ferry.json", "movingPlatforms[0].delta", "its element 1: expected a number, found the text \"up\"")]
     [InlineData("ambiances.json", "\"texture\": \"noise\"", "\"texture\": \"noise\", \"cap\": \"ground\"", "content/ambiances.json", "specialsMatRef[0].cap", "'ground_top' has a cap of its own")]
-    [InlineData("ab_cohorts.json", "0.1,", "-0.5,", "content/ab_cohorts.json", "cohortPercentageChance", "0 or more")]
     public void ARefusedValueNamesItsField(string file, string find, string replace, string expFile, string expField, string expFault)
     {
         // a size out of range may break other checks of its section too; the refusal is among the faults

@@ -32,9 +32,7 @@ public class LocaleContentTests
     [InlineData("rating.json", "market://details", "javascript://details", "content/rating.json", "platformsConf[0].ratingUrl", "not a store address")]
     [InlineData("rating.json", "\"Android\"", "\"android\"", "content/rating.json", "platformsConf[0].platform", "not a platform identifier")]
     [InlineData("ab_features.json", "\"Ads_Banner\"", "\"Ads_Baner\"", "content/ab_features.json", "features[0].id", "not a feature of the game")]
-    [InlineData("ab_cohorts.json", "0.1", "0.4", "content/ab_cohorts.json", "cohortPercentageChance", "more than 1")]
     [InlineData("ab_cohorts.json", "0.1", "-0.5", "content/ab_cohorts.json", "cohortPercentageChance", "0 or more")]
-    [InlineData("ab_cohorts.json", "\"NoGauge\"", "\"Control\"", "content/ab_cohorts.json", "cohorts[1]", "control cohort")]
     public void ABrokenServicesFileNamesTheFileTheFieldAndTheFault(string file, string find, string replace, string expFile, string expField, string expFault)
     {
         var e = TestContent.LoadBroken(TestContent.Replace(file, find, replace));

@@ -63,6 +63,29 @@ public class CohortProviderTests
         for (int i = 0; i < 100; i++) Assert.Equal("Control", ToolkitABCohortProvider.DrawRandomCohort(rng, all));
     }
 
+    [Theory]
+    [InlineData("{ \"cohortPercentageChance\": 0.6, \"cohorts\": [\"A\"] }", "adds up to 1.2: the draw gives Control 60%, A 40%", "Control:0.6 A:0.4")]
+    [InlineData("{ \"cohortPercentageChance\": 0.4, \"cohorts\": [\"A\", \"B\"] }", "adds up to 1.2: the draw gives Control 40%, A 40%, B 20%", "Control:0.4 A:0.4 B:0.2")]
+    [InlineData("{ \"cohortPercentageChance\": 0.3, \"cohorts\": [\"A\", \"Control\"] }", "cohorts[1]: 'Control' is the control cohort", "Control:0.6 A:0.3 :0.1")]
+    public void CohortsTheFormatAcceptsLoadWithAWarningSayingWhatTheDrawGives(string cohorts, string warning, string shares)
+    {
+        var content = Content.TestContent.LoadChanged(dir => File.WriteAllText(Path.Combine(dir, ServicesContent.ABCohortsFile), cohorts));
+        Assert.Contains(content.Warnings, w => w.StartsWith("content/ab_cohorts.json: ") && w.Contains(warning));
+        var rng = new Rng(7);
+        var counts = new Dictionary<string, int>();
+        const int n = 20000;
+        for (int i = 0; i < n; i++)
+        {
+            string c = ToolkitABCohortProvider.DrawRandomCohort(rng, content.ABCohorts);
+            counts[c] = counts.GetValueOrDefault(c) + 1;
+        }
+        foreach (var pair in shares.Split(' '))
+        {
+            var (cohort, share) = (pair[..pair.IndexOf(':')], double.Parse(pair[(pair.IndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.InRange(counts.GetValueOrDefault(cohort) / (double)n, share - 0.015, share + 0.015);
+        }
+    }
+
     [Fact]
     public void ANewPlayersCohortFollowsTheRunsSeedNotTheClock()
     {
