@@ -128,7 +128,7 @@ public static class PartyRunner
             var setup = PartySetup.OfBots(o.Skills(), o.RoundsToWin) with { Section = o.Section };
             using (scene.Enter()) party.StartMatch(setup, seed);
             var framing = new FramingMeter();
-            long allocStart = 0;
+            long fightAlloc = 0;
             float fixedStart = 0f;
             bool fighting = false;
             int limit = (int)Math.Round(o.TimeLimitSeconds * 60.0), fightTurns = 0;
@@ -139,7 +139,7 @@ public static class PartyRunner
                 {
                     framing = new FramingMeter();
                     fightTurns = 0;
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    fightAlloc = 0;
                     fixedStart = scene.Time.FixedTime;
                 }
                 fighting = inFight;
@@ -148,7 +148,10 @@ public static class PartyRunner
                     result.Rounds.Add(new RoundLine { Match = k, Round = party.Round, Section = party.CurrentSectionName, Theme = party.CurrentTheme, Timeout = true, Winner = -1, Seconds = party.RoundSeconds });
                     break;
                 }
+                // the game's allocations only: the meter's own reads of the camera are not the fight's
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 scene.Tick(Frame);
+                fightAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
                 if (party.Phase is PartyPhase.Fight or PartyPhase.SuddenDeath) framing.SampleGroup(app.Core.cam.cam, party.Living);
                 else if (fighting)
                 {
@@ -160,7 +163,7 @@ public static class PartyRunner
                         Match = k, Round = r.Round, Section = r.Section, Theme = r.Theme, Winner = r.Winner, Seconds = r.Seconds,
                         SuddenDeath = r.SuddenDeath, KnockOuts = r.KnockOuts, Spawns = r.Spawns, StateHash = StateHash.Of(party),
                         Samples = framing.Steps, OffscreenSamples = framing.OffscreenSteps, MinFighterPx = float.IsFinite(framing.MinFighterPx) ? framing.MinFighterPx : 0f,
-                        AllocBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart,
+                        AllocBytes = fightAlloc,
                         PhysicsSteps = (int)Math.Round((scene.Time.FixedTime - fixedStart) / scene.Time.FixedDeltaTime),
                     });
                 }

@@ -82,6 +82,8 @@ public class Bullet : CoreBehaviour
             var bullet = prefab.Scene.Instantiate(prefab, parent);
             bullet.template = prefab;
             bullet.disabled = true;
+            // its own material, which a launch tints in the shooter's colour, is made now rather than at its first shot
+            if (bullet.renderer != null) _ = bullet.renderer.Material;
             bullet.Park();
             // off until fired: a row of parked volumes would crowd the broad phase's pair table
             bullet.SceneObject.SetActive(false);

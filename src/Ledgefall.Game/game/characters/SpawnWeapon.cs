@@ -17,6 +17,8 @@ public class SpawnWeapon : Component
     public float timeForNextDrop;
     public Rng random;
     public List<Weapon> weaponOnArena = new();
+    /// <summary>Guns held beside those on the arena that the preloaded bullets allow for (a fighter each, where every fighter may hold one).</summary>
+    public int heldGuns;
     Action<Weapon> onDelete;
 
     public void Init(WeaponsDef defaultWeaponDef, Rng random)
@@ -43,6 +45,7 @@ public class SpawnWeapon : Component
         var list = forceWeaponDef?.listPrefab;
         if (manager == null || list == null || !ActiveDropOnThisLevel) return;
         int count = Math.Max(1, forceWeaponDef.MaxWeaponOnArena);
+        int guns = count + heldGuns;
         for (int i = 0; i < list.Count; i++)
         {
             var weapon = list[i]?.element != null && list[i].weight > 0 ? list[i].element : null;
@@ -53,7 +56,7 @@ public class SpawnWeapon : Component
                 // the bullets every gun on the arena can have in the air at once
                 float flight = weapon.rangeFire / weapon.bulletPrefab.speed;
                 int inAir = (int)MathF.Ceiling(flight / weapon.fireRate) + 1;
-                Bullet.Preload(weapon.bulletPrefab, Transform, count * inAir);
+                Bullet.Preload(weapon.bulletPrefab, Transform, guns * inAir);
             }
         }
     }

@@ -93,6 +93,8 @@ public class PartyController : CoreBehaviour
         return party;
     }
 
+    protected override void OnCreated() => results.Capacity = PartySetup.MaxRoundsToWin * PartySetup.SlotCount;
+
     public static PartyController InstanceIn(Scene scene) => scene.FindFirst<PartyController>();
 
     /// <summary>
@@ -215,6 +217,8 @@ public class PartyController : CoreBehaviour
         var info = section.GetComponent<BuildInfo>();
         // a mirrored arena mirrors its spawn points with it
         if ((info == null || info.canMirror) && roundRandom.Next() % 2 == 0) section.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        // every fighter may hold a gun besides those lying on the arena: their bullets are made with the arena
+        if (section.spawnWeapon != null) section.spawnWeapon.heldGuns = Setup.FighterCount;
         section.Setup(CoreDef, roundRandom);
         // the kill zone's side walls stand close to a chained level's section to keep its fighters off the
         // next one; an arena stands alone, and a fighter knocked out sideways gets room to make it back
@@ -418,12 +422,17 @@ public class PartyController : CoreBehaviour
         var r = new PartyRoundResult
         {
             Round = Round, Section = CurrentSectionName, Theme = CurrentTheme, Winner = winner, Seconds = decidedSeconds, SuddenDeath = sudden,
-            KnockOuts = fighters.Select(f => f?.RoundKnockOuts ?? 0).ToArray(),
-            Wins = fighters.Select(f => f?.Wins ?? 0).ToArray(),
-            Spawns = fighters.Select(f => f?.Spawn ?? -1).ToArray(),
+            KnockOuts = PerPlace(f => f.RoundKnockOuts, 0), Wins = PerPlace(f => f.Wins, 0), Spawns = PerPlace(f => f.Spawn, -1),
         };
         results.Add(r);
         onRoundEnded.Invoke(r);
+    }
+
+    int[] PerPlace(Func<PartyFighter, int> of, int empty)
+    {
+        var values = new int[fighters.Length];
+        for (int i = 0; i < fighters.Length; i++) values[i] = fighters[i] != null ? of(fighters[i]) : empty;
+        return values;
     }
 
     int BestPlace()
