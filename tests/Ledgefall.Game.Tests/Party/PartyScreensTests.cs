@@ -23,6 +23,14 @@ public class PartyScreensTests
         Assert.Equal(PlayerDevice.KeysRight, join.devices[1]);
         s.Press(Key.Escape);
         Assert.True(ScreensRun.Shown(join));
+        // a pad pulled out gives its place up; plugged back, it joins again with its jump
+        s.Input.SetPadPlugged(2, false);
+        s.Tick();
+        Assert.Null(join.devices[2]);
+        s.Input.SetPadPlugged(2, true);
+        s.Tick();
+        s.Press(2, PadButton.FaceDown);
+        Assert.Equal(PlayerDevice.Pad2, join.devices[2]);
 
         s.Tap(s.UI.Party.JoinStart);
         s.Seconds(2.5f);

@@ -89,10 +89,12 @@ public partial class UIPartyJoin
         card.RaycastTarget = false;
         var t = card.Transform;
         (ui.sectionPrev, ui.sectionNext) = Steps(t, "Arena", -20f, 130f, ui.StepSection);
-        ui.sectionPicture = UIKit.Panel(t, "Picture", UIKit.PaperDim, 20f, shadow: false);
-        ui.sectionPicture.PreserveAspect = true;
-        ui.sectionPicture.RaycastTarget = false;
-        ui.sectionPicture.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, -25f), new Vector2(240f, 120f), new Vector2(0f, 1f));
+        // the picture on a patch of sky, so the arena's shape reads whatever its colours
+        var frame = UIKit.Panel(t, "Picture Frame", Color.FromHex("#D6EBFF"), 20f, shadow: false);
+        frame.RaycastTarget = false;
+        frame.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, -25f), new Vector2(240f, 120f), new Vector2(0f, 1f));
+        ui.sectionPicture = Icon(scene, frame.Transform, "Picture", "dice", 100f);
+        ui.sectionPicture.RectTransform.Stretch(10f, 8f, 10f, 8f);
         var arenaLabel = UIKit.Label(t, "Arena Label", PartyTexts.Arena, 30f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
         arenaLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(396f, -26f), new Vector2(460f, 44f), new Vector2(0f, 1f));
         ui.sectionName = UIKit.Label(t, "Arena Name", "", 48f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);

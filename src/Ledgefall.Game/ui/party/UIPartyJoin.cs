@@ -90,6 +90,8 @@ public partial class UIPartyJoin : UIMenu
             if (device == PlayerDevice.Touch) continue;
             var c = DeviceControls.Read(input, device, bindings);
             int slot = Array.IndexOf(devices, device);
+            // a pad pulled out before the match gives its place up
+            if (slot >= 0 && device.PadIndex() >= 0 && !input.IsPadConnected(device.PadIndex())) { Leave(slot); continue; }
             if (slot >= 0 && c.Back) { Leave(slot); leftAtPoll = input.PollCount; InputTaken = true; }
             else if (slot < 0 && c.JumpPressed && Join(device) >= 0) InputTaken = true;
             else if (slot >= 0 && c.Pause && device.PadIndex() >= 0) { InputTaken = true; StartMatch(); }
