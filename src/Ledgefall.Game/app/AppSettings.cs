@@ -1,10 +1,23 @@
+using System.Globalization;
 using Ledgefall.Engine;
 using Quorvin.Toolkit;
+using Quorvin.Toolkit.Localization;
 using Quorvin.Toolkit.Vibration;
 
-/// <summary>The three saved switches (vibration, sound, joystick), applied to the vibration and audio services.</summary>
+/// <summary>
+/// The three saved switches (vibration, sound, joystick), applied to the vibration and audio services,
+/// and the desktop's settings kept in the preferences: the music and effects volumes, the language,
+/// fullscreen and vsync (through the window's <see cref="IDisplay"/> when there is one), the screen
+/// shake and the key bindings. Each applies at once.
+/// </summary>
 public class AppSettings : UniqueInstance<AppSettings>
 {
+    public const string MusicVolumeKey = "settings.music_volume", EffectsVolumeKey = "settings.effects_volume",
+        LanguageKey = "settings.language", ShakeKey = "settings.screen_shake";
+    // the window's own keys, so that the window opens as the settings left it
+    public const string FullscreenKey = "window.fullscreen", VSyncKey = "window.vsync";
+    public const int MaxVolume = 100;
+
     public SavedDataController savedDataController;
     /// <summary>May be absent: the sound switch is then only stored.</summary>
     public AudioManager audioManager;
@@ -17,12 +30,99 @@ public class AppSettings : UniqueInstance<AppSettings>
     public InputBindings Bindings => bindings ??= InputBindings.Load(Scene.Platform.Preferences, Scene.Log);
 
     /// <summary>Keeps the bindings after a change by the player.</summary>
-    public void SaveBindings() => Bindings.Save(Scene.Platform.Preferences);
+    public void SaveBindings()
+    {
+        Bindings.Save(Scene.Platform.Preferences);
+        onChanged.Invoke();
+    }
+
+    /// <summary>Fired after any of the preferences' settings changed, for the screens that show them.</summary>
+    public readonly GameEvent onChanged = new();
+
+    IPreferences Prefs => Scene.Platform.Preferences;
 
     protected override void AwakeInstance()
     {
         VibrationManager.SetEnabled(Scene, savedDataController.SavedData.vibrationEnabled);
         if (audioManager != null) ApplyAudio(savedDataController.SavedData.audioEnabled);
+        // a language chosen in the settings wins over the system's
+        if (Prefs.HasKey(LanguageKey)) LocalizationManager.InstanceIn(Scene)?.SetLanguage(Prefs.GetString(LanguageKey));
+    }
+
+    /// <summary>0 to 100; the music group plays at this volume while the sound is on (100 is 0 dB).</summary>
+    public int MusicVolume
+    {
+        get => Volume(MusicVolumeKey);
+        set => SetVolume(MusicVolumeKey, value);
+    }
+
+    /// <summary>0 to 100; the effects group plays at this volume while the sound is on (100 is 0 dB).</summary>
+    public int EffectsVolume
+    {
+        get => Volume(EffectsVolumeKey);
+        set => SetVolume(EffectsVolumeKey, value);
+    }
+
+    int Volume(string key) => Math.Clamp(Prefs.GetInt(key, MaxVolume), 0, MaxVolume);
+
+    void SetVolume(string key, int value)
+    {
+        Prefs.SetInt(key, Math.Clamp(value, 0, MaxVolume));
+        Prefs.Save();
+        if (audioManager != null) ApplyAudio(AudioEnabled);
+        onChanged.Invoke();
+    }
+
+    /// <summary>
+    /// A volume's level in the mixer: the square of its fraction (loudness follows a taper, not a line),
+    /// so 100 is 0 dB, 50 about -12 dB, and 0 silence.
+    /// </summary>
+    public static float VolumeDb(int volume) =>
+        volume <= 0 ? AudioManager.OffDb : MathF.Max(AudioManager.OffDb, 40f * MathF.Log10(Math.Min(volume, MaxVolume) / (float)MaxVolume));
+
+    /// <summary>The language in use (a locale's <c>language</c>, as "French"); set applies it at once and keeps it.</summary>
+    public string Language
+    {
+        get => LocalizationManager.InstanceIn(Scene)?.CurrentLocale?.language ?? Prefs.GetString(LanguageKey, Scene.Platform.SystemLanguage);
+        set
+        {
+            Prefs.SetString(LanguageKey, value);
+            Prefs.Save();
+            LocalizationManager.InstanceIn(Scene)?.SetLanguage(value);
+            onChanged.Invoke();
+        }
+    }
+
+    public bool Fullscreen
+    {
+        get => Scene.Get<IDisplay>()?.Fullscreen ?? Prefs.GetInt(FullscreenKey, 0) != 0;
+        set => SetDisplay(FullscreenKey, value, d => d.Fullscreen = value);
+    }
+
+    public bool VSync
+    {
+        get => Scene.Get<IDisplay>()?.VSync ?? Prefs.GetInt(VSyncKey, 1) != 0;
+        set => SetDisplay(VSyncKey, value, d => d.VSync = value);
+    }
+
+    void SetDisplay(string key, bool value, Action<IDisplay> apply)
+    {
+        if (Scene.Get<IDisplay>() is IDisplay display) apply(display);
+        Prefs.SetInt(key, value ? 1 : 0);
+        Prefs.Save();
+        onChanged.Invoke();
+    }
+
+    /// <summary>Kept for the camera's shake, which reads it.</summary>
+    public ScreenShake ScreenShake
+    {
+        get => Enum.TryParse(Prefs.GetString(ShakeKey), true, out ScreenShake v) && Enum.IsDefined(v) && !int.TryParse(Prefs.GetString(ShakeKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out _) ? v : ScreenShake.On;
+        set
+        {
+            Prefs.SetString(ShakeKey, value.ToString());
+            Prefs.Save();
+            onChanged.Invoke();
+        }
     }
 
     public bool VibrationsEnabled
@@ -58,9 +158,10 @@ public class AppSettings : UniqueInstance<AppSettings>
         }
     }
 
+    /// <summary>Sound off mutes both groups; on, each plays at its volume.</summary>
     void ApplyAudio(bool enabled)
     {
-        audioManager.SetSFXEnabled(enabled);
-        audioManager.SetMusicEnabled(enabled);
+        audioManager.SetSFXVolume(enabled ? VolumeDb(EffectsVolume) : AudioManager.OffDb);
+        audioManager.SetMusicVolume(enabled ? VolumeDb(MusicVolume) : AudioManager.OffDb);
     }
 }

@@ -33,6 +33,8 @@ public sealed class GameUIParts
     /// <summary><see cref="Quit"/> is the fight's pause button; <see cref="QuitGame"/> the main menu's.</summary>
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
     public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame;
+    public UIControls Controls;
+    public Button OpenControls, ResetControls, CloseControls;
 }
 
 /// <summary>
@@ -70,6 +72,8 @@ public static class GameUI
         p.Victory = UIVictory.Build(scene, menus, p);
         p.GameOver = UIGameOver.Build(scene, menus, p);
         p.Settings = UISettings.Build(scene, menus, p);
+        p.Controls = UIControls.Build(menus, p);
+        p.Settings.controls = p.Controls;
         p.MainMenu.settings = p.Settings;
         p.PauseMenu.settings = p.Settings;
         p.PauseMenu.fightScreen = p.CoreGame;

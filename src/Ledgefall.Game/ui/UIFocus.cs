@@ -64,6 +64,8 @@ public class UIFocus : Component
             Clear();
             return;
         }
+        // a menu waiting for a key to bind takes every key itself
+        if (top is IHoldsKeys hold && hold.HoldsKeys) return;
         if (top != focusedMenu) { focusedMenu = top; Focused = null; }
         Collect(top);
         if (Focused != null && !candidates.Contains(Focused)) Focused = null;
@@ -212,7 +214,7 @@ public class UIFocus : Component
         focus.ring = ring;
         focus.Prefer(p.Party?.JoinStart, p.Party?.Pause.resume, p.Party?.Pause.makeBot, p.Party?.Scoreboard.next, p.Party?.Winner.rematch);
         focus.Prefer(p.Play, p.QuitPopup != null ? p.QuitPopup.cancelButton : null, p.QuitGamePopup != null ? p.QuitGamePopup.cancelButton : null,
-            p.Resume, p.Collect, p.Continue, p.Retry, p.IdleClaim);
+            p.Resume, p.Settings != null ? p.Settings.soundsToggle : null, p.Controls != null && p.Controls.tabs.Count > 0 ? p.Controls.tabs[0] : null, p.Collect, p.Continue, p.Retry, p.IdleClaim);
         return focus;
     }
 }

@@ -5,10 +5,15 @@ using static UIScreenKit;
 
 public partial class UISettings
 {
-    /// <summary>The settings popup: a close button, the vibration and sound switches, the controls, the privacy button and the version.</summary>
+    const float RowWidth = 900f, RowHeight = 96f, RowStep = 108f, FirstRow = -150f, LabelSize = 40f, OptionSize = 36f;
+
+    /// <summary>
+    /// The settings popup: a close button, then a row each for the sound switch, the two volumes, the
+    /// language, fullscreen with vsync, the screen shake, and the controls and privacy buttons; the version at the bottom.
+    /// </summary>
     internal static UISettings Build(Scene scene, Transform menus, GameUIParts p)
     {
-        var (ui, card) = Popup<UISettings>(menus, "Settings", new Vector2(820f, 900f));
+        var (ui, card) = Popup<UISettings>(menus, "Settings", new Vector2(1000f, 1000f));
         ui.hideOnBack = true;
         var title = UIKit.Label(card.Transform, "Title", UITexts.Settings, UIKit.TitleSize, UIKit.Ink, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(600f, 90f));
@@ -16,46 +21,92 @@ public partial class UISettings
         RectOf(p.CloseSettings).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(96f, 96f));
         p.CloseSettings.onClick.AddListener(ui.Hide);
 
-        ui.vibrationToggle = SettingRow(card.Transform, UITexts.Vibration, -180f);
-        ui.soundsToggle = SettingRow(card.Transform, UITexts.Sound, -330f);
+        ui.soundsToggle = SwitchRow(card.Transform, UITexts.Sound, Row(0), RowWidth);
+        ui.musicVolume = VolumeRow(card.Transform, UITexts.MusicVolume, Row(1));
+        ui.effectsVolume = VolumeRow(card.Transform, UITexts.EffectsVolume, Row(2));
+        // each language by its own name
+        ui.language = ChoiceRow(card.Transform, UITexts.Language, Row(3), "English", "Français");
+        ui.languages.AddRange(new[] { "English", "French" });
+        float half = (RowWidth - 20f) * 0.5f;
+        ui.fullscreenToggle = SwitchRow(card.Transform, UITexts.Fullscreen, Row(4), half, -(half + 20f) * 0.5f);
+        ui.vsyncToggle = SwitchRow(card.Transform, UITexts.VSync, Row(4), half, (half + 20f) * 0.5f);
+        ui.shake = ChoiceRow(card.Transform, UITexts.ScreenShake, Row(5), UITexts.On, UITexts.Reduced, UITexts.Off);
 
-        ControlsPanel(card.Transform, -480f);
-
-        p.Gdpr = UIKit.Button(card.Transform, "Privacy", UITexts.Privacy, UIKit.PaperDim, UIKit.Primary, labelSize: 32f, radius: 30f);
-        RectOf(p.Gdpr).Place(new Vector2(0f, 0f), new Vector2(60f, 44f), new Vector2(340f, 72f));
+        p.OpenControls = UIKit.Button(card.Transform, "Controls", UITexts.Controls, UIKit.Primary, labelSize: OptionSize, radius: 30f);
+        RectOf(p.OpenControls).Place(new Vector2(0.5f, 1f), new Vector2(-half * 0.5f - 10f, Row(6)), new Vector2(half, RowHeight - 16f), new Vector2(0.5f, 1f));
+        p.OpenControls.onClick.AddListener(ui.OpenControls);
+        p.Gdpr = UIKit.Button(card.Transform, "Privacy", UITexts.Privacy, UIKit.PaperDim, UIKit.Primary, labelSize: OptionSize, radius: 30f);
+        RectOf(p.Gdpr).Place(new Vector2(0.5f, 1f), new Vector2(half * 0.5f + 10f, Row(6)), new Vector2(half, RowHeight - 16f), new Vector2(0.5f, 1f));
         p.Gdpr.onClick.AddListener(ui.ShowGdpr);
         ui.gdprButton = p.Gdpr.SceneObject;
 
         var version = UIKit.Label(card.Transform, "Version", "", 30f, UIKit.InkSoft, TextAnchor.MiddleRight);
-        version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 55f), new Vector2(300f, 50f));
+        version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(400f, 50f));
         ui.version = version;
         return ui;
     }
 
-    /// <summary>What the keys and a gamepad do, for players without a touch screen.</summary>
-    static void ControlsPanel(Transform card, float y)
+    static float Row(int i) => FirstRow - i * RowStep;
+
+    static Image RowPanel(Transform card, string label, float y, float width, float x = 0f)
     {
-        var panel = UIKit.Panel(card, "Controls", UIKit.PaperDim, 40f, shadow: false);
-        panel.RaycastTarget = false;
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(700f, 290f), new Vector2(0.5f, 1f));
-        var title = UIKit.Label(panel.Transform, "Title", UITexts.Controls, UIKit.BodySize + 4f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(620f, 60f), new Vector2(0.5f, 1f));
-        // room for three lines each: the words run longer in some languages
-        var keys = UIKit.Label(panel.Transform, "Keys", UITexts.ControlsKeys, 28f, UIKit.InkSoft, TextAnchor.UpperLeft);
-        keys.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(620f, 102f), new Vector2(0.5f, 1f));
-        var pad = UIKit.Label(panel.Transform, "Pad", UITexts.ControlsPad, 28f, UIKit.InkSoft, TextAnchor.UpperLeft);
-        pad.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -182f), new Vector2(620f, 102f), new Vector2(0.5f, 1f));
+        var row = UIKit.Panel(card, label + " Row", UIKit.PaperDim, 36f, shadow: false);
+        row.RaycastTarget = false;
+        row.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(width, RowHeight), new Vector2(0.5f, 1f));
+        return row;
     }
 
-    static Toggle SettingRow(Transform card, string label, float y)
+    static Text RowLabel(Image row, string label, float right)
     {
-        var row = UIKit.Panel(card, label + " Row", UIKit.PaperDim, 40f, shadow: false);
-        row.RaycastTarget = false;
-        row.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(700f, 124f), new Vector2(0.5f, 1f));
-        var text = UIKit.Label(row.Transform, "Label", label, UIKit.BodySize + 4f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
-        text.RectTransform.Stretch(40f, 0f, 200f, 0f);
+        var text = UIKit.Label(row.Transform, "Label", label, LabelSize, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
+        text.RectTransform.Stretch(32f, 0f, right, 0f);
+        UIFitText.On(text);
+        return text;
+    }
+
+    static Toggle SwitchRow(Transform card, string label, float y, float width, float x = 0f)
+    {
+        var row = RowPanel(card, label, y, width, x);
+        RowLabel(row, label, 170f);
         var toggle = UIKit.Switch(row.Transform, "Switch", true);
-        RectOf(toggle).Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(150f, 84f));
+        RectOf(toggle).Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(132f, 74f));
         return toggle;
+    }
+
+    static UIVolumeRow VolumeRow(Transform card, string label, float y)
+    {
+        var row = RowPanel(card, label, y, RowWidth);
+        RowLabel(row, label, 490f);
+        var volume = row.SceneObject.AddComponent<UIVolumeRow>();
+        // from the right: plus, the number, the bar, minus
+        RectTransform Right(RectTransform rt, float right, float width, float height) =>
+            rt.Place(new Vector2(1f, 0.5f), new Vector2(right, 0f), new Vector2(width, height));
+        volume.plus = UIKit.Button(row.Transform, "Plus", "+", UIKit.Paper, UIKit.Ink, radius: 30f, labelSize: 44f);
+        Right(RectOf(volume.plus), -20f, 76f, 72f);
+        volume.number = UIKit.Label(row.Transform, "Value", "100", OptionSize, UIKit.Ink, TextAnchor.MiddleCenter, bold: true);
+        Right(volume.number.RectTransform, -106f, 84f, 60f);
+        volume.fill = UIKit.Bar(row.Transform, "Bar", 1f, UIKit.Primary, 28f);
+        Right(volume.fill.RectTransform.ParentRect, -200f, 180f, 28f);
+        volume.minus = UIKit.Button(row.Transform, "Minus", "–", UIKit.Paper, UIKit.Ink, radius: 30f, labelSize: 44f);
+        Right(RectOf(volume.minus), -394f, 76f, 72f);
+        volume.Bind();
+        return volume;
+    }
+
+    static UIChoiceRow ChoiceRow(Transform card, string label, float y, params string[] options)
+    {
+        var row = RowPanel(card, label, y, RowWidth);
+        float optionWidth = options.Length == 2 ? 230f : 160f, gap = 12f;
+        float total = options.Length * optionWidth + (options.Length - 1) * gap;
+        RowLabel(row, label, total + 40f);
+        var choice = row.SceneObject.AddComponent<UIChoiceRow>();
+        for (int i = 0; i < options.Length; i++)
+        {
+            var b = UIKit.Button(row.Transform, options[i], options[i], UIKit.PaperDim, UIKit.Ink, radius: 28f, labelSize: OptionSize);
+            float right = -20f - (options.Length - 1 - i) * (optionWidth + gap);
+            RectOf(b).Place(new Vector2(1f, 0.5f), new Vector2(right, 0f), new Vector2(optionWidth, 72f), new Vector2(1f, 0.5f));
+            choice.Add(b);
+        }
+        return choice;
     }
 }

@@ -23,6 +23,16 @@ public static class UITexts
     public const string Pause = "PAUSE", Resume = "RESUME", RestartLevel = "RESTART_LEVEL", LeaveLevel = "LEAVE_LEVEL_BUTTON";
     public const string PauseKeys = "PAUSE_KEYS", PausePad = "PAUSE_PAD";
     public const string QuitGameQuestion = "QUIT_GAME", Quit = "QUIT", Cancel = "CANCEL";
+    public const string MusicVolume = "MUSIC_VOLUME", EffectsVolume = "EFFECTS_VOLUME", Language = "LANGUAGE", Fullscreen = "FULLSCREEN", VSync = "VSYNC";
+    public const string ScreenShake = "SCREEN_SHAKE", On = "ON", Reduced = "REDUCED", Off = "OFF";
+    public const string ResetControls = "RESET_CONTROLS", Close = "CLOSE", SchemeSolo = "SCHEME_SOLO", SchemeLeftHalf = "SCHEME_LEFTHALF",
+        SchemeRightHalf = "SCHEME_RIGHTHALF", SchemePad = "SCHEME_PAD";
+    public const string BindWaitKey = "BIND_WAIT_KEY", BindWaitPad = "BIND_WAIT_PAD", BindTaken = "BIND_TAKEN", BindTakenElsewhere = "BIND_TAKEN_ELSEWHERE",
+        BindReserved = "BIND_RESERVED", BindReset = "BIND_RESET";
+
+    public static string ActionName(PlayAction action) => "ACTION_" + action.ToString().ToUpperInvariant();
+    public static string PadActionName(PadAction action) => "PADACTION_" + action.ToString().ToUpperInvariant();
+    public static string SchemeName(KeyScheme scheme) => "SCHEME_" + scheme.ToString().ToUpperInvariant();
 
     public const string Percent = "%", MultiplierFormat = "x{0}", RewardFormat = "+{0}";
 
@@ -32,6 +42,8 @@ public static class UITexts
         Tagline, LevelLabel, Best, Play, Settings, Vibration, Sound, Privacy, Controls, ControlsKeys, ControlsPad, QuitQuestion, QuitDetail, Leave, Stay,
         Victory, LevelCleared, NewBest, Reward, Collect, Continue, GameOver, GameOverDetail, ReviveOffer, Revive, NoThanks, Retry,
         Pause, Resume, RestartLevel, LeaveLevel, QuitGameQuestion, Quit, Cancel,
+        MusicVolume, EffectsVolume, Language, Fullscreen, VSync, ScreenShake, On, Reduced, Off, ResetControls, Close,
+        SchemeSolo, SchemeLeftHalf, SchemeRightHalf, SchemePad,
     };
 
     /// <summary>A translation used as a format, in the current language; the key's text formatted as it stands without a locale.</summary>

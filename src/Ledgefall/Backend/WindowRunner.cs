@@ -74,6 +74,7 @@ public static class WindowRunner
         IInputSource input = script != null ? script.Source : new RaylibInputSource();
         InputSystem.Install(scene, hook != null ? hook.Input(input) : input);
         var keys = new WindowKeys(input, placement);
+        scene.Set<IDisplay>(keys);
         // a rebuilt scene takes the old one's place: the mix, the input and the last dispose are its from then on
         Scene Swap(Scene old)
         {
@@ -83,6 +84,7 @@ public static class WindowRunner
             old.Dispose();
             next.Audio.Backend = mixer;
             InputSystem.Install(next, hook != null ? hook.Input(input) : input);
+            next.Set<IDisplay>(keys);
             scene = next;
             return next;
         }
@@ -250,10 +252,10 @@ public interface ITurnHook
 }
 
 /// <summary>The window's own keys: F11 and Alt+Enter switch fullscreen on and off.</summary>
-internal sealed class WindowKeys
+internal sealed class WindowKeys : IDisplay
 {
     readonly IInputSource input;
-    readonly bool vsync;
+    bool vsync;
     WindowPlacement windowed;
 
     public WindowKeys(IInputSource input, WindowPlacement opened)
@@ -282,9 +284,30 @@ internal sealed class WindowKeys
 
     public void Update()
     {
-        if (!FullscreenPressed()) return;
-        var left = Window.ToggleFullscreen(vsync);
-        if (left != null) windowed = left;
+        if (FullscreenPressed()) Fullscreen = !Fullscreen;
+    }
+
+    /// <summary>The settings' switches: the same as F11, and vsync while the window is open.</summary>
+    public bool Fullscreen
+    {
+        get => Window.IsFullscreen;
+        set
+        {
+            if (value == Window.IsFullscreen) return;
+            var left = Window.ToggleFullscreen(vsync);
+            if (left != null) windowed = left;
+        }
+    }
+
+    public bool VSync
+    {
+        get => vsync;
+        set
+        {
+            if (value == vsync) return;
+            vsync = value;
+            Window.SetVSync(value);
+        }
     }
 
     /// <summary>The placement to remember: while fullscreen, the window it will go back to.</summary>

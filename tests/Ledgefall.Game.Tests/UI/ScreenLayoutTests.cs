@@ -7,7 +7,7 @@ public class ScreenLayoutTests
 {
     public static readonly (int W, int H)[] Sizes = { (360, 640), (540, 960), (1280, 720), (1560, 720), (1600, 600), (2560, 1080) };
 
-    public static readonly string[] Screens = new[] { "menu", "settings", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive" }
+    public static readonly string[] Screens = new[] { "menu", "settings", "controls", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive" }
         .Concat(Party.PartyRun.Screens).ToArray();
 
     public static IEnumerable<object[]> Cases() =>
@@ -25,6 +25,11 @@ public class ScreenLayoutTests
         {
             case "settings":
                 s.Tap(s.UI.OpenSettings);
+                break;
+            case "controls":
+                s.Tap(s.UI.OpenSettings);
+                s.Seconds(1f);
+                s.Tap(s.UI.OpenControls);
                 break;
             case "quit-game":
                 s.Tap(s.UI.QuitGame);

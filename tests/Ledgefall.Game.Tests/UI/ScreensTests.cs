@@ -473,7 +473,9 @@ public class ScreensTests
         Assert.Equal(0, s.UI.MainMenu.bestScore.currentValue);
         s.Tap(s.UI.OpenSettings);
         Assert.True(ScreensRun.Shown(s.UI.Settings));
-        Assert.True(s.UI.Settings.vibrationToggle.IsOn);
+        // no vibration row on the desktop: the saved switch stays on
+        Assert.Null(s.UI.Settings.vibrationToggle);
+        Assert.True(s.Run.App.Settings.VibrationsEnabled);
         Assert.True(s.UI.Settings.soundsToggle.IsOn);
     }
 
@@ -483,13 +485,17 @@ public class ScreensTests
         using var s = new ScreensRun();
         s.Tick(2);
         s.Tap(s.UI.OpenSettings);
+        s.Tick(30);
         s.Tap(s.UI.Settings.soundsToggle);
+        Assert.False(s.Run.App.SavedData.SavedData.audioEnabled);
         s.Tap(s.UI.Settings.soundsToggle);
         Assert.True(s.Run.App.SavedData.SavedData.audioEnabled);
         Assert.Contains("\"audioEnabled\":true", s.Run.SaveText);
         var mixer = s.Run.App.Audio.mixer;
-        Assert.True(mixer.GetFloat(s.Run.App.Audio.sfxVolumeParamName, out float sfx) && sfx == 0f);
-        Assert.True(mixer.GetFloat(s.Run.App.Audio.musicVolumeParamName, out float music) && music == 0f);
+        Assert.True(mixer.GetFloat(s.Run.App.Audio.sfxVolumeParamName, out float sfx));
+        Assert.Equal(0f, sfx);
+        Assert.True(mixer.GetFloat(s.Run.App.Audio.musicVolumeParamName, out float music));
+        Assert.Equal(0f, music);
     }
 
     [Fact]

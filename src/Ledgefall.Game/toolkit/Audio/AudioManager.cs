@@ -38,12 +38,16 @@ public class AudioManager : Component
         if (listener != null) listener.Enabled = enabled;
     }
 
-    public void SetMusicEnabled(bool enabled) => SetGroup(musicVolumeParamName, enabled);
-    public void SetSFXEnabled(bool enabled) => SetGroup(sfxVolumeParamName, enabled);
+    public void SetMusicEnabled(bool enabled) => SetMusicVolume(enabled ? OnDb : OffDb);
+    public void SetSFXEnabled(bool enabled) => SetSFXVolume(enabled ? OnDb : OffDb);
 
-    void SetGroup(string parameter, bool enabled)
+    /// <summary>The music group's level in decibels (0 full, <see cref="OffDb"/> silent).</summary>
+    public void SetMusicVolume(float db) => SetGroup(musicVolumeParamName, db);
+    public void SetSFXVolume(float db) => SetGroup(sfxVolumeParamName, db);
+
+    void SetGroup(string parameter, float db)
     {
-        if (!Mixer.SetFloat(parameter, enabled ? OnDb : OffDb))
+        if (!Mixer.SetFloat(parameter, db))
             Scene.Log.Warning($"AudioManager: the mixer exposes no parameter named '{parameter}'", this);
     }
 
