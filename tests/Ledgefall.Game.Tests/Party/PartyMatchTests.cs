@@ -17,7 +17,7 @@ public class PartyMatchTests
     }
 
     [Fact]
-    public void A_match_of_bots_is_won_and_leaves_the_levels_as_they_were()
+    public void AMatchOfBotsIsWonAndLeavesTheLevelsAsTheyWere()
     {
         using var run = new AppRun();
         run.Tick(30);
@@ -60,5 +60,106 @@ public class PartyMatchTests
         Assert.Equal(PartyPhase.Idle, party.Phase);
         Assert.Equal(run.Core.GS_WARMUP, run.Core.CurrentState);
         Assert.NotNull(run.Core.CurrentPlayer);
+    }
+
+    /// <summary>People on devices who never touch them: fighters that stand where they start.</summary>
+    static PartySetup Idle(int count, string section = null) => new()
+    {
+        Slots = Enumerable.Range(0, count).Select(i => PartySlot.Human("Pad" + i)).ToArray(),
+        RoundsToWin = 1,
+        Section = section,
+    };
+
+    [Fact]
+    public void AFallIsTheKnockOutOfTheLastHitterWithinTheCreditTimeElseAFallOfItsOwn()
+    {
+        using var run = new AppRun();
+        run.Tick(30);
+        var party = run.App.Party;
+        var kos = new List<PartyKnockOut>();
+        party.onKnockOut.AddListener(kos.Add);
+        using (run.Scene.Enter()) party.StartMatch(Idle(3, "d1_pillars"), seed: 3);
+        TickUntil(run, PartyPhase.Fight, 5f);
+        var f = party.Fighters;
+
+        void Hit(int victim, int by) { using (run.Scene.Enter()) f[victim].Character.stunModule.damageable.TakeDamages(1, null, f[by].Character); }
+        void Fall(int victim) { using (run.Scene.Enter()) f[victim].Character.deathModule.deathTrigger.Invoke(); }
+
+        Hit(1, 0);
+        run.Tick(60);
+        Fall(1);
+        Assert.Equal(new PartyKnockOut(1, 0, kos[0].Seconds), kos[0]);
+        Assert.Equal(1, f[0].KnockOuts);
+        Assert.False(f[1].Alive);
+        Assert.Equal(PartyPhase.Fight, party.Phase);
+
+        // a hit longer ago than the credit time: the fall is the faller's own
+        Hit(2, 0);
+        run.Tick((int)((party.Conf.knockOutCreditSeconds + 0.5f) * 60));
+        Fall(2);
+        Assert.Equal(-1, kos[1].By);
+        Assert.Equal(1, f[2].Falls);
+        Assert.Equal(1, f[0].KnockOuts);
+
+        run.Tick();
+        Assert.Equal(PartyPhase.RoundOver, party.Phase);
+        var r = party.Results.Single();
+        Assert.Equal(0, r.Winner);
+        Assert.Equal(new[] { 1, 0, 0, 0 }, r.KnockOuts);
+        Assert.Equal(1, f[0].Wins);
+        TickUntil(run, PartyPhase.MatchOver, 10f);
+        Assert.Equal(0, party.Winner);
+    }
+
+    [Fact]
+    public void PastTheTimeLimitTheKillZoneRisesUntilTheHighestFighterAloneIsLeft()
+    {
+        using var run = new AppRun();
+        run.Scene.Rendering.ScreenWidth = 1280;
+        run.Scene.Rendering.ScreenHeight = 720;
+        run.Tick(30);
+        var party = run.App.Party;
+        party.conf = party.conf with { roundTimeLimit = 2f };
+        int sudden = 0;
+        party.onSuddenDeath.AddListener(_ => sudden++);
+        // the terraces' spawn points stand at three heights, the highest alone
+        using (run.Scene.Enter()) party.StartMatch(Idle(4, "d1_terraces"), seed: 8);
+        TickUntil(run, PartyPhase.Fight, 5f);
+        // the group camera shows all four at once
+        run.Tick(30);
+        Assert.All(party.Living, c => Assert.True(FramingMeter.InView(run.Core.cam.cam, c)));
+
+        TickUntil(run, PartyPhase.RoundOver, 60f);
+        var r = party.Results.Single();
+        Assert.Equal(1, sudden);
+        Assert.True(r.SuddenDeath);
+        Assert.True(r.Seconds > 2f);
+        Assert.Equal(3, r.Spawns[r.Winner]);
+        Assert.True(party.SuddenDeathHeight > 0f);
+    }
+
+    [Theory]
+    [InlineData(1, 3, null, null, "at least 2 fighters")]
+    [InlineData(2, 0, null, null, "rounds to win must be 1 to 9")]
+    [InlineData(2, 10, null, null, "rounds to win must be 1 to 9")]
+    [InlineData(2, 3, "d9_nowhere", null, "no section named 'd9_nowhere'")]
+    [InlineData(2, 3, null, "mars", "no theme named 'mars'")]
+    public void ASetUpThatCannotBePlayedSaysWhy(int fighters, int rounds, string section, string theme, string problem)
+    {
+        var setup = PartySetup.OfBots(Enumerable.Repeat(BotSkill.Novice, fighters).ToArray(), rounds) with { Section = section, Theme = theme };
+        Assert.Contains(problem, setup.Problem(new[] { "d1_hill" }, new[] { "meadow" }));
+    }
+
+    [Fact]
+    public void ADeviceHoldsOnePlaceAndABotSkillMustBeKnown()
+    {
+        var twice = new PartySetup { Slots = new[] { PartySlot.Human("Pad0"), PartySlot.Human("Pad0") } };
+        Assert.Contains("'Pad0' holds two places", twice.Problem(null, null));
+        var wizard = new PartySetup { Slots = new[] { PartySlot.Human("Pad0"), new PartySlot { Bot = "wizard" } } };
+        Assert.Contains("'wizard' is not a bot skill", wizard.Problem(null, null));
+        // a device wins over a bot skill in the same place; "off" is no bot
+        Assert.True(new PartySlot { Device = "KeysLeft", Bot = "expert" }.IsHuman);
+        Assert.True(new PartySlot { Bot = "off" }.IsEmpty);
+        Assert.Null(PartySetup.OfBots(new[] { BotSkill.Expert, BotSkill.Average }).Problem(null, null));
     }
 }
