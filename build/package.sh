@@ -46,6 +46,40 @@ with zipfile.ZipFile(archive, "w", zipfile.ZIP_DEFLATED) as z:
 EOF
 }
 
+# every package the program ships has its licence in the archive: one named for it, and each licence
+# or notice text the package itself carries, word for word; the runtime's as well
+packages=$(python3 -c 'import json; print(next(iter(json.load(open("src/Ledgefall/obj/project.assets.json"))["packageFolders"])))' 2>/dev/null || echo "${NUGET_PACKAGES:-$HOME/.nuget/packages}")
+check_licences() { # check_licences APPDIR
+  python3 - "$1" "$packages" <<'EOF'
+import glob, hashlib, json, os, sys
+app, packages = sys.argv[1:3]
+lic = os.path.join(app, "licenses")
+names = sorted(os.listdir(lic)) if os.path.isdir(lic) else []
+def digest(path):
+    return hashlib.sha256(open(path, "rb").read().replace(b"\r\n", b"\n")).hexdigest()
+shipped = {digest(os.path.join(lic, n)) for n in names}
+deps = json.load(open(glob.glob(os.path.join(app, "*.deps.json"))[0]))
+missing = []
+for key, lib in deps["libraries"].items():
+    pid, ver = key.split("/")
+    if lib["type"] == "runtimepack":
+        if "dotnet-LICENSE.txt" not in names: missing.append(f"{pid}: no licenses/dotnet-LICENSE.txt")
+        continue
+    if lib["type"] != "package": continue
+    parts = pid.split(".")
+    prefixes = [".".join(parts[:i]) for i in range(len(parts), 0, -1)]
+    if not any(n.startswith(p + "-") and "LICENSE" in n for p in prefixes for n in names):
+        missing.append(f"{pid}: no licenses/{pid}-LICENSE.txt")
+    folder = os.path.join(packages, lib.get("path") or f"{pid.lower()}/{ver}")
+    for f in sorted(glob.glob(os.path.join(folder, "*")) + glob.glob(os.path.join(folder, "Notices", "*"))):
+        base = os.path.basename(f).upper()
+        if os.path.isfile(f) and (base.startswith("LICENSE") or "NOTICE" in base) and digest(f) not in shipped:
+            missing.append(f"{pid}: its {os.path.relpath(f, folder)} is not among the licences shipped")
+for m in missing: print(f"package: licence missing: {m}", file=sys.stderr)
+sys.exit(1 if missing else 0)
+EOF
+}
+
 for rid in "${rids[@]}"; do
   name="Ledgefall-$version-$rid"
   echo "package: $name" >&2
@@ -55,6 +89,7 @@ for rid in "${rids[@]}"; do
   # ReadyToRun keeps start-up short; no trimming: templates are copied by reflection over their fields
   dotnet publish src/Ledgefall -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
     -p:DebugType=none -p:GenerateDocumentationFile=false -o "$app" -v quiet -nologo >&2
+  check_licences "$app" || { echo "package: $name: add the missing licence texts to licenses/" >&2; exit 1; }
   case "$rid" in
     linux-x64)
       cp assets/icon/ledgefall.png "$dir/ledgefall.png"
