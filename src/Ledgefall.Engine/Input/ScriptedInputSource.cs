@@ -19,6 +19,11 @@ public sealed class ScriptedInputSource : IInputSource
         ScreenHeight = screenHeight;
     }
 
+    /// <summary>The keyboard layout's labels to report (a scripted run in a window reads the real ones); none by default.</summary>
+    public Func<Key, string> Labels { get; set; }
+
+    public string KeyLabel(Key key) => Labels?.Invoke(key);
+
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public Vector2 MousePosition { get; set; }

@@ -33,6 +33,9 @@ public sealed class RaylibInputSource : IInputSource
     public bool IsGamepadButtonDown(int pad, PadButton button) => Raylib.IsGamepadButtonDown(pad, (GamepadButton)button);
     public float GetGamepadAxis(int pad, PadAxis axis) => Raylib.GetGamepadAxisMovement(pad, (GamepadAxis)axis);
 
+    readonly KeyLabels labels = KeyLabels.ForThisSystem();
+    public string KeyLabel(Key key) => labels?.Of(key);
+
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
 }

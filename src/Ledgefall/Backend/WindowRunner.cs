@@ -72,6 +72,7 @@ public static class WindowRunner
         // a scripted mouse stands in for the finger in screenshot runs
         // created after the window exists: it turns off raylib's quit-on-Escape (Escape is the back key)
         IInputSource input = script != null ? script.Source : new RaylibInputSource();
+        if (script != null && KeyLabels.ForThisSystem() is KeyLabels labels) script.Source.Labels = labels.Of;
         InputSystem.Install(scene, hook != null ? hook.Input(input) : input);
         var keys = new WindowKeys(input, placement);
         scene.Set<IDisplay>(keys);
