@@ -8,7 +8,7 @@ namespace Ledgefall.Replay;
 /// <summary>
 /// Everything the game reads from the devices in one turn, held still while the turn reads it: the
 /// mouse, fingers, keys (held, and pressed or released within the turn), typed text, the screen size
-/// and the first gamepad. A recording captures one from the live devices each turn and writes what
+/// and every gamepad. A recording captures one from the live devices each turn and writes what
 /// changed; a replay rebuilds it from those lines, so both runs read the very same values.
 /// </summary>
 public sealed class InputFrame : IInputSource
@@ -24,9 +24,11 @@ public sealed class InputFrame : IInputSource
     readonly HashSet<Key> down = new(), pressed = new(), released = new();
     readonly Queue<int> typed = new();
     int width, height;
-    int pad = -1;
-    readonly HashSet<PadButton> padDown = new();
-    Vector2 padStick;
+    readonly bool[] padOn = new bool[InputSystem.MaxPads];
+    readonly HashSet<PadButton>[] padDown = { new(), new(), new(), new() };
+    readonly Vector2[] padStick = new Vector2[InputSystem.MaxPads];
+    // the pad older recordings name with "p N" (their one pad), which their "pb" and "ps" lines mean
+    int legacyPad = -1;
 
     public Vector2 MousePosition => mouse;
     public bool IsMouseButtonDown(int button) => (uint)button < 3 && mouseButtons[button];
@@ -40,9 +42,10 @@ public sealed class InputFrame : IInputSource
     public int GetCharPressed() => typed.Count > 0 ? typed.Dequeue() : 0;
     public int ScreenWidth => width;
     public int ScreenHeight => height;
-    public bool IsGamepadAvailable(int index) => index == pad;
-    public bool IsGamepadButtonDown(int index, PadButton button) => index == pad && padDown.Contains(button);
-    public float GetGamepadAxis(int index, PadAxis axis) => index != pad ? 0f : axis == PadAxis.LeftX ? padStick.X : axis == PadAxis.LeftY ? padStick.Y : 0f;
+    public bool IsGamepadAvailable(int index) => (uint)index < InputSystem.MaxPads && padOn[index];
+    public bool IsGamepadButtonDown(int index, PadButton button) => IsGamepadAvailable(index) && padDown[index].Contains(button);
+    public float GetGamepadAxis(int index, PadAxis axis) => !IsGamepadAvailable(index) ? 0f
+        : axis == PadAxis.LeftX ? padStick[index].X : axis == PadAxis.LeftY ? padStick[index].Y : 0f;
 
     /// <summary>Reads the devices into this frame and writes a line for each change (nothing when all is as before).</summary>
     public void Capture(IInputSource from, StringBuilder changes)
@@ -81,7 +84,7 @@ public sealed class InputFrame : IInputSource
             height = from.ScreenHeight;
             changes.Append("s ").Append(width).Append(' ').Append(height).Append('\n');
         }
-        CapturePad(from, changes);
+        CapturePads(from, changes);
     }
 
     void CaptureFingers(IInputSource from, StringBuilder changes)
@@ -101,19 +104,43 @@ public sealed class InputFrame : IInputSource
         changes.Append('\n');
     }
 
-    void CapturePad(IInputSource from, StringBuilder changes)
+    /// <summary>Every pad on its own: plugged in or out ("pp"), its buttons ("pb") and its left stick ("ps"), each line naming the pad.</summary>
+    void CapturePads(IInputSource from, StringBuilder changes)
     {
-        int p = -1;
-        for (int i = 0; i < InputSystem.MaxPads && p < 0; i++) if (from.IsGamepadAvailable(i)) p = i;
-        if (p != pad) { pad = p; padDown.Clear(); padStick = Vector2.Zero; changes.Append("p ").Append(p).Append('\n'); }
-        if (p < 0) return;
-        foreach (var b in Buttons)
+        for (int i = 0; i < InputSystem.MaxPads; i++)
         {
-            bool d = from.IsGamepadButtonDown(p, b);
-            if (d != padDown.Contains(b)) { if (d) padDown.Add(b); else padDown.Remove(b); changes.Append("pb ").Append((int)b).Append(d ? " 1\n" : " 0\n"); }
+            bool on = from.IsGamepadAvailable(i);
+            if (on != padOn[i])
+            {
+                SetPlugged(i, on);
+                changes.Append("pp ").Append(i).Append(on ? " 1\n" : " 0\n");
+            }
+            if (!on) continue;
+            foreach (var b in Buttons)
+            {
+                bool d = from.IsGamepadButtonDown(i, b);
+                if (d == padDown[i].Contains(b)) continue;
+                if (d) padDown[i].Add(b); else padDown[i].Remove(b);
+                changes.Append("pb ").Append(i).Append(' ').Append((int)b).Append(d ? " 1\n" : " 0\n");
+            }
+            var stick = new Vector2(from.GetGamepadAxis(i, PadAxis.LeftX), from.GetGamepadAxis(i, PadAxis.LeftY));
+            if (stick == padStick[i]) continue;
+            padStick[i] = stick;
+            changes.Append("ps ").Append(i).Append(' ').Append(F(stick.X)).Append(' ').Append(F(stick.Y)).Append('\n');
         }
-        var stick = new Vector2(from.GetGamepadAxis(p, PadAxis.LeftX), from.GetGamepadAxis(p, PadAxis.LeftY));
-        if (stick != padStick) { padStick = stick; changes.Append("ps ").Append(F(stick.X)).Append(' ').Append(F(stick.Y)).Append('\n'); }
+    }
+
+    void SetPlugged(int pad, bool on)
+    {
+        padOn[pad] = on;
+        padDown[pad].Clear();
+        padStick[pad] = Vector2.Zero;
+    }
+
+    void SetButton(int pad, string button, string bit)
+    {
+        var b = (PadButton)N(button);
+        if (Bit(bit)) padDown[pad].Add(b); else padDown[pad].Remove(b);
     }
 
     /// <summary>Starts a replayed turn: what lasts only one turn is gone.</summary>
@@ -138,9 +165,20 @@ public sealed class InputFrame : IInputSource
             case "kr" when p.Length == 2: released.Add((Key)N(p[1])); return true;
             case "ch" when p.Length == 2: typed.Enqueue(N(p[1])); return true;
             case "s" when p.Length == 3: width = Side(p[1], 0); height = Side(p[2], 0); return true;
-            case "p" when p.Length == 2: pad = N(p[1]); padDown.Clear(); padStick = Vector2.Zero; return true;
-            case "pb" when p.Length == 3: { var b = (PadButton)N(p[1]); if (Bit(p[2])) padDown.Add(b); else padDown.Remove(b); return true; }
-            case "ps" when p.Length == 3: padStick = new Vector2(P(p[1]), P(p[2])); return true;
+            case "pp" when p.Length == 3: SetPlugged(Index(p[1], InputSystem.MaxPads), Bit(p[2])); return true;
+            case "pb" when p.Length == 4: SetButton(Index(p[1], InputSystem.MaxPads), p[2], p[3]); return true;
+            case "ps" when p.Length == 4: padStick[Index(p[1], InputSystem.MaxPads)] = new Vector2(P(p[2]), P(p[3])); return true;
+            // the one-pad lines of recordings made before every pad was its own
+            case "p" when p.Length == 2:
+            {
+                int n = N(p[1]);
+                if (n < -1 || n >= InputSystem.MaxPads) throw new FormatException($"'{p[1]}' is out of range (-1 to {InputSystem.MaxPads - 1})");
+                for (int i = 0; i < InputSystem.MaxPads; i++) SetPlugged(i, i == n);
+                legacyPad = n;
+                return true;
+            }
+            case "pb" when p.Length == 3 && legacyPad >= 0: SetButton(legacyPad, p[1], p[2]); return true;
+            case "ps" when p.Length == 3 && legacyPad >= 0: padStick[legacyPad] = new Vector2(P(p[1]), P(p[2])); return true;
             case "f" when p.Length >= 2:
             {
                 int n = Index(p[1], InputSystem.MaxTouches + 1);
