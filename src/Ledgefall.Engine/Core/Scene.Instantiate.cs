@@ -71,6 +71,7 @@ public sealed partial class Scene
             var cc = c.CloneRaw();
             cc.Attach(so);
             so.components.Add(cc);
+            if (TriggerHooks.Listen(cc.GetType())) so.triggerListeners++;
             cloneMap[c] = cc;
             cloneComponents.Add(cc);
         }

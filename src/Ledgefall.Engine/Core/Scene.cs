@@ -247,7 +247,7 @@ public sealed partial class Scene : IDisposable
         c.destroyed = true;
         Unregister(c);
         Routines.StopAll(c);
-        c.SceneObject.components.Remove(c);
+        if (c.SceneObject.components.Remove(c) && TriggerHooks.Listen(c.GetType())) c.SceneObject.triggerListeners--;
     }
 
     void FlushDestroy()

@@ -4,6 +4,8 @@ namespace Ledgefall.Engine;
 public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> components = new();
+    // components on it that have trigger hooks, switched on or not
+    internal int triggerListeners;
     bool activeSelf = true;
     bool activeInHierarchy;
 
@@ -67,6 +69,7 @@ public sealed class SceneObject : EngineObject
         if (destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Attach(this);
         components.Add(c);
+        if (TriggerHooks.Listen(c.GetType())) triggerListeners++;
         Scene.OnComponentAdded(c);
         return c;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -6,7 +7,7 @@ namespace Ledgefall.Engine.Physics3D;
 
 public sealed partial class Physics3DWorld
 {
-    readonly record struct TriggerPair(long Key, Collider3D Trigger, Collider3D Other);
+    readonly record struct TriggerPair(long Key, long Order, Collider3D Trigger, Collider3D Other);
 
     // sized for a crowded fight up front, so that the pass does not grow them in the middle of one
     const int PairCapacity = 512;
@@ -29,27 +30,15 @@ public sealed partial class Physics3DWorld
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
             Items[Count++] = shape;
         }
-
-        /// <summary>Insertion sort by collider serial: a handful of hits, often in order already.</summary>
-        public readonly void SortBySerial()
-        {
-            for (int i = 1; i < Count; i++)
-            {
-                var item = Items[i];
-                int s = item.Serial;
-                int j = i - 1;
-                while (j >= 0 && Items[j].Serial > s) { Items[j + 1] = Items[j]; j--; }
-                Items[j + 1] = item;
-            }
-        }
     }
 
     /// <summary>
     /// Finds every overlap of a trigger with another collider (trigger or not, whatever moves either of them)
     /// and calls <see cref="Component.OnTriggerEntered"/> once per new overlap on the components of both
     /// objects (and of the bodies they ride on), then <see cref="Component.OnTriggerExited"/> for overlaps that
-    /// ended. Triggers are visited in registration order and candidates by collider serial, so the calls come
-    /// in the same order on every run.
+    /// ended. Pairs are ordered by the trigger's serial (of two triggers, the one registered first), then the
+    /// other's, so the calls come in the same order on every run. Only overlaps that a component hears are
+    /// looked for: the queries start from colliders whose objects have trigger hooks.
     /// </summary>
     public void ResolveTriggers()
     {
@@ -60,37 +49,45 @@ public sealed partial class Physics3DWorld
         currentPairs.Clear();
         currentKeys.Clear();
 
-        // a pair of which neither side moved (nor changed its shape) since the last pass overlaps as it did then
-        for (int i = 0; i < colliders.Count; i++) colliders[i].runtime.NoteTriggerPose();
+        // a pair of which neither side moved (nor changed its shape) since the last pass overlaps as it did then,
+        // if that pass looked at it
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var rt = colliders[i].runtime;
+            rt.NoteTriggerPose();
+            rt.Listened = rt.Listens;
+            rt.Listens = colliders[i].SceneObject.triggerListeners > 0 || rt.Rigidbody is { SceneObject.triggerListeners: > 0 };
+        }
 
         for (int i = 0; i < colliders.Count; i++)
         {
-            var trigger = colliders[i];
-            var tr = trigger.runtime;
-            if (!tr.Shape.IsTrigger) continue;
+            var self = colliders[i];
+            var sr = self.runtime;
+            if (!sr.Listens) continue;
             candidates.Count = 0;
-            QueryShapes(tr.Shape.WorldBoundingBox);
-            candidates.SortBySerial();
-            var tpos = tr.Body.Position;
-            var tori = tr.Body.Orientation;
+            QueryShapes(sr.Shape.WorldBoundingBox);
             for (int k = 0; k < candidates.Count; k++)
             {
                 var shape = candidates.Items[k];
                 candidates.Items[k] = null;
                 var other = shape.Collider;
                 var ort = other.runtime;
-                if (ReferenceEquals(other, trigger) || ort == null || ort.Shape != shape) continue;
-                // two triggers meet once, from the one registered first
-                if (shape.IsTrigger && ort.Serial < tr.Serial) continue;
-                if (ReferenceEquals(ort.Body, tr.Body)) continue; // parts of one body
-                long key = PairKey(tr.Serial, ort.Serial);
-                bool overlaps = tr.PoseChanged || ort.PoseChanged
-                    ? NarrowPhase.Overlap(tr.Shape, shape, tori, ort.Body.Orientation, tpos, ort.Body.Position)
+                if (ReferenceEquals(other, self) || ort == null || ort.Shape != shape) continue;
+                if (!shape.IsTrigger && !sr.Shape.IsTrigger) continue;
+                if (ort.Listens && ort.Serial < sr.Serial) continue; // met from the other's query
+                if (ReferenceEquals(ort.Body, sr.Body)) continue; // parts of one body
+                // the trigger side leads; of two triggers, the one registered first
+                bool selfLeads = sr.Shape.IsTrigger && (!shape.IsTrigger || sr.Serial < ort.Serial);
+                var (trigger, tr, rest, rr) = selfLeads ? (self, sr, other, ort) : (other, ort, self, sr);
+                long key = PairKey(tr.Serial, rr.Serial);
+                bool overlaps = tr.PoseChanged || rr.PoseChanged || !(tr.Listened || rr.Listened)
+                    ? NarrowPhase.Overlap(tr.Shape, rr.Shape, tr.Body.Orientation, rr.Body.Orientation, tr.Body.Position, rr.Body.Position)
                     : previousKeys.Contains(key);
                 if (!overlaps || !currentKeys.Add(key)) continue;
-                currentPairs.Add(new TriggerPair(key, trigger, other));
+                currentPairs.Add(new TriggerPair(key, ((long)tr.Serial << 32) | (uint)rr.Serial, trigger, rest));
             }
         }
+        SortByOrder(CollectionsMarshal.AsSpan(currentPairs));
 
         entered.Clear();
         exited.Clear();
@@ -103,6 +100,18 @@ public sealed partial class Physics3DWorld
         for (int i = 0; i < exited.Count; i++) Dispatch(exited[i], false);
         entered.Clear();
         exited.Clear();
+    }
+
+    /// <summary>Insertion sort: the pairs come nearly in order already.</summary>
+    static void SortByOrder(Span<TriggerPair> pairs)
+    {
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            var item = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && pairs[j].Order > item.Order) { pairs[j + 1] = pairs[j]; j--; }
+            pairs[j + 1] = item;
+        }
     }
 
     int[] walk = new int[64];

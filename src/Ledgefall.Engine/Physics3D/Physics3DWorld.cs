@@ -55,12 +55,17 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         world.BroadPhaseFilter = new ContactFilter(this);
+        // the solver never meets a trigger: the broad phase keeps no pairs of them (the trigger pass queries the tree)
+        world.DynamicTree.Filter = KeepsPair;
         JitterReserve.World(world);
         pairTable = PairTable.Of(world.DynamicTree);
         PairTable.Fit(world.DynamicTree, pairTable);
     }
 
     internal World JitterWorld => world;
+
+    static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is not ColliderShape { IsTrigger: true } && b is not ColliderShape { IsTrigger: true } && World.DefaultDynamicTreeFilter(a, b);
 
     bool narrowPhaseReady;
 

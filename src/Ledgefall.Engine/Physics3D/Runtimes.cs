@@ -31,6 +31,7 @@ internal sealed class ColliderRuntime
     JQuaternion passOrientation;
     ColliderShape passShape;
     public bool PoseChanged;
+    public bool Listens, Listened;  // its object or its body's has trigger hooks, at this trigger pass and the last
 
     /// <summary>The shape was bound anew (or moved on its body): the next trigger pass tests it afresh.</summary>
     public void ForgetTriggerPose() => passShape = null;

@@ -218,6 +218,73 @@ public class TriggerTests
         Assert.Single(log.Entered);
     }
 
+    // the pass looks only for overlaps a hook hears: from the trigger's side, the other's, or the other's body
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("mover")]
+    [InlineData("mover's body")]
+    [InlineData("added inside")]
+    public void AnOverlapIsHeardWhereverTheHookIs(string where)
+    {
+        using var scene = new Scene();
+        var zone = scene.CreateObject("zone");
+        zone.AddComponent<BoxCollider3D>().IsTrigger = true;
+        var mover = scene.CreateObject("mover");
+        mover.Transform.Position = new Vector3(-3, 0, 0);
+        mover.AddComponent<Rigidbody3D>().BodyType = BodyType3D.Kinematic;
+        var part = scene.CreateObject("part", mover.Transform);
+        part.AddComponent<SphereCollider3D>().Radius = 0.3f;
+        var log = where switch
+        {
+            "zone" => zone.AddComponent<TriggerLog>(),
+            "mover" => part.AddComponent<TriggerLog>(),
+            "mover's body" => mover.AddComponent<TriggerLog>(),
+            _ => null,
+        };
+        scene.Tick(Step);
+        mover.Transform.Position = Vector3.Zero;
+        scene.Frames(3, Step);
+        // a hook added during an overlap hears it begin at the next step
+        log ??= part.AddComponent<TriggerLog>();
+        scene.Tick(Step);
+        mover.Transform.Position = new Vector3(3, 0, 0);
+        scene.Frames(3, Step);
+        Assert.Equal(new[] { where == "zone" ? "part" : "zone" }, log.Entered);
+        Assert.Equal(log.Entered, log.Exited);
+    }
+
+    [Fact]
+    public void EntriesHeardOnEitherSideArriveInCreationOrder()
+    {
+        using var scene = new Scene();
+        var heard = new List<string>();
+        var zone = scene.CreateObject("zone");
+        var zoneBox = zone.AddComponent<BoxCollider3D>();
+        zoneBox.IsTrigger = true;
+        zoneBox.Size = new Vector3(20, 1, 1);
+        zone.AddComponent<SharedLog>().Heard = heard;
+        for (int i = 0; i < 6; i++)
+        {
+            var v = scene.CreateObject($"v{i}");
+            v.Transform.Position = new Vector3(8 - 3 * i, 5, 0);
+            v.AddComponent<BoxCollider3D>().IsTrigger = i % 2 == 0;
+            // the odd ones listen too
+            if (i % 2 == 1) v.AddComponent<SharedLog>().Heard = heard;
+        }
+        scene.Tick(Step);
+        foreach (var root in scene.Roots)
+            if (root.Name.StartsWith('v')) root.Transform.Position = root.Transform.Position with { Y = 0 };
+        scene.Tick(Step);
+        Assert.Equal(new[] { "v0", "v1", "v1", "v2", "v3", "v3", "v4", "v5", "v5" }, heard);
+    }
+
+    sealed class SharedLog : Component
+    {
+        public List<string> Heard;
+        protected internal override void OnTriggerEntered(Collider3D other) =>
+            Heard.Add(other.SceneObject.Name == "zone" ? SceneObject.Name : other.SceneObject.Name);
+    }
+
     sealed class SwitchOffOnEntry : Component
     {
         protected internal override void OnTriggerEntered(Collider3D other) => SceneObject.SetActive(false);
