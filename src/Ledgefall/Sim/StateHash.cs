@@ -31,7 +31,10 @@ public static class StateHash
     }
 
     /// <summary>A party round's state: each place's fighter (position and hit points, or none), wins and knock-outs, and the round's length.</summary>
-    public static string Of(PartyController party)
+    public static string Of(PartyController party) => Value(party).ToString("x16", CultureInfo.InvariantCulture);
+
+    /// <summary>The party round's hash as a number, as network peers compare it.</summary>
+    public static ulong Value(PartyController party)
     {
         ulong h = Offset;
         foreach (var f in party.Fighters)
@@ -49,7 +52,7 @@ public static class StateHash
             h = Mix(h, (ulong)(uint)c.CurrentHp);
         }
         h = Mix(h, BitConverter.SingleToUInt32Bits(party.RoundSeconds));
-        return h.ToString("x16", CultureInfo.InvariantCulture);
+        return h;
     }
 
     static ulong Mix(ulong h, ulong v)

@@ -17,6 +17,8 @@ public class JoystickController : Component
     /// <summary>Per-axis factor on the offset; 0 switches an axis off.</summary>
     public Vector2 Mask { get; set; } = Vector2.One;
     public bool Touching { get; private set; }
+    /// <summary>The screen height the radius is a fraction of, when set (above 0): a network match measures every machine's finger in one.</summary>
+    public float fixedScreenHeight;
     /// <summary>Where the finger was last seen, for drawing the knob.</summary>
     public Vector2 FingerPosition { get; private set; }
 
@@ -60,6 +62,7 @@ public class JoystickController : Component
 
     float ScreenHeight()
     {
+        if (fixedScreenHeight > 0f) return fixedScreenHeight;
         if (SceneObject is null) return 960f;
         if (Scene.Input is InputSystem input && input.ScreenHeight > 0) return input.ScreenHeight;
         return Scene.Rendering.ScreenHeight;
