@@ -72,7 +72,13 @@ static class AppFlow
             IPlatform platform = player != null ? player.Platform(folder.Folder) : DataFolders.PlatformOver(folder);
             if (options.Record != null)
             {
-                var recorder = Replay.ReplayRecorder.Create(options.Record, seed, Replay.ReplayRun.ContentHash(options.ContentDir), autoplay, stops, platform, folder.Folder);
+                Replay.ReplayRecorder recorder;
+                try { recorder = Replay.ReplayRecorder.Create(options.Record, seed, Replay.ReplayRun.ContentHash(options.ContentDir), autoplay, stops, platform, folder.Folder); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"ledgefall: --record: cannot write '{options.Record}': {e.Message}");
+                    return 1;
+                }
                 platform = recorder.Wrap(platform);
                 record = new Replay.ReplayRun.RecordHook(recorder, seed, () => app);
             }
@@ -111,7 +117,7 @@ static class AppFlow
             int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
                 _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
                 ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, PlayViews.UIDumpAtShot(options), reload, window: window);
-            return status != 0 ? status : play?.Status ?? 0;
+            return status != 0 ? status : play?.Status ?? record?.Status ?? 0;
         }
         finally
         {

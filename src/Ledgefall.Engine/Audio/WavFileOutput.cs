@@ -24,13 +24,22 @@ public sealed class WavFileOutput : IAudioOutput
         file.Write(Wav.Header(SoftwareMixer.Rate, 1, 0));
     }
 
+    /// <summary>Why the file could not be written (a full disk...), or null; nothing more is written once it is said.</summary>
+    public string Failure { get; private set; }
+
     /// <summary>When set, the bytes written are kept here on disposal (for a stream in memory).</summary>
     public byte[] Bytes { get; private set; }
     public long SamplesWritten => written;
 
     public void Pump(SoftwareMixer mixer, float realDelta)
     {
-        if (!(realDelta > 0f)) return;
+        if (!(realDelta > 0f) || Failure != null) return;
+        try { Write(mixer, realDelta); }
+        catch (IOException e) { Failure = e.Message; }
+    }
+
+    void Write(SoftwareMixer mixer, float realDelta)
+    {
         seconds += realDelta;
         long due = (long)Math.Round(seconds * SoftwareMixer.Rate) - written;
         while (due > 0)
@@ -52,12 +61,21 @@ public sealed class WavFileOutput : IAudioOutput
 
     public void Dispose()
     {
-        if (!file.CanSeek) return;
-        // the sizes in the header are known only now
-        file.Position = 0;
-        file.Write(Wav.Header(SoftwareMixer.Rate, 1, (int)Math.Min(int.MaxValue - HeaderBytes, written * 2)));
-        if (file is FileStream fs) fs.Flush(true);
-        if (file is MemoryStream ms) Bytes = ms.ToArray();
-        file.Dispose();
+        try
+        {
+            if (!file.CanSeek || Failure != null) return;
+            // the sizes in the header are known only now
+            file.Position = 0;
+            file.Write(Wav.Header(SoftwareMixer.Rate, 1, (int)Math.Min(int.MaxValue - HeaderBytes, written * 2)));
+            if (file is FileStream fs) fs.Flush(true);
+            if (file is MemoryStream ms) Bytes = ms.ToArray();
+        }
+        catch (IOException e) { Failure ??= e.Message; }
+        finally
+        {
+            // what could not be written cannot be written at closing either
+            try { file.Dispose(); }
+            catch (IOException e) { Failure ??= e.Message; }
+        }
     }
 }

@@ -78,7 +78,7 @@ public static class BareLoop
         return f;
     }
 
-    /// <summary>Draws <paramref name="frame"/> for <paramref name="frames"/> frames, writes the PNG and returns the timing line.</summary>
+    /// <summary>Draws <paramref name="frame"/> for <paramref name="frames"/> frames, writes the PNG and returns the timing line; a PNG that cannot be written is an <see cref="IOException"/>.</summary>
     public static unsafe string Run(Frame frame, int frames, string screenshot)
     {
         var meshes = new GpuMeshes();
@@ -104,6 +104,7 @@ public static class BareLoop
         for (int i = 0; i < particles.Length; i++) particles[i] = Handedness.ToRaylib(frame.Particles[i]);
         float ps = frame.ParticleSize * 0.5f;
         var timer = new FrameTimes(frames);
+        string failure = null;
         var top = ToColor(frame.SkyTop);
         var bottom = ToColor(frame.SkyBottom);
         for (int f = 0; f < frames; f++)
@@ -145,7 +146,7 @@ public static class BareLoop
             if (f == frames - 1 && screenshot != null)
             {
                 timer.PauseFrame();
-                Window.Capture(screenshot);
+                failure = Window.Capture(screenshot);
                 timer.ResumeFrame();
             }
             EndDrawing();
@@ -156,6 +157,7 @@ public static class BareLoop
         white.Dispose();
         shader.Dispose();
         meshes.Dispose();
+        if (failure != null) throw new IOException($"could not write '{screenshot}': {failure}");
         return timer.ToJson();
     }
 

@@ -134,19 +134,20 @@ public static class Window
         if (IsWindowReady()) CloseWindow();
     }
 
-    /// <summary>Writes what is drawn so far to a PNG; call before EndDrawing.</summary>
-    public static bool Capture(string path) => CaptureInBackground(path).GetAwaiter().GetResult();
+    /// <summary>Writes what is drawn so far to a PNG (call before EndDrawing); why it could not be written, or null.</summary>
+    public static string Capture(string path) => CaptureInBackground(path).GetAwaiter().GetResult();
 
     /// <summary>
     /// Reads what is drawn so far (call before EndDrawing) and writes it to a PNG on another core, so
-    /// the window can go on (or close) meanwhile; the task tells whether the file was written.
+    /// the window can go on (or close) meanwhile; the task gives why the file could not be written, or null.
     /// </summary>
-    public static unsafe Task<bool> CaptureInBackground(string path)
+    public static unsafe Task<string> CaptureInBackground(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (Directory.Exists(path)) return Task.FromResult("it is a folder");
         try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Task.FromResult(false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Task.FromResult(e.Message); }
         var img = LoadImageFromScreen();
         return Task.Run(() =>
         {
@@ -154,9 +155,9 @@ public static class Window
             {
                 // zlib's fastest level: raylib's own encoder took longer than drawing the frame, for the same pixels
                 File.WriteAllBytes(path, Png.Encode(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, System.IO.Compression.CompressionLevel.Fastest));
-                return true;
+                return null;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
             finally { UnloadImage(img); }
         });
     }

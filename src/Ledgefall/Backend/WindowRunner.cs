@@ -115,14 +115,16 @@ public static class WindowRunner
     sealed class Shot
     {
         public string Path;
-        public Task<bool> Written;
+        /// <summary>Why the picture could not be written, or null once it is.</summary>
+        public Task<string> Written;
         public FrameTimes Times;
 
         public int Finish()
         {
-            if (Written == null || !Written.GetAwaiter().GetResult())
+            string problem = Written == null ? "the run ended before its last frame" : Written.GetAwaiter().GetResult();
+            if (problem != null)
             {
-                Console.Error.WriteLine($"screenshot: could not write '{Path}'");
+                Console.Error.WriteLine($"screenshot: could not write '{Path}': {problem}");
                 return 1;
             }
             Console.WriteLine(Times.ToJson());

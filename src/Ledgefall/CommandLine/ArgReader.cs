@@ -32,7 +32,13 @@ public sealed class ArgReader
 
     public CommandLineException Fault(string what) => new($"{Name}: {what}");
 
-    public string Path() => PathValue(Name, Value());
+    /// <summary>A file's or folder's name; an empty one names nothing that can be written or read.</summary>
+    public string Path()
+    {
+        var v = Value();
+        if (string.IsNullOrWhiteSpace(v)) throw Fault("the file name is empty");
+        return PathValue(Name, v);
+    }
 
     /// <summary>A folder's name: an empty one would quietly mean the player's own folder.</summary>
     public string Folder()

@@ -5,6 +5,8 @@ public static class CommonOptions
 {
     /// <summary>Upper bounds of counts: past them a run could not hold its results.</summary>
     public const int MaxLevels = 1_000_000, MaxFrames = 1_000_000;
+    /// <summary>A campaign's last level and the campaigns of one run: each is played through, so past these a run would not end.</summary>
+    public const int MaxCampaignLevel = 1000, MaxCampaigns = 100_000;
 
     public static Option<T> Level<T>(Func<T, int, T> set) =>
         new("--level", "N", "play level index N (0-based) at once, the next one after a win (sim: the first level; preview: the level as the game chains it)",

@@ -27,12 +27,23 @@ public static class BareLoopCommand
         int frames = o.Frames ?? 300;
         if (!Backend.Window.Open(o.WindowWidth, o.WindowHeight, true)) return 1;
         var scene = Demo.DemoScene.Build(1);
-        // the same moment the screenshot shows
-        for (int i = 0; i < frames; i++) scene.Tick(1f / 60f);
-        var frame = Backend.BareLoop.FromScene(scene);
-        Console.WriteLine(Backend.BareLoop.Run(frame, frames, o.ImageFile));
-        scene.Dispose();
-        Backend.Window.Close();
-        return 0;
+        try
+        {
+            // the same moment the screenshot shows
+            for (int i = 0; i < frames; i++) scene.Tick(1f / 60f);
+            var frame = Backend.BareLoop.FromScene(scene);
+            Console.WriteLine(Backend.BareLoop.Run(frame, frames, o.ImageFile));
+            return 0;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"bare-loop: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            scene.Dispose();
+            Backend.Window.Close();
+        }
     }
 }

@@ -9,11 +9,11 @@ public static class SimCampaignCommand
 
     public static readonly CommandDef Def = CommandDef.Of<CampaignOptions>("sim --campaign",
     [
-        new Option<CampaignOptions>("--campaign", "N", "sim: play saves from level 1 until level N is won", (r, o) => o with { LastLevel = r.Positive() })
+        new Option<CampaignOptions>("--campaign", "N", "sim: play saves from level 1 until level N is won", (r, o) => o with { LastLevel = r.Positive(CommonOptions.MaxCampaignLevel) })
             .ElsewhereSays(SimCommand.CampaignOnly),
         CommonOptions.Seed<CampaignOptions>((o, v) => o with { Seed = v }),
         SimCommand.Bot<CampaignOptions>((o, v) => o with { Bot = v }),
-        new Option<CampaignOptions>("--campaigns", "C", "sim --campaign: how many saves (default 1)", (r, o) => o with { Campaigns = r.Positive() })
+        new Option<CampaignOptions>("--campaigns", "C", "sim --campaign: how many saves (default 1)", (r, o) => o with { Campaigns = r.Positive(CommonOptions.MaxCampaigns) })
             .ElsewhereSays(SimCommand.CampaignOnly),
         SimCommand.Jobs<CampaignOptions>((o, v) => o with { Jobs = v }),
         CommonOptions.DataDir<CampaignOptions>((o, v) => o with { DataDir = v }),

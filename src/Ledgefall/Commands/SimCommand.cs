@@ -33,7 +33,7 @@ public static class SimCommand
             }).ElsewhereSays(SimOnly),
         new Option<SimOptions>("--report", "DIR", "sim: write DIR/levels.csv, summary.json, report.md and plots", (r, o) => o with { ReportDir = r.Path() })
             .ElsewhereSays("--report belongs to the sim command"),
-        new Option<SimOptions>("--plays", "N", "sim: play the level of --level (or --section) N times", (r, o) => o with { Plays = r.Positive() }).ElsewhereSays(PlaysOnly),
+        new Option<SimOptions>("--plays", "N", "sim: play the level of --level (or --section) N times", (r, o) => o with { Plays = r.Positive(CommonOptions.MaxLevels) }).ElsewhereSays(PlaysOnly),
         CommonOptions.Section<SimOptions>((o, v) => o with { Section = v }),
         new Option<SimOptions>("--shard", "K/N", "sim: play only the K-th of N equal blocks of the levels (or plays)",
             (r, o) =>

@@ -185,6 +185,8 @@ public sealed class ReplayRecorder : IDisposable
     public string Path { get; }
     public InputFrame Frame => frame;
     public int Turns { get; private set; }
+    /// <summary>Why the file could not be written on (a full disk...), or null; the run goes on unrecorded once it is said.</summary>
+    public string Failure { get; private set; }
 
     ReplayRecorder(string path, StreamWriter writer, string headerChecksum)
     {
@@ -194,8 +196,10 @@ public sealed class ReplayRecorder : IDisposable
     }
 
     /// <summary>Starts a recording; the save is read from <paramref name="dataFolder"/> as it is before the run.</summary>
+    /// <exception cref="IOException">The file cannot be written (its reason in the message).</exception>
     public static ReplayRecorder Create(string path, int seed, string contentHash, bool autoplay, bool autoplayStops, IPlatform platform, string dataFolder)
     {
+        if (Directory.Exists(path)) throw new IOException("it is a folder");
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var w = new StreamWriter(path, false, new UTF8Encoding(false)) { NewLine = "\n" };
@@ -205,14 +209,23 @@ public sealed class ReplayRecorder : IDisposable
             w.WriteLine(line);
             sum.Add(line);
         }
-        Header($"{ReplayFile.Magic} {ReplayFile.Version}");
-        Header($"seed {seed.ToString(CultureInfo.InvariantCulture)}");
-        Header($"content {contentHash}");
-        if (autoplay) Header(autoplayStops ? "autoplay stop" : "autoplay");
-        Header($"language {platform.SystemLanguage}");
-        Header($"platform {platform.PlatformId}");
-        foreach (var (name, bytes) in ReplayFile.SaveFiles(dataFolder)) Header($"file {name} {Convert.ToBase64String(bytes)}");
-        w.Flush();
+        try
+        {
+            Header($"{ReplayFile.Magic} {ReplayFile.Version}");
+            Header($"seed {seed.ToString(CultureInfo.InvariantCulture)}");
+            Header($"content {contentHash}");
+            if (autoplay) Header(autoplayStops ? "autoplay stop" : "autoplay");
+            Header($"language {platform.SystemLanguage}");
+            Header($"platform {platform.PlatformId}");
+            foreach (var (name, bytes) in ReplayFile.SaveFiles(dataFolder)) Header($"file {name} {Convert.ToBase64String(bytes)}");
+            w.Flush();
+        }
+        catch (IOException)
+        {
+            // what could not be written is dropped with the file
+            try { w.Dispose(); } catch (IOException) { }
+            throw;
+        }
         return new ReplayRecorder(path, w, sum.Value);
     }
 
@@ -222,9 +235,12 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>A turn starts: its time step, the window's events and size, and what the devices say now.</summary>
     public void BeginTurn(float dt, IInputSource devices, Scene scene, bool? pausedNow = null, bool? focusedNow = null)
     {
-        writer.Write(turn);
+        Write(() =>
+        {
+            writer.Write(turn);
+            writer.Flush();
+        });
         turn.Clear();
-        writer.Flush();
         Turns++;
         turn.Append("t ").Append(BitConverter.SingleToInt32Bits(dt).ToString("x8", CultureInfo.InvariantCulture)).Append('\n');
         if (pausedNow is bool p && p != paused) { paused = p; turn.Append(p ? "pause 1\n" : "pause 0\n"); }
@@ -248,18 +264,29 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>Ends the file with the final state's hash.</summary>
     public void End(string hash)
     {
-        writer.Write(turn);
+        Write(() =>
+        {
+            writer.Write(turn);
+            writer.WriteLine($"end {hash} {headerChecksum}");
+            writer.Flush();
+        });
         turn.Clear();
-        writer.WriteLine($"end {hash} {headerChecksum}");
-        writer.Flush();
         ended = true;
     }
 
     public void Dispose()
     {
-        writer.Write(turn);
+        Write(() => writer.Write(turn));
         turn.Clear();
-        writer.Dispose();
+        try { writer.Dispose(); }
+        catch (IOException e) { Failure ??= e.Message; }
+    }
+
+    void Write(Action write)
+    {
+        if (Failure != null) return;
+        try { write(); }
+        catch (IOException e) { Failure = e.Message; }
     }
 
     sealed class RecordingPlatform : IPlatform

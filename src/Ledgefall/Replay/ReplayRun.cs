@@ -144,8 +144,16 @@ public static class ReplayRun
                 hash = Sim.StateHash.Of(a.Core, a.App);
             }
             recorder.End(hash);
-            Console.Error.WriteLine($"record: {recorder.Path}: {line}");
+            if (recorder.Failure != null)
+            {
+                Console.Error.WriteLine($"record: could not write '{recorder.Path}': {recorder.Failure}");
+                Status = 1;
+            }
+            else Console.Error.WriteLine($"record: {recorder.Path}: {line}");
         }
+
+        /// <summary>1 when the recording could not be written whole.</summary>
+        public int Status { get; private set; }
 
         public void Dispose() => recorder.Dispose();
     }

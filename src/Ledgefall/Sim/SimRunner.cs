@@ -162,6 +162,7 @@ public static class SimRunner
         Scene scene = null;
         DataFolderLock folderLock = null;
         SoftwareMixer mixer = null;
+        WavFileOutput wav = null;
         try
         {
             // each level's folder is locked, so shards and jobs sharing a root never write into one
@@ -171,7 +172,7 @@ public static class SimRunner
             // a survey's saves are throwaway: written whole, but not forced to the disk each time
             scene = ProgramScene.New(a.FightSeed, new HeadlessPlatform(folder) { DurableSaves = false, RecordsVibrations = false }, log);
             // the same mixer as the window's, written to a file at 1/60 s of sound a turn
-            if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = new WavFileOutput(o.RecordAudio) };
+            if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = wav = new WavFileOutput(o.RecordAudio) };
             scene.Rendering.ScreenWidth = o.AspectWidth;
             scene.Rendering.ScreenHeight = o.AspectHeight;
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(a.LevelSeed, SeedStreams.Levels), Section = o.Section });
@@ -247,6 +248,11 @@ public static class SimRunner
             scene?.Dispose();
             mixer?.Dispose();
             folderLock?.Dispose();
+        }
+        if (wav?.Failure != null)
+        {
+            result.Outcome = "error";
+            log.Write(new LogEntry(LogLevel.Error, $"--record-audio: could not write '{o.RecordAudio}': {wav.Failure}", null));
         }
         result.WallSeconds = clock.Elapsed.TotalSeconds;
         result.Exceptions = log.Exceptions;

@@ -151,6 +151,17 @@ public class CommandLineTests
     [InlineData("sim --campaign takes only --seed S, --bot B, --campaigns C, --jobs J and --data-dir DIR", "sim", "--seed", "1", "--content", "c", "--campaign", "3")]
     [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "--record-audio", "a.wav")]
     [InlineData("--record-audio needs --screenshot FILE, or sim with --levels 1", "sim", "--levels", "2", "--seed", "1", "--record-audio", "a.wav")]
+    [InlineData("--screenshot: the file name is empty", "--screenshot", "")]
+    [InlineData("--ui-dump: the file name is empty", "--screenshot", "a.png", "--ui-dump", " ")]
+    [InlineData("--record-audio: the file name is empty", "--screenshot", "a.png", "--record-audio", "")]
+    [InlineData("--record: the file name is empty", "--record", "")]
+    [InlineData("--replay: the file name is empty", "--replay", "")]
+    [InlineData("--replay: the file name is empty", "sim", "--replay", "")]
+    [InlineData("--report: the file name is empty", "sim", "--levels", "1", "--seed", "1", "--report", "")]
+    [InlineData("--out: the file name is empty", "preview", "--out", "")]
+    [InlineData("--plays: '2147483647' is out of range (1 to 1000000)", "sim", "--level", "0", "--plays", "2147483647", "--seed", "1")]
+    [InlineData("--campaign: '2147483647' is out of range (1 to 1000)", "sim", "--campaign", "2147483647", "--seed", "1")]
+    [InlineData("--campaigns: '2147483647' is out of range (1 to 100000)", "sim", "--campaign", "3", "--campaigns", "2147483647", "--seed", "1")]
     public void RefusesBadArgumentsSayingWhatIsWrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -185,6 +196,10 @@ public class CommandLineTests
     [InlineData(1, "is not a replay file", "sim", "--replay", "{file}")]
     [InlineData(1, "cannot be read", "sim", "--replay", "{dir}/none.replay")]
     [InlineData(1, "is not a replay file", "--replay", "{file}", "--screenshot", "{dir}/x.png")]
+    [InlineData(1, "is a folder, not a file", "sim", "--replay", "{dir}")]
+    [InlineData(1, "--record: cannot write '{dir}': it is a folder", "--record", "{dir}", "--screenshot", "{dir}/x.png", "--data-dir", "{dir}/data")]
+    [InlineData(1, "--record: cannot write '{file}/x.replay'", "--record", "{file}/x.replay", "--screenshot", "{dir}/x.png", "--data-dir", "{dir}/data")]
+    [InlineData(1, "--record-audio: could not write '/dev/full': No space left on device", "sim", "--levels", "1", "--seed", "1", "--record-audio", "/dev/full")]
     public void InputsThatCannotWorkExitWithTheirMessage(int status, string says, params string[] args)
     {
         string dir = Path.Combine(Path.GetTempPath(), "ledgefall-fail-" + Guid.NewGuid().ToString("N"));
@@ -198,7 +213,7 @@ public class CommandLineTests
             Assert.Equal(status, Ledgefall.Program.Main(args.Select(a => a.Replace("{file}", Path.Combine(dir, "file")).Replace("{dir}", dir)).ToArray()));
         }
         finally { Console.SetError(stderr); }
-        Assert.Contains(says, error.ToString());
+        Assert.Contains(says.Replace("{file}", Path.Combine(dir, "file")).Replace("{dir}", dir), error.ToString());
         Directory.Delete(dir, true);
     }
 
