@@ -32,6 +32,10 @@ public partial class UIPartyPause : UIMenu
         DisconnectedSlot = -1;
         title.Value = L(PartyTexts.Paused);
         detail.Value = bySlot >= 0 ? LF(PartyTexts.PausedBy, PartyTexts.Tags[bySlot]) : "";
+        // who paused, in their colour and large; a lost pad's hint is plain advice
+        detail.FontSize = 48f;
+        detail.Bold = true;
+        detail.Color = bySlot >= 0 && party?.Fighters[bySlot] is PartyFighter f ? UIKit.Darker(f.Color, 0.85f) : UIKit.InkSoft;
         Open();
     }
 
@@ -41,6 +45,9 @@ public partial class UIPartyPause : UIMenu
         lostDevice = device;
         title.Value = LF(PartyTexts.Disconnected, slot + 1);
         detail.Value = L(PartyTexts.ReconnectHint);
+        detail.FontSize = 34f;
+        detail.Bold = false;
+        detail.Color = UIKit.InkSoft;
         Open();
     }
 
