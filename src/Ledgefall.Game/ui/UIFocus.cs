@@ -125,12 +125,16 @@ public class UIFocus : Component
         return best;
     }
 
-    /// <summary>The nearest control in the direction, straight ahead counting more than off to the side.</summary>
+    /// <summary>
+    /// The nearest control in the direction, straight ahead counting more than off to the side; one
+    /// within 45 degrees of it first, so that Left on a row's last control goes along the row, not to
+    /// the next row's nearer end.
+    /// </summary>
     Selectable Next(Selectable from, Vector2 dir)
     {
         var c = Rect(from).Center;
-        Selectable best = null;
-        float bestScore = float.MaxValue;
+        Selectable best = null, bestInCone = null;
+        float bestScore = float.MaxValue, bestConeScore = float.MaxValue;
         foreach (var s in candidates)
         {
             if (s == from) continue;
@@ -140,8 +144,9 @@ public class UIFocus : Component
             float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             float score = along + 2f * aside;
             if (score < bestScore) { best = s; bestScore = score; }
+            if (aside <= along && score < bestConeScore) { bestInCone = s; bestConeScore = score; }
         }
-        return best;
+        return bestInCone ?? best;
     }
 
     static UIRect Rect(Selectable s) => s.GetComponent<RectTransform>().ScreenRect;

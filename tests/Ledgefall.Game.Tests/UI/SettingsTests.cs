@@ -68,6 +68,23 @@ public class SettingsTests
     }
 
     [Fact]
+    public void KeysAloneGoAlongARowAndTurnAVolumeDown()
+    {
+        using var s = OpenSettings();
+        var ui = s.UI.Settings;
+        var focus = s.UI.Focus;
+        s.Press(Key.Down);
+        Assert.Same(ui.soundsToggle, focus.Focused);
+        s.Press(Key.Down);
+        Assert.Same(ui.musicVolume.plus, focus.Focused);
+        // along the row, not to the next row's nearer end
+        s.Press(Key.Left);
+        Assert.Same(ui.musicVolume.minus, focus.Focused);
+        s.Press(Key.Enter);
+        Assert.Equal(90, s.Run.App.Settings.MusicVolume);
+    }
+
+    [Fact]
     public void TheLanguageChangesAtOnceAndIsKeptOverTheSystemsAtTheNextLaunch()
     {
         using var s = OpenSettings();
