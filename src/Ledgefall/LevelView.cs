@@ -62,7 +62,7 @@ static class LevelView
     {
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dataFolder, AppBootstrap.SaveFile)));
+            using var doc = System.Text.Json.JsonDocument.Parse(RegularFile.ReadAllBytes(Path.Combine(dataFolder, AppBootstrap.SaveFile), RegularFile.DocumentBytes));
             return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object &&
                 doc.RootElement.TryGetProperty(nameof(SavedData.audioEnabled), out var on) && on.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False
                 ? on.GetBoolean() : null;

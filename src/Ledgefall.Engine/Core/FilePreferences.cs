@@ -20,9 +20,16 @@ public sealed class FilePreferences : MemoryPreferences
         this.path = path;
         this.log = log;
         if (!File.Exists(path)) return;
+        try { RegularFile.Check(path); }
+        catch (IOException e)
+        {
+            // nothing to keep aside: copying a FIFO would wait for good; a save writes a file in its place
+            log?.Warning($"Preferences file '{path}' could not be read ({e.Message}); starting empty");
+            return;
+        }
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(path));
+            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(RegularFile.ReadAllBytes(path, RegularFile.DocumentBytes));
             if (loaded != null) foreach (var kv in loaded) values[kv.Key] = kv.Value ?? "";
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -9,6 +9,9 @@ namespace Ledgefall.Engine;
 /// </summary>
 public static class RegularFile
 {
+    /// <summary>The largest document of the game's own (preferences, a save) read: far more than it ever writes.</summary>
+    public const long DocumentBytes = 16L * 1024 * 1024;
+
     /// <summary>Throws an <see cref="IOException"/> naming what <paramref name="path"/> is when it is not a regular file (links followed).</summary>
     public static void Check(string path)
     {

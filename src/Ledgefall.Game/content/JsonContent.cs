@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Ledgefall.Engine;
 
 /// <summary>Reads content files with System.Text.Json; unknown members and malformed values are faults of the file.</summary>
 public static class JsonContent
@@ -109,10 +110,12 @@ public static class JsonContent
         byte[] bytes;
         try
         {
+            RegularFile.Check(path);
             long length = new FileInfo(path).Length;
             if (length > ContentLimits.FileBytes)
                 throw new ContentException(displayName, "", $"the file holds {length} bytes, at most {ContentLimits.FileBytes} are allowed");
-            bytes = File.ReadAllBytes(path);
+            // the limit is kept while reading too: a file may grow, or say it is smaller than it is
+            bytes = RegularFile.ReadAllBytes(path, ContentLimits.FileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -34,7 +34,8 @@ public static class PersitantDataUtils
         scene.Log.Info("Loading " + path);
         if (!File.Exists(path)) return LoadOutcome.Missing;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        // a FIFO or a device in its place would block the read for good, or never end
+        try { bytes = RegularFile.ReadAllBytes(path, RegularFile.DocumentBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             scene.Log.Exception(e);

@@ -24,7 +24,7 @@ public static class VersionUtils
         ArgumentNullException.ThrowIfNull(contentDirectory);
         string path = Path.Combine(contentDirectory, VersionDataPath.ToLowerInvariant() + ".json");
         if (!File.Exists(path)) return null;
-        try { return JsonSerializer.Deserialize<VersionData>(File.ReadAllText(path), Options); }
+        try { return JsonSerializer.Deserialize<VersionData>(RegularFile.ReadAllBytes(path, ContentLimits.FileBytes), Options); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"content/version.json: {e.Message}");

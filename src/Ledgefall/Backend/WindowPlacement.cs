@@ -56,7 +56,7 @@ public sealed record WindowPlacement
         try
         {
             if (!File.Exists(path)) return new WindowPlacement();
-            var values = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(path));
+            var values = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(RegularFile.ReadAllBytes(path, RegularFile.DocumentBytes));
             var prefs = new MemoryPreferences();
             if (values != null) foreach (var kv in values) prefs.SetString(kv.Key, kv.Value);
             return Load(prefs);
