@@ -102,7 +102,7 @@ public partial class UIPartyJoin : UIMenu
     public int Join(PlayerDevice device, int slot = -1)
     {
         if (Array.IndexOf(devices, device) >= 0) return -1;
-        if (slot < 0) slot = Array.FindIndex(Enumerable.Range(0, Slots).ToArray(), i => devices[i] == null && bots[i] == null);
+        for (int i = 0; i < Slots && slot < 0; i++) if (devices[i] == null && bots[i] == null) slot = i;
         if (slot < 0) slot = Array.IndexOf(devices, null);
         if (slot < 0 || devices[slot] != null) return -1;
         devices[slot] = device;
