@@ -14,7 +14,7 @@ public static class ReplayRun
     /// <summary>The content's hash, as recordings name it.</summary>
     public static string ContentHash(string contentDir = null) => ReplayFile.HashContent(contentDir ?? GameContent.FindDirectory());
 
-    /// <summary>One JSON line: the level the run ended on, how it stands, and the final state's hash.</summary>
+    /// <summary>One JSON line: the level the run ended on, how it stands (and a party match's, when one is under way), and the final state's hash.</summary>
     public static string LevelLine(AppScene app, int seed, int turns)
     {
         var core = app.Core;
@@ -28,7 +28,16 @@ public static class ReplayRun
             w.WriteString("outcome", outcome);
             w.WriteNumber("game_seconds", Math.Round(app.App.Scene.Time.Time, 3));
             w.WriteNumber("turns", turns);
-            w.WriteString("state_hash", Sim.StateHash.Of(core, app.App));
+            var party = app.Party;
+            if (party != null && party.Phase != PartyPhase.Idle)
+            {
+                w.WriteString("party_phase", party.Phase.ToString());
+                w.WriteNumber("party_round", party.Round);
+                w.WriteStartArray("party_wins");
+                foreach (var f in party.Fighters) w.WriteNumberValue(f?.Wins ?? 0);
+                w.WriteEndArray();
+            }
+            w.WriteString("state_hash", Sim.StateHash.Of(app));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(s.ToArray());
@@ -78,7 +87,7 @@ public static class ReplayRun
             var (app, _) = AppFlow.BuildApp(scene, content, file.Seed, file.Autoplay, file.AutoplayStops);
             InputSystem.Install(scene, player.Frame);
             while (!player.Finished) scene.Tick(player.BeginTurn(scene));
-            using (scene.Enter()) return (LevelLine(app, file.Seed, player.TurnsPlayed), Sim.StateHash.Of(app.Core, app.App));
+            using (scene.Enter()) return (LevelLine(app, file.Seed, player.TurnsPlayed), Sim.StateHash.Of(app));
         }
         finally
         {
@@ -141,7 +150,7 @@ public static class ReplayRun
             using (scene.Enter())
             {
                 line = LevelLine(a, seed, recorder.Turns);
-                hash = Sim.StateHash.Of(a.Core, a.App);
+                hash = Sim.StateHash.Of(a);
             }
             recorder.End(hash);
             if (recorder.Failure != null)
@@ -187,7 +196,7 @@ public static class ReplayRun
             using (scene.Enter())
             {
                 line = LevelLine(a, file.Seed, player.TurnsPlayed);
-                hash = Sim.StateHash.Of(a.Core, a.App);
+                hash = Sim.StateHash.Of(a);
             }
             Console.WriteLine(line);
             Status = Verdict(file, hash, Console.Error);

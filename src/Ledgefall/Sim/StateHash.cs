@@ -34,9 +34,19 @@ public static class StateHash
     public static string Of(PartyController party) => Value(party).ToString("x16", CultureInfo.InvariantCulture);
 
     /// <summary>The party round's hash as a number, as network peers compare it.</summary>
-    public static ulong Value(PartyController party)
+    public static ulong Value(PartyController party) => Mixed(party, Offset);
+
+    /// <summary>A run's state: the level's, and with a party match under way, the match's after it.</summary>
+    public static string Of(AppScene app)
     {
-        ulong h = Offset;
+        var level = Of(app.Core, app.App);
+        var party = app.Party;
+        if (party == null || party.Phase == PartyPhase.Idle) return level;
+        return Mixed(party, ulong.Parse(level, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    static ulong Mixed(PartyController party, ulong h)
+    {
         foreach (var f in party.Fighters)
         {
             if (f == null) { h = Mix(h, 0xFFFF_FFFEUL); continue; }
@@ -51,6 +61,8 @@ public static class StateHash
             h = Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
             h = Mix(h, (ulong)(uint)c.CurrentHp);
         }
+        h = Mix(h, (ulong)party.Round);
+        h = Mix(h, (ulong)party.Phase);
         h = Mix(h, BitConverter.SingleToUInt32Bits(party.RoundSeconds));
         return h;
     }
