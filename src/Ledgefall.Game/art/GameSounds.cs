@@ -27,6 +27,11 @@ public sealed class GameSounds
     public AudioClip Shot { get; }
     public AudioClip Victory { get; }
     public AudioClip Defeat { get; }
+    public AudioClip Crumble { get; }
+    public AudioClip Bump { get; }
+    public AudioClip Conveyor { get; }
+    public AudioClip Wind { get; }
+    public AudioClip Rising { get; }
     /// <summary>Calm loop, behind the menus.</summary>
     public AudioClip MusicMenu { get; }
     /// <summary>Livelier loop, during a fight.</summary>
@@ -52,7 +57,12 @@ public sealed class GameSounds
         Defeat = Clip("Defeat", () => SoundSynth.Defeat());
         MusicMenu = Clip("MusicMenu", () => SoundSynth.MusicLoop(bpm: 84f, lively: false));
         MusicFight = Clip("MusicFight", () => SoundSynth.MusicLoop(bpm: 124f, lively: true));
-        Effects = new[] { Punch, Hit, Jump, Dash, Stun, Fall, Coin, CoinBig, Click, Pickup, Shot, Victory, Defeat };
+        Crumble = Clip("Crumble", () => SoundSynth.Crumble());
+        Bump = Clip("Bump", () => SoundSynth.Bump());
+        Conveyor = Clip("Conveyor", () => SoundSynth.Conveyor());
+        Wind = Clip("Wind", () => SoundSynth.Wind());
+        Rising = Clip("Rising", () => SoundSynth.Rising());
+        Effects = new[] { Punch, Hit, Jump, Dash, Stun, Fall, Coin, CoinBig, Click, Pickup, Shot, Victory, Defeat, Crumble, Bump, Conveyor, Wind, Rising };
         Music = new[] { MusicMenu, MusicFight };
     }
 

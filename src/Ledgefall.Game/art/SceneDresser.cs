@@ -128,6 +128,101 @@ public sealed class SceneDresser : ISectionDresser, IFighterDresser
     /// <summary>The theme's template of the prop, spawned (and swapped at each theme change) by the ambiance.</summary>
     public void Prop(SceneObject so, string prop) => so.AddComponent<AmbiancePrefabSpawner>().prefabId = prop;
 
+    /// <summary>The hazards' looks, each in its theme colour: a cracked slab, a spring pad, a striped belt, a fan and its stream.</summary>
+    public void Hazard(SceneObject so, string kind, Vector2 size, float depth, HazardConf conf)
+    {
+        var half = size / 2f;
+        float hd = depth / 2f;
+        var trim = MaterialFor("trim", null);
+        switch (kind)
+        {
+            case "crumble":
+            {
+                var slab = new MeshBuilder();
+                slab.Block(new Vector2(-half.X, half.Y - BoardThickness), new Vector2(half.X, half.Y + TerrainMeshes.CapLift), -hd, hd, 0.06f);
+                Visual(so, slab.Build("CrumbleSlab"), MaterialFor("crumble", null));
+                // cracks across the front face and loose stones under it
+                var cracks = new MeshBuilder();
+                for (float x = -half.X + 0.6f; x < half.X - 0.3f; x += 0.9f)
+                    cracks.Block(new Vector2(x - 0.03f, half.Y - BoardThickness + 0.03f), new Vector2(x + 0.03f, half.Y), -hd - 0.03f, -hd + 0.02f, 0f);
+                for (float x = -half.X + 0.4f; x < half.X; x += 1.1f)
+                    cracks.Block(new Vector2(x - 0.12f, half.Y - BoardThickness - 0.16f), new Vector2(x + 0.12f, half.Y - BoardThickness), -hd + 0.2f, hd - 0.2f, 0.04f);
+                Visual(so, cracks.Build("CrumbleCracks"), trim, "cracks");
+                break;
+            }
+            case "bumper":
+            {
+                var pad = new MeshBuilder();
+                pad.Block(new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y + 0.18f), -hd * 0.7f, hd * 0.7f, 0.05f);
+                Visual(so, pad.Build("BumperBase"), trim, "base");
+                var spring = Visual(so, SpringMesh(size, hd), MaterialFor("bumper", null), "pad");
+                spring.Transform.LocalRotation = Quat.Euler(0f, 0f, conf.angle - 90f);
+                break;
+            }
+            case "conveyor":
+            {
+                var belt = new MeshBuilder();
+                belt.Block(-half, new Vector2(half.X, half.Y + TerrainMeshes.CapLift), -hd, hd, 0.18f);
+                Visual(so, belt.Build("ConveyorBelt"), MaterialFor("conveyor", null));
+                var rollers = new MeshBuilder();
+                foreach (float x in new[] { -half.X + 0.25f, half.X - 0.25f })
+                    rollers.Block(new Vector2(x - 0.22f, -0.22f), new Vector2(x + 0.22f, 0.22f), -hd - 0.06f, -hd + 0.04f, 0.1f);
+                Visual(so, rollers.Build("ConveyorRollers"), trim, "rollers");
+                // chevrons the conveyor scrolls along its run, pointing the way it carries
+                var marks = scene.CreateObject("marks", so.Transform);
+                var chevrons = new MeshBuilder();
+                float dir = MathF.Sign(conf.speed == 0f ? 1f : conf.speed);
+                for (float x = -half.X + 0.8f; x <= half.X - 1.2f; x += 1f)
+                    chevrons.Block(new Vector2(x, half.Y + 0.01f), new Vector2(x + 0.22f * dir + 0.2f, half.Y + 0.06f), -hd * 0.8f, hd * 0.8f, 0f);
+                Visual(marks, chevrons.Build("ConveyorMarks"), MaterialFor("trim", null), "chevrons");
+                break;
+            }
+            case "wind":
+            {
+                var dir = MathX.SafeNormalize(new Vector3(conf.push, conf.lift * 0.5f, 0f));
+                if (dir == Vector3.Zero) dir = Vector3.UnitY;
+                // the fan stands at the upwind end of the stream
+                var fanAt = new Vector2(-dir.X * half.X, -dir.Y * half.Y);
+                var fan = new MeshBuilder();
+                var across = new Vector2(MathF.Abs(dir.Y), MathF.Abs(dir.X)) * 0.9f + new Vector2(0.12f);
+                fan.Block(fanAt - across, fanAt + across, -hd * 0.6f, hd * 0.6f, 0.08f);
+                Visual(so, fan.Build("Fan"), MaterialFor("wind", null), "fan");
+                var stream = scene.CreateObject("stream", so.Transform);
+                stream.Transform.LocalPosition = new Vector3(fanAt, 0f);
+                stream.Transform.LocalRotation = Quat.LookRotation(dir, MathF.Abs(dir.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
+                var ps = stream.AddComponent<ParticleSystem>();
+                float length = MathF.Abs(dir.X) * size.X + MathF.Abs(dir.Y) * size.Y;
+                float speed = 5f;
+                ps.Looping = true;
+                ps.PlayOnAwake = true;
+                ps.RateOverTime = 14f + length * 3f;
+                ps.Shape = ParticleShape.Cone;
+                ps.ShapeAngle = 4f;
+                ps.ShapeRadius = MathF.Min(size.X, size.Y) * 0.45f;
+                ps.StartLifetime = new ParticleRange(length / speed * 0.7f, length / speed);
+                ps.StartSpeed = new ParticleRange(speed * 0.8f, speed);
+                ps.StartSize = new ParticleRange(0.08f, 0.16f);
+                ps.StartColor = new Color(1f, 1f, 1f, 0.7f);
+                ps.EndSizeFactor = 0.4f;
+                ps.SimulationSpace = ParticleSimulationSpace.Local;
+                ps.MaxParticles = (int)(ps.RateOverTime * length / speed) + 8;
+                stream.AddComponent<AmbiantParticleColor>().id = "wind";
+                break;
+            }
+        }
+    }
+
+    static Mesh SpringMesh(Vector2 size, float hd)
+    {
+        var half = size / 2f;
+        var b = new MeshBuilder();
+        float y = -half.Y + 0.18f;
+        for (int i = 0; i < 3; i++, y += 0.12f)
+            b.Block(new Vector2(-half.X * 0.5f, y), new Vector2(half.X * 0.5f, y + 0.06f), -hd * 0.4f, hd * 0.4f, 0.02f);
+        b.Block(new Vector2(-half.X, y), new Vector2(half.X, y + 0.16f), -hd * 0.75f, hd * 0.75f, 0.06f);
+        return b.Build("BumperPad");
+    }
+
     /// <summary>How far below the kill zone's top the void's surface lies, and how far it reaches.</summary>
     public const float VoidDrop = 0.8f, VoidSideReach = 260f, VoidNear = -45f, VoidFar = 320f;
 

@@ -1,7 +1,7 @@
 using Ledgefall.Engine;
 
 /// <summary>The recipes of <see cref="GameSounds"/>: oscillators, filtered noise and envelopes.</summary>
-static class SoundSynth
+static partial class SoundSynth
 {
     const float Rate = GameSounds.Rate;
     const float Tau = MathF.PI * 2f;

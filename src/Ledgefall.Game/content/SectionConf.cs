@@ -10,6 +10,7 @@ public sealed record SectionConf
     public List<GroundConf> ground { get; init; } = new();
     public List<PlatformConf> platforms { get; init; } = new();
     public List<MovingPlatformConf> movingPlatforms { get; init; } = new();
+    public List<HazardConf> hazards { get; init; } = new();
     public List<DecorConf> decor { get; init; } = new();
     public List<SpawnConf> spawns { get; init; } = new();
     /// <summary>Where the four fighters of a party round stand (feet), one place each; none keeps the section out of party play.</summary>
@@ -155,4 +156,28 @@ public sealed record AvoidConf
 {
     public Vector3 position { get; init; }
     public Vector3 scale { get; init; } = Vector3.One;
+}
+
+/// <summary>
+/// A hazard of the arena, by kind: "crumble" (a one-way platform that falls after fallDelay seconds of being
+/// stood on and is back respawnTime later), "bumper" (a pad launching along angle degrees at power),
+/// "conveyor" (a solid belt running at speed along x), "wind" (a zone drifting fighters at push along x and
+/// lifting them at lift) or "rising" (the kill zone climbing at speed from startAfter seconds, maxRise at most).
+/// Directions turn round with a mirrored section.
+/// </summary>
+public sealed record HazardConf
+{
+    public string kind { get; init; }
+    /// <summary>The middle of the hazard's box; unused by "rising".</summary>
+    public Vector2 center { get; init; }
+    public Vector2 size { get; init; } = new(3f, 0.4f);
+    public float fallDelay { get; init; } = 0.8f;
+    public float respawnTime { get; init; } = 4f;
+    public float angle { get; init; } = 90f;
+    public float power { get; init; } = 16f;
+    public float speed { get; init; } = 2f;
+    public float push { get; init; } = 3f;
+    public float lift { get; init; }
+    public float startAfter { get; init; } = 30f;
+    public float maxRise { get; init; } = 6f;
 }

@@ -81,6 +81,12 @@ public sealed class SectionGeometry
             var hi = Vector2.Max(b, b + m.delta);
             Surfaces.Add(new Surface(Rect(lo, hi), m.oneWay, true, false, $"movingPlatforms[{i}]"));
         }
+        for (int i = 0; i < conf.hazards.Count; i++)
+        {
+            var h = conf.hazards[i];
+            if (h.kind is not ("crumble" or "conveyor")) continue;
+            Surfaces.Add(new Surface(Rect(h.center - h.size / 2f, h.center + h.size / 2f), h.kind == "crumble", false, false, $"hazards[{i}]"));
+        }
     }
 
     public static Vector2[] Rect(Vector2 min, Vector2 max) =>

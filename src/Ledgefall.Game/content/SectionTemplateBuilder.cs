@@ -65,6 +65,7 @@ public sealed class SectionTemplateBuilder
         section.spawnWeapon = spawner;
 
         AddKillZone(root.Transform, conf.killZone);
+        if (conf.hazards.Count > 0) AddHazards(root.Transform, section, conf);
         for (int i = 0; i < conf.optional.Count; i++) AddOptional(root.Transform, conf.optional[i], i);
         AddBuildInfo(root, conf, geo);
         AddPartySpawns(root.Transform, section, conf.partySpawns);
@@ -220,6 +221,74 @@ public sealed class SectionTemplateBuilder
         volume.Size = new Vector3(KillWallThickness, KillWallHeight, world.groundDepth * 4f);
     }
 
+    void AddHazards(Transform root, Section section, SectionConf conf)
+    {
+        var parent = Child("Hazards", root, 0);
+        float depth = world.groundDepth * 0.6f;
+        for (int i = 0; i < conf.hazards.Count; i++)
+        {
+            var h = conf.hazards[i];
+            // a crumbling platform is one-way, a belt solid: the fighters read the layer of a collider's parent
+            int layer = h.kind switch { "crumble" => PlatformLayer, "conveyor" => GroundLayer, _ => 0 };
+            var so = Child($"hazard{i}_{h.kind}", parent.Transform, layer);
+            so.Transform.LocalPosition = new Vector3(h.center, 0f);
+            SceneObject look = null;
+            if (h.kind is not "rising")
+            {
+                look = Child("look", so.Transform, 0);
+                dresser.Hazard(look, h.kind, h.size, depth, h);
+            }
+            SectionHazard hazard = h.kind switch
+            {
+                "crumble" => so.AddComponent<CrumblingPlatform>(),
+                "bumper" => so.AddComponent<Bumper>(),
+                "conveyor" => so.AddComponent<Conveyor>(),
+                "wind" => so.AddComponent<WindZone>(),
+                _ => so.AddComponent<RisingHazard>(),
+            };
+            hazard.size = h.size;
+            hazard.fighterHalfWidth = world.fighterWidth / 2f;
+            hazard.section = section;
+            switch (hazard)
+            {
+                case CrumblingPlatform c:
+                    c.fallDelay = h.fallDelay;
+                    c.respawnTime = h.respawnTime;
+                    c.slab = Solid(so, h.size, layer, depth);
+                    c.look = look.Transform;
+                    break;
+                case Conveyor b:
+                    b.speed = h.speed;
+                    Solid(so, h.size, layer, depth);
+                    b.look = look.Transform.Find("marks");
+                    break;
+                case Bumper b:
+                    b.angle = h.angle;
+                    b.power = h.power;
+                    b.look = look.Transform;
+                    break;
+                case WindZone w:
+                    w.push = h.push;
+                    w.lift = h.lift;
+                    break;
+                case RisingHazard r:
+                    r.startAfter = h.startAfter;
+                    r.speed = h.speed;
+                    r.maxRise = h.maxRise;
+                    r.KillReach = conf.killZone.depth / 2f;
+                    break;
+            }
+        }
+    }
+
+    SceneObject Solid(SceneObject owner, Vector2 size, int layer, float depth)
+    {
+        var slab = Child("slab", owner.Transform, layer);
+        slab.AddComponent<BoxCollider2D>().Size = size;
+        ArenaSolids.AddBox(slab, size, depth);
+        return slab;
+    }
+
     void AddOptional(Transform root, OptionalConf o, int index)
     {
         var so = Child($"optional{index}_{o.name}", root, 0);
@@ -301,6 +370,8 @@ public interface ISectionDresser
     /// <summary>A themed prop of the ambiances, by id.</summary>
     void Prop(SceneObject so, string prop);
     void KillZone(SceneObject so, Vector3 size);
+    /// <summary>A hazard's look on <paramref name="so"/>: its box of <paramref name="size"/> centred on it.</summary>
+    void Hazard(SceneObject so, string kind, Vector2 size, float depth, HazardConf conf);
 }
 
 sealed class NoDressing : ISectionDresser
@@ -312,5 +383,6 @@ sealed class NoDressing : ISectionDresser
     public void Mesh(SceneObject so, string mesh, string special, string color) { }
     public void Prop(SceneObject so, string prop) { }
     public void KillZone(SceneObject so, Vector3 size) { }
+    public void Hazard(SceneObject so, string kind, Vector2 size, float depth, HazardConf conf) { }
 
 }

@@ -19,6 +19,9 @@ public static class SectionValidator
         for (int i = 0; i < s.movingPlatforms.Count; i++) CheckMoving(c, s.movingPlatforms[i], $"movingPlatforms[{i}]");
         for (int i = 0; i < s.decor.Count; i++) CheckDecor(c, s.decor[i], $"decor[{i}]");
         for (int i = 0; i < s.optional.Count; i++) CheckOptional(c, s.optional[i], $"optional[{i}]");
+        c.AtMostCount(s.hazards, ContentLimits.SectionParts, "hazards");
+        for (int i = 0; i < s.hazards.Count; i++) CheckHazard(c, s.hazards[i], $"hazards[{i}]");
+        c.Require(s.hazards.Count(h => h.kind == "rising") <= 1, "hazards", "a section has one rising hazard at most");
 
         var geo = new SectionGeometry(s);
         c.Require(geo.MinX >= -ContentLimits.SectionSize && geo.MaxX <= ContentLimits.SectionSize, "ground",
@@ -137,6 +140,49 @@ public static class SectionValidator
         c.Require(Array.IndexOf(Curves, m.curve) >= 0, f + ".curve", $"'{m.curve}' is not one of {string.Join(", ", Curves)}");
         CheckColor(c, m.color, f + ".color");
     }
+
+    public static readonly string[] HazardKinds = { "crumble", "bumper", "conveyor", "wind", "rising" };
+
+    /// <summary>Each kind's fields within the ranges it plays well in.</summary>
+    static void CheckHazard(ContentCheck c, HazardConf h, string f)
+    {
+        c.Require(Array.IndexOf(HazardKinds, h.kind) >= 0, f + ".kind", $"'{h.kind}' is not one of {string.Join(", ", HazardKinds)}");
+        switch (h.kind)
+        {
+            case "crumble":
+                Size(c, h, f, 1f, 8f, 0.2f, 1f);
+                Range(c, h.fallDelay, 0.3f, 5f, f + ".fallDelay", "s");
+                Range(c, h.respawnTime, 1f, 20f, f + ".respawnTime", "s");
+                break;
+            case "bumper":
+                Size(c, h, f, 0.6f, 4f, 0.2f, 1.5f);
+                Range(c, h.angle, 20f, 160f, f + ".angle", "degrees");
+                Range(c, h.power, 6f, 30f, f + ".power", "units/s");
+                break;
+            case "conveyor":
+                Size(c, h, f, 1f, 12f, 0.3f, 3f);
+                Range(c, MathF.Abs(h.speed), 0.5f, 5f, f + ".speed", "units/s either way");
+                break;
+            case "wind":
+                Size(c, h, f, 1f, 16f, 1f, 16f);
+                Range(c, MathF.Abs(h.push), 0f, 8f, f + ".push", "units/s either way");
+                Range(c, h.lift, 0f, 25f, f + ".lift", "units/s²");
+                c.Require(h.push != 0f || h.lift != 0f, f, "blows nowhere: give push or lift");
+                break;
+            case "rising":
+                Range(c, h.startAfter, 10f, 120f, f + ".startAfter", "s");
+                Range(c, h.speed, 0.05f, 1f, f + ".speed", "units/s");
+                Range(c, h.maxRise, 0.5f, 20f, f + ".maxRise", "units");
+                break;
+        }
+    }
+
+    static void Size(ContentCheck c, HazardConf h, string f, float minX, float maxX, float minY, float maxY) =>
+        c.Require(h.size.X >= minX && h.size.X <= maxX && h.size.Y >= minY && h.size.Y <= maxY, f + ".size",
+            $"must be {minX} to {maxX} wide and {minY} to {maxY} high for a {h.kind} (found {h.size.X}, {h.size.Y})");
+
+    static void Range(ContentCheck c, float v, float min, float max, string field, string unit) =>
+        c.Require(float.IsFinite(v) && v >= min && v <= max, field, $"must be {min} to {max} {unit} (found {v})");
 
     /// <summary>A travel time: none (0), or long enough for the fighters on the platform to ride it.</summary>
     static void Travel(ContentCheck c, float seconds, string field) =>

@@ -16,7 +16,8 @@ public static class SectionPreview
 {
     const int Height = 560, MinWidth = 700, MaxWidth = 2400;
     static readonly Color GroundColor = new("#8d6e4a"), WallColor = new("#5d4630"), PlatformColor = new("#3f7fbf"),
-        MovingColor = new("#8e44ad"), KillColor = new("#d62728"), StripColor = new("#f39c12");
+        MovingColor = new("#8e44ad"), KillColor = new("#d62728"), StripColor = new("#f39c12"),
+        CrumbleColor = new("#b07a45"), BumperColor = new("#e84393"), ConveyorColor = new("#2d3436"), WindColor = new("#00a8c6");
 
     /// <summary>One placed section: its layout, where its origin lies and whether it is mirrored along x.</summary>
     public readonly record struct Placed(string Name, SectionConf Conf, Vector2 Origin, bool Mirrored);
@@ -141,6 +142,7 @@ public static class SectionPreview
                     turn.LabelAlignment = Alignment.LowerCenter;
                 }
             }
+            foreach (var h in s.hazards) DrawHazard(plt, p, h, Name);
             if (s.weaponStrip is { active: true } w)
             {
                 var a = At(p, new Vector2(-w.width / 2f, w.height));
@@ -165,12 +167,65 @@ public static class SectionPreview
             }
         }
         plt.Axes.SquareUnits();
-        plt.ShowLegend(Alignment.UpperRight);
+        // beside the picture, so it hides no part of the arena
+        plt.ShowLegend(Edge.Right);
         // wide chains get a wide picture, so the units stay legible
         float minX = chain.Min(p => Math.Min(At(p, new Vector2(p.Conf.killZone?.left ?? -10f, 0)).X, At(p, new Vector2(p.Conf.killZone?.right ?? 10f, 0)).X));
         float maxX = chain.Max(p => Math.Max(At(p, new Vector2(p.Conf.killZone?.left ?? -10f, 0)).X, At(p, new Vector2(p.Conf.killZone?.right ?? 10f, 0)).X));
-        int width = Math.Clamp((int)((maxX - minX) * 28f), MinWidth, MaxWidth);
+        int width = Math.Clamp((int)((maxX - minX) * 28f), MinWidth, MaxWidth) + LegendWidth;
         plt.SavePng(file, width, Height);
+    }
+
+    const int LegendWidth = 240;
+
+    static void DrawHazard(Plot plt, Placed p, HazardConf h, Action<IHasLegendText, string> name)
+    {
+        var half = h.size / 2f;
+        float flip = p.Mirrored ? -1f : 1f;
+        if (h.kind == "rising")
+        {
+            if (p.Conf.killZone is not { } k) return;
+            var a = At(p, new Vector2(k.left, k.top + h.maxRise));
+            var b = At(p, new Vector2(k.right, k.top + h.maxRise));
+            var line = plt.Add.Line(a.X, a.Y, b.X, b.Y);
+            line.LineColor = KillColor;
+            line.LineWidth = 2;
+            line.LinePattern = LinePattern.Dashed;
+            name(line, "rising kill zone (its highest)");
+            var mid = At(p, new Vector2((k.left + k.right) / 2f, k.top + h.maxRise));
+            var t = plt.Add.Text($"rises from {h.startAfter:0.#} s at {h.speed:0.##}/s", mid.X, mid.Y + 0.2);
+            t.LabelFontColor = KillColor;
+            t.LabelFontSize = 11;
+            t.LabelAlignment = Alignment.LowerCenter;
+            return;
+        }
+        var (color, label, dir) = h.kind switch
+        {
+            "crumble" => (CrumbleColor, "crumbling platform", Vector2.Zero),
+            "bumper" => (BumperColor, "bumper (launch an arrow)", new Vector2(MathF.Cos(h.angle * MathF.PI / 180f), MathF.Sin(h.angle * MathF.PI / 180f)) * h.power / 8f),
+            "conveyor" => (ConveyorColor, "conveyor (its run an arrow)", new Vector2(h.speed, 0f)),
+            _ => (WindColor, "wind (its push an arrow)", new Vector2(h.push, h.lift / 4f)),
+        };
+        var box = plt.Add.Polygon(SectionGeometry.Rect(h.center - half, h.center + half).Select(v => C(At(p, v))).ToArray());
+        box.FillColor = color.WithAlpha(h.kind == "wind" ? 0.15 : 0.7);
+        box.LineColor = color;
+        if (h.kind is "crumble" or "wind") box.LinePattern = LinePattern.Dashed;
+        name(box, label);
+        if (h.kind == "crumble")
+        {
+            var c = At(p, h.center);
+            var t = plt.Add.Text($"falls {h.fallDelay:0.#} s, back {h.respawnTime:0.#} s", c.X, c.Y + half.Y + 0.2);
+            t.LabelFontColor = CrumbleColor.Darken(0.3);
+            t.LabelFontSize = 10;
+            t.LabelAlignment = Alignment.LowerCenter;
+        }
+        if (dir == Vector2.Zero) return;
+        var from = At(p, h.center);
+        var to = from + new Vector2(dir.X * flip, dir.Y);
+        var arrow = plt.Add.Arrow(C(from), C(to));
+        arrow.ArrowLineColor = color.Darken(0.2);
+        arrow.ArrowFillColor = color.Darken(0.2);
+        arrow.ArrowLineWidth = 2f;
     }
 
     static string Index(List<(string Title, string File, SectionConf[] Confs, string Note)> rows, WorldConf world, bool level)
@@ -179,7 +234,7 @@ public static class SectionPreview
         var sb = new StringBuilder();
         sb.AppendLine(level ? "# Level preview" : "# Section previews");
         sb.AppendLine();
-        sb.AppendLine("Ground brown (walls darker), one-way platforms blue, moving platforms purple with their path (the far end dashed), spawn points by team colour with a fighter's box (the player's a diamond), the kill zone red, the weapon drop strip orange.");
+        sb.AppendLine("Ground brown (walls darker), one-way platforms blue, moving platforms purple with their path (the far end dashed), spawn points by team colour with a fighter's box (the player's a diamond), the kill zone red, the weapon drop strip orange; hazards: crumbling platforms tan (dashed), bumpers pink and conveyors dark with an arrow for their launch or run, wind cyan with its push, a rising kill zone as a dashed red line at its highest.");
         sb.AppendLine();
         sb.AppendLine(level ? "| level | sections | spawns | preview |" : "| section | difficulty | features | spawns | preview |");
         sb.AppendLine(level ? "|---|---|---|---|" : "|---|---|---|---|---|");

@@ -18,6 +18,7 @@ public partial class Character
             Teleport(spawnPos != null ? spawnPos.Transform.Position : Transform.Position);
             return;
         }
+        HazardField.Of(Scene).NoteDeath(this, charactersController?.coreController?.levelBuilder?.CurrentSection(), Scene.Time.Time);
         stunModule.DisableStunModule(false, false);
         // every fall is a moment of the fight: it plays loud whoever falls
         FightFeedback.Play(Scene, FightCue.Death, Transform, true);

@@ -34,6 +34,9 @@ public partial class Character : KinematicObjectTest
     public GameEvent isJump = new();
     public float lastTimeFistPunch;
     public bool fistActive;
+    /// <summary>The kind of the hazard that touched the fighter last, and when: a fall soon after is put down to it.</summary>
+    public string lastHazard;
+    public float lastHazardTime = float.NegativeInfinity;
 
     static readonly Quaternion FaceRight = Quat.Euler(0f, 90f, 0f);
     static readonly Quaternion FaceLeft = Quat.Euler(0f, -90f, 0f);
@@ -66,6 +69,7 @@ public partial class Character : KinematicObjectTest
         if (look != null) look.ApplyTeam(TeamDef);
 
         spawnPos = spawn;
+        HazardField.Of(Scene).Join(this);
         Respawn();
         DetachFist();
         if (ragdoll != null) ragdoll.Activate(Vector3.Zero);

@@ -43,6 +43,9 @@ public class KinematicObjectTest : CoreBehaviour
     protected RaycastHit2D[] hitBufferCastWall = new RaycastHit2D[16];
     public int collidWall;
     bool layersReady;
+    /// <summary>Speed the hazards carry the body at this step (belts, wind), on top of its own; spent by the step.</summary>
+    public Vector2 carry;
+    float launchLeft;
 
     protected override void OnEnabled()
     {
@@ -85,9 +88,15 @@ public class KinematicObjectTest : CoreBehaviour
 
         velocity += velocity.Y < 0f && !IsTouchWall ? gravityModifier * g * dt : g * dt;
         if (CoreDef.noFallOnWall && velocity.Y < 0f && TouchWall()) velocity.Y = MathF.Max(velocity.Y, 0f);
-        if (!IsStun && !IsDash) velocity.X = targetVelocity.X;
+        if (launchLeft > 0f) launchLeft -= dt;
+        else if (!IsStun && !IsDash) velocity.X = targetVelocity.X;
 
         var v = velocity;
+        if (carry != Vector2.Zero)
+        {
+            v += carry;
+            carry = Vector2.Zero;
+        }
         IsGrounded = false;
         IsTouchWall = false;
 
@@ -241,6 +250,13 @@ public class KinematicObjectTest : CoreBehaviour
     public void Bounce(float value) => velocity.Y = value;
 
     public void Bounce(Vector2 dir) => velocity = dir;
+
+    /// <summary>Thrown at <paramref name="v"/>; its own running leaves the horizontal speed alone for <paramref name="hold"/> seconds.</summary>
+    public void Launch(Vector2 v, float hold)
+    {
+        velocity = v;
+        launchLeft = hold;
+    }
 
     public void Teleport(Vector3 position)
     {

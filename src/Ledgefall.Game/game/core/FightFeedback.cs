@@ -4,7 +4,7 @@ using Quorvin.Toolkit;
 using Quorvin.Toolkit.Pooling;
 
 /// <summary>What a fight event sets off besides its particles.</summary>
-public enum FightCue { Punch, Hit, Jump, Dash, Stun, Death, Win, GameOver, Pickup, Shot }
+public enum FightCue { Punch, Hit, Jump, Dash, Stun, Death, Win, GameOver, Pickup, Shot, Crumble, Bump, Conveyor, Wind, Rising }
 
 /// <summary>
 /// The fight's sounds, shakes and music: one pooled effect per cue, played where the event happens
@@ -121,7 +121,7 @@ public class FightFeedback : UniqueInstance<FightFeedback>
 
         var small = ShakeDef(0.18f, 0.05f, 0.1f);
         var big = ShakeDef(0.4f, 0.14f, 0.24f);
-        var clips = new AudioClip[10];
+        var clips = new AudioClip[(int)FightCue.Rising + 1];
         clips[(int)FightCue.Punch] = sounds.Punch;
         clips[(int)FightCue.Hit] = sounds.Hit;
         clips[(int)FightCue.Jump] = sounds.Jump;
@@ -132,6 +132,11 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         clips[(int)FightCue.GameOver] = sounds.Defeat;
         clips[(int)FightCue.Pickup] = sounds.Pickup;
         clips[(int)FightCue.Shot] = sounds.Shot;
+        clips[(int)FightCue.Crumble] = sounds.Crumble;
+        clips[(int)FightCue.Bump] = sounds.Bump;
+        clips[(int)FightCue.Conveyor] = sounds.Conveyor;
+        clips[(int)FightCue.Wind] = sounds.Wind;
+        clips[(int)FightCue.Rising] = sounds.Rising;
         var shakes = new FXCamShakeDef[clips.Length];
         shakes[(int)FightCue.Hit] = small;
         shakes[(int)FightCue.Death] = big;

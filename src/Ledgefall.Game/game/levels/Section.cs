@@ -20,12 +20,16 @@ public class Section : CoreBehaviour
 
     /// <summary>The fight starts here: moving platforms start, the weapon spawner arms and draws its first drop time.</summary>
     readonly List<MovingPlatforme> platformsScratch = new();
+    readonly List<SectionHazard> hazardsScratch = new();
 
     public void GameGo()
     {
         SceneObject.GetComponentsInChildren(platformsScratch);
         foreach (var p in platformsScratch) p.GameGo();
         platformsScratch.Clear();
+        SceneObject.GetComponentsInChildren(hazardsScratch);
+        foreach (var h in hazardsScratch) h.GameGo();
+        hazardsScratch.Clear();
         if (spawnWeapon.ActiveDropOnThisLevel) spawnWeapon.isActive = true;
         spawnWeapon.RdmNextDrop();
     }

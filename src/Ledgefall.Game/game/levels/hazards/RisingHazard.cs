@@ -1,0 +1,59 @@
+using System.Numerics;
+using Ledgefall.Engine;
+
+/// <summary>
+/// The section's kill zone rising: <see cref="startAfter"/> seconds into the section's fight it climbs at
+/// <see cref="speed"/> units a second, <see cref="maxRise"/> units at most, so a long stand-off ends.
+/// </summary>
+public class RisingHazard : SectionHazard
+{
+    public float startAfter = 30f;
+    public float speed = 0.2f;
+    public float maxRise = 6f;
+
+    float elapsed;
+    float baseY;
+    Transform zone;
+    bool announced;
+
+    public override string Kind => "rising";
+
+    /// <summary>How far the kill zone has risen.</summary>
+    public float Risen { get; private set; }
+
+    public override void GameGo()
+    {
+        base.GameGo();
+        zone = section != null && section.triggerDie != null ? section.triggerDie.Transform : null;
+        if (zone != null) baseY = zone.Position.Y;
+        elapsed = 0f;
+        Risen = 0f;
+    }
+
+    protected override void Step(float dt)
+    {
+        if (zone == null) return;
+        elapsed += dt;
+        if (elapsed < startAfter) return;
+        if (!announced)
+        {
+            announced = true;
+            Cue(FightCue.Rising, null);
+        }
+        Risen = MathF.Min(maxRise, (elapsed - startAfter) * speed);
+        var p = zone.Position;
+        zone.Position = new Vector3(p.X, baseY + Risen, p.Z);
+    }
+
+    /// <summary>The kill zone's top now, in the world.</summary>
+    public float Top(float configuredTop) => configuredTop + Risen;
+
+    protected override void Act(Character c, float dt)
+    {
+        // a fighter the risen zone takes owes its death to it
+        if (Risen > 0f && zone != null && Feet(c).Y < zone.Position.Y + KillReach) Touch(c);
+    }
+
+    /// <summary>How far above the zone's centre its top lies; set by the builder.</summary>
+    public float KillReach;
+}
