@@ -7,13 +7,13 @@ namespace Ledgefall.Engine.Physics3D;
 
 public sealed partial class Physics3DWorld
 {
-    readonly record struct TriggerPair(long Key, long Order, Collider3D Trigger, Collider3D Other);
+    /// <summary>An overlap; <see cref="Order"/> (the trigger's serial, then the other's) names it and orders the calls.</summary>
+    readonly record struct TriggerPair(long Order, Collider3D Trigger, Collider3D Other);
 
     // sized for a crowded fight up front, so that the pass does not grow them in the middle of one
     const int PairCapacity = 512;
     ShapeSink candidates = new() { Items = new ColliderShape[128] };
     List<TriggerPair> currentPairs = new(PairCapacity), previousPairs = new(PairCapacity);
-    HashSet<long> currentKeys = new(PairCapacity), previousKeys = new(PairCapacity);
     readonly List<TriggerPair> entered = new(PairCapacity);
     readonly List<TriggerPair> exited = new(PairCapacity);
     readonly List<Component> hookTargets = new(16);
@@ -45,9 +45,7 @@ public sealed partial class Physics3DWorld
         if (disposed) return;
         BindPending();
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
         currentPairs.Clear();
-        currentKeys.Clear();
 
         // a pair of which neither side moved (nor changed its shape) since the last pass overlaps as it did then,
         // if that pass looked at it
@@ -79,27 +77,49 @@ public sealed partial class Physics3DWorld
                 // the trigger side leads; of two triggers, the one registered first
                 bool selfLeads = sr.Shape.IsTrigger && (!shape.IsTrigger || sr.Serial < ort.Serial);
                 var (trigger, tr, rest, rr) = selfLeads ? (self, sr, other, ort) : (other, ort, self, sr);
-                long key = PairKey(tr.Serial, rr.Serial);
+                long order = ((long)tr.Serial << 32) | (uint)rr.Serial;
                 bool overlaps = tr.PoseChanged || rr.PoseChanged || !(tr.Listened || rr.Listened)
                     ? NarrowPhase.Overlap(tr.Shape, rr.Shape, tr.Body.Orientation, rr.Body.Orientation, tr.Body.Position, rr.Body.Position)
-                    : previousKeys.Contains(key);
-                if (!overlaps || !currentKeys.Add(key)) continue;
-                currentPairs.Add(new TriggerPair(key, ((long)tr.Serial << 32) | (uint)rr.Serial, trigger, rest));
+                    : IndexOf(previousPairs, order) >= 0;
+                // each pair is met once: from its one listener, or from the first of two
+                if (overlaps) currentPairs.Add(new TriggerPair(order, trigger, rest));
             }
         }
-        SortByOrder(CollectionsMarshal.AsSpan(currentPairs));
+        var current = CollectionsMarshal.AsSpan(currentPairs);
+        SortByOrder(current);
 
+        // both lists in order: what is only in this one entered, what is only in the last one ended
         entered.Clear();
         exited.Clear();
-        for (int i = 0; i < currentPairs.Count; i++)
-            if (!previousKeys.Contains(currentPairs[i].Key)) entered.Add(currentPairs[i]);
-        for (int i = 0; i < previousPairs.Count; i++)
-            if (!currentKeys.Contains(previousPairs[i].Key)) exited.Add(previousPairs[i]);
+        var previous = CollectionsMarshal.AsSpan(previousPairs);
+        int p = 0;
+        for (int i = 0; i < current.Length; i++)
+        {
+            while (p < previous.Length && previous[p].Order < current[i].Order) exited.Add(previous[p++]);
+            if (p < previous.Length && previous[p].Order == current[i].Order) p++;
+            else entered.Add(current[i]);
+        }
+        while (p < previous.Length) exited.Add(previous[p++]);
 
         for (int i = 0; i < entered.Count; i++) Dispatch(entered[i], true);
         for (int i = 0; i < exited.Count; i++) Dispatch(exited[i], false);
         entered.Clear();
         exited.Clear();
+    }
+
+    static int IndexOf(List<TriggerPair> pairs, long order)
+    {
+        var span = CollectionsMarshal.AsSpan(pairs);
+        int lo = 0, hi = span.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long o = span[mid].Order;
+            if (o == order) return mid;
+            if (o < order) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
     }
 
     /// <summary>Insertion sort: the pairs come nearly in order already.</summary>
@@ -142,8 +162,6 @@ public sealed partial class Physics3DWorld
             if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, query)) walk[top++] = node.Right;
         }
     }
-
-    static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     void Dispatch(in TriggerPair pair, bool enter)
     {

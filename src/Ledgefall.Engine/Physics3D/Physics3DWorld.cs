@@ -268,8 +268,8 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     /// <summary>
     /// Moves a transform-driven volume. A trigger's own static body takes no part in the solver (the contact
     /// filter keeps triggers out), so the move only has to keep the broad phase right for the trigger pass:
-    /// its box is brought up to date and the tree re-files it only when it left the margin it was filed
-    /// with, instead of at every move.
+    /// its box is brought up to date and the tree re-files it only when it left the room it was filed
+    /// with (see <see cref="VolumeFiling"/>), instead of at every move.
     /// </summary>
     void MoveVolume(ColliderRuntime rt, Vector3 position, Quaternion rotation)
     {
@@ -279,11 +279,11 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         var p = position.ToJ();
         var q = rotation.ToJ();
         if (data.Position == p && data.Orientation.Equals(q)) return;
+        var move = p - data.Position;
         data.Position = p;
         data.Orientation = q;
         shape.UpdateWorldBoundingBox();
-        var tree = world.DynamicTree;
-        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        VolumeFiling.Refile(world.DynamicTree, shape, move);
     }
 
     // ---- bodies ---------------------------------------------------------------------------------
