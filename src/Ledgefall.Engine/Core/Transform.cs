@@ -209,11 +209,20 @@ public sealed class Transform : EngineObject
         return t;
     }
 
+    /// <summary>Bumped whenever this transform's own local values or parent change (not when an ancestor moves).</summary>
+    internal uint LocalVersion { get; private set; }
+
     void MarkDirty()
+    {
+        LocalVersion++;
+        MarkWorldDirty();
+    }
+
+    void MarkWorldDirty()
     {
         dirty = true;
         Version++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
     }
 
     void Refresh()

@@ -78,7 +78,9 @@ public sealed partial class Physics3DWorld
                 bool selfLeads = sr.Shape.IsTrigger && (!shape.IsTrigger || sr.Serial < ort.Serial);
                 var (trigger, tr, rest, rr) = selfLeads ? (self, sr, other, ort) : (other, ort, self, sr);
                 long order = ((long)tr.Serial << 32) | (uint)rr.Serial;
-                bool overlaps = tr.PoseChanged || rr.PoseChanged || !(tr.Listened || rr.Listened)
+                // volumes that one parent carried keep their overlap (a fighter's own volumes)
+                bool moved = (tr.PoseChanged || rr.PoseChanged) && !tr.RodeWith(rr);
+                bool overlaps = moved || !(tr.Listened || rr.Listened)
                     ? NarrowPhase.Overlap(tr.Shape, rr.Shape, tr.Body.Orientation, rr.Body.Orientation, tr.Body.Position, rr.Body.Position)
                     : IndexOf(previousPairs, order) >= 0;
                 // each pair is met once: from its one listener, or from the first of two

@@ -139,7 +139,11 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             if (t.Version == rt.SyncedVersion) continue;
             rt.SyncedVersion = t.Version;
             if (Vector3.Abs(t.LossyScale) != rt.BuiltScale) { Rebind(c); continue; }
-            if (rt.Rigidbody == null) MoveVolume(rt, t.Position, t.Rotation);
+            if (rt.Rigidbody == null)
+            {
+                MoveVolume(rt, t.Position, t.Rotation);
+                rt.NotePoseFrom(t);
+            }
             else if (!ReferenceEquals(c.SceneObject, rt.Rigidbody.SceneObject))
             {
                 // a collider below its body moved on its own: rebuild it at its new offset
@@ -561,6 +565,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
             }
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
+            rt.NotePoseFrom(t);
             ShapeFrame(c, t, out rt.Offset, out rt.OffsetRotation, out scale);
         }
         var rot = JitterMath.ToJMatrix(rt.OffsetRotation);

@@ -26,11 +26,19 @@ internal sealed class ColliderRuntime
     public Vector3 Offset;          // shape frame in the body frame
     public Quaternion OffsetRotation;
 
+    // a volume's pose as last taken from its transform: the transform's own version and parent then
+    uint poseLocalVersion;
+    Transform poseParent;
+
     // the pose and shape the last trigger pass saw
     JVector passPosition;
     JQuaternion passOrientation;
     ColliderShape passShape;
+    uint passLocalVersion;
+    Transform passParent;
     public bool PoseChanged;
+    /// <summary>A volume that moved since the last pass only as its parent carried it (its place under the parent and its shape kept).</summary>
+    public bool RodeParent;
     public bool Listens, Listened;  // its object or its body's has trigger hooks, at this trigger pass and the last
 
     /// <summary>The shape was bound anew (or moved on its body): the next trigger pass tests it afresh.</summary>
@@ -41,11 +49,26 @@ internal sealed class ColliderRuntime
     {
         var p = Body.Position;
         var q = Body.Orientation;
-        PoseChanged = !ReferenceEquals(Shape, passShape) || p != passPosition || !q.Equals(passOrientation);
+        bool sameShape = ReferenceEquals(Shape, passShape);
+        PoseChanged = !sameShape || p != passPosition || !q.Equals(passOrientation);
+        RodeParent = sameShape && Rigidbody == null && poseParent is not null
+            && ReferenceEquals(poseParent, passParent) && poseLocalVersion == passLocalVersion;
         passPosition = p;
         passOrientation = q;
         passShape = Shape;
+        passLocalVersion = poseLocalVersion;
+        passParent = poseParent;
     }
+
+    /// <summary>The volume's body was put where its transform is.</summary>
+    public void NotePoseFrom(Transform t)
+    {
+        poseLocalVersion = t.LocalVersion;
+        poseParent = t.Parent;
+    }
+
+    /// <summary>True when both are volumes carried by one parent since the last pass: the one moved as the other did.</summary>
+    public bool RodeWith(ColliderRuntime other) => RodeParent && other.RodeParent && ReferenceEquals(poseParent, other.poseParent);
 }
 
 internal sealed class BodyRuntime

@@ -285,6 +285,31 @@ public class TriggerTests
             Heard.Add(other.SceneObject.Name == "zone" ? SceneObject.Name : other.SceneObject.Name);
     }
 
+    // volumes one parent carries keep their overlap unless one of them moves under it: a fighter's own
+    // volumes, and one of them put elsewhere while the fighter runs
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void VolumesCarriedByOneParentAreTestedWhenOneMovesUnderIt(bool slideOut)
+    {
+        using var scene = new Scene();
+        var fighter = scene.CreateObject("fighter");
+        var stun = scene.CreateObject("stun", fighter.Transform);
+        stun.AddComponent<BoxCollider3D>().IsTrigger = true;
+        var log = stun.AddComponent<TriggerLog>();
+        var death = scene.CreateObject("death", fighter.Transform);
+        death.AddComponent<SphereCollider3D>().IsTrigger = true;
+        for (int step = 0; step < 30; step++)
+        {
+            fighter.Transform.Position = new Vector3(0.3f * step, 0, 0);
+            fighter.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f * step);
+            if (slideOut && step == 20) death.Transform.LocalPosition = new Vector3(0, 3, 0);
+            scene.Tick(Step);
+            Assert.Equal(slideOut && step >= 20 ? 1 : 0, log.Exited.Count);
+        }
+        Assert.Equal(new[] { "death" }, log.Entered);
+    }
+
     sealed class SwitchOffOnEntry : Component
     {
         protected internal override void OnTriggerEntered(Collider3D other) => SceneObject.SetActive(false);
