@@ -66,6 +66,7 @@ static class AppFlow
         if (folder == null) return 1;
         Replay.ReplayRun.RecordHook record = null;
         Replay.ReplayRun.PlayHook play = null;
+        FeelLog feel = null;
         bool autoplay = replay?.Autoplay ?? options.Autoplay, stops = replay?.AutoplayStops ?? options.Screenshot != null;
         try
         {
@@ -90,6 +91,7 @@ static class AppFlow
             Scene Build(GameContent content)
             {
                 var scene = ProgramScene.New(seed, platform);
+                if (options.FeelLog != null) FeelLog.Attach(scene, feel ??= new FeelLog(new StreamWriter(options.FeelLog)));
                 // a rebuild for changed content plays the level the loop has reached
                 long levelNow = app != null ? app.App.GetPlayerLevel() : options.Level ?? 0;
                 GameUIParts ui;
@@ -122,6 +124,7 @@ static class AppFlow
         finally
         {
             record?.Dispose();
+            feel?.Dispose();
             folder.Dispose();
             if (preview != null)
                 try { Directory.Delete(preview, true); } catch (IOException) { }

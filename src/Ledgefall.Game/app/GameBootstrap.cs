@@ -98,7 +98,11 @@ public static class GameBootstrap
         coreObj.SetActive(true);
         var feedback = FightFeedback.Create(root.Transform, core.cam.cam);
         feedback.Follow(core);
-        if (dressed) core.onWarmup.AddListener(() => FighterEffects.Preload(scene));
+        if (dressed)
+        {
+            feedback.listeners.Add(KnockOutShow.Create(root.Transform));
+            core.onWarmup.AddListener(() => FighterEffects.Preload(scene));
+        }
         root.AddComponent<ButtonSoundsController>().clickSound = new Quorvin.Toolkit.SFX { clip = GameSounds.Shared.Click, group = scene.Audio.Mixer.Sfx };
         return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Feedback = feedback, Root = root };
     }

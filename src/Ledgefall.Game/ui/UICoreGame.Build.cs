@@ -42,6 +42,9 @@ public partial class UICoreGame
         ui.score = Counter(scoreText, "", 0.3f);
         scoreText.SceneObject.AddComponent<UIHideWhileZero>().counter = ui.score;
 
+        ui.knockOutCalls = UIKnockOutCalls.Build(screen, ui.score, app.Core.scoreController != null ? app.Core.scoreController.scoreByAI : 100);
+        ui.knockOutCalls.Follow(scene.Get<KnockOutShow>());
+
         var lives = UIKit.Rect(screen.Transform, "Lives");
         var stack = lives.SceneObject.AddComponent<UIStackLayout>();
         stack.spacing = 12f;

@@ -13,6 +13,8 @@ public partial class UICoreGame : UIMenu
     public UIIncrementableCounter level;
     public UIIncrementableCounter score;
     public UILevelSectionsProgression sectionsProgression;
+    /// <summary>The knock-outs' points flying into the score and the streaks' calls; the score waits for them.</summary>
+    public UIKnockOutCalls knockOutCalls;
     public UIConfirmPopup quitConfirmPopup;
     /// <summary>What the pause button, Escape and the pause keys open; without one the button asks to leave at once.</summary>
     public UIPauseMenu pauseMenu;
@@ -56,13 +58,16 @@ public partial class UICoreGame : UIMenu
         base.Show();
         if (level != null && appController != null) level.SetTargetValue(appController.GetPlayerLevel() + 1);
         if (score != null) score.Init(0);
+        if (knockOutCalls != null) knockOutCalls.Clear();
         InitAI();
         if (sectionsProgression != null) sectionsProgression.InitSections();
     }
 
     public void OnScore(int points, Transform source, ScoreType type)
     {
-        if (score != null && subscribedScore != null) score.SetTargetValue(subscribedScore.Score);
+        if (score == null || subscribedScore == null) return;
+        if (knockOutCalls != null && knockOutCalls.Follows) knockOutCalls.ScoreLater(subscribedScore.Score);
+        else score.SetTargetValue(subscribedScore.Score);
     }
 
     CharactersController Characters => appController != null && appController.coreGame != null ? appController.coreGame.charactersController : null;

@@ -41,6 +41,12 @@ public static class CommonOptions
         new Option<T>("--record-audio", "FILE", "with --screenshot (or sim --levels 1): write the game's mix as a 16-bit 44.1 kHz mono WAV, 1/60 s of sound a frame, instead of playing it",
             (r, o) => set(o, r.Path())).ElsewhereSays(RecordAudioNeeds);
 
+    public const string FeelLogNeeds = "--feel-log needs --screenshot FILE or --level N, or sim with --levels 1";
+
+    public static Option<T> FeelLog<T>(Func<T, string, T> set) =>
+        new Option<T>("--feel-log", "FILE", "write a JSON line per feedback event of the fight (frame, game time, cause, what answered it)",
+            (r, o) => set(o, r.Path())).ElsewhereSays(FeelLogNeeds);
+
     public const string AllowPartialNeeds = "--allow-partial needs --replay FILE";
 
     public static Option<T> AllowPartial<T>(Func<T, bool, T> set) =>

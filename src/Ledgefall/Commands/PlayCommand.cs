@@ -19,6 +19,8 @@ public static class PlayCommand
         /// <summary>A WAV file that gets the game's mix (with --screenshot).</summary>
         public string RecordAudio { get; init; }
         public int? Frames { get; init; }
+        /// <summary>Where the fight's feedback events are written, a JSON line each.</summary>
+        public string FeelLog { get; init; }
         /// <summary>With --screenshot: the UI elements shown at its frame, written as JSON.</summary>
         public string UIDump { get; init; }
         public bool Autoplay { get; init; }
@@ -58,6 +60,7 @@ public static class PlayCommand
         CommonOptions.Screenshot<Options>((o, v) => o with { Screenshot = v }),
         CommonOptions.RecordAudio<Options>((o, v) => o with { RecordAudio = v }),
         CommonOptions.Frames<Options>((o, v) => o with { Frames = v }),
+        CommonOptions.FeelLog<Options>((o, v) => o with { FeelLog = v }),
         new Option<Options>("--ui-dump", "FILE", "with --screenshot: write the UI elements shown at its frame as JSON (name, kind, layer, rect [x, y, w, h] in window pixels from the top left, text)",
             (r, o) => o with { UIDump = r.Path() }).ElsewhereSays("--ui-dump needs --screenshot FILE"),
         new("--autoplay", null, "a bot plays the player's fighter", (_, o) => o with { Autoplay = true }),
@@ -87,6 +90,7 @@ public static class PlayCommand
         if (o.Frames != null && o.Screenshot == null) throw new CommandLineException(CommonOptions.FramesNeedScreenshot);
         if (o.UIDump != null && o.Screenshot == null) throw new CommandLineException("--ui-dump needs --screenshot FILE");
         if (o.RecordAudio != null && o.Screenshot == null) throw new CommandLineException(CommonOptions.RecordAudioNeeds);
+        if (o.FeelLog != null && o.Screenshot == null && o.Level == null) throw new CommandLineException(CommonOptions.FeelLogNeeds);
         if (o.Watch && ((o.Level is null && o.Section is null) || o.Screen != null || o.DemoFight || o.Record != null || o.Replay != null))
             throw new CommandLineException(WatchNeeds);
         if (o.Ambiance != null && (o.Screen != null || (o.Level is null && o.Section is null))) throw new CommandLineException(AmbianceNeeds);

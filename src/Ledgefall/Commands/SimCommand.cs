@@ -42,6 +42,7 @@ public static class SimCommand
                 return o with { ShardIndex = k, ShardCount = n };
             }).ElsewhereSays(PlaysOnly),
         CommonOptions.RecordAudio<SimOptions>((o, v) => o with { RecordAudio = v }),
+        CommonOptions.FeelLog<SimOptions>((o, v) => o with { FeelLog = v }),
         Bot<SimOptions>((o, v) => o with { Bot = v }),
         Option<SimOptions>.Refuse("--record", "--record belongs to play: sim runs are replayed from their seed"),
         Option<SimOptions>.Refuse("--campaigns", "--campaigns needs --campaign N"),
@@ -60,6 +61,7 @@ public static class SimCommand
     static void Check(SimOptions o, IReadOnlySet<string> given)
     {
         if (o.RecordAudio != null && !(given.Contains("--levels") && o.Levels == 1)) throw new CommandLineException(CommonOptions.RecordAudioNeeds);
+        if (o.FeelLog != null && !(given.Contains("--levels") && o.Levels == 1)) throw new CommandLineException(CommonOptions.FeelLogNeeds);
         if (o.Plays != null)
         {
             if (given.Contains("--levels")) throw new CommandLineException("--plays replays one level: it cannot be combined with --levels");

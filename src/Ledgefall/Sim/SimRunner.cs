@@ -21,6 +21,8 @@ public sealed record SimOptions
     public string ContentDir { get; init; }
     /// <summary>A WAV file that gets the mix of the (single) level played.</summary>
     public string RecordAudio { get; init; }
+    /// <summary>A file that gets the feedback events of the (single) level played, a JSON line each.</summary>
+    public string FeelLog { get; init; }
     /// <summary>Game seconds a fight may last before it counts as a timeout.</summary>
     public float TimeLimitSeconds { get; init; } = 300f;
     /// <summary>Game seconds spent on the main menu with the level warmed up behind it.</summary>
@@ -163,6 +165,7 @@ public static class SimRunner
         DataFolderLock folderLock = null;
         SoftwareMixer mixer = null;
         WavFileOutput wav = null;
+        FeelLog feel = null;
         try
         {
             // each level's folder is locked, so shards and jobs sharing a root never write into one
@@ -173,6 +176,7 @@ public static class SimRunner
             scene = ProgramScene.New(a.FightSeed, new HeadlessPlatform(folder) { DurableSaves = false, RecordsVibrations = false }, log);
             // the same mixer as the window's, written to a file at 1/60 s of sound a turn
             if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = wav = new WavFileOutput(o.RecordAudio) };
+            if (o.FeelLog != null) FeelLog.Attach(scene, feel = new FeelLog(new StreamWriter(o.FeelLog)));
             scene.Rendering.ScreenWidth = o.AspectWidth;
             scene.Rendering.ScreenHeight = o.AspectHeight;
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(a.LevelSeed, SeedStreams.Levels), Section = o.Section });
@@ -247,6 +251,7 @@ public static class SimRunner
         {
             scene?.Dispose();
             mixer?.Dispose();
+            feel?.Dispose();
             folderLock?.Dispose();
         }
         if (wav?.Failure != null)

@@ -173,40 +173,88 @@ public class FXTests
     }
 
     [Fact]
-    public void MirroredAxesFlipAboutHalfTheTime()
+    public void TraumaAddsUpToAWholeAndTheShakeGrowsAsItsSquare()
     {
         var r = new Rig();
         var (_, shake) = r.Camera("main", Vector3.Zero);
-        var def = Def(0.2f, Vector3.One);
-        def.randomMirrorX = true;
-        int negative = 0;
-        const int n = 2000;
-        for (int i = 0; i < n; i++)
+        var light = new FXCamShakeDef { trauma = 0.3f };
+        Assert.Equal(0.3f, shake.StartShake(light, 1f, Vector3.Zero), 4);
+        // a second shake adds to the first instead of replacing it, and strength scales what it adds
+        Assert.Equal(0.15f, shake.StartShake(light, 0.5f, Vector3.Zero), 4);
+        Assert.Equal(0.45f, shake.trauma, 4);
+        for (int i = 0; i < 5; i++) shake.StartShake(light);
+        Assert.Equal(1f, shake.trauma);
+
+        // at any time the offset stays inside trauma squared times the reach, and comes near it
+        float t = r.Scene.Time.Time, most = 0f;
+        for (int i = 0; i < 30; i++)
         {
-            shake.StartShake(def);
-            Assert.True(MathF.Abs(shake.shakeDelta.X) == 1f);
-            Assert.Equal(1f, shake.shakeDelta.Y);
-            if (shake.shakeDelta.X < 0f) negative++;
+            float at = t + i * 0.005f, k = shake.TraumaAt(at);
+            var o = shake.OffsetAt(at);
+            Assert.True(MathF.Abs(o.X) <= shake.maxOffset.X * k * k + 1e-5f && MathF.Abs(o.Y) <= shake.maxOffset.Y * k * k + 1e-5f, $"{o} at trauma {k}");
+            most = MathF.Max(most, MathF.Abs(o.X) / shake.maxOffset.X);
         }
-        Assert.InRange(negative, n * 0.45f, n * 0.55f);
+        Assert.True(most > 0.3f, $"the noise barely moves: {most}");
+    }
+
+    [Theory]
+    // a definition of today's keys: the trauma whose shake reaches its widest amplitude
+    [InlineData(0.1f, 0f, 0.4264f)]
+    [InlineData(0.24f, 0f, 0.6606f)]
+    [InlineData(5f, 0f, 1f)]
+    [InlineData(0f, 0f, 0f)]
+    // its own trauma wins over the amplitudes
+    [InlineData(0.24f, 0.2f, 0.2f)]
+    public void ADefinitionsTrauma(float amplitude, float own, float expected)
+    {
+        var r = new Rig();
+        var (_, shake) = r.Camera("main", Vector3.Zero);
+        var def = new FXCamShakeDef { shakeDeltaMin = new Vector3(-amplitude, 0f, 0f), shakeDeltaMax = new Vector3(amplitude * 0.5f, amplitude * 0.6f, 0f), trauma = own };
+        Assert.Equal(expected, shake.TraumaOf(def), 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.8f)]
+    [InlineData(0.5f, 0.4f)]
+    [InlineData(0f, 0f)]
+    public void ThePlayersChoiceScalesOrStopsTheShake(float strength, float added)
+    {
+        var r = new Rig();
+        var (cam, _) = r.Camera("main", Vector3.Zero);
+        r.Scene.Tick(Frame);
+        var own = cam.Transform.Position;
+        FXCamShake.SetStrength(r.Scene, strength);
+        Assert.Equal(added, FXCamShake.Shake(r.Scene, "main", new FXCamShakeDef { trauma = 0.8f, push = 0.3f }, 1f, Vector3.UnitX), 4);
+        r.Scene.Tick(Frame);
+        Assert.Equal(strength == 0f, own == Rig.Drawn(cam));
+    }
+
+    [Fact]
+    public void APushMovesTheViewAlongTheHitAndFadesFast()
+    {
+        var r = new Rig();
+        var (_, shake) = r.Camera("main", Vector3.Zero);
+        shake.maxOffset = Vector3.Zero;
+        shake.StartShake(new FXCamShakeDef { trauma = 0.1f, push = 0.2f }, 1f, new Vector3(-3f, 0f, 0f));
+        float now = r.Scene.Time.Time;
+        Assert.Equal(new Vector3(-0.2f, 0f, 0f), shake.OffsetAt(now));
+        Assert.Equal(-0.1f, shake.OffsetAt(now + shake.pushHalfLife).X, 4);
+        Assert.True(MathF.Abs(shake.OffsetAt(now + 0.5f).X) < 0.002f);
     }
 
     [Fact]
     public void ShakesRepeatWithTheScenesSeedWhateverTheClock()
     {
-        var def = new FXCamShakeDef { shakeDuration = 0.3f, shakeDeltaMin = -Vector3.One, shakeDeltaMax = Vector3.One, randomMirrorX = true };
+        var def = new FXCamShakeDef { trauma = 0.7f };
         List<Vector3> Shakes(int seed, DateTime clock)
         {
             var r = new Rig(seed: seed);
             r.Platform.UtcNowTicks = clock.Ticks;
             var (_, shake) = r.Camera("main", Vector3.Zero);
-            var deltas = new List<Vector3>();
-            for (int i = 0; i < 5; i++)
-            {
-                shake.StartShake(def);
-                deltas.Add(shake.shakeDelta);
-            }
-            return deltas;
+            var offsets = new List<Vector3>();
+            shake.StartShake(def);
+            for (int i = 0; i < 5; i++) offsets.Add(shake.OffsetAt(i * 0.02f));
+            return offsets;
         }
         var first = Shakes(4, new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
         Assert.Equal(first, Shakes(4, new DateTime(2031, 7, 9, 17, 3, 11, DateTimeKind.Utc)));
@@ -214,62 +262,31 @@ public class FXTests
     }
 
     [Fact]
-    public void TheShakeDecaysAndLeavesTheCameraWhereItsLogicPutIt()
+    public void TheShakeDrainsAndLeavesTheCameraWhereItsLogicPutIt()
     {
         var r = new Rig();
         var (cam, shake) = r.Camera("main", new Vector3(2f, 1f, 0f));
         r.Scene.Tick(Frame);
-        var own = cam.Transform.Position;
-        var def = Def(0.5f, new Vector3(0.4f, -0.2f, 0f));
-        shake.StartShake(def);
-
-        var start = Rig.Drawn(cam) - own;
-        Assert.True(Vector3.Distance(new Vector3(0.4f, -0.2f, 0f), start) < 1e-4f);
-        Assert.Equal(own, cam.Transform.Position);
-
-        float previous = start.Length();
-        for (int i = 0; i < 40; i++)
+        shake.StartShake(new FXCamShakeDef { trauma = 0.9f, push = 0.2f }, 1f, Vector3.UnitY);
+        float previous = 1f;
+        var moved = false;
+        for (int i = 0; i < 60 && shake.shaking; i++)
         {
             r.Scene.Tick(Frame);
             // the rig goes on moving under the shake
             cam.Transform.Parent.Position += new Vector3(0.01f, 0f, 0f);
-            own = cam.Transform.Position;
-            float now = (Rig.Drawn(cam) - own).Length();
-            Assert.True(now <= previous + 1e-6f, $"frame {i}: {now} after {previous}");
-            previous = now;
+            var own = cam.Transform.Position;
+            var drawn = Rig.Drawn(cam);
+            moved |= drawn != own;
+            Assert.True(float.IsFinite(drawn.X) && float.IsFinite(drawn.Y));
             Assert.Equal(own, cam.Transform.Position);
+            float k = shake.TraumaAt(r.Scene.Time.Time);
+            Assert.True(k <= previous, $"frame {i}: trauma {k} after {previous}");
+            previous = k;
         }
+        Assert.True(moved);
         Assert.False(shake.shaking);
-        Assert.Equal(own, Rig.Drawn(cam));
-    }
-
-    [Fact]
-    public void AShakeOfNoLengthIsOverWithoutNaN()
-    {
-        var r = new Rig();
-        var (cam, shake) = r.Camera("main", Vector3.Zero);
-        var own = cam.Transform.Position;
-        shake.StartShake(Def(0f, Vector3.One));
-        var drawn = Rig.Drawn(cam);
-        Assert.True(float.IsFinite(drawn.X) && float.IsFinite(drawn.Y));
-        r.Scene.Tick(Frame);
-        Rig.Drawn(cam);
-        Assert.False(shake.shaking);
-        Assert.Equal(own, cam.Transform.Position);
-    }
-
-    [Fact]
-    public void ANewShakeReplacesTheRunningOne()
-    {
-        var r = new Rig();
-        var (_, shake) = r.Camera("main", Vector3.Zero);
-        shake.StartShake(Def(5f, Vector3.One));
-        r.Scene.Tick(Frame);
-        var second = Def(0.2f, new Vector3(2f, 0f, 0f));
-        shake.StartShake(second);
-        Assert.Same(second, shake.currentDef);
-        Assert.Equal(r.Scene.Time.Time + 0.2f, shake.shakeEndTime);
-        Assert.Equal(new Vector3(2f, 0f, 0f), shake.shakeDelta);
+        Assert.Equal(cam.Transform.Position, Rig.Drawn(cam));
     }
 
     [Fact]

@@ -126,7 +126,11 @@ public class Bullet : CoreBehaviour
         if (Vector3.DistanceSquared(p, launchPos) > maxSqrDist) DestroyBullet();
     }
 
-    public void HitCharacter() => DestroyBullet();
+    public void HitCharacter()
+    {
+        if (!disabled) FightFeedback.Feel(Scene, FeelCause.BulletHit, null, Transform, false, fxDestroy);
+        DestroyBullet();
+    }
 
     public void DestroyBullet()
     {

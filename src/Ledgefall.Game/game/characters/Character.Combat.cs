@@ -43,7 +43,7 @@ public partial class Character
     void Stun()
     {
         if (isPlayer) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.MEDIUM);
-        FightFeedback.Play(Scene, FightCue.Stun, Transform, isPlayer);
+        FightFeedback.Feel(Scene, FeelCause.Stun, this, Transform, isPlayer);
         characterState = CharacterState.PrepareStun;
         if (look != null) look.Flash();
         ragdoll?.Jump(true);

@@ -21,8 +21,16 @@ public partial class Character
         HazardField.Of(Scene).NoteDeath(this, charactersController?.coreController?.levelBuilder?.CurrentSection(), Scene.Time.Time);
         stunModule.DisableStunModule(false, false);
         // every fall is a moment of the fight: it plays loud whoever falls
-        FightFeedback.Play(Scene, FightCue.Death, Transform, true);
-        if (charactersController != null) charactersController.CharacterDie(this);
+        FightFeedback.Feel(Scene, FeelCause.Death, this, Transform, true);
+        var cc = charactersController;
+        var core = cc != null ? cc.coreController : null;
+        bool settled = cc == null || cc.isFinish, scored = core != null && core.IsInPlay;
+        bool fighting = core != null && core.CurrentState == core.GS_STARTED;
+        if (cc != null) cc.CharacterDie(this);
+        if (!isPlayer && scored && !settled) FightFeedback.Feel(Scene, FeelCause.KnockOut, this, Transform, true);
+        // the fall that ends the fight, won or lost (a section's last opponent only opens the next section)
+        if (fighting && (core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER))
+            FightFeedback.Feel(Scene, FeelCause.LastKnockOut, this, Transform, true);
         CharacterDie.Invoke();
         // a held weapon is pooled: it goes back to its pool rather than down with the hand that holds it,
         // and none is picked up in what is left of the frame (the destruction waits for its end)

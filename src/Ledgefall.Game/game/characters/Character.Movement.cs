@@ -22,6 +22,7 @@ public partial class Character
                 {
                     characterState = CharacterState.Landed;
                     if (look != null) look.Land(velocity.Y);
+                    FightFeedback.Feel(Scene, FeelCause.Land, this, Transform, isPlayer, PlayDust(velocity.Y));
                     ragdoll?.Jump(false);
                     jumpModule.ResetJump();
                     dashModule.ResetDash();
@@ -116,6 +117,8 @@ public partial class Character
         }
         float maxSpeed = CoreDef.character.maxSpeed;
         float target = CoreDef.smoothController ? m.X * maxSpeed : m.X > 0f ? maxSpeed : m.X < 0f ? -maxSpeed : 0f;
+        // a hard turn at speed kicks up dust
+        if (IsGrounded && target * velocity.X < 0f && MathF.Abs(velocity.X) > maxSpeed * 0.6f && look != null) PlayDust(0f);
         move = new Vector2(target, m.Y);
         dashModule.CancelDash();
         jumpModule.Move(new Vector2(target, m.Y), IsGrounded);
@@ -135,8 +138,9 @@ public partial class Character
         var at = IsTouchWall ? new Vector3(PosTouchWall.X, PosTouchWall.Y, Transform.Position.Z) : Transform.Position;
         ColorEffect(fx?.PlayInstance(Transform, parent, at));
         if (isPlayer) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.SMALL);
-        FightFeedback.Play(Scene, FightCue.Jump, Transform, isPlayer);
+        FightFeedback.Feel(Scene, IsTouchWall ? FeelCause.WallJump : FeelCause.Jump, this, Transform, isPlayer, fx);
         characterState = CharacterState.PrepareToJump;
+        if (look != null) look.Jump();
         ragdoll?.Jump(true);
         if (smokeJetPack != null) smokeJetPack.PlayParticles();
         isJump.Invoke();
@@ -148,6 +152,7 @@ public partial class Character
         if (CoreDef.dashOnlyWhenFly && IsGrounded) return;
         if (!dashModule.TryDash(dir)) return;
         characterState = CharacterState.PrepareToDash;
-        FightFeedback.Play(Scene, FightCue.Dash, Transform, isPlayer);
+        if (look != null) look.Dash();
+        FightFeedback.Feel(Scene, FeelCause.Dash, this, Transform, isPlayer);
     }
 }

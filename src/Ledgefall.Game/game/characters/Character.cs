@@ -112,6 +112,14 @@ public partial class Character : KinematicObjectTest
         if (effect != null && TeamDef != null) effect.SetParticlesColor(TeamDef.FxColor);
     }
 
+    /// <summary>A puff of dust at the feet, as big as the landing was hard; the template played, or none.</summary>
+    FX PlayDust(float fallSpeed)
+    {
+        var fx = FighterEffects.Find(Scene, MathF.Abs(fallSpeed) > 9f ? "land_hard" : "land");
+        if (fx != null) fx.PlayInstance(Transform, Transform.Parent, Transform.Position);
+        return fx;
+    }
+
     protected override void OnUpdate()
     {
         characterState = stunModule.UpdateState(characterState);

@@ -123,8 +123,20 @@ public class StunModule : CoreBehaviour
             fxHit.PlayInstance(Transform, Transform.Parent?.Parent, other.ClosestPoint(Transform.Position));
         bool playerHits = attacker.character != null && attacker.character.isPlayer;
         if (playerHits) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.SMALL);
-        FightFeedback.Play(Scene, FightCue.Hit, Transform, playerHits || (character != null && character.isPlayer));
+        float attackerX = attacker.positionCenter != null ? attacker.positionCenter.Position.X : attacker.Transform.Position.X;
+        var away = new Vector3(Transform.Position.X < attackerX ? -1f : 1f, 0.3f, 0f);
+        FightFeedback.Feel(Scene, FeelCause.Hit, character, Transform, playerHits || (character != null && character.isPlayer), fxHit,
+            0.4f + 0.6f * StrengthOf(attacker, volume.bullet), away);
         GetStun(volume);
+    }
+
+    /// <summary>0 for the lightest push a hit from <paramref name="attacker"/> gives, 1 for the strongest.</summary>
+    public float StrengthOf(StunModule attacker, Bullet bullet)
+    {
+        float hpRatio = damageable != null ? damageable.HpRatio : 1f;
+        float strength = MathX.Lerp(bumpMinLife, bumpMaxLife, 1f - hpRatio) + attacker.GetForceToAddOnBump(bullet);
+        float top = MathF.Max(bumpMinLife + 1e-3f, bumpMax);
+        return MathX.Clamp01((strength - bumpMinLife) / (top - bumpMinLife));
     }
 
     float BodySpeed() => character != null ? character.velocity.Length() : 0f;

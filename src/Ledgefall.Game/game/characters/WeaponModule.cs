@@ -35,6 +35,8 @@ public class WeaponModule : CoreBehaviour
 
     public void ActiveWeaponModule() => isActive = true;
 
+    Character Owner => stunModule != null ? stunModule.character : null;
+
     /// <summary>Picks nothing up any more (a fighter on its way out, until the frame's end destroys it).</summary>
     public void DisableWeaponModule() => isActive = false;
 
@@ -60,7 +62,7 @@ public class WeaponModule : CoreBehaviour
         holding = true;
         if (aimAuto != null) weapon.UnattachWeapon.AddListener(aimAuto.DisableAimAutoAction);
         weapon.AttachWeapon(teamDef, stunModule, parentToLoseWeapon);
-        FightFeedback.Play(Scene, FightCue.Pickup, Transform, isPlayer);
+        FightFeedback.Feel(Scene, FeelCause.PickUp, Owner, Transform, isPlayer);
     }
 
     protected override void OnUpdate()
@@ -76,6 +78,7 @@ public class WeaponModule : CoreBehaviour
         }
         if (weapon.needDisable || (isPlayer && Scene.Input is InputSystem input && input.GetKeyDown(Key.F)))
         {
+            if (weapon.needDisable) FightFeedback.Feel(Scene, FeelCause.WeaponBreak, Owner, weapon.Transform, isPlayer);
             weapon.DestroyWeapon(parentToLoseWeapon);
             Release();
             return;
@@ -83,7 +86,7 @@ public class WeaponModule : CoreBehaviour
         if (weapon.canBeUse && weapon.type == TypeWeapon.Gun && aimAuto != null && aimAuto.TargetCharacter != null)
         {
             if (isPlayer) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.SMALL);
-            FightFeedback.Play(Scene, FightCue.Shot, weapon.Transform, isPlayer);
+            FightFeedback.Feel(Scene, FeelCause.Shot, Owner, weapon.Transform, isPlayer);
             weapon.UseWeapon(aimAuto.TargetCharacter);
         }
     }

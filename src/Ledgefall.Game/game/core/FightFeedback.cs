@@ -32,15 +32,67 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         if (f != null) f.PlayCue(cue, at, player);
     }
 
-    public FX PlayCue(FightCue cue, Transform at, bool player)
+    public FX PlayCue(FightCue cue, Transform at, bool player) => PlayCue(cue, at, player, 1f, Vector3.Zero);
+
+    /// <summary>The cue with its shake at <paramref name="strength"/>, pushing the view along <paramref name="direction"/>.</summary>
+    public FX PlayCue(FightCue cue, Transform at, bool player, float strength, Vector3 direction)
     {
         var set = player ? playerCues : otherCues;
         int i = (int)cue;
         if (set == null || (uint)i >= (uint)set.Length || set[i] == null) return null;
         var parent = container != null ? container : Transform;
-        var fx = set[i].PlayInstance(at != null ? at : Transform, parent);
+        var fx = set[i].PlayInstance(at != null ? at : Transform, parent, strength, direction);
         if (!player && fx.SfxInstance != null && fx.SfxInstance.audioSource != null) fx.SfxInstance.audioSource.Volume = SoftVolume;
+        var log = FeelLog.In(Scene);
+        if (log != null) Answered(log, set[i], fx);
         return fx;
+    }
+
+    static void Answered(FeelLog log, FX template, FX played)
+    {
+        log.Effect(template.SceneObject.Name);
+        if (template.soundFx != null && template.soundFx.clip != null) log.Sound(template.soundFx.clip.Name);
+        log.Trauma(played.TraumaAdded);
+    }
+
+    /// <summary>The cue a cause plays, if any.</summary>
+    static FightCue? CueOf(FeelCause cause) => cause switch
+    {
+        FeelCause.Hit => FightCue.Hit,
+        FeelCause.Stun => FightCue.Stun,
+        FeelCause.Death => FightCue.Death,
+        FeelCause.Jump or FeelCause.WallJump => FightCue.Jump,
+        FeelCause.Dash => FightCue.Dash,
+        FeelCause.PickUp => FightCue.Pickup,
+        FeelCause.Shot => FightCue.Shot,
+        _ => null,
+    };
+
+    /// <summary>
+    /// A moment of the fight: plays its cue (loud when <paramref name="loud"/>), notes <paramref name="effect"/>
+    /// (what the caller played itself) and logs the whole answer in this frame.
+    /// </summary>
+    public static void Feel(Scene scene, FeelCause cause, Character who, Transform at, bool loud, FX effect = null, float strength = 1f, Vector3 direction = default)
+    {
+        var log = FeelLog.In(scene);
+        log?.Begin(scene, cause, who != null ? who.SceneObject.Name : null);
+        if (effect != null) log?.Effect(effect.SceneObject.Name);
+        var f = InstanceIn(scene);
+        if (f != null)
+        {
+            var cue = CueOf(cause);
+            if (cue != null) f.PlayCue(cue.Value, at, loud, strength, direction);
+            f.Answer(cause, who, at, log);
+        }
+        log?.End();
+    }
+
+    /// <summary>What a cause sets off beyond its cue; listeners (the knock-out show, the body's squash) add theirs.</summary>
+    public readonly List<IFeelListener> listeners = new();
+
+    void Answer(FeelCause cause, Character who, Transform at, FeelLog log)
+    {
+        for (int i = 0; i < listeners.Count; i++) listeners[i].OnFeel(cause, who, at, log);
     }
 
     // cues overlap in a busy fight: copies made while the level is prepared spare the fight making them
@@ -84,6 +136,11 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         core.onWarmup.AddListener(PreloadCues);
         core.onGameStarted.AddListener(PlayFightMusic);
         core.onRevive.AddListener(PlayFightMusic);
+        core.onRevive.AddListener(() =>
+        {
+            var p = core.CurrentPlayer != null ? core.CurrentPlayer.character : null;
+            Feel(Scene, FeelCause.Revive, p, p != null ? p.Transform : null, true);
+        });
         core.onGameWon.AddListener(() =>
         {
             PlayCue(FightCue.Win, core.CurrentPlayer != null ? core.CurrentPlayer.Transform : null, true);

@@ -28,6 +28,9 @@ public class FX : Component
     /// <summary>The sound of the last play, while it lasts.</summary>
     public SFXInstance SfxInstance { get; private set; }
 
+    /// <summary>The camera trauma the last play added.</summary>
+    public float TraumaAdded { get; private set; }
+
     public static FX TryPlayInstance(FX fx, Transform spawnerObj, Transform otherParent) =>
         fx != null ? fx.PlayInstance(spawnerObj, otherParent) : null;
 
@@ -35,37 +38,45 @@ public class FX : Component
     /// A copy of this effect from the pools, under <paramref name="otherParent"/> (the spawner when
     /// none), placed on the spawner's world pose, played.
     /// </summary>
-    public FX PlayInstance(Transform spawnerObj, Transform otherParent)
-    {
-        var spawner = spawnerObj != null ? spawnerObj : defaultSpawningCont;
-        var parent = otherParent != null ? otherParent : spawner;
-        return Play(parent, parent != null && spawner != null, spawner != null ? spawner.Position : Vector3.Zero, spawner);
-    }
+    public FX PlayInstance(Transform spawnerObj, Transform otherParent) => PlayInstance(spawnerObj, otherParent, 1f, Vector3.Zero);
 
     /// <summary>The same, placed at <paramref name="position"/> (a contact point) with the spawner's rotation.</summary>
     public FX PlayInstance(Transform spawnerObj, Transform otherParent, Vector3 position)
     {
         var spawner = spawnerObj != null ? spawnerObj : defaultSpawningCont;
-        return Play(otherParent != null ? otherParent : spawner, true, position, spawner);
+        return Play(otherParent != null ? otherParent : spawner, true, position, spawner, 1f, Vector3.Zero);
     }
 
-    FX Play(Transform parent, bool place, Vector3 position, Transform spawner)
+    /// <summary>
+    /// Played on the spawner's pose with its shake at <paramref name="shakeScale"/> (a hit's strength)
+    /// pushing the view along <paramref name="shakeDirection"/>.
+    /// </summary>
+    public FX PlayInstance(Transform spawnerObj, Transform otherParent, float shakeScale, Vector3 shakeDirection)
+    {
+        var spawner = spawnerObj != null ? spawnerObj : defaultSpawningCont;
+        var parent = otherParent != null ? otherParent : spawner;
+        return Play(parent, parent != null && spawner != null, spawner != null ? spawner.Position : Vector3.Zero, spawner, shakeScale, shakeDirection);
+    }
+
+    FX Play(Transform parent, bool place, Vector3 position, Transform spawner, float shakeScale, Vector3 shakeDirection)
     {
         var instance = PoolsManager.InstantiatePrefab(this, parent, Vector3.Zero, Quaternion.Identity, false);
         // placed before it plays, so world-space particles start where the effect is
         if (place) instance.Transform.SetPositionAndRotation(position, spawner != null ? spawner.Rotation : Quaternion.Identity);
         instance.SceneObject.SetActive(true);
-        instance.PlayThis();
+        instance.PlayThis(shakeScale, shakeDirection);
         return instance;
     }
 
-    public void PlayThis()
+    public void PlayThis() => PlayThis(1f, Vector3.Zero);
+
+    public void PlayThis(float shakeScale, Vector3 shakeDirection)
     {
         if (animator != null) animator.SetTrigger(PlayTrigger);
         PlayParticles();
         if (soundFx != null) SfxInstance = soundFx.Play(Transform);
         if (animatorTriggers != null) FXAnimatorTrigger.TriggerAll(Scene, animatorTriggers);
-        if (camShakeDef != null) FXCamShake.Shake(Scene, camShakeTargetId, camShakeDef);
+        TraumaAdded = camShakeDef != null ? FXCamShake.Shake(Scene, camShakeTargetId, camShakeDef, shakeScale, shakeDirection) : 0f;
         if (vibrate) VibrationManager.Vibrate(Scene, vibrationType);
     }
 

@@ -42,6 +42,16 @@ public static class FighterEffects
         stars.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
         stars.particlesArray[0].Additive = true;
         character.stunModule.fxStunned = stars;
+        var look = character.visual != null ? character.visual.GetComponentInChildren<FighterLook>(true) : null;
+        if (look != null)
+        {
+            var streak = Loop(scene, "SpeedTrail", look.torso != null ? look.torso : root.Transform, rate: 90f, life: 0.22f, speed: 0.05f, size: 0.5f,
+                new Color(1f, 1f, 1f, 0.5f));
+            streak.particlesArray[0].Shape = ParticleShape.Sphere;
+            streak.particlesArray[0].ShapeRadius = 0.25f;
+            streak.particlesArray[0].Additive = true;
+            look.speedTrail = streak;
+        }
         character.stunModule.fxHit = t.hit;
         character.deathModule.fxDie = t.die;
     }
@@ -54,6 +64,8 @@ public static class FighterEffects
         t.byId["jump_wall"] = Burst(scene, "FxWallJumpPuff", 14, life: 0.3f, speed: 3.5f, size: 0.24f, new Color(1f, 1f, 1f, 0.85f));
         t.hit = Burst(scene, "FxHitSparks", 26, life: 0.3f, speed: 7f, size: 0.3f, new Color(1f, 0.85f, 0.3f), additive: true);
         t.die = Burst(scene, "FxFallBurst", 40, life: 0.8f, speed: 9f, size: 0.45f, new Color(1f, 0.5f, 0.2f), additive: true);
+        t.byId["land"] = Dust(scene, "FxLandDust", 10, 1.6f);
+        t.byId["land_hard"] = Dust(scene, "FxLandDustHard", 20, 2.8f);
         return t;
     }
 
@@ -99,6 +111,17 @@ public static class FighterEffects
         fx.particlesArray = new[] { ps };
         so.AddComponent<FXReleaseOnEnd>().fx = fx;
         Of(scene).all.Add(fx);
+        return fx;
+    }
+
+    // a flat fan of dust along the ground, settling back down
+    static FX Dust(Scene scene, string name, int count, float speed)
+    {
+        var fx = Burst(scene, name, count, life: 0.45f, speed: speed, size: 0.32f, new Color(0.86f, 0.8f, 0.7f, 0.75f));
+        var ps = fx.particlesArray[0];
+        ps.ShapeRadius = 0.3f;
+        ps.GravityModifier = -0.05f;
+        ps.EndSizeFactor = 1.8f;
         return fx;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgefall.Engine;
+using Quorvin.Toolkit;
 
 /// <summary>
 /// Beside a fighter's animator: the team's colour on the suit, the right hand reaching for the fist, and the
@@ -24,6 +25,12 @@ public sealed class FighterLook : Component, IAnimatorIKListener
     Material teamCopy;
     TeamDef team;
     float flashEnd = -1f, squashStart = -1f, squashDepth;
+    // the pulse's pull per axis: across the body, up, along the way it faces (a squash widens, a stretch lengthens)
+    Vector3 squashAxes = new(0.5f, -1f, 0.5f);
+    float squashTime = SquashTime;
+    /// <summary>Started on a dash and on a strong flight, stopped when they end.</summary>
+    public FX speedTrail;
+    bool trailOn;
     Vector3 torsoScale;
 
     bool ownMaterials;
@@ -70,10 +77,21 @@ public sealed class FighterLook : Component, IAnimatorIKListener
     public void Flash() => flashEnd = Scene.Time.Time + FlashTime;
 
     /// <summary>A squash as deep as the landing was hard (<paramref name="speed"/>, m/s of the fall).</summary>
-    public void Land(float speed)
+    public void Land(float speed) =>
+        Pulse(SquashDepth * MathX.Clamp01(MathF.Abs(speed) / 12f + 0.35f), new Vector3(0.5f, -1f, 0.5f), SquashTime);
+
+    /// <summary>A stretch up on the take-off.</summary>
+    public void Jump() => Pulse(0.2f, new Vector3(-0.4f, 1f, -0.4f), 0.2f);
+
+    /// <summary>A stretch along the way it dashes, thinner and lower.</summary>
+    public void Dash() => Pulse(0.26f, new Vector3(-0.3f, -0.45f, 1f), 0.24f);
+
+    void Pulse(float depth, Vector3 axes, float time)
     {
         squashStart = Scene.Time.Time;
-        squashDepth = SquashDepth * MathX.Clamp01(MathF.Abs(speed) / 12f + 0.35f);
+        squashDepth = depth;
+        squashAxes = axes;
+        squashTime = time;
     }
 
     void Tint(float flash)
@@ -97,17 +115,35 @@ public sealed class FighterLook : Component, IAnimatorIKListener
         }
         Squash(now);
         Face();
+        Trail();
+    }
+
+    // a dash, or a flight from a hit fast enough to carry it off, draws a streak behind the body
+    void Trail()
+    {
+        if (speedTrail == null || character == null) return;
+        bool fast = (character.dashModule != null && character.dashModule.IsDash)
+            || (character.stunModule != null && character.stunModule.IsStun && character.velocity.LengthSquared() > 12f * 12f);
+        if (fast == trailOn) return;
+        trailOn = fast;
+        if (fast)
+        {
+            if (team != null) speedTrail.SetParticlesColor(team.FxColor.WithAlpha(0.5f));
+            speedTrail.PlayParticles();
+        }
+        else speedTrail.StopParticles();
     }
 
     void Squash(float now)
     {
         if (squashStart < 0f || torso == null || !ownMaterials) return;
-        float t = (now - squashStart) / SquashTime;
+        float t = (now - squashStart) / squashTime;
         if (t >= 1f) { squashStart = -1f; Transform.LocalScale = Vector3.One; torso.LocalScale = torsoScale; return; }
-        // down fast, back with a little overshoot
+        // in fast, back with a little overshoot
         float k = squashDepth * MathF.Sin(t * MathF.PI) * (1f - t * 0.6f);
-        Transform.LocalScale = new Vector3(1f + k * 0.5f, 1f - k, 1f + k * 0.5f);
-        torso.LocalScale = torsoScale * new Vector3(1f + k * 0.6f, 1f - k * 0.5f, 1f + k * 0.6f);
+        var a = squashAxes * k;
+        Transform.LocalScale = Vector3.One + a;
+        torso.LocalScale = torsoScale * (Vector3.One + a * 0.6f);
     }
 
     /// <summary>The eyes on the front of the head, turned a little towards the camera so both read from the side.</summary>
