@@ -70,6 +70,11 @@ static class AppFlow
         bool autoplay = replay?.Autoplay ?? options.Autoplay, stops = replay?.AutoplayStops ?? options.Screenshot != null;
         try
         {
+            if (options.FeelLog != null && (feel = FeelLog.Open(options.FeelLog, out var refused)) == null)
+            {
+                Console.Error.WriteLine("ledgefall: " + refused);
+                return 1;
+            }
             IPlatform platform = player != null ? player.Platform(folder.Folder) : DataFolders.PlatformOver(folder);
             if (options.Record != null)
             {
@@ -91,7 +96,7 @@ static class AppFlow
             Scene Build(GameContent content)
             {
                 var scene = ProgramScene.New(seed, platform);
-                if (options.FeelLog != null) FeelLog.Attach(scene, feel ??= new FeelLog(new StreamWriter(options.FeelLog)));
+                if (feel != null) FeelLog.Attach(scene, feel);
                 // a rebuild for changed content plays the level the loop has reached
                 long levelNow = app != null ? app.App.GetPlayerLevel() : options.Level ?? 0;
                 GameUIParts ui;

@@ -47,7 +47,11 @@ public class AppSettings : UniqueInstance<AppSettings>
         if (audioManager != null) ApplyAudio(savedDataController.SavedData.audioEnabled);
         // a language chosen in the settings wins over the system's
         if (Prefs.HasKey(LanguageKey)) LocalizationManager.InstanceIn(Scene)?.SetLanguage(Prefs.GetString(LanguageKey));
+        FXCamShake.SetStrength(Scene, ShakeStrength(ScreenShake));
     }
+
+    /// <summary>How much of the designed shake each choice keeps.</summary>
+    public static float ShakeStrength(ScreenShake choice) => choice switch { ScreenShake.Off => 0f, ScreenShake.Reduced => 0.4f, _ => 1f };
 
     /// <summary>0 to 100; the music group plays at this volume while the sound is on (100 is 0 dB).</summary>
     public int MusicVolume
@@ -120,6 +124,7 @@ public class AppSettings : UniqueInstance<AppSettings>
         set
         {
             Prefs.SetString(ShakeKey, value.ToString());
+            FXCamShake.SetStrength(Scene, ShakeStrength(value));
             Prefs.Save();
             onChanged.Invoke();
         }

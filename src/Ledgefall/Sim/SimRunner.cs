@@ -176,7 +176,11 @@ public static class SimRunner
             scene = ProgramScene.New(a.FightSeed, new HeadlessPlatform(folder) { DurableSaves = false, RecordsVibrations = false }, log);
             // the same mixer as the window's, written to a file at 1/60 s of sound a turn
             if (o.RecordAudio != null) scene.Audio.Backend = mixer = new SoftwareMixer { Output = wav = new WavFileOutput(o.RecordAudio) };
-            if (o.FeelLog != null) FeelLog.Attach(scene, feel = new FeelLog(new StreamWriter(o.FeelLog)));
+            if (o.FeelLog != null)
+            {
+                feel = FeelLog.Open(o.FeelLog, out var refused) ?? throw new IOException(refused);
+                FeelLog.Attach(scene, feel);
+            }
             scene.Rendering.ScreenWidth = o.AspectWidth;
             scene.Rendering.ScreenHeight = o.AspectHeight;
             var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(a.LevelSeed, SeedStreams.Levels), Section = o.Section });

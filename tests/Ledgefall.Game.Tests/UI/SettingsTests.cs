@@ -118,10 +118,16 @@ public class SettingsTests
         Assert.Equal(1, prefs.GetInt(AppSettings.FullscreenKey));
         Assert.Equal(0, prefs.GetInt(AppSettings.VSyncKey));
         Assert.Equal(ScreenShake.Reduced, s.Run.App.Settings.ScreenShake);
+        // the fight's camera shakes less at once, and on the next start too
+        Assert.Equal(0.4f, Quorvin.Toolkit.FXCamShake.StrengthIn(s.Scene));
+        s.Tap(ui.shake.options[(int)ScreenShake.Off]);
+        Assert.Equal(0f, Quorvin.Toolkit.FXCamShake.StrengthIn(s.Scene));
         // F11 behind the popup: the switch follows the window
         display.Fullscreen = false;
         s.Tick();
         Assert.False(ui.fullscreenToggle.IsOn);
+        s.Run.Launch();
+        Assert.Equal(0f, Quorvin.Toolkit.FXCamShake.StrengthIn(s.Run.Scene));
     }
 
     [Fact]

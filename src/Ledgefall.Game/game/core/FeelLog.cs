@@ -32,6 +32,18 @@ public sealed class FeelLog : IDisposable
 
     public FeelLog(TextWriter writer) => this.writer = writer;
 
+    /// <summary>A log written to <paramref name="path"/>; null with the reason when the file cannot be made.</summary>
+    public static FeelLog Open(string path, out string error)
+    {
+        error = null;
+        try { return new FeelLog(new StreamWriter(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = $"--feel-log: cannot write '{path}': {e.Message}";
+            return null;
+        }
+    }
+
     public static FeelLog In(Scene scene) => scene.Get<FeelLog>();
 
     public static void Attach(Scene scene, FeelLog log) => scene.Set(log);
