@@ -9,10 +9,8 @@ import sys
 
 number, target = sys.argv[1], sys.argv[2]
 path = f"/tmp/.X11-unix/X{number}"
-try:
-    os.unlink(path)
-except FileNotFoundError:
-    pass
+if os.path.exists(path):
+    sys.exit(f"display {number} is taken")
 server = socket.socket(socket.AF_UNIX, socket.SOCK_STREAM)
 server.bind(path)
 server.listen(16)

@@ -47,10 +47,13 @@ public static class DurableFile
 
     /// <summary>
     /// Copies a file that could not be used to "PATH.TAG-yyyyMMdd-HHmmss" (with "-2", "-3"... when that
-    /// name is taken: an earlier copy is never written over) and gives the copy's path; IO errors go to the caller.
+    /// name is taken: an earlier copy is never written over) and gives the copy's path; IO errors (and a
+    /// path that is no regular file) go to the caller.
     /// </summary>
     public static string KeepAside(string path, string tag, DateTime utc)
     {
+        // a FIFO or a device cannot be copied: the copy would wait for good, or never end
+        RegularFile.Check(path);
         string stem = $"{path}.{tag}-{utc.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
         string aside = stem;
         for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
