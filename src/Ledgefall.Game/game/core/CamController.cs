@@ -197,9 +197,16 @@ public class CamController : Component
         // half the margin: room for the step the fighters make after the camera's
         var room = new Vector2(groupMargin * 0.5f);
         var fit = GroupTarget(min - room, max + room, z, false);
-        // never closer than what shows the box whole
+        // never closer than what shows the box whole, and never farther than the zoom goes (the smoothing may overshoot)
         if (fit.Z < pos.Z) pos.Z = fit.Z;
         var (camOffset, half) = View(pos.Z, z);
+        float own = -camOffset.Z, tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+        float farthest = z - (MathF.Max(own, GroupFarthest(tanV)) - own);
+        if (pos.Z < farthest)
+        {
+            pos.Z = farthest;
+            (camOffset, half) = View(pos.Z, z);
+        }
         pos.X = KeepInside(pos.X + camOffset.X, min.X, max.X, half.X, room.X) - camOffset.X;
         pos.Y = KeepInside(pos.Y + camOffset.Y, min.Y, max.Y, half.Y, room.Y) - camOffset.Y;
         return pos;
