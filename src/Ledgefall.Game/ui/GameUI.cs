@@ -66,6 +66,8 @@ public static class GameUI
         var menus = menusRect.Transform;
 
         p.CoreGame = UICoreGame.Build(scene, menus, p, app);
+        // the party screens under the pause screen and the settings, which open over them
+        p.Party = PartyUI.BuildScreens(scene, menus, app);
         // under the settings, which open over it
         p.PauseMenu = UIPauseMenu.Build(menus, p);
         p.MainMenu = UIMainMenu.Build(scene, menus, p);
@@ -82,7 +84,7 @@ public static class GameUI
         p.CoreGame.quitConfirmPopup = p.QuitPopup;
         p.QuitGamePopup = UIConfirmPopup.BuildQuitGame(menus);
         p.MainMenu.quitGamePopup = p.QuitGamePopup;
-        p.Party = PartyUI.Build(scene, menus, p, app);
+        PartyUI.Wire(p, app);
 
         var root = menusRect.SceneObject.AddComponent<UIRootController>();
         root.appController = app.App;

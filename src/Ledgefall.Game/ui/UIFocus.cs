@@ -19,7 +19,7 @@ public class UIFocus : Component
     public UIMenuBase fightScreen;
     /// <summary>What the pause key and the pad's pause button press during the fight.</summary>
     /// <summary>The party fight's screen: on top, its players' devices are theirs alone.</summary>
-    public UIMenuBase partyFightScreen;
+    public UIPartyFight partyFightScreen;
     public Button pauseButton;
     /// <summary>The pause screen: the same keys resume from it.</summary>
     public UIPauseMenu pauseMenu;
@@ -55,7 +55,14 @@ public class UIFocus : Component
             Clear();
             return;
         }
-        if (top == null || top == partyFightScreen) { Clear(); return; }
+        if (top != null && top == partyFightScreen)
+        {
+            // as in the solo fight, a pause opened here is not closed again by the same press
+            partyFightScreen.WatchDevices();
+            Clear();
+            return;
+        }
+        if (top == null) { Clear(); return; }
         // a device that joined or left the party with this press: the press is not the focus's
         if (top is UIPartyJoin join && join.InputTaken) { PlaceRing(); return; }
         if (pauseMenu != null && top == pauseMenu && PausePressed(input))
@@ -217,7 +224,7 @@ public class UIFocus : Component
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         focus.ring = ring;
-        focus.Prefer(p.Party?.JoinStart, p.Party?.Pause.resume, p.Party?.Pause.makeBot, p.Party?.Scoreboard.next, p.Party?.Winner.rematch);
+        focus.Prefer(p.Party?.JoinStart, p.Party?.Pause.makeBot, p.Party?.Scoreboard.next, p.Party?.Winner.rematch);
         focus.Prefer(p.Play, p.QuitPopup != null ? p.QuitPopup.cancelButton : null, p.QuitGamePopup != null ? p.QuitGamePopup.cancelButton : null,
             p.Resume, p.Settings != null ? p.Settings.soundsToggle : null, p.Controls != null && p.Controls.tabs.Count > 0 ? p.Controls.tabs[0] : null, p.Collect, p.Continue, p.Retry, p.IdleClaim);
         return focus;

@@ -14,6 +14,7 @@ public partial class UIPauseMenu
         ui.hideOnBack = true;
         var title = UIKit.Label(card.Transform, "Title", UITexts.Pause, UIKit.TitleSize, UIKit.Ink, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 90f));
+        ui.title = title;
         ui.detail = UIKit.Label(card.Transform, "Detail", "", UIKit.BodySize, UIKit.InkSoft);
         ui.detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(700f, 60f));
         ui.detail.SceneObject.SetActive(false);

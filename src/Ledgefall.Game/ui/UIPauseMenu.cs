@@ -14,6 +14,11 @@ public partial class UIPauseMenu : UIMenu
     public Text keysHelp, padHelp;
     /// <summary>A line under the title, hidden while empty.</summary>
     public Text detail;
+    public Text title;
+    /// <summary>What the leave button does; null for the fight's leave popup (a party match leaves the match).</summary>
+    public Action leave;
+    /// <summary>While false neither Resume nor the back key closes it (a party player's pad is gone).</summary>
+    public bool resumable = true;
     public UISettings settings;
     public UICoreGame fightScreen;
 
@@ -59,7 +64,10 @@ public partial class UIPauseMenu : UIMenu
         return true;
     }
 
-    public void Resume() => Hide();
+    public void Resume()
+    {
+        if (resumable) Hide();
+    }
 
     public void RestartLevel()
     {
@@ -74,7 +82,8 @@ public partial class UIPauseMenu : UIMenu
 
     public void Leave()
     {
-        if (fightScreen != null) fightScreen.TryQuit();
+        if (leave != null) leave();
+        else if (fightScreen != null) fightScreen.TryQuit();
     }
 
     void Subscribe()

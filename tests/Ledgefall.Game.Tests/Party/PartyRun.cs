@@ -69,7 +69,7 @@ static class PartyRun
         var shown = screen switch
         {
             "party-fight" => (UIMenu)s.UI.Party.Fight,
-            "party-pause" or "party-disconnected" => s.UI.Party.Pause,
+            "party-pause" or "party-disconnected" => s.UI.PauseMenu,
             "party-scoreboard" => s.UI.Party.Scoreboard,
             _ => s.UI.Party.Winner,
         };

@@ -103,7 +103,7 @@ public class PartyScreensTests
         s.Tick(2);
         var pause = s.UI.Party.Pause;
         Assert.True(ScreensRun.Shown(pause));
-        Assert.Equal("Player 2's controller is disconnected", pause.title.Value);
+        Assert.Equal("Player 2's controller is disconnected", pause.menu.title.Value);
         Assert.Equal(0f, s.Scene.Time.TimeScale);
         float seconds = s.Party().RoundSeconds;
         s.Seconds(1f);
@@ -133,16 +133,22 @@ public class PartyScreensTests
         var pause = s.UI.Party.Pause;
         s.Press(2, PadButton.Start);
         Assert.True(pause.IsOpen);
-        Assert.Equal("P3 paused", pause.detail.Value);
+        Assert.Equal("P3 paused", pause.menu.detail.Value);
         s.Press(2, PadButton.Start);
         Assert.False(pause.IsOpen);
 
         // Escape is the keyboard's: the first keyboard player's name
         s.Press(Key.Escape);
         Assert.True(pause.IsOpen);
-        Assert.Equal("P1 paused", pause.detail.Value);
+        Assert.Equal("P1 paused", pause.menu.detail.Value);
         s.Press(Key.Escape);
         Assert.False(pause.IsOpen);
         Assert.Equal(1f, s.Scene.Time.TimeScale);
+
+        // closed, the game's pause screen is the solo fight's again
+        var menu = s.UI.PauseMenu;
+        Assert.True(menu.restartButton.SceneObject.ActiveSelf);
+        Assert.Equal(("", true, null), (menu.detail.Value, menu.resumable, menu.leave));
+        Assert.Equal("Leave level", menu.leaveButton.GetComponentInChildren<Ledgefall.Engine.UI.Text>(includeInactive: true).Value);
     }
 }

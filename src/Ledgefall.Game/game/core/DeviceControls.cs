@@ -35,9 +35,8 @@ public readonly struct DeviceControls
                 Pause = input.GetPadButtonDown(pad, bindings.ButtonOf(PadAction.Pause)),
             };
         }
-        // Escape pauses for the keyboard's players and the finger's, let go as the back key is
-        bool escape = input.GetKeyUp(Key.Escape);
-        if (!device.IsKeys()) return new DeviceControls { Pause = escape };
+        // Escape, the back key, pauses the keyboard's players and the finger's through the screens
+        if (!device.IsKeys()) return default;
         var half = device == PlayerDevice.KeysRight ? KeyScheme.RightHalf : KeyScheme.LeftHalf;
         return new DeviceControls
         {
@@ -46,7 +45,6 @@ public readonly struct DeviceControls
             JumpPressed = bindings.Pressed(input, half, PlayAction.Jump),
             Release = bindings.Pressed(input, half, PlayAction.LetGo),
             Back = bindings.Pressed(input, half, PlayAction.Leave),
-            Pause = escape,
         };
     }
 

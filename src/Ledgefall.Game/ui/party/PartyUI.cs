@@ -9,14 +9,13 @@ using Quorvin.Toolkit.UI;
 /// </summary>
 public static class PartyUI
 {
-    public static PartyUIParts Build(Scene scene, Transform menus, GameUIParts p, AppScene app)
+    /// <summary>The party screens and the flow between them, built before the game's popups so those open over them.</summary>
+    public static PartyUIParts BuildScreens(Scene scene, Transform menus, AppScene app)
     {
         var party = app.Party;
         var parts = new PartyUIParts();
         var flow = menus.SceneObject.AddComponent<UIPartyFlow>();
         flow.party = party;
-        flow.mainMenu = p.MainMenu;
-        flow.hiddenInParty = p.Coins != null ? p.Coins.SceneObject : null;
         var bindings = app.Settings != null ? app.Settings.Bindings : new InputBindings();
 
         var colors = app.Core.def?.character?.teamsDef?.Select(t => t.Color).ToArray() is { Length: > 0 } c ? c : new[] { UIKit.Primary };
@@ -31,11 +30,6 @@ public static class PartyUI
         parts.Fight.bindings = bindings;
         parts.Fight.party = party;
         flow.fight = parts.Fight;
-        parts.Pause = UIPartyPause.Build(scene, menus);
-        parts.Pause.party = party;
-        parts.Pause.flow = flow;
-        parts.Pause.bindings = bindings;
-        parts.Fight.pausePopup = parts.Pause;
         parts.Scoreboard = UIPartyScoreboard.Build(scene, menus);
         parts.Scoreboard.party = party;
         flow.scoreboard = parts.Scoreboard;
@@ -43,9 +37,6 @@ public static class PartyUI
         parts.Winner.party = party;
         flow.winner = parts.Winner;
         parts.Flow = flow;
-
-        parts.PartyButton = MenuButton(p);
-        parts.PartyButton.onClick.AddListener(flow.OpenJoin);
 
         if (party != null)
         {
@@ -59,6 +50,22 @@ public static class PartyUI
             parts.Router = router;
         }
         return parts;
+    }
+
+    /// <summary>What joins the party screens to the game's: the main menu's button, the pause screen's party form, the wallet hidden in party play.</summary>
+    public static void Wire(GameUIParts p, AppScene app)
+    {
+        var parts = p.Party;
+        var flow = parts.Flow;
+        flow.mainMenu = p.MainMenu;
+        flow.hiddenInParty = p.Coins != null ? p.Coins.SceneObject : null;
+        parts.Pause = UIPartyPause.Build(p.PauseMenu);
+        parts.Pause.party = app.Party;
+        parts.Pause.flow = flow;
+        parts.Pause.bindings = parts.Fight.bindings;
+        parts.Fight.pausePopup = parts.Pause;
+        parts.PartyButton = MenuButton(p);
+        parts.PartyButton.onClick.AddListener(flow.OpenJoin);
     }
 
     /// <summary>The main menu's Party button: under Play upright, beside it lying down.</summary>

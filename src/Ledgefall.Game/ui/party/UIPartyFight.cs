@@ -103,7 +103,6 @@ public partial class UIPartyFight : UIMenu
             timerText.Value = Clock[Math.Clamp(second, 0, Clock.Length - 1)];
         }
         Banners();
-        if (pausePopup != null && !pausePopup.IsOpen && !pausePopup.JustClosed) WatchDevices();
     }
 
     void Banners()
@@ -167,10 +166,14 @@ public partial class UIPartyFight : UIMenu
         }
     }
 
-    /// <summary>A human slot's pause, or its pad gone, stops the match.</summary>
-    void WatchDevices()
+    /// <summary>
+    /// A human slot's pause, or its pad gone, stops the match. The focus calls it while this screen is
+    /// on top, where the solo fight's pause is pressed, so the same press never closes what it opened.
+    /// </summary>
+    public void WatchDevices()
     {
         // the press that started the match or the round is not a pause
+        if (pausePopup == null || pausePopup.IsOpen || party == null || party.Phase == PartyPhase.Idle) return;
         if (Scene.Input is not InputSystem input || input.PollCount == shownAtPoll || Scene.Time.TimeScale <= 0f || router == null) return;
         for (int i = 0; i < Slots; i++)
         {
@@ -181,7 +184,7 @@ public partial class UIPartyFight : UIMenu
         int by = -1;
         for (int i = 0; i < Slots && by < 0; i++)
             if (router.devices[i] is PlayerDevice device && DeviceControls.Read(input, device, bindings).Pause) by = i;
-        if (by >= 0 || input.GetKeyUp(Key.Escape)) pausePopup.ShowPaused(by);
+        if (by >= 0) pausePopup.ShowPaused(by);
     }
 
     /// <summary>The pause button: paused by nobody in particular.</summary>
@@ -190,7 +193,16 @@ public partial class UIPartyFight : UIMenu
         if (pausePopup != null && party != null && party.Phase != PartyPhase.Idle) pausePopup.ShowPaused(-1);
     }
 
-    public override bool OnBack() => false;
+    /// <summary>Escape (the back key) pauses, naming the first player on the keyboard or the mouse.</summary>
+    public override bool OnBack()
+    {
+        if (pausePopup == null || party == null || party.Phase == PartyPhase.Idle || Scene.Time.TimeScale <= 0f) return true;
+        int by = -1;
+        for (int i = 0; i < Slots && by < 0 && router != null; i++)
+            if (router.devices[i] is PlayerDevice d && d.PadIndex() < 0) by = i;
+        pausePopup.ShowPaused(by);
+        return true;
+    }
 
     string Localized(string key, params object[] args)
     {
