@@ -1,6 +1,34 @@
 /// <summary>Load-time checks of the progression against the section files.</summary>
 public static class ProgressionValidator
 {
+    /// <summary>
+    /// Hazards come one at a time: each kind first in a section of difficulty 0 holding no other kind, opened
+    /// at a level of its own, and every other section holding it opens later.
+    /// </summary>
+    static void CheckIntroductions(ContentCheck c, ProgressionDef p, IReadOnlyDictionary<string, SectionConf> sections)
+    {
+        var names = p.sectionNames.Where(n => n != null && sections.ContainsKey(n)).Distinct().ToList();
+        for (int i = 0; i < names.Count; i++)
+            c.Require(sections[names[i]].fromLevel >= 0, "sections", $"'{names[i]}' opens at level {sections[names[i]].fromLevel}; levels count from 0");
+        var opened = new Dictionary<int, string>();
+        foreach (var kind in SectionValidator.HazardKinds)
+        {
+            var holders = names.Where(n => sections[n].hazards.Any(h => h.kind == kind)).OrderBy(n => sections[n].fromLevel).ToList();
+            if (holders.Count == 0) continue;
+            var opener = holders[0];
+            var s = sections[opener];
+            int at = s.fromLevel;
+            c.Require(s.difficulty == 0 && at > 0 && s.hazards.All(h => h.kind == kind), "sections",
+                $"the first section with a {kind}, '{opener}' (fromLevel {at}), must be of difficulty 0, open after level 0 and hold no other hazard");
+            c.Require(holders.Skip(1).All(n => sections[n].fromLevel > at), "sections",
+                $"every other section with a {kind} opens after '{opener}' (level {at}): {string.Join(", ", holders.Skip(1).Where(n => sections[n].fromLevel <= at))}");
+            c.Require(opened.TryAdd(at, kind), "sections", $"the {kind} and the {(opened.TryGetValue(at, out var other) ? other : "")} both first show at level {at}; one hazard at a time");
+        }
+        var byLevel = names.Where(n => sections[n].fromLevel > 0).GroupBy(n => sections[n].fromLevel).Where(g => g.Count() > 1);
+        foreach (var g in byLevel)
+            c.Require(false, "sections", $"{string.Join(" and ", g)} both open level {g.Key}; a level opens one section");
+    }
+
     public static void Validate(ProgressionDef p, string file, IReadOnlyDictionary<string, SectionConf> sections, ContentFaults faults = null)
     {
         var c = new ContentCheck(file, faults);
@@ -33,6 +61,7 @@ public static class ProgressionValidator
             CheckPool(c, l.randomDiffPool, f + ".randomDiffPool", diffs, required: true);
             CheckPool(c, l.randomDiffPoolAlt, f + ".randomDiffPoolAlt", diffs, required: false);
         }
+        CheckIntroductions(c, p, sections);
         for (int i = 0; i < p.levels.Count; i++) CheckOpponents(c, p.levels[i].opponents, $"levels[{i}].opponents");
         var lives = p.levels.Where(l => l.opponents?.life != null).Select(l => l.opponents.life.Value).ToList();
         if (lives.Count > 0)

@@ -4,6 +4,8 @@ using System.Numerics;
 public sealed record SectionConf
 {
     public int difficulty { get; init; }
+    /// <summary>The first level index (from 0) that may draw the section; that level puts it first, so a new piece is met in it.</summary>
+    public int fromLevel { get; init; }
     public bool disableAI { get; init; }
     /// <summary>Name of the opponent template every opponent of this section is made from; empty for the default.</summary>
     public string forcePrefabAI { get; init; }

@@ -28,6 +28,7 @@ public sealed class SectionTemplateBuilder
         var root = scene.CreateTemplate(name);
         var section = root.AddComponent<Section>();
         section.difficulty = conf.difficulty;
+        section.fromLevel = conf.fromLevel;
         section.disableAI = conf.disableAI;
         section.forcePrefabAI = forcePrefabAI;
 

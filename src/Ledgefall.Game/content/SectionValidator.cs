@@ -166,7 +166,7 @@ public static class SectionValidator
             case "wind":
                 Size(c, h, f, 1f, 16f, 1f, 16f);
                 Range(c, MathF.Abs(h.push), 0f, 8f, f + ".push", "units/s either way");
-                Range(c, h.lift, 0f, 25f, f + ".lift", "units/s²");
+                Range(c, h.lift, 0f, 40f, f + ".lift", "units/s²");
                 c.Require(h.push != 0f || h.lift != 0f, f, "blows nowhere: give push or lift");
                 break;
             case "rising":

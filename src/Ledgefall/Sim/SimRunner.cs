@@ -221,6 +221,7 @@ public static class SimRunner
             result.Turns = turns;
             result.PhysicsSteps = (int)Math.Round((scene.Time.FixedTime - fixedStart) / scene.Time.FixedDeltaTime);
             result.FightSeconds = scene.Time.Time - fightStart;
+            result.Hazards = new Dictionary<string, (int, int)>(HazardField.Of(scene).Tally);
 
             bool won = core.CurrentState == core.GS_WON;
             // the victory screen's collect (a loss pays nothing) comes before the final state is taken: the coins include a win
@@ -318,13 +319,42 @@ public static class SimRunner
             w.WriteNumber("seed", o.Seed);
             if (o.ShardCount > 1) w.WriteString("shard", $"{o.ShardIndex}/{o.ShardCount}");
             SimStats.WriteRates(w, all);
+            WriteHazards(w, results.Select(r => r.Hazards));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(s.ToArray());
     }
 
+    /// <summary>
+    /// By hazard kind, the deaths in sections holding it and those it caused with no hit in the
+    /// <see cref="HazardField.HitSeconds"/> before; nothing when no section held a hazard.
+    /// </summary>
+    internal static void WriteHazards(Utf8JsonWriter w, IEnumerable<IReadOnlyDictionary<string, (int Deaths, int Unhit)>> tallies)
+    {
+        var sum = new SortedDictionary<string, (int Deaths, int Unhit)>(StringComparer.Ordinal);
+        foreach (var t in tallies)
+            if (t != null)
+                foreach (var (kind, v) in t)
+                {
+                    sum.TryGetValue(kind, out var s);
+                    sum[kind] = (s.Deaths + v.Deaths, s.Unhit + v.Unhit);
+                }
+        if (sum.Count == 0) return;
+        w.WriteStartObject("hazard_deaths");
+        foreach (var (kind, v) in sum)
+        {
+            w.WriteStartObject(kind);
+            w.WriteNumber("deaths", v.Deaths);
+            w.WriteNumber("unhit", v.Unhit);
+            w.WriteNumber("unhit_share", v.Deaths > 0 ? Math.Round(v.Unhit / (double)v.Deaths, 4) : 0);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
     sealed class LevelResult : ISimFigures
     {
+        public IReadOnlyDictionary<string, (int Deaths, int Unhit)> Hazards;
         public int Level, Seed, Turns, PhysicsSteps, Exceptions;
         public int? Play;
         public long Coins;

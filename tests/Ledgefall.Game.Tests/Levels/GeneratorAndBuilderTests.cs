@@ -66,6 +66,28 @@ public class GeneratorAndBuilderTests
     }
 
     [Fact]
+    public void ASectionIsNeverDrawnBeforeItsLevelAndOpensThatLevel()
+    {
+        using var f = new LevelFixture();
+        var old = Enumerable.Range(0, 3).Select(i => f.Section("old" + i, 0)).ToList();
+        var fresh = f.Section("fresh", 0);
+        fresh.fromLevel = 4;
+        var def = LevelFixture.Core(old.Append(fresh).ToList(), LevelFixture.Level(1, 3, 0));
+        for (int level = 0; level < 4; level++)
+            for (int seed = 0; seed < 20; seed++)
+                Assert.DoesNotContain(fresh, LevelGenerator.GenerateLevel(def, level, new Rng(seed), null, null));
+        for (int seed = 0; seed < 20; seed++)
+        {
+            var opened = LevelGenerator.GenerateLevel(def, 4, new Rng(seed), null, null);
+            Assert.Same(fresh, opened[0]);
+            Assert.Equal(1, opened.Count(s => s == fresh));
+        }
+        // later it is one of the pool, refills included
+        Assert.Contains(Enumerable.Range(0, 40).Select(seed => LevelGenerator.GenerateLevel(def, 9, new Rng(seed), null, null)),
+            l => l.Contains(fresh) && l[0] != fresh);
+    }
+
+    [Fact]
     public void SingleBuilderCreatesTheFirstSectionAndWalksForward()
     {
         using var f = new LevelFixture();

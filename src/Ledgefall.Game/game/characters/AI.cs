@@ -82,6 +82,41 @@ public class AI : CoreBehaviour
     /// </summary>
     public static bool Steer(Character self, Vector3 aim, bool fleeing, AiDef def, out Vector2 move)
     {
+        bool go = SteerPlain(self, aim, fleeing, def, out move);
+        var field = HazardField.Of(self.Scene);
+        return field.Hazards.Count == 0 ? go : AvoidHazards(self, field, def, go, ref move);
+    }
+
+    /// <summary>
+    /// What the hazards change in a steer: off a platform that gives way, never a step into a hazard ahead,
+    /// and against a belt or a wind that would carry the fighter over an edge while it stands.
+    /// </summary>
+    static bool AvoidHazards(Character self, HazardField field, AiDef def, bool go, ref Vector2 move)
+    {
+        float leave = field.Leave(self);
+        if (leave != 0f)
+        {
+            move = new Vector2(leave, 0f);
+            return true;
+        }
+        if (go && move.X != 0f && field.Threat(self, move.X))
+        {
+            move = Vector2.Zero;
+            go = false;
+        }
+        float drift = field.DriftOn(self);
+        if (drift == 0f || (go && MathF.Sign(move.X) == -MathF.Sign(drift))) return go;
+        float side = MathF.Sign(drift);
+        if (self.HaveGroundForward(side, def.YPosCastNorm, DriftEdgeReach, def.YDistCheckNorm)) return go;
+        move = new Vector2(-side, 0f);
+        return true;
+    }
+
+    /// <summary>How near an edge a belt or a wind may carry a brain before it walks against it.</summary>
+    const float DriftEdgeReach = 1.6f;
+
+    static bool SteerPlain(Character self, Vector3 aim, bool fleeing, AiDef def, out Vector2 move)
+    {
         var own = self.Transform.Position;
         var dir = MathX.SafeNormalize(aim - own);
         float distance = Vector2.Distance(new Vector2(aim.X, aim.Z), new Vector2(own.X, own.Z));

@@ -24,11 +24,16 @@ public static class LevelGenerator
 
         var pool = new List<Section>(prog.sections);
         if (sectionsToAvoid != null) pool.RemoveAll(s => sectionsToAvoid.Contains(s));
+        pool.RemoveAll(s => s.fromLevel > levelIdx);
+        // the level that opens a section shows it first, without a draw
+        var opening = levelIdx > 0 ? prog.sections.Find(s => s.fromLevel == levelIdx) : null;
+        if (opening != null) pool.Remove(opening);
 
         int first = prog.initialSection != null ? 1 : 0;
         int end = level.sectionCount - (prog.finalSection != null ? 1 : 0);
         var list = new List<Section>();
-        for (int index = first; index < end; index++) list.Add(DrawSection(level, def, index, levelIdx, pool, random));
+        for (int index = first; index < end; index++)
+            list.Add(index == first && opening != null ? opening : DrawSection(level, def, index, levelIdx, pool, random));
         return list;
     }
 
@@ -44,12 +49,12 @@ public static class LevelGenerator
         if (candidates.Count == 0)
         {
             Log.Info(string.Format("No more section with diff {0}", diff));
-            candidates = all.FindAll(s => s.difficulty == diff);
+            candidates = all.FindAll(s => s.difficulty == diff && s.fromLevel <= levelIdx);
             if (candidates.Count > 0) currentSectionsPool.AddRange(candidates);
             else
             {
                 Log.Warning(string.Format("No section with difficulty {0} found, referenced in level {1}. Will use random other difficulty", diff, levelIdx));
-                candidates = new List<Section>(all);
+                candidates = all.FindAll(s => s.fromLevel <= levelIdx);
             }
         }
 

@@ -4,6 +4,8 @@ using Ledgefall.Engine;
 public class Section : CoreBehaviour
 {
     public int difficulty;
+    /// <summary>The first level index that may draw this section; at that very index it opens the level.</summary>
+    public int fromLevel;
     public bool disableAI;
     public AI forcePrefabAI;
     public List<SpawnPos> spawnPos = new();

@@ -68,6 +68,10 @@ public class CrumblingPlatform : SectionHazard
         return false;
     }
 
+    /// <summary>Off a shaking platform by its nearer end.</summary>
+    public override float Leave(Character c) =>
+        state == State.Shaking && StandsOn(c) ? (Feet(c).X < Center.X ? -1f : 1f) : 0f;
+
     /// <summary>A shaking or fallen platform is no floor to run onto.</summary>
     public override bool Threat(Character c, float dirX) => state != State.Whole && Ahead(c, dirX, 0.8f, fighterHalfWidth);
 }

@@ -68,6 +68,14 @@ public sealed class HazardField
         return drift;
     }
 
+    /// <summary>Which way <paramref name="c"/> should run to get off a hazard about to give way under it, or 0.</summary>
+    public float Leave(Character c)
+    {
+        foreach (var h in Hazards)
+            if (h != null && h.Active && h.Leave(c) is float d && d != 0f) return d;
+        return 0f;
+    }
+
     /// <summary>Whether running a step towards <paramref name="dirX"/> would take <paramref name="c"/> into a hazard it should keep out of.</summary>
     public bool Threat(Character c, float dirX)
     {
@@ -122,6 +130,7 @@ public abstract class SectionHazard : CoreBehaviour
     protected virtual void Step(float dt) { }
     public virtual float DriftOn(Character c) => 0f;
     public virtual bool Threat(Character c, float dirX) => false;
+    public virtual float Leave(Character c) => 0f;
 
     /// <summary>The fighter's feet.</summary>
     protected static Vector2 Feet(Character c) => c.body != null ? c.body.Position : new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
