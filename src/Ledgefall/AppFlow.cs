@@ -123,7 +123,7 @@ static class AppFlow
             var reload = options.Watch ? new HotReload(content.Directory, Build, _ => app.Level.Cam, c => PlayViews.Refused(c, options), Console.Error) : null;
             int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
                 _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : null), options.RecordAudio, (Backend.ITurnHook)record ?? play, PlayViews.UIDumpAtShot(options), reload, window: window);
+                ? app.Core.CurrentPlayer.joystickController : app.Party?.GetComponent<PartyInputRouter>()?.TouchJoystick), options.RecordAudio, (Backend.ITurnHook)record ?? play, PlayViews.UIDumpAtShot(options), reload, window: window);
             return status != 0 ? status : play?.Status ?? record?.Status ?? 0;
         }
         finally

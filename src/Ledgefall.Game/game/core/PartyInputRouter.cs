@@ -39,6 +39,18 @@ public class PartyInputRouter : Component
 
     protected override void OnDisabled() => Scene.InputRead.RemoveListener(onInputRead);
 
+    /// <summary>The joystick the finger works while a party player plays by touch and the match takes input, for the window to draw.</summary>
+    public JoystickController TouchJoystick
+    {
+        get
+        {
+            if (!accepting) return null;
+            for (int slot = 0; slot < Slots; slot++)
+                if (devices[slot] == PlayerDevice.Touch) return Listener(slot) is Player p ? p.joystickController : null;
+            return null;
+        }
+    }
+
     /// <summary>Every finger is lifted without a word: the fighters they pressed on are gone or frozen.</summary>
     public void ForgetAll()
     {
