@@ -19,6 +19,8 @@ public static class UIDump
         public SceneObject InButton { get; init; }
         /// <summary>A text whose lines need more height than its box has (it wrapped where it should not).</summary>
         public bool Overflows { get; init; }
+        /// <summary>A text's font size in window pixels, as drawn; 0 for the other kinds.</summary>
+        public float Size { get; init; }
     }
 
     public const string Button = "button", TextKind = "text", Image = "image", Gauge = "gauge", Panel = "panel";
@@ -47,12 +49,13 @@ public static class UIDump
                 Graphic = g,
                 InButton = g is Text ? ButtonAbove(g.SceneObject) : null,
                 Overflows = g is Text tx && Overflowing(tx, ui.TextMeasurer),
+                Size = g is Text sized ? PixelSize(sized) : 0f,
             });
         }
         return result;
     }
 
-    /// <summary>The elements as JSON: [{"name", "kind", "layer", "rect": [x, y, w, h], "text"}].</summary>
+    /// <summary>The elements as JSON: [{"name", "kind", "layer", "rect": [x, y, w, h], "text"}], a text with its "size" in window pixels.</summary>
     public static string ToJson(IReadOnlyList<Element> elements)
     {
         using var stream = new MemoryStream();
@@ -70,6 +73,7 @@ public static class UIDump
                 w.WriteEndArray();
                 if (e.Text != null) w.WriteString("text", e.Text);
                 else w.WriteNull("text");
+                if (e.Kind == TextKind) w.WriteNumber("size", MathF.Round(e.Size, 1));
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -137,9 +141,7 @@ public static class UIDump
     static UIRect? GlyphExtent(Text text, ITextMeasurer measurer, int height)
     {
         if (text.ItemCount == 0 || BoxOf(text) is not UIRect box) return null;
-        var m = text.RectTransform.Transform.LocalToWorld;
-        var ay = Vector3.TransformNormal(Vector3.UnitY, m);
-        float px = text.FontSize * new Vector2(ay.X, ay.Y).Length() * text.StateScale;
+        float px = PixelSize(text);
         if (px < 2f) return null;
         var lines = text.Layout(measurer, px, box.Width + 0.5f);
         if (lines.Length == 0) return null;
@@ -183,12 +185,18 @@ public static class UIDump
         return x0 < x1 && y0 < y1 ? new UIRect(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
+    /// <summary>The font size in window pixels: the text's size through its canvas's scale, its animations and its press.</summary>
+    static float PixelSize(Text text)
+    {
+        var m = text.RectTransform.Transform.LocalToWorld;
+        var ay = Vector3.TransformNormal(Vector3.UnitY, m);
+        return text.FontSize * new Vector2(ay.X, ay.Y).Length() * text.StateScale;
+    }
+
     static bool Overflowing(Text text, ITextMeasurer measurer)
     {
         if (BoxOf(text) is not UIRect box) return false;
-        var m = text.RectTransform.Transform.LocalToWorld;
-        var ay = Vector3.TransformNormal(Vector3.UnitY, m);
-        float px = text.FontSize * new Vector2(ay.X, ay.Y).Length() * text.StateScale;
+        float px = PixelSize(text);
         var lines = text.Layout(measurer, px, box.Width + 0.5f);
         return lines.Length > 1 && text.HeightOf(lines.Length, measurer, px) > box.Height + 1f;
     }

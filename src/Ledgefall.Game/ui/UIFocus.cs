@@ -226,7 +226,7 @@ public class UIFocus : Component
         focus.ring = ring;
         focus.Prefer(p.Party?.JoinStart, p.Party?.Pause.makeBot, p.Party?.Scoreboard.next, p.Party?.Winner.rematch);
         focus.Prefer(p.Play, p.QuitPopup != null ? p.QuitPopup.cancelButton : null, p.QuitGamePopup != null ? p.QuitGamePopup.cancelButton : null,
-            p.Resume, p.Settings != null ? p.Settings.soundsToggle : null, p.Controls != null && p.Controls.tabs.Count > 0 ? p.Controls.tabs[0] : null, p.Collect, p.Continue, p.Retry, p.IdleClaim);
+            p.Resume, p.Settings != null ? p.Settings.soundsToggle : null, p.Controls != null && p.Controls.slots.Count > 0 ? p.Controls.slots[0][0] : null, p.Collect, p.Continue, p.Retry, p.IdleClaim);
         return focus;
     }
 }
