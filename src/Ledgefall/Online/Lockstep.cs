@@ -90,19 +90,25 @@ public sealed class Lockstep
 
     public bool IsBot(int slot) => tracks[slot].Bot;
 
+    /// <summary>The turns from which <paramref name="slot"/> turned bot (true) or back (false).</summary>
+    public IEnumerable<KeyValuePair<int, bool>> SwitchesOf(int slot) => tracks[slot].Switches;
+
     /// <summary>The slot whose input the next turn waits for, or -1 when it can run.</summary>
     public int Waiting()
     {
         for (int i = 0; i < Slots; i++)
         {
             var t = tracks[i];
-            if (t.InPlay && !t.BotAt(Turn) && Turn >= t.Inputs.Count) return i;
+            if (t.InPlay && !t.BotAt(Turn) && (Turn >= t.Inputs.Count || t.Inputs[Turn] == null)) return i;
         }
         return -1;
     }
 
     /// <summary>The local player wants to give input now: its next turn is within the delay.</summary>
-    public bool WantsLocal => tracks[LocalSlot].InPlay && LocalNext <= Turn + Delay && !tracks[LocalSlot].BotAt(LocalNext);
+    public bool WantsLocal => !Restoring && tracks[LocalSlot].InPlay && LocalNext <= Turn + Delay && !tracks[LocalSlot].BotAt(LocalNext);
+
+    /// <summary>A peer that came back takes its own inputs of before from the relay (<see cref="Restore"/>) and gives none until its slot is given back.</summary>
+    public bool Restoring { get; set; }
 
     /// <summary>The local player's input for its next turn (turns skipped by a longer delay are sent empty).</summary>
     public void SubmitLocal(IReadOnlyList<InputEvent> input)
@@ -131,6 +137,16 @@ public sealed class Lockstep
         var track = tracks[slot];
         if (first != track.Inputs.Count || track.BotAt(first)) return false;
         track.Inputs.AddRange(inputs);
+        return true;
+    }
+
+    /// <summary>The local slot's own inputs of before, given back by the relay to a peer that comes back.</summary>
+    public bool Restore(int first, IReadOnlyList<byte[]> inputs)
+    {
+        var track = tracks[LocalSlot];
+        if (!track.InPlay || first != track.Inputs.Count) return false;
+        track.Inputs.AddRange(inputs);
+        LocalNext = track.Inputs.Count;
         return true;
     }
 

@@ -5,7 +5,7 @@ namespace Ledgefall.Tests.Online;
 public class LockstepTests
 {
     /// <summary>Keeps what each turn applied, and hashes it: two peers agree only when they applied the same.</summary>
-    sealed class LogGame : ITurnGame
+    public sealed class LogGame : ITurnGame
     {
         public readonly List<string> Log = new();
         readonly List<string> turn = new();

@@ -1,0 +1,280 @@
+using LiteNetLib;
+
+namespace Ledgefall.Online;
+
+/// <summary>A match as the relay started it: the same for every peer but the slot.</summary>
+public sealed record MatchStartInfo(int Seed, int RoundsToWin, bool[] InPlay, BotSkill[] Bots, int Slot, int Delay);
+
+/// <summary>
+/// A peer's side of the relay: the lobby (create, join, come back, start) and, in a match, the lockstep
+/// turns' traffic: local inputs out in batches, others' inputs in, the relay's word on delays, bots,
+/// pauses and the end. Every message from the relay is checked like one from anybody; a bad one is
+/// counted and dropped.
+/// </summary>
+public sealed class OnlineClient : IDisposable
+{
+    readonly NetManager net;
+    readonly PeerIdentity identity;
+    readonly WireWriter w = new(Protocol.MaxClientMessage);
+    readonly List<byte[]> pending = new();
+    int pendingFirst;
+    NetPeer server;
+    bool restoring;
+
+    public string Code { get; private set; }
+    public int Slot { get; private set; } = -1;
+    public ulong Token { get; private set; }
+    /// <summary>Slots with a connected player, as the lobby or the match last said.</summary>
+    public bool[] Present { get; } = new bool[Lockstep.Slots];
+    public bool IsHost => Slot == 0;
+    public bool Connected => server != null && server.ConnectionState == ConnectionState.Connected;
+    /// <summary>Why the server refused or dropped us, or the last request it refused; null while all is well.</summary>
+    public string Refusal { get; private set; }
+    /// <summary>Why the match ended for everyone (<see cref="Protocol.OutOfSync"/> among others); null while it goes on.</summary>
+    public string EndReason { get; private set; }
+    public bool Lost { get; private set; }
+    public MatchStartInfo Match { get; private set; }
+    public Lockstep Lockstep { get; private set; }
+    /// <summary>The delay the relay advises now; a match takes it at its next round.</summary>
+    public int AdvisedDelay { get; private set; }
+    /// <summary>The slot whose pause holds the match, or -1.</summary>
+    public int PausedBy { get; private set; } = -1;
+    public int PausesLeft { get; private set; } = 3;
+    /// <summary>Messages from the relay that were malformed or out of order.</summary>
+    public int BadMessages { get; private set; }
+    public int RoundTripMs => server?.RoundTripTime ?? 0;
+
+    /// <summary>Builds the game and its lockstep turns when the match starts (or on coming back).</summary>
+    public Func<MatchStartInfo, ITurnGame> MatchStarting;
+    public event Action<int, bool> SlotStatus;
+
+    public OnlineClient(PeerIdentity identity)
+    {
+        this.identity = identity;
+        var listener = new EventBasedNetListener();
+        listener.NetworkReceiveEvent += OnReceive;
+        listener.PeerDisconnectedEvent += (_, info) =>
+        {
+            Lost = true;
+            if (Refusal == null && info.AdditionalData != null && info.AdditionalData.AvailableBytes > 0) Refusal = RefusalIn(info.AdditionalData.GetRemainingBytesSpan());
+            Refusal ??= info.Reason switch
+            {
+                DisconnectReason.ConnectionFailed => "The server did not answer",
+                DisconnectReason.Timeout => "The connection to the server was lost",
+                _ => "The server closed the connection",
+            };
+        };
+        net = new NetManager(listener) { DisconnectTimeout = 5000, PingInterval = 500, UpdateTime = 5 };
+    }
+
+    static string RefusalIn(ReadOnlySpan<byte> data)
+    {
+        try
+        {
+            if (data.Length < 1 || data[0] != (byte)Msg.Refused) return null;
+            var r = new WireReader(data[1..]);
+            return r.Str("reason", 255);
+        }
+        catch (WireException) { return null; }
+    }
+
+    public void Connect(string host, int port)
+    {
+        net.Start();
+        var hello = new WireWriter(Protocol.MaxClientMessage);
+        identity.Write(hello);
+        var data = new LiteNetLib.Utils.NetDataWriter();
+        data.Put(hello.ToArray());
+        server = net.Connect(host, port, data);
+    }
+
+    public void Poll()
+    {
+        net.PollEvents();
+        Flush();
+    }
+
+    public void Dispose() => net.Stop();
+
+    void Send(WireWriter m)
+    {
+        if (server != null && server.ConnectionState == ConnectionState.Connected) server.Send(m.Span, DeliveryMethod.ReliableOrdered);
+    }
+
+    public void Create(int roundsToWin) => Send(w.Reset().U8((byte)Msg.Create).U8(roundsToWin));
+    public void Join(string code) => Send(w.Reset().U8((byte)Msg.Join).Str(code));
+    public void Rejoin(string code, ulong token) => Send(w.Reset().U8((byte)Msg.Rejoin).Str(code).U64(token));
+
+    /// <summary>(Host) starts the match with a bot of the given skill (or none) on each empty slot.</summary>
+    public void Start(IReadOnlyList<BotSkill> bots)
+    {
+        w.Reset().U8((byte)Msg.Start);
+        for (int i = 0; i < Lockstep.Slots; i++) w.U8(i < bots.Count && bots[i] != null ? BotSkill.All.ToList().IndexOf(bots[i]) + 1 : 0);
+        Send(w);
+    }
+
+    public void Pause() => Send(w.Reset().U8((byte)Msg.Pause));
+    public void Resume() => Send(w.Reset().U8((byte)Msg.Resume));
+
+    public void Leave()
+    {
+        Flush();
+        Send(w.Reset().U8((byte)Msg.Leave));
+        net.TriggerUpdate();
+    }
+
+    /// <summary>Sends the local inputs given since the last flush, a batch a message.</summary>
+    public void Flush()
+    {
+        int at = 0;
+        while (at < pending.Count)
+        {
+            w.Reset().U8((byte)Msg.Input).U32(pendingFirst + at).U8(0);
+            int n = 0;
+            while (at + n < pending.Count && n < Protocol.MaxBatch && w.Length + pending[at + n].Length <= Protocol.MaxClientMessage) w.Bytes(pending[at + n++]);
+            var m = w.ToArray();
+            m[5] = (byte)n;
+            if (server != null && server.ConnectionState == ConnectionState.Connected) server.Send(m, DeliveryMethod.ReliableOrdered);
+            at += n;
+        }
+        pendingFirst += pending.Count;
+        pending.Clear();
+        net.TriggerUpdate();
+    }
+
+    void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        try
+        {
+            var data = reader.GetRemainingBytesSpan();
+            if (data.Length == 0 || data.Length > Protocol.MaxServerMessage) { BadMessages++; return; }
+            var r = new WireReader(data[1..]);
+            if (!Handle((Msg)data[0], ref r, data[1..])) BadMessages++;
+        }
+        catch (WireException) { BadMessages++; }
+        finally { reader.Recycle(); }
+    }
+
+    bool Handle(Msg type, ref WireReader r, ReadOnlySpan<byte> body)
+    {
+        switch (type)
+        {
+            case Msg.Room:
+                Code = r.Str("code", Protocol.CodeLength);
+                Slot = r.Int("slot", 0, Lockstep.Slots - 1);
+                Token = r.U64("token");
+                r.Int("host", 0, Lockstep.Slots - 1);
+                r.End();
+                return true;
+            case Msg.Lobby:
+            {
+                int mask = r.Int("players", 0, 15);
+                r.Int("host", 0, Lockstep.Slots - 1);
+                r.End();
+                for (int i = 0; i < Lockstep.Slots; i++) Present[i] = (mask & (1 << i)) != 0;
+                return true;
+            }
+            case Msg.Refused:
+                Refusal = r.Str("reason", 255);
+                r.End();
+                return true;
+            case Msg.MatchStart:
+                return Started(ref r);
+            case Msg.Inputs:
+            {
+                int slot = r.Int("slot", 0, Lockstep.Slots - 1);
+                int first = r.Turn("turn");
+                int n = r.Int("turns", 1, Protocol.MaxBatch);
+                var rest = body[(body.Length - r.Left)..];
+                var inner = new WireReader(rest);
+                var inputs = new byte[n][];
+                for (int i = 0; i < n; i++) inputs[i] = TurnInput.Slice(ref inner, rest).ToArray();
+                inner.End();
+                if (Lockstep == null) return false;
+                if (restoring && slot == Slot) return Lockstep.Restore(first, inputs);
+                return Lockstep.Receive(slot, first, inputs);
+            }
+            case Msg.Delay:
+                AdvisedDelay = r.Int("delay", Protocol.MinDelay, Protocol.MaxDelay);
+                r.End();
+                return true;
+            case Msg.Status:
+            {
+                int slot = r.Int("slot", 0, Lockstep.Slots - 1);
+                bool on = r.Int("connected", 0, 1) == 1;
+                r.End();
+                Present[slot] = on;
+                SlotStatus?.Invoke(slot, on);
+                return true;
+            }
+            case Msg.BotFrom or Msg.HumanFrom:
+            {
+                int slot = r.Int("slot", 0, Lockstep.Slots - 1);
+                int turn = r.Turn("turn");
+                r.End();
+                if (Lockstep == null) return false;
+                // the slot given back to us: our own input from that turn on, and the story so far is whole
+                if (type == Msg.HumanFrom && slot == Slot) restoring = Lockstep.Restoring = false;
+                return Lockstep.Switch(slot, turn, type == Msg.BotFrom);
+            }
+            case Msg.Paused:
+            {
+                int slot = r.Int("slot", 0, Lockstep.Slots - 1);
+                int turn = r.Turn("turn");
+                int left = r.Int("pauses left", 0, 255);
+                r.End();
+                if (Lockstep == null) return false;
+                PausedBy = slot;
+                if (slot == Slot) PausesLeft = left;
+                Lockstep.PauseAt(turn);
+                return true;
+            }
+            case Msg.Resumed:
+                r.End();
+                PausedBy = -1;
+                Lockstep?.Resume();
+                return true;
+            case Msg.End:
+                EndReason = r.Str("reason", 255);
+                r.Turn("turn");
+                r.End();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    bool Started(ref WireReader r)
+    {
+        int seed = r.I32("seed");
+        int rounds = r.Int("rounds", PartySetup.MinRoundsToWin, PartySetup.MaxRoundsToWin);
+        int mask = r.Int("slots", 0, 15);
+        var bots = new BotSkill[Lockstep.Slots];
+        for (int i = 0; i < bots.Length; i++)
+        {
+            int b = r.Int("bot", 0, BotSkill.All.Count);
+            bots[i] = b > 0 ? BotSkill.All[b - 1] : null;
+        }
+        int slot = r.Int("slot", 0, Lockstep.Slots - 1);
+        int delay = r.Int("delay", Protocol.MinDelay, Protocol.MaxDelay);
+        r.End();
+        if (Lockstep != null || MatchStarting == null) return false;
+        var inPlay = Enumerable.Range(0, Lockstep.Slots).Select(i => (mask & (1 << i)) != 0).ToArray();
+        if (!inPlay[slot]) return false;
+        Slot = slot;
+        Match = new MatchStartInfo(seed, rounds, inPlay, bots, slot, delay);
+        AdvisedDelay = delay;
+        var game = MatchStarting(Match);
+        Lockstep = new Lockstep(game, slot, inPlay, delay) { Restoring = restoring };
+        Lockstep.LocalInput += (turn, bytes) =>
+        {
+            if (pending.Count == 0) pendingFirst = turn;
+            pending.Add(bytes);
+        };
+        Lockstep.HashReady += (turn, hash) => Send(w.Reset().U8((byte)Msg.Hash).U32(turn).U64(hash));
+        return true;
+    }
+
+    /// <summary>Coming back: the match's inputs so far arrive first, our own among them, and we play them up again.</summary>
+    public void ExpectRestore() => restoring = true;
+}
