@@ -55,10 +55,11 @@ sealed class FightArena : IDisposable
         Fighters.Add(c);
     }
 
-    /// <summary>One physics step with the fighters driven by the scripted pattern.</summary>
+    /// <summary>One physics step with the fighters driven by the scripted pattern; none of them dies.</summary>
     public void Step()
     {
         frame++;
+        KeptInPlay.Keep(Fighters);
         ScriptedFighters.Drive(Fighters, spawns, frame, respawnBelow);
         Scene.Tick(GameTime.DefaultFixedDeltaTime);
     }

@@ -29,10 +29,15 @@ public class FightersBenchmarks
         }
         // warm up: every path (landing, jumping, stuns, pushes, riding the lift) has run and grown its buffers
         for (int i = 0; i < 600; i++) arena.Step();
+        KeptInPlay.Check(nameof(FightersStep), "after the set-up", arena.Fighters, 6);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => arena.Dispose();
+    public void Cleanup()
+    {
+        try { KeptInPlay.Check(nameof(FightersStep), "at the end", arena.Fighters, 6); }
+        finally { arena.Dispose(); }
+    }
 
     [Benchmark]
     public void FightersStep() => arena.Step();

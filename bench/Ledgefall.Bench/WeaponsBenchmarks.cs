@@ -48,10 +48,15 @@ public class WeaponsBenchmarks
         root.GetComponentsInChildren(bullets, true);
         if (bullets.Count == 0) throw new InvalidOperationException("the guns fired no bullet while warming up: the benchmark would measure no weapon");
         Console.WriteLine($"WeaponsStep: {bullets.Count} bullets made while warming up");
+        KeptInPlay.Check(nameof(WeaponsStep), "after the set-up", arena.Fighters, 6);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => arena.Dispose();
+    public void Cleanup()
+    {
+        try { KeptInPlay.Check(nameof(WeaponsStep), "at the end", arena.Fighters, 6); }
+        finally { arena.Dispose(); }
+    }
 
     [Benchmark]
     public void WeaponsStep() => arena.Step();
