@@ -23,7 +23,7 @@ public static class UIDump
         public float Size { get; init; }
     }
 
-    public const string Button = "button", TextKind = "text", Image = "image", Gauge = "gauge", Panel = "panel";
+    public const string Button = "button", TextKind = "text", Image = "image", Gauge = "gauge", Panel = "panel", Fighter = "fighter";
 
     /// <summary>The elements drawn now, in drawing order, measured with the UI's own text measurer.</summary>
     public static List<Element> Collect(Scene scene)
@@ -31,6 +31,7 @@ public static class UIDump
         var ui = scene.Get<UIWorld>();
         var result = new List<Element>();
         if (ui is null) return result;
+        AddFighters(scene, result);
         using (scene.Enter()) ui.Refresh();
         int height = scene.Rendering.ScreenHeight;
         var gauges = new HashSet<Graphic>();
@@ -53,6 +54,34 @@ public static class UIDump
             });
         }
         return result;
+    }
+
+    /// <summary>
+    /// Each fighter in the window, as the box of its body on the screen (kind <see cref="Fighter"/>, layer 0,
+    /// the player named "Player"), first, so every panel can be checked against it.
+    /// </summary>
+    static void AddFighters(Scene scene, List<Element> result)
+    {
+        var cam = scene.Rendering.MainCamera;
+        if (cam == null) return;
+        var fighters = new List<Character>();
+        scene.FindAll(fighters);
+        int height = scene.Rendering.ScreenHeight;
+        foreach (var c in fighters)
+        {
+            if (c == null || !c.SceneObject.ActiveInHierarchy) continue;
+            var (min, max) = CamController.BodyBox(c);
+            // the figure stands a little wider than its capsule: its arms and head
+            min -= new Vector2(0.15f, 0f);
+            max += new Vector2(0.15f, 0.1f);
+            float z = c.Transform.Position.Z;
+            var a = cam.WorldToScreenPoint(new Vector3(min.X, min.Y, z));
+            var b = cam.WorldToScreenPoint(new Vector3(max.X, max.Y, z));
+            if (a.Z <= 0f || b.Z <= 0f) continue;
+            float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+            if (x1 <= 0f || y1 <= 0f || x0 >= scene.Rendering.ScreenWidth || y0 >= height) continue;
+            result.Add(new Element(c.isPlayer ? "Player" : c.SceneObject.Name, Fighter, 0, new UIRect(x0, height - y1, x1 - x0, y1 - y0), null));
+        }
     }
 
     /// <summary>The elements as JSON: [{"name", "kind", "layer", "rect": [x, y, w, h], "text"}], a text with its "size" in window pixels.</summary>

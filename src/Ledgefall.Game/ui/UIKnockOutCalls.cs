@@ -60,7 +60,9 @@ public sealed class UIKnockOutCalls : Component
         int slot = 0;
         for (int i = 1; i < pops.Length; i++) if (popStart[i] < popStart[slot]) slot = i;
         var r = area.Rect;
-        popFrom[slot] = new Vector3(r.Min.X + r.Size.X * viewport.X, r.Min.Y + r.Size.Y * viewport.Y, 0f);
+        // whole in the window, clear of the top bar
+        float x = Math.Clamp(viewport.X, 0.2f, 0.8f), y = Math.Clamp(viewport.Y, 0.1f, 0.72f);
+        popFrom[slot] = new Vector3(r.Min.X + r.Size.X * x, r.Min.Y + r.Size.Y * y, 0f);
         popStart[slot] = Scene.Time.Time;
         pops[slot].SceneObject.SetActive(true);
     }

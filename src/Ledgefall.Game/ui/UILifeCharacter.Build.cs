@@ -26,6 +26,16 @@ public partial class UILifeCharacter
         icon.OutlineWidth = 5f;
         var barFill = UIKit.Bar(root.Transform, "Bar", 1f, UIKit.Primary, 24f);
         var track = barFill.Transform.Parent.SceneObject.GetComponent<RectTransform>();
+        // the part just lost, light behind the bar, drains a moment after the hit
+        var lost = UIKit.Panel(track.Transform, "Lost", Color.FromHex("#FFC94D"), 12f, shadow: false);
+        lost.RectTransform.Stretch();
+        lost.Type = ImageType.Filled;
+        lost.FillMethod = FillMethod.Horizontal;
+        lost.FillAmount = 1f;
+        lost.RaycastTarget = false;
+        // drawn under the bar: the bar goes last again
+        barFill.Transform.SetParent(root.Transform, false);
+        barFill.Transform.SetParent(track.Transform, false);
         track.Place(new Vector2(0f, 0.5f), new Vector2(68f, 0f), new Vector2(128f, 24f));
         var pct = UIKit.Label(root.Transform, "Percent", "100", 34f, UIKit.Ink, TextAnchor.MiddleRight, bold: true);
         pct.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-44f, 0f), new Vector2(80f, 50f));
@@ -35,11 +45,12 @@ public partial class UILifeCharacter
         var gauge = root.AddComponent<UIIncrementableGauge>();
         gauge.gaugeImage = barFill;
         gauge.incSpeed = 1.5f;
-        gauge.decSpeed = 0.8f;
+        gauge.decSpeed = 4f;
         var life = root.AddComponent<UILifeCharacter>();
         life.imgeIcon = icon;
         life.imgeGauge = barFill;
         life.gauge = gauge;
+        life.lostPart = lost;
         var wrapper = Wrap(pct);
         var counter = pct.SceneObject.AddComponent<UIIncrementableCounter>();
         counter.text = wrapper;

@@ -1,8 +1,12 @@
+using System.Numerics;
 using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 using Quorvin.Toolkit.UI;
 
-/// <summary>One fighter's life: a gauge and a percentage in the team's colour, gone when the fighter dies.</summary>
+/// <summary>
+/// One fighter's life: a gauge and a percentage in the team's colour, gone when the fighter dies. A
+/// hit shakes the row, and the part it cost stays light behind the bar a moment before it drains.
+/// </summary>
 public partial class UILifeCharacter : Component
 {
     public Image imgeIcon;
@@ -12,6 +16,12 @@ public partial class UILifeCharacter : Component
 
     public Character character;
     public bool isDie;
+    /// <summary>The trailing bar behind the gauge.</summary>
+    public Image lostPart;
+    public float lostHold = 0.35f, lostDrain = 1.2f, shakeTime = 0.3f, shakeSize = 9f;
+
+    float shownRatio = 1f, lostRatio = 1f, hitAt = float.NegativeInfinity;
+    RectTransform rect;
 
     Character subscribed;
     Action onDie;
@@ -25,6 +35,10 @@ public partial class UILifeCharacter : Component
         if (imgeIcon != null) imgeIcon.Color = colour;
         if (imgeGauge != null) imgeGauge.Color = colour;
         if (gauge != null) gauge.QuickResetToLevel(1, 1f);
+        shownRatio = lostRatio = 1f;
+        hitAt = float.NegativeInfinity;
+        rect ??= GetComponent<RectTransform>();
+        if (lostPart != null) lostPart.FillAmount = 1f;
         if (fighter != null)
         {
             subscribed = fighter;
@@ -50,7 +64,14 @@ public partial class UILifeCharacter : Component
 
     protected override void OnUpdate()
     {
-        if (!isDie) SetLife();
+        if (isDie) return;
+        SetLife();
+        float now = Scene.Time.Time, since = now - hitAt;
+        if (since > lostHold) lostRatio = MathF.Max(shownRatio, lostRatio - lostDrain * Scene.Time.DeltaTime);
+        if (lostPart != null) lostPart.FillAmount = lostRatio;
+        if (rect == null) return;
+        float k = since < shakeTime ? 1f - since / shakeTime : 0f;
+        rect.AnimatedOffset = k > 0f ? new Vector2(MathF.Sin(since * 70f) * shakeSize * k * k, 0f) : Vector2.Zero;
     }
 
     /// <summary>The percentage shown for a life ratio: truncated, never rounded up.</summary>
@@ -61,6 +82,8 @@ public partial class UILifeCharacter : Component
         var damageable = character != null && character.stunModule != null ? character.stunModule.damageable : null;
         if (damageable == null) return;
         float r = damageable.HpRatio;
+        if (r < shownRatio) hitAt = Scene.Time.Time;
+        shownRatio = r;
         if (gauge != null) gauge.SetTargetValue(r, 1);
         if (text != null) text.SetTargetValue(Percent(r));
     }

@@ -64,7 +64,7 @@ public class ScreenLayoutTests
                 faults.Add($"{Describe(e)} leaves the {w}x{h} window");
         foreach (var e in dump.Where(e => e.Overflows)) faults.Add($"{Describe(e)} wraps onto more lines than its box holds");
         // a text drawn on a pill or a button stays inside it
-        var drawn = dump.Where(e => e.Kind != UIDump.TextKind).ToDictionary(e => e.Graphic.SceneObject, e => e);
+        var drawn = dump.Where(e => e.Kind is not (UIDump.TextKind or UIDump.Fighter)).ToDictionary(e => e.Graphic.SceneObject, e => e);
         foreach (var e in dump.Where(e => e.Kind == UIDump.TextKind))
         {
             UIDump.Element pill = null;

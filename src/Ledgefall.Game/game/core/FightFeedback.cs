@@ -177,7 +177,11 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         }
 
         var small = ShakeDef(0.18f, 0.05f, 0.1f);
+        // a hit's trauma grows with its strength; its push kicks the view along the blow
+        small.trauma = 0.5f;
+        small.push = 0.12f;
         var big = ShakeDef(0.4f, 0.14f, 0.24f);
+        big.push = 0.2f;
         var clips = new AudioClip[(int)FightCue.Rising + 1];
         clips[(int)FightCue.Punch] = sounds.Punch;
         clips[(int)FightCue.Hit] = sounds.Hit;

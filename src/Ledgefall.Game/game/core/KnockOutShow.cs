@@ -48,11 +48,7 @@ public sealed class KnockOutShow : Component, IFeelListener
         var p = who.Transform.Position + new Vector3(0f, 0.9f, 0f);
         var v = cam.WorldToViewportPoint(p);
         if (v.Z <= 0.1f) return;
-        var inside = new Vector3(Math.Clamp(v.X, edgeMargin, 1f - edgeMargin), Math.Clamp(v.Y, edgeMargin, 1f - edgeMargin), v.Z);
-        // the column rises from the edge it left by, back towards the middle
-        var d = new Vector2(inside.X - v.X, inside.Y - v.Y);
-        var inward = d.LengthSquared() < 1e-8f ? Vector3.UnitY
-            : MathF.Abs(d.X) > MathF.Abs(d.Y) ? new Vector3(MathF.Sign(d.X), 0f, 0f) : new Vector3(0f, MathF.Sign(d.Y), 0f);
+        var (inside, inward) = AtEdge(v, edgeMargin);
         spot ??= Scene.CreateObject("KnockOutSpot", Transform).Transform;
         spot.SetPositionAndRotation(cam.ViewportToWorldPoint(inside), Quat.LookRotation(inward));
         var colour = who.TeamDef != null ? who.TeamDef.Color : Color.White;
@@ -60,6 +56,24 @@ public sealed class KnockOutShow : Component, IFeelListener
         Play(burst, parent, colour, log);
         Play(column, parent, colour, log);
         onShown.Invoke(inside);
+    }
+
+    /// <summary>
+    /// The place on the edge of the view nearest to viewport point <paramref name="v"/> (a fighter still
+    /// in view leaves by its nearest edge), <paramref name="margin"/> inside it, and the way back in.
+    /// </summary>
+    public static (Vector3 at, Vector3 inward) AtEdge(Vector3 v, float margin)
+    {
+        float x = Math.Clamp(v.X, margin, 1f - margin), y = Math.Clamp(v.Y, margin, 1f - margin);
+        // how far past (or short of) each edge it is: the largest wins
+        float left = -v.X, right = v.X - 1f, bottom = -v.Y, top = v.Y - 1f;
+        float most = MathF.Max(MathF.Max(left, right), MathF.Max(bottom, top));
+        Vector3 inward;
+        if (most == bottom) { y = margin; inward = Vector3.UnitY; }
+        else if (most == top) { y = 1f - margin; inward = -Vector3.UnitY; }
+        else if (most == left) { x = margin; inward = Vector3.UnitX; }
+        else { x = 1f - margin; inward = -Vector3.UnitX; }
+        return (new Vector3(x, y, v.Z), inward);
     }
 
     void Play(FX fx, Transform parent, Color colour, FeelLog log)
@@ -77,14 +91,16 @@ public sealed class KnockOutShow : Component, IFeelListener
         var show = scene.CreateObject("KnockOutShow", parent).AddComponent<KnockOutShow>();
         scene.Set(show);
         show.burst = FighterEffects.Burst(scene, "FxKnockOutBurst", 60, life: 0.9f, speed: 11f, size: 0.6f, Color.White);
-        show.column = FighterEffects.Burst(scene, "FxKnockOutColumn", 90, life: 1.1f, speed: 22f, size: 0.7f, Color.White);
+        show.column = FighterEffects.Burst(scene, "FxKnockOutColumn", 120, life: 1.2f, speed: 26f, size: 0.55f, Color.White);
         var ps = show.column.particlesArray[0];
         ps.Shape = ParticleShape.Cone;
-        ps.ShapeAngle = 7f;
-        ps.ShapeRadius = 0.5f;
-        ps.StartSpeed = new ParticleRange(9f, 24f);
-        ps.EndSizeFactor = 0.35f;
-        ps.Bursts = new[] { new ParticleBurst(0f, 45), new ParticleBurst(0.08f, 45) };
+        ps.ShapeAngle = 4f;
+        ps.ShapeRadius = 0.35f;
+        ps.StartSpeed = new ParticleRange(6f, 26f);
+        ps.StartLifetime = new ParticleRange(0.8f, 1.2f);
+        ps.GravityModifier = -0.2f;
+        ps.EndSizeFactor = 0.2f;
+        ps.Bursts = new[] { new ParticleBurst(0f, 40), new ParticleBurst(0.06f, 40), new ParticleBurst(0.12f, 40) };
         return show;
     }
 }
