@@ -101,6 +101,12 @@ public sealed class OnlineClient : IDisposable
         if (server != null && server.ConnectionState == ConnectionState.Connected) server.Send(m.Span, DeliveryMethod.ReliableOrdered);
     }
 
+    /// <summary>Any bytes as a message, for tests of what the relay refuses.</summary>
+    internal void SendRaw(ReadOnlySpan<byte> message)
+    {
+        if (server != null && server.ConnectionState == ConnectionState.Connected) server.Send(message, DeliveryMethod.ReliableOrdered);
+    }
+
     public void Create(int roundsToWin) => Send(w.Reset().U8((byte)Msg.Create).U8(roundsToWin));
     public void Join(string code) => Send(w.Reset().U8((byte)Msg.Join).Str(code));
     public void Rejoin(string code, ulong token) => Send(w.Reset().U8((byte)Msg.Rejoin).Str(code).U64(token));
