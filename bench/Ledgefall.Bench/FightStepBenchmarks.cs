@@ -12,7 +12,6 @@ namespace Ledgefall.Bench;
 public class FightStepBenchmarks
 {
     const int Level = 12, Seed = 3;
-    const float Frame = 1f / 60f;
 
     Scene scene;
     CoreController core;
@@ -24,20 +23,10 @@ public class FightStepBenchmarks
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "ledgefall-bench-fight-" + Guid.NewGuid().ToString("N"));
-        scene = new Scene(new SceneOptions
-        {
-            Seed = SeedStreams.Derive(Seed, SeedStreams.GlobalRandom),
-            Platform = new HeadlessPlatform(folder) { DurableSaves = false },
-            LogSink = new ConsoleLogSink { MinLevel = LogLevel.Warning },
-        });
-        var app = AppBootstrap.Build(scene, GameContent.Load(), new AppSceneOptions { Seed = SeedStreams.Derive(Seed, SeedStreams.Levels) });
-        app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, Level);
-        app.SavedData.SaveData();
-        AutoplayBot.Attach(app.Core);
-        for (int i = 0; i < 30; i++) scene.Tick(Frame);
+        (scene, var app) = HeadlessLevel.Build(GameContent.Load(), Level, Seed, folder);
         using (scene.Enter()) app.App.Go();
         core = app.Core;
-        for (int turn = 0; turn < 60 * 60 && !core.IsFighting; turn++) scene.Tick(Frame);
+        for (int turn = 0; turn < 60 * 60 && !core.IsFighting; turn++) scene.Tick(HeadlessLevel.Frame);
         if (!core.IsFighting) throw new InvalidOperationException($"level {Level} on seed {Seed} did not start its fight");
         fighters.AddRange(core.charactersController.characters);
         foreach (var c in fighters) places.Add(c.Transform.Position);

@@ -12,7 +12,6 @@ namespace Ledgefall.Bench;
 public class WholeLevelBenchmarks
 {
     const int Level = 12, Seed = 7;
-    const float Frame = 1f / 60f;
     GameContent content;
     string folder;
 
@@ -34,20 +33,11 @@ public class WholeLevelBenchmarks
     [Benchmark]
     public float PlayLevel()
     {
-        using var scene = new Scene(new SceneOptions
-        {
-            Seed = SeedStreams.Derive(Seed, SeedStreams.GlobalRandom),
-            Platform = new HeadlessPlatform(folder) { DurableSaves = false },
-            LogSink = new ConsoleLogSink { MinLevel = LogLevel.Warning },
-        });
-        var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(Seed, SeedStreams.Levels) });
-        app.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, Level);
-        app.SavedData.SaveData();
-        AutoplayBot.Attach(app.Core);
-        for (int i = 0; i < 30; i++) scene.Tick(Frame);
+        var (scene, app) = HeadlessLevel.Build(content, Level, Seed, folder);
+        using var _ = scene;
         using (scene.Enter()) app.App.Go();
         var core = app.Core;
-        for (int turn = 0; turn < 120 * 60 && core.CurrentState != core.GS_WON && core.CurrentState != core.GS_GAME_OVER; turn++) scene.Tick(Frame);
+        for (int turn = 0; turn < 120 * 60 && core.CurrentState != core.GS_WON && core.CurrentState != core.GS_GAME_OVER; turn++) scene.Tick(HeadlessLevel.Frame);
         return scene.Time.Time;
     }
 }
