@@ -34,6 +34,8 @@ public sealed class AppScene
     public IdleController Idle { get; init; }
     /// <summary>Party matches, played in the core game's place while one runs.</summary>
     public PartyController Party { get; init; }
+    /// <summary>The player's counts and achievements.</summary>
+    public PlayerRecord Record { get; init; }
     public CoreController Core => Level.Core;
 }
 
@@ -95,18 +97,24 @@ public static class AppBootstrap
         level.Core.playerUpgrades = new PlayerUpgrades(life, power);
 
         var party = PartyController.Create(level.Core, content.Party, level.Templates.Sections, content.World.fighterHeight);
+        var record = appObj.AddComponent<PlayerRecord>();
+        record.core = level.Core;
+        record.savedDataController = saved;
+        record.conf = content.Achievements ?? new AchievementsConf();
+        level.Feedback.listeners.Add(record);
         var pause = appObj.AddComponent<PauseController>();
         appObj.AddComponent<ScreenAutorotation>();
         appObj.SetActive(true);
         var steering = level.Core.GetComponent<InputController>();
         if (steering != null) steering.bindings = settings.Bindings;
         if (options.PauseOnQuit) idle.PauseOnQuit();
+        if (party != null) record.Follow(party);
 
         return new AppScene
         {
             Level = level, App = app, SavedData = saved, Settings = settings, Audio = audio, Pause = pause,
             Tessary = tessary, Features = features, Localization = localization, Rating = rating, AppObject = appObj,
-            Upgrades = upgrades, Idle = idle, Party = party,
+            Upgrades = upgrades, Idle = idle, Party = party, Record = record,
         };
     }
 

@@ -11,6 +11,10 @@ public enum SavedDataTUCategory
     BEST_SCORE_DEFAULT = 10,
     PLAYER_LEVEL = 11,
     UPGRADE = 20,
+    /// <summary>One entry per count of what the player has done; the id names the count.</summary>
+    STAT = 30,
+    /// <summary>One entry of 1 per achievement earned; the id is the achievement's.</summary>
+    ACHIEVEMENT = 31,
 }
 
 /// <summary>The game's inventory key.</summary>

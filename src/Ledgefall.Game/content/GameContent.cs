@@ -17,6 +17,8 @@ public sealed class GameContent
     public RatingConf Rating { get; private init; }
     /// <summary>Party matches' numbers; the defaults when the content has no party file.</summary>
     public PartyConf Party { get; private init; } = new();
+    /// <summary>The achievements; none when the content has no achievements file.</summary>
+    public AchievementsConf Achievements { get; private init; } = new();
     public Quorvin.Toolkit.Localization.LocalesList Locales { get; private init; }
     /// <summary>What the files hold that loads but deserves a designer's look, one line each naming the file and the field.</summary>
     public IReadOnlyList<string> Warnings { get; private init; } = Array.Empty<string>();
@@ -33,6 +35,7 @@ public sealed class GameContent
     public const string SectionsDir = "sections";
     public const string VersionFile = "version.json";
     public const string PartyFile = "party.json";
+    public const string AchievementsFile = "achievements.json";
 
     /// <summary>The content folder next to the program, or the repository's while developing.</summary>
     public static string FindDirectory()
@@ -100,6 +103,7 @@ public sealed class GameContent
         var versionParsing = Parse<Quorvin.Toolkit.VersionData>(VersionFile);
         // a content folder of before party play has none: its matches play with the defaults
         var partyParsing = File.Exists(Path.Combine(dir, PartyFile)) ? Parse<PartyConf>(PartyFile) : null;
+        var achievementsParsing = File.Exists(Path.Combine(dir, AchievementsFile)) ? Parse<AchievementsConf>(AchievementsFile) : null;
 
         // every file is read first, so that each one's own faults show whatever the others hold; the
         // checks of a file that needs another run when that one could be read
@@ -120,6 +124,7 @@ public sealed class GameContent
         var upgrades = Read(upgradesParsing);
         Read(versionParsing);
         var party = partyParsing != null ? Read(partyParsing) : new PartyConf();
+        var achievements = achievementsParsing != null ? Read(achievementsParsing) : new AchievementsConf();
 
         if (world != null) faults.Step(Rel(WorldFile), () => world.Validate(Rel(WorldFile), faults));
         if (core != null) faults.Step(Rel(CoreFile), () => CoreDefValidator.Validate(core, Rel(CoreFile), world, faults));
@@ -141,6 +146,7 @@ public sealed class GameContent
         }
         if (meta != null) faults.Step(Rel(MetaFile), () => meta.Validate(Rel(MetaFile), faults));
         if (party != null) faults.Step(Rel(PartyFile), () => party.Validate(Rel(PartyFile), faults));
+        if (achievements != null) faults.Step(Rel(AchievementsFile), () => achievements.Validate(Rel(AchievementsFile), faults));
         if (upgrades != null && meta != null) faults.Step(Rel(UpgradesFile), () => UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf, faults));
 
         var warnings = new List<string>();
@@ -153,7 +159,7 @@ public sealed class GameContent
         {
             Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
             ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales, Upgrades = upgrades, Weapons = weapons,
-            Party = party, Warnings = warnings,
+            Party = party, Achievements = achievements, Warnings = warnings,
         };
     }
 }

@@ -27,12 +27,14 @@ public sealed class GameUIParts
     public UIUpgradeMenu Upgrades;
     public UIIdleRewardPopup IdlePopup;
     public UISaveNotice SaveNotice;
+    public UIAchievements Achievements;
+    public UIAchievementToast Toast;
     public UIFocus Focus;
     public PartyUIParts Party;
     public Button IdleClaim;
     /// <summary><see cref="Quit"/> is the fight's pause button; <see cref="QuitGame"/> the main menu's.</summary>
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
-    public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame;
+    public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame, OpenAchievements;
     public UIControls Controls;
     public Button OpenControls, ResetControls, CloseControls;
 }
@@ -58,6 +60,7 @@ public static class GameUI
         p.Hud = UIHud.Build(scene, p.HudCanvas);
         p.Coins = p.Hud.uiCoins;
         p.SaveNotice = UISaveNotice.Build(scene, p.HudCanvas.Transform, app.SavedData);
+        p.Toast = UIAchievementToast.Build(scene, p.HudCanvas.Transform, app.Record);
 
         p.Canvas = UIKit.CreateCanvas(scene, "UI Canvas");
         // wired while inactive, so the root's creation sees every screen
@@ -76,6 +79,8 @@ public static class GameUI
         p.Settings = UISettings.Build(scene, menus, p);
         p.Controls = UIControls.Build(menus, p);
         p.Settings.controls = p.Controls;
+        p.Achievements = UIAchievements.Build(scene, menus, app.Record);
+        p.MainMenu.achievements = p.Achievements;
         p.MainMenu.settings = p.Settings;
         p.PauseMenu.settings = p.Settings;
         p.PauseMenu.fightScreen = p.CoreGame;

@@ -22,6 +22,9 @@ public partial class UIMainMenu
         p.QuitGame = IconButton(scene, screen.Transform, "Quit", "power", PaperGlass, UIKit.Ink, 120f);
         p.QuitGame.onClick.AddListener(ui.AskQuitGame);
         layout.Add(p.QuitGame, UIPlacement.At(0f, 1f, 184f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 184f, -36f, 120f, 120f));
+        p.OpenAchievements = IconButton(scene, screen.Transform, "Achievements", "star", PaperGlass, UIKit.Accent, 120f);
+        p.OpenAchievements.onClick.AddListener(ui.OpenAchievements);
+        layout.Add(p.OpenAchievements, UIPlacement.At(0f, 1f, 328f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 328f, -36f, 120f, 120f));
 
         var title = UIKit.Label(screen.Transform, "Title", UITexts.GameTitle, 150f, UIKit.Paper, bold: true);
         title.ShadowColor = UIKit.Darker(UIKit.Primary, 0.55f);

@@ -11,6 +11,7 @@ public partial class UIMainMenu : UIMenu
     public UIIncrementableCounter bestScore;
     public UIUpgradeMenu uiUpgradeMenu;
     public UISettings settings;
+    public UIAchievements achievements;
     /// <summary>"Quit Ledgefall?": the quit button and the back key ask it.</summary>
     public UIConfirmPopup quitGamePopup;
     Action quitApp;
@@ -42,6 +43,11 @@ public partial class UIMainMenu : UIMenu
     public void OpenSettings()
     {
         if (settings != null) settings.Show();
+    }
+
+    public void OpenAchievements()
+    {
+        if (achievements != null) achievements.Show();
     }
 
     /// <summary>The quit button: asks, and closes the game on yes.</summary>

@@ -108,6 +108,7 @@ public static class CampaignRunner
                 a.Coins = app.App.GetCurrencies();
                 a.Upgrades = app.Upgrades.CurrentLevelsHandler.levelsHandlers.Select(h => (h.type.id, h.levelIdx)).ToList();
                 campaign.Attempts.Add(a);
+                campaign.Achievements = app.Record.EarnedCount;
                 if (won && level >= o.LastLevel) break;
                 Ticks(scene, o.MenuSeconds);
             }
@@ -192,6 +193,10 @@ public static class CampaignRunner
                 if (r is double v) w.WriteNumberValue(v);
                 else w.WriteNullValue();
             w.WriteEndArray();
+            // the achievements each campaign earned, in campaign order
+            w.WriteStartArray("achievements_by_campaign");
+            foreach (var c in campaigns) w.WriteNumberValue(c.Achievements);
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(s.ToArray());
@@ -200,7 +205,7 @@ public static class CampaignRunner
     sealed class Campaign
     {
         public readonly List<Attempt> Attempts = new();
-        public int Exceptions;
+        public int Exceptions, Achievements;
         public bool Error;
     }
 

@@ -7,7 +7,7 @@ public class ScreenLayoutTests
 {
     public static readonly (int W, int H)[] Sizes = { (360, 640), (540, 960), (1280, 720), (1560, 720), (1600, 600), (2560, 1080) };
 
-    public static readonly string[] Screens = new[] { "menu", "settings", "controls", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive" }
+    public static readonly string[] Screens = new[] { "menu", "settings", "controls", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive", "achievements", "toast" }
         .Concat(Party.PartyRun.Screens).ToArray();
 
     public static IEnumerable<object[]> Cases() =>
@@ -34,12 +34,15 @@ public class ScreenLayoutTests
             case "quit-game":
                 s.Tap(s.UI.QuitGame);
                 break;
-            case "fight" or "pause" or "quit" or "victory" or "victory-gauge" or "gameover" or "revive":
+            case "achievements":
+                s.Tap(s.UI.OpenAchievements);
+                break;
+            case "fight" or "pause" or "quit" or "victory" or "victory-gauge" or "gameover" or "revive" or "toast":
                 s.StartFight();
                 s.Seconds(0.5f);
                 if (screen is "pause" or "quit") s.Tap(s.UI.Quit);
                 if (screen == "quit") s.Tap(s.UI.LeaveLevel);
-                else if (screen.StartsWith("victory")) s.Run.KillOpponents();
+                else if (screen.StartsWith("victory") || screen == "toast") s.Run.KillOpponents();
                 else if (screen is "gameover" or "revive") s.Run.KillPlayer();
                 break;
             case string party when party.StartsWith("party", StringComparison.Ordinal):
