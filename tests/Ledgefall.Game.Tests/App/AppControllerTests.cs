@@ -38,6 +38,17 @@ public class AppControllerTests
         Assert.DoesNotContain(r.Log.Entries, e => e.Level >= LogLevel.Error);
     }
 
+    /// <summary>The level index, currency and best score as the file on disk holds them.</summary>
+    static (long Level, long Currency, long Best) Saved(AppRun r)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(r.SaveText);
+        var inv = doc.RootElement.GetProperty("inventory");
+        var keys = inv.GetProperty("keys").EnumerateArray().Select(k => (k.GetProperty("type").GetInt32(), k.GetProperty("id").GetString())).ToList();
+        var values = inv.GetProperty("values").EnumerateArray().Select(v => v.GetInt64()).ToList();
+        long Of(int type) => keys.IndexOf((type, "")) is int i and >= 0 ? values[i] : 0;
+        return (Of(11), Of(0), Of(10));
+    }
+
     [Fact]
     public void AWonLevelSavesTheNextIndexBeforeTheVictoryScreenAndTheNextWarmUpUsesIt()
     {
@@ -54,13 +65,13 @@ public class AppControllerTests
         Assert.Same(r.Core.GS_WON, r.Core.CurrentState);
         Assert.Contains("cleared:5", r.Events);
         long score = r.Core.scoreController.Score;
-        Assert.Contains($"\"values\":[5,0,{score}]", r.SaveText);
+        Assert.Equal((5L, 0L, score), Saved(r));
 
         // collecting pays the run's currency into the save
         using (r.Scene.Enter()) r.Controller.LevelPayout.Collect();
         long paid = opponents * r.Core.def.currencies.currencyWinByAI;
         Assert.Equal(paid, r.Controller.GetCurrencies());
-        Assert.Contains($"\"values\":[5,{paid},{score}]", r.SaveText);
+        Assert.Equal((5L, paid, score), Saved(r));
         Assert.Equal($"currencies:{paid}", r.Events[^1]);
 
         using (r.Scene.Enter()) r.Controller.Quit();
