@@ -5,12 +5,12 @@ using static UIScreenKit;
 
 public partial class UIControls
 {
-    const float Width = 900f, TabsY = -150f, FirstRow = -262f, RowStep = 102f, RowHeight = 88f, SlotWidth = 150f, Gap = 12f;
+    const float Width = 1000f, TabsY = -150f, FirstRow = -262f, RowStep = 102f, RowHeight = 88f, SlotWidth = 150f, Gap = 12f;
 
     /// <summary>The controls card: title, the four tabs, five rows of an action and its key slots, the message line, reset and close.</summary>
     internal static UIControls Build(Transform menus, GameUIParts p)
     {
-        var (ui, card) = Popup<UIControls>(menus, "Controls", new Vector2(1000f, 1000f));
+        var (ui, card) = Popup<UIControls>(menus, "Controls", new Vector2(1076f, 1000f));
         ui.hideOnBack = true;
         var title = UIKit.Label(card.Transform, "Title", UITexts.Controls, UIKit.TitleSize, UIKit.Ink, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(700f, 90f));

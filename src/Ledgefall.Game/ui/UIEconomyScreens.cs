@@ -77,7 +77,7 @@ public static class UIEconomyScreens
         var levelPill = UIKit.Panel(root.Transform, "Level", UIKit.PaperDim, 24f, shadow: false);
         levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -242f), new Vector2(150f, 46f));
         levelPill.RaycastTarget = false;
-        var level = UIKit.Label(levelPill.Transform, "Text", "", 30f, UIKit.InkSoft, bold: true);
+        var level = UIKit.Label(levelPill.Transform, "Text", "", 38f, UIKit.InkSoft, bold: true);
         level.RectTransform.Stretch();
         b.level = Wrap(level);
 

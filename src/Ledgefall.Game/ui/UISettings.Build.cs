@@ -5,7 +5,7 @@ using static UIScreenKit;
 
 public partial class UISettings
 {
-    const float RowWidth = 900f, RowHeight = 96f, RowStep = 108f, FirstRow = -150f, LabelSize = 40f, OptionSize = 36f;
+    const float RowWidth = 980f, RowHeight = 96f, RowStep = 108f, FirstRow = -150f, LabelSize = 40f, OptionSize = 38f;
 
     /// <summary>
     /// The settings popup: a close button, then a row each for the sound switch, the two volumes, the
@@ -13,7 +13,7 @@ public partial class UISettings
     /// </summary>
     internal static UISettings Build(Scene scene, Transform menus, GameUIParts p)
     {
-        var (ui, card) = Popup<UISettings>(menus, "Settings", new Vector2(1000f, 1000f));
+        var (ui, card) = Popup<UISettings>(menus, "Settings", new Vector2(1060f, 1000f));
         ui.hideOnBack = true;
         var title = UIKit.Label(card.Transform, "Title", UITexts.Settings, UIKit.TitleSize, UIKit.Ink, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(600f, 90f));
@@ -40,7 +40,7 @@ public partial class UISettings
         p.Gdpr.onClick.AddListener(ui.ShowGdpr);
         ui.gdprButton = p.Gdpr.SceneObject;
 
-        var version = UIKit.Label(card.Transform, "Version", "", 30f, UIKit.InkSoft, TextAnchor.MiddleRight);
+        var version = UIKit.Label(card.Transform, "Version", "", 36f, UIKit.InkSoft, TextAnchor.MiddleRight);
         version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(400f, 50f));
         ui.version = version;
         return ui;
@@ -96,7 +96,7 @@ public partial class UISettings
     static UIChoiceRow ChoiceRow(Transform card, string label, float y, params string[] options)
     {
         var row = RowPanel(card, label, y, RowWidth);
-        float optionWidth = options.Length == 2 ? 230f : 160f, gap = 12f;
+        float optionWidth = options.Length == 2 ? 230f : 208f, gap = 12f;
         float total = options.Length * optionWidth + (options.Length - 1) * gap;
         RowLabel(row, label, total + 40f);
         var choice = row.SceneObject.AddComponent<UIChoiceRow>();
