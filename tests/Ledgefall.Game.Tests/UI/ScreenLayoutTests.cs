@@ -94,6 +94,9 @@ public class ScreenLayoutTests
     static string Describe(UIDump.Element e) =>
         $"{e.Kind} {e.Name}{(e.Text != null ? " \"" + e.Text + "\"" : "")} (layer {e.Layer}) at [{e.Rect.X:0}, {e.Rect.Y:0}, {e.Rect.Width:0}, {e.Rect.Height:0}]";
 
+    /// <summary>The screens whose popups keep to <see cref="MinTextSize"/>.</summary>
+    static readonly string[] ReadablePopups = { "pause", "quit", "quit-game", "settings", "controls" };
+
     /// <summary>The smallest text a size may show, in window pixels: 12 on the smallest window, 16 on the others.</summary>
     internal static float MinTextSize(int w, int h) => w <= 360 || h <= 360 ? 12f : 16f;
 
@@ -112,7 +115,7 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryScreenLaysOutWithoutOverlapInsideTheWindowAtEverySize(string screen, string language)
+    public void EveryScreenLaysOutWithoutOverlapInsideTheWindowAtEverySizeAndItsPopupsReadably(string screen, string language)
     {
         using var s = Open(screen, 540, 960, language);
         var faults = new List<string>();
@@ -122,24 +125,7 @@ public class ScreenLayoutTests
             var dump = UIDump.Collect(s.Scene);
             Assert.Contains(dump, e => e.Kind == UIDump.Button);
             faults.AddRange(Faults(dump, w, h).Select(f => $"{w}x{h}: {f}"));
-        }
-        Assert.True(faults.Count == 0, $"{screen} in {language}:\n" + string.Join("\n", faults));
-    }
-
-    /// <summary>The desktop's popups: pause, leave, quit, settings and controls.</summary>
-    public static IEnumerable<object[]> DesktopPopups() =>
-        from language in new[] { "English", "French" } from screen in new[] { "pause", "quit", "quit-game", "settings", "controls" } select new object[] { screen, language };
-
-    [Theory]
-    [MemberData(nameof(DesktopPopups))]
-    public void ThePopupsTextsAreLargeEnoughToReadAtEverySize(string screen, string language)
-    {
-        using var s = Open(screen, 540, 960, language);
-        var faults = new List<string>();
-        foreach (var (w, h) in Sizes)
-        {
-            Resize(s, w, h);
-            faults.AddRange(SmallTexts(UIDump.Collect(s.Scene), w, h).Select(f => $"{w}x{h}: {f}"));
+            if (Array.IndexOf(ReadablePopups, screen) >= 0) faults.AddRange(SmallTexts(dump, w, h).Select(f => $"{w}x{h}: {f}"));
         }
         Assert.True(faults.Count == 0, $"{screen} in {language}:\n" + string.Join("\n", faults));
     }
