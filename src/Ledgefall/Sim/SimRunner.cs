@@ -161,6 +161,7 @@ public static class SimRunner
         var log = new CountingLogSink($"sim: level {level}", stderr);
         var result = new LevelResult { Level = level, Play = a.Play, Seed = a.LevelSeed, Outcome = "timeout" };
         var clock = Stopwatch.StartNew();
+        long threadAllocStart = GC.GetAllocatedBytesForCurrentThread();
         Scene scene = null;
         DataFolderLock folderLock = null;
         SoftwareMixer mixer = null;
@@ -265,6 +266,7 @@ public static class SimRunner
             log.Write(new LogEntry(LogLevel.Error, $"--record-audio: could not write '{o.RecordAudio}': {wav.Failure}", null));
         }
         result.WallSeconds = clock.Elapsed.TotalSeconds;
+        result.LevelAllocBytes = GC.GetAllocatedBytesForCurrentThread() - threadAllocStart;
         result.Exceptions = log.Exceptions;
         return result;
     }
@@ -310,6 +312,8 @@ public static class SimRunner
             // whole levels (builds, menus, fights, teardown) against every thread's wall time
             w.WriteNumber("speedup", wallSeconds > 0 ? Math.Round(game / (wallSeconds * jobs), 2) : 0);
             w.WriteNumber("alloc_bytes_per_step", steps > 0 ? Math.Round(alloc / (double)steps, 1) : 0);
+            // all that a level's thread allocated (its build, menu, fight and end) against its game time
+            w.WriteNumber("level_alloc_bytes_per_game_second", game > 0 ? Math.Round(results.Sum(r => r.LevelAllocBytes) / game, 0) : 0);
             w.WriteNumber("jobs", jobs);
             // where the threads' time went: building and warming each level up (behind the menu), its fight, the rest (outcome, teardown)
             double build = results.Sum(r => r.BuildSeconds), fight = results.Sum(r => r.FightWallSeconds);
@@ -362,7 +366,7 @@ public static class SimRunner
         public string[] Sections = Array.Empty<string>();
         public float GameSeconds, FightSeconds, OffscreenShare, MinFighterPx;
         public double WallSeconds, TickSeconds, BuildSeconds, FightWallSeconds;
-        public long AllocBytes;
+        public long AllocBytes, LevelAllocBytes;
 
         int ISimFigures.Level => Level;
         bool ISimFigures.Won => Outcome == "won";

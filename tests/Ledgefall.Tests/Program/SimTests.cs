@@ -47,7 +47,7 @@ public class SimTests
             Assert.Equal(3, sum.GetProperty("won").GetInt32() + sum.GetProperty("lost").GetInt32() + sum.GetProperty("timeouts").GetInt32());
             Assert.Equal(0, sum.GetProperty("exceptions").GetInt32());
             Assert.Equal(levels.Sum(l => l.GetProperty("game_seconds").GetDouble()), sum.GetProperty("game_seconds").GetDouble(), 2);
-            foreach (var name in new[] { "wall_seconds", "speedup", "alloc_bytes_per_step" }) Assert.True(sum.GetProperty(name).GetDouble() >= 0);
+            foreach (var name in new[] { "wall_seconds", "speedup", "alloc_bytes_per_step", "level_alloc_bytes_per_game_second" }) Assert.True(sum.GetProperty(name).GetDouble() >= 0);
 
             // the save of each level is the app's own, left as the flow left it: a win saved the next index and paid
             Assert.Contains(levels, l => l.GetProperty("outcome").GetString() == "won");
