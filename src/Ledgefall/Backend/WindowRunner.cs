@@ -168,7 +168,8 @@ public static class WindowRunner
                 if (hook.BeginTurn(scene, dt, devices, minimized, focused) is not float step) break;
                 dt = step;
             }
-            scene.Tick(dt);
+            // NaN: the hook ran the turn's ticks itself (lockstep turns), or none
+            if (!float.IsNaN(dt)) scene.Tick(dt);
             ui.PrefetchFonts(scene);
             BeginDrawing();
             renderer.Draw(scene);
@@ -202,7 +203,7 @@ public static class WindowRunner
                 dt = step;
                 if (hook.LastTurn) frames = f + 1;
             }
-            scene.Tick(dt);
+            if (!float.IsNaN(dt)) scene.Tick(dt);
             // the game's own quit ends the run: this frame is the picture
             if (scene.QuitRequested) frames = f + 1;
             ui.PrefetchFonts(scene);
@@ -247,7 +248,7 @@ public interface ITurnHook
     IInputSource Input(IInputSource devices);
     /// <summary>Whether the window's own minimise and focus events reach the scene (a replay has its own).</summary>
     bool LiveWindowEvents { get; }
-    /// <summary>The turn about to be ticked; the time step to tick it with, or null when the run is over.</summary>
+    /// <summary>The turn about to be ticked; the time step to tick it with (NaN: no tick, the hook ticked), or null when the run is over.</summary>
     float? BeginTurn(Scene scene, float dt, IInputSource devices, bool minimized, bool focused);
     /// <summary>The turn just begun is the last one there is.</summary>
     bool LastTurn { get; }

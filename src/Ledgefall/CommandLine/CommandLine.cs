@@ -22,6 +22,7 @@ public static class CommandLine
         SimCompareCommand.Def,
         SimMergeCommand.Def,
         ServeCommand.Def,
+        OnlineCommand.Def,
         CheckCommand.Def,
         PreviewCommand.Def,
         DebugMenuCommand.Def,

@@ -29,13 +29,15 @@ public sealed class PartyTurnGame : ITurnGame, IDisposable
     /// The scene of a match, built headless as every peer builds it: the level prepared behind the menu
     /// for half a second, then the match started, all from <paramref name="seed"/>.
     /// </summary>
-    public static PartyTurnGame Build(GameContent content, int seed, PartySetup setup, string folder, ILogSink log)
+    /// <param name="window">Dressed with meshes and the game's screens, for a window to show; what plays is the same.</param>
+    public static PartyTurnGame Build(GameContent content, int seed, PartySetup setup, string folder, ILogSink log, bool window = false)
     {
         Directory.CreateDirectory(folder);
         var scene = ProgramScene.New(seed, new HeadlessPlatform(folder) { DurableSaves = false, RecordsVibrations = false }, log);
         scene.Rendering.ScreenWidth = 540;
         scene.Rendering.ScreenHeight = (int)Protocol.VirtualHeight;
-        var app = AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels) });
+        var app = window ? AppFlow.BuildApp(scene, content, seed, false, false).App
+            : AppBootstrap.Build(scene, content, new AppSceneOptions { Seed = SeedStreams.Derive(seed, SeedStreams.Levels) });
         for (int i = 0; i < 30; i++) scene.Tick(Protocol.TurnSeconds);
         using (scene.Enter()) app.Party.StartMatch(setup, seed);
         return new PartyTurnGame(scene, app);

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Ledgefall.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Ledgefall.Online;
+
+/// <summary>What <c>online</c> plays in the window: whom to reach, and whether to host or join.</summary>
+public sealed record OnlineWindowOptions
+{
+    public string Server { get; init; } = "127.0.0.1";
+    public int Port { get; init; } = ServeCommand.DefaultPort;
+    /// <summary>Host a room and start it once this many players are in; 0 to join.</summary>
+    public int Host { get; init; }
+    public string Join { get; init; }
+    public int RoundsToWin { get; init; } = PartySetup.DefaultRoundsToWin;
+    /// <summary>Bots on the empty slots of a hosted match.</summary>
+    public string Bots { get; init; }
+    /// <summary>With a screenshot: the lockstep turn to take it at, the same frame on every peer.</summary>
+    public int AtTurn { get; init; }
+    public (int Width, int Height) Window { get; init; } = (540, 960);
+    public string Screenshot { get; init; }
+    public int? Frames { get; init; }
+    public string ContentDir { get; init; }
+}
+
+/// <summary>
+/// A network match in the window: the lobby waits over the menu, then the match's own scene, built from
+/// its seed as every peer builds it, takes the window's place and advances only by lockstep turns, one
+/// each 1/60 s of real time (a few more to catch up). The keyboard (either half) steers the local
+/// fighter; a stalled turn says whom it waits for; Escape's pause pauses everyone.
+/// </summary>
+public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDisposable
+{
+    readonly OnlineWindowOptions o;
+    readonly GameContent content;
+    readonly OnlineClient client;
+    readonly string folder;
+    readonly MemoryLogSink log = new();
+    readonly DeviceFinger finger = new();
+    readonly Recorder recorder = new();
+    PartyTurnGame game;
+    bool swapped, asked, started, pauseAsked, announced;
+    double bank;
+    string notice;
+    // when each local input was given, by the turn it plays in; and how long each took to reach the screen
+    readonly Dictionary<int, double> sampled = new();
+    readonly List<double> shown = new();
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+
+    public OnlineWindow(OnlineWindowOptions o, GameContent content)
+    {
+        this.o = o;
+        this.content = content;
+        folder = Path.Combine(Path.GetTempPath(), $"ledgefall-online-window-{Environment.ProcessId}");
+        client = new OnlineClient(PeerIdentity.Local(o.ContentDir))
+        {
+            MatchStarting = m => game = PartyTurnGame.Build(content, m.Seed, PartyTurnGame.SetupOf(m.InPlay, m.Bots, m.RoundsToWin), Path.Combine(folder, "match"), log, window: true),
+        };
+        client.Connect(o.Server, o.Port);
+    }
+
+    /// <summary>The menu behind the lobby, until the match begins.</summary>
+    public Scene LobbyScene()
+    {
+        var scene = ProgramScene.New(1, new HeadlessPlatform(Path.Combine(folder, "lobby")) { DurableSaves = false, RecordsVibrations = false });
+        AppFlow.BuildApp(scene, content, 1, false, false);
+        return scene;
+    }
+
+    public Scene Poll(Scene current)
+    {
+        if (swapped || game == null) return null;
+        swapped = true;
+        game.Party.onRoundStarting.AddListener(_ => client.Lockstep.Delay = client.AdvisedDelay);
+        return game.Scene;
+    }
+
+    public IInputSource Input(IInputSource devices) => devices;
+    public bool LiveWindowEvents => true;
+    public bool LastTurn => o.AtTurn > 0 && client.Lockstep != null && client.Lockstep.Turn >= o.AtTurn;
+
+    public float? BeginTurn(Scene scene, float dt, IInputSource devices, bool minimized, bool focused)
+    {
+        client.Poll();
+        Lobby();
+        var l = client.Lockstep;
+        if (l == null || game == null || !ReferenceEquals(scene, game.Scene)) return dt;
+        if (client.EndReason != null || client.Lost) return float.NaN;
+        // the game's own pause screen asks the relay to pause everyone; the match's time scale stays whole
+        bool wantPause = scene.Time.TimeScale <= 0f;
+        if (wantPause && client.PausedBy < 0 && !pauseAsked && client.PausesLeft > 0) { client.Pause(); pauseAsked = true; }
+        if (!wantPause)
+        {
+            if (client.PausedBy == client.Slot) client.Resume();
+            pauseAsked = false;
+        }
+        scene.Time.TimeScale = 1f;
+        bank = Math.Min(bank + dt, 0.25);
+        if (scene.Rendering.ScreenHeight <= 0) bank = Protocol.TurnSeconds;
+        for (int ran = 0; ran < 4 && bank >= Protocol.TurnSeconds * 0.99; ran++)
+        {
+            if (o.AtTurn > 0 && l.Turn >= o.AtTurn) break;
+            if (l.WantsLocal && !l.IsBot(l.LocalSlot))
+            {
+                var input = Sample(scene);
+                if (input.Count > 0) sampled[l.LocalNext] = clock.Elapsed.TotalMilliseconds;
+                l.SubmitLocal(input);
+            }
+            int turn = l.Turn;
+            if (sampled.Remove(turn, out double at)) shown.Add(clock.Elapsed.TotalMilliseconds - at);
+            if (!l.TryStep())
+            {
+                // time spent waiting is not owed afterwards
+                bank = Math.Min(bank, Protocol.TurnSeconds);
+                break;
+            }
+            bank -= Protocol.TurnSeconds;
+        }
+        client.Flush();
+        scene.Time.TimeScale = wantPause ? 0f : 1f;
+        return float.NaN;
+    }
+
+    void Lobby()
+    {
+        if (client.Lockstep != null) return;
+        if (client.Connected && !asked)
+        {
+            asked = true;
+            if (o.Host > 0) client.Create(o.RoundsToWin);
+            else client.Join(o.Join);
+        }
+        if (o.Host > 0 && client.Code != null && !announced)
+        {
+            announced = true;
+            Console.Error.WriteLine($"online: room {client.Code} on {o.Server}:{o.Port}");
+        }
+        if (o.Host > 0 && !started && client.Code != null && client.Present.Count(p => p) >= o.Host)
+        {
+            started = true;
+            var bots = (o.Bots ?? "").Split(',').Select(b => b.Length > 0 ? BotSkill.Named(b) : null).ToList();
+            client.Start(Enumerable.Range(0, Lockstep.Slots).Select(i => i < bots.Count ? bots[i] : null).ToArray());
+        }
+    }
+
+    /// <summary>The local player's turn: either half of the keyboard through a device finger, in the match's virtual pixels.</summary>
+    IReadOnlyList<InputEvent> Sample(Scene scene)
+    {
+        recorder.Events.Clear();
+        if (scene.Input is not InputSystem input || !game.Party.AcceptsInput) return recorder.Events;
+        var bindings = game.App.Settings != null ? game.App.Settings.Bindings : new InputBindings();
+        var a = DeviceControls.Read(input, PlayerDevice.KeysLeft, bindings);
+        var b = DeviceControls.Read(input, PlayerDevice.KeysRight, bindings);
+        recorder.Scale = Protocol.VirtualHeight / Math.Max(1, input.ScreenHeight);
+        var self = game.Party.Fighters[client.Slot]?.Character;
+        var sticks = DeviceFinger.SticksOf(recorder, scene);
+        finger.Turn(recorder, () =>
+        {
+            var s = sticks();
+            s.Facing = self != null && self.FacesLeft ? -1f : 1f;
+            return s;
+        }, DeviceControls.TouchDown(input), a.Run != 0f ? a.Run : b.Run, a.Jump || b.Jump, a.JumpPressed || b.JumpPressed, a.Release || b.Release, game.CoreDef?.resetInputOnJump ?? true);
+        return recorder.Events;
+    }
+
+    /// <summary>Takes a finger's calls as input events, scaled to the virtual screen.</summary>
+    sealed class Recorder : IInputsListener
+    {
+        public readonly List<InputEvent> Events = new();
+        public float Scale = 1f;
+
+        void Add(InputKind kind, Vector3 at = default)
+        {
+            if (Events.Count < Protocol.MaxEvents) Events.Add(new InputEvent(kind, at.X * Scale, at.Y * Scale));
+        }
+
+        public void InputDown(Vector3 screenPos) => Add(InputKind.Down, screenPos);
+        public void InputMove(Vector3 screenPos) => Add(InputKind.Move, screenPos);
+        public void InputUp() => Add(InputKind.Up);
+        public void InputCancel() => Add(InputKind.Cancel);
+    }
+
+    /// <summary>The lobby's word, a stalled turn's, a pause's or the end's, over the picture.</summary>
+    public void Draw()
+    {
+        var l = client.Lockstep;
+        notice = client.EndReason ?? (client.Lost ? client.Refusal ?? "The connection to the server was lost" : null);
+        if (notice == null && l == null)
+            notice = client.Refusal ?? (client.Code == null ? $"Reaching {o.Server}:{o.Port}..."
+                : $"Room {client.Code}: {client.Present.Count(p => p)} of {Math.Max(o.Host, 2)} players");
+        if (notice == null && client.PausedBy >= 0) notice = $"Paused by Player {client.PausedBy + 1}";
+        if (notice == null && l != null && !l.Paused && l.Waiting() is int w and >= 0 && bank >= Protocol.TurnSeconds * 0.99 && (o.AtTurn == 0 || l.Turn < o.AtTurn))
+            notice = $"waiting for Player {w + 1}" + (client.Present[w] ? "" : " (disconnected)");
+        if (notice == null) return;
+        int size = Math.Max(18, GetScreenHeight() / 30);
+        int width = MeasureText(notice, size);
+        int x = (GetScreenWidth() - width) / 2, y = GetScreenHeight() / 8;
+        DrawRectangle(x - 12, y - 8, width + 24, size + 16, new Raylib_cs.Color(0, 0, 0, 170));
+        DrawText(notice, x, y, size, Raylib_cs.Color.White);
+    }
+
+    public void End(Scene scene)
+    {
+        if (client.EndReason == Protocol.OutOfSync && client.Lockstep != null)
+        {
+            string path = Path.Combine(Directory.GetCurrentDirectory(), $"online-replay-p{client.Slot + 1}.txt");
+            OnlineReplay.Write(path, PeerIdentity.Local(o.ContentDir), client.Match, client.Lockstep, Array.Empty<(int, ulong)>(), client.EndReason);
+            Console.Error.WriteLine($"ledgefall: out of sync: this peer's replay is in {path}");
+        }
+        if (client.Lockstep != null)
+        {
+            Console.Error.WriteLine($"online: turn {client.Lockstep.Turn}, hash {game.StateHash():x16}, delay {client.Lockstep.Delay}, round trip {client.RoundTripMs} ms");
+            if (shown.Count > 0)
+            {
+                var ms = shown.OrderBy(v => v).ToList();
+                double median = Sim.SimStats.Quantile(ms, 0.5), p95 = Sim.SimStats.Quantile(ms, 0.95);
+                Console.Error.WriteLine($"online: input to screen over {ms.Count} inputs: median {median:0.0} ms ({median / (Protocol.TurnSeconds * 1000):0.00} turns), p95 {p95:0.0} ms, delay {client.Lockstep.Delay} turns");
+            }
+        }
+        client.Leave();
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
