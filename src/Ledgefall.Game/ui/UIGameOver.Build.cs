@@ -10,7 +10,8 @@ public partial class UIGameOver
     internal static UIGameOver Build(Scene scene, Transform menus, GameUIParts p)
     {
         var (ui, group) = Modal<UIGameOver>(menus, "GameOver", new Color(0.12f, 0.05f, 0.1f, 0.5f), parent => UIKit.Rect(parent, "Content"),
-            UIPlacement.At(0.5f, 0.5f, 0f, 0f, 860f, 980f), UIPlacement.At(0.5f, 0.5f, 0f, 0f, 860f, 980f, 0.9f), UIAnimations.PopIn(0.3f));
+            // low upright and at the right wide, the fighter left standing in the rest of the view
+            UIPlacement.At(0.5f, 0f, 0f, 150f, 860f, 980f, 0.85f), UIPlacement.At(1f, 0.5f, -60f, 60f, 860f, 980f, 0.82f), UIAnimations.PopIn(0.3f));
 
         var card = UIKit.Panel(group.Transform, "Card", UIKit.Paper, 60f);
         card.RectTransform.Stretch();
@@ -23,6 +24,9 @@ public partial class UIGameOver
         detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(760f, 60f));
 
         var respawn = ReviveOffer(scene, card, ui, p);
+        ui.stats = UIFightStats.Build(group.Transform);
+        ui.stats.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(860f, 110f), new Vector2(0.5f, 1f));
+        ui.stats.newBest = UIVictory.BestBadge(scene, card).SceneObject;
 
         var retry = UIKit.Rect(card.Transform, "Retry", active: false);
         retry.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(620f, 180f), new Vector2(0.5f, 0f));

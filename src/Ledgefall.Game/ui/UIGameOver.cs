@@ -13,6 +13,7 @@ public partial class UIGameOver : UIMenu
     public SceneObject retryCont;
     public SceneObject respawnCont;
     public UIIncrementableGauge respawnGauge;
+    public UIFightStats stats;
 
     public float showTime;
     public float duration = 5f;
@@ -28,6 +29,7 @@ public partial class UIGameOver : UIMenu
         if (Core != null && Core.def != null) duration = Core.def.maxReviveDuration;
         if (retryCont != null) retryCont.SetActive(false);
         if (respawnCont != null) respawnCont.SetActive(false);
+        if (stats != null) stats.Show(appController);
         var tessary = Tessary.InstanceIn(Scene);
         showRespawn ??= ShowRespawn;
         if (tessary != null) tessary.ShowInterstitial(showRespawn);

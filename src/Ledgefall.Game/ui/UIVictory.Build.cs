@@ -10,7 +10,8 @@ public partial class UIVictory
     internal static UIVictory Build(Scene scene, Transform menus, GameUIParts p)
     {
         var (ui, group) = Modal<UIVictory>(menus, "Victory", new Color(0.07f, 0.08f, 0.16f, 0.42f), parent => UIKit.Rect(parent, "Content"),
-            UIPlacement.At(0.5f, 0.5f, 0f, -40f, 880f, 1240f), UIPlacement.At(0.5f, 0.5f, 0f, -20f, 880f, 1240f, 0.84f), UIAnimations.PopIn(0.35f));
+            // below the winner upright, beside them wide: the camera leaves them the rest of the view
+            UIPlacement.At(0.5f, 0f, 0f, 30f, 880f, 1240f, 0.8f), UIPlacement.At(1f, 0.5f, -60f, -60f, 880f, 1240f, 0.72f), UIAnimations.PopIn(0.35f));
 
         var title = UIKit.Label(group.Transform, "Title", UITexts.Victory, 140f, UIKit.Accent, bold: true);
         title.ShadowColor = UIKit.Darker(UIKit.Accent, 0.45f);
@@ -29,6 +30,8 @@ public partial class UIVictory
         cleared.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 56f));
 
         ui.best = BestBadge(scene, card).SceneObject;
+        ui.stats = UIFightStats.Build(group.Transform);
+        ui.stats.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(860f, 110f), new Vector2(0.5f, 0f));
         ui.scoreCounter = Reward(scene, card);
 
         ui.currencyMultiplierGaugeButton = UIValueForGaugeMultiply.Build(card.Transform, p);
@@ -53,7 +56,7 @@ public partial class UIVictory
         return ui;
     }
 
-    static Image BestBadge(Scene scene, Image card)
+    internal static Image BestBadge(Scene scene, Image card)
     {
         var badge = UIKit.Panel(card.Transform, "Best", UIKit.Danger, 40f);
         badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(30f, 40f), new Vector2(380f, 84f), new Vector2(1f, 1f));

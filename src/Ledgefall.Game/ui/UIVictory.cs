@@ -20,6 +20,7 @@ public partial class UIVictory : UIMenu
     public SceneObject continueNoCoins;
     public UIValueForGaugeMultiply currencyMultiplierGaugeButton;
     public float collectDuration = 0.4f;
+    public UIFightStats stats;
 
     /// <summary>The won level's currency has not been paid yet.</summary>
     public bool canGetMoney => Payout != null && Payout.Pending;
@@ -52,6 +53,7 @@ public partial class UIVictory : UIMenu
         if (continueNoCoins != null) continueNoCoins.SetActive(false);
         if (levelCounter != null && appController != null) levelCounter.Init(appController.GetPlayerLevel());
         if (best != null && appController != null && Core != null) best.SetActive(Core.scoreController.Score > appController.BestScoreBeforeRun);
+        if (stats != null) stats.Show(appController);
         var tessary = Tessary.InstanceIn(Scene);
         showButtons ??= ShowContinuesButton;
         if (tessary != null) tessary.ShowInterstitial(showButtons);

@@ -129,4 +129,33 @@ public class ScreenLayoutTests
         }
         Assert.True(faults.Count == 0, $"{screen} in {language}:\n" + string.Join("\n", faults));
     }
+
+    [Theory]
+    [InlineData("victory")]
+    [InlineData("gameover")]
+    [InlineData("revive")]
+    public void TheEndScreensLeaveTheFighterWhoWonInView(string screen)
+    {
+        using var s = Open(screen, 540, 960);
+        var faults = new List<string>();
+        foreach (var (w, h) in Sizes)
+        {
+            Resize(s, w, h);
+            // the camera moves to its end framing for the new shape
+            s.Seconds(1.5f);
+            var dump = UIDump.Collect(s.Scene);
+            var fighters = dump.Where(e => e.Kind == UIDump.Fighter && (screen == "victory") == (e.Name == "Player")).ToList();
+            if (fighters.Count == 0) { faults.Add($"{w}x{h}: no winner in the window"); continue; }
+            var f = fighters[0];
+            if (f.Rect.X < 0f || f.Rect.Y < 0f || f.Rect.XMax > w || f.Rect.YMax > h) faults.Add($"{w}x{h}: {Describe(f)} is cut by the window");
+            foreach (var e in dump)
+            {
+                if (e.Kind == UIDump.Fighter || e.Name.EndsWith("/Backdrop", StringComparison.Ordinal)) continue;
+                float ox = MathF.Min(e.Rect.XMax, f.Rect.XMax) - MathF.Max(e.Rect.X, f.Rect.X);
+                float oy = MathF.Min(e.Rect.YMax, f.Rect.YMax) - MathF.Max(e.Rect.Y, f.Rect.Y);
+                if (ox > 1f && oy > 1f) faults.Add($"{w}x{h}: {Describe(e)} covers {Describe(f)}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults));
+    }
 }

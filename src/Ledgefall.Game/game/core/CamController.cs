@@ -53,9 +53,18 @@ public class CamController : Component
     /// <summary>A fighter's height, units, for <see cref="groupMinFighterPx"/>.</summary>
     public float groupFighterHeight = 1.8f;
 
+    /// <summary>
+    /// Where the winner stands in the view once the run is over (0..1, y up), in an upright window and
+    /// in a wide one: clear of the end screen's card, which takes the bottom or the right.
+    /// </summary>
+    public Vector2 endViewPortrait = new(0.5f, 0.79f), endViewLandscape = new(0.29f, 0.52f);
+    /// <summary>Who the view is on after the run: the player who won, or the opponent left standing; null while it runs.</summary>
+    public Transform endTarget;
+
     public void Setup(Player p, TriggerDie triggerDie)
     {
         group = null;
+        endTarget = null;
         SetLowestHeight(triggerDie);
         followTarget = p != null ? p.Transform : null;
         Transform.Position = Vector3.Zero;
@@ -88,11 +97,42 @@ public class CamController : Component
     public void Win()
     {
         if (anim != null && hasWinAnim) anim.SetTrigger(WinTrigger);
+        endTarget = followTarget;
     }
 
     public void GameOver()
     {
         if (anim != null && hasGameOverAnim) anim.SetTrigger(GameOverTrigger);
+        // the one who stayed on: the opponent nearest to where the player was
+        endTarget = null;
+        var ais = charactersController != null ? charactersController.charactersAI : null;
+        float best = float.MaxValue;
+        var from = Transform.Position;
+        if (ais == null) return;
+        for (int i = 0; i < ais.Count; i++)
+        {
+            var c = ais[i] != null ? ais[i].character : null;
+            if (c == null) continue;
+            float d = Vector2.DistanceSquared(new Vector2(c.Transform.Position.X, c.Transform.Position.Y), new Vector2(from.X, from.Y));
+            if (d < best) { best = d; endTarget = c.Transform; }
+        }
+    }
+
+    /// <summary>After the run, the rig places the one it ends on where the end screen leaves room; false while the fight goes on.</summary>
+    bool FrameEnd(float dt)
+    {
+        if (endTarget == null || cam == null || group != null) return false;
+        var pos = Transform.Position;
+        var target = endTarget.Position + new Vector3(0f, groupFighterHeight * 0.5f, 0f);
+        var (_, half) = View(pos.Z, target.Z);
+        var at = cam.Aspect < 1f ? endViewPortrait : endViewLandscape;
+        // measured through the camera as it is (the end animation tilts it): the rig moves by what is off
+        var seen = cam.WorldToViewportPoint(target);
+        var wanted = pos + new Vector3((seen.X - at.X) * 2f * half.X, (seen.Y - at.Y) * 2f * half.Y, 0f);
+        pos = SmoothDamp(pos, new Vector3(wanted.X, wanted.Y, pos.Z), ref posVelocity, smoothTime * 1.5f, dt);
+        pos = SmoothDamp(pos, new Vector3(pos.X, pos.Y, 0f), ref posVelocityZ, smoothTimeZoom, dt);
+        Transform.Position = pos;
+        return true;
     }
 
     protected override void OnPhysicsStep()
@@ -102,9 +142,10 @@ public class CamController : Component
             FollowGroup();
             return;
         }
+        float dt = Scene.Time.DeltaTime;
+        if (FrameEnd(dt)) return;
         // a destroyed player reads as absent: the rig stops where it is
         if (!followPlayer || followTarget == null) return;
-        float dt = Scene.Time.DeltaTime;
         var pos = Transform.Position;
         var target = followTarget.Position;
         float range = maxDistForMaxDezoom - minDistForMinDezoom;
@@ -129,6 +170,7 @@ public class CamController : Component
             if (cam != null && GroupBox(out var min, out var max, out float z)) Transform.Position = KeepGroupInView(Transform.Position, min, max, z);
             return;
         }
+        if (endTarget != null) return;
         if (keepPlayerInView && followPlayer && followTarget != null) Transform.Position = KeepPlayerInView(Transform.Position);
     }
 

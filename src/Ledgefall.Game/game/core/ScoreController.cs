@@ -11,6 +11,8 @@ public class ScoreController : CoreBehaviour
     public int scoreByAI = 100;
 
     public long Score { get; private set; }
+    /// <summary>Opponents down this run.</summary>
+    public int KnockOuts { get; private set; }
 
     /// <summary>What a won level pays: the currency per opponent times the opponents created.</summary>
     public int winCurrency => CoreDef.currencies.currencyWinByAI * nbrAILevel;
@@ -22,8 +24,12 @@ public class ScoreController : CoreBehaviour
     }
 
     /// <summary>An opponent fell during the fight: its points, raised before the run's outcome is decided.</summary>
-    public void OpponentDown(Transform opponent) => IncScore(scoreByAI, opponent, ScoreType.DEFAULT_SCORE);
+    public void OpponentDown(Transform opponent)
+    {
+        KnockOuts++;
+        IncScore(scoreByAI, opponent, ScoreType.DEFAULT_SCORE);
+    }
 
-    public void Setup() => Score = 0;
-    public void Reset() => Score = 0;
+    public void Setup() => Score = KnockOuts = 0;
+    public void Reset() => Score = KnockOuts = 0;
 }
