@@ -57,7 +57,7 @@ public class CamController : Component
     /// Where the winner stands in the view once the run is over (0..1, y up), in an upright window and
     /// in a wide one: clear of the end screen's card, which takes the bottom or the right.
     /// </summary>
-    public Vector2 endViewPortrait = new(0.5f, 0.79f), endViewLandscape = new(0.29f, 0.52f);
+    public Vector2 endViewPortrait = new(0.5f, 0.71f), endViewLandscape = new(0.29f, 0.52f);
     /// <summary>Who the view is on after the run: the player who won, or the opponent left standing; null while it runs.</summary>
     public Transform endTarget;
 
