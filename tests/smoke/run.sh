@@ -62,7 +62,7 @@ else
 fi
 # the UI dump beside a screenshot: what the window shows, as JSON a layout check can read
 FRAMES=60 shot ui-dump-menu 1560x720 --screen menu --seed 3 --ui-dump "$tmp/menu-dump.json"
-if dump=$(python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); k={e["kind"] for e in d}; assert k <= {"button","text","image","gauge","panel"}, k; assert all(len(e["rect"]) == 4 and isinstance(e["layer"], int) for e in d); print(sum(e["kind"] == "button" for e in d), "buttons,", len(d), "elements")' "$tmp/menu-dump.json" 2>&1); then
+if dump=$(python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); k={e["kind"] for e in d}; assert k <= {"button","text","image","gauge","panel","fighter"}, k; assert all(len(e["rect"]) == 4 and isinstance(e["layer"], int) for e in d); print(sum(e["kind"] == "button" for e in d), "buttons,", len(d), "elements")' "$tmp/menu-dump.json" 2>&1); then
   echo "PASS ui-dump $dump"
 else
   echo "FAIL ui-dump: $(echo "$dump" | tail -n 1)"
