@@ -85,6 +85,7 @@ public static class AppBootstrap
         app.upgradableController = upgrades;
         app.idleController = idle;
         app.metaDef = content.Meta ?? new MetaDef();
+        app.replayConf = content.Replays ?? new ReplayConf();
         idle.appController = app;
         appObj.AddComponent<AnalyticsController>().app = app;
         // after the app controller, as at start-up the app is set up before the settings apply the
@@ -101,6 +102,7 @@ public static class AppBootstrap
         record.core = level.Core;
         record.savedDataController = saved;
         record.conf = content.Achievements ?? new AchievementsConf();
+        record.replayConf = app.replayConf;
         level.Feedback.listeners.Add(record);
         var pause = appObj.AddComponent<PauseController>();
         appObj.AddComponent<ScreenAutorotation>();

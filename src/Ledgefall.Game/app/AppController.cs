@@ -14,6 +14,7 @@ public class AppController : Component
     public UpgradableController upgradableController;
     public IdleController idleController;
     public MetaDef metaDef;
+    public ReplayConf replayConf = new();
 
     public readonly GameEvent onGameExited = new();
     public readonly GameEvent onCurrenciesChanged = new();
@@ -57,11 +58,28 @@ public class AppController : Component
 
     public void Go() => coreGame.Go();
 
+    /// <summary>The level index being played again, or null while the saved level (the next new one) is in play.</summary>
+    public long? ReplayLevel { get; private set; }
+
     /// <summary>Back to the main menu, with the level at the saved index prepared behind it.</summary>
-    public void Quit()
+    public void Quit() => Prepare(null);
+
+    void Prepare(long? replay)
     {
+        ReplayLevel = replay;
+        LevelPayout.Share = replay != null ? replayConf.replayRewardShare : 1f;
         onGameExited.Invoke();
-        coreGame.Warmup(GetPlayerLevel());
+        coreGame.Warmup(replay ?? GetPlayerLevel());
+    }
+
+    /// <summary>
+    /// Plays the level at <paramref name="levelIdx"/>: one already won is played again (it pays the
+    /// replay share and leaves the saved index as it is); any other plays the next new level.
+    /// </summary>
+    public void PlayLevel(long levelIdx)
+    {
+        Prepare(levelIdx >= 0 && levelIdx < GetPlayerLevel() ? levelIdx : null);
+        coreGame.Go();
     }
 
     /// <summary>Closes the game (the main menu's quit): the save is written, then the window closes as with its own button.</summary>
@@ -71,11 +89,8 @@ public class AppController : Component
         Scene.RequestQuit();
     }
 
-    public void Restart()
-    {
-        Quit();
-        coreGame.Go();
-    }
+    /// <summary>The same level again: a replay stays a replay.</summary>
+    public void Restart() => PlayLevel(ReplayLevel ?? GetPlayerLevel());
 
     /// <summary>The highest level index in play; a save beyond it (edited, or won through) plays this one again, and "Level N" can be shown without wrapping.</summary>
     public const long MaxLevelIndex = int.MaxValue;
@@ -116,7 +131,7 @@ public class AppController : Component
     /// <summary>A won level: the next index is saved before the victory screen reads it.</summary>
     public void OnGameEnded()
     {
-        Inventory.AddReward(SavedDataTUType.LEVEL_IDX, 1);
+        if (ReplayLevel == null) Inventory.AddReward(SavedDataTUType.LEVEL_IDX, 1);
         // one write for both: the next level and the best score
         RegisterBestScore(save: false);
         savedDataController.SaveData();

@@ -16,15 +16,21 @@ public sealed class LevelPayout : IRoundResult
 
     public bool Pending { get; private set; }
 
-    /// <summary>Pays the level's win currency.</summary>
+    /// <summary>The share of the win currency this run pays: all of it, or the designers' share for a level played again.</summary>
+    public float Share { get; set; } = 1f;
+
+    /// <summary>What collecting pays: the level's win currency times <see cref="Share"/>, rounded.</summary>
+    public int Amount => (int)MathF.Round(core.scoreController.winCurrency * Math.Clamp(Share, 0f, 1f));
+
+    /// <summary>Pays <see cref="Amount"/>.</summary>
     public void Collect()
     {
         if (!Pending) return;
         Pending = false;
-        core.WinCurrencies();
+        core.WinCurrenciesRaw(Amount);
     }
 
-    /// <summary>Pays <paramref name="value"/> (the multiplier gauge's amount, kept within 0 and the largest payment) instead.</summary>
+    /// <summary>Pays <paramref name="value"/> (the multiplier gauge's amount over <see cref="Amount"/>, kept within 0 and the largest payment) instead.</summary>
     public void CollectMultiplied(long value)
     {
         if (!Pending) return;

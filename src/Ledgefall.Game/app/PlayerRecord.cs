@@ -18,18 +18,26 @@ public sealed class PlayerRecord : Component, IFeelListener
     public CoreController core;
     public SavedDataController savedDataController;
     public AchievementsConf conf = new();
+    public ReplayConf replayConf = new();
 
     /// <summary>An achievement just earned (the toast shows it).</summary>
     public readonly GameEvent<AchievementDef> onAchievementEarned = new();
 
     bool fighting, hurt, lossPending, unsaved;
-    float fightStart, unsavedSeconds;
+    float fightStart, unsavedSeconds, runSeconds;
     int lastStreakCall;
 
     SavedDataInventory Inventory => savedDataController.SavedData.inventory;
 
     public static SavedDataTUType StatKey(string stat) => new(SavedDataTUCategory.STAT, stat);
     public static SavedDataTUType AchievementKey(string id) => new(SavedDataTUCategory.ACHIEVEMENT, id);
+    static SavedDataTUType LevelBestKey(long levelIdx) => new(SavedDataTUCategory.LEVEL_BEST, levelIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    static SavedDataTUType LevelStarsKey(long levelIdx) => new(SavedDataTUCategory.LEVEL_STARS, levelIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The best score of the level at <paramref name="levelIdx"/> over its wins; 0 before any.</summary>
+    public long LevelBest(long levelIdx) => Inventory.GetCount(LevelBestKey(levelIdx));
+    /// <summary>The most stars a win of the level earned: one for the win, one for taking no hit, one for a win under par; 0 before any.</summary>
+    public int LevelStars(long levelIdx) => (int)Math.Clamp(Inventory.GetCount(LevelStarsKey(levelIdx)), 0, 3);
 
     public long Get(string stat) => Inventory.GetCount(StatKey(stat));
     public bool Earned(AchievementDef a) => Inventory.GetCount(AchievementKey(a.id)) > 0;
@@ -77,6 +85,7 @@ public sealed class PlayerRecord : Component, IFeelListener
     void OnFightStarted()
     {
         hurt = false;
+        runSeconds = 0f;
         OnRevive();
     }
 
@@ -93,7 +102,9 @@ public sealed class PlayerRecord : Component, IFeelListener
     {
         if (!fighting) return;
         fighting = false;
-        unsavedSeconds += Math.Max(0f, Scene.Time.Time - fightStart);
+        float seconds = Math.Max(0f, Scene.Time.Time - fightStart);
+        runSeconds += seconds;
+        unsavedSeconds += seconds;
         long whole = (long)unsavedSeconds;
         unsavedSeconds -= whole;
         Add(SecondsPlayed, whole);
@@ -106,6 +117,11 @@ public sealed class PlayerRecord : Component, IFeelListener
         Add(WinStreak, 1);
         if (Get(WinStreak) > Get(BestStreak)) Add(BestStreak, Get(WinStreak) - Get(BestStreak));
         if (!hurt) Add(FlawlessWins, 1);
+        long level = core.CurrentLevelIdx;
+        int stars = 1 + (hurt ? 0 : 1) + (runSeconds <= replayConf.ParSeconds(level) ? 1 : 0);
+        if (stars > LevelStars(level)) Inventory.SetCount(LevelStarsKey(level), stars);
+        long score = core.scoreController.Score;
+        if (score > LevelBest(level)) Inventory.SetCount(LevelBestKey(level), score);
         hurt = false;
         Save();
     }

@@ -15,6 +15,10 @@ public enum SavedDataTUCategory
     STAT = 30,
     /// <summary>One entry of 1 per achievement earned; the id is the achievement's.</summary>
     ACHIEVEMENT = 31,
+    /// <summary>A level's best score over its wins; the id is the level index.</summary>
+    LEVEL_BEST = 32,
+    /// <summary>The most stars a level's win earned (1 to 3); the id is the level index.</summary>
+    LEVEL_STARS = 33,
 }
 
 /// <summary>The game's inventory key.</summary>

@@ -28,13 +28,14 @@ public sealed class GameUIParts
     public UIIdleRewardPopup IdlePopup;
     public UISaveNotice SaveNotice;
     public UIAchievements Achievements;
+    public UILevelSelect LevelSelect;
     public UIAchievementToast Toast;
     public UIFocus Focus;
     public PartyUIParts Party;
     public Button IdleClaim;
     /// <summary><see cref="Quit"/> is the fight's pause button; <see cref="QuitGame"/> the main menu's.</summary>
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
-    public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame, OpenAchievements;
+    public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame, OpenAchievements, OpenLevels;
     public UIControls Controls;
     public Button OpenControls, ResetControls, CloseControls;
 }
@@ -81,6 +82,8 @@ public static class GameUI
         p.Settings.controls = p.Controls;
         p.Achievements = UIAchievements.Build(scene, menus, app.Record);
         p.MainMenu.achievements = p.Achievements;
+        p.LevelSelect = UILevelSelect.Build(scene, menus, app.Record);
+        p.MainMenu.levelSelect = p.LevelSelect;
         p.MainMenu.settings = p.Settings;
         p.PauseMenu.settings = p.Settings;
         p.PauseMenu.fightScreen = p.CoreGame;

@@ -51,7 +51,7 @@ public sealed class UIAchievements : UIMenu
 
     internal static UIAchievements Build(Scene scene, Transform menus, PlayerRecord record)
     {
-        var (ui, card) = Popup<UIAchievements>(menus, "Achievements", new Vector2(1000f, 1260f));
+        var (ui, card) = Popup<UIAchievements>(menus, "Achievements", new Vector2(1000f, 1260f), landscapeScale: 0.8f);
         ui.hideOnBack = true;
         ui.record = record;
         var title = UIKit.Label(card.Transform, "Title", UITexts.Achievements, UIKit.TitleSize, UIKit.Ink, bold: true);

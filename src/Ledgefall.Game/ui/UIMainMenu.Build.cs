@@ -25,6 +25,10 @@ public partial class UIMainMenu
         p.OpenAchievements = IconButton(scene, screen.Transform, "Achievements", "star", PaperGlass, UIKit.Accent, 120f);
         p.OpenAchievements.onClick.AddListener(ui.OpenAchievements);
         layout.Add(p.OpenAchievements, UIPlacement.At(0f, 1f, 328f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 328f, -36f, 120f, 120f));
+        p.OpenLevels = IconButton(scene, screen.Transform, "Levels", "grid", PaperGlass, UIKit.Primary, 120f);
+        p.OpenLevels.onClick.AddListener(ui.OpenLevelSelect);
+        ui.levelsButton = p.OpenLevels.SceneObject;
+        layout.Add(p.OpenLevels, UIPlacement.At(0f, 1f, 472f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 472f, -36f, 120f, 120f));
 
         var title = UIKit.Label(screen.Transform, "Title", UITexts.GameTitle, 150f, UIKit.Paper, bold: true);
         title.ShadowColor = UIKit.Darker(UIKit.Primary, 0.55f);

@@ -1,3 +1,4 @@
+using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 using Quorvin;
 using Quorvin.Toolkit;
@@ -12,6 +13,9 @@ public partial class UIMainMenu : UIMenu
     public UIUpgradeMenu uiUpgradeMenu;
     public UISettings settings;
     public UIAchievements achievements;
+    public UILevelSelect levelSelect;
+    /// <summary>The button that opens the level select: there once a level is won.</summary>
+    public SceneObject levelsButton;
     /// <summary>"Quit Ledgefall?": the quit button and the back key ask it.</summary>
     public UIConfirmPopup quitGamePopup;
     Action quitApp;
@@ -27,6 +31,7 @@ public partial class UIMainMenu : UIMenu
             if (bestScore != null) bestScore.Init(appController.GetBestScore());
             if (level != null) level.Init(appController.GetPlayerLevel() + 1);
             if (uiUpgradeMenu != null) uiUpgradeMenu.Setup(appController.savedDataController, appController.upgradableController);
+            if (levelSelect != null) levelsButton?.SetActive(appController.GetPlayerLevel() > 0);
         }
         var tessary = Tessary.InstanceIn(Scene);
         if (tessary != null) tessary.ShowBanner();
@@ -48,6 +53,12 @@ public partial class UIMainMenu : UIMenu
     public void OpenAchievements()
     {
         if (achievements != null) achievements.Show();
+    }
+
+    /// <summary>The levels won so far, to play one again; shown once one is won.</summary>
+    public void OpenLevelSelect()
+    {
+        if (levelSelect != null) levelSelect.Show();
     }
 
     /// <summary>The quit button: asks, and closes the game on yes.</summary>

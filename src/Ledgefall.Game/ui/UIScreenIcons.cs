@@ -17,7 +17,7 @@ public static class UIScreenIcons
     {
         ("arrow", () => Arrow(96)), ("gear", () => Gear(96)), ("star", () => Star(96)), ("video", () => Video(96)),
         ("pause", () => Pause(96)), ("cross", () => Cross(96)), ("dot", () => Dot(64)),
-        ("power", () => Power(96)),
+        ("power", () => Power(96)), ("grid", () => Grid(96)),
     };
 
     public static Sprite Get(Scene scene, string name) => Ensure(scene).TryGet(name, out var s) ? s : null;
@@ -72,6 +72,10 @@ public static class UIScreenIcons
 
     static Texture2D Pause(int n) => UIKit.Paint(n, "pause", (u, v) =>
         MathF.Abs(v) < 0.62f && (MathF.Abs(u - 0.3f) < 0.15f || MathF.Abs(u + 0.3f) < 0.15f) ? White : Color.Clear);
+
+    // four squares: the levels to choose from
+    static Texture2D Grid(int n) => UIKit.Paint(n, "grid", (u, v) =>
+        MathF.Abs(u) < 0.72f && MathF.Abs(v) < 0.72f && MathF.Abs(u) > 0.08f && MathF.Abs(v) > 0.08f ? White : Color.Clear);
 
     static Texture2D Cross(int n) => UIKit.Paint(n, "cross", (u, v) =>
     {

@@ -44,14 +44,14 @@ static class UIScreenKit
     }
 
     /// <summary>A popup: a <see cref="Modal"/> screen whose content is one centred card of <paramref name="size"/>.</summary>
-    public static (T menu, Image card) Popup<T>(Transform menus, string name, Vector2 size) where T : UIMenuBase, new()
+    public static (T menu, Image card) Popup<T>(Transform menus, string name, Vector2 size, float landscapeScale = 0.9f) where T : UIMenuBase, new()
     {
         var (menu, card) = Modal<T>(menus, name, UIKit.BackdropColor, parent =>
         {
             var panel = UIKit.Panel(parent, "Card", UIKit.Paper, 56f);
             panel.RectTransform.SizeDelta = size;
             return panel.RectTransform;
-        }, UIPlacement.At(0.5f, 0.5f, 0f, 0f, size.X, size.Y), UIPlacement.At(0.5f, 0.5f, 0f, 0f, size.X, size.Y, 0.9f));
+        }, UIPlacement.At(0.5f, 0.5f, 0f, 0f, size.X, size.Y), UIPlacement.At(0.5f, 0.5f, 0f, 0f, size.X, size.Y, landscapeScale));
         return (menu, card.GetComponent<Image>());
     }
 

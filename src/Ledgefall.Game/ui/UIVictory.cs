@@ -42,7 +42,7 @@ public partial class UIVictory : UIMenu
     {
         base.Show();
         quitting = null;
-        int w = Core != null ? Core.scoreController.winCurrency : 0;
+        int w = Payout != null ? Payout.Amount : 0;
         if (scoreCounter != null)
         {
             scoreCounter.Init(0);
@@ -51,7 +51,8 @@ public partial class UIVictory : UIMenu
         if (currencyMultiplierGaugeButton != null) currencyMultiplierGaugeButton.SceneObject.SetActive(false);
         if (continueCoins != null) continueCoins.SetActive(false);
         if (continueNoCoins != null) continueNoCoins.SetActive(false);
-        if (levelCounter != null && appController != null) levelCounter.Init(appController.GetPlayerLevel());
+        // the level just won, a first win or a replay
+        if (levelCounter != null && Core != null) levelCounter.Init(Core.CurrentLevelIdx + 1);
         if (best != null && appController != null && Core != null) best.SetActive(Core.scoreController.Score > appController.BestScoreBeforeRun);
         if (stats != null) stats.Show(appController);
         var tessary = Tessary.InstanceIn(Scene);
@@ -63,7 +64,7 @@ public partial class UIVictory : UIMenu
     /// <summary>After the interstitial: the collect or continue button, and the gauge when a rewarded video can pay it.</summary>
     public void ShowContinuesButton()
     {
-        int w = Core != null ? Core.scoreController.winCurrency : 0;
+        int w = Payout != null ? Payout.Amount : 0;
         if (currencyMultiplierGaugeButton != null && GaugeOffered())
         {
             currencyMultiplierGaugeButton.SceneObject.SetActive(true);

@@ -7,7 +7,7 @@ public class ScreenLayoutTests
 {
     public static readonly (int W, int H)[] Sizes = { (360, 640), (540, 960), (1280, 720), (1560, 720), (1600, 600), (2560, 1080) };
 
-    public static readonly string[] Screens = new[] { "menu", "settings", "controls", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive", "achievements", "toast" }
+    public static readonly string[] Screens = new[] { "menu", "settings", "controls", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive", "achievements", "toast", "levels" }
         .Concat(Party.PartyRun.Screens).ToArray();
 
     public static IEnumerable<object[]> Cases() =>
@@ -36,6 +36,18 @@ public class ScreenLayoutTests
                 break;
             case "achievements":
                 s.Tap(s.UI.OpenAchievements);
+                break;
+            case "levels":
+                // a page of levels won, with a best score of six digits on each
+                using (s.Scene.Enter())
+                {
+                    var inventory = s.Run.App.SavedData.SavedData.inventory;
+                    inventory.SetCount(SavedDataTUType.LEVEL_IDX, 23);
+                    for (int i = 0; i < 23; i++) inventory.SetCount(new SavedDataTUType(SavedDataTUCategory.LEVEL_BEST, i.ToString()), 999900);
+                    s.Run.Controller.Quit();
+                }
+                s.Tick(2);
+                s.Tap(s.UI.OpenLevels);
                 break;
             case "fight" or "pause" or "quit" or "victory" or "victory-gauge" or "gameover" or "revive" or "toast":
                 s.StartFight();
