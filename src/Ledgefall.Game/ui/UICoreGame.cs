@@ -89,7 +89,12 @@ public partial class UICoreGame : UIMenu
         }
         if (prefabLife == null || parentLife == null) return;
         if (showPlayer)
-            foreach (var c in characters.characters) AddLife(c);
+        {
+            // the player's own gauge first, also after a revive brings a new fighter in last
+            var own = characters.player != null ? characters.player.character : null;
+            AddLife(own);
+            foreach (var c in characters.characters) if (c != own) AddLife(c);
+        }
         else
             foreach (var ai in characters.charactersAI) if (ai != null) AddLife(ai.character);
     }

@@ -159,7 +159,10 @@ public static class UIEconomyScreens
 
         var fit = UIKit.Rect(root.Transform, "Fit");
         fit.SizeDelta = new Vector2(880f, 1060f);
-        fit.SceneObject.AddComponent<UIFitInCanvas>().margin = 50f;
+        var fitIn = fit.SceneObject.AddComponent<UIFitInCanvas>();
+        fitIn.margin = 50f;
+        // with the ribbon over its top, the card stays within 80 % of a landscape window's height
+        fitIn.maxHeightShare = 0.76f;
         var card = UIKit.Panel(fit.Transform, "Card", UIKit.Paper, 60f);
         card.RectTransform.Stretch();
 

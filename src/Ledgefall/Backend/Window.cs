@@ -56,7 +56,11 @@ public static class Window
     {
         SetIcon();
         var clamped = placement.ClampTo(Monitors());
-        if (clamped.Width != placement.Width || clamped.Height != placement.Height) SetWindowSize(clamped.Width, clamped.Height);
+        if (clamped.Width != placement.Width || clamped.Height != placement.Height)
+        {
+            SetWindowSize(clamped.Width, clamped.Height);
+            Console.Error.WriteLine($"ledgefall: a {placement.Width}x{placement.Height} window does not fit the screen; it was shrunk to {clamped.Width}x{clamped.Height}");
+        }
         if (clamped.X is int x && clamped.Y is int y) SetWindowPosition(x, y);
         if (clamped.Fullscreen) ToggleBorderlessWindowed();
         // Escape is the game's back key, not a quit key.

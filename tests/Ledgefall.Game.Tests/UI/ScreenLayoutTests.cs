@@ -170,4 +170,17 @@ public class ScreenLayoutTests
         }
         Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults));
     }
+
+    [Fact]
+    public void TheWelcomePopupLeavesAFifthOfALandscapeWindowFree()
+    {
+        using var s = Open("idle", 540, 960);
+        foreach (var (w, h) in Sizes.Where(size => size.W > size.H))
+        {
+            Resize(s, w, h);
+            var popup = UIDump.Collect(s.Scene).Where(e => e.Layer >= 1 && e.Kind != UIDump.TextKind && e.Rect.Width < w * 0.99f).ToList();
+            float top = popup.Min(e => e.Rect.Y), bottom = popup.Max(e => e.Rect.YMax);
+            Assert.True(bottom - top <= 0.8f * h, $"{w}x{h}: the popup is {bottom - top:0} px high");
+        }
+    }
 }

@@ -535,4 +535,19 @@ public class ScreensTests
         s.Tick(600);
         Assert.True(s.UI.SaveNotice.banner.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void AfterAReviveThePlayersGaugeIsStillFirst()
+    {
+        using var s = new ScreensRun(ads: true);
+        s.StartFight();
+        s.Run.KillPlayer();
+        s.Seconds(1.5f);
+        s.Tap(s.UI.Revive);
+        s.Seconds(1f);
+        Assert.True(ScreensRun.Shown(s.UI.CoreGame));
+        var player = s.Core.CurrentPlayer.character;
+        Assert.Same(player, s.UI.CoreGame.lives[0].character);
+        Assert.Single(s.UI.CoreGame.lives, l => l.character == player);
+    }
 }

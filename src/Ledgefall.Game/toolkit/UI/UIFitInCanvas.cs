@@ -8,6 +8,8 @@ namespace Quorvin.Toolkit.UI;
 public class UIFitInCanvas : Component
 {
     public float margin = 60f;
+    /// <summary>The most of the canvas's height it may take (a popup that leaves the game in view around it).</summary>
+    public float maxHeightShare = 1f;
     Vector2 fittedTo;
 
     protected override void OnEnabled() => Fit();
@@ -23,7 +25,7 @@ public class UIFitInCanvas : Component
         if (room == fittedTo) return;
         fittedTo = room;
         var size = rt.SizeDelta;
-        float s = MathF.Min(1f, MathF.Min((room.X - 2f * margin) / size.X, (room.Y - 2f * margin) / size.Y));
+        float s = MathF.Min(1f, MathF.Min((room.X - 2f * margin) / size.X, MathF.Min(room.Y - 2f * margin, room.Y * maxHeightShare) / size.Y));
         if (!(s > 0f)) s = 1f;
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
