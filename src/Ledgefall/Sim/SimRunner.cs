@@ -81,10 +81,11 @@ public static class SimRunner
         var (first, end) = Shard(o.Plays ?? o.Levels, o.ShardIndex, o.ShardCount);
         int count = end - first;
         var results = new LevelResult[count];
-        int next = -1, printed = 0;
+        int next = -1, printed = 0, finished = 0;
         var printLock = new object();
         var progress = new SimProgress(count, o.Plays != null ? "plays" : "levels", stderr, o.ProgressBar, o.ProgressSeconds);
 
+        int jobs = Math.Clamp(o.Jobs, 1, Math.Max(1, count));
         void Worker()
         {
             for (int i = Interlocked.Increment(ref next); i < count; i = Interlocked.Increment(ref next))
@@ -93,6 +94,9 @@ public static class SimRunner
                 string folder = Path.Combine(root, a.Play is int p ? $"play-{p:D5}" : $"level-{a.Level:D4}");
                 var r = PlayLevel(content, o, a, folder, stderr);
                 results[i] = r;
+                // a level's graph lives through its fight into the oldest generation, where the server collector
+                // lets the dead ones pile up: a background full collection each round of levels keeps the peak down
+                if (jobs > 1 && Interlocked.Increment(ref finished) % jobs == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 lock (printLock)
                 {
                     // lines go out in level order, as soon as every earlier level is done
@@ -103,7 +107,6 @@ public static class SimRunner
             }
         }
 
-        int jobs = Math.Clamp(o.Jobs, 1, Math.Max(1, count));
         var threads = Enumerable.Range(0, jobs).Select(i => new Thread(Worker) { Name = "sim-" + i, IsBackground = true }).ToList();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
