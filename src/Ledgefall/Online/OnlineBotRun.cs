@@ -51,7 +51,7 @@ public static class OnlineBotRun
         client.Connect(o.Server, o.Port);
         var wall = Stopwatch.StartNew();
         var waited = new Stopwatch();
-        bool announced = false, asked = false, started = false, hooked = false;
+        bool hooked = false;
         int rounds = 0, idle = 0, maxStallTurn = -1;
         double maxStall = 0, stallFrom = 0;
         var delays = new List<int>();
@@ -64,22 +64,7 @@ public static class OnlineBotRun
                 if (client.Lockstep == null)
                 {
                     if (client.Refusal != null) { end = client.Refusal; break; }
-                    if (client.Connected && !asked)
-                    {
-                        asked = true;
-                        if (o.Host > 0) client.Create(o.RoundsToWin);
-                        else client.Join(o.Join);
-                    }
-                    if (o.Host > 0 && client.Code != null && !announced)
-                    {
-                        announced = true;
-                        Line(stdout, w => w.WriteString("code", client.Code));
-                    }
-                    if (o.Host > 0 && !started && client.Present.Count(p => p) >= o.Host)
-                    {
-                        started = true;
-                        client.Start(Array.Empty<BotSkill>());
-                    }
+                    if (client.Lobby(o.Host, o.Join, o.RoundsToWin, Array.Empty<BotSkill>()) && o.Host > 0) Line(stdout, w => w.WriteString("code", client.Code));
                     Thread.Sleep(1);
                     continue;
                 }

@@ -19,7 +19,7 @@ public sealed class OnlineClient : IDisposable
     readonly List<byte[]> pending = new();
     int pendingFirst;
     NetPeer server;
-    bool restoring;
+    bool restoring, lobbyAsked, lobbyStarted, codeTold;
 
     public string Code { get; private set; }
     public int Slot { get; private set; } = -1;
@@ -117,6 +117,29 @@ public sealed class OnlineClient : IDisposable
         w.Reset().U8((byte)Msg.Start);
         for (int i = 0; i < Lockstep.Slots; i++) w.U8(i < bots.Count && bots[i] != null ? BotSkill.All.ToList().IndexOf(bots[i]) + 1 : 0);
         Send(w);
+    }
+
+    /// <summary>
+    /// The lobby's next step, called each turn until the match starts: once connected, create a room
+    /// (when <paramref name="host"/> players are wanted) or join <paramref name="join"/>; as the host,
+    /// start with <paramref name="bots"/> once they are in. True on the turn the room's code is first known.
+    /// </summary>
+    public bool Lobby(int host, string join, int roundsToWin, IReadOnlyList<BotSkill> bots)
+    {
+        if (Lockstep != null) return false;
+        if (Connected && !lobbyAsked)
+        {
+            lobbyAsked = true;
+            if (host > 0) Create(roundsToWin);
+            else Join(join);
+        }
+        if (host > 0 && !lobbyStarted && Code != null && Present.Count(p => p) >= host)
+        {
+            lobbyStarted = true;
+            Start(bots);
+        }
+        if (Code == null || codeTold) return false;
+        return codeTold = true;
     }
 
     public void Pause() => Send(w.Reset().U8((byte)Msg.Pause));

@@ -39,7 +39,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     readonly DeviceFinger finger = new();
     readonly Recorder recorder = new();
     PartyTurnGame game;
-    bool swapped, asked, started, pauseAsked, announced;
+    bool swapped, pauseAsked;
     double bank;
     string notice;
     // when each local input was given, by the turn it plays in; and how long each took to reach the screen
@@ -123,24 +123,8 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
 
     void Lobby()
     {
-        if (client.Lockstep != null) return;
-        if (client.Connected && !asked)
-        {
-            asked = true;
-            if (o.Host > 0) client.Create(o.RoundsToWin);
-            else client.Join(o.Join);
-        }
-        if (o.Host > 0 && client.Code != null && !announced)
-        {
-            announced = true;
-            Console.Error.WriteLine($"online: room {client.Code} on {o.Server}:{o.Port}");
-        }
-        if (o.Host > 0 && !started && client.Code != null && client.Present.Count(p => p) >= o.Host)
-        {
-            started = true;
-            var bots = (o.Bots ?? "").Split(',').Select(b => b.Length > 0 ? BotSkill.Named(b) : null).ToList();
-            client.Start(Enumerable.Range(0, Lockstep.Slots).Select(i => i < bots.Count ? bots[i] : null).ToArray());
-        }
+        var bots = (o.Bots ?? "").Split(',').Select(b => b.Length > 0 ? BotSkill.Named(b) : null).ToList();
+        if (client.Lobby(o.Host, o.Join, o.RoundsToWin, bots) && o.Host > 0) Console.Error.WriteLine($"online: room {client.Code} on {o.Server}:{o.Port}");
     }
 
     /// <summary>The local player's turn: either half of the keyboard through a device finger, in the match's virtual pixels.</summary>
