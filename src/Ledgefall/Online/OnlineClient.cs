@@ -51,6 +51,7 @@ public sealed class OnlineClient : IDisposable
     public OnlineClient(PeerIdentity identity)
     {
         this.identity = identity;
+        NetLog.Install();
         var listener = new EventBasedNetListener();
         listener.NetworkReceiveEvent += OnReceive;
         listener.PeerDisconnectedEvent += (_, info) =>

@@ -55,6 +55,7 @@ public sealed class RelayServer : IDisposable
     public RelayServer(RelayLimits limits = null, TextWriter log = null)
     {
         this.limits = limits ?? new RelayLimits();
+        NetLog.Install();
         this.log = log ?? TextWriter.Null;
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += OnRequest;
@@ -103,6 +104,8 @@ public sealed class RelayServer : IDisposable
     {
         public Conn Conn;
         public ulong Token;
+        /// <summary>The longest round trip of the last few seconds: the delay covers the jitter, not just the mean.</summary>
+        public double RecentRtt, RecentRttAt;
         public double DroppedAt = double.NaN;
     }
 
@@ -425,7 +428,7 @@ public sealed class RelayServer : IDisposable
     /// </summary>
     static int Delay(Room room)
     {
-        var rtts = room.Connected.Where(m => m.Conn.Peer.TimeSinceLastPacket < SilentSeconds * 1000).Select(m => m.Conn.Peer.RoundTripTime).OrderByDescending(x => x).Take(2).ToList();
+        var rtts = room.Connected.Where(m => m.Conn.Peer.TimeSinceLastPacket < SilentSeconds * 1000).Select(m => m.RecentRtt).OrderByDescending(x => x).Take(2).ToList();
         double path = rtts.Sum() / 2.0 + 8.0;
         return Math.Clamp((int)Math.Ceiling(path / (Protocol.TurnSeconds * 1000.0)) + 1, Protocol.MinDelay, Protocol.MaxDelay);
     }
@@ -560,6 +563,15 @@ public sealed class RelayServer : IDisposable
             {
                 Close(room);
                 continue;
+            }
+            foreach (var m in room.Connected)
+            {
+                int rtt = m.Conn.Peer.RoundTripTime;
+                if (rtt >= m.RecentRtt || now - m.RecentRttAt >= 3)
+                {
+                    m.RecentRtt = rtt;
+                    m.RecentRttAt = now;
+                }
             }
             if (!room.Started) continue;
             for (int i = 0; i < Lockstep.Slots; i++)
