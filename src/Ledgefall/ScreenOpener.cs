@@ -26,6 +26,8 @@ sealed class ScreenOpener : Component
         if (frame == 1)
         {
             if (screen == "settings") ui.Settings.Show();
+            else if (screen == "achievements") ui.Achievements.Show();
+            else if (screen == "levels") ui.LevelSelect.Show();
             // the upgrade buttons live on the main menu, and the idle popup opens over it
             else if (screen is not ("menu" or "upgrades" or "idle")) app.App.Go();
         }

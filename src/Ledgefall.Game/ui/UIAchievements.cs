@@ -40,10 +40,11 @@ public sealed class UIAchievements : UIMenu
             bool earned = record.Earned(a);
             long progress = record.Progress(a);
             c.panel.Color = earned ? UIKit.Accent.WithAlpha(0.28f) : UIKit.PaperDim;
-            c.star.Color = earned ? UIKit.Accent : UIKit.Track;
+            c.star.Color = earned ? Color.White : UILevelSelect.StarOff;
             c.title.Value = UITexts.Of(Scene, a.TitleKey);
             c.line.Value = UITexts.Of(Scene, a.LineKey);
-            c.count.Value = $"{progress}/{a.target}";
+            // seconds read better as minutes
+            c.count.Value = a.stat == PlayerRecord.SecondsPlayed ? $"{progress / 60}/{a.target / 60} min" : $"{progress}/{a.target}";
             c.bar.FillAmount = a.target > 0 ? (float)progress / a.target : 1f;
         }
         if (summary != null) summary.Value = $"{record.EarnedCount}/{list.Count}";
@@ -73,7 +74,7 @@ public sealed class UIAchievements : UIMenu
         c.panel.RaycastTarget = false;
         c.panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((column == 0 ? -1f : 1f) * (CardWidth * 0.5f + 10f), Top - row * CardStep),
             new Vector2(CardWidth, CardHeight), new Vector2(0.5f, 1f));
-        c.star = Icon(scene, c.panel.Transform, "Star", "star", 56f, UIKit.Track);
+        c.star = Icon(scene, c.panel.Transform, "Star", "star", 56f, UILevelSelect.StarOff);
         c.star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
         c.title = UIKit.Label(c.panel.Transform, "Title", "", 30f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
         c.title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(84f, -8f), new Vector2(CardWidth - 96f, 38f), new Vector2(0f, 1f));

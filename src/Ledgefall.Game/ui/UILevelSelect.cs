@@ -10,7 +10,7 @@ using static UIScreenKit;
 public sealed class UILevelSelect : UIMenu
 {
     public const int Columns = 4, Rows = 5, PerPage = Columns * Rows;
-    const float Cell = 210f, Gap = 24f, Top = -190f;
+    const float Cell = 200f, Gap = 24f, Top = -170f;
 
     public PlayerRecord record;
     public Button previous, next;
@@ -54,13 +54,17 @@ public sealed class UILevelSelect : UIMenu
             if (!won) continue;
             t.number.Value = (t.levelIdx + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             int stars = record != null ? record.LevelStars(t.levelIdx) : 0;
-            for (int s = 0; s < t.stars.Length; s++) t.stars[s].Color = s < stars ? UIKit.Accent : UIKit.Track;
+            for (int s = 0; s < t.stars.Length; s++) t.stars[s].Color = s < stars ? Color.White : StarOff;
             long best = record != null ? record.LevelBest(t.levelIdx) : 0;
             t.best.Value = best > 0 ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
         if (page != null) page.Value = $"{pageIdx + 1}/{Pages}";
-        if (previous != null) previous.Interactable = pageIdx > 0;
-        if (next != null) next.Interactable = pageIdx < Pages - 1;
+        foreach (var (b, on) in new[] { (previous, pageIdx > 0), (next, pageIdx < Pages - 1) })
+        {
+            if (b == null) continue;
+            b.SceneObject.SetActive(Pages > 1);
+            b.Interactable = on;
+        }
     }
 
     void Play(Tile t)
@@ -72,46 +76,63 @@ public sealed class UILevelSelect : UIMenu
 
     internal static UILevelSelect Build(Scene scene, Transform menus, PlayerRecord record)
     {
-        var (ui, card) = Popup<UILevelSelect>(menus, "Level Select", new Vector2(1000f, 1500f), landscapeScale: 0.68f);
+        // a grid of four by five standing, five by four lying, the page buttons beside it
+        var portrait = new Vector2(1000f, 1500f);
+        // kept clear of the coin counter above the top right corner
+        var landscape = new Vector2(1460f, 1060f);
+        var (ui, content) = Modal<UILevelSelect>(menus, "Level Select", UIKit.BackdropColor, parent =>
+        {
+            var panel = UIKit.Panel(parent, "Card", UIKit.Paper, 56f);
+            panel.RectTransform.SizeDelta = portrait;
+            return panel.RectTransform;
+        }, UIPlacement.At(0.5f, 0.5f, 0f, 0f, portrait.X, portrait.Y), UIPlacement.At(0.5f, 0.5f, 0f, -20f, landscape.X, landscape.Y, 0.8f));
+        var card = content.Transform;
+        var layout = Layout(content);
         ui.hideOnBack = true;
         ui.record = record;
-        var title = UIKit.Label(card.Transform, "Title", UITexts.Levels, UIKit.TitleSize, UIKit.Ink, bold: true);
+        var title = UIKit.Label(card, "Title", UITexts.Levels, UIKit.TitleSize, UIKit.Ink, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(620f, 90f));
         UIFitText.On(title);
-        var close = IconButton(scene, card.Transform, "Close", "cross", UIKit.PaperDim, UIKit.InkSoft, 96f);
+        ui.page = UIKit.Label(card, "Page", "1/1", 40f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
+        ui.page.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -60f), new Vector2(160f, 80f), new Vector2(0f, 1f));
+        var close = IconButton(scene, card, "Close", "cross", UIKit.PaperDim, UIKit.InkSoft, 96f);
         RectOf(close).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(96f, 96f));
         close.onClick.AddListener(ui.Hide);
-        for (int i = 0; i < PerPage; i++) ui.tiles.Add(MakeTile(scene, card.Transform, ui, i));
+        for (int i = 0; i < PerPage; i++) ui.tiles.Add(MakeTile(scene, card, layout, ui, i));
 
-        ui.previous = UIKit.Button(card.Transform, "Previous", "<", UIKit.PaperDim, UIKit.Ink, radius: 30f, labelSize: 50f);
-        RectOf(ui.previous).Place(new Vector2(0.5f, 0f), new Vector2(-260f, 50f), new Vector2(140f, 96f), new Vector2(0.5f, 0f));
+        ui.previous = PageButton(card, "Previous", "<");
+        layout.Add(RectOf(ui.previous), UIPlacement.At(0.5f, 0f, -200f, 50f, 160f, 100f), UIPlacement.At(0f, 0.5f, 50f, -60f, 120f, 160f));
         ui.previous.onClick.AddListener(() => ui.Turn(-1));
-        ui.next = UIKit.Button(card.Transform, "Next", ">", UIKit.PaperDim, UIKit.Ink, radius: 30f, labelSize: 50f);
-        RectOf(ui.next).Place(new Vector2(0.5f, 0f), new Vector2(260f, 50f), new Vector2(140f, 96f), new Vector2(0.5f, 0f));
+        ui.next = PageButton(card, "Next", ">");
+        layout.Add(RectOf(ui.next), UIPlacement.At(0.5f, 0f, 200f, 50f, 160f, 100f), UIPlacement.At(1f, 0.5f, -50f, -60f, 120f, 160f));
         ui.next.onClick.AddListener(() => ui.Turn(1));
-        ui.page = UIKit.Label(card.Transform, "Page", "1/1", 40f, UIKit.InkSoft, bold: true);
-        ui.page.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(240f, 96f), new Vector2(0.5f, 0f));
         return ui;
     }
 
-    static Tile MakeTile(Scene scene, Transform parent, UILevelSelect ui, int i)
+    static Button PageButton(Transform card, string name, string label) =>
+        UIKit.Button(card, name, label, UIKit.PaperDim, UIKit.Ink, radius: 30f, labelSize: 56f);
+
+    static Tile MakeTile(Scene scene, Transform parent, UIOrientationLayout layout, UILevelSelect ui, int i)
     {
-        int column = i % Columns, row = i / Columns;
         var t = new Tile { button = UIKit.Button(parent, "Level " + i, "", UIKit.Primary, radius: 36f, labelSize: 64f) };
-        float x = (column - (Columns - 1) * 0.5f) * (Cell + Gap);
-        RectOf(t.button).Place(new Vector2(0.5f, 1f), new Vector2(x, Top - row * (Cell + Gap)), new Vector2(Cell, Cell), new Vector2(0.5f, 1f));
+        UIPlacement At(int columns) =>
+            UIPlacement.At(0.5f, 1f, (i % columns - (columns - 1) * 0.5f) * (Cell + Gap), Top - i / columns * (Cell + Gap), Cell, Cell);
+        layout.Add(RectOf(t.button), At(Columns), At(Rows));
         t.number = t.button.GetComponentInChildren<Text>(includeInactive: true);
-        t.number.RectTransform.Stretch(10f, 96f, 10f, 20f);
-        t.best = UIKit.Label(t.button.Transform, "Best", "", 28f, UIKit.Paper, bold: true);
-        t.best.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(Cell - 24f, 34f), new Vector2(0.5f, 0f));
+        t.number.RectTransform.Stretch(10f, 96f, 10f, 18f);
+        t.best = UIKit.Label(t.button.Transform, "Best", "", 32f, UIKit.Paper, bold: true);
+        t.best.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(Cell - 24f, 38f), new Vector2(0.5f, 0f));
         UIFitText.On(t.best);
         t.stars = new Image[3];
         for (int s = 0; s < 3; s++)
         {
-            t.stars[s] = Icon(scene, t.button.Transform, "Star " + s, "star", 46f, UIKit.Track);
-            t.stars[s].RectTransform.Place(new Vector2(0.5f, 0f), new Vector2((s - 1) * 52f, 14f), new Vector2(46f, 46f), new Vector2(0.5f, 0f));
+            t.stars[s] = Icon(scene, t.button.Transform, "Star " + s, "star", 48f, StarOff);
+            t.stars[s].RectTransform.Place(new Vector2(0.5f, 0f), new Vector2((s - 1) * 54f, 12f), new Vector2(48f, 48f), new Vector2(0.5f, 0f));
         }
         t.button.onClick.AddListener(() => ui.Play(t));
         return t;
     }
+
+    /// <summary>A star not earned: the painted gold dimmed to a shadow of itself.</summary>
+    public static readonly Color StarOff = new(0.12f, 0.14f, 0.3f, 0.45f);
 }
