@@ -121,6 +121,23 @@ public class RelayTests
     }
 
     [Fact]
+    public void GuessingCodesIsCutOffAfterAFewTriesAMinute()
+    {
+        using var f = new RelayFixture(new RelayLimits { RoomTriesPerMinute = 5 });
+        var guesser = f.Client();
+        for (int i = 0; i < 5; i++)
+        {
+            string code = "ZZZZ222" + (char)('2' + i);
+            guesser.Join(code);
+            f.Until(() => guesser.Refusal == "No room has the code " + code);
+        }
+        guesser.Join("ZZZZ2229");
+        f.Until(() => guesser.Refusal.StartsWith("Too many tries", StringComparison.Ordinal));
+        // 32^8 codes: at five tries a minute a guess finds one of the 256 rooms a server holds once in ~4e9 tries
+        Assert.True(Math.Pow(Protocol.CodeAlphabet.Length, Protocol.CodeLength) / new RelayLimits().MaxRooms > 1e6);
+    }
+
+    [Fact]
     public void PeersPlayTheSameTurnsAndADroppedOneIsABotAfterTheWaitThenComesBack()
     {
         var (f, host, guest) = Lobby(new RelayLimits { DropWaitSeconds = 0.5 });
