@@ -13,6 +13,15 @@ public static class KeyNames
         return string.IsNullOrWhiteSpace(label) ? ByPosition(key) : label;
     }
 
+    /// <summary>As <see cref="Of(Key, InputSystem)"/>, with the keys named by a word (Space, Enter) in the current language.</summary>
+    public static string Of(Scene scene, Key key)
+    {
+        var input = scene.Input as InputSystem;
+        if (key is Key.Space or Key.Enter or Key.Backspace or Key.Escape or Key.Tab && string.IsNullOrWhiteSpace(input?.KeyLabel(key)))
+            return UITexts.Of(scene, "KEY_" + key.ToString().ToUpperInvariant());
+        return Of(key, input);
+    }
+
     public static string ByPosition(Key key) => key switch
     {
         Key.None => "–",

@@ -5,7 +5,7 @@ using static UIScreenKit;
 
 public partial class UIControls
 {
-    const float Width = 1000f, TabsY = -150f, FirstRow = -262f, RowStep = 102f, RowHeight = 88f, SlotWidth = 150f, Gap = 12f;
+    const float Width = 1000f, TabsY = -150f, FirstRow = -262f, RowStep = 102f, RowHeight = 88f, SlotWidth = 168f, Gap = 12f;
 
     /// <summary>The controls card: title, the four tabs, five rows of an action and its key slots, the message line, reset and close.</summary>
     internal static UIControls Build(Transform menus, GameUIParts p)

@@ -92,7 +92,6 @@ public partial class UIControls : UIMenu, IHoldsKeys
     {
         var b = Bindings;
         if (b == null) return;
-        var input = Scene.Input as InputSystem;
         for (int t = 0; t < tabs.Count; t++) Highlight(tabs[t], t == Tab);
         int rows = Tab == PadTab ? InputBindings.PadActionList.Count : InputBindings.ActionsOf(Scheme).Count;
         for (int r = 0; r < slots.Count; r++)
@@ -106,7 +105,7 @@ public partial class UIControls : UIMenu, IHoldsKeys
                 else if (used)
                 {
                     var keys = b.KeysOf(Scheme, InputBindings.ActionsOf(Scheme)[r]);
-                    label = k < keys.Length ? KeyNames.Of(keys[k], input) : null;
+                    label = k < keys.Length ? KeyNames.Of(Scene, keys[k]) : null;
                 }
                 bool waitingHere = waitingRow == r && waitingSlot == k;
                 if (waitingHere) label = "…";
@@ -163,7 +162,7 @@ public partial class UIControls : UIMenu, IHoldsKeys
     void Bind(InputBindings b, Key key)
     {
         var action = InputBindings.ActionsOf(Scheme)[waitingRow];
-        Report(b.TryBindKey(new KeySlot(Scheme, action, waitingSlot), key), KeyNames.Of(key, Scene.Input as InputSystem));
+        Report(b.TryBindKey(new KeySlot(Scheme, action, waitingSlot), key), KeyNames.Of(Scene, key));
     }
 
     void Bind(InputBindings b, PadButton button) =>

@@ -104,9 +104,8 @@ public partial class UIPauseMenu : UIMenu
     public void RefreshHelp()
     {
         var b = Bindings;
-        var input = Scene.Input as InputSystem;
         if (keysHelp != null)
-            keysHelp.Value = UITexts.Format(Scene, UITexts.PauseKeys, "Esc / " + KeyNames.Of(b.KeysOf(KeyScheme.Solo, PlayAction.Pause)[0], input), "↑ ↓", KeyNames.Of(Key.Enter, input));
+            keysHelp.Value = UITexts.Format(Scene, UITexts.PauseKeys, KeyNames.Of(Scene, Key.Escape) + " / " + KeyNames.Of(Scene, b.KeysOf(KeyScheme.Solo, PlayAction.Pause)[0]), "↑ ↓", KeyNames.Of(Scene, Key.Enter));
         if (padHelp != null)
             padHelp.Value = UITexts.Format(Scene, UITexts.PausePad, KeyNames.Of(Scene, b.ButtonOf(PadAction.Pause)), KeyNames.Of(Scene, b.ButtonOf(PadAction.Jump)), KeyNames.Of(Scene, b.ButtonOf(PadAction.Back)));
         helpVersion = b.Version;
