@@ -95,8 +95,8 @@ public static class SimRunner
                 var r = PlayLevel(content, o, a, folder, stderr);
                 results[i] = r;
                 // a level's graph lives through its fight into the oldest generation, where the server collector
-                // lets the dead ones pile up: a background full collection each round of levels keeps the peak down
-                if (jobs > 1 && Interlocked.Increment(ref finished) % jobs == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                // lets the dead ones pile up: a background full collection each round of levels (eight at least) keeps the peak down
+                if (jobs > 1 && Interlocked.Increment(ref finished) % Math.Max(jobs, 8) == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 lock (printLock)
                 {
                     // lines go out in level order, as soon as every earlier level is done
