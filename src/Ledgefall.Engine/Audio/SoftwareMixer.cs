@@ -49,6 +49,14 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
     float[] scratch = new float[1024];
     float limiterGain = 1f;
     readonly float release = 1f - MathF.Exp(-1f / (ReleaseSeconds * Rate));
+    // the bus compressor: 3:1 over -6 dBFS, its level followed in half a millisecond and let go over
+    // 120 ms; hits stacked together are turned down gently before the limiter has to
+    public const float CompressorThresholdDb = -6f, CompressorRatio = 3f;
+    static readonly float CompressorThreshold = MathF.Pow(10f, CompressorThresholdDb / 20f);
+    readonly float compAttack = 1f - MathF.Exp(-1f / (0.0005f * Rate));
+    readonly float compRelease = 1f - MathF.Exp(-1f / (0.12f * Rate));
+    float compEnvelope;
+    long limited;
     uint jitter = 0x9E3779B9u;
     long rendered;
 
@@ -62,6 +70,9 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
 
     /// <summary>Samples rendered so far.</summary>
     public long Rendered => rendered;
+
+    /// <summary>Samples so far on which the limiter turned the gain down.</summary>
+    public long Limited => limited;
 
     /// <summary>Voices sounding now.</summary>
     public int ActiveVoices
@@ -145,12 +156,17 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
         }
         for (int i = 0; i < n; i++)
         {
-            float x = output[i], a = MathF.Abs(x);
+            float x = output[i], level = MathF.Abs(x);
+            compEnvelope += (level - compEnvelope) * (level > compEnvelope ? compAttack : compRelease);
+            float comp = compEnvelope > CompressorThreshold ? MathF.Pow(compEnvelope / CompressorThreshold, 1f / CompressorRatio - 1f) : 1f;
+            x *= comp;
+            float a = MathF.Abs(x);
             float target = a > Ceiling ? Ceiling / a : 1f;
             if (target < limiterGain) limiterGain = target;
             else limiterGain += (target - limiterGain) * release;
+            if (limiterGain < 0.9999f) limited++;
             output[i] = Math.Clamp(x * limiterGain, -Ceiling, Ceiling);
-            if (Capture != null) music[i] *= limiterGain;
+            if (Capture != null) music[i] *= comp * limiterGain;
         }
         if (Capture != null) Capture.Append(output, music, limiterGain);
         rendered += n;

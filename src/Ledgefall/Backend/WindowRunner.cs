@@ -106,6 +106,9 @@ public static class WindowRunner
             ui.Dispose();
             renderer.Dispose();
             Window.Close();
+            if (audioOut is WavFileOutput && mixer.Rendered > 0)
+                Console.Error.WriteLine(FormattableString.Invariant(
+                    $"record-audio: the limiter turned the gain down on {mixer.Limited} of {mixer.Rendered} samples ({100.0 * mixer.Limited / mixer.Rendered:0.###} %)"));
         }
         // the picture was written while the scene and the window closed
         return picture?.Finish() ?? status;
