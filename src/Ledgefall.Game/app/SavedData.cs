@@ -19,6 +19,8 @@ public enum SavedDataTUCategory
     LEVEL_BEST = 32,
     /// <summary>The most stars a level's win earned (1 to 3); the id is the level index.</summary>
     LEVEL_STARS = 33,
+    /// <summary>1 once a set of first-play tips has been shown; the id names the set.</summary>
+    GUIDE = 34,
 }
 
 /// <summary>The game's inventory key.</summary>

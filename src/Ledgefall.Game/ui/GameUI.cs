@@ -29,13 +29,14 @@ public sealed class GameUIParts
     public UISaveNotice SaveNotice;
     public UIAchievements Achievements;
     public UILevelSelect LevelSelect;
+    public UIFirstPlayGuide Guide;
     public UIAchievementToast Toast;
     public UIFocus Focus;
     public PartyUIParts Party;
     public Button IdleClaim;
     /// <summary><see cref="Quit"/> is the fight's pause button; <see cref="QuitGame"/> the main menu's.</summary>
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
-    public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame, OpenAchievements, OpenLevels;
+    public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame, OpenAchievements, OpenLevels, ReplayGuide;
     public UIControls Controls;
     public Button OpenControls, ResetControls, CloseControls;
 }
@@ -62,6 +63,7 @@ public static class GameUI
         p.Coins = p.Hud.uiCoins;
         p.SaveNotice = UISaveNotice.Build(scene, p.HudCanvas.Transform, app.SavedData);
         p.Toast = UIAchievementToast.Build(scene, p.HudCanvas.Transform, app.Record);
+        p.Guide = UIFirstPlayGuide.Build(scene, p.HudCanvas.Transform, app);
 
         p.Canvas = UIKit.CreateCanvas(scene, "UI Canvas");
         // wired while inactive, so the root's creation sees every screen
@@ -84,6 +86,7 @@ public static class GameUI
         p.MainMenu.achievements = p.Achievements;
         p.LevelSelect = UILevelSelect.Build(scene, menus, app.Record);
         p.MainMenu.levelSelect = p.LevelSelect;
+        p.ReplayGuide.onClick.AddListener(p.Guide.Replay);
         p.MainMenu.settings = p.Settings;
         p.PauseMenu.settings = p.Settings;
         p.PauseMenu.fightScreen = p.CoreGame;
