@@ -28,6 +28,7 @@ sealed class ScreenOpener : Component
             if (screen == "settings") ui.Settings.Show();
             else if (screen == "achievements") ui.Achievements.Show();
             else if (screen == "levels") ui.LevelSelect.Show();
+            else if (screen == "looks") ui.Looks.Show();
             // the upgrade buttons live on the main menu, and the idle popup opens over it
             else if (screen is not ("menu" or "upgrades" or "idle")) app.App.Go();
         }

@@ -36,6 +36,8 @@ public sealed class AppScene
     public PartyController Party { get; init; }
     /// <summary>The player's counts and achievements.</summary>
     public PlayerRecord Record { get; init; }
+    /// <summary>The player's bought looks.</summary>
+    public PlayerWardrobe Wardrobe { get; init; }
     public CoreController Core => Level.Core;
 }
 
@@ -104,6 +106,11 @@ public static class AppBootstrap
         record.conf = content.Achievements ?? new AchievementsConf();
         record.replayConf = app.replayConf;
         level.Feedback.listeners.Add(record);
+        var wardrobe = appObj.AddComponent<PlayerWardrobe>();
+        wardrobe.core = level.Core;
+        wardrobe.savedDataController = saved;
+        wardrobe.conf = content.Cosmetics ?? new CosmeticsConf();
+        wardrobe.Follow();
         var pause = appObj.AddComponent<PauseController>();
         appObj.AddComponent<ScreenAutorotation>();
         appObj.SetActive(true);
@@ -116,7 +123,7 @@ public static class AppBootstrap
         {
             Level = level, App = app, SavedData = saved, Settings = settings, Audio = audio, Pause = pause,
             Tessary = tessary, Features = features, Localization = localization, Rating = rating, AppObject = appObj,
-            Upgrades = upgrades, Idle = idle, Party = party, Record = record,
+            Upgrades = upgrades, Idle = idle, Party = party, Record = record, Wardrobe = wardrobe,
         };
     }
 

@@ -7,6 +7,7 @@ using Quorvin.Toolkit.Inventory;
 public enum SavedDataTUCategory
 {
     CURRENCY = 0,
+    /// <summary>The fighter's looks: "own/ID" is 1 once bought, "wear/ID" 1 while worn.</summary>
     SKIN = 1,
     BEST_SCORE_DEFAULT = 10,
     PLAYER_LEVEL = 11,

@@ -21,6 +21,8 @@ public sealed class GameContent
     public AchievementsConf Achievements { get; private init; } = new();
     /// <summary>What replays pay and the par times; the defaults when the content has no replays file.</summary>
     public ReplayConf Replays { get; private init; } = new();
+    /// <summary>The fighter's looks on sale; none when the content has no cosmetics file.</summary>
+    public CosmeticsConf Cosmetics { get; private init; } = new();
     public Quorvin.Toolkit.Localization.LocalesList Locales { get; private init; }
     /// <summary>What the files hold that loads but deserves a designer's look, one line each naming the file and the field.</summary>
     public IReadOnlyList<string> Warnings { get; private init; } = Array.Empty<string>();
@@ -39,6 +41,7 @@ public sealed class GameContent
     public const string PartyFile = "party.json";
     public const string AchievementsFile = "achievements.json";
     public const string ReplaysFile = "replays.json";
+    public const string CosmeticsFile = "cosmetics.json";
 
     /// <summary>The content folder next to the program, or the repository's while developing.</summary>
     public static string FindDirectory()
@@ -108,6 +111,7 @@ public sealed class GameContent
         var partyParsing = File.Exists(Path.Combine(dir, PartyFile)) ? Parse<PartyConf>(PartyFile) : null;
         var achievementsParsing = File.Exists(Path.Combine(dir, AchievementsFile)) ? Parse<AchievementsConf>(AchievementsFile) : null;
         var replaysParsing = File.Exists(Path.Combine(dir, ReplaysFile)) ? Parse<ReplayConf>(ReplaysFile) : null;
+        var cosmeticsParsing = File.Exists(Path.Combine(dir, CosmeticsFile)) ? Parse<CosmeticsConf>(CosmeticsFile) : null;
 
         // every file is read first, so that each one's own faults show whatever the others hold; the
         // checks of a file that needs another run when that one could be read
@@ -130,6 +134,7 @@ public sealed class GameContent
         var party = partyParsing != null ? Read(partyParsing) : new PartyConf();
         var achievements = achievementsParsing != null ? Read(achievementsParsing) : new AchievementsConf();
         var replays = replaysParsing != null ? Read(replaysParsing) : new ReplayConf();
+        var cosmetics = cosmeticsParsing != null ? Read(cosmeticsParsing) : new CosmeticsConf();
 
         if (world != null) faults.Step(Rel(WorldFile), () => world.Validate(Rel(WorldFile), faults));
         if (core != null) faults.Step(Rel(CoreFile), () => CoreDefValidator.Validate(core, Rel(CoreFile), world, faults));
@@ -153,6 +158,7 @@ public sealed class GameContent
         if (party != null) faults.Step(Rel(PartyFile), () => party.Validate(Rel(PartyFile), faults));
         if (achievements != null) faults.Step(Rel(AchievementsFile), () => achievements.Validate(Rel(AchievementsFile), faults));
         if (replays != null) faults.Step(Rel(ReplaysFile), () => replays.Validate(Rel(ReplaysFile), faults));
+        if (cosmetics != null) faults.Step(Rel(CosmeticsFile), () => cosmetics.Validate(Rel(CosmeticsFile), faults));
         if (upgrades != null && meta != null) faults.Step(Rel(UpgradesFile), () => UpgradableDefValidator.Validate(upgrades, Rel(UpgradesFile), meta.idleConf, faults));
 
         var warnings = new List<string>();
@@ -165,7 +171,7 @@ public sealed class GameContent
         {
             Directory = dir, World = world, Core = core, Progression = prog, Ambiances = amb, Sections = sections, Meta = meta,
             ABCohorts = cohorts, ABFeatures = features, Rating = rating, Locales = locales, Upgrades = upgrades, Weapons = weapons,
-            Party = party, Achievements = achievements, Replays = replays, Warnings = warnings,
+            Party = party, Achievements = achievements, Replays = replays, Cosmetics = cosmetics, Warnings = warnings,
         };
     }
 }

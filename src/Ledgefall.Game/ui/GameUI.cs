@@ -30,13 +30,14 @@ public sealed class GameUIParts
     public UIAchievements Achievements;
     public UILevelSelect LevelSelect;
     public UIFirstPlayGuide Guide;
+    public UILooks Looks;
     public UIAchievementToast Toast;
     public UIFocus Focus;
     public PartyUIParts Party;
     public Button IdleClaim;
     /// <summary><see cref="Quit"/> is the fight's pause button; <see cref="QuitGame"/> the main menu's.</summary>
     public Button Play, OpenSettings, CloseSettings, Gdpr, Quit, Collect, Continue, Retry, Revive, NoThanks, GaugeTap;
-    public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame, OpenAchievements, OpenLevels, ReplayGuide;
+    public Button Resume, RestartLevel, PauseSettings, LeaveLevel, QuitGame, OpenAchievements, OpenLevels, ReplayGuide, OpenLooks;
     public UIControls Controls;
     public Button OpenControls, ResetControls, CloseControls;
 }
@@ -87,6 +88,8 @@ public static class GameUI
         p.LevelSelect = UILevelSelect.Build(scene, menus, app.Record);
         p.MainMenu.levelSelect = p.LevelSelect;
         p.ReplayGuide.onClick.AddListener(p.Guide.Replay);
+        p.Looks = UILooks.Build(scene, menus, app.Wardrobe);
+        p.MainMenu.looks = p.Looks;
         p.MainMenu.settings = p.Settings;
         p.PauseMenu.settings = p.Settings;
         p.PauseMenu.fightScreen = p.CoreGame;

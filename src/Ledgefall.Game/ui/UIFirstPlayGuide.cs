@@ -6,8 +6,8 @@ using static UIScreenKit;
 /// <summary>
 /// Tips in the first fights of a new save, one at a time, each gone once the player has done it: run,
 /// jump, punch, knock them off the edge; in a later fight, the first weapon that drops. Worded for the
-/// device in use (finger, keys with their bindings, pad buttons). Each set is shown once; the settings
-/// can bring them back.
+/// device in use (finger, keys with their bindings, pad buttons). Each set is shown once, to a save that
+/// starts at the first level; the settings can bring them back.
 /// </summary>
 public sealed class UIFirstPlayGuide : Component, IFeelListener
 {
@@ -47,17 +47,20 @@ public sealed class UIFirstPlayGuide : Component, IFeelListener
     /// <summary>The settings' replay: the tips come back from the next fight on.</summary>
     public void Replay()
     {
-        Inventory.SetCount(Key(FightTips), 0);
-        Inventory.SetCount(Key(WeaponTip), 0);
+        // below 0: asked for again, whatever the level
+        Inventory.SetCount(Key(FightTips), -1);
+        Inventory.SetCount(Key(WeaponTip), -1);
         savedDataController.SaveData();
     }
 
     void OnFightStarted()
     {
         done.Clear();
-        fightTips = !Seen(FightTips);
+        // a save that had played before the tips existed is past them
+        long tips = Inventory.GetCount(Key(FightTips)), weapons = Inventory.GetCount(Key(WeaponTip));
+        fightTips = tips < 0 || (tips == 0 && core.CurrentLevelIdx == 0);
         // the weapons' tip waits for a fight after the first one
-        weaponTip = !fightTips && !Seen(WeaponTip);
+        weaponTip = !fightTips && (weapons < 0 || (weapons == 0 && tips > 0));
         startX = core.CurrentPlayer != null ? core.CurrentPlayer.Transform.Position.X : 0f;
         Show(fightTips ? Tip.Run : Tip.None);
     }

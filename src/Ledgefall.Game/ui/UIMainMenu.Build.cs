@@ -16,19 +16,23 @@ public partial class UIMainMenu
         shade.RectTransform.Stretch();
         shade.RaycastTarget = false;
 
+        // a row of icons at the top left, closer together standing, where the coins leave less room
+        void TopIcon(Button b, int i, Action open)
+        {
+            b.onClick.AddListener(open);
+            layout.Add(b, UIPlacement.At(0f, 1f, 40f + i * 128f, -44f, 112f, 112f), UIPlacement.At(0f, 1f, 40f + i * 144f, -36f, 120f, 120f));
+        }
         p.OpenSettings = IconButton(scene, screen.Transform, "Settings", "gear", PaperGlass, UIKit.Ink, 120f);
-        p.OpenSettings.onClick.AddListener(ui.OpenSettings);
-        layout.Add(p.OpenSettings, UIPlacement.At(0f, 1f, 40f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 40f, -36f, 120f, 120f));
+        TopIcon(p.OpenSettings, 0, ui.OpenSettings);
         p.QuitGame = IconButton(scene, screen.Transform, "Quit", "power", PaperGlass, UIKit.Ink, 120f);
-        p.QuitGame.onClick.AddListener(ui.AskQuitGame);
-        layout.Add(p.QuitGame, UIPlacement.At(0f, 1f, 184f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 184f, -36f, 120f, 120f));
+        TopIcon(p.QuitGame, 1, ui.AskQuitGame);
         p.OpenAchievements = IconButton(scene, screen.Transform, "Achievements", "star", PaperGlass, UIKit.Accent, 120f);
-        p.OpenAchievements.onClick.AddListener(ui.OpenAchievements);
-        layout.Add(p.OpenAchievements, UIPlacement.At(0f, 1f, 328f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 328f, -36f, 120f, 120f));
+        TopIcon(p.OpenAchievements, 2, ui.OpenAchievements);
         p.OpenLevels = IconButton(scene, screen.Transform, "Levels", "grid", PaperGlass, UIKit.Primary, 120f);
-        p.OpenLevels.onClick.AddListener(ui.OpenLevelSelect);
+        TopIcon(p.OpenLevels, 3, ui.OpenLevelSelect);
         ui.levelsButton = p.OpenLevels.SceneObject;
-        layout.Add(p.OpenLevels, UIPlacement.At(0f, 1f, 472f, -44f, 120f, 120f), UIPlacement.At(0f, 1f, 472f, -36f, 120f, 120f));
+        p.OpenLooks = IconButton(scene, screen.Transform, "Looks", "cap", PaperGlass, UIKit.Danger, 120f);
+        TopIcon(p.OpenLooks, 4, ui.OpenLooks);
 
         var title = UIKit.Label(screen.Transform, "Title", UITexts.GameTitle, 150f, UIKit.Paper, bold: true);
         title.ShadowColor = UIKit.Darker(UIKit.Primary, 0.55f);

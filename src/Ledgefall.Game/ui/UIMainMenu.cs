@@ -14,6 +14,7 @@ public partial class UIMainMenu : UIMenu
     public UISettings settings;
     public UIAchievements achievements;
     public UILevelSelect levelSelect;
+    public UILooks looks;
     /// <summary>The button that opens the level select: there once a level is won.</summary>
     public SceneObject levelsButton;
     /// <summary>"Quit Ledgefall?": the quit button and the back key ask it.</summary>
@@ -59,6 +60,11 @@ public partial class UIMainMenu : UIMenu
     public void OpenLevelSelect()
     {
         if (levelSelect != null) levelSelect.Show();
+    }
+
+    public void OpenLooks()
+    {
+        if (looks != null) looks.Show();
     }
 
     /// <summary>The quit button: asks, and closes the game on yes.</summary>

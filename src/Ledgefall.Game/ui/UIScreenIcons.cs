@@ -17,7 +17,7 @@ public static class UIScreenIcons
     {
         ("arrow", () => Arrow(96)), ("gear", () => Gear(96)), ("star", () => Star(96)), ("video", () => Video(96)),
         ("pause", () => Pause(96)), ("cross", () => Cross(96)), ("dot", () => Dot(64)),
-        ("power", () => Power(96)), ("grid", () => Grid(96)),
+        ("power", () => Power(96)), ("grid", () => Grid(96)), ("cap", () => CapIcon(96)),
     };
 
     public static Sprite Get(Scene scene, string name) => Ensure(scene).TryGet(name, out var s) ? s : null;
@@ -76,6 +76,10 @@ public static class UIScreenIcons
     // four squares: the levels to choose from
     static Texture2D Grid(int n) => UIKit.Paint(n, "grid", (u, v) =>
         MathF.Abs(u) < 0.72f && MathF.Abs(v) < 0.72f && MathF.Abs(u) > 0.08f && MathF.Abs(v) > 0.08f ? White : Color.Clear);
+
+    // a dome with a brim to the right: the looks on sale
+    static Texture2D CapIcon(int n) => UIKit.Paint(n, "cap", (u, v) =>
+        (u * u + (v + 0.1f) * (v + 0.1f) < 0.42f && v > -0.1f) || (v <= -0.1f && v > -0.26f && u > -0.66f && u < 0.86f) ? White : Color.Clear);
 
     static Texture2D Cross(int n) => UIKit.Paint(n, "cross", (u, v) =>
     {

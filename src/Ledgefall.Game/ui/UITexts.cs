@@ -20,7 +20,8 @@ public static class UITexts
     public const string Revive = "REVIVE", NoThanks = "NO_THANKS", Retry = "RETRY", VersionFormat = "VERSION";
 
     public const string SaveKeptAside = "SAVE_KEPT_ASIDE";
-    public const string Achievements = "ACHIEVEMENTS", AchievementEarned = "ACHIEVEMENT_EARNED", Levels = "LEVELS", ReplayTips = "REPLAY_TIPS";
+    public const string Achievements = "ACHIEVEMENTS", AchievementEarned = "ACHIEVEMENT_EARNED", Levels = "LEVELS", ReplayTips = "REPLAY_TIPS",
+        Looks = "LOOKS", Caps = "CAPS", Colours = "COLOURS";
     public const string Pause = "PAUSE", Resume = "RESUME", RestartLevel = "RESTART_LEVEL", LeaveLevel = "LEAVE_LEVEL_BUTTON";
     public const string PauseKeys = "PAUSE_KEYS", PausePad = "PAUSE_PAD";
     public const string QuitGameQuestion = "QUIT_GAME", Quit = "QUIT", Cancel = "CANCEL";
@@ -44,7 +45,7 @@ public static class UITexts
         Victory, LevelCleared, NewBest, Reward, Collect, Continue, GameOver, GameOverDetail, ReviveOffer, Revive, NoThanks, Retry,
         Pause, Resume, RestartLevel, LeaveLevel, QuitGameQuestion, Quit, Cancel,
         MusicVolume, EffectsVolume, Language, Fullscreen, VSync, ScreenShake, On, Reduced, Off, ResetControls, Close,
-        SchemeSolo, SchemeLeftHalf, SchemeRightHalf, SchemePad, Achievements, Levels, ReplayTips,
+        SchemeSolo, SchemeLeftHalf, SchemeRightHalf, SchemePad, Achievements, Levels, ReplayTips, Looks, Caps, Colours,
     };
 
     /// <summary>A translation used as a format, in the current language; the key's text formatted as it stands without a locale.</summary>

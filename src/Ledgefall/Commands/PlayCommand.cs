@@ -45,7 +45,7 @@ public static class PlayCommand
         public bool Version { get; init; }
     }
 
-    public static readonly string[] Screens = { "menu", "settings", "fight", "victory", "gameover", "upgrades", "idle", "achievements", "levels" };
+    public static readonly string[] Screens = { "menu", "settings", "fight", "victory", "gameover", "upgrades", "idle", "achievements", "levels", "looks" };
 
     const string WatchNeeds = "--watch needs a window opened with --level N or --section NAME (without --screen, --demo-fight, --record or --replay)";
     const string AmbianceNeeds = "--ambiance needs --level L or --section NAME";

@@ -65,6 +65,20 @@ public class FirstPlayGuideTests
         Assert.Equal(Tip.Run, guide.Showing);
     }
 
+    [Fact]
+    public void ASaveThatPlayedBeforeTheTipsIsPastThem()
+    {
+        using var s = new ScreensRun();
+        using (s.Scene.Enter())
+        {
+            s.Run.App.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, 6);
+            s.Run.Controller.Quit();
+        }
+        s.StartFight();
+        s.Seconds(0.5f);
+        Assert.Equal(Tip.None, s.UI.Guide.Showing);
+    }
+
     [Theory]
     [InlineData("English", InputDevice.Touch, "Press and drag sideways to run", "Let go to punch and dash")]
     [InlineData("English", InputDevice.Keys, "Press A or D to run", "Press J to punch and dash")]

@@ -7,7 +7,7 @@ public class ScreenLayoutTests
 {
     public static readonly (int W, int H)[] Sizes = { (360, 640), (540, 960), (1280, 720), (1560, 720), (1600, 600), (2560, 1080) };
 
-    public static readonly string[] Screens = new[] { "menu", "settings", "controls", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive", "achievements", "toast", "levels" }
+    public static readonly string[] Screens = new[] { "menu", "settings", "controls", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive", "achievements", "toast", "levels", "looks" }
         .Concat(Party.PartyRun.Screens).ToArray();
 
     public static IEnumerable<object[]> Cases() =>
@@ -36,6 +36,17 @@ public class ScreenLayoutTests
                 break;
             case "achievements":
                 s.Tap(s.UI.OpenAchievements);
+                break;
+            case "looks":
+                // one look bought and worn, one owned, the rest priced
+                using (s.Scene.Enter())
+                {
+                    var wardrobe = s.Run.App.Wardrobe;
+                    s.Run.Controller.WinCurrencies(5000);
+                    wardrobe.Choose(wardrobe.conf.caps[0]);
+                    wardrobe.Choose(wardrobe.conf.schemes[1]);
+                }
+                s.Tap(s.UI.OpenLooks);
                 break;
             case "levels":
                 // a page of levels won, with a best score of six digits on each

@@ -24,6 +24,8 @@ public class CoreController : CoreBehaviour
     public readonly GameEvent onRevive = new();
     public readonly GameEvent onSectionCompleted = new();
     public readonly GameEvent onSectionChanged = new();
+    /// <summary>The player's fighter was made (for a warm-up or a revive), set up in its team.</summary>
+    public readonly GameEvent<Player> onPlayerCreated = new();
 
     public long CurrentLevelIdx { get; private set; }
     public Player CurrentPlayer { get; private set; }
@@ -167,6 +169,7 @@ public class CoreController : CoreBehaviour
         }
         charactersController.AddPlayer(player);
         charactersController.AddCharacter(player.character);
+        onPlayerCreated.Invoke(player);
         return player;
     }
 

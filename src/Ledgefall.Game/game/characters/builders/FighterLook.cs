@@ -66,12 +66,21 @@ public sealed class FighterLook : Component, IAnimatorIKListener
             var source = team.material ?? (teamParts.Count > 0 && teamParts[0] != null ? teamParts[0].SharedMaterial : null);
             if (source == null) return;
             teamCopy = new Material(source) { Name = source.Name + "#team" };
+            teamColour = teamCopy.Color;
             own.Add(teamCopy);
         }
         foreach (var r in teamParts) if (r != null) r.SharedMaterial = teamCopy;
         if (character != null && character.renderer != null) character.renderer.SharedMaterial = teamCopy;
         Tint(0f);
     }
+
+    /// <summary>The suit in <paramref name="suit"/> instead of the team's colour (the player's bought scheme), or back in the team's; its glow stays the team's.</summary>
+    public void Recolour(Color? suit)
+    {
+        if (teamCopy != null) teamCopy.Color = suit ?? teamColour;
+    }
+
+    Color teamColour;
 
     /// <summary>A white flash: the fighter was hit.</summary>
     public void Flash() => flashEnd = Scene.Time.Time + FlashTime;
