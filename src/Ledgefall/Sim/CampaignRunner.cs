@@ -193,6 +193,15 @@ public static class CampaignRunner
                 if (r is double v) w.WriteNumberValue(v);
                 else w.WriteNullValue();
             w.WriteEndArray();
+            // the coins a campaign holds after its last attempt in each ten levels, the mean over the campaigns there
+            w.WriteStartArray("coins_left_by_decade");
+            for (int d = 0; d < decades; d++)
+            {
+                var left = campaigns.Select(c => c.Attempts.LastOrDefault(a => (a.Level - 1) / 10 == d)).Where(a => a != null).Select(a => (double)a.Coins).ToList();
+                if (left.Count > 0) w.WriteNumberValue(Math.Round(left.Average(), 1));
+                else w.WriteNullValue();
+            }
+            w.WriteEndArray();
             // the achievements each campaign earned, in campaign order
             w.WriteStartArray("achievements_by_campaign");
             foreach (var c in campaigns) w.WriteNumberValue(c.Achievements);

@@ -43,6 +43,12 @@ public class CampaignTests
         int wins = attempts.Count(a => a.GetProperty("outcome").GetString() == "won");
         Assert.Equal(wins, summary.GetProperty("levels_won").GetInt32());
         Assert.Equal(1, summary.GetProperty("first_try_win_rate_by_decade").GetArrayLength());
+        // the coins after each campaign's last attempt of the decade, and the achievements a campaign earned: at least a first win
+        var lastCoins = attempts.GroupBy(a => a.GetProperty("campaign").GetInt32()).Select(c => (double)c.Last().GetProperty("coins").GetInt64());
+        Assert.Equal(Math.Round(lastCoins.Average(), 1), summary.GetProperty("coins_left_by_decade")[0].GetDouble());
+        var earned = summary.GetProperty("achievements_by_campaign").EnumerateArray().Select(e => e.GetInt32()).ToList();
+        Assert.Equal(options.Campaigns, earned.Count);
+        Assert.All(earned, n => Assert.True(n >= 1));
 
         var parallel = Run(options with { Jobs = 2 });
         Assert.Equal(attempts.Select(a => a.GetRawText()), parallel.Take(parallel.Count - 1).Select(a => a.GetRawText()));
