@@ -51,6 +51,8 @@ public sealed class Lockstep
         /// <summary>Turns from which the slot turns bot (true) or back (false), in turn order.</summary>
         public readonly SortedList<int, bool> Switches = new();
         public bool Bot;
+        /// <summary>While a bot plays the slot, the turns the relay lets run before it may give the slot back.</summary>
+        public int BotUntil;
 
         public bool BotAt(int turn)
         {
@@ -99,7 +101,8 @@ public sealed class Lockstep
         for (int i = 0; i < Slots; i++)
         {
             var t = tracks[i];
-            if (t.InPlay && !t.BotAt(Turn) && (Turn >= t.Inputs.Count || t.Inputs[Turn] == null)) return i;
+            if (!t.InPlay) continue;
+            if (t.BotAt(Turn) ? Turn >= t.BotUntil : Turn >= t.Inputs.Count || t.Inputs[Turn] == null) return i;
         }
         return -1;
     }
@@ -160,11 +163,25 @@ public sealed class Lockstep
         var track = tracks[slot];
         if (bot && turn < track.Inputs.Count) track.Inputs.RemoveRange(turn, track.Inputs.Count - turn);
         track.Switches[turn] = bot;
+        if (bot) track.BotUntil = Math.Max(track.BotUntil, turn);
         if (!bot)
         {
+            // the bot's turns up to the slot's return were the relay's to give
+            track.BotUntil = Math.Max(track.BotUntil, turn);
             while (track.Inputs.Count < turn) track.Inputs.Add(null);
             if (slot == LocalSlot && LocalNext < turn) LocalNext = turn;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The turns before <paramref name="until"/> may run with <paramref name="slot"/>'s bot: the relay gives
+    /// them out ahead of the players, so that a player who comes back takes the slot on a turn nobody has run.
+    /// </summary>
+    public bool Grant(int slot, int until)
+    {
+        if (!InPlay(slot)) return false;
+        tracks[slot].BotUntil = Math.Max(tracks[slot].BotUntil, until);
         return true;
     }
 

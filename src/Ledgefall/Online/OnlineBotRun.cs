@@ -77,7 +77,7 @@ public static class OnlineBotRun
                 bool progress = false;
                 for (int k = 0; k < 256; k++)
                 {
-                    if (l.WantsLocal && !l.IsBot(l.LocalSlot)) l.SubmitLocal(player.Turn());
+                    if (l.WantsLocal) l.SubmitLocal(player.Turn());
                     int before = game.Party.Results.Count;
                     if (!l.TryStep()) break;
                     progress = true;

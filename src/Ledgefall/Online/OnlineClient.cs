@@ -247,6 +247,13 @@ public sealed class OnlineClient : IDisposable
                 if (type == Msg.HumanFrom && slot == Slot) restoring = Lockstep.Restoring = false;
                 return Lockstep.Switch(slot, turn, type == Msg.BotFrom);
             }
+            case Msg.BotUntil:
+            {
+                int slot = r.Int("slot", 0, Lockstep.Slots - 1);
+                int turn = r.Turn("turn");
+                r.End();
+                return Lockstep != null && Lockstep.Grant(slot, turn);
+            }
             case Msg.Paused:
             {
                 int slot = r.Int("slot", 0, Lockstep.Slots - 1);

@@ -100,7 +100,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
         for (int ran = 0; ran < 4 && bank >= Protocol.TurnSeconds * 0.99; ran++)
         {
             if (o.AtTurn > 0 && l.Turn >= o.AtTurn) break;
-            if (l.WantsLocal && !l.IsBot(l.LocalSlot))
+            if (l.WantsLocal)
             {
                 var input = Sample(scene);
                 if (input.Count > 0) sampled[l.LocalNext] = clock.Elapsed.TotalMilliseconds;

@@ -8,7 +8,7 @@ public enum Msg : byte
     // client to relay
     Create = 1, Join, Rejoin, Start, Input, Hash, Pause, Resume, Leave,
     // relay to client
-    Room = 20, Lobby, Refused, MatchStart, Inputs, Delay, Status, BotFrom, HumanFrom, Paused, Resumed, End,
+    Room = 20, Lobby, Refused, MatchStart, Inputs, Delay, Status, BotFrom, HumanFrom, Paused, Resumed, End, BotUntil,
 }
 
 /// <summary>The numbers both sides hold to.</summary>

@@ -115,6 +115,8 @@ public sealed class RelayServer : IDisposable
         public readonly List<byte[]> Inputs = new();
         public readonly List<(int Turn, bool Bot)> Switches = new();
         public bool Bot => Switches.Count > 0 && Switches[^1].Bot;
+        /// <summary>While a bot plays the slot: the turns given out to run with it (none past this one).</summary>
+        public int Granted;
     }
 
     sealed class Room
@@ -313,6 +315,7 @@ public sealed class RelayServer : IDisposable
                 if (others != int.MaxValue && first + n > others + Protocol.MaxDelay + 2) return $"input for turn {first + n - 1}, far ahead of turn {others}";
                 track.Inputs.AddRange(inputs);
                 ToRoom(room, w.Reset().U8((byte)Msg.Inputs).U8(c.Slot).Bytes(body), except: c.Slot);
+                GrantBots(room);
                 return null;
             }
             case Msg.Hash:
@@ -447,7 +450,8 @@ public sealed class RelayServer : IDisposable
         Send(c, w.Reset().U8((byte)Msg.Room).Str(room.Code).U8(slot).U64(m.Token).U8(Room.HostSlot));
         Send(c, MatchStart(room, slot));
         for (int i = 0; i < Lockstep.Slots; i++) History(c, room, i);
-        int back = room.MaxTurn() + 2 * Protocol.MaxDelay;
+        // no peer has run the turns past those given out for the bot: the slot is the player's from there
+        int back = Math.Max(track.Granted, track.Inputs.Count);
         track.Switches.Add((back, false));
         while (track.Inputs.Count < back) track.Inputs.Add(null);
         ToRoom(room, w.Reset().U8((byte)Msg.HumanFrom).U8(slot).U32(back));
@@ -473,6 +477,7 @@ public sealed class RelayServer : IDisposable
             at = turn;
         }
         if (!t.Bot) SendInputs(c, slot, t.Inputs, at, t.Inputs.Count);
+        else Send(c, w.Reset().U8((byte)Msg.BotUntil).U8(slot).U32(t.Granted));
     }
 
     void SendInputs(Conn c, int slot, List<byte[]> inputs, int from, int to)
@@ -488,12 +493,30 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gives out the turns the bots' slots may run, a little past the players' inputs: peers run a bot's
+    /// turns only as far as given, so the turn a returning player takes the slot back on is still ahead of all.
+    /// </summary>
+    void GrantBots(Room room)
+    {
+        int ahead = room.Tracks.Where(t => t.InPlay && !t.Bot).Select(t => t.Inputs.Count).DefaultIfEmpty(0).Max() + Protocol.MaxDelay + 2;
+        for (int i = 0; i < Lockstep.Slots; i++)
+        {
+            var t = room.Tracks[i];
+            if (!t.InPlay || !t.Bot || ahead < t.Granted + 4) continue;
+            t.Granted = ahead;
+            ToRoom(room, w.Reset().U8((byte)Msg.BotUntil).U8(i).U32(ahead));
+        }
+    }
+
     void BotFrom(Room room, int slot)
     {
         var t = room.Tracks[slot];
         int turn = t.Inputs.Count;
         t.Switches.Add((turn, true));
+        t.Granted = turn;
         ToRoom(room, w.Reset().U8((byte)Msg.BotFrom).U8(slot).U32(turn));
+        GrantBots(room);
         log.WriteLine($"serve: room {room.Code}: player {slot + 1} is a bot from turn {turn}");
     }
 
@@ -592,7 +615,8 @@ public sealed class RelayServer : IDisposable
                         m.DroppedAt = double.NaN;
                         ToRoom(room, w.Reset().U8((byte)Msg.Status).U8(i).U8(1));
                     }
-                    if (silent >= limits.DropWaitSeconds) m.Conn.Peer.Disconnect();
+                    // pings come twice a second from the library's own thread: a shorter silence is no sign of loss
+                    if (silent >= Math.Max(limits.DropWaitSeconds, SilentSeconds)) m.Conn.Peer.Disconnect();
                 }
                 if (!double.IsNaN(m.DroppedAt) && !room.Tracks[i].Bot && now - m.DroppedAt >= limits.DropWaitSeconds) BotFrom(room, i);
             }

@@ -115,6 +115,10 @@ public class LockstepTests
         Assert.False(l.TryStep());
         // the relay turns slot 3 into a bot from turn 2: nothing more is waited for from it
         Assert.True(l.Switch(3, 2, bot: true));
+        // a bot's turns run only as far as the relay gives them out
+        Assert.False(l.TryStep());
+        Assert.Equal(3, l.Waiting());
+        Assert.True(l.Grant(3, 4));
         Assert.True(l.TryStep());
         Assert.Equal("0: 1: 3:bot", game.Log[^1]);
         Assert.False(l.Switch(3, 1, bot: false));  // a turn already run

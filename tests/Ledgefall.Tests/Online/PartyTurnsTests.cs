@@ -44,7 +44,7 @@ public class PartyTurnsTests
                         var m = wire[p].Dequeue();
                         Assert.True(peers[p].Receive(m.Slot, m.Turn, new[] { m.Bytes }));
                     }
-                    if (peers[p].WantsLocal && !peers[p].IsBot(p)) peers[p].SubmitLocal(players[p].Turn());
+                    if (peers[p].WantsLocal) peers[p].SubmitLocal(players[p].Turn());
                     peers[p].TryStep();
                 }
                 // slot 1's player drops at turn 600: both hear that it is a bot from the turn after its last input
@@ -54,6 +54,8 @@ public class PartyTurnsTests
                     int from = peers[0].Received(1);
                     Assert.True(peers[0].Switch(1, from, bot: true));
                     Assert.True(peers[1].Switch(1, from, bot: true));
+                    // with no relay here, every turn is given to the bot at once
+                    Assert.True(peers[0].Grant(1, int.MaxValue) && peers[1].Grant(1, int.MaxValue));
                 }
             }
             Assert.True(hashes[0].Count >= 40);
