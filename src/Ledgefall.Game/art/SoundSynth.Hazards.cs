@@ -14,7 +14,7 @@ static partial class SoundSynth
             float crackle = (i % 2400 < 90 ? noise.Next() : 0f) * Env(t, 0.001f, 0.15f);
             s[i] = lp * 1.6f * Env(t, 0.01f, 0.12f) + crackle * 0.7f;
         }
-        return Finish(s, 0.45f);
+        return Finish(s, 0.35f);
     }
 
     /// <summary>A spring: a pitch that rises and wobbles.</summary>
@@ -30,25 +30,25 @@ static partial class SoundSynth
             phase += Tau * Sweep(180f, 720f, t, d * 0.6f) * wobble / Rate;
             s[i] = (MathF.Sin(phase) + 0.3f * MathF.Sin(3f * phase)) * Env(t, 0.003f, 0.1f);
         }
-        return Finish(s, 0.5f);
+        return Finish(s, 0.4f);
     }
 
     /// <summary>A belt's hum: a buzz with a ticking of rollers.</summary>
     public static float[] Conveyor()
     {
-        const float d = 0.5f;
+        const float d = 0.3f;
         var s = new float[N(d)];
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / Rate;
-            phase += Tau * 95f / Rate;
+            phase += Tau * 220f / Rate;
             float buzz = MathF.Sin(phase) + 0.5f * MathF.Sin(2f * phase) + 0.25f * MathF.Sin(4f * phase);
             float tick = MathF.Exp(-(t * 16f % 1f) * 12f);
             float env = MathF.Sin(MathF.PI * t / d);
             s[i] = (buzz * 0.6f + tick * MathF.Sin(Tau * 1800f * t) * 0.4f) * env;
         }
-        return Finish(s, 0.35f);
+        return Finish(s, 0.32f);
     }
 
     /// <summary>A gust: band-passed noise swelling and fading.</summary>
@@ -68,7 +68,7 @@ static partial class SoundSynth
             float env = MathF.Sin(MathF.PI * t / d);
             s[i] = band * env * env;
         }
-        return Finish(s, 0.35f);
+        return Finish(s, 0.32f);
     }
 
     /// <summary>The void stirring: a deep rumble with a slow beat.</summary>
@@ -87,6 +87,6 @@ static partial class SoundSynth
             float env = Math.Clamp(t / 0.3f, 0f, 1f) * Math.Clamp((d - t) / 0.5f, 0f, 1f);
             s[i] = (MathF.Sin(phase) * 0.8f + lp * 3f) * beat * env;
         }
-        return Finish(s, 0.45f, fadeOut: 0.1f);
+        return Finish(s, 0.3f, fadeOut: 0.1f);
     }
 }

@@ -93,7 +93,7 @@ public sealed record SpawnConf
     public Vector2 position { get; init; }
 }
 
-/// <summary>The strip weapons drop from: its height and width, centred on x = 0.</summary>
+/// <summary>The strip weapons drop from: its height and width, centred on the section's x = 0.</summary>
 public sealed record WeaponStripConf
 {
     public float height { get; init; }

@@ -271,6 +271,12 @@ public static class SectionValidator
             string f = $"spawns[{i}]";
             c.Require(sp.team >= 0 && sp.team < teamCount, f + ".team", $"team {sp.team} has no team definition (there are {teamCount})");
             CheckStandingPlace(c, sp.position, f + ".position", geo, world);
+            // two fighters made on top of each other fling one away and lose the other
+            for (int j = 0; j < i; j++)
+            {
+                float d = Vector2.Distance(sp.position, s.spawns[j].position);
+                c.Require(d >= world.fighterWidth, f + ".position", $"stands {d:0.##} units from spawns[{j}]; spawn points stand a fighter's width ({world.fighterWidth}) apart at least");
+            }
         }
     }
 

@@ -23,6 +23,30 @@ public class KinematicBodyTests
         Assert.True(c.IsGrounded);
     }
 
+    [Theory]
+    // a step of x 2..8, y 0..1 on the floor: pushed in from its left side, from above, deep near its right end
+    [InlineData(2.3f, 0.2f, "left")]
+    [InlineData(5f, 0.7f, "up")]
+    [InlineData(7.7f, 0.1f, "right")]
+    public void AFighterInsideSolidGroundLeavesItTheShortestWay(float x, float y, string way)
+    {
+        using var f = new FighterFixture();
+        f.Floor();
+        f.Box("Step", 2f, 8f, 0f, 1f);
+        var c = f.Fighter(-5f, 0f);
+        f.Frames(3);
+        c.Teleport(new Vector3(x, y, 0f));
+        f.Frames(3);
+        var p = c.body.Position;
+        switch (way)
+        {
+            case "left": Assert.InRange(p.X, 1.5f, 1.65f); break;
+            case "right": Assert.InRange(p.X, 8.35f, 8.5f); break;
+            default: Assert.InRange(p.Y, 0.99f, 1.05f); Assert.Equal(x, p.X, 2); break;
+        }
+        Assert.True(c.IsGrounded || way != "up", "stands on the step it came out on top of");
+    }
+
     [Fact]
     public void PassesUpThroughAOneWayPlatformAndLandsOnItFromAbove()
     {

@@ -137,7 +137,7 @@ public class RagdollInTheGameTests
     const float Slack = 0.05f;
 
     [Theory]
-    [InlineData(12, 3)]
+    [InlineData(12, 4)]
     [InlineData(3, 5)]
     public void TheGuardArmsBonesStayWithinTheirLimitOfTheBodyTheyHangFromThroughFiveSecondsOfARealFight(long levelIdx, int seed)
     {

@@ -51,15 +51,16 @@ public class SpawnWeaponTests
     }
 
     [Fact]
-    public void WeaponsLandInTheStripAroundWorldZeroWhateverTheSpawnersX()
+    public void WeaponsLandInTheStripAroundTheSpawnersX()
     {
         using var w = new WeaponFixture();
+        // a chained level's later sections sit far along x: their strip goes with them
         var s = Spawner(w, Def(w, 6f, cap: false), x: 50f);
         s.Go();
         Assert.True(w.Until(() => Dropped(s).Count >= 6, 120));
         foreach (var weapon in Dropped(s))
         {
-            Assert.InRange(weapon.Transform.Position.X, -2f, 2f);
+            Assert.InRange(weapon.Transform.Position.X, 48f, 52f);
             Assert.Equal(8f, weapon.Transform.Position.Y, 1);
             Assert.True(weapon.canBeEquipped, "a dropped-in weapon can be picked up");
         }

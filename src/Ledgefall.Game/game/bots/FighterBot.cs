@@ -37,7 +37,7 @@ public sealed class FighterBot
     Rng aimRandom, waitRandom;
     float spellEnds = float.NegativeInfinity;
     bool waiting;
-    AiDef steering;
+    AiDef steering, runSteering;
     List<Character> fighters;
     Section section;
     float liftedUntil = float.NegativeInfinity;
@@ -46,7 +46,7 @@ public sealed class FighterBot
     float jumpSeen = float.NegativeInfinity;
     float heading = 1f;
     bool crossing, crossedGap;
-    float crossingSince;
+    float crossingSince, chaseSince;
     float lastX;
     int stuckFrames;
 
@@ -68,6 +68,13 @@ public sealed class FighterBot
         this.finger = finger;
         pad = delayed = new DelayedPad(finger, skill.ReactionDelay, clock);
         steering ??= ai with { YPosCastForJump = 4.6f, YDistCheckJump = 4.1f, minDistWithTarget = 0.5f };
+        // running, its finger acts a reaction late: the edge it must stop at is looked for that much run further on
+        float lead = self.RunSpeed * skill.ReactionDelay;
+        runSteering ??= steering with
+        {
+            minDistHoriCheckNorm = ai.minDistHoriCheckNorm + lead,
+            maxDistHoriCheckIfNoGround = MathF.Max(ai.maxDistHoriCheckIfNoGround, ai.minDistHoriCheckNorm + lead),
+        };
         Restart(self, seed);
     }
 
@@ -138,8 +145,10 @@ public sealed class FighterBot
         var own = self.Transform.Position;
         var to = target.Transform.Position - own;
         float side = to.X >= 0f ? 1f : -1f;
-        if (MathF.Abs(to.X) <= attackRange && MathF.Abs(to.Y) <= attackHeight && self.dashModule.CanDash() &&
-            self.HaveGroundForward(side, 1f, MathF.Min(MathF.Abs(to.X) + 1f, attackRange), 6f))
+        // a dash in flight ends where it ends: only over ground near the feet, never out over a pit
+        // nor on the way up, which carries the dash over the target's head
+        if (MathF.Abs(to.X) <= attackRange && MathF.Abs(to.Y) <= attackHeight && self.dashModule.CanDash() && (self.IsGrounded || self.velocity.Y < 2f) &&
+            self.HaveGroundForward(side, 1f, MathF.Min(MathF.Abs(to.X) + 1f, attackRange), self.IsGrounded ? 6f : 2.5f))
         {
             aiming = true;
             Decision = "aim";
@@ -152,9 +161,11 @@ public sealed class FighterBot
             spellEnds = now + spellSeconds;
             waiting = waitRandom.NextDouble() < waitShare;
         }
-        if (waiting && self.IsGrounded) { Decision = "wait"; Hold(self, Vector2.Zero, false); return; }
+        if (waiting && self.IsGrounded) { Decision = "wait"; Hold(self, StandStick(self), false); return; }
 
-        if (AI.Steer(self, target.Transform.Position, false, steering, out var m))
+        // on the ground, or skimming it down a slope: running; higher up, a jump's flight
+        bool running = self.IsGrounded || Probe(self, 0f, 0.5f, 1.2f);
+        if (AI.Steer(self, target.Transform.Position, false, running ? runSteering : steering, out var m))
         {
             heading = m.X != 0f ? MathF.Sign(m.X) : heading;
             // in the air, run on only while there is ground to come down on ahead; else drop onto this one
@@ -166,7 +177,10 @@ public sealed class FighterBot
             }
             // running into a step or a wall: jump it
             float x = self.Transform.Position.X;
-            stuckFrames = m.X != 0f && self.IsGrounded && MathF.Abs(x - lastX) < 0.01f ? stuckFrames + 1 : 0;
+            // only once the finger's run can have reached the fighter: standing through the reaction delay is no step
+            if (Decision != "chase") chaseSince = now;
+            bool pressing = now - chaseSince > skill.ReactionDelay + 0.05f;
+            stuckFrames = m.X != 0f && pressing && self.IsGrounded && MathF.Abs(x - lastX) < 0.01f ? stuckFrames + 1 : 0;
             lastX = x;
             Decision = "chase";
             Hold(self, new Vector2(m.X, 0f), m.Y > 0f || stuckFrames >= 3);
@@ -184,8 +198,11 @@ public sealed class FighterBot
             return;
         }
         Decision = "wait";
-        Hold(self, Vector2.Zero, false);
+        Hold(self, StandStick(self), false);
     }
+
+    /// <summary>Standing and waiting, but never on what gives way or carries it over an edge.</summary>
+    Vector2 StandStick(Character self) => AI.StandClear(self, runSteering, out var m) ? new Vector2(m.X, 0f) : Vector2.Zero;
 
     /// <summary>The stick turned by a draw within the skill's aim error.</summary>
     Vector2 AimWithError(Vector2 stick)

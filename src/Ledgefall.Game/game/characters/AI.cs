@@ -40,13 +40,36 @@ public class AI : CoreBehaviour
         if (character == null) return;
         if (target == null)
         {
-            character.move.X = 0f;
+            // a brain without a target still gets off what would take it away
+            if (StandClear(character, CoreDef.ai, out var away)) character.Move(away);
+            else character.move.X = 0f;
             return;
         }
         var aim = target.Transform.Position + rdmPos;
         bool fleeing = UpdateFlight(Scene.Time.DeltaTime);
         if (Steer(character, aim, fleeing, CoreDef.ai, out var m)) character.Move(m);
+        else if (!fleeing && CrossGap(aim, out m)) character.Move(m);
         else character.move.X = 0f;
+    }
+
+    /// <summary>How far past the edge a brain looks for ground to jump to: a running jump with room to spare.</summary>
+    public const float GapJumpReach = 4.5f;
+
+    /// <summary>
+    /// Stopped at an edge with the target across the gap: a running jump when ground lies within
+    /// <see cref="GapJumpReach"/> ahead, so an opponent never waits at the edge for a player who waits too.
+    /// </summary>
+    bool CrossGap(Vector3 aim, out Vector2 move)
+    {
+        move = Vector2.Zero;
+        var own = character.Transform.Position;
+        float side = MathF.Sign(aim.X - own.X);
+        var def = CoreDef.ai;
+        if (side == 0f || !character.IsGrounded || MathF.Abs(aim.X - own.X) <= def.minDistWithTarget || aim.Y < own.Y - 1f) return false;
+        if (!character.HaveGroundForward(side, def.YPosCastNorm, GapJumpReach, def.YDistCheckNorm)) return false;
+        if (HazardField.Of(Scene).Threat(character, side)) return false;
+        move = new Vector2(side, 1f);
+        return true;
     }
 
     /// <summary>Advances the flight cycle by <paramref name="dt"/>; true while the brain flees this frame.</summary>
@@ -85,6 +108,14 @@ public class AI : CoreBehaviour
         bool go = SteerPlain(self, aim, fleeing, def, out move);
         var field = HazardField.Of(self.Scene);
         return field.Hazards.Count == 0 ? go : AvoidHazards(self, field, def, go, ref move);
+    }
+
+    /// <summary>Standing still: the step that keeps <paramref name="self"/> clear of the hazards, when one is needed.</summary>
+    public static bool StandClear(Character self, AiDef def, out Vector2 move)
+    {
+        move = Vector2.Zero;
+        var field = HazardField.Of(self.Scene);
+        return field.Hazards.Count > 0 && AvoidHazards(self, field, def, false, ref move);
     }
 
     /// <summary>

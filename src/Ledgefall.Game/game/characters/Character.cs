@@ -45,6 +45,8 @@ public partial class Character : KinematicObjectTest
 
     /// <summary>The fighter turns (or has turned) to face left.</summary>
     public bool FacesLeft => targetRot == FaceLeft;
+    /// <summary>The top running speed.</summary>
+    public float RunSpeed => CoreDef.character.maxSpeed;
     /// <summary>Current hit points, for the brain's flee rule and the life bars.</summary>
     public int CurrentHp => stunModule != null && stunModule.damageable != null ? stunModule.damageable.CurrentHp : 0;
 

@@ -46,6 +46,10 @@ public class KinematicObjectTest : CoreBehaviour
     /// <summary>Speed the hazards carry the body at this step (belts, wind), on top of its own; spent by the step.</summary>
     public Vector2 carry;
     float launchLeft;
+    // solid ground the casts of this step found the body inside of
+    readonly List<Collider2D> inside = new(4);
+    Vector2[] outline;
+    CapsuleCollider2D capsule;
 
     protected override void OnEnabled()
     {
@@ -109,8 +113,10 @@ public class KinematicObjectTest : CoreBehaviour
         else currentMovingGround = null; // a destroyed platform reads as none: drop the stale reference
 
         var along = new Vector2(groundNormal.Y, -groundNormal.X);
+        inside.Clear();
         PerformMovement(along * (v.X * dt), false);
         PerformMovement(new Vector2(0f, v.Y * dt), true);
+        if (inside.Count > 0) PushOutOfSolids();
 
         if (currentMovingGround != null)
         {
@@ -183,6 +189,8 @@ public class KinematicObjectTest : CoreBehaviour
                 }
 
                 float d = hit.Distance - shellRadius;
+                if (hit.Distance <= 0f && platform != null && platform.Layer == groundLayer && !inside.Contains(hit.Collider) && inside.Count < 4)
+                    inside.Add(hit.Collider);
                 if (d < 0f)
                 {
                     body.Position -= d * n;
@@ -196,6 +204,25 @@ public class KinematicObjectTest : CoreBehaviour
         }
         float length = move.Length();
         if (length > 0f) body.Position += move / length * distance;
+    }
+
+    /// <summary>A body pushed into solid ground (by a hit, a platform, a spawn) leaves it the shortest way.</summary>
+    void PushOutOfSolids()
+    {
+        capsule ??= GetComponent<CapsuleCollider2D>();
+        if (capsule == null) return;
+        for (int i = 0; i < inside.Count; i++)
+        {
+            int n = SolidPushOut.Outline(inside[i], ref outline);
+            var centre = body.Position + capsule.Offset;
+            var half = capsule.Size / 2f;
+            var push = SolidPushOut.Separation(centre - half, centre + half, new ReadOnlySpan<Vector2>(outline, 0, n));
+            if (push == Vector2.Zero) continue;
+            body.Position += push;
+            float into = Vector2.Dot(velocity, push);
+            if (into < 0f) velocity -= into * push / push.LengthSquared();
+        }
+        inside.Clear();
     }
 
     /// <summary>Whether every wall ray hits on one side (+x first, then −x).</summary>

@@ -11,7 +11,7 @@ public class SpawnWeapon : Component
 {
     public bool ActiveDropOnThisLevel = true;
     public WeaponsDef forceWeaponDef;
-    /// <summary>Width of the drop strip along world x, centred on x = 0.</summary>
+    /// <summary>Width of the drop strip along world x, centred on the spawner (its section's middle in a chained level).</summary>
     public float sizeDrop;
     public bool isActive;
     public float timeForNextDrop;
@@ -96,7 +96,7 @@ public class SpawnWeapon : Component
         for (int i = 0; i < count; i++)
         {
             float x = EngineRandom.MinMax(-0.5f * sizeDrop, 0.5f * sizeDrop);
-            DropOneWeapon(new Vector3(x, p.Y, p.Z));
+            DropOneWeapon(new Vector3(p.X + x, p.Y, p.Z));
         }
         RdmNextDrop();
     }

@@ -16,6 +16,8 @@ public class Conveyor : SectionHazard
 
     public float WorldSpeed => speed * Facing;
 
+    public const float HumVolume = 0.2f;
+
     public override float DriftOn(Character c) => StandsOn(c) ? WorldSpeed : 0f;
 
     protected override void Act(Character c, float dt)
@@ -26,7 +28,9 @@ public class Conveyor : SectionHazard
         if (!sounded && c.isPlayer)
         {
             sounded = true;
-            Cue(FightCue.Conveyor, c);
+            // the belt hums under the fight, never over it
+            var fx = FightFeedback.InstanceIn(Scene)?.PlayCue(FightCue.Conveyor, Transform, false);
+            if (fx != null && fx.SfxInstance != null && fx.SfxInstance.audioSource != null) fx.SfxInstance.audioSource.Volume = HumVolume;
         }
     }
 
@@ -40,10 +44,12 @@ public class Conveyor : SectionHazard
         weapons.AddRange(section.spawnWeapon.weaponOnArena);
         foreach (var w in weapons)
         {
-            if (w == null || w.body == null || w.body.BodyType != BodyType3D.Dynamic) continue;
+            // only a weapon lying free: one in a hand goes where the hand goes
+            if (w == null || !w.canBeEquipped || w.body == null || w.body.BodyType != BodyType3D.Dynamic) continue;
             var p = w.body.Position;
             if (p.X < Min.X || p.X > Max.X || p.Y < Max.Y - 0.1f || p.Y > Max.Y + 0.8f) continue;
             var v = w.body.Velocity;
+            if (!float.IsFinite(v.Y) || !float.IsFinite(v.Z)) continue;
             w.body.Velocity = new Vector3(WorldSpeed, v.Y, v.Z);
         }
     }

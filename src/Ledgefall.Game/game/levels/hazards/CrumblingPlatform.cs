@@ -30,8 +30,8 @@ public class CrumblingPlatform : SectionHazard
             timer = 0f;
             Cue(FightCue.Crumble, c);
         }
-        // whoever stood on it as it went owes the fall to it
-        if (state != State.Whole && Inside(Feet(c), fighterHalfWidth + 0.3f)) Touch(c);
+        // whoever stands on it as it goes owes the fall to it
+        if (state == State.Shaking && StandsOn(c)) Touch(c);
     }
 
     protected override void Step(float dt)

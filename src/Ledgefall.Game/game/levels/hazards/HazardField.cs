@@ -8,7 +8,7 @@ using Ledgefall.Engine;
 /// </summary>
 public sealed class HazardField
 {
-    public const float BlameSeconds = 3f, HitSeconds = 2f;
+    public const float BlameSeconds = 2f, HitSeconds = 2f;
 
     public readonly List<Character> Fighters = new(8);
     public readonly List<SectionHazard> Hazards = new(16);

@@ -26,8 +26,9 @@ public class WindZone : SectionHazard
         }
         c.carry.X += WorldPush;
         if (lift != 0f) c.velocity.Y = MathF.Min(c.velocity.Y + lift * dt, MaxLiftSpeed);
-        Touch(c);
-        if (inside.Add(c)) Cue(FightCue.Wind, c);
+        // a stream that only lifts throws nobody off: a fall through it is the gap's
+        if (push != 0f) Touch(c);
+        if (inside.Add(c)) Cue(FightCue.Wind, null);
     }
 
     public const float MaxLiftSpeed = 6f;
