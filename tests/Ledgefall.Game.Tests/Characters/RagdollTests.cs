@@ -138,7 +138,7 @@ public class RagdollInTheGameTests
 
     [Theory]
     [InlineData(12, 4)]
-    [InlineData(3, 5)]
+    [InlineData(2, 5)]
     public void TheGuardArmsBonesStayWithinTheirLimitOfTheBodyTheyHangFromThroughFiveSecondsOfARealFight(long levelIdx, int seed)
     {
         var scene = new Scene(new SceneOptions { Seed = seed, LogSink = new MemoryLogSink() });

@@ -14,7 +14,7 @@ public class ContentFaultsTests
     public void FaultsInSeveralFilesAreAllListedTwoInOneFileToo()
     {
         var found = Faults(All(
-            TestContent.Replace("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": 2147483647"),
+            TestContent.Replace("core.json", "\"MaxWeaponOnArena\": 3", "\"MaxWeaponOnArena\": 2147483647"),
             TestContent.Replace("core.json", "\"nbrJump\": 2", "\"nbrJump\": -1"),
             TestContent.Replace("weapons.json", "\"durabilityNbrUse\": 4", "\"durabilityNbrUse\": 0"),
             TestContent.Replace("sections/d0_meadow.json", "\"team\": 1", "\"team\": 12")));
@@ -40,7 +40,7 @@ public class ContentFaultsTests
 
     [Theory]
     // counts and sizes that would fill a pool, loop or build without end
-    [InlineData("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": 2147483647", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "at most 100")]
+    [InlineData("core.json", "\"MaxWeaponOnArena\": 3", "\"MaxWeaponOnArena\": 2147483647", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "at most 100")]
     [InlineData("core.json", "\"dropByDrop\": [1, 3]", "\"dropByDrop\": [1, 100000]", "content/core.json", "defaultWeaponDef.dropByDrop", "at most 100")]
     [InlineData("core.json", "\"nbrJump\": 2", "\"nbrJump\": 2000000000", "content/core.json", "character.nbrJump", "at most 20")]
     [InlineData("progression.json", "\"levelCount\": 3, \"sectionCount\": 1", "\"levelCount\": 3, \"sectionCount\": 100000", "content/progression.json", "levels[0].sectionCount", "at most 100")]

@@ -20,6 +20,18 @@ public class ContentValidationTests
     [InlineData("sections/d1_hill.json", "-2.5,\n      1.5", "-7.5,\n      0", "content/sections/d1_hill.json", "partySpawns[1]", "at least 3 apart")]
     [InlineData("sections/d1_hill.json", "-2.5,\n      1.5", "-6,\n      0", "content/sections/d1_hill.json", "partySpawns[1]", "does not stand on ground")]
     [InlineData("sections/d1_hill.json", "\"partySpawns\": [\n    [\n      -9,\n      0\n    ],", "\"partySpawns\": [", "content/sections/d1_hill.json", "partySpawns", "exactly 4 spawn points")]
+    // two spawn points closer than a fighter's width, as d1_hill's teams 1 and 2 once stood
+    [InlineData("sections/d1_hill.json", "1.0,\n        2.26", "0.5,\n        2.5", "content/sections/d1_hill.json", "spawns[3].position", "a fighter's width")]
+    // hazards: an unknown kind and each kind's ranges
+    [InlineData("sections/d0_crumble_bridge.json", "\"kind\": \"crumble\"", "\"kind\": \"lava\"", "content/sections/d0_crumble_bridge.json", "hazards[0].kind", "is not one of")]
+    [InlineData("sections/d0_crumble_bridge.json", "\"fallDelay\": 1.2", "\"fallDelay\": 0.1", "content/sections/d0_crumble_bridge.json", "hazards[0].fallDelay", "0.3 to 5")]
+    [InlineData("sections/d0_belts.json", "\"speed\": 2.0", "\"speed\": 9", "content/sections/d0_belts.json", "hazards[0].speed", "0.5 to 5")]
+    [InlineData("sections/d0_springs.json", "\"angle\": 90", "\"angle\": 270", "content/sections/d0_springs.json", "hazards[0].angle", "20 to 160")]
+    [InlineData("sections/d0_tide.json", "\"speed\": 0.3", "\"speed\": 3", "content/sections/d0_tide.json", "hazards[0].speed", "0.05 to 1")]
+    // hazards come one at a time, each first in an easy section opened after level 0
+    [InlineData("sections/d0_tide.json", "\"fromLevel\": 13", "\"fromLevel\": 0", "content/progression.json", "sections", "the first section with a rising")]
+    [InlineData("sections/d1_gusty.json", "\"fromLevel\": 11", "\"fromLevel\": 10", "content/progression.json", "sections", "opens after 'd0_breeze'")]
+    [InlineData("sections/d1_gusty.json", "\"fromLevel\": 11", "\"fromLevel\": 12", "content/progression.json", "sections", "both open level 12")]
     [InlineData("party.json", "\"roundTimeLimit\": 90", "\"roundTimeLimit\": 0", "content/party.json", "roundTimeLimit", "positive")]
     [InlineData("party.json", "\"maxDistance\": 40", "\"maxDistance\": -1", "content/party.json", "camera.maxDistance", "positive")]
     [InlineData("progression.json", "\"d3_gauntlet\"", "\"d3_nowhere\"", "content/progression.json", "sections[15]", "names no file")]
@@ -43,7 +55,7 @@ public class ContentValidationTests
     [InlineData("weapons.json", "\"bulletSpeed\": 28", "\"bulletSpeed\": 80", "content/weapons.json", "weapons[4].bulletSpeed", "jumps over fighters")]
     [InlineData("weapons.json", "\"fireRate\": 0.7", "\"fireRate\": 0", "content/weapons.json", "weapons[3].fireRate", "positive")]
     [InlineData("core.json", "{ \"weapon\": \"hammer\"", "{ \"weapon\": \"axe\"", "content/core.json", "defaultWeaponDef.listPrefab[2].weapon", "names no weapon")]
-    [InlineData("core.json", "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": -1", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "negative")]
+    [InlineData("core.json", "\"MaxWeaponOnArena\": 3", "\"MaxWeaponOnArena\": -1", "content/core.json", "defaultWeaponDef.MaxWeaponOnArena", "negative")]
     [InlineData("world.json", "\"maxDistForMaxDezoom\": 8", "\"maxDistForMaxDezoom\": 1", "content/world.json", "camera.maxDistForMaxDezoom", "beyond camera.minDistForMinDezoom")]
     public void ABrokenFileNamesTheFileTheFieldAndTheFault(string file, string find, string replace, string expFile, string expField, string expFault)
     {

@@ -259,7 +259,7 @@ public class CommandLineTests
             Assert.Matches(@"^\d+ files, 0 faults$", Assert.Single(lines));
 
             ContentCopy.Edit(Path.Combine(dir, "core.json"), "\"nbrJump\": 2", "\"nbrJump\": 2, \"nbrJump\": 3");
-            ContentCopy.Edit(Path.Combine(dir, "core.json"), "\"MaxWeaponOnArena\": 6", "\"MaxWeaponOnArena\": 2147483647");
+            ContentCopy.Edit(Path.Combine(dir, "core.json"), "\"MaxWeaponOnArena\": 3", "\"MaxWeaponOnArena\": 2147483647");
             ContentCopy.Edit(Path.Combine(dir, "rating.json"), "{", "{ \"ratingUrls\": 1,");
             (status, lines) = RunCheck(dir);
             Assert.Equal(1, status);
