@@ -88,19 +88,19 @@ public sealed class PlayerWardrobe : Component
         switch (cap.shape)
         {
             case "cap":
-                Piece(sphere, new Vector3(0f, 0.2f, -0.02f), new Vector3(1.1f, 0.72f, 1.1f));
-                Piece(cylinder, new Vector3(0f, 0.16f, 0.42f), new Vector3(0.78f, 0.03f, 0.6f));
+                Piece(sphere, new Vector3(0f, 0.24f, -0.12f), new Vector3(1.2f, 0.86f, 1.24f));
+                Piece(cylinder, new Vector3(0f, 0.2f, 0.4f), new Vector3(0.9f, 0.04f, 0.7f));
                 break;
             case "beanie":
-                Piece(sphere, new Vector3(0f, 0.18f, -0.03f), new Vector3(1.12f, 0.86f, 1.12f));
-                Piece(sphere, new Vector3(0f, 0.62f, -0.03f), new Vector3(0.3f, 0.3f, 0.3f));
+                Piece(sphere, new Vector3(0f, 0.22f, -0.12f), new Vector3(1.22f, 0.96f, 1.26f));
+                Piece(sphere, new Vector3(0f, 0.72f, -0.12f), new Vector3(0.36f, 0.36f, 0.36f));
                 break;
             case "tophat":
-                Piece(cylinder, new Vector3(0f, 0.36f, 0f), new Vector3(1.3f, 0.03f, 1.3f));
-                Piece(cylinder, new Vector3(0f, 0.7f, 0f), new Vector3(0.8f, 0.34f, 0.8f));
+                Piece(cylinder, new Vector3(0f, 0.4f, -0.08f), new Vector3(1.4f, 0.04f, 1.4f));
+                Piece(cylinder, new Vector3(0f, 0.78f, -0.08f), new Vector3(0.86f, 0.38f, 0.86f));
                 break;
             default:
-                Piece(MeshBuilder.Cone(12), new Vector3(0f, 0.72f, 0f), new Vector3(0.78f, 0.9f, 0.78f));
+                Piece(MeshBuilder.Cone(12), new Vector3(0f, 0.82f, -0.08f), new Vector3(0.9f, 1.1f, 0.9f));
                 break;
         }
     }
