@@ -29,7 +29,7 @@ public class TeamColorsTests
     static List<(string name, string hex)> Teams() => Content("core.json")["character"]["teamsDef"].AsArray()
         .Select(t => ((string)t["name"], (string)t["color"])).ToList();
 
-    /// <summary>What the fighters stand against: each theme's sky stops and its ground's side and top.</summary>
+    /// <summary>What the fighters stand against: each theme's sky stops, its ground's side and top, and its walls.</summary>
     static List<(string name, string hex)> ThemeColors()
     {
         var list = new List<(string, string)>();
@@ -39,7 +39,7 @@ public class TeamColorsTests
             foreach (var stop in new[] { "top", "middle", "bottom" })
                 if (a["sky"][stop] is JsonNode c) list.Add(($"{theme} sky {stop}", (string)c));
             foreach (var s in a["specialColors"].AsArray())
-                if ((string)s["id"] is "ground" or "ground_top") list.Add(($"{theme} {s["id"]}", (string)s["color"]));
+                if ((string)s["id"] is "ground" or "ground_top" or "wall") list.Add(($"{theme} {s["id"]}", (string)s["color"]));
         }
         return list;
     }
