@@ -133,6 +133,8 @@ public class UIIdleRewardPopup : UIMenu
         var callback = collectCallback;
         collectCallback = null;
         callback?.Invoke();
-        Scene.Time.TimeScale = showTimeScale;
+        // only the popup's own pause is undone: a screen change that closed a pause under it has let
+        // time run already, and the scale kept from then would freeze the screen now shown
+        if (Scene.Time.TimeScale == 0f) Scene.Time.TimeScale = showTimeScale;
     }
 }

@@ -192,7 +192,7 @@ public class SFXTests
     }
 
     [Fact]
-    public void ASoundSwitchedOffWithItsParentWaitsAndEndsWhenBack()
+    public void ASoundSwitchedOffWithItsParentStopsAndIsGoneWhenItIsBack()
     {
         var (scene, _, parent) = Rig(true);
         var instance = new SFX { clip = Click }.Play(parent);

@@ -44,4 +44,21 @@ public class PoolLeftoverTests
         r.Tick(3);
         AssertNothingLeftOver(r.Scene, r.Run.Log);
     }
+
+    [Fact]
+    public void CoinsAndTheirSoundsCutShortByThePartyScreenGoBackToTheirPools()
+    {
+        using var r = new ScreensRun();
+        var coins = r.UI.Coins;
+        int landed = 0;
+        coins.onCoinArrived.AddListener(() => landed++);
+        using (r.Scene.Enter()) coins.OnWinCurrency(300, null);
+        for (int i = 0; i < 300 && landed == 0; i++) r.Tick();
+        Assert.True(landed > 0, "no coin landed");
+        // a coin's sound plays under the wallet and the rest still fly as the party screens hide both
+        using (r.Scene.Enter()) r.UI.Party.Flow.OpenJoin();
+        r.Tick(240);
+        foreach (var pool in PoolsManager.InstanceIn(r.Scene).Pools.Values)
+            Assert.All(pool.usedObjets, used => Assert.True(used.Transform.IsChildOf(r.Core.dynamicCont), $"a '{pool.prefab.Name}' is left at {used.Transform.Parent?.SceneObject.Name}"));
+    }
 }

@@ -102,6 +102,21 @@ public class ScreensTests
         }
     }
 
+    [Fact]
+    public void LeavingAPausedFightUnderTheIdlePopupLetsTheMenusTimeRun()
+    {
+        using var s = new ScreensRun();
+        s.StartFight();
+        s.Tap(s.UI.Quit);
+        Assert.Equal(0f, s.Scene.Time.TimeScale);
+        // back from a long absence while paused: the popup keeps the paused scale to give back
+        using (s.Scene.Enter()) s.UI.IdlePopup.ShowWithRewards(30, () => { }, null);
+        using (s.Scene.Enter()) s.App.Quit();
+        s.Tick(60);
+        Assert.False(s.UI.IdlePopup.SceneObject.ActiveSelf);
+        Assert.Equal(1f, s.Scene.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("confirm")]
     [InlineData("cancel")]

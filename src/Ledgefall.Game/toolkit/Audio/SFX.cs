@@ -44,6 +44,8 @@ public sealed class SFX
         if (group != null) source.OutputAudioMixerGroup = group;
         instance.SceneObject.Name = SharedTemplate.Of(scene).NameFor(source.Clip);
         source.Play();
+        // under a switched-off parent it is never heard nor told that it ends: it goes at once
+        if (instance.autoDestroyOnEnd && !instance.SceneObject.ActiveInHierarchy) PoolsManager.ReleaseObject(instance.SceneObject);
         return instance;
     }
 

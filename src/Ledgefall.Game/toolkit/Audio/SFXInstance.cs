@@ -38,18 +38,11 @@ public class SFXInstance : Component
     {
         if (!autoDestroyOnEnd || ended) return;
         ended = true;
-        // being switched off with the hierarchy above it: a pooled sound waits there to be taken back
-        // (it ends at its next frame); only a plain one is destroyed now, at the end of the frame
-        if (!IsPooled) Scene.Destroy(SceneObject);
-    }
-
-    bool IsPooled
-    {
-        get
-        {
-            var p = GetComponent<PooledObject>();
-            return p != null && p.PoolId != -1;
-        }
+        // its source stops with it: a pooled sound goes back at the end of the frame (its parent may
+        // stay off for good), a plain one is destroyed then
+        var pooled = GetComponent<PooledObject>();
+        if (pooled != null && pooled.PoolId != -1) PoolsManager.ReleaseWhenLeftOff(pooled);
+        else Scene.Destroy(SceneObject);
     }
 
     void End()

@@ -18,6 +18,9 @@ public sealed class PooledObject : Component
     /// <summary>True while the instance is handed out.</summary>
     public bool Used => used;
 
+    /// <summary>How many times it has been handed out: tells one hand-out from the next.</summary>
+    public int Uses { get; private set; }
+
     public void AddToPool(int poolId)
     {
         this.poolId = poolId;
@@ -30,6 +33,7 @@ public sealed class PooledObject : Component
     public void Use()
     {
         used = true;
+        Uses++;
         Notify(reset: true);
     }
 

@@ -16,6 +16,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     public Transform poolsContainer;
     public List<PreloadPrefab> preloadPrefabs = new();
     Dictionary<int, Pool> pools;
+    // copies switched off with the hierarchy above them, given back at the late update if still off
+    readonly List<(PooledObject pooled, int uses)> switchedOff = new();
 
     public sealed class Pool
     {
@@ -94,6 +96,36 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     {
         yield return new WaitForSeconds(delay);
         ReleaseObject(go);
+    }
+
+    /// <summary>
+    /// Gives a handed-out instance back at the next late update unless it is on again by then. For a copy
+    /// switched off with the hierarchy above it: it cannot leave that hierarchy while it is being switched
+    /// off, and left there it would never come back.
+    /// </summary>
+    public static void ReleaseWhenLeftOff(PooledObject pooled)
+    {
+        if (pooled == null || pooled.PoolId == -1 || !pooled.Used) return;
+        var manager = InstanceIn(pooled.Scene);
+        if (manager == null || !manager.IsActiveAndEnabled) return;
+        var list = manager.switchedOff;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i].pooled, pooled) && list[i].uses == pooled.Uses) return;
+        list.Add((pooled, pooled.Uses));
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (switchedOff.Count == 0) return;
+        // a listener told of a release may switch off another copy: it joins this pass
+        for (int i = 0; i < switchedOff.Count; i++)
+        {
+            // given back and handed out again since, it belongs to its new holder
+            var (pooled, uses) = switchedOff[i];
+            if (pooled != null && pooled.Used && pooled.Uses == uses && pooled.PoolId != -1 && !pooled.SceneObject.ActiveInHierarchy)
+                ReleaseObject(pooled);
+        }
+        switchedOff.Clear();
     }
 
     /// <summary>Gives back every handed-out pooled instance in the hierarchy, the parent and inactive objects included.</summary>

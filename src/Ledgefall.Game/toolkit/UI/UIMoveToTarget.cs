@@ -36,6 +36,15 @@ public class UIMoveToTarget : Component, PooledObjectListener
         if (autoStart && !Moving) StartMove();
     }
 
+    protected override void OnDisabled()
+    {
+        // a flight cut by its hierarchy being switched off: a copy that gives itself back at its end
+        // goes back now, since its end may never come
+        if (!destroyOnEnd || !Moving) return;
+        var pooled = GetComponent<PooledObject>();
+        if (pooled != null) PoolsManager.ReleaseWhenLeftOff(pooled);
+    }
+
     public void StartMove()
     {
         if (!IsActiveAndEnabled) return;
