@@ -17,7 +17,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     public List<PreloadPrefab> preloadPrefabs = new();
     Dictionary<int, Pool> pools;
     // copies switched off with the hierarchy above them, given back at the late update if still off
-    readonly List<(PooledObject pooled, int uses)> switchedOff = new();
+    readonly List<(PooledObject pooled, int uses)> switchedOff = new(16);
 
     public sealed class Pool
     {
