@@ -98,11 +98,14 @@ public static class GameBootstrap
         coreObj.SetActive(true);
         var feedback = FightFeedback.Create(root.Transform, core.cam.cam);
         feedback.Follow(core);
+        var slow = SlowMotion.Create(root.Transform);
+        core.onWarmup.AddListener(slow.End);
         if (dressed)
         {
             feedback.listeners.Add(KnockOutShow.Create(root.Transform));
             core.onWarmup.AddListener(() => FighterEffects.Preload(scene));
         }
+        feedback.listeners.Add(slow);
         root.AddComponent<ButtonSoundsController>().clickSound = new Quorvin.Toolkit.SFX { clip = GameSounds.Shared.Click, group = scene.Audio.Mixer.Sfx };
         return new LevelScene { Templates = templates, Core = core, Cam = core.cam, Ambiance = ambiance, Feedback = feedback, Root = root };
     }

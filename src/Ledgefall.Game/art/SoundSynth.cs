@@ -181,7 +181,8 @@ static partial class SoundSynth
             float t = i / Rate;
             s[i] = (MathF.Sin(Tau * 1800f * t) + 0.2f * noise.Next()) * Env(t, 0.001f, 0.008f);
         }
-        return Finish(s, 0.4f, fadeOut: 0.005f);
+        // the end screens' buttons are pressed over the menu music at its full level
+        return Finish(s, 0.5f, fadeOut: 0.005f);
     }
 
     /// <summary>A bright rising pair of square-ish notes with a sparkle on top: something good is in hand.</summary>

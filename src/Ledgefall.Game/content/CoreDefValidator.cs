@@ -35,6 +35,21 @@ public static class CoreDefValidator
         c.Require(d.currencies.currencyWinByAI >= 0, "currencies.currencyWinByAI", "must not be negative");
         c.Require(d.ai.prctLuckStopMove >= 0 && d.ai.prctLuckStopMove <= 100, "ai.prctLuckStopMove", "is a percentage (0 to 100)");
         c.Positive(d.maxReviveDuration, "maxReviveDuration");
+        if (d.hitStop != null)
+        {
+            c.AtMostCount(d.hitStop, 16, "hitStop");
+            for (int i = 0; i < d.hitStop.Length; i++)
+            {
+                var step = d.hitStop[i];
+                string f = $"hitStop[{i}]";
+                c.NotNull(step, f);
+                if (step == null) continue;
+                c.Require(step.strength >= 0f && step.strength <= 1f, f + ".strength", "is a hit's strength (0 to 1)");
+                c.Require(step.ms >= 0f && step.ms <= 250f, f + ".ms", "must be 0 to 250 ms");
+                if (i > 0 && d.hitStop[i - 1] != null)
+                    c.Require(step.strength > d.hitStop[i - 1].strength, f + ".strength", "must be above the step before");
+            }
+        }
         if (d.defaultWeaponDef != null)
         {
             var w = d.defaultWeaponDef;

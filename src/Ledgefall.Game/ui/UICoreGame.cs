@@ -177,5 +177,5 @@ public partial class UICoreGame : UIMenu
     }
 
     // back to the pause screen when it is under the popup, else back to the fight
-    void CancelQuit() => Scene.Time.TimeScale = pauseMenu != null && pauseMenu.IsShown ? 0f : 1f;
+    void CancelQuit() => Scene.Time.TimeScale = pauseMenu != null && pauseMenu.IsShown ? 0f : SlowMotion.ScaleInForce(Scene);
 }

@@ -54,7 +54,7 @@ public partial class UIPauseMenu : UIMenu
     public override void Hide()
     {
         base.Hide();
-        Scene.Time.TimeScale = 1f;
+        Scene.Time.TimeScale = SlowMotion.ScaleInForce(Scene);
     }
 
     /// <summary>The back key resumes.</summary>

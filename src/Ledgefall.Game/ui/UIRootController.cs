@@ -50,6 +50,7 @@ public class UIRootController : Component
     protected override void OnUpdate()
     {
         if (idleRewardsPopup != null) idleRewardsPopup.CheckShow();
+        ShowPendingEnd();
     }
 
     protected override void OnDestroyed()
@@ -69,12 +70,24 @@ public class UIRootController : Component
 
     public void OnGameExited() => SwitchTo(mainMenu);
     public void OnCoreGameStarted() => SwitchTo(coreGame);
-    public void OnGameOver() => SwitchTo(showEndScreens ? gameOver : null);
-    public void OnGameWon() => SwitchTo(showEndScreens ? victory : null);
+    // the end screens wait for the last knock-out's slow motion, which starts right after the outcome
+    public void OnGameOver() => pendingEnd = showEndScreens ? gameOver : null;
+    public void OnGameWon() => pendingEnd = showEndScreens ? victory : null;
     public void OnRevive() => SwitchTo(coreGame);
+
+    UIMenu pendingEnd;
+
+    void ShowPendingEnd()
+    {
+        if (pendingEnd == null || SlowMotion.Running(Scene)) return;
+        var screen = pendingEnd;
+        pendingEnd = null;
+        SwitchTo(screen);
+    }
 
     void SwitchTo(UIMenu screen)
     {
+        pendingEnd = null;
         if (screen == null) return;
         screen.Show();
         if (MenusController != null) MenusController.HideAllExcept(screen);

@@ -71,15 +71,26 @@ sealed class AppRun : IDisposable
         {
             using (Scene.Enter())
                 foreach (var ai in Core.charactersController.charactersAI.ToList()) ai.character.deathModule.deathTrigger.Invoke();
-            if (Core.CurrentState != Core.GS_SECTION_ENDING) return;
+            if (Core.CurrentState != Core.GS_SECTION_ENDING)
+            {
+                ThroughSlowMotion();
+                return;
+            }
             while (Core.CurrentState != Core.GS_STARTED) Tick();
         }
     }
 
     public void KillPlayer()
     {
-        using var _ = Scene.Enter();
-        Core.CurrentPlayer.character.deathModule.deathTrigger.Invoke();
+        using (Scene.Enter()) Core.CurrentPlayer.character.deathModule.deathTrigger.Invoke();
+        ThroughSlowMotion();
+    }
+
+    /// <summary>The last knock-out's slow motion plays out, and the end screen it held back comes.</summary>
+    void ThroughSlowMotion()
+    {
+        for (int i = 0; i < 600 && SlowMotion.Running(Scene); i++) Tick();
+        Tick();
     }
 
     public void Dispose()

@@ -53,10 +53,13 @@ public class UIRootTests
         Only(game);
         quit.Show(() => { }, () => { });
         app.coreGame.onGameOver.Invoke();
+        // the end screens come on the next frame, after the last knock-out's slow motion
+        f.Tick();
         Only(over);
         app.coreGame.onRevive.Invoke();
         Only(game);
         app.onLevelCleared.Invoke();
+        f.Tick();
         Only(won);
         app.onGameExited.Invoke();
         Only(main);

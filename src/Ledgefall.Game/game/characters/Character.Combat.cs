@@ -40,6 +40,19 @@ public partial class Character
         }
     }
 
+    float frozenUntil = -1f;
+
+    /// <summary>Held in place by a hit-stop: no move, no state change, the pose still, until the freeze ends.</summary>
+    public bool Frozen => frozenUntil >= 0f && Scene.Time.Time < frozenUntil;
+
+    /// <summary>Freezes the fighter for <paramref name="seconds"/> of game time (a longer freeze running keeps its end).</summary>
+    public void Freeze(float seconds)
+    {
+        if (seconds <= 0f) return;
+        frozenUntil = MathF.Max(frozenUntil, Scene.Time.Time + seconds);
+        if (animator != null) animator.Speed = 0f;
+    }
+
     void Stun()
     {
         if (isPlayer) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.MEDIUM);

@@ -69,7 +69,7 @@ public partial class Character
 
     protected override void OnPhysicsStep()
     {
-        if (characterState == CharacterState.Win) return;
+        if (characterState == CharacterState.Win || Frozen) return;
         if (leapTo != null)
         {
             Leap();

@@ -124,6 +124,13 @@ public partial class Character : KinematicObjectTest
 
     protected override void OnUpdate()
     {
+        if (Frozen) return;
+        if (frozenUntil >= 0f)
+        {
+            // the hit-stop is over: the pose moves again and the knock-back comes now
+            frozenUntil = -1f;
+            if (animator != null) animator.Speed = 1f;
+        }
         characterState = stunModule.UpdateState(characterState);
         characterState = jumpModule.UpdateState(characterState, IsGrounded);
         characterState = dashModule.UpdateState(characterState);

@@ -112,7 +112,8 @@ public class StunModule : CoreBehaviour
 
     protected override void OnTriggerEntered(Collider3D other)
     {
-        if (!isActive || other == null) return;
+        // the last knock-out's slow motion hurts nobody
+        if (!isActive || other == null || SlowMotion.Running(Scene)) return;
         var volume = other.GetComponent<StunCollider>();
         if (volume == null || !volume.Enabled || volume.parentModule == this || volume.parentModule == null) return;
         var attacker = volume.parentModule;
@@ -125,8 +126,14 @@ public class StunModule : CoreBehaviour
         if (playerHits) VibrationManager.Vibrate(Scene, VibrationManager.VibrationType.SMALL);
         float attackerX = attacker.positionCenter != null ? attacker.positionCenter.Position.X : attacker.Transform.Position.X;
         var away = new Vector3(Transform.Position.X < attackerX ? -1f : 1f, 0.3f, 0f);
+        float strength = StrengthOf(attacker, volume.bullet);
+        // the blow lands with weight: both fighters hold still a moment, then the knock-back
+        float stop = HitStopStep.SecondsFor(CoreDef.hitStop, strength);
         FightFeedback.Feel(Scene, FeelCause.Hit, character, Transform, playerHits || (character != null && character.isPlayer), fxHit,
-            0.4f + 0.6f * StrengthOf(attacker, volume.bullet), away);
+            0.4f + 0.6f * strength, away, stop * 1000f);
+        if (character != null) character.Freeze(stop);
+        // a bullet's shooter is not at the blow: only a hand-to-hand hitter holds
+        if (attacker.character != null && volume.bullet == null) attacker.character.Freeze(stop);
         GetStun(volume);
     }
 

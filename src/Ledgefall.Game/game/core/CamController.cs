@@ -60,11 +60,25 @@ public class CamController : Component
     public Vector2 endViewPortrait = new(0.5f, 0.71f), endViewLandscape = new(0.29f, 0.52f);
     /// <summary>Who the view is on after the run: the player who won, or the opponent left standing; null while it runs.</summary>
     public Transform endTarget;
+    /// <summary>How far the camera closes in on the last knock-out, units.</summary>
+    public float pushInDistance = 2.5f;
+    Vector3 pushInAt;
+    bool pushingIn;
+
+    /// <summary>Closes in on <paramref name="at"/> (where the last fighter went over) until <see cref="EndPushIn"/>.</summary>
+    public void PushIn(Vector3 at)
+    {
+        pushInAt = at;
+        pushingIn = true;
+    }
+
+    public void EndPushIn() => pushingIn = false;
 
     public void Setup(Player p, TriggerDie triggerDie)
     {
         group = null;
         endTarget = null;
+        pushingIn = false;
         SetLowestHeight(triggerDie);
         followTarget = p != null ? p.Transform : null;
         Transform.Position = Vector3.Zero;
@@ -121,6 +135,16 @@ public class CamController : Component
     /// <summary>After the run, the rig places the one it ends on where the end screen leaves room; false while the fight goes on.</summary>
     bool FrameEnd(float dt)
     {
+        if (pushingIn && cam != null && group == null)
+        {
+            // halfway to where they went over, and closer: the view leans into the fall
+            var rig = Transform.Position;
+            var camOffset = cam.Transform.Position - rig;
+            var mid = Vector3.Lerp(rig + camOffset, pushInAt, 0.45f);
+            var goal = new Vector3(mid.X - camOffset.X, mid.Y - camOffset.Y, pushInDistance);
+            Transform.Position = SmoothDamp(rig, goal, ref posVelocity, smoothTime * 0.5f, dt);
+            return true;
+        }
         if (endTarget == null || cam == null || group != null) return false;
         var pos = Transform.Position;
         var target = endTarget.Position + new Vector3(0f, groupFighterHeight * 0.5f, 0f);
@@ -170,7 +194,7 @@ public class CamController : Component
             if (cam != null && GroupBox(out var min, out var max, out float z)) Transform.Position = KeepGroupInView(Transform.Position, min, max, z);
             return;
         }
-        if (endTarget != null) return;
+        if (endTarget != null || pushingIn) return;
         if (keepPlayerInView && followPlayer && followTarget != null) Transform.Position = KeepPlayerInView(Transform.Position);
     }
 

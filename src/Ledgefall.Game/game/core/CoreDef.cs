@@ -21,6 +21,8 @@ public sealed record CoreDef
     public float sectionEndingDuration { get; init; } = 0.5f;
     public float sectionTransitionDuration { get; init; } = 1f;
     public float maxReviveDuration { get; init; } = 5f;
+    /// <summary>How long a hit freezes the hitter and the one hit, by the hit's strength; none without it.</summary>
+    public HitStopStep[] hitStop { get; init; }
     public CoreCurrenciesDef currencies { get; init; } = new();
     [JsonIgnore] public ProgressionDef progression { get; init; }
     public bool showHumanHand { get; init; }

@@ -72,11 +72,13 @@ public class FightFeedback : UniqueInstance<FightFeedback>
     /// A moment of the fight: plays its cue (loud when <paramref name="loud"/>), notes <paramref name="effect"/>
     /// (what the caller played itself) and logs the whole answer in this frame.
     /// </summary>
-    public static void Feel(Scene scene, FeelCause cause, Character who, Transform at, bool loud, FX effect = null, float strength = 1f, Vector3 direction = default)
+    public static void Feel(Scene scene, FeelCause cause, Character who, Transform at, bool loud, FX effect = null, float strength = 1f, Vector3 direction = default,
+        float hitStopMs = 0f)
     {
         var log = FeelLog.In(scene);
         log?.Begin(scene, cause, who != null ? who.SceneObject.Name : null);
         if (effect != null) log?.Effect(effect.SceneObject.Name);
+        log?.HitStop(hitStopMs);
         var f = InstanceIn(scene);
         if (f != null)
         {
