@@ -19,6 +19,14 @@ public partial class Character
 
     public bool IsLeaping => leapTo != null;
 
+    /// <summary>Where the leap under way lands, and how far through it is (0..1); false with no leap.</summary>
+    public bool LeapLanding(out Vector3 at, out float progress)
+    {
+        at = leapTo != null ? leapTo.Transform.Position : Vector3.Zero;
+        progress = leapTo != null ? MathX.Clamp01((Scene.Time.Time - leapStart) / leapDuration) : 0f;
+        return leapTo != null;
+    }
+
     /// <summary>Leaps in an arc over <paramref name="duration"/> seconds onto <paramref name="arrival"/>, which becomes its spawn point.</summary>
     public void LeapTo(SpawnPos arrival, float duration)
     {
@@ -29,6 +37,8 @@ public partial class Character
         leapDuration = MathF.Max(duration, 0.01f);
         characterState = CharacterState.InFlight;
         if (animator != null) animator.SetBool(CharacterFigure.Grounded, false);
+        // the landing spot is marked from the start, so the leap never reads as a fall into the void
+        if (isPlayer) ColorEffect(FighterEffects.Find(Scene, "leap_marker")?.PlayInstance(arrival.Transform, Transform.Parent, arrival.Transform.Position));
     }
 
     /// <summary>Back in the fight: a leap still under way ends on its arrival point.</summary>

@@ -179,6 +179,7 @@ public class CamController : Component
 
         var wanted = new Vector3(target.X, target.Y, pos.Z);
         if (leanTowardsOpponents) wanted = Lean(wanted, wantedZ);
+        wanted = LeadTheLeap(wanted);
         if (useMaxPosYWithTriggerDie && wanted.Y < posYMinCamera) wanted.Y = posYMinCamera;
         pos = SmoothDamp(pos, wanted, ref posVelocity, smoothTime, dt);
         pos = SmoothDamp(pos, new Vector3(pos.X, pos.Y, wantedZ), ref posVelocityZ, smoothTimeZoom, dt);
@@ -306,6 +307,16 @@ public class CamController : Component
         float x = KeepInside((min.X + max.X) * 0.5f, pMin.X, pMax.X, half.X);
         float y = KeepInside((min.Y + max.Y) * 0.5f, pMin.Y, pMax.Y, half.Y);
         return new Vector3(x - camOffset.X, y - camOffset.Y, wanted.Z);
+    }
+
+    /// <summary>During a leap between sections the view goes ahead to where the player lands, the player kept in view.</summary>
+    Vector3 LeadTheLeap(Vector3 wanted)
+    {
+        var player = charactersController != null && charactersController.player != null ? charactersController.player.character : null;
+        if (player == null || !player.LeapLanding(out var at, out float t)) return wanted;
+        // most of the way there from the start, all the way by the end
+        float k = MathF.Min(1f, 0.65f + 0.35f * t);
+        return new Vector3(MathX.Lerp(wanted.X, at.X, k), MathX.Lerp(wanted.Y, at.Y + groupFighterHeight, k), wanted.Z);
     }
 
     /// <summary>The rig at <paramref name="pos"/>, moved as little as needed for the player's body to be inside the view; never below the lowest height.</summary>

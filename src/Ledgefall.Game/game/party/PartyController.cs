@@ -412,6 +412,8 @@ public class PartyController : CoreBehaviour
         decidedSeconds = Scene.Time.Time - fightStart;
         bool sudden = Phase == PartyPhase.SuddenDeath;
         SetPhase(PartyPhase.RoundOver);
+        // the round's last fall plays slowly, as a fight's last knock-out does
+        SlowMotion.In(Scene)?.Begin(null);
         CurrentSection.spawnWeapon?.Stop();
         if (winner >= 0)
         {

@@ -65,6 +65,14 @@ public static class FighterEffects
         t.hit = Burst(scene, "FxHitSparks", 26, life: 0.3f, speed: 7f, size: 0.3f, new Color(1f, 0.85f, 0.3f), additive: true);
         t.die = Burst(scene, "FxFallBurst", 40, life: 0.8f, speed: 9f, size: 0.45f, new Color(1f, 0.5f, 0.2f), additive: true);
         t.byId["land"] = Dust(scene, "FxLandDust", 10, 1.6f);
+        var marker = Burst(scene, "FxLeapMarker", 70, life: 1.4f, speed: 5f, size: 0.4f, Color.White);
+        var mps = marker.particlesArray[0];
+        mps.Shape = ParticleShape.Sphere;
+        mps.ShapeRadius = 0.6f;
+        mps.GravityModifier = -0.25f;
+        mps.StartSpeed = new ParticleRange(0.3f, 1.2f);
+        mps.Bursts = new[] { new ParticleBurst(0f, 20), new ParticleBurst(0.35f, 20), new ParticleBurst(0.7f, 20) };
+        t.byId["leap_marker"] = marker;
         t.byId["land_hard"] = Dust(scene, "FxLandDustHard", 20, 2.8f);
         return t;
     }
