@@ -103,7 +103,9 @@ public class HazardTests
         Assert.Equal(CrumblingPlatform.State.Fallen, slab.state);
         Assert.False(slab.slab.ActiveSelf);
         Assert.True(a.Player.body.Position.Y < slab.Max.Y - 0.5f, "the rider fell with it");
-        a.Scene.Seconds(slab.respawnTime + 0.2f);
+        // counted in game time: the rider's fall ends the fight in slow motion on the way
+        float back = a.Scene.Time.Time + slab.respawnTime + 0.2f;
+        for (int i = 0; i < 60 * 20 && a.Scene.Time.Time < back; i++) a.Scene.Tick(1f / 60f);
         Assert.Equal(CrumblingPlatform.State.Whole, slab.state);
         Assert.True(slab.slab.ActiveSelf);
     }
