@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ledgefall.Engine;
 
-/// <summary>Gives a player template its two joysticks and its aim arrow.</summary>
+/// <summary>Gives a player template its two joysticks, its aim arrow and the mark over its head.</summary>
 public static class PlayerControls
 {
     /// <summary>Movement radius: a short push up jumps, so the thumb hardly travels.</summary>
@@ -38,6 +38,50 @@ public static class PlayerControls
         player.aim = aim.Transform;
         player.aimSprite = sprite;
         aim.SetActive(false);
+        AddMark(root, shape, anchor.front);
+    }
+
+    const float MarkSize = 0.55f, MarkAboveHead = 0.55f;
+
+    /// <summary>
+    /// A small pointer over the head, so the player's own fighter is known by more than its colour
+    /// (which some players cannot tell apart from an opponent's). Drawn only: nothing collides with it.
+    /// </summary>
+    static void AddMark(SceneObject root, FighterBuilder.Shape shape, float front)
+    {
+        var scene = root.Scene;
+        var point = scene.CreateObject("MarkPoint", root.Transform);
+        point.Transform.LocalPosition = new Vector3(0f, shape.height + MarkAboveHead, 0f);
+        var anchorObj = scene.CreateObject("MarkAnchor", root.Transform);
+        var anchor = anchorObj.AddComponent<SightLineAnchor>();
+        anchor.target = point.Transform;
+        anchor.front = front;
+        var mark = scene.CreateObject("Mark", anchorObj.Transform);
+        var sprite = mark.AddComponent<SpriteRenderer>();
+        var tex = MarkTexture();
+        sprite.Sprite = new Sprite(tex, new Vector4(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), tex.Width / MarkSize);
+        sprite.Color = Color.White;
+    }
+
+    /// <summary>A white triangle pointing down, edged in dark ink so it reads on light and dark skies alike.</summary>
+    static Texture2D MarkTexture()
+    {
+        const int w = 48, h = 40;
+        const float edge = 4f;
+        var tex = new Texture2D(w, h) { Name = "PlayerMark", WrapMode = TextureWrapMode.Clamp };
+        var ink = new Color(0.17f, 0.18f, 0.29f, 1f);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // distance inside the triangle: its flat edge on row 0 (the top), its tip on the last row
+                float half = (w * 0.5f) * (h - 1 - y) / (h - 1f);
+                float inside = MathF.Min(half - MathF.Abs(x + 0.5f - w * 0.5f), y + 0.5f);
+                float a = MathX.Clamp01(inside + 0.5f);
+                var c = inside > edge ? Color.White : ink;
+                tex.SetPixel(x, y, new Color(c.R, c.G, c.B, a));
+            }
+        tex.Apply();
+        return tex;
     }
 
     /// <summary>A white arrow pointing right (+x) on a clear background, tinted by the sprite's colour.</summary>
