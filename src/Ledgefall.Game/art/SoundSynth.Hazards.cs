@@ -57,14 +57,12 @@ static partial class SoundSynth
         const float d = 0.8f;
         var s = new float[N(d)];
         var noise = new Noise(61);
-        float low = 0f, band = 0f;
+        var bandPass = new BandPass();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / Rate;
             float f = 2f * MathF.Sin(MathF.PI * Sweep(500f, 900f, t, d) / Rate);
-            float high = noise.Next() - low - 0.3f * band;
-            band += f * high;
-            low += f * band;
+            float band = bandPass.Step(noise.Next(), f, 0.3f);
             float env = MathF.Sin(MathF.PI * t / d);
             s[i] = band * env * env;
         }

@@ -20,6 +20,19 @@ static partial class SoundSynth
         }
     }
 
+    /// <summary>A state-variable filter's band-pass output, a sample at a time.</summary>
+    struct BandPass
+    {
+        float low, band;
+        public float Step(float x, float f, float damping)
+        {
+            float high = x - low - damping * band;
+            band += f * high;
+            low += f * band;
+            return band;
+        }
+    }
+
     static int N(float seconds) => (int)(seconds * Rate);
 
     /// <summary>
@@ -75,16 +88,15 @@ static partial class SoundSynth
     {
         var s = new float[N(0.2f)];
         var noise = new Noise(23);
-        float phase = 0f, low = 0f, band = 0f;
+        var bandPass = new BandPass();
+        float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / Rate;
             phase += Tau * Sweep(230f, 110f, t, 0.1f) / Rate;
             // a state-variable band-pass around 1.6 kHz gives the slap its snap without hiss
             float f = 2f * MathF.Sin(MathF.PI * 1600f / Rate);
-            float high = noise.Next() - low - 0.6f * band;
-            band += f * high;
-            low += f * band;
+            float band = bandPass.Step(noise.Next(), f, 0.6f);
             s[i] = band * 0.9f * Env(t, 0.001f, 0.025f) + MathF.Sin(phase) * 0.7f * Env(t, 0.002f, 0.06f);
         }
         return Finish(s, CuePeak);
@@ -113,15 +125,12 @@ static partial class SoundSynth
         const float d = 0.22f;
         var s = new float[N(d)];
         var noise = new Noise(41);
-        float low = 0f, band = 0f;
+        var bandPass = new BandPass();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / Rate;
             float f = 2f * MathF.Sin(MathF.PI * Sweep(3200f, 1100f, t, d) / Rate);
-            float high = noise.Next() - low - 0.5f * band;
-            band += f * high;
-            low += f * band;
-            s[i] = band * Env(t, 0.02f, 0.06f);
+            s[i] = bandPass.Step(noise.Next(), f, 0.5f) * Env(t, 0.02f, 0.06f);
         }
         return Finish(s, 0.5f);
     }
