@@ -55,14 +55,9 @@ public sealed class UIAchievements : UIMenu
         var (ui, card) = Popup<UIAchievements>(menus, "Achievements", new Vector2(1000f, 1260f), landscapeScale: 0.8f);
         ui.hideOnBack = true;
         ui.record = record;
-        var title = UIKit.Label(card.Transform, "Title", UITexts.Achievements, UIKit.TitleSize, UIKit.Ink, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(620f, 90f));
-        UIFitText.On(title);
+        TitleAndClose(scene, card.Transform, UITexts.Achievements, ui);
         ui.summary = UIKit.Label(card.Transform, "Earned", "", 40f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
         ui.summary.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -60f), new Vector2(160f, 80f), new Vector2(0f, 1f));
-        var close = IconButton(scene, card.Transform, "Close", "cross", UIKit.PaperDim, UIKit.InkSoft, 96f);
-        RectOf(close).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(96f, 96f));
-        close.onClick.AddListener(ui.Hide);
         for (int i = 0; i < MaxShown; i++) ui.cards.Add(MakeCard(scene, card.Transform, i));
         return ui;
     }

@@ -90,14 +90,9 @@ public sealed class UILevelSelect : UIMenu
         var layout = Layout(content);
         ui.hideOnBack = true;
         ui.record = record;
-        var title = UIKit.Label(card, "Title", UITexts.Levels, UIKit.TitleSize, UIKit.Ink, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(620f, 90f));
-        UIFitText.On(title);
+        TitleAndClose(scene, card, UITexts.Levels, ui);
         ui.page = UIKit.Label(card, "Page", "1/1", 40f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
         ui.page.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -60f), new Vector2(160f, 80f), new Vector2(0f, 1f));
-        var close = IconButton(scene, card, "Close", "cross", UIKit.PaperDim, UIKit.InkSoft, 96f);
-        RectOf(close).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(96f, 96f));
-        close.onClick.AddListener(ui.Hide);
         for (int i = 0; i < PerPage; i++) ui.tiles.Add(MakeTile(scene, card, layout, ui, i));
 
         ui.previous = PageButton(card, "Previous", "<");

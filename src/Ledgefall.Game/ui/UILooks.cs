@@ -38,12 +38,7 @@ public sealed class UILooks : UIMenu
         var (ui, card) = Popup<UILooks>(menus, "Looks", new Vector2(1000f, 1240f), landscapeScale: 0.8f);
         ui.hideOnBack = true;
         ui.wardrobe = wardrobe;
-        var title = UIKit.Label(card.Transform, "Title", UITexts.Looks, UIKit.TitleSize, UIKit.Ink, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(620f, 90f));
-        UIFitText.On(title);
-        var close = IconButton(scene, card.Transform, "Close", "cross", UIKit.PaperDim, UIKit.InkSoft, 96f);
-        RectOf(close).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(96f, 96f));
-        close.onClick.AddListener(ui.Hide);
+        TitleAndClose(scene, card.Transform, UITexts.Looks, ui);
         Row(scene, card.Transform, ui, UITexts.Caps, wardrobe.conf.caps, -170f);
         Row(scene, card.Transform, ui, UITexts.Colours, wardrobe.conf.schemes, -690f);
         return ui;

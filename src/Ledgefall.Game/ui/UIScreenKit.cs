@@ -87,6 +87,18 @@ static class UIScreenKit
         return img;
     }
 
+    /// <summary>A popup card's title along its top and a close button in its top right corner that hides <paramref name="menu"/>.</summary>
+    public static Button TitleAndClose(Scene scene, Transform card, string title, UIMenuBase menu)
+    {
+        var label = UIKit.Label(card, "Title", title, UIKit.TitleSize, UIKit.Ink, bold: true);
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(620f, 90f));
+        UIFitText.On(label);
+        var close = IconButton(scene, card, "Close", "cross", UIKit.PaperDim, UIKit.InkSoft, 96f);
+        RectOf(close).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(96f, 96f));
+        close.onClick.AddListener(menu.Hide);
+        return close;
+    }
+
     public static Button IconButton(Scene scene, Transform parent, string name, string sprite, Color color, Color iconColor, float size = 124f)
     {
         var img = UIKit.Panel(parent, name, color, size, shadow: false);
