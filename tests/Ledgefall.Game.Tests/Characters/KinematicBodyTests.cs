@@ -266,6 +266,33 @@ public class KinematicBodyTests
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ALedgesCornerBrushedOnTheWayUpIsNoLanding(float side)
+    {
+        // a step two units high, jumped at from its foot: the round of the feet passes the top corner while the
+        // fighter still rises fast; where the corner meets it in a step depends on the take-off, so several
+        for (float takeOff = 10.5f; takeOff <= 13f; takeOff += 0.25f)
+        {
+            using var f = new FighterFixture(FighterFixture.DefaultDef(c => c.jumpOnWall = true));
+            f.Floor(-20f, 20f, -2f);
+            f.Box("Ledge", side > 0f ? 1f : -15f, side > 0f ? 15f : -1f, -2f, 0f);
+            var c = f.Fighter(-side * 0.5f, -2f);
+            c.Move(new Vector2(side, 0f));
+            f.Frames(20);
+            c.Bounce(takeOff);
+            for (int i = 0; i < 60; i++)
+            {
+                float rising = c.velocity.Y;
+                f.Frame();
+                Assert.False(c.IsGrounded && rising > 1f, $"take-off {takeOff}: landed while rising at {rising:0.0} m/s, at {c.body.Position}");
+            }
+            Assert.True(c.IsGrounded && side * c.body.Position.X > 1f, $"take-off {takeOff}: on top of the step: {c.body.Position}");
+            Assert.InRange(c.body.Position.Y, 0f, 0.05f);
+        }
+    }
+
     [Fact]
     public void ACeilingStopsTheRise()
     {

@@ -137,6 +137,8 @@ public class RagdollInTheGameTests
     const float Slack = 0.05f;
 
     [Theory]
+    [InlineData(12, 3)]
+    [InlineData(3, 5)]
     [InlineData(12, 4)]
     [InlineData(2, 5)]
     public void TheGuardArmsBonesStayWithinTheirLimitOfTheBodyTheyHangFromThroughFiveSecondsOfARealFight(long levelIdx, int seed)

@@ -153,7 +153,9 @@ public class KinematicObjectTest : CoreBehaviour
                 }
 
                 var n = hit.Normal;
-                if (n.Y > minGroundNormalY)
+                // a ledge's corner met by the run while the body rises away from it is no ground to land on
+                bool risingOff = !yMovement && velocity.Y > 0f && Vector2.Dot(velocity, n) > 0f;
+                if (n.Y > minGroundNormalY && !risingOff)
                 {
                     IsGrounded = true;
                     if (yMovement)
@@ -173,7 +175,7 @@ public class KinematicObjectTest : CoreBehaviour
                     float p = Vector2.Dot(velocity, n);
                     if (p < 0f) velocity -= p * n;
                 }
-                else
+                else if (n.Y <= minGroundNormalY)
                 {
                     // only what still goes into the surface bounces: a velocity a nearer hit of this cast
                     // already turned away would be sent back in, and a jump up a step's face die at its corner
