@@ -138,6 +138,41 @@ public class PartyMatchTests
         Assert.True(party.SuddenDeathHeight > 0f);
     }
 
+    [Fact]
+    public void OnAnArenaWhoseKillZoneRisesOfItsOwnSuddenDeathClimbsOnFromWhereTheZoneStands()
+    {
+        using var run = new AppRun();
+        run.Tick(30);
+        var party = run.App.Party;
+        // the tide's zone starts up 20 s into the fight at 0.3 units a second: 1.5 units risen by sudden death
+        party.conf = party.conf with { roundTimeLimit = 25f };
+        using (run.Scene.Enter()) party.StartMatch(Idle(2, "d0_tide"), seed: 4);
+        TickUntil(run, PartyPhase.Fight, 5f);
+        var zone = party.CurrentSection.triggerDie.Transform;
+        float y0 = zone.Position.Y;
+        TickUntil(run, PartyPhase.SuddenDeath, 30f);
+        float from = zone.Position.Y;
+        Assert.InRange(from - y0, 1.3f, 1.7f);
+
+        // one hand moves the zone: it never drops back, and each second it climbs farther than the one before
+        var climbs = new List<float>();
+        float low = from, secondStart = from;
+        for (int i = 1; i <= 60 * 30 && party.Phase == PartyPhase.SuddenDeath; i++)
+        {
+            run.Tick();
+            float y = zone.Position.Y;
+            Assert.True(y >= low - 1e-4f, $"the zone fell back from {low} to {y}");
+            low = y;
+            if (i % 60 != 0) continue;
+            climbs.Add(y - secondStart);
+            secondStart = y;
+        }
+        Assert.Equal(PartyPhase.RoundOver, party.Phase);
+        Assert.True(climbs.Count >= 3, $"sudden death lasted {climbs.Count} s");
+        for (int i = 1; i < climbs.Count; i++) Assert.True(climbs[i] > climbs[i - 1], string.Join(", ", climbs));
+        Assert.InRange(climbs[0], party.Conf.suddenDeathRiseSpeed * 0.9f, party.Conf.suddenDeathRiseSpeed + party.Conf.suddenDeathRiseAcceleration);
+    }
+
     [Theory]
     [InlineData(1, 3, null, null, "at least 2 fighters")]
     [InlineData(2, 0, null, null, "rounds to win must be 1 to 9")]

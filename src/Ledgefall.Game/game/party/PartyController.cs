@@ -47,7 +47,7 @@ public class PartyController : CoreBehaviour
     public string CurrentSectionName { get; private set; }
     public string CurrentTheme { get; private set; }
     /// <summary>How far the kill zone has risen in this round's sudden death, units.</summary>
-    public float SuddenDeathHeight { get; private set; }
+    public float SuddenDeathHeight => suddenDeath != null ? suddenDeath.Risen : 0f;
     /// <summary>Living fighters of the round, the camera's group.</summary>
     public List<Character> Living => referee.characters;
 
@@ -72,7 +72,7 @@ public class PartyController : CoreBehaviour
     Rng random;
     int matchSeed, spawnOffset;
     float phaseStart, fightStart, decidedSeconds;
-    float killZoneBaseY;
+    RisingHazard suddenDeath;
     bool deathsPending;
 
     /// <summary>A party controller beside <paramref name="core"/>, under the game's root (where the core definition is found).</summary>
@@ -185,8 +185,7 @@ public class PartyController : CoreBehaviour
         CurrentTheme = Setup.Theme ?? (themes.Count > 0 ? themes[roundRandom.Next(themes.Count)] : null);
         ApplyTheme(CurrentTheme);
         CurrentSection = BuildArena(sectionTemplates[CurrentSectionName], roundRandom);
-        killZoneBaseY = CurrentSection.triggerDie != null ? CurrentSection.triggerDie.Transform.Position.Y : 0f;
-        SuddenDeathHeight = 0f;
+        suddenDeath = null;
         decidedSeconds = 0f;
 
         referee.Clean();
@@ -312,18 +311,9 @@ public class PartyController : CoreBehaviour
     void StartSuddenDeath()
     {
         SetPhase(PartyPhase.SuddenDeath);
-        onSuddenDeath.Invoke(Round);
-    }
-
-    protected override void OnPhysicsStep()
-    {
-        if (Phase != PartyPhase.SuddenDeath || CurrentSection == null || CurrentSection.triggerDie == null) return;
         // rising ever faster: past the arena's highest ground nobody stands, so the round surely ends
-        float t = Scene.Time.FixedTime - phaseStart;
-        SuddenDeathHeight = conf.suddenDeathRiseSpeed * t + 0.5f * conf.suddenDeathRiseAcceleration * t * t;
-        var zone = CurrentSection.triggerDie.Transform;
-        var p = zone.Position;
-        zone.Position = new Vector3(p.X, killZoneBaseY + SuddenDeathHeight, p.Z);
+        suddenDeath = RisingHazard.ClimbNow(CurrentSection, conf.suddenDeathRiseSpeed, conf.suddenDeathRiseAcceleration);
+        onSuddenDeath.Invoke(Round);
     }
 
     void PlayBots(float now)

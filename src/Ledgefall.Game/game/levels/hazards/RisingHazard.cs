@@ -3,12 +3,14 @@ using Ledgefall.Engine;
 
 /// <summary>
 /// The section's kill zone rising: <see cref="startAfter"/> seconds into the section's fight it climbs at
-/// <see cref="speed"/> units a second, <see cref="maxRise"/> units at most, so a long stand-off ends.
+/// <see cref="speed"/> units a second, faster by <see cref="acceleration"/> each second, <see cref="maxRise"/>
+/// units at most, so a long stand-off ends.
 /// </summary>
 public class RisingHazard : SectionHazard
 {
     public float startAfter = 30f;
     public float speed = 0.2f;
+    public float acceleration;
     public float maxRise = 6f;
 
     float elapsed;
@@ -28,6 +30,31 @@ public class RisingHazard : SectionHazard
         if (zone != null) baseY = zone.Position.Y;
         elapsed = 0f;
         Risen = 0f;
+        announced = false;
+    }
+
+    /// <summary>
+    /// Sets <paramref name="section"/>'s kill zone climbing now from where it stands, at <paramref name="speed"/>
+    /// units a second and faster by <paramref name="acceleration"/> each second, with no end, so the fight surely
+    /// ends. The section's own rising hazard is the one that climbs, if it has one: one hand moves the zone.
+    /// </summary>
+    public static RisingHazard ClimbNow(Section section, float speed, float acceleration)
+    {
+        if (section == null || section.triggerDie == null) return null;
+        var h = section.SceneObject.GetComponentInChildren<RisingHazard>();
+        if (h == null)
+        {
+            h = section.SceneObject.AddComponent<RisingHazard>();
+            h.section = section;
+            var volume = section.triggerDie.SceneObject.GetComponent<Ledgefall.Engine.Physics3D.BoxCollider3D>();
+            h.KillReach = volume != null ? volume.Size.Y / 2f : 0f;
+        }
+        h.startAfter = 0f;
+        h.speed = speed;
+        h.acceleration = acceleration;
+        h.maxRise = float.PositiveInfinity;
+        h.GameGo();
+        return h;
     }
 
     protected override void Step(float dt)
@@ -40,7 +67,8 @@ public class RisingHazard : SectionHazard
             announced = true;
             Cue(FightCue.Rising, null);
         }
-        Risen = MathF.Min(maxRise, (elapsed - startAfter) * speed);
+        float t = elapsed - startAfter;
+        Risen = MathF.Min(maxRise, speed * t + 0.5f * acceleration * t * t);
         var p = zone.Position;
         zone.Position = new Vector3(p.X, baseY + Risen, p.Z);
     }
