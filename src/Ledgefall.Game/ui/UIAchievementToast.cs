@@ -49,8 +49,8 @@ public sealed class UIAchievementToast : Component
         Layout(root).Add(panel, UIPlacement.At(0.5f, 1f, 0f, -190f, 760f, 150f), UIPlacement.At(0f, 1f, 40f, -190f, 760f, 150f, 0.8f));
         var star = Icon(scene, panel.Transform, "Star", "star", 96f, UIKit.Accent);
         star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
-        var heading = toast.heading = UIKit.Label(panel.Transform, "Heading", "", 30f, UIKit.Accent, TextAnchor.MiddleLeft, bold: true);
-        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(144f, -20f), new Vector2(590f, 44f), new Vector2(0f, 1f));
+        var heading = toast.heading = UIKit.Label(panel.Transform, "Heading", "", 40f, UIKit.Accent, TextAnchor.MiddleLeft, bold: true);
+        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(144f, -16f), new Vector2(590f, 50f), new Vector2(0f, 1f));
         UIFitText.On(heading);
         toast.title = UIKit.Label(panel.Transform, "Title", "", 44f, UIKit.Paper, TextAnchor.MiddleLeft, bold: true);
         toast.title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(144f, -66f), new Vector2(590f, 62f), new Vector2(0f, 1f));

@@ -3,16 +3,22 @@ using Ledgefall.Engine;
 using Ledgefall.Engine.UI;
 using static UIScreenKit;
 
-/// <summary>Every achievement with how far the player is: two columns of cards, earned ones starred.</summary>
+/// <summary>
+/// Every achievement with how far the player is, a page of six cards at a time (one column standing,
+/// two lying), earned ones starred.
+/// </summary>
 public sealed class UIAchievements : UIMenu
 {
-    /// <summary>The cards the screen has room for.</summary>
-    public const int MaxShown = 18;
-    const float CardWidth = 450f, CardHeight = 104f, CardStep = 114f, Top = -170f;
+    public const int PerPage = 6;
+    /// <summary>The achievements the pages are made for: three of them.</summary>
+    public const int MaxShown = 3 * PerPage;
+    const float CardHeight = 150f, CardStep = 164f, Top = -170f, PortraitWidth = 900f, LandscapeWidth = 690f;
 
     public PlayerRecord record;
-    public Text summary;
+    public Text summary, page;
+    public Button previous, next;
     readonly List<Card> cards = new();
+    int pageIdx;
 
     sealed class Card
     {
@@ -20,10 +26,19 @@ public sealed class UIAchievements : UIMenu
         public Text title, line, count;
     }
 
+    int Pages => record == null ? 1 : Math.Max(1, (record.conf.achievements.Count + PerPage - 1) / PerPage);
+
     public override void Show()
     {
+        pageIdx = 0;
         Refresh();
         base.Show();
+    }
+
+    public void Turn(int by)
+    {
+        pageIdx = Math.Clamp(pageIdx + by, 0, Pages - 1);
+        Refresh();
     }
 
     public void Refresh()
@@ -33,10 +48,11 @@ public sealed class UIAchievements : UIMenu
         for (int i = 0; i < cards.Count; i++)
         {
             var c = cards[i];
-            bool used = i < list.Count;
+            int idx = pageIdx * PerPage + i;
+            bool used = idx < list.Count;
             c.panel.SceneObject.SetActive(used);
             if (!used) continue;
-            var a = list[i];
+            var a = list[idx];
             bool earned = record.Earned(a);
             long progress = record.Progress(a);
             c.panel.Color = earned ? UIKit.Accent.WithAlpha(0.28f) : UIKit.PaperDim;
@@ -48,40 +64,62 @@ public sealed class UIAchievements : UIMenu
             c.bar.FillAmount = a.target > 0 ? (float)progress / a.target : 1f;
         }
         if (summary != null) summary.Value = $"{record.EarnedCount}/{list.Count}";
+        if (page != null) page.Value = $"{pageIdx + 1}/{Pages}";
+        UILevelSelect.ShowPageButtons(previous, next, pageIdx, Pages);
     }
 
     internal static UIAchievements Build(Scene scene, Transform menus, PlayerRecord record)
     {
-        var (ui, card) = Popup<UIAchievements>(menus, "Achievements", new Vector2(1000f, 1260f), landscapeScale: 0.8f);
+        var portrait = new Vector2(1000f, 170f + PerPage * CardStep + 170f);
+        var landscape = new Vector2(2f * LandscapeWidth + 80f, 170f + PerPage / 2 * CardStep + 170f);
+        var (ui, content) = ShapedPopup<UIAchievements>(menus, "Achievements", portrait, landscape);
+        var card = content.Transform;
+        var layout = Layout(content);
         ui.hideOnBack = true;
         ui.record = record;
-        TitleAndClose(scene, card.Transform, UITexts.Achievements, ui);
-        ui.summary = UIKit.Label(card.Transform, "Earned", "", 40f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
+        TitleAndClose(scene, card, UITexts.Achievements, ui);
+        ui.summary = UIKit.Label(card, "Earned", "", 40f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
         ui.summary.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50f, -60f), new Vector2(160f, 80f), new Vector2(0f, 1f));
-        for (int i = 0; i < MaxShown; i++) ui.cards.Add(MakeCard(scene, card.Transform, i));
+        for (int i = 0; i < PerPage; i++) ui.cards.Add(MakeCard(scene, card, layout, i));
+        (ui.previous, ui.next, ui.page) = UILevelSelect.PageButtons(card, layout, ui.Turn);
         return ui;
     }
 
-    static Card MakeCard(Scene scene, Transform parent, int i)
+    static Card MakeCard(Scene scene, Transform parent, UIOrientationLayout layout, int i)
     {
-        int column = i / (MaxShown / 2), row = i % (MaxShown / 2);
         var c = new Card { panel = UIKit.Panel(parent, "Achievement " + i, UIKit.PaperDim, 28f, shadow: false) };
         c.panel.RaycastTarget = false;
-        c.panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((column == 0 ? -1f : 1f) * (CardWidth * 0.5f + 10f), Top - row * CardStep),
-            new Vector2(CardWidth, CardHeight), new Vector2(0.5f, 1f));
-        c.star = Icon(scene, c.panel.Transform, "Star", "star", 56f, UILevelSelect.StarOff);
-        c.star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
-        c.title = UIKit.Label(c.panel.Transform, "Title", "", 30f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
-        c.title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(84f, -8f), new Vector2(CardWidth - 96f, 38f), new Vector2(0f, 1f));
-        UIFitText.On(c.title);
-        c.line = UIKit.Label(c.panel.Transform, "Line", "", 22f, UIKit.InkSoft, TextAnchor.MiddleLeft);
-        c.line.RectTransform.Place(new Vector2(0f, 1f), new Vector2(84f, -46f), new Vector2(CardWidth - 96f, 28f), new Vector2(0f, 1f));
-        UIFitText.On(c.line);
-        c.bar = UIKit.Bar(c.panel.Transform, "Progress", 0f, UIKit.Success, 14f);
-        c.bar.RectTransform.ParentRect.Place(new Vector2(0f, 0f), new Vector2(84f, 12f), new Vector2(CardWidth - 230f, 14f), new Vector2(0f, 0f));
-        c.count = UIKit.Label(c.panel.Transform, "Count", "", 22f, UIKit.InkSoft, TextAnchor.MiddleRight, bold: true);
-        c.count.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-14f, 4f), new Vector2(130f, 28f), new Vector2(1f, 0f));
+        int column = i / (PerPage / 2), row = i % (PerPage / 2);
+        layout.Add(c.panel.RectTransform, UIPlacement.At(0.5f, 1f, 0f, Top - i * CardStep, PortraitWidth, CardHeight),
+            UIPlacement.At(0.5f, 1f, (column - 0.5f) * (LandscapeWidth + 20f), Top - row * CardStep, LandscapeWidth, CardHeight));
+        c.star = Icon(scene, c.panel.Transform, "Star", "star", 64f, UILevelSelect.StarOff);
+        c.star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        c.title = Line(c.panel, "Title", 42f, UIKit.Ink, TextAnchor.MiddleLeft, true, new Vector2(104f, -12f));
+        c.line = Line(c.panel, "Line", 38f, UIKit.InkSoft, TextAnchor.MiddleLeft, false, new Vector2(104f, -62f));
+        c.bar = UIKit.Bar(c.panel.Transform, "Progress", 0f, UIKit.Success, 16f);
+        var track = c.bar.RectTransform.ParentRect;
+        track.AnchorMin = Vector2.Zero;
+        track.AnchorMax = new Vector2(1f, 0f);
+        track.Pivot = Vector2.Zero;
+        track.OffsetMin = new Vector2(104f, 20f);
+        track.OffsetMax = new Vector2(-190f, 36f);
+        c.count = UIKit.Label(c.panel.Transform, "Count", "", 38f, UIKit.InkSoft, TextAnchor.MiddleRight, bold: true);
+        c.count.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 6f), new Vector2(160f, 46f), new Vector2(1f, 0f));
         UIFitText.On(c.count);
         return c;
+    }
+
+    /// <summary>A one-line text across the card from <paramref name="at"/> (its top left) to the card's right edge.</summary>
+    static Text Line(Image card, string name, float size, Color colour, TextAnchor align, bool bold, Vector2 at)
+    {
+        var t = UIKit.Label(card.Transform, name, "", size, colour, align, bold);
+        var rt = t.RectTransform;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0f, 1f);
+        rt.OffsetMin = new Vector2(at.X, at.Y - size * 1.25f);
+        rt.OffsetMax = new Vector2(-20f, at.Y);
+        UIFitText.On(t);
+        return t;
     }
 }

@@ -48,7 +48,7 @@ public partial class UICoreGame
         var lives = UIKit.Rect(screen.Transform, "Lives");
         var stack = lives.SceneObject.AddComponent<UIStackLayout>();
         stack.spacing = 12f;
-        layout.Add(lives, UIPlacement.At(0f, 1f, 40f, -196f, 300f, 600f), UIPlacement.At(0f, 1f, 40f, -180f, 300f, 600f));
+        layout.Add(lives, UIPlacement.At(0f, 1f, 40f, -196f, 330f, 600f), UIPlacement.At(0f, 1f, 40f, -180f, 330f, 600f));
         ui.parentLife = lives.Transform;
         ui.prefabLife = UILifeCharacter.BuildTemplate(scene);
 

@@ -11,10 +11,10 @@ using Quorvin.Toolkit.UI;
 /// </summary>
 public static class UIEconomyScreens
 {
-    public static readonly Vector2 ButtonSize = new(300f, 390f);
+    public static readonly Vector2 ButtonSize = new(300f, 420f);
     public const float ButtonSpacing = 34f;
     /// <summary>The panel's own size: three buttons side by side with room for their shadows.</summary>
-    public static readonly Vector2 PanelSize = new(3f * 300f + 2f * ButtonSpacing + 40f, 430f);
+    public static readonly Vector2 PanelSize = new(3f * 300f + 2f * ButtonSpacing + 40f, 460f);
 
     static readonly Color FreeColor = Color.FromHex("#9B5CF6");
 
@@ -58,7 +58,7 @@ public static class UIEconomyScreens
         b.purchaseSfx = new SFX { clip = GameSounds.Shared.CoinBig };
 
         var back = UIKit.Panel(root.Transform, "Thumb Back", UIKit.PaperDim, 80f, shadow: false);
-        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(150f, 150f));
+        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(140f, 140f));
         back.RaycastTarget = false;
         b.thumbBack = back;
         var thumb = UIKit.Panel(back.Transform, "Thumb", Color.White, 0f, shadow: false);
@@ -68,14 +68,13 @@ public static class UIEconomyScreens
         b.thumb = thumb;
 
         var name = UIKit.Label(root.Transform, "Name", "", 38f, UIKit.Ink, bold: true);
-        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(280f, 54f));
-        name.Wrap = false;
+        // names that are long in some languages take two lines rather than smaller letters
+        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(280f, 88f), new Vector2(0.5f, 1f));
+        name.LineSpacing = 0.9f;
         b.name = Wrap(name);
-        // names that are long in some languages take a smaller size rather than spill over the card
-        UIFitText.On(name, 0.65f);
 
         var levelPill = UIKit.Panel(root.Transform, "Level", UIKit.PaperDim, 24f, shadow: false);
-        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -242f), new Vector2(150f, 46f));
+        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(150f, 46f), new Vector2(0.5f, 1f));
         levelPill.RaycastTarget = false;
         var level = UIKit.Label(levelPill.Transform, "Text", "", 38f, UIKit.InkSoft, bold: true);
         level.RectTransform.Stretch();
@@ -95,13 +94,13 @@ public static class UIEconomyScreens
         b.costText = Wrap(cost);
 
         var badge = UIKit.Panel(root.Transform, "Free", FreeColor, 30f, shadow: false);
-        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(18f, 18f), new Vector2(150f, 60f));
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(24f, 18f), new Vector2(180f, 64f));
         badge.ShadowColor = UIKit.Darker(FreeColor, 0.7f);
         badge.ShadowOffset = new Vector2(0f, -5f);
         badge.ShadowSoftness = 0f;
         badge.RaycastTarget = false;
         badge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f);
-        var free = UIKit.Label(badge.Transform, "Text", "<sprite name=film> FREE", 30f, UIKit.Paper, bold: true);
+        var free = UIKit.Label(badge.Transform, "Text", "<sprite name=film> FREE", 38f, UIKit.Paper, bold: true);
         free.RectTransform.Stretch();
         free.Wrap = false;
         b.freeBadge = badge.SceneObject;

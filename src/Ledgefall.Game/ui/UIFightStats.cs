@@ -40,15 +40,15 @@ public sealed class UIFightStats : Component
         c.SetTargetValue(to);
     }
 
-    /// <summary>A pill of the three figures under <paramref name="parent"/>, placed by the caller.</summary>
+    /// <summary>A pill of the three figures, each its name over its number, under <paramref name="parent"/>, placed by the caller.</summary>
     public static UIFightStats Build(Transform parent)
     {
         var pill = UIKit.Panel(parent, "FightStats", UIKit.Paper, 46f);
         pill.RaycastTarget = false;
         var stats = pill.SceneObject.AddComponent<UIFightStats>();
-        stats.score = Figure(pill, "Score", ScoreKey, 0f, 46f, UIKit.Ink);
-        stats.knockOuts = Figure(pill, "KnockOuts", KnockOutsKey, 1f / 3f, 46f, UIKit.Ink);
-        stats.best = Figure(pill, "BestScore", BestKey, 2f / 3f, 40f, UIKit.InkSoft);
+        stats.score = Figure(pill, "Score", ScoreKey, 0f, 44f, UIKit.Ink);
+        stats.knockOuts = Figure(pill, "KnockOuts", KnockOutsKey, 1f / 3f, 44f, UIKit.Ink);
+        stats.best = Figure(pill, "BestScore", BestKey, 2f / 3f, 44f, UIKit.InkSoft);
         return stats;
     }
 

@@ -156,12 +156,13 @@ public sealed class UIFirstPlayGuide : Component, IFeelListener
         guide.input = app.Core.GetComponent<InputController>();
         var panel = UIKit.Panel(root.Transform, "Tip", UIKit.Paper.WithAlpha(0.94f), 50f);
         panel.RaycastTarget = false;
-        Layout(root).Add(panel, UIPlacement.At(0.5f, 1f, 0f, -350f, 860f, 130f), UIPlacement.At(0.5f, 1f, 0f, -320f, 860f, 130f));
+        Layout(root).Add(panel, UIPlacement.At(0.5f, 1f, 0f, -350f, 900f, 136f), UIPlacement.At(0.5f, 1f, 0f, -320f, 900f, 136f));
         var hand = Icon(scene, panel.Transform, "Arrow", "arrow", 70f, UIKit.Primary);
         hand.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f));
-        guide.label = UIKit.Label(panel.Transform, "Text", "", 44f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
-        guide.label.RectTransform.Stretch(124f, 10f, 30f, 10f);
-        UIFitText.On(guide.label);
+        // a long tip takes two lines
+        guide.label = UIKit.Label(panel.Transform, "Text", "", 40f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
+        guide.label.RectTransform.Stretch(124f, 8f, 30f, 8f);
+        guide.label.LineSpacing = 0.95f;
         guide.banner = panel.SceneObject;
         panel.SceneObject.SetActive(false);
         app.Level.Feedback.listeners.Add(guide);

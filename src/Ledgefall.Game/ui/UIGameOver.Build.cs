@@ -20,12 +20,12 @@ public partial class UIGameOver
         title.ShadowColor = UIKit.Darker(UIKit.Danger, 0.5f).WithAlpha(0.35f);
         title.ShadowOffset = new Vector2(0f, -6f);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 120f));
-        var detail = UIKit.Label(card.Transform, "Detail", UITexts.GameOverDetail, 42f, UIKit.InkSoft);
+        var detail = UIKit.Label(card.Transform, "Detail", UITexts.GameOverDetail, 44f, UIKit.InkSoft);
         detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(760f, 60f));
 
         var respawn = ReviveOffer(scene, card, ui, p);
         ui.stats = UIFightStats.Build(group.Transform);
-        ui.stats.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(860f, 110f), new Vector2(0.5f, 1f));
+        ui.stats.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(860f, 136f), new Vector2(0.5f, 1f));
         ui.stats.newBest = UIVictory.BestBadge(scene, card).SceneObject;
 
         var retry = UIKit.Rect(card.Transform, "Retry", active: false);
@@ -64,7 +64,7 @@ public partial class UIGameOver
         p.Revive.GetComponentInChildren<Text>(includeInactive: true).RectTransform.Stretch(110f, 8f, 30f, 8f);
         Icon(scene, p.Revive.Transform, "Video", "video", 80f).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(80f, 80f));
         p.Revive.onClick.AddListener(ui.Revive);
-        p.NoThanks = UIKit.Button(respawn.Transform, "NoThanks", UITexts.NoThanks, UIKit.Paper, UIKit.InkSoft, labelSize: 40f);
+        p.NoThanks = UIKit.Button(respawn.Transform, "NoThanks", UITexts.NoThanks, UIKit.Paper, UIKit.InkSoft, labelSize: 44f);
         RectOf(p.NoThanks).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 90f), new Vector2(0.5f, 0f));
         var noThanksImage = p.NoThanks.GetComponent<Image>();
         noThanksImage.ShadowColor = Color.Clear;

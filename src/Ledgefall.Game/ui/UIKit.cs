@@ -23,6 +23,12 @@ public static class UIKit
 
     public const float BodySize = 42f, TitleSize = 66f, SmallSize = 32f;
 
+    /// <summary>A size that keeps to <see cref="MinTextPixels"/> on every window shape, unless a placement shrinks it.</summary>
+    public const float ReadableSize = 38f;
+
+    /// <summary>The smallest text a window of <paramref name="w"/> x <paramref name="h"/> pixels shows: 12 px when a side is 360 or less, 16 px otherwise.</summary>
+    public static float MinTextPixels(int w, int h) => Math.Min(w, h) <= 360 ? 12f : 16f;
+
     /// <summary>A screen canvas over the 1080 × 1920 reference, blending width and height so portrait and landscape both fit; adds the scene's event system if it has none.</summary>
     public static Canvas CreateCanvas(Scene scene, string name, int sortOrder = 0)
     {

@@ -49,7 +49,7 @@ public partial class UILevelSectionsProgression
         bg.RaycastTarget = false;
         var numberCont = UIKit.Rect(so.Transform, "Number", active: false);
         numberCont.Stretch();
-        var number = UIKit.Label(numberCont.Transform, "Text", "1", size * 0.5f, UIKit.Ink, bold: true);
+        var number = UIKit.Label(numberCont.Transform, "Text", "1", MathF.Max(size * 0.5f, UIKit.ReadableSize), UIKit.Ink, bold: true);
         number.RectTransform.Stretch();
         var section = so.AddComponent<UISection>();
         section.background = bg;

@@ -59,10 +59,16 @@ public sealed class UILevelSelect : UIMenu
             t.best.Value = best > 0 ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
         if (page != null) page.Value = $"{pageIdx + 1}/{Pages}";
-        foreach (var (b, on) in new[] { (previous, pageIdx > 0), (next, pageIdx < Pages - 1) })
+        ShowPageButtons(previous, next, pageIdx, Pages);
+    }
+
+    /// <summary>The page buttons shown only when there is more than one page, each usable only where it leads somewhere.</summary>
+    internal static void ShowPageButtons(Button previous, Button next, int pageIdx, int pages)
+    {
+        foreach (var (b, on) in new[] { (previous, pageIdx > 0), (next, pageIdx < pages - 1) })
         {
             if (b == null) continue;
-            b.SceneObject.SetActive(Pages > 1);
+            b.SceneObject.SetActive(pages > 1);
             b.Interactable = on;
         }
     }
@@ -80,12 +86,7 @@ public sealed class UILevelSelect : UIMenu
         var portrait = new Vector2(1000f, 1500f);
         // kept clear of the coin counter above the top right corner
         var landscape = new Vector2(1460f, 1060f);
-        var (ui, content) = Modal<UILevelSelect>(menus, "Level Select", UIKit.BackdropColor, parent =>
-        {
-            var panel = UIKit.Panel(parent, "Card", UIKit.Paper, 56f);
-            panel.RectTransform.SizeDelta = portrait;
-            return panel.RectTransform;
-        }, UIPlacement.At(0.5f, 0.5f, 0f, 0f, portrait.X, portrait.Y), UIPlacement.At(0.5f, 0.5f, 0f, -20f, landscape.X, landscape.Y, 0.8f));
+        var (ui, content) = ShapedPopup<UILevelSelect>(menus, "Level Select", portrait, landscape);
         var card = content.Transform;
         var layout = Layout(content);
         ui.hideOnBack = true;
@@ -104,6 +105,20 @@ public sealed class UILevelSelect : UIMenu
         return ui;
     }
 
+    /// <summary>Previous and next under a card, the page's number between them; <paramref name="turn"/> takes -1 or 1.</summary>
+    internal static (Button previous, Button next, Text page) PageButtons(Transform card, UIOrientationLayout layout, Action<int> turn)
+    {
+        var previous = PageButton(card, "Previous", "<");
+        layout.Add(RectOf(previous), UIPlacement.At(0.5f, 0f, -200f, 50f, 160f, 100f), UIPlacement.At(0.5f, 0f, -200f, 50f, 160f, 100f));
+        previous.onClick.AddListener(() => turn(-1));
+        var next = PageButton(card, "Next", ">");
+        layout.Add(RectOf(next), UIPlacement.At(0.5f, 0f, 200f, 50f, 160f, 100f), UIPlacement.At(0.5f, 0f, 200f, 50f, 160f, 100f));
+        next.onClick.AddListener(() => turn(1));
+        var page = UIKit.Label(card, "Page", "1/1", 40f, UIKit.InkSoft, bold: true);
+        page.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 100f), new Vector2(0.5f, 0f));
+        return (previous, next, page);
+    }
+
     static Button PageButton(Transform card, string name, string label) =>
         UIKit.Button(card, name, label, UIKit.PaperDim, UIKit.Ink, radius: 30f, labelSize: 56f);
 
@@ -115,7 +130,7 @@ public sealed class UILevelSelect : UIMenu
         layout.Add(RectOf(t.button), At(Columns), At(Rows));
         t.number = t.button.GetComponentInChildren<Text>(includeInactive: true);
         t.number.RectTransform.Stretch(10f, 96f, 10f, 18f);
-        t.best = UIKit.Label(t.button.Transform, "Best", "", 32f, UIKit.Paper, bold: true);
+        t.best = UIKit.Label(t.button.Transform, "Best", "", 38f, UIKit.Paper, bold: true);
         t.best.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(Cell - 24f, 38f), new Vector2(0.5f, 0f));
         UIFitText.On(t.best);
         t.stars = new Image[3];

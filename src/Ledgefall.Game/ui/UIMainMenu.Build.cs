@@ -51,7 +51,7 @@ public partial class UIMainMenu
         // the stats' buttons, made again at every showing of the menu
         ui.uiUpgradeMenu = UIEconomyScreens.UpgradesPanel(screen.Transform);
         var panel = UIEconomyScreens.PanelSize;
-        layout.Add(ui.uiUpgradeMenu, UIPlacement.At(0.5f, 0f, 0f, 800f, panel.X, panel.Y, 0.96f), UIPlacement.At(0.5f, 0f, 0f, 366f, panel.X, panel.Y, 0.78f));
+        layout.Add(ui.uiUpgradeMenu, UIPlacement.At(0.5f, 0f, 0f, 800f, panel.X, panel.Y, 0.96f), UIPlacement.At(0.5f, 0f, 0f, 344f, panel.X, panel.Y, 0.78f));
         p.Upgrades = ui.uiUpgradeMenu;
 
         var version = UIKit.Label(screen.Transform, "Version", "", 36f, UIKit.Paper.WithAlpha(0.8f), TextAnchor.LowerLeft);
@@ -75,7 +75,7 @@ public partial class UIMainMenu
         bestRow.RaycastTarget = false;
         bestRow.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(440f, 60f));
         Icon(scene, bestRow.Transform, "Star", "star", 40f).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(40f, 40f));
-        var bestLabel = UIKit.Label(bestRow.Transform, "Label", UITexts.Best, 34f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
+        var bestLabel = UIKit.Label(bestRow.Transform, "Label", UITexts.Best, 40f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
         bestLabel.RectTransform.Stretch(72f, 0f, 22f, 0f);
         var bestNumber = UIKit.Label(bestRow.Transform, "Score", "0", 38f, UIKit.Ink, TextAnchor.MiddleRight, bold: true);
         bestNumber.RectTransform.Stretch(22f, 0f, 26f, 0f);

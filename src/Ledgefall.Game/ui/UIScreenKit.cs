@@ -55,6 +55,18 @@ static class UIScreenKit
         return (menu, card.GetComponent<Image>());
     }
 
+    /// <summary>
+    /// A popup whose card has one shape standing and another lying (at 0.8, a little low to keep clear
+    /// of the coin counter); the caller lays the card's content out for each.
+    /// </summary>
+    public static (T menu, RectTransform card) ShapedPopup<T>(Transform menus, string name, Vector2 portrait, Vector2 landscape) where T : UIMenuBase, new() =>
+        Modal<T>(menus, name, UIKit.BackdropColor, parent =>
+        {
+            var panel = UIKit.Panel(parent, "Card", UIKit.Paper, 56f);
+            panel.RectTransform.SizeDelta = portrait;
+            return panel.RectTransform;
+        }, UIPlacement.At(0.5f, 0.5f, 0f, 0f, portrait.X, portrait.Y), UIPlacement.At(0.5f, 0.5f, 0f, -20f, landscape.X, landscape.Y, 0.8f));
+
     /// <summary>A wrapper that writes exactly this text (looking for texts would miss those built inactive).</summary>
     public static TextWrapper Wrap(Text text)
     {

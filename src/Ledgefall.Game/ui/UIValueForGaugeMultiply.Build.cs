@@ -23,7 +23,7 @@ public partial class UIValueForGaugeMultiply
             seg.RaycastTarget = false;
             // high enough that the needle's tip stays clear of the button below
             seg.RectTransform.Place(new Vector2(0f, 1f), new Vector2(i * w + 3f, -10f), new Vector2(w - 6f, 70f), new Vector2(0f, 1f));
-            var t = UIKit.Label(seg.Transform, "Text", labels[i], 34f, UIKit.Paper, bold: true);
+            var t = UIKit.Label(seg.Transform, "Text", labels[i], 42f, UIKit.Paper, bold: true);
             t.RectTransform.Stretch();
         }
         var needle = UIKit.Panel(cont.Transform, "Needle", UIKit.Ink, 8f, shadow: false);

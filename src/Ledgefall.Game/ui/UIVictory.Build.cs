@@ -11,7 +11,7 @@ public partial class UIVictory
     {
         var (ui, group) = Modal<UIVictory>(menus, "Victory", new Color(0.07f, 0.08f, 0.16f, 0.42f), parent => UIKit.Rect(parent, "Content"),
             // below the winner upright, beside them wide: the camera leaves them the rest of the view
-            UIPlacement.At(0.5f, 0f, 0f, 30f, 880f, 1240f, 0.8f), UIPlacement.At(1f, 0.5f, -60f, -60f, 880f, 1240f, 0.72f), UIAnimations.PopIn(0.35f));
+            UIPlacement.At(0.5f, 0f, 0f, 30f, 880f, 1260f, 0.9f), UIPlacement.At(1f, 0.5f, -60f, -60f, 880f, 1240f, 0.72f), UIAnimations.PopIn(0.35f));
 
         var title = UIKit.Label(group.Transform, "Title", UITexts.Victory, 140f, UIKit.Accent, bold: true);
         title.ShadowColor = UIKit.Darker(UIKit.Accent, 0.45f);
@@ -26,12 +26,12 @@ public partial class UIVictory
         levelText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 70f));
         ui.levelCounter = Counter(levelText, UITexts.LevelFormat, 0.01f);
         ui.levelCounter.localized = true;
-        var cleared = UIKit.Label(card.Transform, "Cleared", UITexts.LevelCleared, 38f, UIKit.InkSoft);
-        cleared.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 56f));
+        var cleared = UIKit.Label(card.Transform, "Cleared", UITexts.LevelCleared, 42f, UIKit.InkSoft);
+        cleared.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(760f, 60f));
 
         ui.best = BestBadge(scene, card).SceneObject;
         ui.stats = UIFightStats.Build(group.Transform);
-        ui.stats.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(860f, 110f), new Vector2(0.5f, 0f));
+        ui.stats.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(860f, 136f), new Vector2(0.5f, 0f));
         ui.scoreCounter = Reward(scene, card);
 
         ui.currencyMultiplierGaugeButton = UIValueForGaugeMultiply.Build(card.Transform, p);
@@ -59,10 +59,10 @@ public partial class UIVictory
     internal static Image BestBadge(Scene scene, Image card)
     {
         var badge = UIKit.Panel(card.Transform, "Best", UIKit.Danger, 40f);
-        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(30f, 40f), new Vector2(380f, 84f), new Vector2(1f, 1f));
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(30f, 48f), new Vector2(470f, 80f), new Vector2(1f, 1f));
         badge.RaycastTarget = false;
         Icon(scene, badge.Transform, "Star", "star", 46f).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(46f, 46f));
-        var badgeText = UIKit.Label(badge.Transform, "Text", UITexts.NewBest, 38f, UIKit.Paper, bold: true);
+        var badgeText = UIKit.Label(badge.Transform, "Text", UITexts.NewBest, 42f, UIKit.Paper, bold: true);
         badgeText.RectTransform.Stretch(60f, 0f, 12f, 0f);
         UIFitText.On(badgeText);
         return badge;
@@ -74,8 +74,8 @@ public partial class UIVictory
         var reward = UIKit.Panel(card.Transform, "Reward", UIKit.PaperDim, 44f, shadow: false);
         reward.RaycastTarget = false;
         reward.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(620f, 200f), new Vector2(0.5f, 1f));
-        var rewardLabel = UIKit.Label(reward.Transform, "Label", UITexts.Reward, 32f, UIKit.InkSoft, bold: true);
-        rewardLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(500f, 44f));
+        var rewardLabel = UIKit.Label(reward.Transform, "Label", UITexts.Reward, 42f, UIKit.InkSoft, bold: true);
+        rewardLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(500f, 54f));
         var amount = UIKit.Label(reward.Transform, "Amount", "+0", 104f, UIKit.Ink, TextAnchor.MiddleRight, bold: true);
         amount.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(40f, 18f), new Vector2(400f, 120f), new Vector2(1f, 0f));
         var counter = Counter(amount, UITexts.RewardFormat, 0.8f);

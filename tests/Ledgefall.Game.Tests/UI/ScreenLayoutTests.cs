@@ -117,15 +117,11 @@ public class ScreenLayoutTests
     static string Describe(UIDump.Element e) =>
         $"{e.Kind} {e.Name}{(e.Text != null ? " \"" + e.Text + "\"" : "")} (layer {e.Layer}) at [{e.Rect.X:0}, {e.Rect.Y:0}, {e.Rect.Width:0}, {e.Rect.Height:0}]";
 
-    /// <summary>The screens whose popups keep to <see cref="MinTextSize"/>.</summary>
-    static readonly string[] ReadablePopups = { "pause", "quit", "quit-game", "settings", "controls" };
+    internal static float MinTextSize(int w, int h) => UIKit.MinTextPixels(w, h);
 
-    /// <summary>The smallest text a size may show, in window pixels: 12 on the smallest window, 16 on the others.</summary>
-    internal static float MinTextSize(int w, int h) => w <= 360 || h <= 360 ? 12f : 16f;
-
-    /// <summary>Texts drawn smaller than <see cref="MinTextSize"/>, on the popups over the screen (layer 1 and up).</summary>
+    /// <summary>Texts drawn smaller than <see cref="MinTextSize"/>, on the screen and every popup over it.</summary>
     internal static IEnumerable<string> SmallTexts(IReadOnlyList<UIDump.Element> dump, int w, int h) =>
-        dump.Where(e => e.Kind == UIDump.TextKind && e.Layer >= 1 && e.Size < MinTextSize(w, h) - 0.05f)
+        dump.Where(e => e.Kind == UIDump.TextKind && e.Size < MinTextSize(w, h) - 0.05f)
             .Select(e => $"{Describe(e)} is {e.Size:0.0} px, under {MinTextSize(w, h)}");
 
     /// <summary>The window takes each size in turn, as a player resizes it; the screen follows.</summary>
@@ -138,7 +134,7 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryScreenLaysOutWithoutOverlapInsideTheWindowAtEverySizeAndItsPopupsReadably(string screen, string language)
+    public void EveryScreenLaysOutReadablyWithoutOverlapInsideTheWindowAtEverySize(string screen, string language)
     {
         using var s = Open(screen, 540, 960, language);
         var faults = new List<string>();
@@ -148,7 +144,7 @@ public class ScreenLayoutTests
             var dump = UIDump.Collect(s.Scene);
             Assert.Contains(dump, e => e.Kind == UIDump.Button);
             faults.AddRange(Faults(dump, w, h).Select(f => $"{w}x{h}: {f}"));
-            if (Array.IndexOf(ReadablePopups, screen) >= 0) faults.AddRange(SmallTexts(dump, w, h).Select(f => $"{w}x{h}: {f}"));
+            faults.AddRange(SmallTexts(dump, w, h).Select(f => $"{w}x{h}: {f}"));
         }
         Assert.True(faults.Count == 0, $"{screen} in {language}:\n" + string.Join("\n", faults));
     }

@@ -13,7 +13,8 @@ public class FontSetTests
         foreach (var locale in content.Locales.locales)
             foreach (var entry in locale.keys.Entries)
                 foreach (var rune in entry.Value.EnumerateRunes())
-                    if (!loaded.Contains(rune.Value)) missing.Add($"{locale.language} {entry.Key}: U+{rune.Value:X4} '{rune}'");
+                    // a line break is laid out, never drawn
+                    if (rune.Value != '\n' && !loaded.Contains(rune.Value)) missing.Add($"{locale.language} {entry.Key}: U+{rune.Value:X4} '{rune}'");
         Assert.True(missing.Count == 0, "drawn as '?': " + string.Join(", ", missing));
     }
 }

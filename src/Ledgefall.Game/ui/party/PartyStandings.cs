@@ -22,9 +22,9 @@ public sealed class PartyStandings
     {
         Root = UIKit.Rect(parent, "Standings");
         Root.SizeDelta = new Vector2(width, RowHeight * (rows.Length + 1));
-        var winsHead = UIKit.Label(Root.Transform, "Wins Head", PartyTexts.Wins, 30f, UIKit.InkSoft, bold: true);
+        var winsHead = UIKit.Label(Root.Transform, "Wins Head", PartyTexts.Wins, 38f, UIKit.InkSoft, bold: true);
         winsHead.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(40f, 0f), new Vector2(220f, RowHeight * 0.7f));
-        var koHead = UIKit.Label(Root.Transform, "Knock-outs Head", PartyTexts.KnockOuts, 30f, UIKit.InkSoft, TextAnchor.MiddleRight, bold: true);
+        var koHead = UIKit.Label(Root.Transform, "Knock-outs Head", PartyTexts.KnockOuts, 38f, UIKit.InkSoft, TextAnchor.MiddleRight, bold: true);
         koHead.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-10f, 0f), new Vector2(240f, RowHeight * 0.7f));
         UIFitText.On(winsHead);
         UIFitText.On(koHead);

@@ -19,7 +19,7 @@ public partial class UIPartyFight
         var markers = UIKit.Rect(screen.Transform, "Markers");
         markers.Stretch();
         var marker = UITargetArrow.BuildTemplate(scene);
-        var markerTag = UIKit.Label(marker.visualToActive.Transform, "Tag", "P1", 34f, UIKit.Paper, bold: true);
+        var markerTag = UIKit.Label(marker.visualToActive.Transform, "Tag", "P1", 38f, UIKit.Paper, bold: true);
         markerTag.RectTransform.Stretch();
         Shadowed(markerTag, 0.8f, -2f);
         // a fighter at the very edge is still seen: the marker is for one out of view
@@ -52,8 +52,8 @@ public partial class UIPartyFight
         var clock = UIKit.Panel(screen.Transform, "Clock", PaperGlass, 50f);
         clock.RaycastTarget = false;
         layout.Add(clock, UIPlacement.At(0.5f, 1f, 0f, -44f, 300f, 130f), UIPlacement.At(0.5f, 1f, 0f, -30f, 300f, 130f));
-        ui.roundText = UIKit.Label(clock.Transform, "Round", "", 32f, UIKit.InkSoft, bold: true);
-        ui.roundText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(260f, 44f));
+        ui.roundText = UIKit.Label(clock.Transform, "Round", "", 38f, UIKit.InkSoft, bold: true);
+        ui.roundText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(260f, 48f));
         UIFitText.On(ui.roundText);
         ui.timerText = UIKit.Label(clock.Transform, "Time", "1:30", 60f, UIKit.Ink, bold: true);
         ui.timerText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(260f, 72f));

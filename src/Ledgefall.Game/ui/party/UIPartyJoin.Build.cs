@@ -5,7 +5,7 @@ using static UIScreenKit;
 
 public partial class UIPartyJoin
 {
-    static readonly Vector2 CardSize = new(440f, 480f), SetupSize = new(1000f, 376f);
+    static readonly Vector2 CardSize = new(520f, 500f), SetupSize = new(1000f, 376f);
 
     /// <summary>The join screen: title and back button, the join hint, four slot cards, the set-up card and the start button.</summary>
     internal static UIPartyJoin Build(Scene scene, Transform menus, PartyUIParts p, IReadOnlyList<Color> colors)
@@ -25,28 +25,28 @@ public partial class UIPartyJoin
         var title = UIKit.Label(screen.Transform, "Title", PartyTexts.Title, 96f, UIKit.Paper, bold: true);
         Shadowed(title, 0.5f, -6f);
         layout.Add(title, UIPlacement.At(0.5f, 1f, 0f, -40f, 640f, 130f), UIPlacement.At(0.5f, 1f, 0f, -24f, 900f, 120f));
-        ui.hint = UIKit.Label(screen.Transform, "Hint", "", 30f, UIKit.Paper, bold: true);
+        ui.hint = UIKit.Label(screen.Transform, "Hint", "", 38f, UIKit.Paper, bold: true);
         Shadowed(ui.hint, 0.5f, -3f);
-        layout.Add(ui.hint, UIPlacement.At(0.5f, 1f, 0f, -172f, 1040f, 114f), UIPlacement.At(0.5f, 1f, 0f, -146f, 1700f, 90f));
+        layout.Add(ui.hint, UIPlacement.At(0.5f, 1f, 0f, -172f, 1040f, 114f), UIPlacement.At(0.5f, 1f, 0f, -150f, 1700f, 100f));
 
         for (int i = 0; i < Slots; i++)
         {
             var card = BuildCard(scene, screen.Transform, ui, i, colors[i % colors.Count]);
             ui.cards[i] = card;
             int col = i % 2, row = i / 2;
-            layout.Add(card.Panel, UIPlacement.At(0.5f, 1f, (col - 0.5f) * 480f, -290f - row * 500f, CardSize.X, CardSize.Y),
-                UIPlacement.At(0.5f, 1f, (i - 1.5f) * 460f, -250f, CardSize.X, CardSize.Y, 0.96f));
+            layout.Add(card.Panel, UIPlacement.At(0.5f, 1f, (col - 0.5f) * 530f, -290f - row * 510f, CardSize.X, CardSize.Y),
+                UIPlacement.At(0.5f, 1f, (i - 1.5f) * 470f, -250f, CardSize.X, CardSize.Y, 0.88f));
         }
 
         var setup = BuildSetup(scene, screen.Transform, ui);
-        layout.Add(setup, UIPlacement.At(0.5f, 1f, 0f, -1292f, SetupSize.X, SetupSize.Y), UIPlacement.At(0f, 0f, 60f, 40f, SetupSize.X, SetupSize.Y, 0.8f));
+        layout.Add(setup, UIPlacement.At(0.5f, 1f, 0f, -1308f, SetupSize.X, SetupSize.Y), UIPlacement.At(0f, 0f, 60f, 40f, SetupSize.X, SetupSize.Y, 0.8f));
 
         ui.start = UIKit.Button(screen.Transform, "Start", PartyTexts.Start, UIKit.Success, labelSize: 72f, radius: 56f);
         ui.start.onClick.AddListener(ui.StartMatch);
         layout.Add(ui.start, UIPlacement.At(0.5f, 0f, 0f, 62f, 600f, 150f), UIPlacement.At(1f, 0f, -80f, 110f, 600f, 170f));
-        ui.startHint = UIKit.Label(screen.Transform, "Start Hint", "", 30f, UIKit.Paper, bold: true);
+        ui.startHint = UIKit.Label(screen.Transform, "Start Hint", "", 38f, UIKit.Paper, bold: true);
         Shadowed(ui.startHint, 0.5f, -3f);
-        layout.Add(ui.startHint, UIPlacement.At(0.5f, 0f, 0f, 8f, 700f, 44f), UIPlacement.At(1f, 0f, -80f, 50f, 600f, 50f));
+        layout.Add(ui.startHint, UIPlacement.At(0.5f, 0f, 0f, 6f, 800f, 52f), UIPlacement.At(1f, 0f, -80f, 48f, 600f, 56f));
         p.JoinStart = ui.start;
         return ui;
     }
@@ -64,16 +64,16 @@ public partial class UIPartyJoin
         c.Tag.ShadowColor = UIKit.Darker(color, 0.55f).WithAlpha(0.6f);
         c.Tag.ShadowOffset = new Vector2(0f, -4f);
         c.Status = UIKit.Label(c.Panel.Transform, "Status", "", 44f, UIKit.Ink, bold: true);
-        c.Status.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(CardSize.X - 40f, 60f));
+        c.Status.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(CardSize.X - 40f, 56f));
         UIFitText.On(c.Status);
-        c.Detail = UIKit.Label(c.Panel.Transform, "Detail", "", 30f, UIKit.InkSoft);
-        c.Detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(CardSize.X - 44f, 150f));
+        c.Detail = UIKit.Label(c.Panel.Transform, "Detail", "", 38f, UIKit.InkSoft);
+        c.Detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(CardSize.X - 40f, 196f), new Vector2(0.5f, 1f));
 
-        c.Mouse = UIKit.Button(c.Panel.Transform, "Mouse", PartyTexts.Mouse, UIKit.Primary, labelSize: 36f, radius: 36f);
+        c.Mouse = UIKit.Button(c.Panel.Transform, "Mouse", PartyTexts.Mouse, UIKit.Primary, labelSize: 38f, radius: 36f);
         c.Mouse.GetComponent<RectTransform>().Place(new Vector2(0f, 0f), new Vector2(24f, 28f), new Vector2(170f, 92f));
         c.Mouse.onClick.AddListener(() => ui.Join(PlayerDevice.Touch, slot));
-        c.Bot = UIKit.Button(c.Panel.Transform, "Bot", "", UIKit.Accent, labelSize: 34f, radius: 36f);
-        c.Bot.GetComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(-24f, 28f), new Vector2(210f, 92f));
+        c.Bot = UIKit.Button(c.Panel.Transform, "Bot", "", UIKit.Accent, labelSize: 38f, radius: 36f);
+        c.Bot.GetComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(-24f, 28f), new Vector2(290f, 92f));
         c.Bot.onClick.AddListener(() => ui.CycleBot(slot));
         c.BotLabel = c.Bot.GetComponentInChildren<Text>(includeInactive: true);
         c.Leave = UIKit.Button(c.Panel.Transform, "Leave", PartyTexts.LeaveSlot, UIKit.Danger, labelSize: 38f, radius: 36f);
@@ -95,8 +95,8 @@ public partial class UIPartyJoin
         frame.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, -25f), new Vector2(240f, 120f), new Vector2(0f, 1f));
         ui.sectionPicture = Icon(scene, frame.Transform, "Picture", "dice", 100f);
         ui.sectionPicture.RectTransform.Stretch(10f, 8f, 10f, 8f);
-        var arenaLabel = UIKit.Label(t, "Arena Label", PartyTexts.Arena, 30f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
-        arenaLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(396f, -26f), new Vector2(460f, 44f), new Vector2(0f, 1f));
+        var arenaLabel = UIKit.Label(t, "Arena Label", PartyTexts.Arena, 38f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
+        arenaLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(396f, -22f), new Vector2(460f, 50f), new Vector2(0f, 1f));
         ui.sectionName = UIKit.Label(t, "Arena Name", "", 48f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
         ui.sectionName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(396f, -72f), new Vector2(460f, 64f), new Vector2(0f, 1f));
         UIFitText.On(ui.sectionName);
@@ -112,7 +112,7 @@ public partial class UIPartyJoin
     /// <summary>A label and a value between a chooser's two steps.</summary>
     static Text Row(Transform t, string name, string labelKey, float y)
     {
-        var label = UIKit.Label(t, name + " Label", labelKey, 30f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
+        var label = UIKit.Label(t, name + " Label", labelKey, 38f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
         label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, y), new Vector2(240f, 86f), new Vector2(0f, 1f));
         var value = UIKit.Label(t, name + " Name", "", 44f, UIKit.Ink, TextAnchor.MiddleLeft, bold: true);
         value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(396f, y), new Vector2(460f, 86f), new Vector2(0f, 1f));

@@ -76,7 +76,7 @@ public partial class UIPartyPause : Component
             menu.title.RectTransform.SizeDelta = new Vector2(740f, 130f);
             menu.detail.RectTransform.AnchoredPosition = new Vector2(0f, -170f);
             menu.detail.RectTransform.SizeDelta = new Vector2(740f, 150f);
-            menu.detail.FontSize = 34f;
+            menu.detail.FontSize = 38f;
         }
         open = true;
         if (!menu.IsShown) menu.Show();
