@@ -6,7 +6,7 @@ namespace Ledgefall.Engine.Physics2D;
 
 /// <summary>
 /// What our cast layer needs to know about one Aether fixture; it rides in <see cref="Fixture.Tag"/>.
-/// Every shape we create has a single child, so one cached distance proxy covers it.
+/// Every shape we create has a single child, so one cached set of proxy vertices covers it.
 /// </summary>
 internal sealed class FixtureData
 {
@@ -20,7 +20,8 @@ internal sealed class FixtureData
     /// so that Aether's polygon skin does not make solid geometry look thicker than it is.</summary>
     public float Radius;
 
-    public DistanceProxy Proxy;
+    /// <summary>The shape's vertices as Aether's distance proxy holds them, for <see cref="Distance2D"/>.</summary>
+    public nkast.Aether.Physics2D.Common.Vector2[] Vertices;
 
     /// <summary>Marks the fixture as already collected by the running query (de-duplication).</summary>
     internal int QueryStamp;
@@ -30,7 +31,7 @@ internal sealed class FixtureData
     {
         Shape = shape;
         Radius = radius;
-        Proxy = new DistanceProxy(shape, 0);
+        SetProxy();
     }
 
     private FixtureData() { }
@@ -46,10 +47,12 @@ internal sealed class FixtureData
         fixture.Tag = data;
         data.Fixture = fixture;
         data.Shape = fixture.Shape;
-        data.Proxy = new DistanceProxy(fixture.Shape, 0);
+        data.SetProxy();
         return data;
     }
 
     /// <summary>Re-reads the shape after its geometry changed in place.</summary>
-    public void RefreshProxy() => Proxy = new DistanceProxy(Shape, 0);
+    public void RefreshProxy() => SetProxy();
+
+    void SetProxy() => Vertices = Distance2D.Vertices(new DistanceProxy(Shape, 0));
 }

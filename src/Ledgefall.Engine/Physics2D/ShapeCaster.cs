@@ -159,40 +159,31 @@ internal sealed class ShapeCaster
         float distance, out RaycastHit2D hit)
     {
         hit = default;
-        var input = new DistanceInput
-        {
-            ProxyA = a.Proxy,
-            ProxyB = b.Proxy,
-            TransformA = xfA0,
-            TransformB = xfB,
-            UseRadii = false,
-        };
+        ATransform xfA = xfA0;
         float radius = a.Radius + b.Radius;
-        var cache = new SimplexCache();
         float t = 0f;
         for (int iter = 0; iter < MaxIterations; iter++)
         {
-            input.TransformA.p = new Vector2(xfA0.p.X + dir.X * t, xfA0.p.Y + dir.Y * t);
-            Distance.ComputeDistance(out DistanceOutput output, out cache, input);
-            float core = output.Distance;
+            xfA.p = new Vector2(xfA0.p.X + dir.X * t, xfA0.p.Y + dir.Y * t);
+            Distance2D.Compute(a.Vertices, xfA, b.Vertices, xfB, out var pointA, out var pointB, out float core);
             float gap = core - radius;
 
             if (iter == 0 && gap <= TouchSlop)
             {
-                StartContact(a, input.TransformA, b, xfB, dir, output, core, out hit);
+                StartContact(a, xfA, b, xfB, dir, pointA, pointB, core, out hit);
                 return true;
             }
 
             if (core <= CoreEpsilon)
             {
                 // Cores met without a usable separating direction: treat as contact here.
-                StartContact(a, input.TransformA, b, xfB, dir, output, core, out hit);
+                StartContact(a, xfA, b, xfB, dir, pointA, pointB, core, out hit);
                 hit.Distance = t;
                 return true;
             }
 
             // n points from B to A: the surface normal of B facing the caster.
-            var n = new Vector2((output.PointA.X - output.PointB.X) / core, (output.PointA.Y - output.PointB.Y) / core);
+            var n = new Vector2((pointA.X - pointB.X) / core, (pointA.Y - pointB.Y) / core);
             float approach = -(dir.X * n.X + dir.Y * n.Y);
             if (approach <= 1e-6f) return false;
 
@@ -202,7 +193,7 @@ internal sealed class ShapeCaster
                 if (toi > distance) return false;
                 hit.Distance = toi;
                 hit.Normal = new NVector2(n.X, n.Y);
-                Vector2 p = output.PointB + n * b.Radius;
+                Vector2 p = pointB + n * b.Radius;
                 hit.Point = new NVector2(p.X, p.Y);
                 return true;
             }
@@ -215,14 +206,14 @@ internal sealed class ShapeCaster
 
     /// <summary>A contact that already exists: distance 0, normal from GJK when cores are apart, else from a manifold.</summary>
     private static void StartContact(FixtureData a, in ATransform xfA, FixtureData b, in ATransform xfB, Vector2 dir,
-        in DistanceOutput output, float core, out RaycastHit2D hit)
+        Vector2 pointA, Vector2 pointB, float core, out RaycastHit2D hit)
     {
         hit = default;
         if (core > CoreEpsilon)
         {
-            var n = new Vector2((output.PointA.X - output.PointB.X) / core, (output.PointA.Y - output.PointB.Y) / core);
+            var n = new Vector2((pointA.X - pointB.X) / core, (pointA.Y - pointB.Y) / core);
             hit.Normal = new NVector2(n.X, n.Y);
-            Vector2 p = output.PointB + n * b.Radius;
+            Vector2 p = pointB + n * b.Radius;
             hit.Point = new NVector2(p.X, p.Y);
             return;
         }
@@ -235,7 +226,7 @@ internal sealed class ShapeCaster
         // No routine for this pair (or it found nothing): face the motion.
         Vector2 fallback = dir.LengthSquared() > 0f ? -dir : new Vector2(0f, 1f);
         hit.Normal = new NVector2(fallback.X, fallback.Y);
-        hit.Point = new NVector2(output.PointB.X, output.PointB.Y);
+        hit.Point = new NVector2(pointB.X, pointB.Y);
     }
 
     /// <summary>Normal (from B towards A) and a point of the overlap, from Aether's collision routines.</summary>
