@@ -75,9 +75,11 @@ public static class CommandLine
         var s = new StringBuilder("Usage:\n");
         foreach (var c in Commands.Where(c => !c.IsFlag)) Indent(s, c.Synopsis);
         s.Append("\nOptions:\n");
-        var shown = new HashSet<string>();
-        foreach (var o in Commands.SelectMany(c => c.Options).Where(o => o.Help != null && shown.Add(o.Name)))
-            OptionLine(s, o.Value == null ? o.Name : $"{o.Name} {o.Value}", o.Help);
+        foreach (var same in Commands.SelectMany(c => c.Options).Where(o => o.Help != null).GroupBy(o => o.Name))
+        {
+            var o = same.First();
+            OptionLine(s, o.Value == null ? o.Name : $"{o.Name} {o.Value}", HelpOfAll(same.Select(x => x.Help)));
+        }
         OptionLine(s, "-h, --help", "print this help");
         s.Append("""
 
@@ -89,6 +91,38 @@ public static class CommandLine
             """);
         foreach (var c in Commands.Where(c => c.IsFlag)) Indent(s, c.Synopsis);
         return s.ToString().TrimEnd();
+    }
+
+    /// <summary>
+    /// What the commands that take one option say of it, once: "sim: A; sim compare: B", the commands
+    /// that say the same named together ("sim --online-bot, online: C"), a plain text already begun by
+    /// another left out.
+    /// </summary>
+    static string HelpOfAll(IEnumerable<string> helps)
+    {
+        var said = new List<(List<string> Scopes, string Text)>();
+        foreach (var help in helps)
+        {
+            var (scope, text) = Scoped(help);
+            int same = said.FindIndex(x => x.Text == text);
+            if (same >= 0 && scope != null && !said[same].Scopes.Contains(scope)) said[same].Scopes.Add(scope);
+            else if (same < 0 && !(scope == null && said.Any(x => x.Text.StartsWith(text, StringComparison.Ordinal))))
+                said.Add((scope != null ? [scope] : [], text));
+        }
+        return string.Join("; ", said.Select(x => x.Scopes.Count > 0 ? string.Join(", ", x.Scopes) + ": " + x.Text : x.Text));
+    }
+
+    /// <summary>A help split into the command it is said for ("sim compare: ...") and what it says; no scope when it names none.</summary>
+    static (string Scope, string Text) Scoped(string help)
+    {
+        int colon = help.IndexOf(": ", StringComparison.Ordinal);
+        if (colon < 0) return (null, help);
+        // a command's words, or a flag, then only options: "sim", "sim compare", "online --host", "--ui-gallery"
+        var parts = help[..colon].Split(' ');
+        int words = parts.TakeWhile(p => !p.StartsWith("--", StringComparison.Ordinal)).Count();
+        bool command = parts.Skip(words).All(p => p.StartsWith("--", StringComparison.Ordinal))
+            && (words > 0 ? Commands.Any(c => c.Words.SequenceEqual(parts.Take(words))) : Commands.Any(c => c.IsFlag && c.Name == parts[0]));
+        return command ? (help[..colon], help[(colon + 2)..]) : (null, help);
     }
 
     static void Indent(StringBuilder s, string lines)

@@ -175,8 +175,18 @@ public class CommandLineTests
             "--preview-rewarded", "--section", "--demo-fight", "--levels", "--jobs", "--help", "--debug-menu", "--locked", "--list",
             "--ui-gallery", "--popup", "--bare-loop", "--check-image", "--aspect", "--report", "--plays", "--shard", "--vsync", "--version", "--bot", "--campaign", "--campaigns", "--fuzz", "--save-loop", "--record", "--replay", "--content", "check", "preview", "--out", "--watch" };
         foreach (var option in parsed) Assert.Contains(option, CommandLine.Usage);
-        // a command added later is held to it too
-        foreach (var option in CommandLine.Commands.SelectMany(c => c.Options).Where(o => o.Refusal == null)) Assert.Contains(option.Name, CommandLine.Usage);
+        // a command added later is held to it too, and what each command says of an option they share shows on its line
+        foreach (var option in CommandLine.Commands.SelectMany(c => c.Options).Where(o => o.Refusal == null))
+        {
+            Assert.Contains(option.Name, CommandLine.Usage);
+            if (option.Help == null) continue;
+            var line = System.Text.RegularExpressions.Regex.Match(CommandLine.Usage, $@"\n  {option.Name}(?=[ \n]).*(\n {{23}}\S.*)*");
+            string said = System.Text.RegularExpressions.Regex.Replace(line.Value, @"\s+", " ");
+            string text = option.Help.Contains(": ") ? option.Help[(option.Help.IndexOf(": ", StringComparison.Ordinal) + 2)..] : option.Help;
+            Assert.True(said.Contains(text, StringComparison.Ordinal), $"the help of {option.Name} leaves out \"{option.Help}\":\n{line.Value}");
+        }
+        string report = System.Text.RegularExpressions.Regex.Replace(CommandLine.Usage, @"\s+", " ");
+        Assert.Contains("sim compare: where compare.md goes (default B); sim merge: the report folder made", report);
         // and the help names none the parser does not know: a value-less call fails on its value or its company, never as unknown
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct();
         foreach (var option in named)
