@@ -31,12 +31,19 @@ public class UIFocus : Component
     const float RingMargin = 12f;
 
     public Selectable Focused { get; private set; }
-    public bool RingShown { get; private set; }
+    /// <summary>The ring is on screen: the keys or the pad are in use and a control has the focus.</summary>
+    public bool RingShown => keysInUse && Focused != null;
+
+    /// <summary>Controls outside the menus that join the menu on top while they show (a notice over the screens); they take the focus first.</summary>
+    public readonly List<Selectable> overlays = new();
 
     readonly HashSet<Selectable> preferred = new();
     readonly List<Selectable> found = new(), candidates = new();
+    // where the focus was on each menu under the top one, to go back to when the popup over it closes
+    readonly Dictionary<UIMenuBase, Selectable> left = new();
     UIMenuBase focusedMenu;
-    bool stickOut;
+    Vector2 lastCenter;
+    bool stickOut, keysInUse;
 
     /// <summary>Controls that take the focus first on their menu (the main action, the safe answer).</summary>
     public void Prefer(params Selectable[] controls)
@@ -44,9 +51,21 @@ public class UIFocus : Component
         foreach (var c in controls) if (c != null) preferred.Add(c);
     }
 
+    /// <summary>Puts the ring on <paramref name="control"/> of the menu on top, as if the keys had moved it there.</summary>
+    public void FocusOn(Selectable control)
+    {
+        focusedMenu = TopMenu();
+        Focused = control;
+        keysInUse = true;
+        PlaceRing();
+    }
+
     protected override void OnUpdate()
     {
         if (Scene.Input is not InputSystem input) return;
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) keysInUse = false;
+        // a popup opened by a key shows its focus at once
+        else if (input.BackPressed || PausePressed(input) || bindings.Pressed(input, PadAction.Back)) keysInUse = true;
         bool fightTakesInput = core != null && core.GetCurrentInputsListener() != null;
         var top = TopMenu();
         if (fightTakesInput && (top == null || top == fightScreen))
@@ -73,10 +92,10 @@ public class UIFocus : Component
         }
         // a menu waiting for a key to bind takes every key itself
         if (top is IHoldsKeys hold && hold.HoldsKeys) return;
-        if (top != focusedMenu) { focusedMenu = top; Focused = null; }
         Collect(top);
-        if (Focused != null && !candidates.Contains(Focused)) Focused = null;
-        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) RingShown = false;
+        if (top != focusedMenu) Enter(top);
+        // a control that went (disabled, hidden, a page turned) hands the focus to the nearest one
+        else if (Focused != null && !candidates.Contains(Focused)) Focused = Nearest(lastCenter);
 
         var step = Direction(input);
         bool press = bindings.Pressed(input, PadAction.Jump)
@@ -84,13 +103,28 @@ public class UIFocus : Component
         if (step != Vector2.Zero || press)
         {
             // the first use only shows where the focus is; later ones move it
-            if (Focused == null || !RingShown) Focused = First();
+            if (Focused == null || !keysInUse) Focused = First(top);
             else if (step != Vector2.Zero) Focused = Next(Focused, step) ?? Focused;
-            RingShown = Focused != null;
+            keysInUse = true;
             if (press && Focused != null) Press(Focused);
         }
+        if (Focused != null) lastCenter = Rect(Focused).Center;
         if (bindings.Pressed(input, PadAction.Back) && menus != null) menus.Back();
         PlaceRing();
+    }
+
+    /// <summary>
+    /// <paramref name="top"/> came on top: back on a menu a popup covered, the focus is where it was
+    /// left; on a menu just shown, on its first control.
+    /// </summary>
+    void Enter(UIMenuBase top)
+    {
+        if (focusedMenu != null && Focused != null) left[focusedMenu] = Focused;
+        focusedMenu = top;
+        Focused = left.Remove(top, out var back) && candidates.Contains(back) ? back : keysInUse ? First(top) : null;
+        // what was left on menus since closed is not gone back to
+        foreach (var m in left.Keys)
+            if (!menus.popupStack.Contains(m)) left.Remove(m);
     }
 
     // Escape pauses through the back key, on its release
@@ -116,18 +150,43 @@ public class UIFocus : Component
             var r = rt.ScreenRect;
             if (r.Width > 1f && r.Height > 1f) candidates.Add(s);
         }
+        foreach (var o in overlays)
+            if (o != null && o.IsInteractable) candidates.Add(o);
     }
 
-    Selectable First()
+    /// <summary>
+    /// Where the focus starts on <paramref name="menu"/>: a notice over it, the control the menu names,
+    /// one preferred, else the biggest (the screen's main action), the top left one of equals.
+    /// </summary>
+    Selectable First(UIMenuBase menu)
     {
+        foreach (var o in overlays)
+            if (candidates.Contains(o)) return o;
+        if (menu is IFocusFirst named && named.FocusFirst is Selectable f && candidates.Contains(f)) return f;
         Selectable best = null;
         float bestArea = -1f;
         foreach (var s in candidates)
         {
             if (preferred.Contains(s)) return s;
             var r = Rect(s);
-            // the biggest control is the screen's main action
-            if (r.Width * r.Height > bestArea) { best = s; bestArea = r.Width * r.Height; }
+            float area = r.Width * r.Height;
+            bool equal = MathF.Abs(area - bestArea) <= 0.01f * area;
+            if (equal ? ReadsBefore(r, Rect(best)) : area > bestArea) { best = s; bestArea = area; }
+        }
+        return best;
+    }
+
+    // reading order on screen, whose y grows upwards: a row above first, then the left one
+    static bool ReadsBefore(UIRect a, UIRect b) => MathF.Abs(a.Center.Y - b.Center.Y) > 1f ? a.Center.Y > b.Center.Y : a.Center.X < b.Center.X;
+
+    Selectable Nearest(Vector2 to)
+    {
+        Selectable best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var s in candidates)
+        {
+            float d = Vector2.DistanceSquared(Rect(s).Center, to);
+            if (d < bestDistance) { best = s; bestDistance = d; }
         }
         return best;
     }
@@ -182,14 +241,14 @@ public class UIFocus : Component
     {
         Focused = null;
         focusedMenu = null;
-        RingShown = false;
+        left.Clear();
         PlaceRing();
     }
 
     void PlaceRing()
     {
         if (ring == null) return;
-        bool show = RingShown && Focused != null && Scene.Input is InputSystem input && input.ScreenWidth > 0 && input.ScreenHeight > 0;
+        bool show = RingShown && Scene.Input is InputSystem input && input.ScreenWidth > 0 && input.ScreenHeight > 0;
         if (show)
         {
             // on a canvas of its own above every screen, over the control's rectangle on screen
@@ -224,9 +283,20 @@ public class UIFocus : Component
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         focus.ring = ring;
+        if (p.SaveNotice != null && p.SaveNotice.banner.GetComponent<Button>() is Button notice)
+        {
+            focus.overlays.Add(notice);
+            p.Menus.backFirst = p.SaveNotice.OnBack;
+        }
         focus.Prefer(p.Party?.JoinStart, p.Party?.Pause.makeBot, p.Party?.Scoreboard.next, p.Party?.Winner.rematch);
         focus.Prefer(p.Play, p.QuitPopup != null ? p.QuitPopup.cancelButton : null, p.QuitGamePopup != null ? p.QuitGamePopup.cancelButton : null,
             p.Resume, p.Settings != null ? p.Settings.soundsToggle : null, p.Controls != null && p.Controls.slots.Count > 0 ? p.Controls.slots[0][0] : null, p.Collect, p.Continue, p.Retry, p.IdleClaim);
         return focus;
     }
+}
+
+/// <summary>A menu that names the control its focus starts on when shown (the level last won, the look worn).</summary>
+public interface IFocusFirst
+{
+    Selectable FocusFirst { get; }
 }

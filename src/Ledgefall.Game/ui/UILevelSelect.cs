@@ -7,7 +7,7 @@ using static UIScreenKit;
 /// The levels already won, a page of twenty at a time, each with its best score and stars; a tap plays
 /// it again. The page first shown holds the last level won.
 /// </summary>
-public sealed class UILevelSelect : UIMenu
+public sealed class UILevelSelect : UIMenu, IFocusFirst
 {
     public const int Columns = 4, Rows = 5, PerPage = Columns * Rows;
     const float Cell = 200f, Gap = 24f, Top = -170f;
@@ -29,6 +29,16 @@ public sealed class UILevelSelect : UIMenu
     /// <summary>Levels that can be played again: every one won so far.</summary>
     long WonLevels => appController != null ? appController.GetPlayerLevel() : 0;
     int Pages => (int)Math.Max(1, (WonLevels + PerPage - 1) / PerPage);
+
+    /// <summary>The keys start on the last level won, on the page it opens to.</summary>
+    public Selectable FocusFirst
+    {
+        get
+        {
+            long i = WonLevels - 1 - (long)pageIdx * PerPage;
+            return i >= 0 && i < tiles.Count ? tiles[(int)i].button : null;
+        }
+    }
 
     public override void Show()
     {

@@ -4,11 +4,22 @@ using Ledgefall.Engine.UI;
 using static UIScreenKit;
 
 /// <summary>The fighter's looks for coins: a row of caps and a row of colour schemes, each with its price, or a star while worn.</summary>
-public sealed class UILooks : UIMenu
+public sealed class UILooks : UIMenu, IFocusFirst
 {
     const float Tile = 190f, Gap = 22f;
     public PlayerWardrobe wardrobe;
     readonly List<(CosmeticDef def, Button button, Text price, Image star)> tiles = new();
+
+    /// <summary>The keys start on the cap worn.</summary>
+    public Selectable FocusFirst
+    {
+        get
+        {
+            foreach (var (def, button, _, _) in tiles)
+                if (wardrobe.Worn(def)) return button;
+            return null;
+        }
+    }
 
     public override void Show()
     {

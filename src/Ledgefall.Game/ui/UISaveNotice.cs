@@ -62,6 +62,14 @@ public sealed class UISaveNotice : Component
         hideAt = Scene.Time.RealTime + seconds;
     }
 
+    /// <summary>The back key closes the banner first, when it shows: true when it did.</summary>
+    public bool OnBack()
+    {
+        if (banner == null || !banner.ActiveInHierarchy) return false;
+        Hide();
+        return true;
+    }
+
     public void Hide()
     {
         if (banner != null) banner.SetActive(false);

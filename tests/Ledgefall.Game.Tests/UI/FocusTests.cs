@@ -7,7 +7,7 @@ namespace Ledgefall.Game.Tests.UI;
 /// <summary>The screens driven with keys and a pad only: the focus ring, moving it, pressing, back and pause.</summary>
 public class FocusTests
 {
-    static void Key1(ScreensRun s, Key k)
+    internal static void Key1(ScreensRun s, Key k)
     {
         s.Input.PressKey(k);
         s.Tick();
@@ -15,7 +15,7 @@ public class FocusTests
         s.Tick();
     }
 
-    static void Pad1(ScreensRun s, PadButton b)
+    internal static void Pad1(ScreensRun s, PadButton b)
     {
         s.Input.SetPadButton(b, true);
         s.Tick();
@@ -106,5 +106,44 @@ public class FocusTests
         Assert.False(ScreensRun.Shown(s.UI.PauseMenu));
         Assert.False(focus.RingShown);
         Assert.True(fighter.Transform.Position.Y < y0 + 0.1f, $"the fighter rose {fighter.Transform.Position.Y - y0} after the popup");
+    }
+
+    [Fact]
+    public void APopupOpenedByKeysShowsItsFocusAtOnceAControlTurnedOffPassesItOnAndClosingGoesBackToTheOpener()
+    {
+        using var s = new ScreensRun();
+        s.Tick(2);
+        using (s.Scene.Enter())
+        {
+            // three pages of levels won
+            s.Run.App.SavedData.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, 45);
+            s.Run.Controller.Quit();
+        }
+        s.Tick(2);
+        var focus = s.UI.Focus;
+        var levels = s.UI.LevelSelect;
+        focus.FocusOn(s.UI.OpenLevels);
+        Key1(s, Key.Enter);
+        s.Tick(30);
+        // on the last level won, on the last page, without a key to find it
+        Assert.True(ScreensRun.Shown(levels));
+        Assert.True(focus.RingShown);
+        Assert.Same(levels.FocusFirst, focus.Focused);
+        Assert.Equal("45", focus.Focused.GetComponentInChildren<Text>().Value);
+
+        // back to the first page: the previous page's button turns off under the ring
+        focus.FocusOn(levels.previous);
+        Key1(s, Key.Enter);
+        Key1(s, Key.Enter);
+        Assert.Equal("1/3", levels.page.Value);
+        Assert.False(levels.previous.IsInteractable);
+        Assert.True(focus.RingShown);
+        Assert.NotSame(levels.previous, focus.Focused);
+        Assert.True(focus.Focused.IsInteractable);
+        Assert.True(focus.ring.SceneObject.ActiveInHierarchy);
+
+        s.Press(Key.Escape);
+        Assert.False(ScreensRun.Shown(levels));
+        Assert.Same(s.UI.OpenLevels, focus.Focused);
     }
 }

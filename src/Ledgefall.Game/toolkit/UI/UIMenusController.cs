@@ -10,6 +10,8 @@ namespace Quorvin.Toolkit.UI;
 public class UIMenusController : Component
 {
     public UIMenuBase defaultMenu;
+    /// <summary>Offered the back key before the menus (a notice shown over them); true when it took it.</summary>
+    public Func<bool> backFirst;
 
     /// <summary>Every menu below this object, inactive ones included, in hierarchy order; filled at creation.</summary>
     public readonly List<UIMenuBase> AllSubMenus = new();
@@ -67,6 +69,7 @@ public class UIMenusController : Component
     /// <summary>The back key: the shown menus, most recent first, until one closes.</summary>
     public void Back()
     {
+        if (backFirst != null && backFirst()) return;
         backWalk.Clear();
         backWalk.AddRange(popupStack);
         for (int i = backWalk.Count - 1; i >= 0; i--)
