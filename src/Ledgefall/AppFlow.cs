@@ -67,6 +67,7 @@ static class AppFlow
         Replay.ReplayRun.RecordHook record = null;
         Replay.ReplayRun.PlayHook play = null;
         FeelLog feel = null;
+        Online.OnlineLauncher online = null;
         bool autoplay = replay?.Autoplay ?? options.Autoplay, stops = replay?.AutoplayStops ?? options.Screenshot != null;
         try
         {
@@ -121,14 +122,17 @@ static class AppFlow
                 return scene;
             }
             var reload = options.Watch ? new HotReload(content.Directory, Build, _ => app.Level.Cam, c => PlayViews.Refused(c, options), Console.Error) : null;
+            // a plain run plays what the party screens' online popup asks
+            online = record == null && play == null && reload == null ? new Online.OnlineLauncher(content, options.ContentDir, () => Build(content)) : null;
             int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
-                _ => Backend.JoystickOverlay.Draw(app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : app.Party?.GetComponent<PartyInputRouter>()?.TouchJoystick), options.RecordAudio, (Backend.ITurnHook)record ?? play, PlayViews.UIDumpAtShot(options), reload, window: window);
+                _ => Backend.JoystickOverlay.Draw(online is { Playing: true } ? null : app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
+                ? app.Core.CurrentPlayer.joystickController : app.Party?.GetComponent<PartyInputRouter>()?.TouchJoystick), options.RecordAudio, (Backend.ITurnHook)record ?? play ?? (Backend.ITurnHook)online, PlayViews.UIDumpAtShot(options), (Backend.ISceneReload)reload ?? online, window: window);
             return status != 0 ? status : play?.Status ?? record?.Status ?? 0;
         }
         finally
         {
             record?.Dispose();
+            online?.Dispose();
             feel?.Dispose();
             folder.Dispose();
             if (preview != null)

@@ -7,6 +7,7 @@ namespace Ledgefall.Engine.UI;
 public sealed class InputField : Selectable, IPointerClickHandler
 {
     string value = "";
+    int focusedAt = -1;
 
     public Text TextComponent { get; set; }
     public Graphic Placeholder { get; set; }
@@ -61,6 +62,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (IsFocused) return;
         IsFocused = true;
+        focusedAt = Scene.Input is InputSystem input ? input.PollCount : -1;
         var es = UIWorld.Of(Scene).EventSystem;
         if (es != null) es.SetSelected(SceneObject);
         Show();
@@ -89,7 +91,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
         if (input.GetKeyDown(Key.Backspace) && value.Length > 0)
             Value = char.IsLowSurrogate(value[^1]) && value.Length > 1 ? value[..^2] : value[..^1];
-        if (input.GetKeyDown(Key.Enter)) EndEdit();
+        // the Enter that began the edit (a key driving the focus) does not end it
+        if (input.GetKeyDown(Key.Enter) && input.PollCount != focusedAt) EndEdit();
     }
 
     protected internal override void OnDisabled()

@@ -235,6 +235,7 @@ public class UIFocus : Component
     {
         if (s is Button b) b.Press();
         else if (s is Toggle t) t.OnPointerClick(null);
+        else if (s is InputField f) f.Focus();
     }
 
     void Clear()

@@ -20,6 +20,7 @@ public sealed class OnlineClient : IDisposable
     int pendingFirst;
     NetPeer server;
     bool restoring, lobbyAsked, lobbyStarted, codeTold;
+    string address;
 
     public string Code { get; private set; }
     public int Slot { get; private set; } = -1;
@@ -30,6 +31,9 @@ public sealed class OnlineClient : IDisposable
     public bool Connected => server != null && server.ConnectionState == ConnectionState.Connected;
     /// <summary>Why the server refused or dropped us, or the last request it refused; null while all is well.</summary>
     public string Refusal { get; private set; }
+    /// <summary>The kind of <see cref="Refusal"/> and what it names, to word it again in another language.</summary>
+    public Refusal RefusalKind { get; private set; }
+    public IReadOnlyList<string> RefusalArgs { get; private set; } = Array.Empty<string>();
     /// <summary>Why the match ended for everyone (<see cref="Protocol.OutOfSync"/> among others); null while it goes on.</summary>
     public string EndReason { get; private set; }
     public bool Lost { get; private set; }
@@ -57,36 +61,56 @@ public sealed class OnlineClient : IDisposable
         listener.PeerDisconnectedEvent += (_, info) =>
         {
             Lost = true;
-            if (Refusal == null && info.AdditionalData != null && info.AdditionalData.AvailableBytes > 0) Refusal = RefusalIn(info.AdditionalData.GetRemainingBytesSpan());
-            Refusal ??= info.Reason switch
+            if (Refusal == null && info.AdditionalData != null && info.AdditionalData.AvailableBytes > 0) RefusalIn(info.AdditionalData.GetRemainingBytesSpan());
+            if (Refusal != null) return;
+            (Refusal, RefusalKind) = info.Reason switch
             {
-                DisconnectReason.ConnectionFailed => "The server did not answer",
-                DisconnectReason.Timeout => "The connection to the server was lost",
-                _ => "The server closed the connection",
+                DisconnectReason.ConnectionFailed or DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable => ($"Can't reach the server at {address}", Online.Refusal.Unreachable),
+                DisconnectReason.Timeout => ("The connection to the server was lost", Online.Refusal.Lost),
+                _ => ("The server closed the connection", Online.Refusal.Lost),
             };
+            RefusalArgs = new[] { address };
         };
         net = new NetManager(listener) { DisconnectTimeout = 5000, PingInterval = 500, UpdateTime = 5 };
     }
 
-    static string RefusalIn(ReadOnlySpan<byte> data)
+    /// <summary>The refusal a rejected connection came with; false when there is none or it is malformed.</summary>
+    bool RefusalIn(ReadOnlySpan<byte> data)
     {
         try
         {
-            if (data.Length < 1 || data[0] != (byte)Msg.Refused) return null;
+            if (data.Length < 1 || data[0] != (byte)Msg.Refused) return false;
             var r = new WireReader(data[1..]);
-            return r.Str("reason", 255);
+            ReadRefusal(ref r);
+            return true;
         }
-        catch (WireException) { return null; }
+        catch (WireException) { return false; }
+    }
+
+    void ReadRefusal(ref WireReader r)
+    {
+        var kind = (Refusal)r.U8("kind");
+        string text = r.Str("reason", 255);
+        var args = new string[r.Int("arguments", 0, 3)];
+        for (int i = 0; i < args.Length; i++) args[i] = r.Str("argument", 96);
+        r.End();
+        (Refusal, RefusalKind, RefusalArgs) = (text, Enum.IsDefined(kind) ? kind : Online.Refusal.Other, args);
     }
 
     public void Connect(string host, int port)
     {
+        address = $"{host}:{port}";
         net.Start();
         var hello = new WireWriter(Protocol.MaxClientMessage);
         identity.Write(hello);
         var data = new LiteNetLib.Utils.NetDataWriter();
         data.Put(hello.ToArray());
-        server = net.Connect(host, port, data);
+        try { server = net.Connect(host, port, data); }
+        catch (Exception e) when (e is ArgumentException or System.Net.Sockets.SocketException) { server = null; }
+        if (server != null) return;
+        // a name that does not resolve is as far as a server that does not answer
+        Lost = true;
+        (Refusal, RefusalKind, RefusalArgs) = ($"Can't reach the server at {address}", Online.Refusal.Unreachable, new[] { address });
     }
 
     public void Poll()
@@ -205,8 +229,7 @@ public sealed class OnlineClient : IDisposable
                 return true;
             }
             case Msg.Refused:
-                Refusal = r.Str("reason", 255);
-                r.End();
+                ReadRefusal(ref r);
                 return true;
             case Msg.MatchStart:
                 return Started(ref r);

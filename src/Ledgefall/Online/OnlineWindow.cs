@@ -21,6 +21,8 @@ public sealed record OnlineWindowOptions
     public string Screenshot { get; init; }
     public int? Frames { get; init; }
     public string ContentDir { get; init; }
+    /// <summary>The party screen's popup shows the lobby: the host starts by hand (<see cref="OnlineWindow.StartMatch"/>), no notice is drawn before the match.</summary>
+    public bool PopupLobby { get; init; }
 }
 
 /// <summary>
@@ -39,7 +41,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     readonly DeviceFinger finger = new();
     readonly Recorder recorder = new();
     PartyTurnGame game;
-    bool swapped, pauseAsked;
+    bool swapped, pauseAsked, left;
     double bank;
     string notice;
     // when each local input was given, by the turn it plays in; and how long each took to reach the screen
@@ -67,6 +69,20 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
         return scene;
     }
 
+    public OnlineClient Client => client;
+
+    /// <summary>The match's scene has the window.</summary>
+    public bool Playing => swapped;
+
+    /// <summary>The match is over for this peer: ended for all, the connection lost, or left from the game's own pause screen.</summary>
+    public bool Over => swapped && (client.EndReason != null || client.Lost || left);
+
+    /// <summary>(Host, from the popup) starts the match with these bots on the slots nobody took.</summary>
+    public void StartMatch(IReadOnlyList<BotSkill> bots)
+    {
+        if (client.IsHost && client.Lockstep == null) client.Start(bots);
+    }
+
     public Scene Poll(Scene current)
     {
         if (swapped || game == null) return null;
@@ -85,7 +101,14 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
         Lobby();
         var l = client.Lockstep;
         if (l == null || game == null || !ReferenceEquals(scene, game.Scene)) return dt;
-        if (client.EndReason != null || client.Lost) return float.NaN;
+        if (client.EndReason != null || client.Lost || left) return float.NaN;
+        if (game.Party.Phase == PartyPhase.Idle)
+        {
+            // the game's own pause screen left the match: so does this player
+            left = true;
+            client.Leave();
+            return float.NaN;
+        }
         // the game's own pause screen asks the relay to pause everyone; the match's time scale stays whole
         bool wantPause = scene.Time.TimeScale <= 0f;
         if (wantPause && client.PausedBy < 0 && !pauseAsked && client.PausesLeft > 0) { client.Pause(); pauseAsked = true; }
@@ -124,7 +147,9 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     void Lobby()
     {
         var bots = (o.Bots ?? "").Split(',').Select(b => b.Length > 0 ? BotSkill.Named(b) : null).ToList();
-        if (client.Lobby(o.Host, o.Join, o.RoundsToWin, bots) && o.Host > 0) Console.Error.WriteLine($"online: room {client.Code} on {o.Server}:{o.Port}");
+        // a popup's host starts by hand
+        int startAt = o.PopupLobby && o.Host > 0 ? int.MaxValue : o.Host;
+        if (client.Lobby(startAt, o.Join, o.RoundsToWin, bots) && o.Host > 0) Console.Error.WriteLine($"online: room {client.Code} on {o.Server}:{o.Port}");
     }
 
     /// <summary>The local player's turn: either half of the keyboard through a device finger, in the match's virtual pixels.</summary>
@@ -169,7 +194,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     {
         var l = client.Lockstep;
         notice = client.EndReason ?? (client.Lost ? client.Refusal ?? "The connection to the server was lost" : null);
-        if (notice == null && l == null)
+        if (notice == null && l == null && !o.PopupLobby)
             notice = client.Refusal ?? (client.Code == null ? $"Reaching {o.Server}:{o.Port}..."
                 : $"Room {client.Code}: {client.Present.Count(p => p)} of {Math.Max(o.Host, 2)} players");
         if (notice == null && client.PausedBy >= 0) notice = $"Paused by Player {client.PausedBy + 1}";

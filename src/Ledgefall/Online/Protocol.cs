@@ -11,10 +11,13 @@ public enum Msg : byte
     Room = 20, Lobby, Refused, MatchStart, Inputs, Delay, Status, BotFrom, HumanFrom, Paused, Resumed, End, BotUntil,
 }
 
+/// <summary>Why a request was refused: a peer words the kinds it knows in its own language, any other by the text that comes with it.</summary>
+public enum Refusal : byte { Other, Unreachable, Lost, NoRoom, Differs, Started, Full, TooManyTries, ServerFull }
+
 /// <summary>The numbers both sides hold to.</summary>
 public static class Protocol
 {
-    public const int Version = 1;
+    public const int Version = 2;
     public const float TurnSeconds = 1f / 60f;
     public const int MinDelay = 2, MaxDelay = 12;
     /// <summary>Turns between two state hashes.</summary>
@@ -67,12 +70,15 @@ public sealed record PeerIdentity(string Version, string ContentHash, string Run
         return id;
     }
 
-    /// <summary>The first difference from <paramref name="other"/> in words, or null when they match.</summary>
-    public string Difference(PeerIdentity other)
+    /// <summary>
+    /// The first difference from <paramref name="other"/>: what differs, its value in this identity and in
+    /// the other's (for a joiner told by the host's: there and here); null when they match.
+    /// </summary>
+    public (string What, string There, string Here)? Difference(PeerIdentity other)
     {
-        if (Version != other.Version) return $"version {other.Version} there, {Version} here";
-        if (ContentHash != other.ContentHash) return $"content {Short(other.ContentHash)} there, {Short(ContentHash)} here";
-        if (Runtime != other.Runtime) return $"runtime {other.Runtime} there, {Runtime} here";
+        if (Version != other.Version) return ("version", Version, other.Version);
+        if (ContentHash != other.ContentHash) return ("content", Short(ContentHash), Short(other.ContentHash));
+        if (Runtime != other.Runtime) return ("runtime", Runtime, other.Runtime);
         return null;
     }
 

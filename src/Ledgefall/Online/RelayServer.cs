@@ -43,6 +43,8 @@ public sealed class RelayServer : IDisposable
     readonly WireWriter w = new();
     readonly TextWriter log;
     double lastTick;
+    /// <summary>The end of a room whose host left before the start.</summary>
+    public const string HostLeft = "The host left";
     /// <summary>A peer not heard for this long (pings come twice a second) is shown as disconnected.</summary>
     const double SilentSeconds = 1.5;
 
@@ -158,8 +160,8 @@ public sealed class RelayServer : IDisposable
         var (since, count) = connects.TryGetValue(from, out var c) && now - c.Since < 10 ? c : (now, 0);
         connects[from] = (since, count + 1);
         if (connects.Count > 4096) Prune(now);
-        if (count >= limits.ConnectsPer10Seconds) { Reject(request, "Too many connections from your address; try again in a few seconds"); return; }
-        if (net.ConnectedPeersCount >= limits.MaxPeers) { Reject(request, "The server is full"); return; }
+        if (count >= limits.ConnectsPer10Seconds) { Reject(request, Refusal.TooManyTries, "Too many connections from your address; try again in a few seconds"); return; }
+        if (net.ConnectedPeersCount >= limits.MaxPeers) { Reject(request, Refusal.ServerFull, "The server is full"); return; }
         var data = request.Data.GetRemainingBytesSpan();
         PeerIdentity id;
         string problem;
@@ -170,7 +172,7 @@ public sealed class RelayServer : IDisposable
             id = PeerIdentity.Read(ref r, out problem);
         }
         catch (WireException) { Refused++; request.RejectForce(); return; }
-        if (problem != null) { Reject(request, "This game speaks another protocol than the server: " + problem); return; }
+        if (problem != null) { Reject(request, Refusal.Other, "This game speaks another protocol than the server: " + problem); return; }
         var peer = request.Accept();
         peer.Tag = id;
     }
@@ -180,9 +182,14 @@ public sealed class RelayServer : IDisposable
         foreach (var k in connects.Where(kv => now - kv.Value.Since >= 10).Select(kv => kv.Key).ToList()) connects.Remove(k);
     }
 
-    void Reject(ConnectionRequest request, string reason)
+    void Reject(ConnectionRequest request, Refusal kind, string reason) => request.Reject(Refusing(kind, reason).ToArray());
+
+    /// <summary>A refusal: its kind, its words, and what a peer needs to word it again in its own language.</summary>
+    WireWriter Refusing(Refusal kind, string reason, params string[] args)
     {
-        request.Reject(w.Reset().U8((byte)Msg.Refused).Str(reason).ToArray());
+        w.Reset().U8((byte)Msg.Refused).U8((byte)kind).Str(reason).U8(args.Length);
+        foreach (var a in args) w.Str(a);
+        return w;
     }
 
     void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -230,7 +237,7 @@ public sealed class RelayServer : IDisposable
             if (i != except) Send(room.Members[i]?.Conn, m);
     }
 
-    void Refuse(Conn c, string reason) => Send(c, w.Reset().U8((byte)Msg.Refused).Str(reason));
+    void Refuse(Conn c, Refusal kind, string reason, params string[] args) => Send(c, Refusing(kind, reason, args));
 
     /// <summary>Acts on one message; a refusal of the rules is sent back, a breach of the protocol is returned.</summary>
     string Handle(Conn c, Msg type, ref WireReader r, ReadOnlySpan<byte> body)
@@ -244,7 +251,7 @@ public sealed class RelayServer : IDisposable
                 r.End();
                 if (room != null) return "create while in a room";
                 if (!Try(c)) return null;
-                if (rooms.Count >= limits.MaxRooms) { Refuse(c, "No room is free on this server; try again later"); return null; }
+                if (rooms.Count >= limits.MaxRooms) { Refuse(c, Refusal.ServerFull, "No room is free on this server; try again later"); return null; }
                 string code;
                 do code = NewCode(); while (rooms.ContainsKey(code));
                 room = new Room { Code = code, Identity = c.Identity, RoundsToWin = rounds };
@@ -259,12 +266,15 @@ public sealed class RelayServer : IDisposable
                 if (room != null) return "join while in a room";
                 if (!Try(c)) return null;
                 var code = Protocol.NormalizeCode(typed);
-                if (code == null || !rooms.TryGetValue(code, out room)) { Refuse(c, $"No room has the code {typed}"); return null; }
-                var diff = room.Identity.Difference(c.Identity);
-                if (diff != null) { Refuse(c, "This game differs from the host's: " + diff); return null; }
-                if (room.Started) { Refuse(c, "That match has started"); return null; }
+                if (code == null || !rooms.TryGetValue(code, out room)) { Refuse(c, Refusal.NoRoom, $"No room with code {typed}", typed); return null; }
+                if (room.Identity.Difference(c.Identity) is (string what, string there, string here))
+                {
+                    Refuse(c, Refusal.Differs, $"This game differs from the host's: {what} {there} there, {here} here", what, there, here);
+                    return null;
+                }
+                if (room.Started) { Refuse(c, Refusal.Started, "That match has started"); return null; }
                 int slot = Array.FindIndex(room.Members, m => m == null);
-                if (slot < 0) { Refuse(c, "The room is full"); return null; }
+                if (slot < 0) { Refuse(c, Refusal.Full, "The room is full"); return null; }
                 Seat(c, room, slot);
                 return null;
             }
@@ -277,7 +287,7 @@ public sealed class RelayServer : IDisposable
                 if (!Try(c)) return null;
                 var code = Protocol.NormalizeCode(typed);
                 int slot = code != null && rooms.TryGetValue(code, out room) && room.Started ? Array.FindIndex(room.Members, m => m != null && m.Token == token && m.Conn == null) : -1;
-                if (slot < 0) { Refuse(c, "There is no place to come back to in that room"); return null; }
+                if (slot < 0) { Refuse(c, Refusal.Other, "There is no place to come back to in that room"); return null; }
                 Rejoin(c, room, slot);
                 return null;
             }
@@ -293,7 +303,7 @@ public sealed class RelayServer : IDisposable
                     room.Bots[i] = room.Members[i] != null ? (byte)0 : bots[i];
                     if (room.Members[i] != null || room.Bots[i] > 0) fighters++;
                 }
-                if (fighters < PartySetup.MinFighters) { Refuse(c, $"A match needs {PartySetup.MinFighters} fighters at least"); return null; }
+                if (fighters < PartySetup.MinFighters) { Refuse(c, Refusal.Other, $"A match needs {PartySetup.MinFighters} fighters at least"); return null; }
                 StartMatch(room);
                 return null;
             }
@@ -341,7 +351,7 @@ public sealed class RelayServer : IDisposable
                 r.End();
                 if (room == null || !room.Started) return "pause outside a match";
                 if (room.PausedBy >= 0) return null;
-                if (room.Pauses[c.Slot] >= limits.PausesEach) { Refuse(c, $"You have paused {limits.PausesEach} times this match"); return null; }
+                if (room.Pauses[c.Slot] >= limits.PausesEach) { Refuse(c, Refusal.Other, $"You have paused {limits.PausesEach} times this match"); return null; }
                 room.Pauses[c.Slot]++;
                 room.PausedBy = c.Slot;
                 room.PausedAt = Now;
@@ -371,7 +381,7 @@ public sealed class RelayServer : IDisposable
             c.Tries = 0;
         }
         if (++c.Tries <= limits.RoomTriesPerMinute) return true;
-        Refuse(c, "Too many tries; wait a minute");
+        Refuse(c, Refusal.TooManyTries, "Too many tries; wait a minute");
         Refused++;
         return false;
     }
@@ -560,7 +570,7 @@ public sealed class RelayServer : IDisposable
             room.Members[slot] = null;
             if (slot == Room.HostSlot)
             {
-                ToRoom(room, w.Reset().U8((byte)Msg.End).Str("The host left").U32(0));
+                ToRoom(room, w.Reset().U8((byte)Msg.End).Str(HostLeft).U32(0));
                 Close(room);
             }
             else SendLobby(room);

@@ -34,4 +34,20 @@ public class PartyPrefsTests
         Assert.Equal(("expert", 2, "frost"), (again.bots[1], again.roundsToWin, again.theme));
         Assert.Contains("\"teams\":true", prefs.GetString(PartyPrefs.PreferenceKey));
     }
+
+    [Theory]
+    [InlineData("", OnlinePrefs.DefaultServer, "")]
+    [InlineData("{\"server\":7,\"code\":\"\"}", OnlinePrefs.DefaultServer, "")]
+    [InlineData("{\"server\":\"relay.example:9000\",\"code\":\"ABCD2345\",\"name\":\"Ann\"}", "relay.example:9000", "ABCD2345")]
+    public void TheOnlineServerAndCodeReadByNameDefaultAndKeepWhatTheyDoNotKnow(string text, string server, string code)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(OnlinePrefs.PreferenceKey, text);
+        var p = OnlinePrefs.Load(prefs);
+        Assert.Equal((server, code), (p.server, p.code));
+        p.code = "WXYZ2345";
+        p.Save(prefs);
+        Assert.Equal((server, "WXYZ2345"), (OnlinePrefs.Load(prefs).server, OnlinePrefs.Load(prefs).code));
+        if (text.Contains("name")) Assert.Contains("\"name\":\"Ann\"", prefs.GetString(OnlinePrefs.PreferenceKey));
+    }
 }

@@ -6,7 +6,7 @@ namespace Ledgefall.Game.Tests.Party;
 /// <summary>Gets a headless app to each party screen as players do: the menu's button, devices joining, the match.</summary>
 static class PartyRun
 {
-    public static readonly string[] Screens = { "party-join", "party-fight", "party-pause", "party-disconnected", "party-scoreboard", "party-winner" };
+    public static readonly string[] Screens = { "party-join", "party-online", "party-lobby", "party-fight", "party-pause", "party-disconnected", "party-scoreboard", "party-winner" };
 
     public static PartyController Party(this ScreensRun s) => s.Run.App.Party;
 
@@ -56,6 +56,18 @@ static class PartyRun
     {
         Join(s, screen == "party-winner" ? 1 : 3);
         if (screen == "party-join") return;
+        if (screen is "party-online" or "party-lobby")
+        {
+            var online = s.UI.Party.Online;
+            s.Tap(s.UI.Party.JoinOnline);
+            // the lobby as the program fills it: the longest words it has, a full room
+            if (screen == "party-lobby")
+                using (s.Scene.Enter()) online.ShowLobby(online.Say(UIPartyOnline.Room, "WXYZ2345"), new[] { true, true, true, true }, 2, true, online.Say("ONLINE_WAIT_HOST"));
+            else
+                using (s.Scene.Enter()) online.ShowForm(online.Say("ONLINE_DIFFERS", online.Say("ONLINE_FIELD_RUNTIME"), "linux-x64 .NET 10.0.0", "linux-arm64 .NET 10.0.0"));
+            Assert.True(ScreensRun.Shown(online));
+            return;
+        }
         s.Tap(s.UI.Party.JoinStart);
         s.Seconds(2.5f);
         Assert.Equal(PartyPhase.Fight, s.Party().Phase);

@@ -57,9 +57,9 @@ public class ProtocolTests
 
     [Theory]
     [InlineData("1.2", "aaaa", "linux-x64", null)]
-    [InlineData("1.3", "aaaa", "linux-x64", "version 1.3 there, 1.2 here")]
-    [InlineData("1.2", "bbbb", "linux-x64", "content bbbb there, aaaa here")]
-    [InlineData("1.2", "aaaa", "win-x64", "runtime win-x64 there, linux-x64 here")]
+    [InlineData("1.3", "aaaa", "linux-x64", "version 1.2 1.3")]
+    [InlineData("1.2", "bbbb", "linux-x64", "content aaaa bbbb")]
+    [InlineData("1.2", "aaaa", "win-x64", "runtime linux-x64 win-x64")]
     public void PeersOfAnotherBuildAreNamedByTheirDifference(string version, string content, string runtime, string difference)
     {
         var here = new PeerIdentity("1.2", "aaaa", "linux-x64");
@@ -68,6 +68,6 @@ public class ProtocolTests
         var r = new WireReader(w.Span);
         var there = PeerIdentity.Read(ref r, out var problem);
         Assert.Null(problem);
-        Assert.Equal(difference, here.Difference(there));
+        Assert.Equal(difference, here.Difference(there) is var (what, mine, theirs) ? $"{what} {mine} {theirs}" : null);
     }
 }

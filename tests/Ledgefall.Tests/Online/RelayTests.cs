@@ -84,20 +84,23 @@ public class RelayTests
     {
         var (f, host, _) = Lobby();
         using var _f = f;
-        var cases = new (PeerIdentity Id, string Code, string Refusal)[]
+        // the joiner is told the host's value (there) and its own (here), and what it needs to word them again
+        var cases = new (PeerIdentity Id, string Code, string Refusal, Refusal Kind, string[] Args)[]
         {
-            (RelayFixture.Id with { Version = "0.9" }, host.Code, "differs from the host's: version 0.9 there, 1.0 here"),
-            (RelayFixture.Id with { ContentHash = "beef" }, host.Code, "content beef there, c0ffee here"),
-            (RelayFixture.Id with { Runtime = "win-x64" }, host.Code, "runtime win-x64 there"),
-            (RelayFixture.Id, "ZZZZ2222", "No room has the code ZZZZ2222"),
-            (RelayFixture.Id, "not a code", "No room has the code not a code"),
+            (RelayFixture.Id with { Version = "0.9" }, host.Code, "This game differs from the host's: version 1.0 there, 0.9 here", Refusal.Differs, new[] { "version", "1.0", "0.9" }),
+            (RelayFixture.Id with { ContentHash = "beef" }, host.Code, "content c0ffee there, beef here", Refusal.Differs, new[] { "content", "c0ffee", "beef" }),
+            (RelayFixture.Id with { Runtime = "win-x64" }, host.Code, "runtime linux-x64 test there, win-x64 here", Refusal.Differs, new[] { "runtime", "linux-x64 test", "win-x64" }),
+            (RelayFixture.Id, "ZZZZ2222", "No room with code ZZZZ2222", Refusal.NoRoom, new[] { "ZZZZ2222" }),
+            (RelayFixture.Id, "not a code", "No room with code not a code", Refusal.NoRoom, new[] { "not a code" }),
         };
-        foreach (var (id, code, refusal) in cases)
+        foreach (var (id, code, refusal, kind, args) in cases)
         {
             var c = f.Client(id);
             c.Join(code);
             f.Until(() => c.Refusal != null);
             Assert.Contains(refusal, c.Refusal);
+            Assert.Equal(kind, c.RefusalKind);
+            Assert.Equal(args, c.RefusalArgs);
             Assert.Equal(-1, c.Slot);
         }
         var third = f.Client();
@@ -108,7 +111,7 @@ public class RelayTests
         var fifth = f.Client();
         fifth.Join(host.Code);
         f.Until(() => fifth.Refusal != null);
-        Assert.Equal("The room is full", fifth.Refusal);
+        Assert.Equal(("The room is full", Refusal.Full), (fifth.Refusal, fifth.RefusalKind));
         // only the host starts, and a started room takes nobody new
         third.Start(Array.Empty<BotSkill>());
         host.Start(Array.Empty<BotSkill>());
@@ -117,7 +120,7 @@ public class RelayTests
         var late = f.Client();
         late.Join(host.Code);
         f.Until(() => late.Refusal != null);
-        Assert.Equal("That match has started", late.Refusal);
+        Assert.Equal(("That match has started", Refusal.Started), (late.Refusal, late.RefusalKind));
     }
 
     [Fact]
@@ -129,7 +132,7 @@ public class RelayTests
         {
             string code = "ZZZZ222" + (char)('2' + i);
             guesser.Join(code);
-            f.Until(() => guesser.Refusal == "No room has the code " + code);
+            f.Until(() => guesser.Refusal == "No room with code " + code);
         }
         guesser.Join("ZZZZ2229");
         f.Until(() => guesser.Refusal.StartsWith("Too many tries", StringComparison.Ordinal));

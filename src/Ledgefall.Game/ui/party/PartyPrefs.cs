@@ -23,12 +23,7 @@ public sealed class PartyPrefs
     public static PartyPrefs Load(IPreferences prefs)
     {
         var p = new PartyPrefs();
-        string text = prefs?.GetString(PreferenceKey, "") ?? "";
-        if (text.Length == 0) return p;
-        JsonObject o;
-        try { o = JsonNode.Parse(text) as JsonObject; }
-        catch (JsonException) { return p; }
-        if (o == null) return p;
+        if (ReadObject(prefs, PreferenceKey) is not JsonObject o) return p;
         p.kept = o;
         if (o["bots"] is JsonArray a)
             for (int i = 0; i < Slots && i < a.Count; i++)
@@ -39,7 +34,16 @@ public sealed class PartyPrefs
         return p;
     }
 
-    static string Text(JsonNode n) => n is JsonValue v && v.TryGetValue(out string s) && s.Length > 0 ? s : null;
+    /// <summary>The object stored under <paramref name="key"/>; null when there is none or it is no object.</summary>
+    internal static JsonObject ReadObject(IPreferences prefs, string key)
+    {
+        string text = prefs?.GetString(key, "") ?? "";
+        if (text.Length == 0) return null;
+        try { return JsonNode.Parse(text) as JsonObject; }
+        catch (JsonException) { return null; }
+    }
+
+    internal static string Text(JsonNode n) => n is JsonValue v && v.TryGetValue(out string s) && s.Length > 0 ? s : null;
 
     public void Save(IPreferences prefs)
     {

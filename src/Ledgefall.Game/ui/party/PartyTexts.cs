@@ -17,7 +17,8 @@ public static class PartyTexts
     public const string SuddenDeath = "PARTY_SUDDEN_DEATH", Fight = "PARTY_FIGHT";
 
     /// <summary>The keys of fixed labels: a label built with one of them follows the language.</summary>
-    public static readonly string[] LabelKeys = { Party, Title, Arena, Theme, Start, LeaveSlot, Mouse, Paused, Resume, LeaveMatch, MakeBot, NextRound, Rematch, ChangeSetup, Wins, KnockOuts };
+    public static readonly string[] LabelKeys = { Party, Title, Arena, Theme, Start, LeaveSlot, Mouse, Paused, Resume, LeaveMatch, MakeBot, NextRound, Rematch, ChangeSetup, Wins, KnockOuts,
+        UIPartyOnline.Online, UIPartyOnline.HostOnline, UIPartyOnline.JoinOnline, UIPartyOnline.ServerLabel, UIPartyOnline.CodeLabel, UIPartyOnline.Share, UIPartyOnline.Start, UIPartyOnline.Leave };
 
     public static string BotChoice(BotSkill skill) => skill == null ? "PARTY_BOT_OFF" : "PARTY_BOT_" + skill.Name.ToUpperInvariant();
     public static string BotDetail(BotSkill skill) => "PARTY_BOT_DETAIL_" + skill.Name.ToUpperInvariant();

@@ -25,6 +25,7 @@ public static class PartyUI
         parts.Join.onStart = flow.Start;
         parts.Join.onLeave = flow.CloseJoin;
         flow.join = parts.Join;
+        OnlineButton(scene, menus, parts);
 
         parts.Fight = UIPartyFight.Build(scene, menus);
         parts.Fight.bindings = bindings;
@@ -66,6 +67,17 @@ public static class PartyUI
         parts.Fight.pausePopup = parts.Pause;
         parts.PartyButton = MenuButton(p);
         parts.PartyButton.onClick.AddListener(flow.OpenJoin);
+    }
+
+    /// <summary>The join screen's Online button, beside Start, and the popup it opens (the program plays what it asks).</summary>
+    static void OnlineButton(Scene scene, Transform menus, PartyUIParts parts)
+    {
+        parts.Online = UIPartyOnline.Build(scene, menus);
+        parts.Join.online = parts.Online;
+        var screen = parts.Join.GetComponent<RectTransform>();
+        parts.JoinOnline = UIKit.Button(screen.Transform, "Online", UIPartyOnline.Online, UIKit.Accent, labelSize: 40f, radius: 40f);
+        parts.JoinOnline.onClick.AddListener(parts.Online.Show);
+        parts.Join.GetComponent<UIOrientationLayout>().Add(parts.JoinOnline, UIPlacement.At(0f, 0f, 30f, 72f, 190f, 130f), UIPlacement.At(1f, 0f, -720f, 120f, 240f, 150f));
     }
 
     /// <summary>The main menu's Party button: under Play upright, beside it lying down.</summary>

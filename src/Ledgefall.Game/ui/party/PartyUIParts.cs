@@ -10,5 +10,6 @@ public sealed class PartyUIParts
     public UIPartyWinner Winner;
     public UIPartyFlow Flow;
     public PartyInputRouter Router;
-    public Button PartyButton, JoinStart;
+    public UIPartyOnline Online;
+    public Button PartyButton, JoinStart, JoinOnline;
 }

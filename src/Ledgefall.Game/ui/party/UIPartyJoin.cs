@@ -30,6 +30,8 @@ public partial class UIPartyJoin : UIMenu
     /// <summary>What starting does with the set-up (the party flow starts the match); leaving goes back to the main menu.</summary>
     public Action<PartySetup> onStart;
     public Action onLeave;
+    /// <summary>The popup for playing online, over this screen when shown.</summary>
+    public UIPartyOnline online;
     /// <summary>The sections' layouts, for their pictures.</summary>
     public IReadOnlyDictionary<string, SectionConf> sectionConfs;
 
@@ -84,7 +86,8 @@ public partial class UIPartyJoin : UIMenu
     void ReadDevices()
     {
         InputTaken = false;
-        if (Scene.Input is not InputSystem input) return;
+        // the keys typed in the online popup over the screen are not players joining
+        if (Scene.Input is not InputSystem input || online != null && online.SceneObject.ActiveInHierarchy) return;
         foreach (var device in PlayerDevices.All)
         {
             if (device == PlayerDevice.Touch) continue;
