@@ -149,7 +149,7 @@ static partial class SoundSynth
             if (t >= 0.09f) v += 0.8f * Bell(t - 0.09f, 1318.5f, 0.25f);
             s[i] = v;
         }
-        return Finish(s, 0.42f, fadeOut: 0.05f);
+        return Finish(s, CuePeak, fadeOut: 0.05f);
     }
 
     public static float[] Fall()
