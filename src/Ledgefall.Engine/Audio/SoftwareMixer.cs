@@ -41,6 +41,9 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
         public int Clip, Generation, FadeLeft;
         public double Position, Step;
         public float Volume, Target;
+        /// <summary>The share of its asked volume it plays at: a half when it gave way to a twin.</summary>
+        public float Share;
+        public long Order;
         public int Event;
     }
 
@@ -56,7 +59,7 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
     readonly float compAttack = 1f - MathF.Exp(-1f / (0.0005f * Rate));
     readonly float compRelease = 1f - MathF.Exp(-1f / (0.12f * Rate));
     float compEnvelope;
-    long limited;
+    long limited, plays;
     uint jitter = 0x9E3779B9u;
     long rendered;
 
@@ -110,12 +113,10 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
         // loops keep their pitch: the music must stay in tune with itself
         if (!loop) p *= MathF.Pow(2f, NextJitter() * PitchJitterSemitones / 12f);
         float vol = Sanitize(volume);
-        // the same sound started twice at once (two fighters stunned together) sounds once, a little fuller
-        if (!loop && StartedJustNow(clip)) vol *= 0.5f;
         v = new Voice
         {
             Used = true, Loop = loop, Clip = clip, Generation = (v.Generation + 1) & 0x7FFFFF, Position = 0, Step = p * clips[clip].RateRatio,
-            Volume = vol, Target = vol, Event = Capture?.Begin(clips[clip].Name, rendered, loop, vol) ?? -1,
+            Volume = vol, Target = vol, Share = 1f, Order = ++plays, Event = Capture?.Begin(clips[clip].Name, rendered, loop, vol) ?? -1,
         };
         return slot | (v.Generation << 8);
     }
@@ -124,7 +125,7 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
     {
         if (!Find(voice, out int slot)) return;
         ref var v = ref voices[slot];
-        v.Target = Sanitize(volume);
+        v.Target = Sanitize(volume) * v.Share;
         // a one-shot keeps the jitter it started with; only the asked pitch changes
         if (v.Loop) v.Step = MathF.Max(0.01f, MathF.Abs(pitch)) * clips[v.Clip].RateRatio;
     }
@@ -148,6 +149,9 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
         if (scratch.Length < n) scratch = new float[n];
         var music = Capture != null ? scratch.AsSpan(0, n) : Span<float>.Empty;
         music.Clear();
+        // decided at a voice's first block, when its source has set the volume it is meant to be heard at
+        for (int s = 0; s < voices.Length; s++)
+            if (voices[s].Used && !voices[s].Heard && !voices[s].Loop) ShareWithTwins(s);
         for (int s = 0; s < voices.Length; s++)
         {
             ref var v = ref voices[s];
@@ -222,11 +226,31 @@ public sealed class SoftwareMixer : IAudioBackend, IDisposable
         }
     }
 
-    bool StartedJustNow(int clip)
+    /// <summary>
+    /// The same sound started twice at once (two fighters stunned together) sounds once, a little fuller: the
+    /// quieter of the two plays at half, so a player's own cue never gives way to an opponent's softer one.
+    /// </summary>
+    void ShareWithTwins(int slot)
     {
+        ref var v = ref voices[slot];
+        float loudest = -1f;
         for (int i = 0; i < voices.Length; i++)
-            if (voices[i].Used && voices[i].Clip == clip && !voices[i].Loop && voices[i].Position * Rate < SameTimeSamples * voices[i].Step * Rate) return true;
-        return false;
+            if (IsEarlierTwin(voices[i], v)) loudest = MathF.Max(loudest, voices[i].Target);
+        if (loudest < 0f) return;
+        if (loudest >= v.Target) Halve(ref v);
+        else
+            for (int i = 0; i < voices.Length; i++)
+                if (IsEarlierTwin(voices[i], v)) Halve(ref voices[i]);
+    }
+
+    bool IsEarlierTwin(in Voice other, in Voice v) =>
+        other.Used && !other.Loop && !other.Stopping && other.Clip == v.Clip && other.Order < v.Order && other.Position < SameTimeSamples * other.Step;
+
+    static void Halve(ref Voice v)
+    {
+        if (v.Share < 1f) return;
+        v.Share = 0.5f;
+        v.Target *= 0.5f;
     }
 
     int FreeSlot()
