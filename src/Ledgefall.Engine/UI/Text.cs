@@ -56,6 +56,9 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The size drawn and measured: <see cref="FontSize"/> times the scene's <see cref="UIWorld.TextScale"/>.</summary>
+    public float ScaledFontSize => SceneObject is null ? fontSize : fontSize * UIWorld.Of(Scene).TextScale;
+
     public bool Bold { get; set; }
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     /// <summary>Wrap at spaces to the rectangle's width; otherwise lines overflow it.</summary>
@@ -281,14 +284,15 @@ public sealed class Text : Graphic
     public float HeightOf(int lineCount, ITextMeasurer measurer, float pixelSize) =>
         lineCount <= 0 ? 0f : measurer.LineHeight(pixelSize) * (1f + (lineCount - 1) * lineSpacing);
 
-    /// <summary>The size the text needs in canvas units when laid out at the rectangle's width (or unbounded).</summary>
+    /// <summary>The size the text needs in canvas units when laid out at the rectangle's width (or unbounded), at its scaled size.</summary>
     public Vector2 PreferredSize(ITextMeasurer measurer = null, float maxWidth = float.PositiveInfinity)
     {
         measurer ??= UIWorldMeasurer();
-        var ls = Layout(measurer, fontSize, maxWidth);
+        float size = ScaledFontSize;
+        var ls = Layout(measurer, size, maxWidth);
         float w = 0f;
         for (int i = 0; i < ls.Length; i++) w = MathF.Max(w, ls[i].Width);
-        return new Vector2(w, HeightOf(ls.Length, measurer, fontSize));
+        return new Vector2(w, HeightOf(ls.Length, measurer, size));
     }
 
     ITextMeasurer UIWorldMeasurer() => SceneObject is null ? EstimatedTextMeasurer.Instance : UIWorld.Of(Scene).TextMeasurer;

@@ -30,6 +30,19 @@ public sealed class UIWorld
     /// <summary>Measures glyphs for text layout; the window's renderer puts its fonts here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
 
+    float textScale = 1f;
+
+    /// <summary>Every text of the scene is drawn this many times its font size (a player's larger text); 1 by default.</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), $"text scale must be positive, got {value}.");
+            textScale = value;
+        }
+    }
+
     /// <summary>The scene's event system, if one is enabled.</summary>
     public EventSystem EventSystem { get; internal set; }
 

@@ -8,12 +8,14 @@ using Quorvin.Toolkit.Vibration;
 /// The three saved switches (vibration, sound, joystick), applied to the vibration and audio services,
 /// and the desktop's settings kept in the preferences: the music and effects volumes, the language,
 /// fullscreen and vsync (through the window's <see cref="IDisplay"/> when there is one), the screen
-/// shake and the key bindings. Each applies at once.
+/// shake, the larger text and the key bindings. Each applies at once.
 /// </summary>
 public class AppSettings : UniqueInstance<AppSettings>
 {
     public const string MusicVolumeKey = "settings.music_volume", EffectsVolumeKey = "settings.effects_volume",
-        LanguageKey = "settings.language", ShakeKey = "settings.screen_shake";
+        LanguageKey = "settings.language", ShakeKey = "settings.screen_shake", LargerTextKey = "settings.larger_text";
+    /// <summary>How much larger the UI's texts are drawn with <see cref="LargerText"/> on.</summary>
+    public const float LargerTextScale = 1.25f;
     // the window's own keys, so that the window opens as the settings left it
     public const string FullscreenKey = "window.fullscreen", VSyncKey = "window.vsync";
     public const int MaxVolume = 100;
@@ -48,6 +50,22 @@ public class AppSettings : UniqueInstance<AppSettings>
         // a language chosen in the settings wins over the system's
         if (Prefs.HasKey(LanguageKey)) LocalizationManager.InstanceIn(Scene)?.SetLanguage(Prefs.GetString(LanguageKey));
         FXCamShake.SetStrength(Scene, ShakeStrength(ScreenShake));
+        ApplyTextScale(LargerText);
+    }
+
+    void ApplyTextScale(bool larger) => Ledgefall.Engine.UI.UIWorld.Of(Scene).TextScale = larger ? LargerTextScale : 1f;
+
+    /// <summary>Every text of the UI drawn <see cref="LargerTextScale"/> times larger; the screens lay themselves out for it.</summary>
+    public bool LargerText
+    {
+        get => Prefs.GetInt(LargerTextKey, 0) != 0;
+        set
+        {
+            Prefs.SetInt(LargerTextKey, value ? 1 : 0);
+            Prefs.Save();
+            ApplyTextScale(value);
+            onChanged.Invoke();
+        }
     }
 
     /// <summary>How much of the designed shake each choice keeps.</summary>

@@ -28,7 +28,8 @@ public partial class UICoreGame
         // narrower upright, so it keeps clear of the coin counter at the right
         layout.Add(levelPill, UIPlacement.At(0.5f, 1f, 0f, -44f, 300f, 104f), UIPlacement.At(0.5f, 1f, 0f, -36f, 340f, 104f));
         var levelText = UIKit.Label(levelPill.Transform, "Text", "LEVEL 1", 50f, UIKit.Ink, bold: true);
-        levelText.RectTransform.Stretch();
+        levelText.RectTransform.Stretch(12f, 0f, 12f, 0f);
+        UIFitText.On(levelText);
         ui.level = Counter(levelText, UITexts.LevelFormat, 0.01f);
         ui.level.localized = true;
 
@@ -48,7 +49,7 @@ public partial class UICoreGame
         var lives = UIKit.Rect(screen.Transform, "Lives");
         var stack = lives.SceneObject.AddComponent<UIStackLayout>();
         stack.spacing = 12f;
-        layout.Add(lives, UIPlacement.At(0f, 1f, 40f, -196f, 330f, 600f), UIPlacement.At(0f, 1f, 40f, -180f, 330f, 600f));
+        layout.Add(lives, UIPlacement.At(0f, 1f, 40f, -196f, 350f, 600f), UIPlacement.At(0f, 1f, 40f, -180f, 350f, 600f));
         ui.parentLife = lives.Transform;
         ui.prefabLife = UILifeCharacter.BuildTemplate(scene);
 

@@ -214,12 +214,12 @@ public static class UIDump
         return x0 < x1 && y0 < y1 ? new UIRect(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
-    /// <summary>The font size in window pixels: the text's size through its canvas's scale, its animations and its press.</summary>
+    /// <summary>The font size in window pixels: the text's scaled size through its canvas's scale, its animations and its press.</summary>
     static float PixelSize(Text text)
     {
         var m = text.RectTransform.Transform.LocalToWorld;
         var ay = Vector3.TransformNormal(Vector3.UnitY, m);
-        return text.FontSize * new Vector2(ay.X, ay.Y).Length() * text.StateScale;
+        return text.ScaledFontSize * new Vector2(ay.X, ay.Y).Length() * text.StateScale;
     }
 
     static bool Overflowing(Text text, ITextMeasurer measurer)

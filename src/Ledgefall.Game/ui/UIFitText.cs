@@ -14,7 +14,7 @@ public class UIFitText : Component
     Text text;
     float? designed;
     int fittedVersion = -1;
-    float fittedWidth = -1f, fittedScale = -1f;
+    float fittedWidth = -1f, fittedScale = -1f, fittedTextScale = -1f;
 
     public static UIFitText On(Text text, float minScale = 0.6f)
     {
@@ -30,15 +30,17 @@ public class UIFitText : Component
         text ??= GetComponent<Text>();
         if (text == null) return;
         float room = text.RectTransform.LayoutRect.Width;
-        float perUnit = PixelsPerUnit(text);
-        if (!force && text.ContentVersion == fittedVersion && room == fittedWidth && perUnit == fittedScale) return;
+        float perUnit = PixelsPerUnit(text), textScale = UIWorld.Of(Scene).TextScale;
+        if (!force && text.ContentVersion == fittedVersion && room == fittedWidth && perUnit == fittedScale && textScale == fittedTextScale) return;
         fittedVersion = text.ContentVersion;
         fittedWidth = room;
         fittedScale = perUnit;
+        fittedTextScale = textScale;
         designed ??= text.FontSize;
         text.FontSize = designed.Value;
         float needed = text.PreferredSize().X;
-        // a label that still does not fit at the readable size needs a wider box, not smaller letters
+        // a label that still does not fit at the readable size needs a wider box, not smaller letters;
+        // larger text raises that size as much as it raises the others
         float floor = designed.Value * minScale;
         if (perUnit > 0f) floor = MathF.Max(floor, MathF.Min(designed.Value, UIKit.MinTextPixels(Scene.Rendering.ScreenWidth, Scene.Rendering.ScreenHeight) / perUnit));
         if (room > 0f && needed > room) text.FontSize = MathF.Max(floor, designed.Value * room / needed);

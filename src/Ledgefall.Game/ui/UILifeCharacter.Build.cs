@@ -11,7 +11,7 @@ public partial class UILifeCharacter
     {
         var root = scene.CreateTemplate("Life");
         var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(330f, 66f);
+        rt.SizeDelta = new Vector2(350f, 66f);
         var bg = root.AddComponent<Image>();
         bg.Color = PaperGlass;
         bg.CornerRadius = 33f;
@@ -38,9 +38,10 @@ public partial class UILifeCharacter
         barFill.Transform.SetParent(track.Transform, false);
         track.Place(new Vector2(0f, 0.5f), new Vector2(68f, 0f), new Vector2(128f, 24f));
         var pct = UIKit.Label(root.Transform, "Percent", "100", 40f, UIKit.Ink, TextAnchor.MiddleRight, bold: true);
-        pct.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(84f, 56f));
+        pct.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(98f, 56f));
+        UIFitText.On(pct);
         var sign = UIKit.Label(root.Transform, "Sign", UITexts.Percent, 38f, UIKit.InkSoft, TextAnchor.MiddleLeft, bold: true);
-        sign.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(38f, 56f));
+        sign.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(46f, 56f));
 
         var gauge = root.AddComponent<UIIncrementableGauge>();
         gauge.gaugeImage = barFill;

@@ -38,9 +38,11 @@ public partial class UIMainMenu
         title.ShadowColor = UIKit.Darker(UIKit.Primary, 0.55f);
         title.ShadowOffset = new Vector2(0f, -12f);
         layout.Add(title, UIPlacement.At(0.5f, 1f, 0f, -250f, 1000f, 190f), UIPlacement.At(0.5f, 1f, 0f, -150f, 1200f, 190f));
+        UIFitText.On(title);
         var tagline = UIKit.Label(screen.Transform, "Tagline", UITexts.Tagline, 46f, UIKit.Paper, bold: true);
         Shadowed(tagline, 0.5f, -4f);
         layout.Add(tagline, UIPlacement.At(0.5f, 1f, 0f, -440f, 1000f, 70f), UIPlacement.At(0.5f, 1f, 0f, -330f, 1200f, 70f));
+        UIFitText.On(tagline);
 
         ProgressCard(scene, screen, layout, ui);
 

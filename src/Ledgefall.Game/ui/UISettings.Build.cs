@@ -9,11 +9,11 @@ public partial class UISettings
 
     /// <summary>
     /// The settings popup: a close button, then a row each for the sound switch, the two volumes, the
-    /// language, fullscreen with vsync, the screen shake, and the controls and privacy buttons; the version at the bottom.
+    /// language, fullscreen with vsync, the screen shake, the larger text, and the controls and privacy buttons; the version at the bottom.
     /// </summary>
     internal static UISettings Build(Scene scene, Transform menus, GameUIParts p)
     {
-        var (ui, card) = Popup<UISettings>(menus, "Settings", new Vector2(1060f, 1000f));
+        var (ui, card) = Popup<UISettings>(menus, "Settings", new Vector2(1060f, 1108f));
         ui.hideOnBack = true;
         var title = UIKit.Label(card.Transform, "Title", UITexts.Settings, UIKit.TitleSize, UIKit.Ink, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(600f, 90f));
@@ -31,12 +31,13 @@ public partial class UISettings
         ui.fullscreenToggle = SwitchRow(card.Transform, UITexts.Fullscreen, Row(4), half, -(half + 20f) * 0.5f);
         ui.vsyncToggle = SwitchRow(card.Transform, UITexts.VSync, Row(4), half, (half + 20f) * 0.5f);
         ui.shake = ChoiceRow(card.Transform, UITexts.ScreenShake, Row(5), UITexts.On, UITexts.Reduced, UITexts.Off);
+        ui.largerTextToggle = SwitchRow(card.Transform, UITexts.LargerText, Row(6), RowWidth);
 
         p.OpenControls = UIKit.Button(card.Transform, "Controls", UITexts.Controls, UIKit.Primary, labelSize: OptionSize, radius: 30f);
-        RectOf(p.OpenControls).Place(new Vector2(0.5f, 1f), new Vector2(-half * 0.5f - 10f, Row(6)), new Vector2(half, RowHeight - 16f), new Vector2(0.5f, 1f));
+        RectOf(p.OpenControls).Place(new Vector2(0.5f, 1f), new Vector2(-half * 0.5f - 10f, Row(7)), new Vector2(half, RowHeight - 16f), new Vector2(0.5f, 1f));
         p.OpenControls.onClick.AddListener(ui.OpenControls);
         p.Gdpr = UIKit.Button(card.Transform, "Privacy", UITexts.Privacy, UIKit.PaperDim, UIKit.Primary, labelSize: OptionSize, radius: 30f);
-        RectOf(p.Gdpr).Place(new Vector2(0.5f, 1f), new Vector2(half * 0.5f + 10f, Row(6)), new Vector2(half, RowHeight - 16f), new Vector2(0.5f, 1f));
+        RectOf(p.Gdpr).Place(new Vector2(0.5f, 1f), new Vector2(half * 0.5f + 10f, Row(7)), new Vector2(half, RowHeight - 16f), new Vector2(0.5f, 1f));
         p.Gdpr.onClick.AddListener(ui.ShowGdpr);
         ui.gdprButton = p.Gdpr.SceneObject;
 
@@ -88,7 +89,8 @@ public partial class UISettings
         volume.plus = UIKit.Button(row.Transform, "Plus", "+", UIKit.Paper, UIKit.Ink, radius: 30f, labelSize: 44f);
         Right(RectOf(volume.plus), -20f, 76f, 72f);
         volume.number = UIKit.Label(row.Transform, "Value", "100", OptionSize, UIKit.Ink, TextAnchor.MiddleCenter, bold: true);
-        Right(volume.number.RectTransform, -106f, 84f, 60f);
+        Right(volume.number.RectTransform, -102f, 94f, 60f);
+        UIFitText.On(volume.number);
         volume.fill = UIKit.Bar(row.Transform, "Bar", 1f, UIKit.Primary, 28f);
         Right(volume.fill.RectTransform.ParentRect, -200f, 180f, 28f);
         volume.minus = UIKit.Button(row.Transform, "Minus", "–", UIKit.Paper, UIKit.Ink, radius: 30f, labelSize: 44f);

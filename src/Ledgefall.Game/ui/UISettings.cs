@@ -6,7 +6,7 @@ using Quorvin.Toolkit.Localization;
 
 /// <summary>
 /// The settings popup: the sound switch and the music and effects volumes, the language, fullscreen and
-/// vsync, the screen shake, the controls (their own popup), the privacy settings when they apply, and
+/// vsync, the screen shake, the larger text, the controls (their own popup), the privacy settings when they apply, and
 /// the version. Every change is applied and kept at once by the settings service. A vibration switch
 /// is shown only where it is built (the desktop can't rumble a pad; the saved switch stays).
 /// </summary>
@@ -17,7 +17,7 @@ public partial class UISettings : UIMenu
     public Toggle soundsToggle;
     public UIVolumeRow musicVolume, effectsVolume;
     public UIChoiceRow language, shake;
-    public Toggle fullscreenToggle, vsyncToggle;
+    public Toggle fullscreenToggle, vsyncToggle, largerTextToggle;
     public UIControls controls;
     public SceneObject gdprButton;
 
@@ -41,6 +41,7 @@ public partial class UISettings : UIMenu
         shake?.onChosen.AddListener(i => { if (Settings is AppSettings s) s.ScreenShake = (ScreenShake)i; });
         fullscreenToggle?.onValueChanged.AddListener(on => { if (Settings is AppSettings s) s.Fullscreen = on; });
         vsyncToggle?.onValueChanged.AddListener(on => { if (Settings is AppSettings s) s.VSync = on; });
+        largerTextToggle?.onValueChanged.AddListener(on => { if (Settings is AppSettings s) s.LargerText = on; });
         // the version line is worded in the language
         LocalizationManager.InstanceIn(Scene)?.OnLangChanged.AddListener(() => { if (version != null && versionName != null) version.Value = UITexts.Version(Scene, versionName); });
         if (languages.Count == 0 && LocalizationManager.InstanceIn(Scene)?.localesList?.locales is { } locales)
@@ -72,6 +73,7 @@ public partial class UISettings : UIMenu
         shake?.SetWithoutNotify((int)s.ScreenShake);
         fullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
         vsyncToggle?.SetIsOnWithoutNotify(s.VSync);
+        largerTextToggle?.SetIsOnWithoutNotify(s.LargerText);
     }
 
     public void ToggleVibrate(bool on)

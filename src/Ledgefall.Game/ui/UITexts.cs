@@ -26,7 +26,7 @@ public static class UITexts
     public const string PauseKeys = "PAUSE_KEYS", PausePad = "PAUSE_PAD";
     public const string QuitGameQuestion = "QUIT_GAME", Quit = "QUIT", Cancel = "CANCEL";
     public const string MusicVolume = "MUSIC_VOLUME", EffectsVolume = "EFFECTS_VOLUME", Language = "LANGUAGE", Fullscreen = "FULLSCREEN", VSync = "VSYNC";
-    public const string ScreenShake = "SCREEN_SHAKE", On = "ON", Reduced = "REDUCED", Off = "OFF";
+    public const string ScreenShake = "SCREEN_SHAKE", On = "ON", Reduced = "REDUCED", Off = "OFF", LargerText = "LARGER_TEXT";
     public const string ResetControls = "RESET_CONTROLS", Close = "CLOSE", SchemeSolo = "SCHEME_SOLO", SchemeLeftHalf = "SCHEME_LEFTHALF",
         SchemeRightHalf = "SCHEME_RIGHTHALF", SchemePad = "SCHEME_PAD";
     public const string BindWaitKey = "BIND_WAIT_KEY", BindWaitPad = "BIND_WAIT_PAD", BindTaken = "BIND_TAKEN", BindTakenElsewhere = "BIND_TAKEN_ELSEWHERE",
@@ -44,7 +44,7 @@ public static class UITexts
         Tagline, LevelLabel, Best, Play, Settings, Vibration, Sound, Privacy, Controls, ControlsKeys, ControlsPad, QuitQuestion, QuitDetail, Leave, Stay,
         Victory, LevelCleared, NewBest, Reward, Collect, Continue, GameOver, GameOverDetail, ReviveOffer, Revive, NoThanks, Retry,
         Pause, Resume, RestartLevel, LeaveLevel, QuitGameQuestion, Quit, Cancel,
-        MusicVolume, EffectsVolume, Language, Fullscreen, VSync, ScreenShake, On, Reduced, Off, ResetControls, Close,
+        MusicVolume, EffectsVolume, Language, Fullscreen, VSync, ScreenShake, On, Reduced, Off, LargerText, ResetControls, Close,
         SchemeSolo, SchemeLeftHalf, SchemeRightHalf, SchemePad, Achievements, Levels, ReplayTips, Looks, Caps, Colours,
     };
 

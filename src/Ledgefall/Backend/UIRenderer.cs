@@ -59,7 +59,7 @@ public sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
         var order = ui.DrawOrder;
         for (int i = 0; i < order.Count; i++)
             if (order[i] is EText text && text.Draws && text.IsActiveAndEnabled && (text.ItemCount > 0 || text.ShowCaret))
-                fonts.Prefetch(text.FontSize * BoxOf(text).Scale, text.Bold);
+                fonts.Prefetch(text.ScaledFontSize * BoxOf(text).Scale, text.Bold);
     }
 
     /// <summary>Draws every canvas of <paramref name="scene"/>; call after the 3D scene, before EndDrawing.</summary>
@@ -349,7 +349,7 @@ public sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
     {
         if (text.ItemCount == 0 && !text.ShowCaret) return;
         var box = BoxOf(text);
-        float px = text.FontSize * box.Scale;
+        float px = text.ScaledFontSize * box.Scale;
         if (px < 2f) return;
         var color = text.DrawColor;
         if (color.A <= 0.002f) return;

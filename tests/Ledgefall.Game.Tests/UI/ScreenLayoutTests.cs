@@ -10,16 +10,23 @@ public class ScreenLayoutTests
     public static readonly string[] Screens = new[] { "menu", "settings", "controls", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive", "achievements", "toast", "levels", "looks" }
         .Concat(Party.PartyRun.Screens).ToArray();
 
+    /// <summary>The screens laid out for larger text so far; the others still overlap with it.</summary>
+    public static readonly string[] LargerTextScreens = { "fight", "party-fight" };
+
     public static IEnumerable<object[]> Cases() =>
-        from language in new[] { "English", "French" } from screen in Screens select new object[] { screen, language };
+        from larger in new[] { false, true } from language in new[] { "English", "French" } from screen in larger ? LargerTextScreens : Screens
+        select new object[] { screen, language, larger };
 
     /// <summary>The app at <paramref name="screen"/> the way a player gets there, animations settled.</summary>
-    internal static ScreensRun Open(string screen, int w, int h, string language = null)
+    internal static ScreensRun Open(string screen, int w, int h, string language = null, bool largerText = false)
     {
         bool ads = screen is "victory-gauge" or "revive";
         var s = new ScreensRun(w, h, ads: ads, idleReward: screen == "idle");
-        if (language != null)
-            using (s.Scene.Enter()) s.Run.App.Localization.SetLanguage(language);
+        using (s.Scene.Enter())
+        {
+            if (language != null) s.Run.App.Localization.SetLanguage(language);
+            if (largerText) s.Run.App.Settings.LargerText = true;
+        }
         s.Tick(2);
         switch (screen)
         {
@@ -117,12 +124,13 @@ public class ScreenLayoutTests
     static string Describe(UIDump.Element e) =>
         $"{e.Kind} {e.Name}{(e.Text != null ? " \"" + e.Text + "\"" : "")} (layer {e.Layer}) at [{e.Rect.X:0}, {e.Rect.Y:0}, {e.Rect.Width:0}, {e.Rect.Height:0}]";
 
-    internal static float MinTextSize(int w, int h) => UIKit.MinTextPixels(w, h);
+    /// <summary>The smallest text a window may show, in pixels; larger text raises it as much as the texts.</summary>
+    internal static float MinTextSize(int w, int h, float textScale = 1f) => UIKit.MinTextPixels(w, h) * textScale;
 
     /// <summary>Texts drawn smaller than <see cref="MinTextSize"/>, on the screen and every popup over it.</summary>
-    internal static IEnumerable<string> SmallTexts(IReadOnlyList<UIDump.Element> dump, int w, int h) =>
-        dump.Where(e => e.Kind == UIDump.TextKind && e.Size < MinTextSize(w, h) - 0.05f)
-            .Select(e => $"{Describe(e)} is {e.Size:0.0} px, under {MinTextSize(w, h)}");
+    internal static IEnumerable<string> SmallTexts(IReadOnlyList<UIDump.Element> dump, int w, int h, float textScale = 1f) =>
+        dump.Where(e => e.Kind == UIDump.TextKind && e.Size < MinTextSize(w, h, textScale) - 0.05f)
+            .Select(e => $"{Describe(e)} is {e.Size:0.0} px, under {MinTextSize(w, h, textScale)}");
 
     /// <summary>The window takes each size in turn, as a player resizes it; the screen follows.</summary>
     internal static void Resize(ScreensRun s, int w, int h)
@@ -134,9 +142,10 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryScreenLaysOutReadablyWithoutOverlapInsideTheWindowAtEverySize(string screen, string language)
+    public void EveryScreenLaysOutReadablyWithoutOverlapInsideTheWindowAtEverySize(string screen, string language, bool largerText)
     {
-        using var s = Open(screen, 540, 960, language);
+        using var s = Open(screen, 540, 960, language, largerText);
+        float textScale = largerText ? AppSettings.LargerTextScale : 1f;
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
         {
@@ -144,9 +153,9 @@ public class ScreenLayoutTests
             var dump = UIDump.Collect(s.Scene);
             Assert.Contains(dump, e => e.Kind == UIDump.Button);
             faults.AddRange(Faults(dump, w, h).Select(f => $"{w}x{h}: {f}"));
-            faults.AddRange(SmallTexts(dump, w, h).Select(f => $"{w}x{h}: {f}"));
+            faults.AddRange(SmallTexts(dump, w, h, textScale).Select(f => $"{w}x{h}: {f}"));
         }
-        Assert.True(faults.Count == 0, $"{screen} in {language}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{screen} in {language}{(largerText ? ", larger text" : "")}:\n" + string.Join("\n", faults));
     }
 
     [Theory]

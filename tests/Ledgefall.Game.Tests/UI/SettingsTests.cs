@@ -131,6 +131,24 @@ public class SettingsTests
     }
 
     [Fact]
+    public void LargerTextScalesEveryTextAtOnceByKeysAndIsKeptForTheNextLaunch()
+    {
+        using var s = OpenSettings();
+        var ui = s.UI.Settings;
+        float Title() => UIDump.Collect(s.Scene).First(e => e.Kind == UIDump.TextKind && e.Name == "Card/Title" && e.Layer == 1).Size;
+        float before = Title();
+        for (int i = 0; i < 12 && s.UI.Focus.Focused != ui.largerTextToggle; i++) s.Press(Key.Down);
+        Assert.Same(ui.largerTextToggle, s.UI.Focus.Focused);
+        s.Press(Key.Enter);
+        s.Tick(2);
+        Assert.True(s.Run.App.Settings.LargerText);
+        Assert.Equal(before * AppSettings.LargerTextScale, Title(), 1);
+        Assert.Equal(1, s.Run.Platform.Preferences.GetInt(AppSettings.LargerTextKey));
+        s.Run.Launch();
+        Assert.Equal(AppSettings.LargerTextScale, Ledgefall.Engine.UI.UIWorld.Of(s.Run.Scene).TextScale);
+    }
+
+    [Fact]
     public void TheControlsRebindByKeysAloneRefuseAKeyInUseAndReset()
     {
         using var s = OpenControls();
