@@ -41,6 +41,9 @@ public class FocusWalkTests
         ["looks"] = new(p => p.Looks, p => p.MainMenu, p => p.Looks.FocusFirst),
         // places are taken: back stays, each device leaves its place itself
         ["party-join"] = new(p => p.Party.Join, p => p.Party.Join, p => p.Party.JoinStart),
+        ["party-online"] = new(p => p.Party.Online, p => p.Party.Join),
+        // back in the room asks to leave it first
+        ["party-lobby"] = new(p => p.Party.Online, p => p.Party.Online),
         ["party-fight"] = new(p => p.Party.Fight, p => p.PauseMenu, Steers: true),
         ["party-pause"] = new(p => p.PauseMenu, p => p.Party.Fight, p => p.Resume),
         // a place without its pad does not resume until it is filled
