@@ -126,7 +126,8 @@ static class AppFlow
             online = record == null && play == null && reload == null ? new Online.OnlineLauncher(content, options.ContentDir, () => Build(content)) : null;
             int status = Backend.WindowRunner.Run(placement, remember, options.Screenshot, frames, () => Build(content),
                 _ => Backend.JoystickOverlay.Draw(online is { Playing: true } ? null : app.Core.CurrentPlayer != null && app.Core.CurrentState == app.Core.GS_STARTED
-                ? app.Core.CurrentPlayer.joystickController : app.Party?.GetComponent<PartyInputRouter>()?.TouchJoystick), options.RecordAudio, (Backend.ITurnHook)record ?? play ?? (Backend.ITurnHook)online, PlayViews.UIDumpAtShot(options), (Backend.ISceneReload)reload ?? online, window: window);
+                ? app.Core.CurrentPlayer.joystickController : app.Party?.GetComponent<PartyInputRouter>()?.TouchJoystick), options.RecordAudio, (Backend.ITurnHook)record ?? play ?? (Backend.ITurnHook)online, PlayViews.UIDumpAtShot(options), (Backend.ISceneReload)reload ?? online, window: window,
+                countFrom: () => app.Core.IsFighting);
             return status != 0 ? status : play?.Status ?? record?.Status ?? 0;
         }
         finally

@@ -19,6 +19,11 @@ public sealed unsafe class FontSet : IDisposable
     readonly Task<Raster>[] boldComing = new Task<Raster>[Sizes.Length];
     readonly Lazy<byte[]> regularFile, boldFile;
     readonly int[] codepoints;
+    // a loaded code point's place in codepoints (the glyph order of every atlas), -1 for the others
+    readonly short[] slots;
+    // each size's glyph advances, filled when the size loads: the arrays are all made here, so that
+    // measuring text at a size first shown in the middle of a fight allocates nothing
+    readonly float[][] regularAdvances = new float[Sizes.Length][], boldAdvances = new float[Sizes.Length][];
     // asked once: the UI looks fonts up for every glyph it measures
     readonly bool hasBold;
 
@@ -28,6 +33,14 @@ public sealed unsafe class FontSet : IDisposable
         boldPath = Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regularPath)) throw new FileNotFoundException($"bundled font missing: {regularPath}");
         codepoints = BuildCodepoints();
+        slots = new short[codepoints.Max() + 1];
+        Array.Fill(slots, (short)-1);
+        for (int i = 0; i < codepoints.Length; i++) slots[codepoints[i]] = (short)i;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            regularAdvances[i] = new float[codepoints.Length];
+            boldAdvances[i] = new float[codepoints.Length];
+        }
         hasBold = File.Exists(boldPath);
         regularFile = new(() => File.ReadAllBytes(regularPath));
         boldFile = new(() => File.ReadAllBytes(boldPath));
@@ -62,10 +75,28 @@ public sealed unsafe class FontSet : IDisposable
         return Sizes.Length - 1;
     }
 
-    public Font Get(float pixelSize, bool isBold = false)
+    public Font Get(float pixelSize, bool isBold = false) => Load(Bucket(pixelSize), isBold & hasBold);
+
+    /// <summary>How far a glyph of <paramref name="codepoint"/> moves the pen at <paramref name="pixelSize"/>.</summary>
+    public float Advance(int codepoint, float pixelSize, bool isBold)
     {
         int b = Bucket(pixelSize);
         isBold &= hasBold;
+        var font = Load(b, isBold);
+        float scale = pixelSize / font.BaseSize;
+        int slot = (uint)codepoint < (uint)slots.Length ? slots[codepoint] : -1;
+        return (slot >= 0 ? (isBold ? boldAdvances : regularAdvances)[b][slot] : GlyphAdvance(font, codepoint)) * scale;
+    }
+
+    static float GlyphAdvance(Font font, int codepoint)
+    {
+        int i = GetGlyphIndex(font, codepoint);
+        float adv = font.Glyphs[i].AdvanceX;
+        return adv != 0 ? adv : font.Recs[i].Width;
+    }
+
+    Font Load(int b, bool isBold)
+    {
         var set = isBold ? bold : regular;
         if (set[b] is Font f) return f;
         var coming = isBold ? boldComing : regularComing;
@@ -79,6 +110,8 @@ public sealed unsafe class FontSet : IDisposable
                 f = LoadFontEx(path.AsPointer(), Sizes[b], cp, codepoints.Length);
             }
         SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        var advances = (isBold ? boldAdvances : regularAdvances)[b];
+        for (int i = 0; i < codepoints.Length; i++) advances[i] = GlyphAdvance(f, codepoints[i]);
         set[b] = f;
         return f;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EMesh = Ledgefall.Engine.Mesh;
 
@@ -7,40 +8,30 @@ namespace Ledgefall.Backend;
 /// <summary>Uploads engine meshes once (again when their version changes), mirrored into raylib's space.</summary>
 public sealed unsafe class GpuMeshes : IDisposable
 {
-    sealed class Entry { public Mesh Mesh; public int Version; public Vector3 Min, Max; }
+    struct Entry { public Mesh Mesh; public int Version; public Vector3 Min, Max; }
 
-    readonly Dictionary<EMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // entries held in place and room made ahead: a mesh first drawn in the middle of a fight allocates nothing
+    readonly Dictionary<EMesh, Entry> entries = new(512, ReferenceEqualityComparer.Instance);
 
     public Mesh Get(EMesh mesh) => Get(mesh, out _, out _);
 
     /// <summary>The uploaded mesh, and the bounds of its vertices in the engine's local space.</summary>
     public Mesh Get(EMesh mesh, out Vector3 min, out Vector3 max)
     {
-        var e = Current(mesh);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, mesh, out bool known);
+        if (!known || e.Version != mesh.Version)
+        {
+            if (known) Raylib.UnloadMesh(e.Mesh);
+            e.Mesh = Upload(mesh);
+            e.Version = mesh.Version;
+            var v = mesh.Vertices;
+            e.Min = v.Length == 0 ? Vector3.Zero : v[0];
+            e.Max = e.Min;
+            for (int i = 1; i < v.Length; i++) { e.Min = Vector3.Min(e.Min, v[i]); e.Max = Vector3.Max(e.Max, v[i]); }
+        }
         min = e.Min;
         max = e.Max;
         return e.Mesh;
-    }
-
-    Entry Current(EMesh mesh)
-    {
-        if (entries.TryGetValue(mesh, out var e))
-        {
-            if (e.Version == mesh.Version) return e;
-            Raylib.UnloadMesh(e.Mesh);
-        }
-        else
-        {
-            e = new Entry();
-            entries[mesh] = e;
-        }
-        e.Mesh = Upload(mesh);
-        e.Version = mesh.Version;
-        var v = mesh.Vertices;
-        e.Min = v.Length == 0 ? Vector3.Zero : v[0];
-        e.Max = e.Min;
-        for (int i = 1; i < v.Length; i++) { e.Min = Vector3.Min(e.Min, v[i]); e.Max = Vector3.Max(e.Max, v[i]); }
-        return e;
     }
 
     /// <summary>Builds the raylib mesh: z negated on positions and normals, each triangle's winding reversed.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using ETexture = Ledgefall.Engine.Texture2D;
@@ -7,9 +8,10 @@ namespace Ledgefall.Backend;
 /// <summary>Uploads engine textures once, and again in place after their pixels change.</summary>
 public sealed unsafe class GpuTextures : IDisposable
 {
-    sealed class Entry { public Texture2D Texture; public int Version; }
+    struct Entry { public Texture2D Texture; public int Version; }
 
-    readonly Dictionary<ETexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // entries held in place and room made ahead: a texture first drawn in the middle of a fight allocates nothing
+    readonly Dictionary<ETexture, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
 
     public Texture2D White { get; }
 
@@ -23,7 +25,8 @@ public sealed unsafe class GpuTextures : IDisposable
     public Texture2D Get(ETexture tex)
     {
         if (tex is null) return White;
-        if (entries.TryGetValue(tex, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, tex, out bool known);
+        if (known)
         {
             if (e.Version != tex.Version)
             {
@@ -32,7 +35,7 @@ public sealed unsafe class GpuTextures : IDisposable
             }
             return e.Texture;
         }
-        e = new Entry { Version = tex.Version };
+        e.Version = tex.Version;
         fixed (byte* p = tex.Pixels)
         {
             var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -40,7 +43,6 @@ public sealed unsafe class GpuTextures : IDisposable
         }
         SetTextureFilter(e.Texture, tex.FilterMode == Engine.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         SetTextureWrap(e.Texture, tex.WrapMode == Engine.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
-        entries[tex] = e;
         return e.Texture;
     }
 

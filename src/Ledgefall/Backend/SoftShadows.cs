@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -22,10 +23,11 @@ public sealed unsafe class SoftShadows : IDisposable
     readonly record struct Key(int RadiusQ, int SoftQ, byte Alpha);
     readonly record struct Entry(Texture2D Texture, int Border);
 
-    readonly Dictionary<Key, Entry> cache = new();
+    // made at their full size: a panel first shown in the middle of a fight allocates nothing
+    readonly Dictionary<Key, Entry> cache = new(MaxCached);
     // a shadow gets its texture once it is asked for again in a later frame: a panel growing or
     // fading in asks for a new size or opacity each frame, and is drawn in layers meanwhile
-    readonly Dictionary<Key, int> candidates = new();
+    readonly Dictionary<Key, int> candidates = new(MaxCandidates);
     int frame;
 
     /// <summary>Call once a frame before the shadows are drawn.</summary>
@@ -80,14 +82,18 @@ public sealed unsafe class SoftShadows : IDisposable
 
     static Entry Make(float r, float soft, float alpha)
     {
-        var pixels = Profile(r, soft, alpha, out int p);
+        int p = Border(r, soft);
         int n = 2 * p + 1;
         Texture2D tex;
-        fixed (byte* data = pixels)
+        // the texels live only until the upload, outside the managed heap
+        var data = (byte*)NativeMemory.Alloc((nuint)(n * n * 4));
+        try
         {
+            Profile(new Span<byte>(data, n * n * 4), r, soft, alpha);
             var img = new Image { Data = data, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = LoadTextureFromImage(img);
         }
+        finally { NativeMemory.Free(data); }
         SetTextureFilter(tex, TextureFilter.Bilinear);
         SetTextureWrap(tex, TextureWrap.Clamp);
         return new Entry(tex, p);
@@ -101,12 +107,22 @@ public sealed unsafe class SoftShadows : IDisposable
     /// </summary>
     public static byte[] Profile(float r, float soft, float alpha, out int border)
     {
-        int p = border = (int)MathF.Ceiling(r + Grow(Layers - 1, soft)) + 2;
+        border = Border(r, soft);
+        int n = 2 * border + 1;
+        var pixels = new byte[n * n * 4];
+        Profile(pixels, r, soft, alpha);
+        return pixels;
+    }
+
+    static int Border(float r, float soft) => (int)MathF.Ceiling(r + Grow(Layers - 1, soft)) + 2;
+
+    static void Profile(Span<byte> pixels, float r, float soft, float alpha)
+    {
+        int p = Border(r, soft);
         int n = 2 * p + 1;
         Span<float> reach = stackalloc float[Layers];
         Span<float> stacked = stackalloc float[Layers];
         for (int k = 0; k < Layers; k++) { reach[k] = r + Grow(k, soft); stacked[k] = Stacked(k, alpha); }
-        var pixels = new byte[n * n * 4];
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
@@ -123,7 +139,6 @@ public sealed unsafe class SoftShadows : IDisposable
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)Math.Clamp((int)MathF.Round(sum / (Subsamples * Subsamples) * 255f), 0, 255);
             }
-        return pixels;
     }
 
     /// <summary>A sample's distance out from the inner rectangle along one axis, in pixels.</summary>

@@ -18,11 +18,8 @@ namespace Ledgefall.Backend;
 /// </summary>
 public sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
 {
-    const int AdvanceTableSize = 0x2200;
-
     readonly FontSet fonts;
     readonly GpuTextures textures;
-    readonly Dictionary<uint, float[]> advances = new();
     readonly SoftShadows shadows = new();
     int screenH;
     // the caret blinks on the scene's clock, so a screenshot of a frame is the same on every run
@@ -413,21 +410,7 @@ public sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
 
     public float LineHeight(float pixelSize) => pixelSize * 1.2f;
 
-    public float Advance(int codepoint, float pixelSize, bool bold)
-    {
-        var font = fonts.Get(pixelSize, bold);
-        float scale = pixelSize / font.BaseSize;
-        if ((uint)codepoint >= AdvanceTableSize) return GlyphAdvance(font, codepoint) * scale;
-        if (!advances.TryGetValue(font.Texture.Id, out var table))
-        {
-            table = new float[AdvanceTableSize];
-            Array.Fill(table, float.NaN);
-            advances[font.Texture.Id] = table;
-        }
-        float adv = table[codepoint];
-        if (float.IsNaN(adv)) table[codepoint] = adv = GlyphAdvance(font, codepoint);
-        return adv * scale;
-    }
+    public float Advance(int codepoint, float pixelSize, bool bold) => fonts.Advance(codepoint, pixelSize, bold);
 
     /// <summary>The glyph's own rectangle in the font atlas, placed as DrawTextCodepoint places it.</summary>
     public GlyphInk Ink(int codepoint, float pixelSize, bool bold)
@@ -438,12 +421,5 @@ public sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
         int i = GetGlyphIndex(font, codepoint);
         float left = font.Glyphs[i].OffsetX * scale, top = font.Glyphs[i].OffsetY * scale;
         return new GlyphInk(left, top, left + font.Recs[i].Width * scale, top + font.Recs[i].Height * scale);
-    }
-
-    static float GlyphAdvance(Font font, int codepoint)
-    {
-        int i = GetGlyphIndex(font, codepoint);
-        float adv = font.Glyphs[i].AdvanceX;
-        return adv != 0 ? adv : font.Recs[i].Width;
     }
 }

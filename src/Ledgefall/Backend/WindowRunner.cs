@@ -28,8 +28,13 @@ public static class WindowRunner
     /// The window's thread when this one is another: the scene is then built here while that thread opens
     /// the window (its <see cref="WindowThread.Early"/>), and the rest runs there.
     /// </param>
+    /// <param name="countFrom">
+    /// A screenshot run counts the managed bytes a frame from the first frame at which this is true (the
+    /// fight's start), and reports none if it never is; null counts from the first frame.
+    /// </param>
     public static int Run(WindowPlacement placement, bool remember, string screenshot, int frames, Func<Scene> buildScene, Action<Scene> drawOverlay = null,
-        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null, EarlyWindow early = null, WindowThread window = null)
+        string recordAudio = null, ITurnHook hook = null, Action<Scene> atShot = null, ISceneReload reload = null, EarlyWindow early = null, WindowThread window = null,
+        Func<bool> countFrom = null)
     {
         bool shot = screenshot != null;
         MouseScript script = null;
@@ -50,15 +55,15 @@ public static class WindowRunner
             Console.Error.WriteLine($"ledgefall: --record-audio: cannot write '{recordAudio}': {e.Message}");
             return 1;
         }
-        if (window == null) return Show(placement, remember, screenshot, frames, script, audioOut, buildScene, drawOverlay, hook, atShot, reload, early);
+        if (window == null) return Show(placement, remember, screenshot, frames, script, audioOut, buildScene, drawOverlay, hook, atShot, reload, early, countFrom);
         // a scene that never runs a frame (the window could not open) is dropped, not closed: closing is leaving the app
         var built = buildScene();
-        return window.Invoke(() => Show(placement, remember, screenshot, frames, script, audioOut, () => built, drawOverlay, hook, atShot, reload, early ?? window.Early));
+        return window.Invoke(() => Show(placement, remember, screenshot, frames, script, audioOut, () => built, drawOverlay, hook, atShot, reload, early ?? window.Early, countFrom));
     }
 
     /// <summary>The window's part of <see cref="Run"/>, on the window's thread: the window, the renderers, the frames.</summary>
     static int Show(WindowPlacement placement, bool remember, string screenshot, int frames, MouseScript script, IAudioOutput audioOut, Func<Scene> buildScene,
-        Action<Scene> drawOverlay, ITurnHook hook, Action<Scene> atShot, ISceneReload reload, EarlyWindow early)
+        Action<Scene> drawOverlay, ITurnHook hook, Action<Scene> atShot, ISceneReload reload, EarlyWindow early, Func<bool> countFrom)
     {
         bool shot = screenshot != null;
         // the game mixes its own voices; the device (or the file) only gets the mix
@@ -94,7 +99,7 @@ public static class WindowRunner
         Shot picture = null;
         try
         {
-            if (shot) picture = RunShot(scene, renderer, ui, screenshot, frames, script, overlay, keys, hook, input, atShot, Swap);
+            if (shot) picture = RunShot(scene, renderer, ui, screenshot, frames, script, overlay, keys, hook, input, atShot, Swap, countFrom);
             else status = RunLoop(scene, renderer, ui, overlay, keys, hook, input, Swap);
             hook?.End(scene);
             if (remember && !shot) keys.Placement().Save(scene.Platform.Preferences);
@@ -185,15 +190,20 @@ public static class WindowRunner
     }
 
     static Shot RunShot(Scene scene, SceneRenderer renderer, UIRenderer ui, string path, int frames, MouseScript script, Action<Scene> overlay, WindowKeys keys, ITurnHook hook, IInputSource devices,
-        Action<Scene> atShot, Func<Scene, Scene> swap)
+        Action<Scene> atShot, Func<Scene, Scene> swap, Func<bool> countFrom)
     {
         var shot = new Shot { Path = path, Times = new FrameTimes(frames) };
         var times = shot.Times;
+        // every thread's allocations count, from the first frame that begins with the fight on
         long allocStart = 0;
-        int half = frames / 2;
+        int countedFrom = -1;
         for (int f = 0; f < frames && !WindowShouldClose(); f++)
         {
-            if (f == half) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (countedFrom < 0 && (countFrom == null || countFrom()))
+            {
+                countedFrom = f;
+                allocStart = GC.GetTotalAllocatedBytes(true);
+            }
             times.Begin();
             script?.Apply(f, GetScreenWidth(), GetScreenHeight());
             keys.Update();
@@ -220,10 +230,12 @@ public static class WindowRunner
             if (f == frames - 1)
             {
                 times.PauseFrame();
-                if (frames - half > 1)
+                if (countedFrom >= 0)
                 {
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-                    Console.Error.WriteLine($"screenshot: {bytes / (double)(frames - 1 - half):0.#} managed bytes per frame over {frames - 1 - half} frames");
+                    long bytes = GC.GetTotalAllocatedBytes(true) - allocStart;
+                    int counted = frames - countedFrom;
+                    Console.Error.WriteLine(FormattableString.Invariant(
+                        $"screenshot: {bytes / (double)counted:0.#} managed bytes per frame over {counted} frames ({bytes} bytes, all threads, from frame {countedFrom})"));
                 }
                 shot.Written = Window.CaptureInBackground(path);
                 atShot?.Invoke(scene);
