@@ -26,9 +26,11 @@ public class UIFocus : Component
     public InputBindings bindings = new();
     /// <summary>The ring drawn around the focused control.</summary>
     public Image ring;
+    public Canvas ringCanvas;
     /// <summary>Stick deflection that moves the focus; it must come back under half of it to move again.</summary>
     public float stickStep = 0.6f;
-    const float RingMargin = 12f;
+    /// <summary>The ring's line and its gap to the control, canvas units; never thinner than <see cref="MinRingPixels"/> window pixels.</summary>
+    const float RingWidth = 8f, RingMargin = 12f, MinRingPixels = 3f;
 
     public Selectable Focused { get; private set; }
     /// <summary>The ring is on screen: the keys or the pad are in use and a control has the focus.</summary>
@@ -256,10 +258,14 @@ public class UIFocus : Component
             var screen = new Vector2(((InputSystem)Scene.Input).ScreenWidth, ((InputSystem)Scene.Input).ScreenHeight);
             var r = Rect(Focused);
             var rt = ring.RectTransform;
+            // a small window scales the canvas down: the line keeps to a width that shows
+            float scale = ringCanvas != null && ringCanvas.ScaleFactor > 0f ? ringCanvas.ScaleFactor : 1f;
+            float width = MathF.Max(RingWidth, MinRingPixels / scale), margin = RingMargin + width - RingWidth;
+            ring.OutlineWidth = width;
             rt.AnchorMin = r.Min / screen;
             rt.AnchorMax = r.Max / screen;
-            rt.OffsetMin = new Vector2(-RingMargin);
-            rt.OffsetMax = new Vector2(RingMargin);
+            rt.OffsetMin = new Vector2(-margin);
+            rt.OffsetMax = new Vector2(margin);
         }
         if (ring.SceneObject.ActiveSelf != show) ring.SceneObject.SetActive(show);
     }
@@ -280,7 +286,8 @@ public class UIFocus : Component
         var canvas = UIKit.CreateCanvas(scene, "Focus Canvas", sortOrder: 50);
         var ring = UIKit.Panel(canvas.Transform, "Focus Ring", Color.Clear, 52f, shadow: false);
         ring.OutlineColor = UIKit.Accent;
-        ring.OutlineWidth = 8f;
+        ring.OutlineWidth = RingWidth;
+        focus.ringCanvas = canvas;
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         focus.ring = ring;
