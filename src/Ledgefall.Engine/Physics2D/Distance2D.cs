@@ -1,3 +1,6 @@
+// Adapted from Aether.Physics2D's Distance.ComputeDistance (itself derived from Box2D), used under the
+// Microsoft Public License; the full licence text is in licenses/Aether.Physics2D-LICENSE.txt.
+
 using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
