@@ -37,9 +37,14 @@ public partial class UICoreGame
         layout.Add(strip, UIPlacement.At(0.5f, 1f, 0f, -166f, 600f, 64f), UIPlacement.At(0.5f, 1f, 0f, -150f, 600f, 64f));
         ui.sectionsProgression = UILevelSectionsProgression.Build(scene, strip);
 
-        var scoreText = UIKit.Label(screen.Transform, "Score", "0", 64f, UIKit.Paper, bold: true);
-        Shadowed(scoreText);
+        // ink on a paper plate, as the level's pill: readable over the lightest sky and the darkest
+        var scoreBack = UIKit.Panel(screen.Transform, "Score Back", PaperGlass, 40f);
+        scoreBack.RaycastTarget = false;
+        layout.Add(scoreBack, UIPlacement.At(0.5f, 1f, 0f, -236f, 80f, 80f), UIPlacement.At(0.5f, 1f, 0f, -214f, 80f, 80f));
+        var scoreText = UIKit.Label(screen.Transform, "Score", "0", 64f, UIKit.Ink, bold: true);
         layout.Add(scoreText, UIPlacement.At(0.5f, 1f, 0f, -236f, 500f, 80f), UIPlacement.At(0.5f, 1f, 0f, -214f, 500f, 80f));
+        var backing = scoreBack.SceneObject.AddComponent<UITextBacking>();
+        backing.text = scoreText;
         ui.score = Counter(scoreText, "", 0.3f);
         scoreText.SceneObject.AddComponent<UIHideWhileZero>().counter = ui.score;
 
