@@ -150,6 +150,8 @@ public partial class UIControls : UIMenu, IHoldsKeys
                 if (button != PadButton.None && input.GetPadButtonDown(button)) { Bind(b, button); return; }
             return;
         }
+        // a pad can't fill a key's slot: its back button stops the wait as Escape does
+        if (b.Pressed(input, PadAction.Back)) { OnBack(); return; }
         foreach (var key in AllKeys)
         {
             // Escape stops waiting through the back key, on its release

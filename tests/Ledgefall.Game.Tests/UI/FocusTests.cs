@@ -146,4 +146,28 @@ public class FocusTests
         Assert.False(ScreensRun.Shown(levels));
         Assert.Same(s.UI.OpenLevels, focus.Focused);
     }
+
+    [Fact]
+    public void APadAloneStopsWaitingForAKeyItCannotGiveAndThenClosesTheControls()
+    {
+        using var s = new ScreensRun();
+        s.Tick(2);
+        s.Tap(s.UI.OpenSettings);
+        s.Seconds(1f);
+        s.Tap(s.UI.OpenControls);
+        s.Tick(30);
+        var controls = s.UI.Controls;
+        s.Input.PadPlugged = true;
+        Pad1(s, PadButton.DpadDown);
+        Assert.Same(controls.slots[0][0], s.UI.Focus.Focused);
+        Pad1(s, PadButton.FaceDown);
+        Assert.True(controls.Waiting);
+        Pad1(s, PadButton.FaceRight);
+        Assert.False(controls.Waiting);
+        Assert.True(ScreensRun.Shown(controls));
+        Pad1(s, PadButton.FaceRight);
+        s.Tick(30);
+        Assert.False(ScreensRun.Shown(controls));
+        Assert.True(ScreensRun.Shown(s.UI.Settings));
+    }
 }

@@ -128,7 +128,15 @@ public class FocusWalkTests
         if (pad) s.Input.SetPadPlugged(0, true);
         s.Tick();
 
-        Move(s, -Vector2.UnitY, pad);
+        // the pad's first move by its stick, thrown and let back
+        if (pad)
+        {
+            s.Input.SetPadStick(0, new Vector2(0f, 0.9f));
+            s.Tick();
+            s.Input.SetPadStick(0, Vector2.Zero);
+            s.Tick();
+        }
+        else Move(s, -Vector2.UnitY, pad);
         if (row.Steers) Assert.False(focus.RingShown, $"{screen}: the fight's keys moved a ring");
         else
         {
