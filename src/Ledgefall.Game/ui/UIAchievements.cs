@@ -12,7 +12,7 @@ public sealed class UIAchievements : UIMenu
     public const int PerPage = 6;
     /// <summary>The achievements the pages are made for: three of them.</summary>
     public const int MaxShown = 3 * PerPage;
-    const float CardHeight = 150f, CardStep = 164f, Top = -170f, PortraitWidth = 900f, LandscapeWidth = 690f;
+    const float CardHeight = 170f, CardStep = 184f, Top = -170f, PortraitWidth = 900f, LandscapeWidth = 690f;
 
     public PlayerRecord record;
     public Text summary, page;
@@ -94,31 +94,33 @@ public sealed class UIAchievements : UIMenu
             UIPlacement.At(0.5f, 1f, (column - 0.5f) * (LandscapeWidth + 20f), Top - row * CardStep, LandscapeWidth, CardHeight));
         c.star = Icon(scene, c.panel.Transform, "Star", "star", 64f, UILevelSelect.StarOff);
         c.star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
-        c.title = Line(c.panel, "Title", 42f, UIKit.Ink, TextAnchor.MiddleLeft, true, new Vector2(104f, -12f));
-        c.line = Line(c.panel, "Line", 38f, UIKit.InkSoft, TextAnchor.MiddleLeft, false, new Vector2(104f, -62f));
+        // the title and the count on the first line, what to do under them, the progress along the bottom;
+        // every line with room for larger text
+        c.title = Line(c.panel, "Title", 42f, UIKit.Ink, TextAnchor.MiddleLeft, true, -14f, 60f, 200f);
+        c.count = UIKit.Label(c.panel.Transform, "Count", "", 38f, UIKit.InkSoft, TextAnchor.MiddleRight, bold: true);
+        c.count.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -14f), new Vector2(170f, 60f), new Vector2(1f, 1f));
+        UIFitText.On(c.count);
+        c.line = Line(c.panel, "Line", 38f, UIKit.InkSoft, TextAnchor.MiddleLeft, false, -78f, 54f, 20f);
         c.bar = UIKit.Bar(c.panel.Transform, "Progress", 0f, UIKit.Success, 16f);
         var track = c.bar.RectTransform.ParentRect;
         track.AnchorMin = Vector2.Zero;
         track.AnchorMax = new Vector2(1f, 0f);
         track.Pivot = Vector2.Zero;
-        track.OffsetMin = new Vector2(104f, 20f);
-        track.OffsetMax = new Vector2(-190f, 36f);
-        c.count = UIKit.Label(c.panel.Transform, "Count", "", 38f, UIKit.InkSoft, TextAnchor.MiddleRight, bold: true);
-        c.count.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 6f), new Vector2(160f, 46f), new Vector2(1f, 0f));
-        UIFitText.On(c.count);
+        track.OffsetMin = new Vector2(104f, 18f);
+        track.OffsetMax = new Vector2(-20f, 34f);
         return c;
     }
 
-    /// <summary>A one-line text across the card from <paramref name="at"/> (its top left) to the card's right edge.</summary>
-    static Text Line(Image card, string name, float size, Color colour, TextAnchor align, bool bold, Vector2 at)
+    /// <summary>A one-line text from the star to <paramref name="right"/> short of the card's right edge, <paramref name="top"/> under its top.</summary>
+    static Text Line(Image card, string name, float size, Color colour, TextAnchor align, bool bold, float top, float height, float right)
     {
         var t = UIKit.Label(card.Transform, name, "", size, colour, align, bold);
         var rt = t.RectTransform;
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = Vector2.One;
         rt.Pivot = new Vector2(0f, 1f);
-        rt.OffsetMin = new Vector2(at.X, at.Y - size * 1.25f);
-        rt.OffsetMax = new Vector2(-20f, at.Y);
+        rt.OffsetMin = new Vector2(104f, top - height);
+        rt.OffsetMax = new Vector2(-right, top);
         UIFitText.On(t);
         return t;
     }

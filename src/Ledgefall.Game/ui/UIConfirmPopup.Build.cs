@@ -23,6 +23,7 @@ public partial class UIConfirmPopup
         var (popup, card) = Popup<UIConfirmPopup>(menus, name, new Vector2(820f, height));
         var q = UIKit.Label(card.Transform, "Question", question, 58f, UIKit.Ink, bold: true);
         q.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(740f, 90f));
+        UIFitText.On(q);
         var yes = UIKit.Button(card.Transform, "Confirm", yesLabel, UIKit.Danger);
         RectOf(yes).Place(new Vector2(1f, 0f), new Vector2(-50f, 60f), new Vector2(330f, 130f));
         var no = UIKit.Button(card.Transform, "Cancel", noLabel, UIKit.PaperDim, UIKit.Ink);

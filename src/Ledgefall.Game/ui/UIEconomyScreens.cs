@@ -58,7 +58,7 @@ public static class UIEconomyScreens
         b.purchaseSfx = new SFX { clip = GameSounds.Shared.CoinBig };
 
         var back = UIKit.Panel(root.Transform, "Thumb Back", UIKit.PaperDim, 80f, shadow: false);
-        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(140f, 140f));
+        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(116f, 116f));
         back.RaycastTarget = false;
         b.thumbBack = back;
         var thumb = UIKit.Panel(back.Transform, "Thumb", Color.White, 0f, shadow: false);
@@ -68,16 +68,17 @@ public static class UIEconomyScreens
         b.thumb = thumb;
 
         var name = UIKit.Label(root.Transform, "Name", "", 38f, UIKit.Ink, bold: true);
-        // names that are long in some languages take two lines rather than smaller letters
-        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(280f, 88f), new Vector2(0.5f, 1f));
+        // names that are long in some languages take two lines rather than smaller letters, larger ones too
+        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(290f, 112f), new Vector2(0.5f, 1f));
         name.LineSpacing = 0.9f;
         b.name = Wrap(name);
 
         var levelPill = UIKit.Panel(root.Transform, "Level", UIKit.PaperDim, 24f, shadow: false);
-        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(150f, 46f), new Vector2(0.5f, 1f));
+        levelPill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -256f), new Vector2(200f, 52f), new Vector2(0.5f, 1f));
         levelPill.RaycastTarget = false;
         var level = UIKit.Label(levelPill.Transform, "Text", "", 38f, UIKit.InkSoft, bold: true);
-        level.RectTransform.Stretch();
+        level.RectTransform.Stretch(8f, 0f, 8f, 0f);
+        UIFitText.On(level);
         b.level = Wrap(level);
 
         var pill = UIKit.Panel(root.Transform, "Cost", UIKit.Success, 40f, shadow: false);
@@ -94,7 +95,7 @@ public static class UIEconomyScreens
         b.costText = Wrap(cost);
 
         var badge = UIKit.Panel(root.Transform, "Free", FreeColor, 30f, shadow: false);
-        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(24f, 18f), new Vector2(180f, 64f));
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(24f, 18f), new Vector2(210f, 76f));
         badge.ShadowColor = UIKit.Darker(FreeColor, 0.7f);
         badge.ShadowOffset = new Vector2(0f, -5f);
         badge.ShadowSoftness = 0f;
@@ -181,7 +182,8 @@ public static class UIEconomyScreens
 
         var line = UIKit.Label(card.Transform, "Subtitle", "", 40f, UIKit.InkSoft);
         popup.earnedText = Wrap(line);
-        line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(800f, 100f));
+        // two lines, larger text too
+        line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(840f, 126f));
 
         var glow = UIKit.Panel(card.Transform, "Glow", Color.FromHex("#FFF3D6"), 200f, shadow: false);
         glow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(400f, 400f));

@@ -39,10 +39,9 @@ public class UIFitText : Component
         designed ??= text.FontSize;
         text.FontSize = designed.Value;
         float needed = text.PreferredSize().X;
-        // a label that still does not fit at the readable size needs a wider box, not smaller letters;
-        // larger text raises that size as much as it raises the others
+        // a label that still does not fit at the readable size needs a wider box, not smaller letters
         float floor = designed.Value * minScale;
-        if (perUnit > 0f) floor = MathF.Max(floor, MathF.Min(designed.Value, UIKit.MinTextPixels(Scene.Rendering.ScreenWidth, Scene.Rendering.ScreenHeight) / perUnit));
+        if (perUnit > 0f) floor = MathF.Max(floor, MathF.Min(designed.Value, UIKit.MinTextPixels(Scene.Rendering.ScreenWidth, Scene.Rendering.ScreenHeight) / (perUnit * textScale)));
         if (room > 0f && needed > room) text.FontSize = MathF.Max(floor, designed.Value * room / needed);
     }
 

@@ -26,7 +26,9 @@ public partial class UIGameOver
         var respawn = ReviveOffer(scene, card, ui, p);
         ui.stats = UIFightStats.Build(group.Transform);
         ui.stats.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(860f, 136f), new Vector2(0.5f, 1f));
+        LayoutOf(card).Larger(ui.stats, new UIPlacement(new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(1000f, 156f), new Vector2(0.5f, 1f)));
         ui.stats.newBest = UIVictory.BestBadge(scene, card).SceneObject;
+        LayoutOf(card).Larger(ui.stats.newBest.GetComponent<RectTransform>(), UIPlacement.At(1f, 1f, 30f, 52f, 560f, 88f));
 
         var retry = UIKit.Rect(card.Transform, "Retry", active: false);
         retry.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(620f, 180f), new Vector2(0.5f, 0f));

@@ -39,10 +39,13 @@ public partial class UIMainMenu
         title.ShadowOffset = new Vector2(0f, -12f);
         layout.Add(title, UIPlacement.At(0.5f, 1f, 0f, -250f, 1000f, 190f), UIPlacement.At(0.5f, 1f, 0f, -150f, 1200f, 190f));
         UIFitText.On(title);
+        // larger text lying down: the title keeps its size and the tagline goes up, leaving the upgrades their room
+        layout.Larger(title, UIPlacement.At(0.5f, 1f, 0f, -250f, 1000f, 190f), UIPlacement.At(0.5f, 1f, 0f, -150f, 900f, 190f));
         var tagline = UIKit.Label(screen.Transform, "Tagline", UITexts.Tagline, 46f, UIKit.Paper, bold: true);
         Shadowed(tagline, 0.5f, -4f);
         layout.Add(tagline, UIPlacement.At(0.5f, 1f, 0f, -440f, 1000f, 70f), UIPlacement.At(0.5f, 1f, 0f, -330f, 1200f, 70f));
         UIFitText.On(tagline);
+        layout.Larger(tagline, UIPlacement.At(0.5f, 1f, 0f, -440f, 1000f, 76f), UIPlacement.At(0.5f, 1f, 0f, -304f, 1200f, 76f));
 
         ProgressCard(scene, screen, layout, ui);
 

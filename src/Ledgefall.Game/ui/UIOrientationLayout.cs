@@ -18,14 +18,18 @@ public readonly record struct UIPlacement(Vector2 Anchor, Vector2 Position, Vect
     }
 }
 
-/// <summary>Moves rectangles between a portrait and a landscape placement when the canvas turns.</summary>
+/// <summary>
+/// Moves rectangles between a portrait and a landscape placement when the canvas turns, and to their
+/// larger-text placements (where they have them) when the player's text scale changes.
+/// </summary>
 public class UIOrientationLayout : Component
 {
-    struct Entry { public RectTransform Rect; public UIPlacement Portrait, Landscape; }
+    struct Entry { public RectTransform Rect; public UIPlacement Portrait, Landscape; public UIPlacement? PortraitLarge, LandscapeLarge; }
 
     readonly List<Entry> entries = new();
     public Canvas canvas;
     bool? landscape;
+    float arrangedScale = -1f;
 
     public UIOrientationLayout Add(RectTransform rect, UIPlacement portrait, UIPlacement landscapePlacement)
     {
@@ -37,6 +41,30 @@ public class UIOrientationLayout : Component
     public UIOrientationLayout Add(Component c, UIPlacement portrait, UIPlacement landscapePlacement) =>
         Add(c.GetComponent<RectTransform>(), portrait, landscapePlacement);
 
+    /// <summary>
+    /// Where <paramref name="c"/> (a rectangle placed at one point) goes instead while the text is larger;
+    /// one that had no placements keeps its own otherwise.
+    /// </summary>
+    public UIOrientationLayout Larger(Component c, UIPlacement portrait, UIPlacement? landscapePlacement = null)
+    {
+        var rect = c.GetComponent<RectTransform>();
+        int i = entries.FindIndex(e => e.Rect == rect);
+        if (i < 0)
+        {
+            var now = UIPlacementOf(rect);
+            Add(rect, now, now);
+            i = entries.Count - 1;
+        }
+        var entry = entries[i];
+        entry.PortraitLarge = portrait;
+        entry.LandscapeLarge = landscapePlacement ?? portrait;
+        entries[i] = entry;
+        landscape = null;
+        return this;
+    }
+
+    static UIPlacement UIPlacementOf(RectTransform rt) => new(rt.AnchorMin, rt.AnchoredPosition, rt.SizeDelta, rt.Pivot, rt.Transform.LocalScale.X);
+
     protected override void OnEnabled() => Arrange();
     protected override void OnLateUpdate() => Arrange();
 
@@ -47,12 +75,17 @@ public class UIOrientationLayout : Component
         c.RectTransform.EnsureLayout();
         var size = c.Size;
         bool wide = size.X > size.Y;
-        if (landscape == wide) return;
+        float scale = UIWorld.Of(Scene).TextScale;
+        if (landscape == wide && arrangedScale == scale) return;
         landscape = wide;
+        arrangedScale = scale;
+        bool large = scale > 1f;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (e.Rect != null) (wide ? e.Landscape : e.Portrait).ApplyTo(e.Rect);
+            if (e.Rect == null) continue;
+            var placement = wide ? (large ? e.LandscapeLarge ?? e.Landscape : e.Landscape) : (large ? e.PortraitLarge ?? e.Portrait : e.Portrait);
+            placement.ApplyTo(e.Rect);
         }
     }
 }

@@ -35,6 +35,11 @@ public partial class UIPauseMenu
         ui.keysHelp.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 146f), new Vector2(740f, 92f), new Vector2(0.5f, 0f));
         ui.padHelp = UIKit.Label(card.Transform, "Pad", "", 36f, UIKit.InkSoft);
         ui.padHelp.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(740f, 92f), new Vector2(0.5f, 0f));
+        // larger text: a wider card, the help lines with room for their taller lines
+        LargerCard(card, new Vector2(1000f, 1110f));
+        var layout = LayoutOf(card);
+        layout.Larger(ui.keysHelp, UIPlacement.At(0.5f, 0f, 0f, 156f, 920f, 116f));
+        layout.Larger(ui.padHelp, UIPlacement.At(0.5f, 0f, 0f, 32f, 920f, 116f));
         return ui;
     }
 }

@@ -17,6 +17,7 @@ public partial class UIVictory
         title.ShadowColor = UIKit.Darker(UIKit.Accent, 0.45f);
         title.ShadowOffset = new Vector2(0f, -10f);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(900f, 180f));
+        UIFitText.On(title);
 
         var card = UIKit.Panel(group.Transform, "Card", UIKit.Paper, 60f);
         card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(860f, 760f));
@@ -32,6 +33,13 @@ public partial class UIVictory
         ui.best = BestBadge(scene, card).SceneObject;
         ui.stats = UIFightStats.Build(group.Transform);
         ui.stats.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(860f, 136f), new Vector2(0.5f, 0f));
+        // larger text: the figures get the room of the whole width, the badge its longer words
+        var layout = LayoutOf(card);
+        layout.Larger(ui.stats, UIPlacement.At(0.5f, 0f, 0f, 0f, 1000f, 156f));
+        layout.Larger(ui.best.GetComponent<RectTransform>(), UIPlacement.At(1f, 1f, 30f, 20f, 560f, 88f));
+        layout.Larger(title, UIPlacement.At(0.5f, 1f, 0f, 16f, 900f, 180f));
+        layout.Larger(levelText, UIPlacement.At(0.5f, 1f, 0f, -76f, 760f, 70f));
+        layout.Larger(cleared, UIPlacement.At(0.5f, 1f, 0f, -146f, 760f, 60f));
         ui.scoreCounter = Reward(scene, card);
 
         ui.currencyMultiplierGaugeButton = UIValueForGaugeMultiply.Build(card.Transform, p);

@@ -10,11 +10,8 @@ public class ScreenLayoutTests
     public static readonly string[] Screens = new[] { "menu", "settings", "controls", "idle", "fight", "pause", "quit", "quit-game", "victory", "victory-gauge", "gameover", "revive", "achievements", "toast", "levels", "looks" }
         .Concat(Party.PartyRun.Screens).ToArray();
 
-    /// <summary>The screens laid out for larger text so far; the others still overlap with it.</summary>
-    public static readonly string[] LargerTextScreens = { "fight", "party-fight" };
-
     public static IEnumerable<object[]> Cases() =>
-        from larger in new[] { false, true } from language in new[] { "English", "French" } from screen in larger ? LargerTextScreens : Screens
+        from larger in new[] { false, true } from language in new[] { "English", "French" } from screen in Screens
         select new object[] { screen, language, larger };
 
     /// <summary>The app at <paramref name="screen"/> the way a player gets there, animations settled.</summary>
@@ -124,13 +121,12 @@ public class ScreenLayoutTests
     static string Describe(UIDump.Element e) =>
         $"{e.Kind} {e.Name}{(e.Text != null ? " \"" + e.Text + "\"" : "")} (layer {e.Layer}) at [{e.Rect.X:0}, {e.Rect.Y:0}, {e.Rect.Width:0}, {e.Rect.Height:0}]";
 
-    /// <summary>The smallest text a window may show, in pixels; larger text raises it as much as the texts.</summary>
-    internal static float MinTextSize(int w, int h, float textScale = 1f) => UIKit.MinTextPixels(w, h) * textScale;
+    internal static float MinTextSize(int w, int h) => UIKit.MinTextPixels(w, h);
 
     /// <summary>Texts drawn smaller than <see cref="MinTextSize"/>, on the screen and every popup over it.</summary>
-    internal static IEnumerable<string> SmallTexts(IReadOnlyList<UIDump.Element> dump, int w, int h, float textScale = 1f) =>
-        dump.Where(e => e.Kind == UIDump.TextKind && e.Size < MinTextSize(w, h, textScale) - 0.05f)
-            .Select(e => $"{Describe(e)} is {e.Size:0.0} px, under {MinTextSize(w, h, textScale)}");
+    internal static IEnumerable<string> SmallTexts(IReadOnlyList<UIDump.Element> dump, int w, int h) =>
+        dump.Where(e => e.Kind == UIDump.TextKind && e.Size < MinTextSize(w, h) - 0.05f)
+            .Select(e => $"{Describe(e)} is {e.Size:0.0} px, under {MinTextSize(w, h)}");
 
     /// <summary>The window takes each size in turn, as a player resizes it; the screen follows.</summary>
     internal static void Resize(ScreensRun s, int w, int h)
@@ -145,7 +141,6 @@ public class ScreenLayoutTests
     public void EveryScreenLaysOutReadablyWithoutOverlapInsideTheWindowAtEverySize(string screen, string language, bool largerText)
     {
         using var s = Open(screen, 540, 960, language, largerText);
-        float textScale = largerText ? AppSettings.LargerTextScale : 1f;
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
         {
@@ -153,18 +148,20 @@ public class ScreenLayoutTests
             var dump = UIDump.Collect(s.Scene);
             Assert.Contains(dump, e => e.Kind == UIDump.Button);
             faults.AddRange(Faults(dump, w, h).Select(f => $"{w}x{h}: {f}"));
-            faults.AddRange(SmallTexts(dump, w, h, textScale).Select(f => $"{w}x{h}: {f}"));
+            faults.AddRange(SmallTexts(dump, w, h).Select(f => $"{w}x{h}: {f}"));
         }
         Assert.True(faults.Count == 0, $"{screen} in {language}{(largerText ? ", larger text" : "")}:\n" + string.Join("\n", faults));
     }
 
     [Theory]
-    [InlineData("victory")]
-    [InlineData("gameover")]
-    [InlineData("revive")]
-    public void TheEndScreensLeaveTheFighterWhoWonInView(string screen)
+    [InlineData("victory", false)]
+    [InlineData("gameover", false)]
+    [InlineData("revive", false)]
+    [InlineData("victory", true)]
+    [InlineData("revive", true)]
+    public void TheEndScreensLeaveTheFighterWhoWonInView(string screen, bool largerText)
     {
-        using var s = Open(screen, 540, 960);
+        using var s = Open(screen, 540, 960, largerText: largerText);
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
         {

@@ -25,9 +25,13 @@ public partial class UIPartyJoin
         var title = UIKit.Label(screen.Transform, "Title", PartyTexts.Title, 96f, UIKit.Paper, bold: true);
         Shadowed(title, 0.5f, -6f);
         layout.Add(title, UIPlacement.At(0.5f, 1f, 0f, -40f, 640f, 130f), UIPlacement.At(0.5f, 1f, 0f, -24f, 900f, 120f));
+        UIFitText.On(title);
         ui.hint = UIKit.Label(screen.Transform, "Hint", "", 38f, UIKit.Paper, bold: true);
         Shadowed(ui.hint, 0.5f, -3f);
         layout.Add(ui.hint, UIPlacement.At(0.5f, 1f, 0f, -172f, 1040f, 114f), UIPlacement.At(0.5f, 1f, 0f, -150f, 1700f, 100f));
+        // larger text: the hint takes a line more, the cards move down for it and keep their height by a
+        // slimmer band and smaller buttons
+        layout.Larger(ui.hint, UIPlacement.At(0.5f, 1f, 0f, -176f, 1040f, 170f), UIPlacement.At(0.5f, 1f, 0f, -146f, 1500f, 120f));
 
         for (int i = 0; i < Slots; i++)
         {
@@ -36,6 +40,9 @@ public partial class UIPartyJoin
             int col = i % 2, row = i / 2;
             layout.Add(card.Panel, UIPlacement.At(0.5f, 1f, (col - 0.5f) * 530f, -290f - row * 510f, CardSize.X, CardSize.Y),
                 UIPlacement.At(0.5f, 1f, (i - 1.5f) * 470f, -250f, CardSize.X, CardSize.Y, 0.88f));
+            layout.Larger(card.Panel, UIPlacement.At(0.5f, 1f, (col - 0.5f) * 530f, -350f - row * 490f, CardSize.X, 480f),
+                UIPlacement.At(0.5f, 1f, (i - 1.5f) * 470f, -270f, CardSize.X, 480f, 0.88f));
+            LargerCardInside(layout, card);
         }
 
         var setup = BuildSetup(scene, screen.Transform, ui);
@@ -49,6 +56,16 @@ public partial class UIPartyJoin
         layout.Add(ui.startHint, UIPlacement.At(0.5f, 0f, 0f, 6f, 800f, 52f), UIPlacement.At(1f, 0f, -80f, 48f, 600f, 56f));
         p.JoinStart = ui.start;
         return ui;
+    }
+
+    static void LargerCardInside(UIOrientationLayout layout, Card c)
+    {
+        layout.Larger(c.Band, UIPlacement.At(0.5f, 1f, 0f, 0f, CardSize.X, 80f));
+        layout.Larger(c.Status, UIPlacement.At(0.5f, 1f, 0f, -84f, CardSize.X - 40f, 56f));
+        layout.Larger(c.Detail, UIPlacement.At(0.5f, 1f, 0f, -142f, CardSize.X - 40f, 228f));
+        layout.Larger(c.Mouse, UIPlacement.At(0f, 0f, 24f, 20f, 166f, 84f));
+        layout.Larger(c.Bot, UIPlacement.At(1f, 0f, -24f, 20f, 294f, 84f));
+        layout.Larger(c.Leave, UIPlacement.At(0.5f, 0f, 0f, 20f, 240f, 84f));
     }
 
     static Card BuildCard(Scene scene, Transform parent, UIPartyJoin ui, int slot, Color color)

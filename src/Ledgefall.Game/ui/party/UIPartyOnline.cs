@@ -143,6 +143,13 @@ public class UIPartyOnline : UIMenu, IHoldsKeys
         ui.leave = Action(ui, ui.lobby, "Leave", Leave, UIKit.Danger, 1f, Ask.Leave);
         ui.lobby.SceneObject.SetActive(false);
         ui.hideOnBack = false;
+        // larger text: a wider card, the news with room for three taller lines, the buttons above them
+        LargerCard(card, new Vector2(1000f, 1000f));
+        var layout = LayoutOf(card);
+        foreach (var t in new[] { ui.status, ui.lobbyStatus }) layout.Larger(t, UIPlacement.At(0.5f, 0f, 0f, 20f, 920f, 176f));
+        foreach (var (b, side) in new[] { (ui.host, 0f), (ui.join, 1f), (ui.start, 0f), (ui.leave, 1f) })
+            layout.Larger(b, UIPlacement.At(side, 0f, side == 0f ? 50f : -50f, 206f, 440f, 130f));
+        layout.Larger(ui.share, UIPlacement.At(0.5f, 1f, 0f, -296f, 920f, 118f));
         return ui;
     }
 

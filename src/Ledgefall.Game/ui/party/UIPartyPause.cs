@@ -65,17 +65,20 @@ public partial class UIPartyPause : Component
         menu.restartButton.SceneObject.SetActive(false);
         menu.resumeButton.SceneObject.SetActive(!lost);
         makeBot.SceneObject.SetActive(lost);
-        float top = lost ? -330f : -220f;
+        // larger text has the wider card and taller lines
+        bool large = Ledgefall.Engine.UI.UIWorld.Of(Scene).TextScale > 1f;
+        float top = lost ? (large ? -424f : -330f) : -220f;
         Row(lost ? RectOf(makeBot) : RectOf(menu.resumeButton), top);
         Row(RectOf(menu.settingsButton), top - 128f);
         Row(RectOf(menu.leaveButton), top - 256f);
         if (lost)
         {
             // two lines of title and three of advice
+            float width = large ? 920f : 740f;
             menu.title.FontSize = 52f;
-            menu.title.RectTransform.SizeDelta = new Vector2(740f, 130f);
-            menu.detail.RectTransform.AnchoredPosition = new Vector2(0f, -170f);
-            menu.detail.RectTransform.SizeDelta = new Vector2(740f, 150f);
+            menu.title.RectTransform.SizeDelta = new Vector2(width, large ? 156f : 130f);
+            menu.detail.RectTransform.AnchoredPosition = new Vector2(0f, large ? -222f : -170f);
+            menu.detail.RectTransform.SizeDelta = new Vector2(width, large ? 190f : 150f);
             menu.detail.FontSize = 38f;
         }
         open = true;
