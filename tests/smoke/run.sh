@@ -119,6 +119,50 @@ if command -v Xvfb >/dev/null 2>&1; then
   else echo "FAIL no-glx-display: exit status $rc: $(tail -n 2 "$tmp/noglx.err" | tr '\n' ' ')"; fi
 fi
 
+# key labels follow the keyboard's layout: the first tip names A (run left) on a US map and Q once the
+# display's map is French (AZERTY). It needs an X server that
+# takes setxkbmap: Xvfb of some releases keeps its first map whatever it is sent, so TigerVNC's Xvnc
+# (no VNC port opened) stands in where Xvfb does not.
+first_tip() {  # display, name: the tip shown after one key press in a fresh first level
+  DISPLAY="$1" LEDGEFALL_MOUSE_SCRIPT="5:key:d:down 9:key:d:up" env -u LC_ALL LANG=en_US.UTF-8 timeout 300 "$exe" --level 0 --seed 1 \
+    --screenshot "$tmp/$2.png" --ui-dump "$tmp/$2.json" --frames 60 --window 540x960 --data-dir "$tmp/data-$2" >/dev/null 2>"$tmp/$2.err" ||
+    { echo "exit status $?: $(tail -n 2 "$tmp/$2.err" | tr '\n' ' ')"; return 1; }
+  python3 -c 'import json,sys; print(" ".join(e["text"] for e in json.load(open(sys.argv[1])) if e["name"] == "Tip/Text"))' "$tmp/$2.json"
+}
+layout_check() {
+  local server xpid disp us fr tried=""
+  if ! command -v setxkbmap >/dev/null 2>&1 || ! command -v xkbcomp >/dev/null 2>&1; then
+    echo "SKIP key-labels: setxkbmap and xkbcomp are not installed"; return
+  fi
+  for server in Xvfb Xvnc; do
+    command -v "$server" >/dev/null 2>&1 || continue
+    tried="$tried $server"
+    rm -f "$tmp/layout.display"
+    if [ "$server" = Xvfb ]; then
+      Xvfb -displayfd 3 -nolisten tcp -screen 0 1280x1024x24 3>"$tmp/layout.display" 2>"$tmp/layout.log" &
+    else
+      Xvnc -displayfd 3 -nolisten tcp -rfbport -1 -SecurityTypes None -geometry 1280x1024 -depth 24 3>"$tmp/layout.display" 2>"$tmp/layout.log" &
+    fi
+    xpid=$!
+    for _ in $(seq 50); do [ -s "$tmp/layout.display" ] && break; sleep 0.1; done
+    disp=":$(cat "$tmp/layout.display" 2>/dev/null)"
+    if DISPLAY="$disp" setxkbmap us 2>/dev/null && us=$(first_tip "$disp" layout-us) &&
+       DISPLAY="$disp" setxkbmap fr 2>/dev/null && xkbcomp -w 0 "$disp" - 2>/dev/null | grep -A 2 'key <AD01>' | grep -Eq '\[ *a, *A'; then
+      fr=$(first_tip "$disp" layout-fr)
+      kill "$xpid" 2>/dev/null; wait "$xpid" 2>/dev/null
+      if [[ "$us" == *"Press A or D"* && "$fr" == *"Press Q or D"* ]]; then
+        echo "PASS key-labels on $server: US \"$us\", French \"$fr\""
+      else
+        echo "FAIL key-labels on $server: US \"$us\", French \"$fr\""
+      fi
+      return
+    fi
+    kill "$xpid" 2>/dev/null; wait "$xpid" 2>/dev/null
+  done
+  echo "SKIP key-labels: no X server here takes a French keyboard map (tried:${tried:- none})"
+}
+layout_check
+
 # the release build as a player gets it: packaged, unpacked into an empty folder and started with
 # dotnet off the PATH (a PATH of every tool but dotnet)
 if [ -x build/package.sh ]; then
