@@ -81,7 +81,7 @@ public sealed partial class Physics3DWorld
                 // volumes that one parent carried keep their overlap (a fighter's own volumes)
                 bool moved = (tr.PoseChanged || rr.PoseChanged) && !tr.RodeWith(rr);
                 bool overlaps = moved || !(tr.Listened || rr.Listened)
-                    ? NarrowPhase.Overlap(tr.Shape, rr.Shape, tr.Body.Orientation, rr.Body.Orientation, tr.Body.Position, rr.Body.Position)
+                    ? ClearOverlap.Test(tr.Shape, tr.Body.Orientation, tr.Body.Position, rr.Shape, rr.Body.Orientation, rr.Body.Position)
                     : IndexOf(previousPairs, order) >= 0;
                 // each pair is met once: from its one listener, or from the first of two
                 if (overlaps) currentPairs.Add(new TriggerPair(order, trigger, rest));
