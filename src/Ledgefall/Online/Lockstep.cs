@@ -85,7 +85,7 @@ public sealed class Lockstep
     public bool InPlay(int slot) => (uint)slot < Slots && tracks[slot].InPlay;
 
     /// <summary>Turns of <paramref name="slot"/>'s input held (the next one expected).</summary>
-    public int Received(int slot) => tracks[slot].Inputs.Count;
+    public int Received(int slot) => Whole(tracks[slot].Inputs);
 
     /// <summary>The input <paramref name="slot"/> gave for <paramref name="turn"/>, null where there was none.</summary>
     public byte[] InputOf(int slot, int turn) => (uint)slot < Slots && turn < tracks[slot].Inputs.Count ? tracks[slot].Inputs[turn] : null;
@@ -131,16 +131,41 @@ public sealed class Lockstep
     }
 
     /// <summary>
-    /// Inputs of another slot from <paramref name="first"/> on, as the relay passed them. Refused (false)
-    /// for a slot not in play, the local one, or any turn but the next expected (gaps and repeats alike).
+    /// Inputs of another slot from <paramref name="first"/> on, as the relay passed them: they come
+    /// unordered and each repeats the turns before it, so a turn already held is kept as it is, a turn
+    /// the slot's bot plays is passed over, and one past a gap waits in its place for the gap to fill.
+    /// Refused (false) for a slot not in play, the local one, or a gap wider than any loss leaves.
     /// </summary>
     public bool Receive(int slot, int first, IReadOnlyList<byte[]> inputs)
     {
-        if (!InPlay(slot) || slot == LocalSlot) return false;
-        var track = tracks[slot];
-        if (first != track.Inputs.Count || track.BotAt(first)) return false;
-        track.Inputs.AddRange(inputs);
+        if (!InPlay(slot) || slot == LocalSlot || first < 0) return false;
+        var list = tracks[slot].Inputs;
+        if (first > list.Count + Protocol.MaxGap) return false;
+        return Merge(list, first, inputs, tracks[slot].BotAt);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="inputs"/> from turn <paramref name="first"/> into <paramref name="list"/>:
+    /// into its holes (nulls) and past its end, never over a turn held, nor on a turn <paramref name="skip"/> names.
+    /// </summary>
+    public static bool Merge(List<byte[]> list, int first, IReadOnlyList<byte[]> inputs, Func<int, bool> skip = null)
+    {
+        for (int i = 0; i < inputs.Count; i++)
+        {
+            int t = first + i;
+            if (skip != null && skip(t)) continue;
+            while (list.Count <= t) list.Add(null);
+            list[t] ??= inputs[i];
+        }
         return true;
+    }
+
+    /// <summary>The turns of <paramref name="list"/> held without a hole from the start.</summary>
+    public static int Whole(List<byte[]> list, int from = 0)
+    {
+        int t = Math.Max(0, from);
+        while (t < list.Count && list[t] != null) t++;
+        return t;
     }
 
     /// <summary>The local slot's own inputs of before, given back by the relay to a peer that comes back.</summary>

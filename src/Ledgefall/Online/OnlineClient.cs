@@ -16,8 +16,10 @@ public sealed class OnlineClient : IDisposable
     readonly NetManager net;
     readonly PeerIdentity identity;
     readonly WireWriter w = new(Protocol.MaxClientMessage);
-    readonly List<byte[]> pending = new();
-    int pendingFirst;
+    // the first local turn not sent yet
+    int unsent = -1;
+    // inputs that came before the match they belong to (they travel unordered, the start does not)
+    readonly List<(int Slot, int First, byte[][] Inputs)> early = new();
     NetPeer server;
     bool restoring, lobbyAsked, lobbyStarted, codeTold;
     string address;
@@ -177,22 +179,35 @@ public sealed class OnlineClient : IDisposable
         net.TriggerUpdate();
     }
 
-    /// <summary>Sends the local inputs given since the last flush, a batch a message.</summary>
+    /// <summary>
+    /// Sends the local inputs given since the last flush, each message repeating the turns before it
+    /// (<see cref="Protocol.Redundancy"/>), unordered: a lost one holds no later one back.
+    /// </summary>
     public void Flush()
     {
-        int at = 0;
-        while (at < pending.Count)
+        var l = Lockstep;
+        if (l != null && unsent >= 0 && unsent < l.LocalNext)
         {
-            w.Reset().U8((byte)Msg.Input).U32(pendingFirst + at).U8(0);
-            int n = 0;
-            while (at + n < pending.Count && n < Protocol.MaxBatch && w.Length + pending[at + n].Length <= Protocol.MaxClientMessage) w.Bytes(pending[at + n++]);
-            var m = w.ToArray();
-            m[5] = (byte)n;
-            if (server != null && server.ConnectionState == ConnectionState.Connected) server.Send(m, DeliveryMethod.ReliableOrdered);
-            at += n;
+            int from = Math.Max(0, Math.Min(unsent, l.LocalNext - Protocol.Redundancy));
+            // turns a bot played for us before we came back hold no input of ours
+            while (from < unsent && l.InputOf(l.LocalSlot, from) == null) from++;
+            while (from < l.LocalNext)
+            {
+                w.Reset().U8((byte)Msg.Input).U32(from).U8(0);
+                int n = 0;
+                while (from + n < l.LocalNext && n < Protocol.MaxBatch && l.InputOf(l.LocalSlot, from + n) is byte[] b && w.Length + b.Length <= Protocol.MaxClientMessage)
+                {
+                    w.Bytes(b);
+                    n++;
+                }
+                if (n == 0) break;
+                var m = w.ToArray();
+                m[5] = (byte)n;
+                if (server != null && server.ConnectionState == ConnectionState.Connected) server.Send(m, DeliveryMethod.ReliableUnordered);
+                from += n;
+            }
+            unsent = l.LocalNext;
         }
-        pendingFirst += pending.Count;
-        pending.Clear();
         net.TriggerUpdate();
     }
 
@@ -243,7 +258,12 @@ public sealed class OnlineClient : IDisposable
                 var inputs = new byte[n][];
                 for (int i = 0; i < n; i++) inputs[i] = TurnInput.Slice(ref inner, rest).ToArray();
                 inner.End();
-                if (Lockstep == null) return false;
+                if (Lockstep == null)
+                {
+                    if (early.Count >= Protocol.MaxBatch) return false;
+                    early.Add((slot, first, inputs));
+                    return true;
+                }
                 if (restoring && slot == Slot) return Lockstep.Restore(first, inputs);
                 return Lockstep.Receive(slot, first, inputs);
             }
@@ -326,12 +346,11 @@ public sealed class OnlineClient : IDisposable
         AdvisedDelay = delay;
         var game = MatchStarting(Match);
         Lockstep = new Lockstep(game, slot, inPlay, delay) { Restoring = restoring };
-        Lockstep.LocalInput += (turn, bytes) =>
-        {
-            if (pending.Count == 0) pendingFirst = turn;
-            pending.Add(bytes);
-        };
+        Lockstep.LocalInput += (turn, _) => unsent = unsent < 0 ? turn : Math.Min(unsent, turn);
         Lockstep.HashReady += (turn, hash) => Send(w.Reset().U8((byte)Msg.Hash).U32(turn).U64(hash));
+        foreach (var (s, first, inputs) in early)
+            if (s != Slot && !Lockstep.Receive(s, first, inputs)) BadMessages++;
+        early.Clear();
         return true;
     }
 

@@ -41,12 +41,17 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     readonly DeviceFinger finger = new();
     readonly Recorder recorder = new();
     PartyTurnGame game;
-    bool swapped, pauseAsked, left;
+    bool swapped, pauseAsked, left, touchDown;
+    int touchPoll = -1;
     double bank;
     string notice;
     // when each local input was given, by the turn it plays in; and how long each took to reach the screen
     readonly Dictionary<int, double> sampled = new();
     readonly List<double> shown = new();
+    readonly List<double> drawing = new();
+    // frames slower than a turn while measuring, and the machine's load then
+    int frames, slowFrames;
+    double lastFrame;
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 
     public OnlineWindow(OnlineWindowOptions o, GameContent content)
@@ -126,17 +131,19 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
             if (l.WantsLocal)
             {
                 var input = Sample(scene);
-                if (input.Count > 0) sampled[l.LocalNext] = clock.Elapsed.TotalMilliseconds;
+                // a press: the time from here to the frame that shows it is what the player feels
+                if (input.Any(e => e.Kind == InputKind.Down)) sampled[l.LocalNext] = clock.Elapsed.TotalMilliseconds;
                 l.SubmitLocal(input);
             }
             int turn = l.Turn;
-            if (sampled.Remove(turn, out double at)) shown.Add(clock.Elapsed.TotalMilliseconds - at);
             if (!l.TryStep())
             {
                 // time spent waiting is not owed afterwards
                 bank = Math.Min(bank, Protocol.TurnSeconds);
                 break;
             }
+            // this frame shows the turn the input played in: the delay is taken when it is drawn
+            if (sampled.Remove(turn, out double at)) drawing.Add(at);
             bank -= Protocol.TurnSeconds;
         }
         client.Flush();
@@ -152,15 +159,32 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
         if (client.Lobby(startAt, o.Join, o.RoundsToWin, bots) && o.Host > 0) Console.Error.WriteLine($"online: room {client.Code} on {o.Server}:{o.Port}");
     }
 
-    /// <summary>The local player's turn: either half of the keyboard through a device finger, in the match's virtual pixels.</summary>
+    /// <summary>
+    /// The local player's turn, in the match's virtual pixels: the mouse or a finger through its touches,
+    /// and every half of the keyboard and every pad through one device finger (which gives way to a touch).
+    /// </summary>
     IReadOnlyList<InputEvent> Sample(Scene scene)
     {
         recorder.Events.Clear();
         if (scene.Input is not InputSystem input || !game.Party.AcceptsInput) return recorder.Events;
         var bindings = game.App.Settings != null ? game.App.Settings.Bindings : new InputBindings();
-        var a = DeviceControls.Read(input, PlayerDevice.KeysLeft, bindings);
-        var b = DeviceControls.Read(input, PlayerDevice.KeysRight, bindings);
+        float run = 0f;
+        bool jump = false, jumpPressed = false, release = false;
+        foreach (var device in PlayerDevices.All)
+        {
+            if (device == PlayerDevice.Touch) continue;
+            var c = DeviceControls.Read(input, device, bindings);
+            if (run == 0f) run = c.Run;
+            jump |= c.Jump;
+            jumpPressed |= c.JumpPressed;
+            release |= c.Release;
+        }
         recorder.Scale = Protocol.VirtualHeight / Math.Max(1, input.ScreenHeight);
+        using var current = scene.Enter();
+        // a frame that runs several turns reads its touch once: the later turns hold it where it is
+        if (input.PollCount != touchPoll) InputController.RouteTouch(input, ref touchDown, () => recorder, Quorvin.Toolkit.UIUtils.IsInputBlocked);
+        else if (touchDown && input.TouchCount > 0) recorder.InputMove(new Vector3(input.GetTouch(0).Position, 0f));
+        touchPoll = input.PollCount;
         var self = game.Party.Fighters[client.Slot]?.Character;
         var sticks = DeviceFinger.SticksOf(recorder, scene);
         finger.Turn(recorder, () =>
@@ -168,7 +192,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
             var s = sticks();
             s.Facing = self != null && self.FacesLeft ? -1f : 1f;
             return s;
-        }, DeviceControls.TouchDown(input), a.Run != 0f ? a.Run : b.Run, a.Jump || b.Jump, a.JumpPressed || b.JumpPressed, a.Release || b.Release, game.CoreDef?.resetInputOnJump ?? true);
+        }, DeviceControls.TouchDown(input), run, jump, jumpPressed, release, game.CoreDef?.resetInputOnJump ?? true);
         return recorder.Events;
     }
 
@@ -192,6 +216,15 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     /// <summary>The lobby's word, a stalled turn's, a pause's or the end's, over the picture.</summary>
     public void Draw()
     {
+        double now = clock.Elapsed.TotalMilliseconds;
+        foreach (double at in drawing) shown.Add(now - at);
+        drawing.Clear();
+        if (client.Lockstep != null)
+        {
+            frames++;
+            if (now - lastFrame > 1.5 * Protocol.TurnSeconds * 1000) slowFrames++;
+            lastFrame = now;
+        }
         var l = client.Lockstep;
         notice = client.EndReason ?? (client.Lost ? client.Refusal ?? "The connection to the server was lost" : null);
         if (notice == null && l == null && !o.PopupLobby)
@@ -223,10 +256,17 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
             {
                 var ms = shown.OrderBy(v => v).ToList();
                 double median = Sim.SimStats.Quantile(ms, 0.5), p95 = Sim.SimStats.Quantile(ms, 0.95);
-                Console.Error.WriteLine($"online: input to screen over {ms.Count} inputs: median {median:0.0} ms ({median / (Protocol.TurnSeconds * 1000):0.00} turns), p95 {p95:0.0} ms, delay {client.Lockstep.Delay} turns");
+                Console.Error.WriteLine($"online: input to screen over {ms.Count} inputs: median {median:0.0} ms ({median / (Protocol.TurnSeconds * 1000):0.00} turns), p95 {p95:0.0} ms ({p95 / (Protocol.TurnSeconds * 1000):0.00} turns), delay {client.Lockstep.Delay} turns; {slowFrames} of {frames} frames took over 1.5 turns; load average {LoadAverage()}");
             }
         }
         client.Leave();
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
     }
 
     public void Dispose()

@@ -25,6 +25,13 @@ public static class Protocol
     public const int MaxClientMessage = 1024, MaxServerMessage = 8192;
     /// <summary>Turns in one input message.</summary>
     public const int MaxBatch = 64;
+    /// <summary>
+    /// Turns of input each input message repeats before its new ones: inputs travel unordered, and a
+    /// lost message costs nothing while one of the next few arrives.
+    /// </summary>
+    public const int Redundancy = 8;
+    /// <summary>The widest gap in a slot's inputs that unordered delivery can leave (a burst of loss), in turns.</summary>
+    public const int MaxGap = 4 * MaxBatch;
     public const int MaxEvents = 4;
     /// <summary>About 20 days of turns: far past any match, well inside an int.</summary>
     public const int MaxTurn = 100_000_000;

@@ -117,6 +117,11 @@ public sealed class RelayServer : IDisposable
         public readonly List<byte[]> Inputs = new();
         public readonly List<(int Turn, bool Bot)> Switches = new();
         public bool Bot => Switches.Count > 0 && Switches[^1].Bot;
+        /// <summary>The turns held without a gap since the slot was last a player's again (a bot's turns hold nothing).</summary>
+        public int Whole => Lockstep.Whole(Inputs, Switches.Count > 0 ? Switches[^1].Turn : 0);
+
+        /// <summary>Whether the slot's bot plays <paramref name="turn"/> (the switches come in turn order).</summary>
+        public bool BotAt(int turn) => Switches.LastOrDefault(s => s.Turn <= turn).Bot;
         /// <summary>While a bot plays the slot: the turns given out to run with it (none past this one).</summary>
         public int Granted;
     }
@@ -319,12 +324,17 @@ public sealed class RelayServer : IDisposable
                 if (room == null || !room.Started) return "input outside a match";
                 var track = room.Tracks[c.Slot];
                 if (track.Bot) return "input from a slot a bot plays";
-                if (first != track.Inputs.Count) return $"input for turn {first}, expected {track.Inputs.Count}";
+                // inputs come unordered, each repeating the turns before it: a gap is a message still on its way
+                int whole = track.Whole;
+                if (first > whole + Protocol.MaxGap) return $"input for turn {first}, far past turn {whole}";
                 // nobody gives input further ahead than the longest delay past what the others gave
                 int others = room.SafeTurn(except: c.Slot);
                 if (others != int.MaxValue && first + n > others + Protocol.MaxDelay + 2) return $"input for turn {first + n - 1}, far ahead of turn {others}";
-                track.Inputs.AddRange(inputs);
-                ToRoom(room, w.Reset().U8((byte)Msg.Inputs).U8(c.Slot).Bytes(body), except: c.Slot);
+                Lockstep.Merge(track.Inputs, first, inputs, track.BotAt);
+                // what the relay holds goes on, not the message: every peer gets the same bytes for a turn,
+                // and turns that waited past a gap go on with the message that filled it
+                int end = first <= whole ? Math.Max(first + n, track.Whole) : first + n;
+                SendInputs(room.Members.Where((m, i) => i != c.Slot && m?.Conn != null).Select(m => m.Conn), c.Slot, track.Inputs, first, end, DeliveryMethod.ReliableUnordered);
                 GrantBots(room);
                 return null;
             }
@@ -480,25 +490,29 @@ public sealed class RelayServer : IDisposable
         {
             if (bot)
             {
-                SendInputs(c, slot, t.Inputs, at, turn);
+                SendInputs(new[] { c }, slot, t.Inputs, at, turn);
                 Send(c, w.Reset().U8((byte)Msg.BotFrom).U8(slot).U32(turn));
             }
             else Send(c, w.Reset().U8((byte)Msg.HumanFrom).U8(slot).U32(turn));
             at = turn;
         }
-        if (!t.Bot) SendInputs(c, slot, t.Inputs, at, t.Inputs.Count);
+        if (!t.Bot) SendInputs(new[] { c }, slot, t.Inputs, at, Lockstep.Whole(t.Inputs, at));
         else Send(c, w.Reset().U8((byte)Msg.BotUntil).U8(slot).U32(t.Granted));
     }
 
-    void SendInputs(Conn c, int slot, List<byte[]> inputs, int from, int to)
+    /// <summary>The inputs of <paramref name="slot"/> held from <paramref name="from"/> to <paramref name="to"/>, in batches, holes (a bot's turns) left out.</summary>
+    void SendInputs(IEnumerable<Conn> conns, int slot, List<byte[]> inputs, int from, int to, DeliveryMethod how = DeliveryMethod.ReliableOrdered)
     {
+        to = Math.Min(to, inputs.Count);
+        var list = conns as IReadOnlyCollection<Conn> ?? conns.ToList();
         while (from < to)
         {
+            if (inputs[from] == null) { from++; continue; }
             int n = 0, bytes = 0;
-            while (from + n < to && n < Protocol.MaxBatch && bytes + inputs[from + n].Length <= Protocol.MaxServerMessage / 2) bytes += inputs[from + n++].Length;
+            while (from + n < to && n < Protocol.MaxBatch && inputs[from + n] is byte[] b && bytes + b.Length <= Protocol.MaxServerMessage / 2) bytes += inputs[from + n++].Length;
             w.Reset().U8((byte)Msg.Inputs).U8(slot).U32(from).U8(n);
             for (int i = 0; i < n; i++) w.Bytes(inputs[from + i]);
-            Send(c, w);
+            foreach (var c in list) c.Peer.Send(w.Span, how);
             from += n;
         }
     }
@@ -522,7 +536,9 @@ public sealed class RelayServer : IDisposable
     void BotFrom(Room room, int slot)
     {
         var t = room.Tracks[slot];
-        int turn = t.Inputs.Count;
+        // a gap left by a peer gone is never filled: the bot plays from it, and what came past it is dropped
+        int turn = t.Whole;
+        t.Inputs.RemoveRange(turn, t.Inputs.Count - turn);
         t.Switches.Add((turn, true));
         t.Granted = turn;
         ToRoom(room, w.Reset().U8((byte)Msg.BotFrom).U8(slot).U32(turn));

@@ -93,7 +93,7 @@ public class LockstepTests
     }
 
     [Fact]
-    public void InputsOutOfOrderOrForSlotsNotInPlayAreRefusedAndTheTurnWaitsForTheMissingOne()
+    public void InputsPastAGapWaitForItRepeatsChangeNothingAndSlotsNotInPlayAreRefused()
     {
         var game = new LogGame();
         var l = new Lockstep(game, 0, new[] { true, true, false, true }, 2);
@@ -105,12 +105,16 @@ public class LockstepTests
         Assert.Equal(0, l.Waiting());
         l.SubmitLocal(Array.Empty<InputEvent>());
         Assert.Equal(1, l.Waiting());
-        Assert.False(l.Receive(1, 3, one));   // a gap
+        // inputs come unordered, each repeating those before it: one past a gap waits in its place, a repeat changes nothing
+        var lift = TurnInput.Encode(new[] { new InputEvent(InputKind.Lift) });
+        Assert.True(l.Receive(1, 3, one));
         Assert.False(l.Receive(2, 2, one));   // not in play
         Assert.False(l.Receive(0, 2, one));   // the local slot is ours to give
         Assert.False(l.Receive(4, 2, one));
-        Assert.True(l.Receive(1, 2, one));
-        Assert.False(l.Receive(1, 2, one));   // a repeat
+        Assert.False(l.Receive(1, 5 + Protocol.MaxGap, one));   // a gap wider than any loss leaves
+        Assert.Equal(1, l.Waiting());
+        Assert.True(l.Receive(1, 2, new[] { TurnInput.Empty, lift }));
+        Assert.Equal(TurnInput.Empty, l.InputOf(1, 3));
         Assert.Equal(3, l.Waiting());
         Assert.False(l.TryStep());
         // the relay turns slot 3 into a bot from turn 2: nothing more is waited for from it
@@ -122,7 +126,8 @@ public class LockstepTests
         Assert.True(l.TryStep());
         Assert.Equal("0: 1: 3:bot", game.Log[^1]);
         Assert.False(l.Switch(3, 1, bot: false));  // a turn already run
-        Assert.False(l.Receive(3, 2, one));
+        Assert.True(l.Receive(3, 2, one));
+        Assert.Null(l.InputOf(3, 2));   // a bot's turn takes none
         // it comes back from turn 5: turns 3 and 4 are the bot's, 5 waits for its input
         Assert.True(l.Switch(3, 5, bot: false));
         for (int t = 3; t <= 5; t++)

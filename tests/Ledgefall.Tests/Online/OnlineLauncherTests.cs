@@ -31,6 +31,7 @@ public sealed class OnlineLauncherTests : IDisposable
         public readonly OnlineLauncher Launcher;
         public readonly UIPartyOnline Popup;
         public bool Swapped;
+        public readonly ScriptedInputSource Input = new(540, 960);
         readonly string folder = Path.Combine(Path.GetTempPath(), "ledgefall-launcher-" + Guid.NewGuid().ToString("N"));
 
         public Window()
@@ -50,6 +51,7 @@ public sealed class OnlineLauncherTests : IDisposable
             scene.Rendering.ScreenWidth = 540;
             scene.Rendering.ScreenHeight = 960;
             AppFlow.BuildApp(scene, Content.Value, 1, false, false);
+            InputSystem.Install(scene, Input);
             return scene;
         }
 
@@ -60,6 +62,7 @@ public sealed class OnlineLauncherTests : IDisposable
             {
                 Scene.Dispose();
                 Scene = next;
+                InputSystem.Install(next, Input);
                 Swapped = true;
             }
             if (Launcher.BeginTurn(Scene, 1f / 60f, null, false, true) is float dt && !float.IsNaN(dt)) Scene.Tick(dt);
@@ -129,8 +132,25 @@ public sealed class OnlineLauncherTests : IDisposable
         using (host.Scene.Enter()) host.Popup.start.Press();
         Until(() => host.Swapped && joiner.Swapped && host.Launcher.Playing && joiner.Launcher.Playing);
         Assert.NotEqual(PartyPhase.Idle, host.Scene.FindFirst<PartyController>().Phase);
+        // the host steers with a pad, the joiner with the mouse: each fighter moves on the other's screen
+        Until(() => joiner.Scene.FindFirst<PartyController>().AcceptsInput && host.Scene.FindFirst<PartyController>().AcceptsInput);
+        float X(Window w, int slot) => w.Scene.FindFirst<PartyController>().Fighters[slot].Character.Transform.Position.X;
+        float host0 = X(joiner, 0), joiner1 = X(host, 1);
+        host.Input.SetPadPlugged(1, true);
+        host.Input.SetPadStick(1, new System.Numerics.Vector2(1f, 0f));
+        joiner.Input.SetTouch(0, new System.Numerics.Vector2(100f, 200f));
+        int from = Math.Max(host.Launcher.Client.Lockstep.Turn, joiner.Launcher.Client.Lockstep.Turn);
+        for (int i = 1; i <= 6; i++)
+        {
+            int at = from + i;
+            Until(() => joiner.Launcher.Client.Lockstep.Turn > at);
+            joiner.Input.SetTouch(0, new System.Numerics.Vector2(100f - 12f * i, 200f));
+        }
+        // a few turns past the delay, before anyone reaches an edge
+        Until(() => host.Launcher.Client.Lockstep.Turn > from + 30 && joiner.Launcher.Client.Lockstep.Turn > from + 30);
+        Assert.True(X(joiner, 0) > host0 + 0.2f, $"the host's pad ran its fighter from {host0} to {X(joiner, 0)} on the joiner's screen");
+        Assert.True(X(host, 1) < joiner1 - 0.2f, $"the joiner's drag ran its fighter from {joiner1} to {X(host, 1)} on the host's screen");
         // the relay compares their hashes every half second of turns
-        Until(() => host.Launcher.Client.Lockstep.Turn >= 4 * Protocol.HashEvery && joiner.Launcher.Client.Lockstep.Turn >= 4 * Protocol.HashEvery);
         Assert.Equal(((string)null, (string)null), (host.Launcher.Client.EndReason, joiner.Launcher.Client.EndReason));
     }
 

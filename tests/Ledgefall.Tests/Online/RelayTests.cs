@@ -34,7 +34,7 @@ public sealed class RelayFixture : IDisposable
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, "timed out");
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, "timed out " + string.Join(" | ", Clients.Select(c => c.Lockstep == null ? "none" : $"slot {c.Slot} turn {c.Lockstep.Turn} waits {c.Lockstep.Waiting()} next {c.Lockstep.LocalNext} delay {c.Lockstep.Delay} got {string.Join(",", Enumerable.Range(0, 4).Select(c.Lockstep.Received))} wants {c.Lockstep.WantsLocal} restoring {c.Lockstep.Restoring}")));
             Server.Poll();
             foreach (var c in Clients) c.Poll();
             each?.Invoke();
