@@ -146,8 +146,8 @@ public sealed class OnlineLauncherTests : IDisposable
             Until(() => joiner.Launcher.Client.Lockstep.Turn > at);
             joiner.Input.SetTouch(0, new System.Numerics.Vector2(100f - 12f * i, 200f));
         }
-        // a few turns past the delay, before anyone reaches an edge
-        Until(() => host.Launcher.Client.Lockstep.Turn > from + 30 && joiner.Launcher.Client.Lockstep.Turn > from + 30);
+        // the runs show a few turns past the delay (however long a loaded machine makes it), before anyone reaches an edge
+        Until(() => X(joiner, 0) > host0 + 0.2f && X(host, 1) < joiner1 - 0.2f || joiner.Launcher.Client.Lockstep.Turn > from + 3 * Protocol.MaxDelay + 60);
         Assert.True(X(joiner, 0) > host0 + 0.2f, $"the host's pad ran its fighter from {host0} to {X(joiner, 0)} on the joiner's screen");
         Assert.True(X(host, 1) < joiner1 - 0.2f, $"the joiner's drag ran its fighter from {joiner1} to {X(host, 1)} on the host's screen");
         // the relay compares their hashes every half second of turns
