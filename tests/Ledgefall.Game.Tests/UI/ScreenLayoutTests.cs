@@ -153,6 +153,24 @@ public class ScreenLayoutTests
         Assert.True(faults.Count == 0, $"{screen} in {language}{(largerText ? ", larger text" : "")}:\n" + string.Join("\n", faults));
     }
 
+    [Fact]
+    public void LargerTextTurnedOnFromAPausedFightLaysThePauseCardOutAgain()
+    {
+        using var s = Open("pause", 540, 960);
+        s.Tap(s.UI.PauseSettings);
+        s.Seconds(1f);
+        s.Tap(s.UI.Settings.largerTextToggle);
+        s.Tap(s.UI.CloseSettings);
+        s.Seconds(1f);
+        var faults = new List<string>();
+        foreach (var (w, h) in Sizes)
+        {
+            Resize(s, w, h);
+            faults.AddRange(Faults(UIDump.Collect(s.Scene), w, h).Select(f => $"{w}x{h}: {f}"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData("victory", false)]
     [InlineData("gameover", false)]

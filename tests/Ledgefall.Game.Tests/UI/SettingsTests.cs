@@ -143,6 +143,12 @@ public class SettingsTests
         s.Tick(2);
         Assert.True(s.Run.App.Settings.LargerText);
         Assert.Equal(before * AppSettings.LargerTextScale, Title(), 1);
+        // the popup and the menu under it lay themselves out again at once, at the phone's size too
+        foreach (var (w, h) in new[] { (540, 960), (360, 640) })
+        {
+            ScreenLayoutTests.Resize(s, w, h);
+            Assert.Empty(ScreenLayoutTests.Faults(UIDump.Collect(s.Scene), w, h));
+        }
         Assert.Equal(1, s.Run.Platform.Preferences.GetInt(AppSettings.LargerTextKey));
         s.Run.Launch();
         Assert.Equal(AppSettings.LargerTextScale, Ledgefall.Engine.UI.UIWorld.Of(s.Run.Scene).TextScale);
