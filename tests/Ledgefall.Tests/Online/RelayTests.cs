@@ -143,13 +143,17 @@ public class RelayTests
     [Fact]
     public void PeersPlayTheSameTurnsAndADroppedOneIsABotAfterTheWaitThenComesBack()
     {
-        var (f, host, guest) = Lobby(new RelayLimits { DropWaitSeconds = 0.5 });
+        // the relay calls a peer silent for 1.5 s gone; a wait well past that keeps a process that stalls a
+        // moment on a loaded machine (a collection, a starved thread) from being taken for one that left
+        const double dropWait = 3;
+        var (f, host, guest) = Lobby(new RelayLimits { DropWaitSeconds = dropWait });
         using var _f = f;
         host.Start(new[] { null, null, BotSkill.Novice, null });
         f.Until(() => host.Lockstep != null && guest.Lockstep != null);
         Assert.Equal(new[] { true, true, false, false }, host.Match.InPlay);
         Assert.Equal(BotSkill.Novice, guest.Match.Bots[2]);
         f.Until(() => host.Lockstep.Turn >= 300 && guest.Lockstep.Turn >= 300, each: f.Play);
+        Assert.Empty(host.Lockstep.SwitchesOf(1));
         var code = host.Code;
         var token = guest.Token;
         // the guest vanishes: the host waits for it, hears it is gone, and goes on with a bot
@@ -157,7 +161,7 @@ public class RelayTests
         f.Clients.Remove(guest);
         var stalled = Stopwatch.StartNew();
         f.Until(() => host.Lockstep.IsBot(1), seconds: 30, each: f.Play);
-        Assert.InRange(stalled.Elapsed.TotalSeconds, 0.4, 30);
+        Assert.InRange(stalled.Elapsed.TotalSeconds, dropWait * 0.8, 30);
         Assert.False(host.Present[1]);
         int botTurn = host.Lockstep.SwitchesOf(1).Single().Key;
         f.Until(() => host.Lockstep.Turn >= botTurn + 200, each: f.Play);

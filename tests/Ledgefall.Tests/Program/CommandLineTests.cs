@@ -2,6 +2,17 @@ using Ledgefall;
 
 namespace Ledgefall.Tests.ProgramTests;
 
+/// <summary>
+/// Tests that swap the process's console run alone: a line another test printed meanwhile (a preview's
+/// file list, say) would land in what they read.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+    public const string Name = "console";
+}
+
+[Collection(ConsoleCollection.Name)]
 public class CommandLineTests
 {
     static T Parse<T>(params string[] args) => Assert.IsType<T>(CommandLine.Parse(args).Options);
