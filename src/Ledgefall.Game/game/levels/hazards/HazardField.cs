@@ -38,8 +38,7 @@ public sealed class HazardField
     /// <summary>The hazards of <paramref name="section"/> (or of the whole scene when null) that are live.</summary>
     public IEnumerable<SectionHazard> Of(Section section)
     {
-        for (int i = Hazards.Count - 1; i >= 0; i--)
-            if (Hazards[i] == null) Hazards.RemoveAt(i);
+        DropDestroyed();
         foreach (var h in Hazards)
             if (section == null || h.section == section) yield return h;
     }
@@ -50,13 +49,29 @@ public sealed class HazardField
         if (section == null || Hazards.Count == 0) return;
         bool unhit = c.lastHazard != null && now - c.lastHazardTime <= BlameSeconds &&
                      (c.stunModule == null || now - c.stunModule.lastStun > HitSeconds);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var h in Of(section))
+        DropDestroyed();
+        for (int i = 0; i < Hazards.Count; i++)
         {
-            if (!seen.Add(h.Kind)) continue;
+            var h = Hazards[i];
+            // each kind once, however many of it the section holds
+            if (h.section != section || KindSeenBefore(section, i)) continue;
             Tally.TryGetValue(h.Kind, out var t);
             Tally[h.Kind] = (t.Deaths + 1, t.Unhit + (unhit && c.lastHazard == h.Kind ? 1 : 0));
         }
+    }
+
+    bool KindSeenBefore(Section section, int index)
+    {
+        string kind = Hazards[index].Kind;
+        for (int j = 0; j < index; j++)
+            if (Hazards[j].section == section && string.Equals(Hazards[j].Kind, kind, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    void DropDestroyed()
+    {
+        for (int i = Hazards.Count - 1; i >= 0; i--)
+            if (Hazards[i] == null) Hazards.RemoveAt(i);
     }
 
     /// <summary>The horizontal speed the hazards around <paramref name="c"/> carry it at (conveyors, wind).</summary>
