@@ -58,9 +58,10 @@ static class UIScreenKit
     /// <summary>The layout of the screen <paramref name="inside"/> belongs to (the one its modal placements live in).</summary>
     public static UIOrientationLayout LayoutOf(Component inside) => inside.SceneObject.GetComponentInParent<UIOrientationLayout>(includeInactive: true);
 
-    /// <summary>A <see cref="Popup"/>'s card at <paramref name="size"/> while the text is larger.</summary>
-    public static void LargerCard(Image card, Vector2 size, float landscapeScale = 0.9f) =>
-        LayoutOf(card).Larger(card, UIPlacement.At(0.5f, 0.5f, 0f, 0f, size.X, size.Y), UIPlacement.At(0.5f, 0.5f, 0f, 0f, size.X, size.Y, landscapeScale));
+    /// <summary>A <see cref="Popup"/>'s card at <paramref name="size"/> (lying, at <paramref name="lying"/> when given) while the text is larger.</summary>
+    public static void LargerCard(Image card, Vector2 size, Vector2? lying = null, float landscapeScale = 0.9f) =>
+        LayoutOf(card).Larger(card, UIPlacement.At(0.5f, 0.5f, 0f, 0f, size.X, size.Y),
+            UIPlacement.At(0.5f, 0.5f, 0f, 0f, (lying ?? size).X, (lying ?? size).Y, landscapeScale));
 
     /// <summary>
     /// A popup whose card has one shape standing and another lying (at 0.8, a little low to keep clear

@@ -48,7 +48,53 @@ public partial class UISettings
         var version = UIKit.Label(card.Transform, "Version", "", 36f, UIKit.InkSoft, TextAnchor.MiddleRight);
         version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(400f, 50f));
         ui.version = version;
+        LargerLayout(card, ui, p);
         return ui;
+    }
+
+    const float TallRow = 176f, ColumnWidth = 900f, LargeOption = 280f;
+
+    /// <summary>
+    /// Larger text: the two switches of a row get a row each and a choice its options on a line of their
+    /// own, in one column standing and two lying (the window's width has the room its height lacks).
+    /// </summary>
+    static void LargerLayout(Image card, UISettings ui, GameUIParts p)
+    {
+        var layout = LayoutOf(card);
+        static Component RowOf(Toggle t) => t.Transform.Parent.SceneObject.GetComponent<RectTransform>();
+        Component[] left = { RowOf(ui.soundsToggle), ui.musicVolume, ui.effectsVolume, ui.language };
+        Component[] right = { RowOf(ui.fullscreenToggle), RowOf(ui.vsyncToggle), ui.shake, RowOf(ui.largerTextToggle) };
+        var column = new List<Component>(left);
+        column.AddRange(right);
+        float Height(Component row) => row is UIChoiceRow ? TallRow : RowHeight;
+        float y = FirstRow, yLeft = FirstRow, yRight = FirstRow;
+        foreach (var row in column)
+        {
+            bool onLeft = Array.IndexOf(left, row) >= 0;
+            ref float yLying = ref onLeft ? ref yLeft : ref yRight;
+            layout.Larger(row, UIPlacement.At(0.5f, 1f, 0f, y, RowWidth, Height(row)),
+                UIPlacement.At(0.5f, 1f, (onLeft ? -1f : 1f) * (ColumnWidth * 0.5f + 20f), yLying, ColumnWidth, Height(row)));
+            y -= Height(row) + RowStep - RowHeight;
+            yLying -= Height(row) + RowStep - RowHeight;
+            if (row is UIChoiceRow choice) LargerChoice(layout, choice);
+        }
+        float yButtons = MathF.Min(yLeft, yRight);
+        float half = (RowWidth - 20f) * 0.5f;
+        foreach (var (b, side) in new[] { (p.OpenControls, -1f), (p.Gdpr, 1f) })
+            layout.Larger(b, UIPlacement.At(0.5f, 1f, side * (half * 0.5f + 10f), y, half, RowHeight - 16f),
+                UIPlacement.At(0.5f, 1f, side * (ColumnWidth * 0.5f + 20f), yButtons, half, RowHeight - 16f));
+        float bottom = 150f;
+        LargerCard(card, new Vector2(1060f, -y + RowHeight + bottom), new Vector2(2f * ColumnWidth + 120f, -yButtons + RowHeight + bottom), 0.85f);
+    }
+
+    /// <summary>The choice's name along the top of its row, the options under it at the right.</summary>
+    static void LargerChoice(UIOrientationLayout layout, UIChoiceRow choice)
+    {
+        var label = choice.GetComponentInChildren<Text>(includeInactive: true);
+        layout.Larger(label, UIPlacement.At(0f, 1f, 32f, -10f, ColumnWidth - 64f, 76f));
+        int n = choice.options.Count;
+        for (int i = 0; i < n; i++)
+            layout.Larger(choice.options[i], new UIPlacement(new Vector2(1f, 0f), new Vector2(-20f - (n - 1 - i) * (LargeOption + 12f), 16f), new Vector2(LargeOption, 72f), new Vector2(1f, 0f)));
     }
 
     static float Row(int i) => FirstRow - i * RowStep;
@@ -104,7 +150,8 @@ public partial class UISettings
         var row = RowPanel(card, label, y, RowWidth);
         float optionWidth = options.Length == 2 ? 230f : 208f, gap = 12f;
         float total = options.Length * optionWidth + (options.Length - 1) * gap;
-        RowLabel(row, label, total + 40f);
+        // placed at a point, not stretched: larger text moves it to a line of its own
+        RowLabel(row, label, total + 40f).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(RowWidth - 32f - total - 40f, RowHeight), new Vector2(0f, 0.5f));
         var choice = row.SceneObject.AddComponent<UIChoiceRow>();
         for (int i = 0; i < options.Length; i++)
         {
