@@ -59,7 +59,7 @@ public partial class UIMainMenu
         layout.Add(ui.uiUpgradeMenu, UIPlacement.At(0.5f, 0f, 0f, 800f, panel.X, panel.Y, 0.96f), UIPlacement.At(0.5f, 0f, 0f, 344f, panel.X, panel.Y, 0.78f));
         p.Upgrades = ui.uiUpgradeMenu;
 
-        var version = UIKit.Label(screen.Transform, "Version", "", 36f, UIKit.Paper.WithAlpha(0.8f), TextAnchor.LowerLeft);
+        var version = UIKit.Label(screen.Transform, "Version", "", 38f, UIKit.Paper.WithAlpha(0.8f), TextAnchor.LowerLeft);
         layout.Add(version, UIPlacement.At(0f, 0f, 30f, 18f, 400f, 48f), UIPlacement.At(0f, 0f, 30f, 18f, 400f, 48f));
         ui.version = version;
         return ui;

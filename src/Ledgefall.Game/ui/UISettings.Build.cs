@@ -45,7 +45,7 @@ public partial class UISettings
         p.ReplayGuide = UIKit.Button(card.Transform, "Replay Tips", UITexts.ReplayTips, UIKit.PaperDim, UIKit.Primary, labelSize: 36f, radius: 30f);
         RectOf(p.ReplayGuide).Place(new Vector2(0f, 0f), new Vector2(50f, 28f), new Vector2(500f, 76f), new Vector2(0f, 0f));
 
-        var version = UIKit.Label(card.Transform, "Version", "", 36f, UIKit.InkSoft, TextAnchor.MiddleRight);
+        var version = UIKit.Label(card.Transform, "Version", "", 38f, UIKit.InkSoft, TextAnchor.MiddleRight);
         version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(400f, 50f));
         ui.version = version;
         LargerLayout(card, ui, p);

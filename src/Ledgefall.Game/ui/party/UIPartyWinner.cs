@@ -7,7 +7,7 @@ using static UIScreenKit;
 /// <summary>The match's end: the winner under a crown in its colour, the final standings, and rematch, change set-up or leave.</summary>
 public class UIPartyWinner : UIMenu
 {
-    public static readonly Vector2 CardSize = new(900f, 1080f);
+    public static readonly Vector2 CardSize = new(1000f, 1080f);
 
     public Text title;
     public Image crown, card;
@@ -56,10 +56,10 @@ public class UIPartyWinner : UIMenu
         ui.rematch.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(620f, 130f));
         ui.rematch.onClick.AddListener(flow.Rematch);
         ui.changeSetup = UIKit.Button(t, "Change Setup", PartyTexts.ChangeSetup, UIKit.Primary, labelSize: 40f, radius: 40f);
-        ui.changeSetup.GetComponent<RectTransform>().Place(new Vector2(0f, 0f), new Vector2(50f, 40f), new Vector2(450f, 110f));
+        ui.changeSetup.GetComponent<RectTransform>().Place(new Vector2(0f, 0f), new Vector2(50f, 40f), new Vector2(440f, 110f));
         ui.changeSetup.onClick.AddListener(flow.ChangeSetup);
         ui.leave = UIKit.Button(t, "Leave", PartyTexts.LeaveMatch, UIKit.Danger, labelSize: 40f, radius: 40f);
-        ui.leave.GetComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(-50f, 40f), new Vector2(320f, 110f));
+        ui.leave.GetComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(-50f, 40f), new Vector2(440f, 110f));
         ui.leave.onClick.AddListener(flow.Leave);
         return ui;
     }
