@@ -63,6 +63,58 @@ public class RagdollTests
     }
 
     [Fact]
+    public void TheGuardArmIsLetGoOnItsShoulderWhileTheDrawnFigureStretches()
+    {
+        using var w = new WeaponFixture();
+        var c = Dressed(w);
+        // in its team's colours, as a fighter of a fight is: its look pulses
+        var look = c.visual.GetComponentInChildren<FighterLook>();
+        look.ApplyTeam(null);
+        w.Frames(30);
+        // a short hop: the take-off's stretch of the drawn figure is still on when it lands and the arm is let go
+        c.Teleport(new Vector3(0f, 0.3f, 0f));
+        look.Jump();
+        var joint = c.ragdoll.allJoints.First(j => j.Name.EndsWith("/" + HumanoidRig.LeftUpperArm));
+        var arm = joint.GetComponent<RagdollPart>();
+        bool landed = false;
+        float worst = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            w.Frame();
+            landed |= c.IsGrounded;
+            if (!landed || arm.body.IsKinematic) continue;
+            var parent = joint.ConnectedBody;
+            var at = parent.Position + Vector3.Transform(joint.ConnectedAnchor, parent.Rotation);
+            worst = MathF.Max(worst, Vector3.Distance(arm.body.Position + Vector3.Transform(joint.Anchor, arm.body.Rotation), at));
+        }
+        Assert.True(landed);
+        Assert.True(worst <= 0.01f, $"the arm is let go {worst:0.000} m off its shoulder");
+    }
+
+    [Fact]
+    public void ALeapToTheNextSectionIsInTheAirAllTheWaySoTheGuardArmFollowsThePose()
+    {
+        using var w = new WeaponFixture();
+        var c = Dressed(w);
+        w.Frames(30);
+        var hand = c.ragdoll.parts.First(p => p.Name.EndsWith("/" + HumanoidRig.LeftHand));
+        Assert.False(hand.body.IsKinematic);
+        var arrival = w.Scene.CreateObject("Arrival", w.Root.Transform);
+        arrival.Transform.Position = new Vector3(8f, 0.05f, 0f);
+        c.LeapTo(arrival.AddComponent<SpawnPos>(), 1f);
+        w.Frames(3);
+        while (c.IsLeaping)
+        {
+            Assert.False(c.IsGrounded, $"grounded during the leap at {c.body.Position}");
+            Assert.True(hand.body.IsKinematic, $"the arm hangs loose during the leap at {c.body.Position}");
+            w.Frame();
+        }
+        // down on the arrival point, the arm hangs loose again
+        Assert.True(w.Until(() => c.IsGrounded && !hand.body.IsKinematic, 30));
+        Assert.Equal(8f, c.body.Position.X, 2);
+    }
+
+    [Fact]
     public void AClonePartWhosePathIsMissingCopiesNothing()
     {
         using var w = new WeaponFixture();

@@ -62,6 +62,8 @@ public partial class Character
         }
         var to = leapTo.Transform.Position;
         float top = MathF.Max(leapFrom.Y, to.Y) + LeapHeight;
+        // in the air all the way: the loose guard arm follows the pose, as in any jump, and lands with the fighter
+        IsGrounded = false;
         var p = Vector3.Lerp(leapFrom, to, t);
         // a parabola through both ends, halfway up LeapHeight above the higher one
         float y0 = leapFrom.Y, y1 = to.Y;

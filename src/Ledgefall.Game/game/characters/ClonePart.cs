@@ -102,12 +102,11 @@ public class ClonePart : Component
             if (clone != null && clone.target == parentBody.Transform) parentBone = t;
         }
         if (parentBone == null) return;
-        var inv = Quaternion.Inverse(parentBone.Rotation);
-        var localPos = Vector3.Transform(Transform.Position - parentBone.Position, inv);
-        var localRot = inv * Transform.Rotation;
+        var localRot = Quaternion.Inverse(parentBone.Rotation) * Transform.Rotation;
         var rot = parentBody.Rotation;
-        var pos = parentBody.Position + Vector3.Transform(localPos, rot);
         var r = Quaternion.Normalize(rot * localRot);
+        // on the point the joint holds: the pose's own offset is the drawn one, which a landing's squash shortens
+        var pos = parentBody.Position + Vector3.Transform(joint.ConnectedAnchor, rot) - Vector3.Transform(joint.Anchor, r);
         target.SetPositionAndRotation(pos, r);
         body.MovePosition(pos);
         body.MoveRotation(r);

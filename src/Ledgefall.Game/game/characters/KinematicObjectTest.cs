@@ -14,7 +14,7 @@ public class KinematicObjectTest : CoreBehaviour
     public float maxWallNormalY = 0.4f;
     public float gravityModifier = 1f;
     public Vector2 velocity;
-    public bool IsGrounded { get; private set; }
+    public bool IsGrounded { get; protected set; }
     public bool IsTouchWall { get; private set; }
     public Vector2 PosTouchWall { get; private set; }
     public bool IsStun;
