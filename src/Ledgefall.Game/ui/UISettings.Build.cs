@@ -42,11 +42,11 @@ public partial class UISettings
         ui.gdprButton = p.Gdpr.SceneObject;
 
         // the first-play tips again, from the next fight on
-        p.ReplayGuide = UIKit.Button(card.Transform, "Replay Tips", UITexts.ReplayTips, UIKit.PaperDim, UIKit.Primary, labelSize: 36f, radius: 30f);
-        RectOf(p.ReplayGuide).Place(new Vector2(0f, 0f), new Vector2(50f, 28f), new Vector2(500f, 76f), new Vector2(0f, 0f));
+        p.ReplayGuide = UIKit.Button(card.Transform, "Replay Tips", UITexts.ReplayTips, UIKit.PaperDim, UIKit.Primary, labelSize: 40f, radius: 30f);
+        RectOf(p.ReplayGuide).Place(new Vector2(0f, 0f), new Vector2(50f, 28f), new Vector2(580f, 80f), new Vector2(0f, 0f));
 
         var version = UIKit.Label(card.Transform, "Version", "", 38f, UIKit.InkSoft, TextAnchor.MiddleRight);
-        version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(400f, 50f));
+        version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(340f, 50f));
         ui.version = version;
         LargerLayout(card, ui, p);
         return ui;
