@@ -15,6 +15,7 @@ public partial class Character
 
     public void Punch(Vector3 dir)
     {
+        if (Frozen) return;
         if (CoreDef.activePunch && (!CoreDef.disablePunchWhenFly || IsGrounded) && fistBody != null)
         {
             fistBody.WakeUp();

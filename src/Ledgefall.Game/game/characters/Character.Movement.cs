@@ -108,7 +108,8 @@ public partial class Character
 
     public void Move(Vector2 m)
     {
-        if (stunModule.IsStun) return;
+        // a hit-stop holds the fighter, and the knock-back it waits for is not run or jumped out of
+        if (stunModule.IsStun || Frozen || characterState == CharacterState.PrepareStun) return;
         requestedBeforeStep = true;
         if (m.LengthSquared() < 1e-10f)
         {
@@ -148,7 +149,7 @@ public partial class Character
 
     public void TryDash(Vector3 dir)
     {
-        if (IsStun || stunModule.IsStun || !CoreDef.dashOnRelease) return;
+        if (IsStun || stunModule.IsStun || Frozen || characterState == CharacterState.PrepareStun || !CoreDef.dashOnRelease) return;
         if (CoreDef.dashOnlyWhenFly && IsGrounded) return;
         if (!dashModule.TryDash(dir)) return;
         characterState = CharacterState.PrepareToDash;

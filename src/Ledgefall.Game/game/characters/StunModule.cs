@@ -16,6 +16,8 @@ public class StunModule : CoreBehaviour
     public FX fxHit;
     public FX fxStunned;
     public float lastStun;
+    /// <summary>When this fighter last gave or took a blow.</summary>
+    public float lastBlow = float.NegativeInfinity;
     public float startBump;
     public List<StunCollider> listSelfCollider = new();
     public bool isActive;
@@ -118,6 +120,10 @@ public class StunModule : CoreBehaviour
         if (volume == null || !volume.Enabled || volume.parentModule == this || volume.parentModule == null) return;
         var attacker = volume.parentModule;
         if (!attacker.canStun || attacker.IsStun || attacker.bump) return;
+        // a blow holds both fighters out of the fight until its knock-back: no new blow lands on or from
+        // them, but two that meet at one instant still trade blows
+        float now = Scene.Time.Time;
+        if (HeldByBlow(this, now) || HeldByBlow(attacker, now)) return;
         if (!volume.ignoreSpeed && attacker.BodySpeed() < BodySpeed()) return;
 
         if (fxHit != null)
@@ -129,6 +135,7 @@ public class StunModule : CoreBehaviour
         float strength = StrengthOf(attacker, volume.bullet);
         // the blow lands with weight: both fighters hold still a moment, then the knock-back
         float stop = HitStopStep.SecondsFor(CoreDef.hitStop, strength);
+        lastBlow = attacker.lastBlow = now;
         FightFeedback.Feel(Scene, FeelCause.Hit, character, Transform, playerHits || (character != null && character.isPlayer), fxHit,
             0.4f + 0.6f * strength, away, stop * 1000f);
         if (character != null) character.Freeze(stop);
@@ -136,6 +143,9 @@ public class StunModule : CoreBehaviour
         if (attacker.character != null && volume.bullet == null) attacker.character.Freeze(stop);
         GetStun(volume);
     }
+
+    static bool HeldByBlow(StunModule m, float now) =>
+        m.character != null && m.lastBlow < now && (m.character.Frozen || m.character.characterState == CharacterState.PrepareStun);
 
     /// <summary>0 for the lightest push a hit from <paramref name="attacker"/> gives, 1 for the strongest.</summary>
     public float StrengthOf(StunModule attacker, Bullet bullet)
