@@ -277,6 +277,7 @@ public sealed class SectionTemplateBuilder
                     r.speed = h.speed;
                     r.maxRise = h.maxRise;
                     r.KillReach = conf.killZone.depth / 2f;
+                    r.HalfWidth = (conf.killZone.right - conf.killZone.left) / 2f;
                     break;
             }
         }

@@ -16,6 +16,8 @@ public class RisingHazard : SectionHazard
     float elapsed;
     float baseY;
     Transform zone;
+    Ledgefall.Engine.Physics3D.BoxCollider3D volume;
+    float wideX;
     bool announced;
 
     public override string Kind => "rising";
@@ -28,10 +30,23 @@ public class RisingHazard : SectionHazard
         base.GameGo();
         zone = section != null && section.triggerDie != null ? section.triggerDie.Transform : null;
         if (zone != null) baseY = zone.Position.Y;
+        volume = zone?.SceneObject.GetComponent<Ledgefall.Engine.Physics3D.BoxCollider3D>();
+        if (volume != null && wideX <= 0f) wideX = volume.Size.X;
+        SetWidth(wideX);
         elapsed = 0f;
         Risen = 0f;
         announced = false;
     }
+
+    void SetWidth(float x)
+    {
+        if (volume == null || x <= 0f) return;
+        var size = volume.Size;
+        if (size.X != x) volume.Size = new Vector3(x, size.Y, size.Z);
+    }
+
+    /// <summary>Whether <paramref name="c"/> stands over this section's own zone (the risen volume reaches no further).</summary>
+    bool Over(Character c) => HalfWidth <= 0f || MathF.Abs(c.Transform.Position.X - zone.Position.X) <= HalfWidth;
 
     /// <summary>
     /// Sets <paramref name="section"/>'s kill zone climbing now from where it stands, at <paramref name="speed"/>
@@ -67,6 +82,9 @@ public class RisingHazard : SectionHazard
             announced = true;
             Cue(FightCue.Rising, null);
         }
+        // risen, the volume no longer reaches the neighbouring sections of a chained level, whose fighters
+        // stand above it; its side walls still take a fighter knocked out sideways
+        if (HalfWidth > 0f) SetWidth(2f * HalfWidth);
         float t = elapsed - startAfter;
         Risen = MathF.Min(maxRise, speed * t + 0.5f * acceleration * t * t);
         var p = zone.Position;
@@ -79,9 +97,11 @@ public class RisingHazard : SectionHazard
     protected override void Act(Character c, float dt)
     {
         // a fighter the risen zone takes owes its death to it
-        if (Risen > 0f && zone != null && Feet(c).Y < zone.Position.Y + KillReach) Touch(c);
+        if (Risen > 0f && zone != null && Over(c) && Feet(c).Y < zone.Position.Y + KillReach) Touch(c);
     }
 
     /// <summary>How far above the zone's centre its top lies; set by the builder.</summary>
     public float KillReach;
+    /// <summary>Half the width of the section's drawn kill zone, which the risen volume keeps to (0: the whole volume); set by the builder.</summary>
+    public float HalfWidth;
 }
