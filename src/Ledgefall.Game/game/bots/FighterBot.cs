@@ -47,7 +47,7 @@ public sealed class FighterBot
     float heading = 1f;
     bool crossing, crossedGap;
     float crossingSince, chaseSince;
-    float lastX;
+    float lastX, airLead;
     int stuckFrames;
 
     const float ProbeRadius = 0.2f;
@@ -70,6 +70,7 @@ public sealed class FighterBot
         steering ??= ai with { YPosCastForJump = 4.6f, YDistCheckJump = 4.1f, minDistWithTarget = 0.5f };
         // running, its finger acts a reaction late: the edge it must stop at is looked for that much run further on
         float lead = self.RunSpeed * skill.ReactionDelay;
+        airLead = lead;
         runSteering ??= steering with
         {
             minDistHoriCheckNorm = ai.minDistHoriCheckNorm + lead,
@@ -145,10 +146,14 @@ public sealed class FighterBot
         var own = self.Transform.Position;
         var to = target.Transform.Position - own;
         float side = to.X >= 0f ? 1f : -1f;
+        // falling, the finger's lift comes a reaction late, when the fighter is that much lower: drop onto
+        // a target's fist no more, aim while above it
+        float reachY = self.IsGrounded ? to.Y : to.Y - self.velocity.Y * skill.ReactionDelay;
         // a dash in flight ends where it ends: only over ground near the feet, never out over a pit
         // nor on the way up, which carries the dash over the target's head
-        if (MathF.Abs(to.X) <= attackRange && MathF.Abs(to.Y) <= attackHeight && self.dashModule.CanDash() && (self.IsGrounded || self.velocity.Y < 2f) &&
-            self.HaveGroundForward(side, 1f, MathF.Min(MathF.Abs(to.X) + 1f, attackRange), self.IsGrounded ? 6f : 2.5f))
+        // (in the air the ground must lie under the feet: a one-way platform above them is dashed under, not onto)
+        if (MathF.Abs(to.X) <= attackRange && MathF.Abs(reachY) <= attackHeight && self.dashModule.CanDash() && (self.IsGrounded || self.velocity.Y < 2f) &&
+            self.HaveGroundForward(side, self.IsGrounded ? 1f : 0.1f, MathF.Min(MathF.Abs(to.X) + 1f, attackRange), self.IsGrounded ? 6f : 2.5f))
         {
             aiming = true;
             Decision = "aim";
@@ -168,8 +173,9 @@ public sealed class FighterBot
         if (AI.Steer(self, target.Transform.Position, false, running ? runSteering : steering, out var m))
         {
             heading = m.X != 0f ? MathF.Sign(m.X) : heading;
-            // in the air, run on only while there is ground to come down on ahead; else drop onto this one
-            if (!self.IsGrounded && m.X != 0f && !Probe(self, heading * 1.2f, 0.5f, 30f))
+            // in the air, run on only while there is ground to come down on ahead, as far on as the finger
+            // still carries the fighter after it lets go; else drop onto this one
+            if (!self.IsGrounded && m.X != 0f && !Probe(self, heading * MathF.Max(1.2f, airLead + 0.6f), 0.5f, 30f))
             {
                 Decision = "land";
                 Hold(self, new Vector2(0f, 0f), false);
