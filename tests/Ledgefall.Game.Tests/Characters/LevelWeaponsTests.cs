@@ -16,14 +16,16 @@ public class LevelWeaponsTests
         foreach (var (level, seed) in new[] { (1L, 4), (3L, 8), (6L, 2), (9L, 5), (12L, 7), (16L, 3) })
         {
             using var run = new BotRun(level, seed);
-            var spawner = run.Core.levelBuilder.CurrentSection().spawnWeapon;
             var seen = new HashSet<Weapon>();
             var held = new HashSet<Weapon>();
             int frames = 0;
             while (!run.Decided && frames++ < 60 * 40)
             {
                 run.Scene.Tick(1f / 60f);
-                foreach (var w in spawner.weaponOnArena) if (w != null) seen.Add(w);
+                // each section drops its own weapons while it is fought
+                var spawner = run.Core.levelBuilder.CurrentSection()?.spawnWeapon;
+                if (spawner != null)
+                    foreach (var w in spawner.weaponOnArena) if (w != null) seen.Add(w);
                 foreach (var c in run.Core.charactersController.characters)
                     if (c != null && c.weaponModule.currentWeapon is { } w && held.Add(w)) picked++;
             }

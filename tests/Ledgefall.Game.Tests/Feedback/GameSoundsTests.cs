@@ -65,9 +65,9 @@ public class FightFeedbackTests
     {
         var platform = new HeadlessPlatform();
         var backend = new RecordingAudioBackend();
-        var scene = new Scene(new SceneOptions { Seed = 6, Platform = platform, Audio = backend, LogSink = new MemoryLogSink() });
+        var scene = new Scene(new SceneOptions { Seed = 7, Platform = platform, Audio = backend, LogSink = new MemoryLogSink() });
         // a level whose opponents fight hard enough to jump, hit and fall
-        var level = GameBootstrap.BuildLevelScene(scene, BotRun.Content.Value, new LevelSceneOptions { Level = 50, Seed = 6, Go = false });
+        var level = GameBootstrap.BuildLevelScene(scene, BotRun.Content.Value, new LevelSceneOptions { Level = 50, Seed = 7, Go = false });
         var shake = level.Cam.cam.GetComponent<FXCamShake>();
         Assert.NotNull(shake);
         bool shook = false;
