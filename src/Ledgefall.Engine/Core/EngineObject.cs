@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ledgefall.Engine;
 
 /// <summary>
@@ -12,6 +14,8 @@ public abstract class EngineObject
 
     public bool IsAlive => !destroyed;
 
+    // the game compares with null everywhere: inlined, the check costs next to nothing
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject a, EngineObject b)
     {
         bool aNull = a is null || a.destroyed;
@@ -20,8 +24,10 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject a, EngineObject b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator bool(EngineObject o) => o is not null && !o.destroyed;
 
     public override bool Equals(object obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
