@@ -10,8 +10,9 @@ public partial class UIGameOver
     internal static UIGameOver Build(Scene scene, Transform menus, GameUIParts p)
     {
         var (ui, group) = Modal<UIGameOver>(menus, "GameOver", new Color(0.12f, 0.05f, 0.1f, 0.5f), parent => UIKit.Rect(parent, "Content"),
-            // low upright and at the right wide, the fighter left standing in the rest of the view
-            UIPlacement.At(0.5f, 0f, 0f, 150f, 860f, 980f, 0.85f), UIPlacement.At(1f, 0.5f, -60f, 60f, 860f, 980f, 0.82f), UIAnimations.PopIn(0.3f));
+            // low upright and at the right wide, the fighter left standing in the rest of the view; lying,
+            // the revive card with the figures under it keeps clear of the coin counter above it
+            UIPlacement.At(0.5f, 0f, 0f, 150f, 860f, 980f, 0.85f), UIPlacement.At(1f, 0.5f, -60f, 0f, 860f, 980f, 0.75f), UIAnimations.PopIn(0.3f));
 
         var card = UIKit.Panel(group.Transform, "Card", UIKit.Paper, 60f);
         card.RectTransform.Stretch();

@@ -102,6 +102,10 @@ public class ScreenLayoutTests
             if (pill != null && (e.Rect.X < pill.Rect.X - slack || e.Rect.Y < pill.Rect.Y - slack || e.Rect.XMax > pill.Rect.XMax + slack || e.Rect.YMax > pill.Rect.YMax + slack))
                 faults.Add($"{Describe(e)} sticks out of {Describe(pill)}");
         }
+        // the coin counter sits over the cards' corner otherwise, hiding a title
+        foreach (var coins in dump.Where(e => e.Name == "HUD/Coins"))
+            foreach (var card in dump.Where(e => e.Kind == UIDump.Panel && e.Name.EndsWith("/Card", StringComparison.Ordinal)))
+                if (Overlap(coins, card) is var (ox, oy) && ox > slack && oy > slack) faults.Add($"{Describe(coins)} covers {Describe(card)}");
         for (int i = 0; i < checkedOnes.Count; i++)
             for (int j = i + 1; j < checkedOnes.Count; j++)
             {
@@ -114,6 +118,9 @@ public class ScreenLayoutTests
             }
         return faults;
     }
+
+    static (float X, float Y) Overlap(UIDump.Element a, UIDump.Element b) =>
+        (MathF.Min(a.Rect.XMax, b.Rect.XMax) - MathF.Max(a.Rect.X, b.Rect.X), MathF.Min(a.Rect.YMax, b.Rect.YMax) - MathF.Max(a.Rect.Y, b.Rect.Y));
 
     static bool OwnLabel(UIDump.Element text, UIDump.Element button) =>
         text.Kind == UIDump.TextKind && button.Kind == UIDump.Button && text.InButton != null && text.InButton == button.Graphic.SceneObject;
