@@ -17,9 +17,9 @@ public class UIFocus : Component
     public CoreController core;
     /// <summary>The fight's screen: while it is on top and the fight takes input, the keys steer the fighter.</summary>
     public UIMenuBase fightScreen;
-    /// <summary>What the pause key and the pad's pause button press during the fight.</summary>
     /// <summary>The party fight's screen: on top, its players' devices are theirs alone.</summary>
     public UIPartyFight partyFightScreen;
+    /// <summary>What the pause key and the pad's pause button press during the fight.</summary>
     public Button pauseButton;
     /// <summary>The pause screen: the same keys resume from it.</summary>
     public UIPauseMenu pauseMenu;
