@@ -49,6 +49,33 @@ public class CombatTests
     }
 
     [Fact]
+    public void AHitStopHoldsBothFightersUntilTheKnockBackWhateverTheyAsk()
+    {
+        var def = FighterFixture.DefaultDef() with { hitStop = new[] { new HitStopStep { strength = 0f, ms = 200f } } };
+        using var f = new FighterFixture(def);
+        f.Floor();
+        var runner = Armed(f, -2f, "Runner", 1, fist: true);
+        var stander = Armed(f, 1f, "Stander", 2);
+        f.Frames(10);
+        runner.Move(new Vector2(1f, 0f));
+        Assert.True(f.Until(() => stander.Frozen, 60));
+        Assert.True(runner.Frozen, "the hitter holds too");
+        // asked while held: a jump and a dash from the one hit, a punch from the hitter, which still touches it
+        stander.Move(new Vector2(-1f, 1f));
+        stander.TryDash(-Vector3.UnitX);
+        runner.Punch(Vector3.UnitX);
+        Assert.Equal(CharacterState.PrepareStun, stander.characterState);
+        Assert.True(f.Until(() => !stander.Frozen, 20));
+        f.Frames(2);
+        Assert.True(stander.stunModule.IsStun, $"the knock-back comes after the hold ({stander.characterState})");
+        Assert.True(stander.velocity.X > 0f, "away from the hitter");
+        Assert.Equal(0, stander.jumpModule.nbrJump);
+        Assert.Equal(8, stander.CurrentHp);
+        Assert.Equal(10, runner.CurrentHp);
+        Assert.False(runner.fistActive, "no punch was thrown while held");
+    }
+
+    [Fact]
     public void TheFistStunsEvenAFasterTargetAndAStunnedFighterCannotStun()
     {
         using var f = new FighterFixture();

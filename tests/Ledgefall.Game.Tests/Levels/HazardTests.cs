@@ -125,4 +125,37 @@ public class HazardTests
         a.Scene.Seconds(rise.maxRise / rise.speed);
         Assert.Equal(rise.maxRise, zone.Position.Y - y0, 2);
     }
+
+    [Fact]
+    public void ARisenKillZoneKeepsToItsSectionAndSparesTheNextOne()
+    {
+        using var f = new Ledgefall.Game.Tests.Characters.FighterFixture();
+        f.Floor(-20f, 60f);
+        // a section's kill zone as the builder makes it: drawn 34 wide, its volume reaching far past both ends
+        var section = f.Scene.CreateObject("Section", f.Root.Transform).AddComponent<Section>();
+        var zone = f.Scene.CreateObject("TriggerDie", section.Transform);
+        zone.Transform.Position = new Vector3(0f, -5.5f, 0f);
+        zone.AddComponent<TriggerDie>();
+        var volume = zone.AddComponent<Ledgefall.Engine.Physics3D.BoxCollider3D>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(34f + 2f * SectionTemplateBuilder.KillZoneSideReach, 2f, 4f);
+        section.triggerDie = zone.GetComponent<TriggerDie>();
+        var rise = f.Scene.CreateObject("Rising", section.Transform).AddComponent<RisingHazard>();
+        rise.section = section;
+        (rise.startAfter, rise.speed, rise.maxRise, rise.KillReach, rise.HalfWidth) = (0.5f, 4f, 8f, 1f, 17f);
+        var here = f.Fighter(0f, 0.1f, "Here", team: 1);
+        var next = f.Fighter(40f, 0.1f, "NextSection", team: 2);
+        f.Frames(5);
+        rise.GameGo();
+        f.Seconds(2.5f);
+        Assert.Equal(8f, rise.Risen, 3);
+        Assert.Equal(34f, volume.Size.X, 3);
+        Assert.Equal("rising", here.lastHazard);
+        Assert.True(here.deathModule.isDead, "the zone takes who stands in its section");
+        Assert.Null(next.lastHazard);
+        Assert.False(next.deathModule.isDead, "and no one on the next section along");
+        // the section's fight again: the volume is as wide as before
+        rise.GameGo();
+        Assert.Equal(34f + 2f * SectionTemplateBuilder.KillZoneSideReach, volume.Size.X, 3);
+    }
 }
