@@ -41,7 +41,7 @@ public class ContentValidationTests
     [InlineData("core.json", "\"bumpMaxWithLife\": 40", "\"bumpMaxWithLife\": 5", "content/core.json", "player.bumpMaxWithLife", "below bumpMinWithLife")]
     [InlineData("core.json", "\"radiusCast\": 0.5", "\"radiusCast\": -1", "content/core.json", "ai.radiusCast", "positive")]
     [InlineData("core.json", "\"YDistCheckNorm\": 8", "\"YDistCheckNorm\": -8", "content/core.json", "ai.YDistCheckNorm", "negative")]
-    [InlineData("core.json", "\"#D7263D\"", "\"#1F6FEB\"", "content/core.json", "character.teamsDef[1].color", "share this colour")]
+    [InlineData("core.json", "\"#EF1956\"", "\"#1F6FEB\"", "content/core.json", "character.teamsDef[1].color", "share this colour")]
     [InlineData("meta.json", "\"maxIdleDurationSeconds\": 7200", "\"maxIdleDurationSeconds\": 60", "content/meta.json", "idleConf.maxIdleDurationSeconds", "at least minIdleDurationSeconds")]
     [InlineData("meta.json", "\"rewardedVideoMultiplier\": 2", "\"rewardedVideoMultiplier\": 0", "content/meta.json", "idleConf.rewardedVideoMultiplier", "1 or more")]
     // a theme whose fog starts in front of the camera

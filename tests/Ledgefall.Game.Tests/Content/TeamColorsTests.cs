@@ -12,7 +12,7 @@ public class TeamColorsTests
     readonly ITestOutputHelper output;
     public TeamColorsTests(ITestOutputHelper output) => this.output = output;
 
-    const double MinBetweenTeams = 12;
+    const double MinBetweenTeams = 12, MinAgainstTheme = 15;
 
     static readonly Dictionary<string, double[,]> Visions = new()
     {
@@ -26,31 +26,48 @@ public class TeamColorsTests
 
     static JsonNode Content(string file) => JsonNode.Parse(File.ReadAllText(Path.Combine(TestContent.Directory, file)));
 
-    static List<(string name, string hex)> Teams() => Content("core.json")["character"]["teamsDef"].AsArray()
-        .Select(t => ((string)t["name"], (string)t["color"])).ToList();
+    static List<(string name, double[] rgb)> Teams() => Content("core.json")["character"]["teamsDef"].AsArray()
+        .Select(t => ((string)t["name"], Rgb((string)t["color"]))).ToList();
 
-    /// <summary>What the fighters stand against: each theme's sky stops, its ground's side and top, and its walls.</summary>
-    static List<(string name, string hex)> ThemeColors()
+    /// <summary>
+    /// What the fighters stand against: each theme's sky stops and the sky halfway between two stops (the
+    /// ramp is blended in sRGB), its ground's side and top, and its walls.
+    /// </summary>
+    static List<(string name, double[] rgb)> ThemeColors()
     {
-        var list = new List<(string, string)>();
+        var list = new List<(string, double[])>();
         foreach (var a in Content("ambiances.json")["ambiances"].AsArray())
         {
             string theme = (string)a["name"];
-            foreach (var stop in new[] { "top", "middle", "bottom" })
-                if (a["sky"][stop] is JsonNode c) list.Add(($"{theme} sky {stop}", (string)c));
+            var stops = new[] { "top", "middle", "bottom" }.Where(stop => a["sky"][stop] != null).ToList();
+            for (int i = 0; i < stops.Count; i++)
+            {
+                var c = Rgb((string)a["sky"][stops[i]]);
+                list.Add(($"{theme} sky {stops[i]}", c));
+                if (i == 0) continue;
+                var p = Rgb((string)a["sky"][stops[i - 1]]);
+                list.Add(($"{theme} sky between {stops[i - 1]} and {stops[i]}", p.Zip(c, (x, y) => (x + y) / 2).ToArray()));
+            }
             foreach (var s in a["specialColors"].AsArray())
-                if ((string)s["id"] is "ground" or "ground_top" or "wall") list.Add(($"{theme} {s["id"]}", (string)s["color"]));
+                if ((string)s["id"] is "ground" or "ground_top" or "wall") list.Add(($"{theme} {s["id"]}", Rgb((string)s["color"])));
         }
         return list;
     }
 
-    static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-
-    static (double L, double a, double b) Seen(string hex, string vision)
+    /// <summary>The sRGB channels of #RRGGBB, 0 to 1.</summary>
+    static double[] Rgb(string hex)
     {
         var h = hex.TrimStart('#');
-        var rgb = new double[3];
-        for (int i = 0; i < 3; i++) rgb[i] = Linear(Convert.ToInt32(h.Substring(i * 2, 2), 16) / 255.0);
+        return Enumerable.Range(0, 3).Select(i => Convert.ToInt32(h.Substring(i * 2, 2), 16) / 255.0).ToArray();
+    }
+
+    static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+
+    static (double L, double a, double b) Seen(string hex, string vision) => Seen(Rgb(hex), vision);
+
+    static (double L, double a, double b) Seen(double[] srgb, string vision)
+    {
+        var rgb = srgb.Select(Linear).ToArray();
         var m = Visions[vision];
         var s = new double[3];
         for (int i = 0; i < 3; i++) s[i] = Math.Clamp(m[i, 0] * rgb[0] + m[i, 1] * rgb[1] + m[i, 2] * rgb[2], 0, 1);
@@ -110,26 +127,22 @@ public class TeamColorsTests
     public void EveryPairOfTeamColoursStaysApart(string vision)
     {
         var teams = Teams();
-        var closest = teams.SelectMany((p, i) => teams.Skip(i + 1).Select(q => (d: DeltaE2000(Seen(p.hex, vision), Seen(q.hex, vision)), p: p.name, q: q.name)))
+        var closest = teams.SelectMany((p, i) => teams.Skip(i + 1).Select(q => (d: DeltaE2000(Seen(p.rgb, vision), Seen(q.rgb, vision)), p: p.name, q: q.name)))
             .MinBy(x => x.d);
         output.WriteLine($"{vision}: closest teams {closest.p}/{closest.q} at {closest.d:F1}");
         Assert.True(closest.d >= MinBetweenTeams, $"{vision}: {closest.p} and {closest.q} are {closest.d:F1} apart, under {MinBetweenTeams}");
     }
 
-    /// <summary>
-    /// A measurement, not a gate: no set of seven team colours this far apart also keeps 15 from all the
-    /// sky and ground colours of the themes, so this reports the closest and guards only against a
-    /// team colour that is the very colour of a theme's sky or ground.
-    /// </summary>
     [Theory]
     [MemberData(nameof(VisionNames))]
-    public void TeamColoursAgainstTheThemes(string vision)
+    public void TeamColoursStandOutFromEveryTheme(string vision)
     {
         var themes = ThemeColors();
         Assert.NotEmpty(themes);
-        var closest = Teams().SelectMany(t => themes.Select(b => (d: DeltaE2000(Seen(t.hex, vision), Seen(b.hex, vision)), t: t.name, b: b.name)))
-            .MinBy(x => x.d);
+        var all = Teams().SelectMany(t => themes.Select(b => (d: DeltaE2000(Seen(t.rgb, vision), Seen(b.rgb, vision)), t: t.name, b: b.name))).ToList();
+        var near = all.Where(x => x.d < MinAgainstTheme).OrderBy(x => x.d).ToList();
+        var closest = all.MinBy(x => x.d);
         output.WriteLine($"{vision}: closest to a theme {closest.t} vs {closest.b} at {closest.d:F1}");
-        Assert.True(closest.d >= 2, $"{vision}: {closest.t} is {closest.d:F1} from {closest.b}");
+        Assert.True(near.Count == 0, $"{vision}: {near.Count} pairs under {MinAgainstTheme}, closest " + string.Join("; ", near.Take(6).Select(x => $"{x.t} vs {x.b} {x.d:F1}")));
     }
 }
