@@ -73,6 +73,7 @@ public static class GameUI
         var menus = menusRect.Transform;
 
         p.CoreGame = UICoreGame.Build(scene, menus, p, app);
+        p.Toast.coreGame = p.CoreGame;
         // the party screens under the pause screen and the settings, which open over them
         p.Party = PartyUI.BuildScreens(scene, menus, app);
         // under the settings, which open over it

@@ -5,13 +5,16 @@ using static UIScreenKit;
 
 /// <summary>
 /// A banner under the top of the screen for each achievement earned, one after the other, for a few
-/// seconds of real time each; it takes no touch, so a fight goes on under it.
+/// seconds of real time each; it takes no touch. One earned while the fight is on waits for the fight's
+/// end: over the fight it would hide the life gauges and the score.
 /// </summary>
 public sealed class UIAchievementToast : Component
 {
     public float showSeconds = 3f;
     public SceneObject banner;
     public Text title, heading;
+    /// <summary>While its fight takes the player's input, banners wait.</summary>
+    public UICoreGame coreGame;
     readonly Queue<AchievementDef> waiting = new();
     float hideAt = -1f;
 
@@ -24,10 +27,12 @@ public sealed class UIAchievementToast : Component
         if (Showing == null) Next();
     }
 
+    bool Held => coreGame != null && coreGame.FightLive;
+
     void Next()
     {
         Showing = waiting.Count > 0 ? waiting.Dequeue() : null;
-        if (banner != null) banner.SetActive(Showing != null);
+        if (banner != null) banner.SetActive(Showing != null && !Held);
         if (Showing == null) return;
         if (title != null) title.Value = UITexts.Of(Scene, Showing.TitleKey);
         if (heading != null) heading.Value = UITexts.Of(Scene, UITexts.AchievementEarned);
@@ -36,7 +41,12 @@ public sealed class UIAchievementToast : Component
 
     protected override void OnUpdate()
     {
-        if (Showing != null && Scene.Time.RealTime >= hideAt) Next();
+        if (Showing == null) return;
+        bool held = Held;
+        if (banner != null && banner.ActiveSelf == held) banner.SetActive(!held);
+        // a held banner gets its full time once it shows
+        if (held) hideAt = Scene.Time.RealTime + showSeconds;
+        else if (Scene.Time.RealTime >= hideAt) Next();
     }
 
     internal static UIAchievementToast Build(Scene scene, Transform canvas, PlayerRecord record)

@@ -565,4 +565,27 @@ public class ScreensTests
         Assert.Same(player, s.UI.CoreGame.lives[0].character);
         Assert.Single(s.UI.CoreGame.lives, l => l.character == player);
     }
+
+    [Fact]
+    public void AnAchievementEarnedDuringTheFightWaitsForItsEndBeforeItsBannerShows()
+    {
+        using var s = new ScreensRun(1280, 720);
+        s.StartFight();
+        s.Seconds(0.5f);
+        var toast = s.UI.Toast;
+        AchievementDef earned;
+        using (s.Scene.Enter())
+        {
+            earned = s.Run.App.Record.conf.achievements[0];
+            toast.Enqueue(earned);
+        }
+        // longer than a banner shows: it is still waiting, not spent unseen
+        s.Seconds(3.5f);
+        Assert.False(toast.banner.ActiveSelf);
+        Assert.Same(earned, toast.Showing);
+        s.Run.KillOpponents();
+        s.Seconds(1.5f);
+        Assert.True(toast.banner.ActiveSelf);
+        Assert.Same(earned, toast.Showing);
+    }
 }
