@@ -31,7 +31,7 @@ public class TeamColorsTests
 
     /// <summary>
     /// What the fighters stand against: each theme's sky stops and the sky halfway between two stops (the
-    /// ramp is blended in sRGB), its ground's side and top, and its walls.
+    /// ramp is blended in sRGB), its ground's side and top, its walls and the layers of its backdrop.
     /// </summary>
     static List<(string name, double[] rgb)> ThemeColors()
     {
@@ -50,6 +50,8 @@ public class TeamColorsTests
             }
             foreach (var s in a["specialColors"].AsArray())
                 if ((string)s["id"] is "ground" or "ground_top" or "wall") list.Add(($"{theme} {s["id"]}", Rgb((string)s["color"])));
+            foreach (var (layer, i) in (a["backdrop"]?.AsArray() ?? new JsonArray()).Select((l, i) => (l, i)))
+                list.Add(($"{theme} backdrop {i} ({layer["shape"]})", Rgb((string)layer["color"])));
         }
         return list;
     }
