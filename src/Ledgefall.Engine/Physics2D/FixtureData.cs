@@ -26,6 +26,23 @@ internal sealed class FixtureData
     /// <summary>Marks the fixture as already collected by the running query (de-duplication).</summary>
     internal int QueryStamp;
 
+    // the shape's box at the body pose it was last worked out for: most fixtures never move
+    nkast.Aether.Physics2D.Common.Transform boxPose;
+    AABB box;
+    bool boxKnown;
+
+    /// <summary>The shape's exact box at <paramref name="pose"/>, worked out again only when the pose differs from the last one asked for.</summary>
+    public ref readonly AABB BoxAt(in nkast.Aether.Physics2D.Common.Transform pose)
+    {
+        if (!boxKnown || pose.p.X != boxPose.p.X || pose.p.Y != boxPose.p.Y || pose.q.R != boxPose.q.R || pose.q.i != boxPose.q.i)
+        {
+            boxPose = pose;
+            Shape.ComputeAABB(out box, ref boxPose, 0);
+            boxKnown = true;
+        }
+        return ref box;
+    }
+
     /// <summary>A caster-only shape, not attached to any body (circle and ray probes).</summary>
     public FixtureData(Shape shape, float radius)
     {
@@ -54,5 +71,9 @@ internal sealed class FixtureData
     /// <summary>Re-reads the shape after its geometry changed in place.</summary>
     public void RefreshProxy() => SetProxy();
 
-    void SetProxy() => Vertices = Distance2D.Vertices(new DistanceProxy(Shape, 0));
+    void SetProxy()
+    {
+        Vertices = Distance2D.Vertices(new DistanceProxy(Shape, 0));
+        boxKnown = false;
+    }
 }

@@ -134,12 +134,17 @@ internal sealed class ShapeCaster
         if (!filter.Accepts(data.Layer, data.IsTrigger)) return true;
         // The fixture's stored box is not renewed when a static body is moved: compute it from the pose.
         fixture.Body.GetTransform(out ATransform bodyXf);
-        fixture.Shape.ComputeAABB(out AABB tight, ref bodyXf, 0);
-        if (!AABB.TestOverlap(ref tight, ref sweep)) return true;
+        ref readonly AABB tight = ref data.BoxAt(bodyXf);
+        if (!Overlaps(tight, sweep)) return true;
         if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
         candidates[candidateCount++] = data;
         return true;
     }
+
+    // Aether's AABB.TestOverlap, here where it can be inlined
+    private static bool Overlaps(in AABB a, in AABB b) =>
+        !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y
+          || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
     private void AddHit(in RaycastHit2D hit)
     {
