@@ -5,16 +5,16 @@ using static Raylib_cs.Raylib;
 namespace Ledgefall.Backend;
 
 /// <summary>
-/// Smooths the scene's edges: the scene is drawn into a texture the size of the window, copied to the window
-/// as it is, and then redrawn through a fast approximate anti-aliasing filter (luma edges, a short blur along
-/// them) over the cells where the frame's meshes can have edges (<see cref="Cells"/>). It sits on the one
-/// path that draws both the window and the screenshots, which multisampling does not reach.
+/// Smooths the scene's edges: the scene is drawn into a texture the size of the window, then put in the window
+/// through a fast approximate anti-aliasing filter (luma edges, a short blur along them) over the cells where
+/// the frame's meshes can have edges (<see cref="Cells"/>), and copied as it is everywhere else: each pixel of
+/// the window is written once. It sits on the one path that draws both the window and the screenshots, which
+/// multisampling does not reach.
 /// </summary>
 /// <remarks>
 /// Shaped for the software rasteriser, which pays for every pixel a shader runs on: the scene is drawn upside
 /// down, into a texture of the window's own pixel layout, so that the plain, opaque, unfiltered copy is done
-/// as a row copy instead of a shader run; the filter then runs over the marked cells only, and leaves the
-/// copied pixel where the picture is flat.
+/// as a row copy instead of a shader run; the filter runs over the marked cells only.
 /// </remarks>
 public sealed class FxaaPass : IDisposable
 {
@@ -47,8 +47,8 @@ public sealed class FxaaPass : IDisposable
             float lM = dot(m, LUMA);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            // flat areas (most of the picture) keep the copied pixel
-            if (lMax - lMin < max(0.05, lMax * 0.15)) discard;
+            // flat pixels go through as they are
+            if (lMax - lMin < max(0.05, lMax * 0.15)) { finalColor = vec4(m, 1.0); return; }
             vec2 uv = (vec2(p) + 0.5) * texel;
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
@@ -102,39 +102,39 @@ public sealed class FxaaPass : IDisposable
         Rlgl.SetMatrixProjection(p);
     }
 
-    /// <summary>Ends the scene's drawing, copies it to the window and smooths its edges there.</summary>
+    /// <summary>Ends the scene's drawing and puts it in the window: copied as it is where no edge can be, smoothed where one can.</summary>
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         EndTextureMode();
-        var whole = new Rectangle(0, 0, width, height);
+        // the texture is being drawn on other cores meanwhile
+        Cells.Finish();
         Rlgl.DisableColorBlend();
         SetTextureFilter(target.Texture, TextureFilter.Point);
         BeginShaderMode(copy);
-        DrawTextureRec(target.Texture, whole, System.Numerics.Vector2.Zero, Color.White);
+        DrawRuns(false);
         EndShaderMode();
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         BeginShaderMode(smooth);
-        DrawCells();
+        DrawRuns(true);
         EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Draws the smoothing over the marked cells, a quad for each run of them along a row.</summary>
-    void DrawCells()
+    /// <summary>Draws the texture over the runs of marked cells along each row (or of the others), a quad a run.</summary>
+    void DrawRuns(bool marked)
     {
         var cells = Cells;
-        cells.Finish();
         const int size = EdgeCells.Size;
         for (int r = 0; r < cells.Rows; r++)
         {
             int c = 0;
             while (c < cells.Columns)
             {
-                if (!cells[c, r]) { c++; continue; }
+                if (cells[c, r] != marked) { c++; continue; }
                 int start = c;
-                while (c < cells.Columns && cells[c, r]) c++;
+                while (c < cells.Columns && cells[c, r] == marked) c++;
                 float x = start * size, y = r * size;
                 var part = new Rectangle(x, y, Math.Min(width, c * size) - x, Math.Min(height, y + size) - y);
                 DrawTextureRec(target.Texture, part, new System.Numerics.Vector2(x, y), Color.White);

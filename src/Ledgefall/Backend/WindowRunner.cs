@@ -195,7 +195,7 @@ public static class WindowRunner
         var shot = new Shot { Path = path, Times = new FrameTimes(frames) };
         var times = shot.Times;
         // every thread's allocations count, from the first frame that begins with the fight on
-        long allocStart = 0;
+        long allocStart = 0, firstFrameBytes = 0;
         int countedFrom = -1;
         for (int f = 0; f < frames && !WindowShouldClose(); f++)
         {
@@ -235,7 +235,7 @@ public static class WindowRunner
                     long bytes = GC.GetTotalAllocatedBytes(true) - allocStart;
                     int counted = frames - countedFrom;
                     Console.Error.WriteLine(FormattableString.Invariant(
-                        $"screenshot: {bytes / (double)counted:0.#} managed bytes per frame over {counted} frames ({bytes} bytes, all threads, from frame {countedFrom})"));
+                        $"screenshot: {bytes / (double)counted:0.#} managed bytes per frame over {counted} frames ({bytes} bytes, all threads, from frame {countedFrom}; {(f == countedFrom ? bytes : firstFrameBytes)} of them in that frame)"));
                 }
                 shot.Written = Window.CaptureInBackground(path);
                 atShot?.Invoke(scene);
@@ -243,6 +243,8 @@ public static class WindowRunner
             }
             EndDrawing();
             times.End();
+            // the fight's first frame sets up what the rest of it reuses
+            if (f == countedFrom) firstFrameBytes = GC.GetTotalAllocatedBytes(true) - allocStart;
         }
         return shot;
     }
