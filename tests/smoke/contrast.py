@@ -36,6 +36,13 @@ def main(argv):
         print(f"no text named {argv[3]} in {argv[2]}")
         return 1
     x, y, w, h = found[0]["rect"]
+    # something drawn later over the letters (a banner) hides them: say so rather than measure it
+    after = dump[dump.index(found[0]) + 1:]
+    over = [e["name"] for e in after if e["kind"] in ("panel", "image", "text") and
+            e["rect"][0] < x + w and x < e["rect"][0] + e["rect"][2] and e["rect"][1] < y + h and y < e["rect"][1] + e["rect"][3]]
+    if over:
+        print(f"{argv[3]} is covered by {over[0]}")
+        return 1
     pixel = lambda px, py: tuple(rows[py][px * bpp:px * bpp + 3])
     x0, y0, x1, y1 = int(x), int(y), int(x + w + 0.999), int(y + h + 0.999)
     band = 5

@@ -54,9 +54,9 @@ for screen in menu settings fight victory gameover upgrades idle; do
   FRAMES=60 shot "screen-$screen-landscape" 960x540 --screen "$screen" --seed 3
 done
 # the fight's score readable on every theme: 3:1 at least against the pixels around its letters, seen
-# on the second level of an autoplay, once the first level's achievement banner has gone
+# on the second level of an autoplay, once the first win's achievement banner has gone
 for theme in $(python3 -c 'import json; print(" ".join(a["name"] for a in json.load(open("content/ambiances.json"))["ambiances"]))'); do
-  FRAMES=700 shot "score-$theme" 540x960 --level 2 --seed 4 --ambiance "$theme" --autoplay --data-dir "$tmp/data-score-$theme" --ui-dump "$tmp/score-$theme.json"
+  FRAMES=850 shot "score-$theme" 540x960 --level 2 --seed 4 --ambiance "$theme" --autoplay --data-dir "$tmp/data-score-$theme" --ui-dump "$tmp/score-$theme.json"
   [ -f "$tmp/score-$theme.json" ] || continue
   if c=$(python3 tests/smoke/contrast.py "$tmp/score-$theme.png" "$tmp/score-$theme.json" CoreGame/Score 3 2>&1); then
     echo "PASS score-contrast-$theme $c"
