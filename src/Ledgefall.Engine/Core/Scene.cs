@@ -286,6 +286,9 @@ public sealed partial class Scene : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        // looked up now, while templates and pools are built: a copy first started in the middle of a
+        // fight then finds its hooks known instead of reflecting on its type there
+        HooksOf(c.GetType());
         var so = c.SceneObject;
         if (so.IsTemplate || !so.ActiveInHierarchy) return;
         Awaken(c);
