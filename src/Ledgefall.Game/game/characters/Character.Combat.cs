@@ -41,16 +41,18 @@ public partial class Character
         }
     }
 
-    float frozenUntil = -1f;
+    // counted down by the frames' game time rather than kept as an end time: a blow lands inside a physics
+    // step, whose clock drifts from the frames' over a long session, and both read this
+    float freezeLeft;
 
     /// <summary>Held in place by a hit-stop: no move, no state change, the pose still, until the freeze ends.</summary>
-    public bool Frozen => frozenUntil >= 0f && Scene.Time.Time < frozenUntil;
+    public bool Frozen => freezeLeft > 0f;
 
     /// <summary>Freezes the fighter for <paramref name="seconds"/> of game time (a longer freeze running keeps its end).</summary>
     public void Freeze(float seconds)
     {
-        if (seconds <= 0f) return;
-        frozenUntil = MathF.Max(frozenUntil, Scene.Time.Time + seconds);
+        if (!(seconds > 0f)) return;
+        freezeLeft = MathF.Max(freezeLeft, seconds);
         if (animator != null) animator.Speed = 0f;
     }
 

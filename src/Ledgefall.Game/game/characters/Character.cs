@@ -47,6 +47,8 @@ public partial class Character : KinematicObjectTest
     public bool FacesLeft => targetRot == FaceLeft;
     /// <summary>The top running speed.</summary>
     public float RunSpeed => CoreDef.character.maxSpeed;
+    /// <summary>How far a dash carries the fighter.</summary>
+    public float DashReach => CoreDef.character.dashForce * dashModule.timeDash;
     /// <summary>Current hit points, for the brain's flee rule and the life bars.</summary>
     public int CurrentHp => stunModule != null && stunModule.damageable != null ? stunModule.damageable.CurrentHp : 0;
 
@@ -124,11 +126,12 @@ public partial class Character : KinematicObjectTest
 
     protected override void OnUpdate()
     {
-        if (Frozen) return;
-        if (frozenUntil >= 0f)
+        if (Frozen)
         {
+            freezeLeft -= Scene.Time.DeltaTime;
+            if (freezeLeft > 0f) return;
             // the hit-stop is over: the pose moves again and the knock-back comes now
-            frozenUntil = -1f;
+            freezeLeft = 0f;
             if (animator != null) animator.Speed = 1f;
         }
         characterState = stunModule.UpdateState(characterState);
