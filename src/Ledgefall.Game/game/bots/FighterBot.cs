@@ -153,7 +153,11 @@ public sealed class FighterBot
         // nor on the way up, which carries the dash over the target's head
         // (in the air the ground must lie under the feet: a one-way platform above them is dashed under, not onto)
         if (MathF.Abs(to.X) <= attackRange && MathF.Abs(reachY) <= attackHeight && self.dashModule.CanDash() && (self.IsGrounded || self.velocity.Y < 2f) &&
-            self.HaveGroundForward(side, self.IsGrounded ? 1f : 0.1f, MathF.Min(MathF.Abs(to.X) + 1f, attackRange), self.IsGrounded ? 6f : 2.5f))
+            self.HaveGroundForward(side, self.IsGrounded ? 1f : 0.1f, MathF.Min(MathF.Abs(to.X) + 1f, attackRange), self.IsGrounded ? 6f : 2.5f) &&
+            // and where the dash ends, since it runs on through the target after the blow's hold: from where
+            // the fighter is when the finger lets go, a reaction later
+            self.HaveGroundForward(side, self.IsGrounded ? 1f : 0.1f, MathF.Max(0f, side * self.velocity.X * skill.ReactionDelay) + self.DashReach,
+                self.IsGrounded ? 6f : 2.5f + self.DashReach))
         {
             aiming = true;
             Decision = "aim";
