@@ -12,7 +12,7 @@ public static class OnlineCommand
         new Option<OnlineWindowOptions>("--join", "CODE", "online: join the room of that code", (r, o) => o with { Join = r.Value() }),
         new Option<OnlineWindowOptions>("--bots", "B,...", "online --host: bots on the slots no player takes, by slot (novice, average, expert)", (r, o) => o with { Bots = r.Value() }),
         new Option<OnlineWindowOptions>("--wins", "W", "online --host: round wins that take the match", (r, o) => o with { RoundsToWin = r.Int(PartySetup.MinRoundsToWin, PartySetup.MaxRoundsToWin) }),
-        new Option<OnlineWindowOptions>("--at-turn", "T", "online: with --screenshot, take it at lockstep turn T (the same frame on every peer)", (r, o) => o with { AtTurn = r.Positive() }),
+        new Option<OnlineWindowOptions>("--at-turn", "T", "online: with --screenshot, take it at lockstep turn T (the same frame on every peer); without, close the window there", (r, o) => o with { AtTurn = r.Positive() }),
         CommonOptions.Window<OnlineWindowOptions>((o, v) => o with { Window = v }),
         CommonOptions.Screenshot<OnlineWindowOptions>((o, v) => o with { Screenshot = v }),
         CommonOptions.Frames<OnlineWindowOptions>((o, v) => o with { Frames = v }),

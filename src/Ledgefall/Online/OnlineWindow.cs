@@ -43,6 +43,8 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     PartyTurnGame game;
     bool swapped, pauseAsked, left, touchDown;
     int touchPoll = -1;
+    bool pressed;
+    float lastRun;
     double bank;
     string notice;
     // when each local input was given, by the turn it plays in; and how long each took to reach the screen
@@ -106,7 +108,10 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
         Lobby();
         var l = client.Lockstep;
         if (l == null || game == null || !ReferenceEquals(scene, game.Scene)) return dt;
-        if (client.EndReason != null || client.Lost || left) return float.NaN;
+        // a window without a screenshot to take closes at the turn asked for, or when the match ends before it
+        bool closes = o.AtTurn > 0 && o.Screenshot == null;
+        if (client.EndReason != null || client.Lost || left) return closes ? null : float.NaN;
+        if (closes && l.Turn >= o.AtTurn) return null;
         if (game.Party.Phase == PartyPhase.Idle)
         {
             // the game's own pause screen left the match: so does this player
@@ -132,7 +137,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
             {
                 var input = Sample(scene);
                 // a press: the time from here to the frame that shows it is what the player feels
-                if (input.Any(e => e.Kind == InputKind.Down)) sampled[l.LocalNext] = clock.Elapsed.TotalMilliseconds;
+                if (pressed) sampled[l.LocalNext] = clock.Elapsed.TotalMilliseconds;
                 l.SubmitLocal(input);
             }
             int turn = l.Turn;
@@ -166,6 +171,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     IReadOnlyList<InputEvent> Sample(Scene scene)
     {
         recorder.Events.Clear();
+        pressed = false;
         if (scene.Input is not InputSystem input || !game.Party.AcceptsInput) return recorder.Events;
         var bindings = game.App.Settings != null ? game.App.Settings.Bindings : new InputBindings();
         float run = 0f;
@@ -180,6 +186,9 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
             release |= c.Release;
         }
         recorder.Scale = Protocol.VirtualHeight / Math.Max(1, input.ScreenHeight);
+        // a run, a jump, a punch or a touch begun this frame (read once, at its first turn)
+        pressed = input.PollCount != touchPoll && (run != 0f && lastRun == 0f || jumpPressed || release || input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began);
+        lastRun = run;
         using var current = scene.Enter();
         // a frame that runs several turns reads its touch once: the later turns hold it where it is
         if (input.PollCount != touchPoll) InputController.RouteTouch(input, ref touchDown, () => recorder, Quorvin.Toolkit.UIUtils.IsInputBlocked);
