@@ -10,6 +10,7 @@ public static class OnlineCommand
         SimOnlineBotCommand.Server<OnlineWindowOptions>((o, host, port) => o with { Server = host, Port = port }),
         new Option<OnlineWindowOptions>("--host", "N", "online: create a room and start it once N players are in", (r, o) => o with { Host = r.Int(1, PartySetup.SlotCount) }),
         new Option<OnlineWindowOptions>("--join", "CODE", "online: join the room of that code", (r, o) => o with { Join = r.Value() }),
+        new Option<OnlineWindowOptions>("--seat", "FILE", "online: keep this player's seat in FILE; --join of the room it names takes that slot back (after a crash)", (r, o) => o with { SeatFile = r.Path() }),
         new Option<OnlineWindowOptions>("--bots", "B,...", "online --host: bots on the slots no player takes, by slot (novice, average, expert)", (r, o) => o with { Bots = r.Value() }),
         new Option<OnlineWindowOptions>("--wins", "W", "online --host: round wins that take the match", (r, o) => o with { RoundsToWin = r.Int(PartySetup.MinRoundsToWin, PartySetup.MaxRoundsToWin) }),
         new Option<OnlineWindowOptions>("--at-turn", "T", "online: with --screenshot, take it at lockstep turn T (the same frame on every peer); without, close the window there", (r, o) => o with { AtTurn = r.Positive() }),
@@ -18,7 +19,7 @@ public static class OnlineCommand
         CommonOptions.Frames<OnlineWindowOptions>((o, v) => o with { Frames = v }),
         CommonOptions.Content<OnlineWindowOptions>((o, v) => o with { ContentDir = v }),
     ], Run, Check, synopsis: """
-        ledgefall online [--server HOST:PORT] (--host N [--bots B,...] [--wins W] | --join CODE)
+        ledgefall online [--server HOST:PORT] (--host N [--bots B,...] [--wins W] | --join CODE) [--seat FILE]
                                                  a party match with players on other machines, in the
                                                  window, through a relay (ledgefall serve); keys steer
         """);

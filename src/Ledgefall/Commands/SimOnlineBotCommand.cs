@@ -13,12 +13,14 @@ public static class SimOnlineBotCommand
             .ElsewhereSays("--host belongs to sim --online-bot"),
         new Option<OnlineBotOptions>("--join", "CODE", "sim --online-bot: join the room of that code", (r, o) => o with { Join = r.Value() })
             .ElsewhereSays("--join belongs to sim --online-bot"),
+        new Option<OnlineBotOptions>("--rejoin", "CODE", "sim --online-bot: come back to the room of that code, to the slot whose seat --dir keeps (a peer keeps its seat there)", (r, o) => o with { Join = r.Value(), Rejoin = true })
+            .ElsewhereSays("--rejoin belongs to sim --online-bot"),
         new Option<OnlineBotOptions>("--rounds", "R", "sim --online: rounds to play", (r, o) => o with { Rounds = r.Positive(CommonOptions.MaxLevels) }),
         CommonOptions.Seed<OnlineBotOptions>((o, v) => o with { Seed = v }),
         new Option<OnlineBotOptions>("--dir", "DIR", "sim --online-bot: the peer's folder (its scene's data, a replay when out of sync)", (r, o) => o with { Dir = r.Path() }),
         CommonOptions.Content<OnlineBotOptions>((o, v) => o with { ContentDir = v }),
     ], o => OnlineBotRun.Run(o, Console.Out, Console.Error), Check, synopsis: """
-        ledgefall sim --online-bot --server HOST:PORT (--host N | --join CODE) --rounds R [--seed S] [--dir DIR]
+        ledgefall sim --online-bot --server HOST:PORT (--host N | --join CODE | --rejoin CODE) --rounds R [--seed S] [--dir DIR]
                                                  one headless bot peer of a network match: a JSON line a
                                                  round and a summary
         """);
@@ -26,7 +28,9 @@ public static class SimOnlineBotCommand
     static void Check(OnlineBotOptions o, IReadOnlySet<string> given)
     {
         if (!given.Contains("--server")) throw new CommandLineException("sim --online-bot needs --server HOST:PORT");
-        if (given.Contains("--host") == given.Contains("--join")) throw new CommandLineException("sim --online-bot takes --host N or --join CODE, one of them");
+        if ((given.Contains("--host") ? 1 : 0) + (given.Contains("--join") ? 1 : 0) + (given.Contains("--rejoin") ? 1 : 0) != 1)
+            throw new CommandLineException("sim --online-bot takes --host N, --join CODE or --rejoin CODE, one of them");
+        if (given.Contains("--rejoin") && !given.Contains("--dir")) throw new CommandLineException("sim --online-bot --rejoin needs the --dir that keeps the seat");
     }
 
     /// <summary>--server HOST:PORT, a relay to reach.</summary>

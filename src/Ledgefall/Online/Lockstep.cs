@@ -140,7 +140,8 @@ public sealed class Lockstep
     {
         if (!InPlay(slot) || slot == LocalSlot || first < 0) return false;
         var list = tracks[slot].Inputs;
-        if (first > list.Count + Protocol.MaxGap) return false;
+        // coming back, the match so far may still be on its way while the latest inputs arrive
+        if (first > list.Count + (Restoring ? Protocol.MaxRestoreGap : Protocol.MaxGap)) return false;
         return Merge(list, first, inputs, tracks[slot].BotAt);
     }
 

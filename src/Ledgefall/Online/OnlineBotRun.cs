@@ -14,6 +14,8 @@ public sealed record OnlineBotOptions
     /// <summary>Host a room and start it once this many players are in; 0 to join.</summary>
     public int Host { get; init; }
     public string Join { get; init; }
+    /// <summary>Join as the player who had a slot in that room: the seat kept in <see cref="Dir"/> comes back.</summary>
+    public bool Rejoin { get; init; }
     public int Rounds { get; init; } = 1;
     public int RoundsToWin { get; init; } = PartySetup.MaxRoundsToWin;
     public int Seed { get; init; }
@@ -48,12 +50,23 @@ public static class OnlineBotRun
             game.Party.onRoundStarting.AddListener(_ => client.Lockstep.Delay = client.AdvisedDelay);
             return game;
         };
+        string seat = Path.Combine(dir, SeatFile);
+        if (o.Rejoin)
+        {
+            if (Seat.Read(seat) is not Seat kept || kept.Code != Protocol.NormalizeCode(o.Join))
+            {
+                stderr.WriteLine($"ledgefall: sim --online-bot --rejoin: no seat in room {o.Join} is kept in {seat}");
+                return 1;
+            }
+            client.ComeBackWith = kept.Token;
+        }
         client.Connect(o.Server, o.Port);
         var wall = Stopwatch.StartNew();
+        bool seated = false;
         var waited = new Stopwatch();
         bool hooked = false;
         int rounds = 0, idle = 0, maxStallTurn = -1;
-        double maxStall = 0, stallFrom = 0;
+        double maxStall = 0, stallFrom = 0, told = 0;
         var delays = new List<int>();
         string end = null;
         try
@@ -65,6 +78,7 @@ public static class OnlineBotRun
                 {
                     if (client.Refusal != null) { end = client.Refusal; break; }
                     if (client.Lobby(o.Host, o.Join, o.RoundsToWin, Array.Empty<BotSkill>()) && o.Host > 0) Line(stdout, w => w.WriteString("code", client.Code));
+                    if (client.Code != null && !seated) seated = Seat.Write(seat, new Seat(client.Code, client.Slot, client.Token));
                     Thread.Sleep(1);
                     continue;
                 }
@@ -109,6 +123,11 @@ public static class OnlineBotRun
                     double stall = waited.Elapsed.TotalSeconds - stallFrom;
                     if (stall > maxStall) { maxStall = stall; maxStallTurn = l.Turn; }
                 }
+                if (waiting && waited.Elapsed.TotalSeconds - stallFrom > 3 && waited.Elapsed.TotalSeconds - told > 3)
+                {
+                    told = waited.Elapsed.TotalSeconds;
+                    stderr.WriteLine($"online: turn {l.Turn} waits for player {l.Waiting() + 1} (inputs held {string.Join(",", Enumerable.Range(0, Lockstep.Slots).Select(l.Received))}, restoring {l.Restoring}, next local {l.LocalNext}, delay {l.Delay})");
+                }
                 if (progress) idle = 0;
                 else if (++idle > 200) Thread.Sleep(1);
                 else Thread.Yield();
@@ -151,6 +170,9 @@ public static class OnlineBotRun
         return end == "done" && log.Exceptions == 0 ? 0 : 1;
     }
 
+    /// <summary>The file in a peer's folder that keeps its seat, for coming back after a crash.</summary>
+    public const string SeatFile = "seat.txt";
+
     internal static void Line(TextWriter stdout, Action<Utf8JsonWriter> body)
     {
         var s = new MemoryStream();
@@ -165,5 +187,37 @@ public static class OnlineBotRun
             stdout.WriteLine(Encoding.UTF8.GetString(s.ToArray()));
             stdout.Flush();
         }
+    }
+}
+
+/// <summary>A seat in a room: its code, the slot and the secret token that gives the slot back to whoever holds it.</summary>
+public sealed record Seat(string Code, int Slot, ulong Token)
+{
+    public override string ToString() => FormattableString.Invariant($"{Code} {Slot} {Token:x16}");
+
+    /// <summary>A seat as <see cref="ToString"/> wrote it; null for anything else.</summary>
+    public static Seat Parse(string text)
+    {
+        var parts = (text ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return parts.Length == 3 && Protocol.NormalizeCode(parts[0]) is string code && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out int slot)
+            && ulong.TryParse(parts[2], System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out ulong token)
+            ? new Seat(code, slot, token) : null;
+    }
+
+    public static bool Write(string path, Seat seat)
+    {
+        try
+        {
+            File.WriteAllText(path, seat + "\n");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The seat kept at <paramref name="path"/>; null when there is none or it cannot be read.</summary>
+    public static Seat Read(string path)
+    {
+        try { return Parse(File.ReadAllText(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -50,6 +50,9 @@ public sealed class OnlineClient : IDisposable
     public int BadMessages { get; private set; }
     public int RoundTripMs => server?.RoundTripTime ?? 0;
 
+    /// <summary>The token of a slot this player had in the room it joins: the lobby asks for that slot back instead of a new one.</summary>
+    public ulong ComeBackWith { get; set; }
+
     /// <summary>Builds the game and its lockstep turns when the match starts (or on coming back).</summary>
     public Func<MatchStartInfo, ITurnGame> MatchStarting;
     public event Action<int, bool> SlotStatus;
@@ -158,6 +161,11 @@ public sealed class OnlineClient : IDisposable
         {
             lobbyAsked = true;
             if (host > 0) Create(roundsToWin);
+            else if (ComeBackWith != 0)
+            {
+                ExpectRestore();
+                Rejoin(join, ComeBackWith);
+            }
             else Join(join);
         }
         if (host > 0 && !lobbyStarted && Code != null && Present.Count(p => p) >= host)
@@ -260,7 +268,7 @@ public sealed class OnlineClient : IDisposable
                 inner.End();
                 if (Lockstep == null)
                 {
-                    if (early.Count >= Protocol.MaxBatch) return false;
+                    if (early.Count >= Protocol.MaxGap) return false;
                     early.Add((slot, first, inputs));
                     return true;
                 }

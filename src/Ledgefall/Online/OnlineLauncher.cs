@@ -19,6 +19,7 @@ public sealed class OnlineLauncher : Backend.ITurnHook, Backend.ISceneReload, ID
     UIPartyOnline popup;
     UIPartyJoin join;
     double overSince = double.NaN;
+    bool seatKept;
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>Seconds the end of a match stays on the screen before the game comes back.</summary>
@@ -78,6 +79,14 @@ public sealed class OnlineLauncher : Backend.ITurnHook, Backend.ISceneReload, ID
         var c = active.Client;
         if (c.Lost || c.Refusal != null && c.Code == null) { Close(Words(c)); return; }
         if (c.EndReason != null) { Close(EndWords(c.EndReason)); return; }
+        if (c.Match != null && !seatKept && active.Seat is Seat seat)
+        {
+            // kept while the game's scene and its preferences are still here
+            var prefs = OnlinePrefs.Load(scene.Platform?.Preferences);
+            prefs.seat = seat.ToString();
+            prefs.Save(scene.Platform?.Preferences);
+            seatKept = true;
+        }
         int players = c.Present.Count(p => p);
         string news = c.Refusal != null ? Words(c)
             : c.Code == null ? popup.Say("ONLINE_REACHING", Address())
@@ -105,11 +114,15 @@ public sealed class OnlineLauncher : Backend.ITurnHook, Backend.ISceneReload, ID
             popup.ShowForm(popup.Say("ONLINE_BAD_CODE", Protocol.CodeLength));
             return;
         }
+        // the same player joining a room they had a seat in (the game closed mid-match) takes it back
+        var seat = host ? null : Seat.Parse(OnlinePrefs.Load(looked.Platform?.Preferences).seat);
         active = new OnlineWindow(new OnlineWindowOptions
         {
             Server = server, Port = port, Host = host ? PartySetup.MinFighters : 0, Join = host ? null : popup.Code, ContentDir = contentDir,
             RoundsToWin = join?.roundsToWin ?? PartySetup.DefaultRoundsToWin, PopupLobby = true,
+            ComeBackWith = seat != null && seat.Code == Protocol.NormalizeCode(popup.Code) ? seat.Token : 0,
         }, content);
+        seatKept = false;
         popup.ShowLobby(null, active.Client.Present, -1, false, popup.Say("ONLINE_REACHING", $"{server}:{port}"));
     }
 

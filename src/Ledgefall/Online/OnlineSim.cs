@@ -15,6 +15,8 @@ public sealed record OnlineSimOptions
     public int Port { get; init; }
     /// <summary>Kills the last peer this many seconds after the match started; 0 never.</summary>
     public double KillAfter { get; init; }
+    /// <summary>Starts the killed peer again this many seconds after, to come back to its slot; 0 never.</summary>
+    public double RejoinAfter { get; init; }
     /// <summary>A command put before each peer's, with {i} for its index (e.g. a network namespace's exec).</summary>
     public string ClientPrefix { get; init; }
     public double TimeoutSeconds { get; init; } = 900;
@@ -35,7 +37,8 @@ public static class OnlineSim
         public Process Process;
         public readonly List<JsonElement> Lines = new();
         public JsonElement? Summary;
-        public bool Killed;
+        public bool Killed, Rejoined;
+        public double KilledAt;
     }
 
     public static int Run(OnlineSimOptions o, TextWriter stdout, TextWriter stderr)
@@ -83,10 +86,19 @@ public static class OnlineSim
             var started = Stopwatch.StartNew();
             while (DateTime.UtcNow < stop && peers.Any(p => !p.Process.HasExited))
             {
-                if (o.KillAfter > 0 && !peers[^1].Killed && started.Elapsed.TotalSeconds >= o.KillAfter)
+                if (o.KillAfter > 0 && !peers[o.Clients - 1].Killed && started.Elapsed.TotalSeconds >= o.KillAfter)
                 {
-                    peers[^1].Killed = true;
-                    peers[^1].Process.Kill(entireProcessTree: true);
+                    peers[o.Clients - 1].Killed = true;
+                    peers[o.Clients - 1].KilledAt = started.Elapsed.TotalSeconds;
+                    peers[o.Clients - 1].Process.Kill(entireProcessTree: true);
+                }
+                // the same peer again, from its folder, which keeps its seat
+                if (o.RejoinAfter > 0 && peers.Count == o.Clients && peers[^1].Killed && started.Elapsed.TotalSeconds >= peers[^1].KilledAt + o.RejoinAfter)
+                {
+                    var back = Launch(self, o, o.Clients - 1, Args(o.Clients - 1, "--rejoin", code), root, "-rejoined");
+                    back.Rejoined = true;
+                    peers.Add(back);
+                    readers.Add(Task.Run(() => Read(back)));
                 }
                 Thread.Sleep(20);
             }
@@ -151,8 +163,9 @@ public static class OnlineSim
             w.WriteNumber("longest_wait_seconds", sums.Count > 0 ? sums.Max(s => s.GetProperty("longest_wait_seconds").GetDouble()) : 0);
             w.WriteNumber("bad_messages", sums.Sum(s => s.GetProperty("bad_messages").GetInt32()));
             w.WriteNumber("killed", peers.Count(p => p.Killed));
+            w.WriteNumber("rejoined", peers.Count(p => p.Rejoined));
             w.WriteStartArray("ends");
-            foreach (var p in peers) w.WriteStringValue(p.Killed ? "killed" : p.Summary?.GetProperty("end").GetString() ?? "no summary");
+            foreach (var p in peers) w.WriteStringValue((p.Killed ? "killed" : p.Summary?.GetProperty("end").GetString() ?? "no summary") + (p.Rejoined ? " (came back)" : ""));
             w.WriteEndArray();
             w.WriteNumber("wall_seconds", Math.Round(wallSeconds, 3));
             w.WriteString("folder", root);
@@ -180,10 +193,10 @@ public static class OnlineSim
         }
     }
 
-    static Peer Launch((string File, string[] Args) self, OnlineSimOptions o, int i, string[] args, string root)
+    static Peer Launch((string File, string[] Args) self, OnlineSimOptions o, int i, string[] args, string root, string logSuffix = "")
     {
         var prefix = o.ClientPrefix?.Replace("{i}", i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        return new Peer { Process = Start(self, prefix, args, Path.Combine(root, $"p{i + 1}.log")) };
+        return new Peer { Process = Start(self, prefix, args, Path.Combine(root, $"p{i + 1}{logSuffix}.log")) };
     }
 
     static Process Start((string File, string[] Args) self, string[] prefix, string[] args, string logPath)

@@ -21,6 +21,10 @@ public sealed record OnlineWindowOptions
     public string Screenshot { get; init; }
     public int? Frames { get; init; }
     public string ContentDir { get; init; }
+    /// <summary>A file that keeps this player's seat: joining the room it names asks for that slot back (after a crash, say).</summary>
+    public string SeatFile { get; init; }
+    /// <summary>The token of a seat to come back to in the room <see cref="Join"/> names; 0 for a new seat.</summary>
+    public ulong ComeBackWith { get; init; }
     /// <summary>The party screen's popup shows the lobby: the host starts by hand (<see cref="OnlineWindow.StartMatch"/>), no notice is drawn before the match.</summary>
     public bool PopupLobby { get; init; }
 }
@@ -43,7 +47,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     PartyTurnGame game;
     bool swapped, pauseAsked, left, touchDown;
     int touchPoll = -1;
-    bool pressed;
+    bool pressed, seatKept;
     float lastRun;
     double bank;
     string notice;
@@ -65,8 +69,13 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
         {
             MatchStarting = m => game = PartyTurnGame.Build(content, m.Seed, PartyTurnGame.SetupOf(m.InPlay, m.Bots, m.RoundsToWin), Path.Combine(folder, "match"), log, window: true),
         };
+        var kept = o.SeatFile != null ? Seat.Read(o.SeatFile) : null;
+        client.ComeBackWith = o.ComeBackWith != 0 ? o.ComeBackWith : kept != null && kept.Code == Protocol.NormalizeCode(o.Join) ? kept.Token : 0;
         client.Connect(o.Server, o.Port);
     }
+
+    /// <summary>This player's seat once the room has given one; null before.</summary>
+    public Seat Seat => client.Code != null && client.Slot >= 0 ? new Seat(client.Code, client.Slot, client.Token) : null;
 
     /// <summary>The menu behind the lobby, until the match begins.</summary>
     public Scene LobbyScene()
@@ -130,7 +139,9 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
         scene.Time.TimeScale = 1f;
         bank = Math.Min(bank + dt, 0.25);
         if (scene.Rendering.ScreenHeight <= 0) bank = Protocol.TurnSeconds;
-        for (int ran = 0; ran < 4 && bank >= Protocol.TurnSeconds * 0.99; ran++)
+        // coming back, the match so far is played up again as fast as it goes
+        if (l.Restoring) bank = Protocol.TurnSeconds * 600;
+        for (int ran = 0; ran < (l.Restoring ? 600 : 4) && bank >= Protocol.TurnSeconds * 0.99; ran++)
         {
             if (o.AtTurn > 0 && l.Turn >= o.AtTurn) break;
             if (l.WantsLocal)
@@ -162,6 +173,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
         // a popup's host starts by hand
         int startAt = o.PopupLobby && o.Host > 0 ? int.MaxValue : o.Host;
         if (client.Lobby(startAt, o.Join, o.RoundsToWin, bots) && o.Host > 0) Console.Error.WriteLine($"online: room {client.Code} on {o.Server}:{o.Port}");
+        if (o.SeatFile != null && !seatKept && Seat is Seat seat) seatKept = Seat.Write(o.SeatFile, seat);
     }
 
     /// <summary>

@@ -32,6 +32,8 @@ public static class Protocol
     public const int Redundancy = 8;
     /// <summary>The widest gap in a slot's inputs that unordered delivery can leave (a burst of loss), in turns.</summary>
     public const int MaxGap = 4 * MaxBatch;
+    /// <summary>The widest gap while a peer that came back plays the match up again: four hours of turns.</summary>
+    public const int MaxRestoreGap = 4 * 60 * 60 * 60;
     public const int MaxEvents = 4;
     /// <summary>About 20 days of turns: far past any match, well inside an int.</summary>
     public const int MaxTurn = 100_000_000;

@@ -291,8 +291,16 @@ public sealed class RelayServer : IDisposable
                 if (room != null) return "rejoin while in a room";
                 if (!Try(c)) return null;
                 var code = Protocol.NormalizeCode(typed);
-                int slot = code != null && rooms.TryGetValue(code, out room) && room.Started ? Array.FindIndex(room.Members, m => m != null && m.Token == token && m.Conn == null) : -1;
+                int slot = code != null && rooms.TryGetValue(code, out room) && room.Started ? Array.FindIndex(room.Members, m => m != null && m.Token == token) : -1;
                 if (slot < 0) { Refuse(c, Refusal.Other, "There is no place to come back to in that room"); return null; }
+                // the token is the player's: a connection of theirs not yet timed out (a crash) gives way
+                if (room.Members[slot].Conn is Conn old)
+                {
+                    old.Room = null;
+                    old.Slot = -1;
+                    room.Members[slot].Conn = null;
+                    old.Peer.Disconnect();
+                }
                 Rejoin(c, room, slot);
                 return null;
             }
@@ -344,7 +352,13 @@ public sealed class RelayServer : IDisposable
                 ulong hash = r.U64("hash");
                 r.End();
                 if (room == null || !room.Started) return "hash outside a match";
-                if (turn % Protocol.HashEvery != 0 || turn <= room.LastHash[c.Slot] || turn > room.MaxTurn()) return $"a hash for turn {turn}";
+                if (turn % Protocol.HashEvery != 0 || turn > room.MaxTurn()) return $"a hash for turn {turn}";
+                if (turn <= room.LastHash[c.Slot])
+                {
+                    // a peer that came back plays the match up again: its hashes meet those still kept
+                    if (room.Hashes.TryGetValue(turn, out var kept) && kept != hash) End(room, Protocol.OutOfSync, turn);
+                    return null;
+                }
                 room.LastHash[c.Slot] = turn;
                 if (room.Hashes.TryGetValue(turn, out var seen))
                 {

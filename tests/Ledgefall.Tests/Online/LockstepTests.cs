@@ -112,6 +112,10 @@ public class LockstepTests
         Assert.False(l.Receive(0, 2, one));   // the local slot is ours to give
         Assert.False(l.Receive(4, 2, one));
         Assert.False(l.Receive(1, 5 + Protocol.MaxGap, one));   // a gap wider than any loss leaves
+        // unless the match so far is still coming: a peer that came back takes the latest inputs while its history arrives
+        var back = new Lockstep(new LogGame(), 0, new[] { true, true, false, true }, 2) { Restoring = true };
+        Assert.True(back.Receive(1, 5 + Protocol.MaxGap, one));
+        Assert.Equal(one[0], back.InputOf(1, 5 + Protocol.MaxGap));
         Assert.Equal(1, l.Waiting());
         Assert.True(l.Receive(1, 2, new[] { TurnInput.Empty, lift }));
         Assert.Equal(TurnInput.Empty, l.InputOf(1, 3));

@@ -184,6 +184,32 @@ public class RelayTests
     }
 
     [Fact]
+    public void APlayerWhoseCrashedConnectionHasNotTimedOutYetTakesTheSlotBackWithItsToken()
+    {
+        var (f, host, guest) = Lobby();
+        using var _f = f;
+        host.Start(Array.Empty<BotSkill>());
+        f.Until(() => host.Lockstep != null && guest.Lockstep != null && host.Lockstep.Turn >= 120 && guest.Lockstep.Turn >= 120, each: f.Play);
+        var (code, token) = (host.Code, guest.Token);
+        // gone without a word: the relay still holds its connection when the player is back
+        guest.Dispose();
+        f.Clients.Remove(guest);
+        var back = new OnlineClient(RelayFixture.Id) { ComeBackWith = token };
+        back.MatchStarting = _ => f.Games[back] = new LockstepTests.LogGame();
+        back.Connect("127.0.0.1", f.Server.Port);
+        f.Clients.Add(back);
+        f.Until(() => back.Connected);
+        back.Lobby(0, code, 3, Array.Empty<BotSkill>());
+        f.Until(() => back.Lockstep != null && back.Lockstep.SwitchesOf(1).Count() == 2 && back.Lockstep.Turn > back.Lockstep.SwitchesOf(1).Last().Key + 60, each: f.Play);
+        Assert.Equal(1, back.Slot);
+        Assert.Null(back.Refusal);
+        var a = f.Games[host].Log;
+        var b = f.Games[back].Log;
+        int n = Math.Min(a.Count, b.Count);
+        Assert.Equal(a.Take(n), b.Take(n));
+    }
+
+    [Fact]
     public void APauseHoldsEveryoneOnOneTurnAtMostThreeTimesEachAndForAtMostItsLimit()
     {
         var (f, host, guest) = Lobby(new RelayLimits { PauseSeconds = 0.3 });

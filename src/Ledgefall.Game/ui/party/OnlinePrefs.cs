@@ -2,7 +2,8 @@ using System.Text.Json.Nodes;
 using Ledgefall.Engine;
 
 /// <summary>
-/// What the online popup remembers in the preferences: the server's address and the last room code.
+/// What the online popup remembers in the preferences: the server's address, the last room code and
+/// the seat this player had in that room's match (to come back to it after a crash).
 /// Members are read by name, a missing or unreadable one takes its default, and members this version
 /// does not know are written back as they came.
 /// </summary>
@@ -10,7 +11,7 @@ public sealed class OnlinePrefs
 {
     public const string PreferenceKey = "party.online", DefaultServer = "127.0.0.1:7650";
 
-    public string server = DefaultServer, code = "";
+    public string server = DefaultServer, code = "", seat = "";
 
     JsonObject kept = new();
 
@@ -21,6 +22,7 @@ public sealed class OnlinePrefs
         p.kept = o;
         p.server = PartyPrefs.Text(o["server"]) ?? DefaultServer;
         p.code = PartyPrefs.Text(o["code"]) ?? "";
+        p.seat = PartyPrefs.Text(o["seat"]) ?? "";
         return p;
     }
 
@@ -29,6 +31,7 @@ public sealed class OnlinePrefs
         if (prefs == null) return;
         kept["server"] = server;
         kept["code"] = code;
+        kept["seat"] = seat;
         prefs.SetString(PreferenceKey, kept.ToJsonString());
         prefs.Save();
     }
