@@ -13,8 +13,9 @@ public class UIStackLayout : Component
     /// <summary>Centre the row across the container instead of starting at its edge.</summary>
     public bool centred;
 
-    readonly List<RectTransform> arranged = new();
-    readonly List<RectTransform> current = new();
+    // room for a long row from the start: the first arrangement comes in the fight's first frame
+    readonly List<RectTransform> arranged = new(16);
+    readonly List<RectTransform> current = new(16);
     float arrangedWidth = -1f;
 
     protected override void OnLateUpdate() => Arrange(false);

@@ -22,21 +22,29 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     AudioStream stream;
     bool opened, available;
     int pumps;
+    // the folders and variables are looked at, and their verdict told, on another core while the window
+    // opens, not on the turn that opens the device (in a designer's level that turn is the fight's first)
+    readonly Task<bool> hasDevice = Task.Run(() =>
+    {
+        bool has = HasSoundDevice();
+        if (!has) NoDevice();
+        return has;
+    });
+
+    static void NoDevice() => Console.Error.WriteLine("audio: no sound device, sound is off");
 
     public bool Available => available;
 
     void OpenDevice()
     {
         opened = true;
-        if (HasSoundDevice())
-        {
-            SilenceAlsa();
-            InitAudioDevice();
-            available = IsAudioDeviceReady();
-        }
+        if (!hasDevice.GetAwaiter().GetResult()) return;
+        SilenceAlsa();
+        InitAudioDevice();
+        available = IsAudioDeviceReady();
         if (!available)
         {
-            Console.Error.WriteLine("audio: no sound device, sound is off");
+            NoDevice();
             return;
         }
         SetAudioStreamBufferSizeDefault(BufferFrames);

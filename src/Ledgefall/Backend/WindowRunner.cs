@@ -46,8 +46,9 @@ public static class WindowRunner
         }
         // the picture's folder first: a run of many frames should not end in a write that cannot happen
         if (shot && !ScreenshotFolderReady(screenshot)) return 1;
-        // the sounds are made on other cores while the window opens and the scene is built
+        // the sounds are made, and raylib's calls bound, on other cores while the window opens and the scene is built
         _ = GameSounds.Shared.PrepareInBackground();
+        _ = NativeCalls.BindInBackground();
         IAudioOutput audioOut;
         try { audioOut = recordAudio != null ? new WavFileOutput(recordAudio) : new RaylibAudioOutput(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
