@@ -52,9 +52,10 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     double bank;
     string notice;
     // when each local input was given, by the turn it plays in; and how long each took to reach the screen
-    readonly Dictionary<int, double> sampled = new();
-    readonly List<double> shown = new();
-    readonly List<double> drawing = new();
+    readonly Dictionary<int, (double At, int Delay)> sampled = new();
+    // each press: milliseconds to the screen, and turns past the delay it was given with
+    readonly List<(double Ms, double Over)> shown = new();
+    readonly List<(double At, int Delay)> drawing = new();
     // frames slower than a turn while measuring, and the machine's load then
     int frames, slowFrames;
     double lastFrame;
@@ -136,7 +137,9 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
             if (client.PausedBy == client.Slot) client.Resume();
             pauseAsked = false;
         }
-        scene.Time.TimeScale = 1f;
+        // the turns run at the match's own scale (a knock-out's slow motion lasts as many turns on every
+        // peer): only the pause screen's stop is taken off while they run, and put back after
+        if (wantPause) scene.Time.TimeScale = SlowMotion.ScaleInForce(scene);
         bank = Math.Min(bank + dt, 0.25);
         if (scene.Rendering.ScreenHeight <= 0) bank = Protocol.TurnSeconds;
         // coming back, the match so far is played up again as fast as it goes
@@ -148,7 +151,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
             {
                 var input = Sample(scene);
                 // a press: the time from here to the frame that shows it is what the player feels
-                if (pressed) sampled[l.LocalNext] = clock.Elapsed.TotalMilliseconds;
+                if (pressed) sampled[l.LocalNext] = (clock.Elapsed.TotalMilliseconds, l.LocalNext - l.Turn);
                 l.SubmitLocal(input);
             }
             int turn = l.Turn;
@@ -159,11 +162,11 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
                 break;
             }
             // this frame shows the turn the input played in: the delay is taken when it is drawn
-            if (sampled.Remove(turn, out double at)) drawing.Add(at);
+            if (sampled.Remove(turn, out var press)) drawing.Add(press);
             bank -= Protocol.TurnSeconds;
         }
         client.Flush();
-        scene.Time.TimeScale = wantPause ? 0f : 1f;
+        if (wantPause) scene.Time.TimeScale = 0f;
         return float.NaN;
     }
 
@@ -238,7 +241,7 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
     public void Draw()
     {
         double now = clock.Elapsed.TotalMilliseconds;
-        foreach (double at in drawing) shown.Add(now - at);
+        foreach (var (at, delay) in drawing) shown.Add((now - at, (now - at) / (Protocol.TurnSeconds * 1000) - delay));
         drawing.Clear();
         if (client.Lockstep != null)
         {
@@ -275,8 +278,10 @@ public sealed class OnlineWindow : Backend.ITurnHook, Backend.ISceneReload, IDis
             Console.Error.WriteLine($"online: turn {client.Lockstep.Turn}, hash {game.StateHash():x16}, delay {client.Lockstep.Delay}, round trip {client.RoundTripMs} ms");
             if (shown.Count > 0)
             {
-                var ms = shown.OrderBy(v => v).ToList();
+                var ms = shown.Select(v => v.Ms).OrderBy(v => v).ToList();
+                var over = shown.Select(v => v.Over).OrderBy(v => v).ToList();
                 double median = Sim.SimStats.Quantile(ms, 0.5), p95 = Sim.SimStats.Quantile(ms, 0.95);
+                Console.Error.WriteLine($"online: input to screen past the delay each press was given: median {Sim.SimStats.Quantile(over, 0.5):0.00} turns, p95 {Sim.SimStats.Quantile(over, 0.95):0.00} turns");
                 Console.Error.WriteLine($"online: input to screen over {ms.Count} inputs: median {median:0.0} ms ({median / (Protocol.TurnSeconds * 1000):0.00} turns), p95 {p95:0.0} ms ({p95 / (Protocol.TurnSeconds * 1000):0.00} turns), delay {client.Lockstep.Delay} turns; {slowFrames} of {frames} frames took over 1.5 turns; load average {LoadAverage()}");
             }
         }

@@ -55,6 +55,9 @@ public sealed class OnlineLauncherTests : IDisposable
             return scene;
         }
 
+        /// <summary>The time a frame takes: longer than a turn, the window runs several turns a frame.</summary>
+        public float FrameSeconds = 1f / 60f;
+
         /// <summary>One frame as the window runs it: a new scene if offered, the turn, the tick.</summary>
         public void Frame()
         {
@@ -65,7 +68,7 @@ public sealed class OnlineLauncherTests : IDisposable
                 InputSystem.Install(next, Input);
                 Swapped = true;
             }
-            if (Launcher.BeginTurn(Scene, 1f / 60f, null, false, true) is float dt && !float.IsNaN(dt)) Scene.Tick(dt);
+            if (Launcher.BeginTurn(Scene, FrameSeconds, null, false, true) is float dt && !float.IsNaN(dt)) Scene.Tick(dt);
         }
 
         public void Ask(string server, string code, Button button)
@@ -152,6 +155,34 @@ public sealed class OnlineLauncherTests : IDisposable
         Assert.True(X(host, 1) < joiner1 - 0.2f, $"the joiner's drag ran its fighter from {joiner1} to {X(host, 1)} on the host's screen");
         // the relay compares their hashes every half second of turns
         Assert.Equal(((string)null, (string)null), (host.Launcher.Client.EndReason, joiner.Launcher.Client.EndReason));
+    }
+
+    [Fact]
+    public void AKnockOutsSlowMotionLastsAsManyTurnsOnPeersOfDifferentFrameRates()
+    {
+        var host = Open();
+        var joiner = Open();
+        // the host's window runs three turns a frame, the joiner's one
+        host.FrameSeconds = 3f / 60f;
+        host.Ask(Address, "", host.Popup.host);
+        Until(() => host.Popup.roomCode.Value.Length > 0);
+        joiner.Ask(Address, host.Popup.roomCode.Value["Room ".Length..], joiner.Popup.join);
+        Until(() => host.Popup.start.SceneObject.ActiveSelf);
+        using (host.Scene.Enter()) host.Popup.start.Press();
+        Until(() => host.Launcher.Playing && joiner.Launcher.Playing && host.Scene.FindFirst<PartyController>().AcceptsInput);
+        // the host runs off the edge: the round's last knock-out, in slow motion on both
+        host.Input.SetPadPlugged(0, true);
+        host.Input.SetPadStick(0, new System.Numerics.Vector2(1f, 0f));
+        var party = joiner.Scene.FindFirst<PartyController>();
+        Until(() => SlowMotion.Running(joiner.Scene), seconds: 60);
+        host.Input.SetPadStick(0, default);
+        // the relay compares their hashes every 30 turns: a slow motion of another length on one (the next
+        // round beginning on other turns) would end the match
+        var (hc, jc) = (host.Launcher.Client, joiner.Launcher.Client);
+        Until(() => party.Round >= 1 && party.AcceptsInput || jc.EndReason != null, seconds: 60);
+        int next = jc.Lockstep.Turn;
+        Until(() => hc.Lockstep.Turn > next + 90 && jc.Lockstep.Turn > next + 90 || jc.EndReason != null);
+        Assert.Equal(((string)null, (string)null), (hc.EndReason, jc.EndReason));
     }
 
     [Fact]
