@@ -51,4 +51,29 @@ public class FeelLogTests
         }
         scene.Dispose();
     }
+
+    /// <summary>Moments a fight has less often than a hit: each one is seen and heard when it comes.</summary>
+    [Theory]
+    [InlineData(FeelCause.WeaponBreak)]
+    [InlineData(FeelCause.PickUp)]
+    [InlineData(FeelCause.Shot)]
+    [InlineData(FeelCause.WallJump)]
+    public void ARarerMomentIsAnsweredWithAnEffectAndASound(FeelCause cause)
+    {
+        var scene = new Scene(new SceneOptions { Seed = 5, LogSink = new MemoryLogSink() });
+        var text = new StringWriter();
+        FeelLog.Attach(scene, new FeelLog(text));
+        var level = GameBootstrap.BuildLevelScene(scene, BotRun.Content.Value, new LevelSceneOptions { Level = 3, Seed = 5, Go = false, Dressed = true });
+        scene.Frames(2);
+        using (scene.Enter())
+        {
+            var player = level.Core.CurrentPlayer.character;
+            FightFeedback.Feel(scene, cause, player, player.Transform, true);
+        }
+        FeelLog.In(scene).End();
+        var answer = JsonDocument.Parse(text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]).RootElement.GetProperty("answer");
+        Assert.True(answer.TryGetProperty("effects", out var fx) && fx.GetArrayLength() > 0, $"{cause}: {answer}");
+        Assert.True(answer.TryGetProperty("sound", out _), $"{cause}: {answer}");
+        scene.Dispose();
+    }
 }

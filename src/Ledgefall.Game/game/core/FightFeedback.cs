@@ -65,6 +65,8 @@ public class FightFeedback : UniqueInstance<FightFeedback>
         FeelCause.Dash => FightCue.Dash,
         FeelCause.PickUp => FightCue.Pickup,
         FeelCause.Shot => FightCue.Shot,
+        // a weapon worn out cracks apart like a platform giving way
+        FeelCause.WeaponBreak => FightCue.Crumble,
         _ => null,
     };
 
