@@ -168,17 +168,21 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         {
             var rt = bodies[i].runtime;
             rt.MovedThisStep = false;
-            if (rt.Owner.BodyType != BodyType3D.Kinematic) { rt.HasMoveTarget = rt.HasRotateTarget = false; continue; }
-            if (rt.HasMoveTarget)
+            if (rt.Owner.BodyType != BodyType3D.Kinematic) rt.HasMoveTarget = rt.HasRotateTarget = false;
+            else
             {
-                rt.Body.Velocity = ((rt.MoveTarget - rt.Body.Position.ToV()) * inv).ToJ();
-                rt.MovedThisStep = true;
+                if (rt.HasMoveTarget)
+                {
+                    rt.Body.Velocity = ((rt.MoveTarget - rt.Body.Position.ToV()) * inv).ToJ();
+                    rt.MovedThisStep = true;
+                }
+                if (rt.HasRotateTarget)
+                {
+                    rt.Body.AngularVelocity = (AngularVelocityTowards(rt.Body.Orientation.ToQ(), rt.RotateTarget) * inv).ToJ();
+                    rt.MovedThisStep = true;
+                }
             }
-            if (rt.HasRotateTarget)
-            {
-                rt.Body.AngularVelocity = (AngularVelocityTowards(rt.Body.Orientation.ToQ(), rt.RotateTarget) * inv).ToJ();
-                rt.MovedThisStep = true;
-            }
+            if (rt.HasFrozenAxes) HoldFrozenAxes(rt, true);
         }
 
         if (!narrowPhaseReady) PrepareNarrowPhase();
@@ -188,6 +192,7 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var rt = bodies[i].runtime;
+            if (rt.HasFrozenAxes) HoldFrozenAxes(rt, false);
             if (!rt.MovedThisStep) continue;
             // a move-to lasts one step
             if (rt.HasMoveTarget) rt.Body.Velocity = JVector.Zero;
@@ -245,6 +250,38 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
         int d = 0;
         for (var p = t.Parent; p is not null; p = p.Parent) d++;
         return d;
+    }
+
+    /// <summary>
+    /// Keeps a body on its frozen axes: no velocity along them, and after the step the position it had before.
+    /// Jitter's own linear locks leave a contact's friction direction with no mass when it lies a hair off a
+    /// locked axis against a static body, and its solver then turns the body's state into NaN.
+    /// </summary>
+    static void HoldFrozenAxes(BodyRuntime rt, bool beforeStep)
+    {
+        var b = rt.Body;
+        if (rt.Owner.BodyType == BodyType3D.Static) return;
+        var keep = Vector3.One - rt.FrozenAxes;
+        var v = b.Velocity.ToV();
+        if (v * keep != v) b.Velocity = (v * keep).ToJ();
+        if (beforeStep) { rt.HeldPosition = b.Position; return; }
+        var p = b.Position.ToV();
+        var held = p * keep + rt.HeldPosition.ToV() * rt.FrozenAxes;
+        if (held != p) b.Position = held.ToJ();
+    }
+
+    /// <summary>The first body whose pose or velocity is not finite, or null: a check for tests and debug runs.</summary>
+    public Rigidbody3D FirstNonFiniteBody()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].runtime.Body;
+            var q = b.Orientation;
+            if (!JitterMath.IsFinite(b.Position.ToV()) || !JitterMath.IsFinite(b.Velocity.ToV())
+                || !JitterMath.IsFinite(b.AngularVelocity.ToV()) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+                return bodies[i];
+        }
+        return null;
     }
 
     static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to)
@@ -444,9 +481,13 @@ public sealed partial class Physics3DWorld : IPhysicsWorld, IDisposable
     {
         var c = rb.Constraints;
         var m = MotionAxes.All;
-        if ((c & RigidbodyConstraints3D.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
-        if ((c & RigidbodyConstraints3D.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
-        if ((c & RigidbodyConstraints3D.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        // linear freezes are held around each step (see HoldFrozenAxes); Jitter only locks turning
+        var frozen = new Vector3(
+            (c & RigidbodyConstraints3D.FreezePositionX) != 0 ? 1f : 0f,
+            (c & RigidbodyConstraints3D.FreezePositionY) != 0 ? 1f : 0f,
+            (c & RigidbodyConstraints3D.FreezePositionZ) != 0 ? 1f : 0f);
+        rb.runtime.FrozenAxes = frozen;
+        rb.runtime.HasFrozenAxes = frozen != Vector3.Zero;
         if ((c & RigidbodyConstraints3D.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
         if ((c & RigidbodyConstraints3D.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints3D.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;

@@ -82,6 +82,10 @@ internal sealed class BodyRuntime
     public Vector3 MoveTarget;
     public Quaternion RotateTarget;
     public int Depth;
+    /// <summary>Axes the body may not move along (1 where frozen), held by the world rather than by Jitter.</summary>
+    public Vector3 FrozenAxes;
+    public bool HasFrozenAxes;
+    public JVector HeldPosition;
 }
 
 internal sealed class JointRuntime

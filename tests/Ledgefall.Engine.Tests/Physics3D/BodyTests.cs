@@ -316,6 +316,78 @@ public class BodyTests
         Assert.InRange(made[^2].Y, 1.4f, 1.6f); // the top box rests on the bottom one
         Assert.Equal(made, Stack(prepared: true));
     }
+
+    const RigidbodyConstraints3D InThePlane =
+        RigidbodyConstraints3D.FreezePositionZ | RigidbodyConstraints3D.FreezeRotationX | RigidbodyConstraints3D.FreezeRotationY;
+
+    // a long thin body held in the view plane tumbling onto a floor: a contact's friction direction ends up a
+    // hair off the frozen axis, which once turned the body's whole state into NaN in the solver
+    [Fact]
+    public void ABodyHeldInThePlaneTumblingOnAFloorStaysFiniteAndInThePlane()
+    {
+        using var scene = new Scene();
+        Box(scene, "floor", new Vector3(0, -1.5f, 0), new Vector3(6, 1, 2), BodyType3D.Static);
+        var blade = scene.CreateObject("blade");
+        blade.Transform.Position = new Vector3(-0.4019261f, 0.7033809f, 0);
+        var start = new Quaternion(-0.6278774f, -0.32522294f, 0.6278774f, -0.32522294f);
+        blade.Transform.Rotation = start;
+        var rb = blade.AddComponent<Rigidbody3D>();
+        rb.LinearDamping = 0.2f;
+        rb.AngularDamping = 1f;
+        rb.Constraints = InThePlane;
+        var c = blade.AddComponent<CapsuleCollider3D>();
+        c.Radius = 0.08f;
+        c.Height = 1f;
+        var guard = scene.CreateObject("guard", blade.Transform);
+        guard.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        guard.AddComponent<BoxCollider3D>().Size = new Vector3(0.3f, 0.06f, 0.06f);
+        rb.Velocity = new Vector3(-1.9700739f, 0.006694057f, 0);
+        rb.AngularVelocity = new Vector3(0, 0, 0.2892871f);
+
+        var world = Physics3DWorld.Of(scene);
+        for (int i = 0; i < 300; i++)
+        {
+            scene.Tick(Step);
+            Assert.True(world.FirstNonFiniteBody() == null, $"not finite at step {i}: {rb.Position} {rb.Velocity} {rb.Rotation}");
+        }
+        Assert.Equal(0f, rb.Position.Z);
+        Assert.InRange(rb.Position.Y, -1f, -0.8f); // lying on the floor's top
+        // it turned only about the view axis
+        var turned = Quaternion.Normalize(rb.Rotation * Quaternion.Conjugate(start));
+        Assert.True(MathF.Abs(turned.X) + MathF.Abs(turned.Y) < 1e-4f, $"turned out of the plane: {turned}");
+    }
+
+    // a frozen axis holds against gravity, a push and a collision, while the others move freely
+    [Theory]
+    [InlineData(RigidbodyConstraints3D.FreezePositionZ, 2)]
+    [InlineData(RigidbodyConstraints3D.FreezePositionX, 0)]
+    [InlineData(RigidbodyConstraints3D.FreezePositionY, 1)]
+    public void AFrozenAxisHoldsAgainstPushesAndCollisions(RigidbodyConstraints3D freeze, int axis)
+    {
+        using var scene = new Scene();
+        Box(scene, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), BodyType3D.Static);
+        var held = Box(scene, "held", new Vector3(0, 0.5f, 0), Vector3.One, BodyType3D.Dynamic);
+        held.Constraints = freeze;
+        var start = held.Position;
+        held.Velocity = new Vector3(1f, 2f, 1f);
+        // a ball thrown at it along all three axes
+        var ball = scene.CreateObject("ball");
+        ball.Transform.Position = new Vector3(-1.5f, 1.5f, -1.5f);
+        var ballBody = ball.AddComponent<Rigidbody3D>();
+        ballBody.Mass = 5f;
+        ball.AddComponent<SphereCollider3D>().Radius = 0.3f;
+        ballBody.Velocity = new Vector3(4f, -1f, 4f);
+
+        scene.Seconds(1.5f, Step);
+
+        Assert.Null(Physics3DWorld.Of(scene).FirstNonFiniteBody());
+        float Along(Vector3 v) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+        Assert.Equal(Along(start), Along(held.Position));
+        Assert.Equal(0f, Along(held.Velocity));
+        // the free axes did move
+        var moved = held.Position - start;
+        Assert.True(moved.Length() - MathF.Abs(Along(moved)) > 0.1f, $"moved {moved}");
+    }
 }
 
 public class WriteBackTests
